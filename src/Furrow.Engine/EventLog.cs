@@ -13,5 +13,5 @@ public sealed class EventLog
     internal void BeginFrame() => _thisFrame.Clear();
 
     /// <summary>Records on the running engine, if there is one.</summary>
-    public static void Raised(string name) => Engine.Current?.Events.Record(name);
+    public static void Raised(string name) => GameEngine.Current?.Events.Record(name);
 }

@@ -10,9 +10,9 @@ namespace Furrow.Engine;
 /// One running game: its scenes, time, input, physics, tweens, routines and services, stepped one
 /// frame at a time by a backend (the window or the headless runner).
 /// </summary>
-public sealed class Engine : IDisposable
+public sealed class GameEngine : IDisposable
 {
-    public Engine(EngineOptions? options = null)
+    public GameEngine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
         Current = this;
@@ -33,7 +33,7 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>The engine being run on this process; game code reaches services through it.</summary>
-    public static Engine? Current { get; private set; }
+    public static GameEngine? Current { get; private set; }
 
     public GameTime Time { get; }
 
@@ -68,7 +68,7 @@ public sealed class Engine : IDisposable
     public event Action<float>? BeforeDraw;
 
     /// <summary>Runs one frame of <paramref name="dt"/> seconds; the backend has sampled input already.</summary>
-    public void RunFrame(float dt, Action<Engine>? draw = null)
+    public void RunFrame(float dt, Action<GameEngine>? draw = null)
     {
         Current = this;
         Time.BeginFrame(dt);
