@@ -1,6 +1,9 @@
 namespace Furrow.Engine;
 
-/// <summary>Names of the game's static events raised this frame, in order; the automation trace reads it.</summary>
+/// <summary>
+/// Names of the game's static events announced this frame, in order, whether or not anything
+/// listened; the automation trace reads it.
+/// </summary>
 public sealed class EventLog
 {
     private readonly List<string> _thisFrame = new();

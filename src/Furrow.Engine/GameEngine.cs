@@ -57,6 +57,8 @@ public sealed class GameEngine : IDisposable
 
     public EventLog Events { get; }
 
+    public Feedback.Haptics Haptics { get; } = new();
+
     public ScreenInfo Screen { get; }
 
     /// <summary>True in a development run, the desktop's stand-in for running inside the editor.</summary>
@@ -73,8 +75,8 @@ public sealed class GameEngine : IDisposable
         Current = this;
         Time.BeginFrame(dt);
         Events.BeginFrame();
+        Haptics.BeginFrame();
         Sdk.ClearFrameNotices();
-        Sdk.Tick();
 
         Physics.Simulate(dt);
         Time.DeltaTime = dt;
@@ -92,6 +94,9 @@ public sealed class GameEngine : IDisposable
 
         Lifecycle.ProcessDestroys();
         Scenes.ProcessPendingLoad();
+
+        // Last, so SDK callbacks (which may ask for a scene) run after this frame's work.
+        Sdk.Tick();
     }
 
     /// <summary>Destroys an object and its children at the end of this frame, or after a delay in seconds.</summary>

@@ -75,10 +75,7 @@ public static class GameData
     public static void IncrementCoinCount()
     {
         Store.SetInt(currentCoinCountPrefs, Store.GetInt(currentCoinCountPrefs) + 1);
-        if (OnCoinCountUpdated != null)
-        {
-            EventLog.Raised(nameof(OnCoinCountUpdated));
-            OnCoinCountUpdated.Invoke(Store.GetInt(currentCoinCountPrefs));
-        }
+        EventLog.Raised(nameof(OnCoinCountUpdated));
+        OnCoinCountUpdated?.Invoke(Store.GetInt(currentCoinCountPrefs));
     }
 }

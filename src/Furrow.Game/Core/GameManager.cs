@@ -66,8 +66,7 @@ public partial class GameManager : Singleton<GameManager>
 
     private static void Raise(Action? evt, string name)
     {
-        if (evt == null) return;
         EventLog.Raised(name);
-        evt();
+        evt?.Invoke();
     }
 }
