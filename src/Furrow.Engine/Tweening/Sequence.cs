@@ -134,6 +134,7 @@ public sealed class Sequence : Tween
         {
             var e = _entries[i];
             e.Start = e.Tween != null ? e.At + e.Tween.Delay : e.At;
+            e.End = e.Tween != null ? e.Start + e.Tween.FullDuration : e.At;
             _entries[i] = e;
         }
         for (int i = 1; i < _entries.Count; i++)
@@ -170,7 +171,10 @@ public sealed class Sequence : Tween
             }
             else if (loopTime >= e.Start)
             {
-                e.Tween!.MoveTo(loopTime - e.Start, callbacks);
+                // At a child's end (or the pass's end) send it exactly to its end, so that rounding
+                // in the subtraction cannot leave it a hair short of completing.
+                bool ended = loopTime >= e.End || loopTime >= Duration;
+                e.Tween!.MoveTo(ended ? float.PositiveInfinity : loopTime - e.Start, callbacks);
             }
             if (!IsActive)
             {
@@ -214,6 +218,7 @@ public sealed class Sequence : Tween
     {
         public float At;
         public float Start;
+        public float End;
         public Tween? Tween;
         public Action? Callback;
     }
