@@ -1,0 +1,111 @@
+using Furrow.Engine.Input;
+using Furrow.Engine.Physics;
+using Furrow.Engine.Publishing;
+using Furrow.Engine.Storage;
+using Furrow.Engine.Tweening;
+
+namespace Furrow.Engine;
+
+/// <summary>
+/// One running game: its scenes, time, input, physics, tweens, routines and services, stepped one
+/// frame at a time by a backend (the window or the headless runner).
+/// </summary>
+public sealed class GameEngine : IDisposable
+{
+    public GameEngine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Current = this;
+        Log = options.Log ?? new Log();
+        Prefs = options.Prefs ?? new MemoryPreferenceStore();
+        Sdk = options.Sdk ?? new RecordingPublisherSdk();
+        Random = new GameRandom(options.Seed);
+        IsDevelopment = options.IsDevelopment;
+        Screen = new ScreenInfo { Width = options.ScreenWidth, Height = options.ScreenHeight };
+        Time = new GameTime();
+        Input = new InputState();
+        Events = new EventLog();
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(Time);
+        Tweens = new TweenManager();
+        Physics = new PhysicsWorld(this);
+        Scenes = new SceneManager(this);
+    }
+
+    /// <summary>The engine being run on this process; game code reaches services through it.</summary>
+    public static GameEngine? Current { get; private set; }
+
+    public GameTime Time { get; }
+
+    public InputState Input { get; }
+
+    public SceneManager Scenes { get; }
+
+    public TweenManager Tweens { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public Log Log { get; }
+
+    public GameRandom Random { get; }
+
+    public IPreferenceStore Prefs { get; }
+
+    public IPublisherSdk Sdk { get; }
+
+    public EventLog Events { get; }
+
+    public ScreenInfo Screen { get; }
+
+    /// <summary>True in a development run, the desktop's stand-in for running inside the editor.</summary>
+    public bool IsDevelopment { get; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Called between LateUpdate and the end of the frame: particles update, then the backend draws.</summary>
+    public event Action<float>? BeforeDraw;
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds; the backend has sampled input already.</summary>
+    public void RunFrame(float dt, Action<GameEngine>? draw = null)
+    {
+        Current = this;
+        Time.BeginFrame(dt);
+        Events.BeginFrame();
+        Sdk.ClearFrameNotices();
+        Sdk.Tick();
+
+        Physics.Simulate(dt);
+        Time.DeltaTime = dt;
+
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdates();
+
+        Routines.Update();
+        Tweens.Update(dt);
+
+        Lifecycle.RunLateUpdates();
+
+        BeforeDraw?.Invoke(dt);
+        draw?.Invoke(this);
+
+        Lifecycle.ProcessDestroys();
+        Scenes.ProcessPendingLoad();
+    }
+
+    /// <summary>Destroys an object and its children at the end of this frame, or after a delay in seconds.</summary>
+    public void Destroy(GameObject go, float delay = 0f) => Lifecycle.Destroy(go, delay);
+
+    public void Destroy(Component component) => Lifecycle.Destroy(component);
+
+    public void DestroyImmediate(GameObject go) => Lifecycle.DestroyImmediate(go);
+
+    /// <summary>The first active component of type T in the loaded scene.</summary>
+    public T? FindFirstObjectOfType<T>() where T : class => Scenes.ActiveScene.FindFirst<T>();
+
+    public void Dispose()
+    {
+        if (Current == this) Current = null;
+    }
+}

@@ -1,0 +1,14 @@
+namespace Furrow.Engine.Input;
+
+/// <summary>Keys the game and its tools read.</summary>
+public enum Key
+{
+    Unknown,
+    Space,
+    X,
+    B,
+    R,
+    Enter,
+    Escape,
+    F12,
+}

@@ -1,0 +1,212 @@
+namespace Furrow.Engine;
+
+/// <summary>
+/// Drives the component lifecycle: awakening, enabling and disabling as objects and components
+/// change state, the pending Start calls, the per-frame callback lists, and deferred destruction.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly GameEngine _engine;
+    private readonly CallbackList _updates = new(late: false);
+    private readonly CallbackList _lateUpdates = new(late: true);
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<Component> _batch = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly List<(GameObject Target, float At)> _delayedDestroys = new();
+    private readonly List<GameObject> _subtree = new();
+    private int _batchDepth;
+
+    public Lifecycle(GameEngine engine) => _engine = engine;
+
+    public int UpdateCount => _updates.Count;
+
+    /// <summary>While a batch is open, new components wait; at its end all awake, then all enable.</summary>
+    public void BeginBatch() => _batchDepth++;
+
+    public void EndBatch()
+    {
+        if (--_batchDepth > 0) return;
+        if (_batch.Count == 0) return;
+        var batch = _batch.ToArray();
+        _batch.Clear();
+        foreach (var c in batch) c.PendingBatch = false;
+        foreach (var c in batch)
+        {
+            if (!c.Destroyed && c.GameObject.ActiveInHierarchy) Awaken(c);
+        }
+        foreach (var c in batch) Refresh(c);
+    }
+
+    public void Attached(Component c)
+    {
+        if (_batchDepth > 0)
+        {
+            c.PendingBatch = true;
+            _batch.Add(c);
+            return;
+        }
+        if (c.GameObject.ActiveInHierarchy) Awaken(c);
+        Refresh(c);
+    }
+
+    /// <summary>Brings a component's live state in line with its object's activity and its enabled flag.</summary>
+    public void Refresh(Component c)
+    {
+        if (c.PendingBatch || c.Destroyed) return;
+        var go = c.GameObject;
+        bool shouldLive = go.ActiveInHierarchy && c.Enabled && !go.IsDestroyed;
+        if (shouldLive && !c.Awoken)
+        {
+            Awaken(c);
+            if (c.Destroyed) return;
+            shouldLive = go.ActiveInHierarchy && c.Enabled && !go.IsDestroyed;
+        }
+        if (shouldLive == c.Live) return;
+        c.Live = shouldLive;
+        if (shouldLive)
+        {
+            if ((c.Callbacks & ComponentCallbacks.Update) != 0) _updates.Add(c);
+            if ((c.Callbacks & ComponentCallbacks.LateUpdate) != 0) _lateUpdates.Add(c);
+            if (!c.Started && !c.StartQueued)
+            {
+                c.StartQueued = true;
+                _pendingStart.Add(c);
+            }
+            if ((c.Callbacks & ComponentCallbacks.OnEnable) != 0) c.InvokeOnEnable();
+        }
+        else
+        {
+            _updates.Remove(c);
+            _lateUpdates.Remove(c);
+            if ((c.Callbacks & ComponentCallbacks.OnDisable) != 0) c.InvokeOnDisable();
+        }
+    }
+
+    /// <summary>Recomputes activity for an object and everything below it after SetActive or a new parent.</summary>
+    public void RefreshHierarchy(GameObject go)
+    {
+        var parent = go.Transform.Parent;
+        bool active = go.ActiveSelf && !go.IsDestroyed && (parent == null || parent.GameObject.ActiveInHierarchy);
+        bool was = go.ActiveInHierarchy;
+        go.ActiveInHierarchy = active;
+        if (was && !active) _engine.Routines.StopAllOf(go);
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++) Refresh(comps[i]);
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++) RefreshHierarchy(t.GetChild(i).GameObject);
+    }
+
+    public void RunStarts()
+    {
+        // Components enabled by a Start call join the same pass.
+        for (int i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            c.StartQueued = false;
+            if (!c.Live || c.Started) continue;
+            c.Started = true;
+            if ((c.Callbacks & ComponentCallbacks.Start) != 0) c.InvokeStart();
+        }
+        _pendingStart.Clear();
+    }
+
+    public void RunUpdates() => _updates.Run();
+
+    public void RunLateUpdates() => _lateUpdates.Run();
+
+    public void Destroy(GameObject go, float delay)
+    {
+        if (go.IsDestroyed || go.DestroyQueued) return;
+        if (delay > 0f)
+        {
+            _delayedDestroys.Add((go, _engine.Time.Time + delay));
+            return;
+        }
+        go.DestroyQueued = true;
+        _destroyQueue.Add(go);
+    }
+
+    public void Destroy(Component c)
+    {
+        if (c.Destroyed) return;
+        _componentDestroyQueue.Add(c);
+    }
+
+    public void ProcessDestroys()
+    {
+        if (_delayedDestroys.Count > 0)
+        {
+            float now = _engine.Time.Time;
+            for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (_delayedDestroys[i].At > now) continue;
+                var target = _delayedDestroys[i].Target;
+                _delayedDestroys.RemoveAt(i);
+                Destroy(target, 0f);
+            }
+        }
+        for (int i = 0; i < _componentDestroyQueue.Count; i++) DestroyComponentNow(_componentDestroyQueue[i]);
+        _componentDestroyQueue.Clear();
+        for (int i = 0; i < _destroyQueue.Count; i++) DestroyImmediate(_destroyQueue[i]);
+        _destroyQueue.Clear();
+    }
+
+    public void DestroyImmediate(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        _subtree.Clear();
+        Collect(go, _subtree);
+        var all = _subtree.ToArray();
+        foreach (var o in all) o.IsDestroyed = true;
+        RefreshHierarchy(go);
+        foreach (var o in all)
+        {
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (c.Destroyed) continue;
+                c.Destroyed = true;
+                if (c.Awoken && (c.Callbacks & ComponentCallbacks.OnDestroy) != 0) c.InvokeOnDestroy();
+            }
+            _engine.Routines.StopAllOf(o);
+            _engine.Tweens.Kill(o.Transform);
+        }
+        var parent = go.Transform.Parent;
+        if (parent != null && !parent.GameObject.IsDestroyed) go.Transform.SetParent(null, false);
+        go.Scene?.RemoveRoot(go);
+    }
+
+    public void DestroyComponentNow(Component c)
+    {
+        if (c.Destroyed) return;
+        c.Enabled = false;
+        c.Destroyed = true;
+        c.Live = false;
+        if (c.Awoken && (c.Callbacks & ComponentCallbacks.OnDestroy) != 0) c.InvokeOnDestroy();
+        _engine.Routines.StopAll(c);
+        c.GameObject.RemoveComponent(c);
+    }
+
+    /// <summary>Forgets everything queued; used when a scene is torn down.</summary>
+    public void ClearQueues()
+    {
+        _pendingStart.Clear();
+        _delayedDestroys.Clear();
+    }
+
+    private static void Collect(GameObject go, List<GameObject> into)
+    {
+        into.Add(go);
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i).GameObject, into);
+    }
+
+    private static void Awaken(Component c)
+    {
+        if (c.Awoken) return;
+        c.Awoken = true;
+        if ((c.Callbacks & ComponentCallbacks.Awake) != 0) c.InvokeAwake();
+    }
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+using Furrow.Engine.Rendering;
+
+namespace Furrow.Engine.UI;
+
+/// <summary>
+/// What the UI canvas needs from a drawing backend. Coordinates are game-screen pixels with the
+/// origin at the top-left corner and y growing downwards (the pointer's origin is bottom-left; the
+/// canvas converts).
+/// </summary>
+public interface IUiPainter
+{
+    void FillRect(float x, float y, float width, float height, Color color);
+
+    void FillRoundedRect(float x, float y, float width, float height, float radius, Color color);
+
+    void StrokeRoundedRect(float x, float y, float width, float height, float radius, float thickness, Color color);
+
+    void FillCircle(Vector2 centre, float radius, Color color);
+
+    /// <summary>A five-pointed star, point up.</summary>
+    void FillStar(Vector2 centre, float outerRadius, float innerRadius, float rotationDegrees, Color color);
+
+    /// <summary>Text with its top-left corner at <paramref name="position"/>, at its real pixel size.</summary>
+    void DrawText(string text, Vector2 position, float fontSize, Color color);
+
+    /// <summary>Width and height the text takes at this size.</summary>
+    Vector2 MeasureText(string text, float fontSize);
+
+    /// <summary>Limits drawing to a rectangle until <see cref="PopClip"/>.</summary>
+    void PushClip(float x, float y, float width, float height);
+
+    void PopClip();
+}
