@@ -10,14 +10,14 @@ namespace Furrow.Engine.UI;
 /// </summary>
 public static class UiSystem
 {
-    private static readonly ConditionalWeakTable<Engine, UiSystemState> States = new();
+    private static readonly ConditionalWeakTable<GameEngine, UiSystemState> States = new();
 
-    internal static UiSystemState StateOf(Engine engine) => States.GetValue(engine, static _ => new UiSystemState());
+    internal static UiSystemState StateOf(GameEngine engine) => States.GetValue(engine, static _ => new UiSystemState());
 
     internal static UiFrame CanvasFrame(Canvas canvas) => new(Vector2.Zero, canvas.Size, Vector2.One);
 
     /// <summary>Draws every enabled canvas, lowest sorting order first, each in hierarchy order.</summary>
-    public static void Draw(Engine engine, IUiPainter painter)
+    public static void Draw(GameEngine engine, IUiPainter painter)
     {
         var state = StateOf(engine);
         state.SortCanvases();
@@ -33,7 +33,7 @@ public static class UiSystem
     }
 
     /// <summary>Handles this frame's pointer down and up; further calls in the same frame do nothing.</summary>
-    public static void ProcessInput(Engine engine)
+    public static void ProcessInput(GameEngine engine)
     {
         var state = StateOf(engine);
         int frame = engine.Time.FrameCount;
@@ -65,9 +65,9 @@ public static class UiSystem
     }
 
     /// <summary>The object that would take a pointer event at a painter-space point: the nearest button or pointer handler at or above the topmost element hit.</summary>
-    public static GameObject? HandlerAt(Engine engine, Vector2 painterPoint) => HandlerAt(engine, StateOf(engine), painterPoint);
+    public static GameObject? HandlerAt(GameEngine engine, Vector2 painterPoint) => HandlerAt(engine, StateOf(engine), painterPoint);
 
-    private static GameObject? HandlerAt(Engine engine, UiSystemState state, Vector2 point)
+    private static GameObject? HandlerAt(GameEngine engine, UiSystemState state, Vector2 point)
     {
         state.SortCanvases();
         state.Hit = null;
