@@ -1,4 +1,5 @@
 using Furrow.Engine.Input;
+using Furrow.Engine.Particles;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Publishing;
 using Furrow.Engine.Storage;
@@ -29,6 +30,7 @@ public sealed class Engine : IDisposable
         Routines = new RoutineScheduler(Time);
         Tweens = new TweenManager();
         Physics = new PhysicsWorld(this);
+        Particles = new ParticleManager();
         Scenes = new SceneManager(this);
     }
 
@@ -46,6 +48,9 @@ public sealed class Engine : IDisposable
     public RoutineScheduler Routines { get; }
 
     public PhysicsWorld Physics { get; }
+
+    /// <summary>Every enabled particle system; stepped once a frame just before drawing.</summary>
+    public ParticleManager Particles { get; }
 
     public Log Log { get; }
 
@@ -87,6 +92,7 @@ public sealed class Engine : IDisposable
 
         Lifecycle.RunLateUpdates();
 
+        Particles.Update(dt);
         BeforeDraw?.Invoke(dt);
         draw?.Invoke(this);
 
