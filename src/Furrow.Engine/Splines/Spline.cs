@@ -25,7 +25,7 @@ public sealed partial class Spline : Component
     /// <summary>Number of control points.</summary>
     public int PointCount => _points.Count;
 
-    /// <summary>Whether the curve runs on from the last point back to the first.</summary>
+    /// <summary>Whether the curve runs on from the last point back to the first (needs three points or more; fewer stay open).</summary>
     public bool Closed
     {
         get => _closed;
