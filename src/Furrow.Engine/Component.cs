@@ -28,7 +28,7 @@ public abstract class Component
 
     public Transform Transform => GameObject.Transform;
 
-    public Engine Engine => GameObject.Engine;
+    public GameEngine Engine => GameObject.Engine;
 
     /// <summary>Whether this component takes part while its object is active.</summary>
     public bool Enabled

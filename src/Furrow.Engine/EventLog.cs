@@ -1,6 +1,9 @@
 namespace Furrow.Engine;
 
-/// <summary>Names of the game's static events raised this frame, in order; the automation trace reads it.</summary>
+/// <summary>
+/// Names of the game's static events announced this frame, in order, whether or not anything
+/// listened; the automation trace reads it.
+/// </summary>
 public sealed class EventLog
 {
     private readonly List<string> _thisFrame = new();
@@ -13,5 +16,5 @@ public sealed class EventLog
     internal void BeginFrame() => _thisFrame.Clear();
 
     /// <summary>Records on the running engine, if there is one.</summary>
-    public static void Raised(string name) => Engine.Current?.Events.Record(name);
+    public static void Raised(string name) => GameEngine.Current?.Events.Record(name);
 }

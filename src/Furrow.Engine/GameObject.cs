@@ -12,11 +12,11 @@ public sealed class GameObject
 
     /// <summary>Creates an object at the root of the scene being built, else of the active scene.</summary>
     public GameObject(string name = "GameObject")
-        : this(Engine.Current ?? throw new InvalidOperationException("No engine is running."), name)
+        : this(GameEngine.Current ?? throw new InvalidOperationException("No engine is running."), name)
     {
     }
 
-    public GameObject(Engine engine, string name = "GameObject")
+    public GameObject(GameEngine engine, string name = "GameObject")
     {
         Engine = engine;
         Name = name;
@@ -25,7 +25,7 @@ public sealed class GameObject
         Scene?.AddRoot(this);
     }
 
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
 
     public string Name { get; set; }
 

@@ -6,7 +6,7 @@ namespace Furrow.Engine;
 /// </summary>
 internal sealed class Lifecycle
 {
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private readonly CallbackList _updates = new(late: false);
     private readonly CallbackList _lateUpdates = new(late: true);
     private readonly List<Component> _pendingStart = new();
@@ -17,7 +17,7 @@ internal sealed class Lifecycle
     private readonly List<GameObject> _subtree = new();
     private int _batchDepth;
 
-    public Lifecycle(Engine engine) => _engine = engine;
+    public Lifecycle(GameEngine engine) => _engine = engine;
 
     public int UpdateCount => _updates.Count;
 

@@ -7,13 +7,13 @@ namespace Furrow.Engine;
 /// </summary>
 public sealed class SceneManager
 {
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
     private Scene _active;
     private Scene? _building;
     private string? _pending;
 
-    internal SceneManager(Engine engine)
+    internal SceneManager(GameEngine engine)
     {
         _engine = engine;
         _active = new Scene(string.Empty);

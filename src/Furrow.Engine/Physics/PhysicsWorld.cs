@@ -5,9 +5,9 @@ public sealed class PhysicsWorld
 {
     private float _accumulator;
 
-    internal PhysicsWorld(Engine engine) => Engine = engine;
+    internal PhysicsWorld(GameEngine engine) => Engine = engine;
 
-    internal Engine Engine { get; }
+    internal GameEngine Engine { get; }
 
     /// <summary>Runs as many fixed steps as the frame's time allows.</summary>
     internal void Simulate(float dt)

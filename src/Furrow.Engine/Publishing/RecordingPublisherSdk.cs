@@ -1,37 +1,64 @@
 namespace Furrow.Engine.Publishing;
 
+/// <summary>
+/// A publisher SDK for tests: same ready rules as the desktop one, but it only records what it was
+/// told. <see cref="ReadyAfterTicks"/> chooses when it becomes ready, or <see cref="Never"/>.
+/// </summary>
 public sealed class RecordingPublisherSdk : IPublisherSdk
 {
-    private readonly List<Action> _listeners = new();
-    private readonly List<string> _frame = new();
-    private bool _initialized;
-    private int _ticks;
-    public int ReadyAfterTicks { get; set; } = 1;
-    public bool IsReady { get; private set; }
-    public List<string> Notices { get; } = new();
-    public IReadOnlyList<string> NoticesThisFrame => _frame;
-    public void ClearFrameNotices() => _frame.Clear();
-    public void AddOnReadyListener(Action callback)
+    /// <summary>A <see cref="ReadyAfterTicks"/> value that keeps the SDK from ever becoming ready.</summary>
+    public const int Never = PublisherReadiness.Never;
+
+    private readonly PublisherReadiness m_readiness = new(readyAfterTicks: 1);
+    private readonly List<string> m_notices = new();
+    private readonly List<string> m_dropped = new();
+
+    /// <summary>
+    /// Ticks after <see cref="Initialize"/> until the SDK is ready: 1 by default, 0 for ready within
+    /// <see cref="Initialize"/>, <see cref="Never"/> for never.
+    /// </summary>
+    public int ReadyAfterTicks
     {
-        if (IsReady) callback(); else _listeners.Add(callback);
+        get => m_readiness.ReadyAfterTicks;
+        set => m_readiness.ReadyAfterTicks = value;
     }
-    public void Initialize() => _initialized = true;
-    public void Tick()
+
+    /// <summary>True once <see cref="Initialize"/> has been called.</summary>
+    public bool IsInitialized => m_readiness.IsInitialized;
+
+    public bool IsReady => m_readiness.IsReady;
+
+    /// <summary>Every notice taken while ready, oldest first, e.g. "level_failed:2".</summary>
+    public IReadOnlyList<string> Notices => m_notices;
+
+    /// <summary>Notices sent before the SDK was ready, which a real SDK would lose.</summary>
+    public IReadOnlyList<string> DroppedNotices => m_dropped;
+
+    public IReadOnlyList<string> NoticesThisFrame => m_readiness.FrameNotices;
+
+    public void AddOnReadyListener(Action callback) => m_readiness.AddListener(callback);
+
+    public void Initialize() => m_readiness.Initialize();
+
+    public void Tick() => m_readiness.Tick();
+
+    public void ClearFrameNotices() => m_readiness.ClearFrameNotices();
+
+    public void NotifyLevelStarted(long level) => Notify(PublisherNotices.LevelStarted, level);
+
+    public void NotifyLevelCompleted(long level) => Notify(PublisherNotices.LevelCompleted, level);
+
+    public void NotifyLevelFailed(long level) => Notify(PublisherNotices.LevelFailed, level);
+
+    private void Notify(string eventName, long level)
     {
-        if (!_initialized || IsReady || ReadyAfterTicks < 0) return;
-        if (++_ticks < ReadyAfterTicks) return;
-        IsReady = true;
-        foreach (var l in _listeners.ToArray()) l();
-        _listeners.Clear();
-    }
-    public void NotifyLevelStarted(long level) => Note("level_started", level);
-    public void NotifyLevelCompleted(long level) => Note("level_completed", level);
-    public void NotifyLevelFailed(long level) => Note("level_failed", level);
-    private void Note(string e, long level)
-    {
-        if (!IsReady) return;
-        var s = $"{e}:{level}";
-        Notices.Add(s);
-        _frame.Add(s);
+        var notice = PublisherNotices.Format(eventName, level);
+        if (!m_readiness.IsReady)
+        {
+            m_dropped.Add(notice);
+            return;
+        }
+        m_notices.Add(notice);
+        m_readiness.RecordFrameNotice(notice);
     }
 }

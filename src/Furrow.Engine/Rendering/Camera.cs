@@ -19,7 +19,7 @@ public sealed class Camera : Component
     public Color BackgroundColor { get; set; } = new(0.55f, 0.75f, 0.9f);
 
     /// <summary>The first active camera of the loaded scene.</summary>
-    public static Camera? Main => Engine.Current?.FindFirstObjectOfType<Camera>();
+    public static Camera? Main => GameEngine.Current?.FindFirstObjectOfType<Camera>();
 
     private float Aspect => Engine.Screen.Height == 0 ? 1f : (float)Engine.Screen.Width / Engine.Screen.Height;
 

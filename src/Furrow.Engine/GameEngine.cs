@@ -10,9 +10,9 @@ namespace Furrow.Engine;
 /// One running game: its scenes, time, input, physics, tweens, routines and services, stepped one
 /// frame at a time by a backend (the window or the headless runner).
 /// </summary>
-public sealed class Engine : IDisposable
+public sealed class GameEngine : IDisposable
 {
-    public Engine(EngineOptions? options = null)
+    public GameEngine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
         Current = this;
@@ -33,7 +33,7 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>The engine being run on this process; game code reaches services through it.</summary>
-    public static Engine? Current { get; private set; }
+    public static GameEngine? Current { get; private set; }
 
     public GameTime Time { get; }
 
@@ -57,6 +57,8 @@ public sealed class Engine : IDisposable
 
     public EventLog Events { get; }
 
+    public Feedback.Haptics Haptics { get; } = new();
+
     public ScreenInfo Screen { get; }
 
     /// <summary>True in a development run, the desktop's stand-in for running inside the editor.</summary>
@@ -68,13 +70,13 @@ public sealed class Engine : IDisposable
     public event Action<float>? BeforeDraw;
 
     /// <summary>Runs one frame of <paramref name="dt"/> seconds; the backend has sampled input already.</summary>
-    public void RunFrame(float dt, Action<Engine>? draw = null)
+    public void RunFrame(float dt, Action<GameEngine>? draw = null)
     {
         Current = this;
         Time.BeginFrame(dt);
         Events.BeginFrame();
+        Haptics.BeginFrame();
         Sdk.ClearFrameNotices();
-        Sdk.Tick();
 
         Physics.Simulate(dt);
         Time.DeltaTime = dt;
@@ -92,6 +94,9 @@ public sealed class Engine : IDisposable
 
         Lifecycle.ProcessDestroys();
         Scenes.ProcessPendingLoad();
+
+        // Last, so SDK callbacks (which may ask for a scene) run after this frame's work.
+        Sdk.Tick();
     }
 
     /// <summary>Destroys an object and its children at the end of this frame, or after a delay in seconds.</summary>

@@ -1,0 +1,108 @@
+using System.Globalization;
+
+namespace Furrow.Engine.Storage;
+
+public sealed partial class JsonFilePreferenceStore
+{
+    private void Load()
+    {
+        try
+        {
+            System.IO.Directory.CreateDirectory(Directory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            m_warn($"Could not create the data folder '{Directory}': {e.Message} Starting from default preferences; saving will be retried on each change.");
+            return;
+        }
+
+        // A leftover prefs.json.tmp from a crash mid-save is never read: until the rename it is
+        // not the saved state, and the next save overwrites it.
+        if (File.Exists(FilePath))
+        {
+            if (TryRead(FilePath, out var table, out var error))
+            {
+                m_table.ReplaceWith(table);
+                m_mainFileIsGood = true;
+                return;
+            }
+
+            var moved = MoveAside(FilePath, out var movedTo);
+            var fromBackup = TryLoadBackup();
+            m_warn($"Preferences file '{FilePath}' could not be read: {error}. "
+                + (moved ? $"Moved it to '{movedTo}'" : $"Could not move it aside ({movedTo}); it will be replaced at the next save")
+                + (fromBackup ? $"; continuing from '{BackupPath}'." : "; continuing from default preferences."));
+            return;
+        }
+
+        // No prefs.json but a backup: an earlier run moved a damaged file aside and stopped before
+        // it saved again.
+        if (File.Exists(BackupPath) && TryLoadBackup())
+            m_warn($"Preferences file '{FilePath}' is missing; continuing from '{BackupPath}'.");
+    }
+
+    private bool TryLoadBackup()
+    {
+        if (!File.Exists(BackupPath))
+            return false;
+        if (TryRead(BackupPath, out var table, out var error))
+        {
+            m_table.ReplaceWith(table);
+            return true;
+        }
+
+        // A damaged backup is moved aside too, so it is never taken for a good one later.
+        var moved = MoveAside(BackupPath, out var movedTo);
+        m_warn($"Preferences backup '{BackupPath}' could not be read either: {error}. "
+            + (moved ? $"Moved it to '{movedTo}'." : $"Could not move it aside ({movedTo})."));
+        return false;
+    }
+
+    private static bool TryRead(string path, out PreferenceTable table, out string error)
+    {
+        byte[] bytes;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length > PreferenceFileFormat.MaxFileBytes)
+            {
+                table = new PreferenceTable();
+                error = $"the file is {stream.Length} bytes, more than the {PreferenceFileFormat.MaxFileBytes} allowed";
+                return false;
+            }
+            bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            table = new PreferenceTable();
+            error = $"reading failed ({e.Message})";
+            return false;
+        }
+        return PreferenceFileFormat.TryParse(bytes, out table, out error);
+    }
+
+    /// <summary>
+    /// Renames <paramref name="path"/> to <c>path.corrupt-20261223T070102Z</c>, adding -2, -3 ...
+    /// when that name is taken. On failure <paramref name="result"/> holds the reason.
+    /// </summary>
+    private bool MoveAside(string path, out string result)
+    {
+        var stamp = m_clock().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var baseName = $"{path}.corrupt-{stamp}";
+        try
+        {
+            var target = baseName;
+            for (var n = 2; File.Exists(target) || System.IO.Directory.Exists(target); n++)
+                target = $"{baseName}-{n}";
+            File.Move(path, target, overwrite: false);
+            result = target;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            result = e.Message;
+            return false;
+        }
+    }
+}

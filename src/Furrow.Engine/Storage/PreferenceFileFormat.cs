@@ -1,0 +1,173 @@
+using System.Buffers;
+using System.Text.Json;
+
+namespace Furrow.Engine.Storage;
+
+/// <summary>
+/// Reads and writes the preference file: {"ints":{"key":1},"floats":{"key":0.5}}. Reading is
+/// strict; anything else is an error that gives the JSON path and what was wrong.
+/// </summary>
+internal static class PreferenceFileFormat
+{
+    public const string IntsSection = "ints";
+    public const string FloatsSection = "floats";
+
+    // A handful of keys fit in a few hundred bytes; anything this large is not ours.
+    public const int MaxFileBytes = 1 << 20;
+
+    private static readonly JsonDocumentOptions s_options = new()
+    {
+        AllowTrailingCommas = false,
+        CommentHandling = JsonCommentHandling.Disallow,
+        MaxDepth = 4,
+    };
+
+    /// <summary>Parses file contents; on failure <paramref name="error"/> says where and what.</summary>
+    public static bool TryParse(ReadOnlyMemory<byte> utf8, out PreferenceTable table, out string error)
+    {
+        table = new PreferenceTable();
+        if (utf8.Length == 0)
+        {
+            error = "the file is empty";
+            return false;
+        }
+
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(utf8, s_options);
+        }
+        catch (JsonException e)
+        {
+            error = $"not valid JSON ({e.Message})";
+            return false;
+        }
+
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                error = $"$: expected an object, found {Describe(root.ValueKind)}";
+                return false;
+            }
+
+            var seenSections = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var section in root.EnumerateObject())
+            {
+                if (!seenSections.Add(section.Name))
+                {
+                    error = $"$.{section.Name}: appears twice";
+                    return false;
+                }
+                bool ok = section.Name switch
+                {
+                    IntsSection => TryReadInts(section.Value, table, out error),
+                    FloatsSection => TryReadFloats(section.Value, table, out error),
+                    _ => Fail($"$.{section.Name}: unknown field (expected \"{IntsSection}\" or \"{FloatsSection}\")", out error),
+                };
+                if (!ok)
+                    return false;
+            }
+        }
+
+        error = "";
+        return true;
+    }
+
+    /// <summary>The file contents for the table, skipping floats that JSON cannot hold.</summary>
+    public static byte[] Serialize(PreferenceTable table)
+    {
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            writer.WriteStartObject(IntsSection);
+            foreach (var pair in Sorted(table.Ints))
+                writer.WriteNumber(pair.Key, pair.Value);
+            writer.WriteEndObject();
+            writer.WriteStartObject(FloatsSection);
+            foreach (var pair in Sorted(table.Floats))
+            {
+                if (float.IsFinite(pair.Value))
+                    writer.WriteNumber(pair.Key, pair.Value);
+            }
+            writer.WriteEndObject();
+            writer.WriteEndObject();
+        }
+        buffer.Write("\n"u8);
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    private static bool TryReadInts(JsonElement section, PreferenceTable table, out string error)
+    {
+        if (section.ValueKind != JsonValueKind.Object)
+            return Fail($"$.{IntsSection}: expected an object, found {Describe(section.ValueKind)}", out error);
+        foreach (var property in section.EnumerateObject())
+        {
+            var path = $"$.{IntsSection}.{property.Name}";
+            if (property.Value.ValueKind != JsonValueKind.Number)
+                return Fail($"{path}: expected a whole number, found {Describe(property.Value.ValueKind)}", out error);
+            if (!property.Value.TryGetInt32(out var value))
+                return Fail($"{path}: {property.Value.GetRawText()} is not a 32-bit whole number", out error);
+            if (!TryAdd(table, property.Name, path, out error))
+                return false;
+            table.SetInt(property.Name, value);
+        }
+        error = "";
+        return true;
+    }
+
+    private static bool TryReadFloats(JsonElement section, PreferenceTable table, out string error)
+    {
+        if (section.ValueKind != JsonValueKind.Object)
+            return Fail($"$.{FloatsSection}: expected an object, found {Describe(section.ValueKind)}", out error);
+        foreach (var property in section.EnumerateObject())
+        {
+            var path = $"$.{FloatsSection}.{property.Name}";
+            if (property.Value.ValueKind != JsonValueKind.Number)
+                return Fail($"{path}: expected a number, found {Describe(property.Value.ValueKind)}", out error);
+            if (!property.Value.TryGetSingle(out var value) || !float.IsFinite(value))
+                return Fail($"{path}: {property.Value.GetRawText()} is not a finite 32-bit float", out error);
+            if (!TryAdd(table, property.Name, path, out error))
+                return false;
+            table.SetFloat(property.Name, value);
+        }
+        error = "";
+        return true;
+    }
+
+    // A key may appear once in the whole file: twice would mean one value silently wins.
+    private static bool TryAdd(PreferenceTable table, string key, string path, out string error)
+    {
+        if (table.HasKey(key))
+            return Fail($"{path}: key \"{key}\" is stored more than once", out error);
+        error = "";
+        return true;
+    }
+
+    private static IEnumerable<KeyValuePair<string, T>> Sorted<T>(IReadOnlyDictionary<string, T> values)
+    {
+        // Stable order keeps the file diffable between writes.
+        var list = new List<KeyValuePair<string, T>>(values);
+        list.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return list;
+    }
+
+    private static bool Fail(string message, out string error)
+    {
+        error = message;
+        return false;
+    }
+
+    private static string Describe(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "an array",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "a boolean",
+        JsonValueKind.Null => "null",
+        _ => "nothing",
+    };
+}

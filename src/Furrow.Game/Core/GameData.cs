@@ -1,0 +1,81 @@
+using Furrow.Engine;
+using Furrow.Engine.Storage;
+
+namespace Furrow.Game.Core;
+
+/// <summary>
+/// The player's progress in the preference store: every key the game stores, read and written at
+/// once, and the coin-count event.
+/// </summary>
+public static class GameData
+{
+    private const string currentSavedLevelIndexPrefs = "CurrentSavedLevel";
+    private const string currentLevelToLoadIndexPrefs = "CurrentLevelToLoad";
+    private const string hasCompletedTutorialPrefs = "HasCompletedTutorial";
+    private const string currentCoinCountPrefs = "CurrentRingCount";
+    private const string currentEndLevelProgressPrefs = "CurrentEndLevelProgress";
+    private const string currentEndLevelIndexPrefs = "CurrentEndLevelIndex";
+
+    /// <summary>The background preset key, read and written directly by the background manager.</summary>
+    public const string CurrentBackgroundIndexKey = "CurrentBackgroundIndex";
+
+    /// <summary>Every stored key with whether it holds a float, in the order the trace lists them.</summary>
+    public static readonly (string Key, bool IsFloat)[] StoredKeys =
+    {
+        (currentSavedLevelIndexPrefs, false),
+        (currentLevelToLoadIndexPrefs, false),
+        (currentEndLevelIndexPrefs, false),
+        (currentEndLevelProgressPrefs, true),
+        (currentCoinCountPrefs, false),
+        (hasCompletedTutorialPrefs, false),
+        (CurrentBackgroundIndexKey, false),
+    };
+
+    /// <summary>Raised with the stored coin total after a coin is added.</summary>
+    public static event Action<int>? OnCoinCountUpdated;
+
+    private static IPreferenceStore Store => (GameEngine.Current ?? throw new InvalidOperationException("No engine is running.")).Prefs;
+
+    public static int CurrentSavedLevelIndex
+    {
+        get => Store.GetInt(currentSavedLevelIndexPrefs);
+        set => Store.SetInt(currentSavedLevelIndexPrefs, value);
+    }
+
+    public static int CurrentLevelToLoadIndex
+    {
+        get => Store.GetInt(currentLevelToLoadIndexPrefs);
+        set => Store.SetInt(currentLevelToLoadIndexPrefs, value);
+    }
+
+    public static int CurrentEndLevelSegmentIndex
+    {
+        get => Store.GetInt(currentEndLevelIndexPrefs);
+        set => Store.SetInt(currentEndLevelIndexPrefs, value);
+    }
+
+    /// <summary>Stored as given; readers clamp it.</summary>
+    public static float CurrentEndLevelProgress
+    {
+        get => Store.GetFloat(currentEndLevelProgressPrefs);
+        set => Store.SetFloat(currentEndLevelProgressPrefs, value);
+    }
+
+    public static bool HasCompletedTutorial() => Store.GetInt(hasCompletedTutorialPrefs) == 1;
+
+    /// <summary>Sets the flag (it does not flip it).</summary>
+    public static void ToggleHasCompletedTutorial(bool hasCompleted) => Store.SetInt(hasCompletedTutorialPrefs, hasCompleted ? 1 : 0);
+
+    public static void IncrementCurrentSavedLevelIndex() => CurrentSavedLevelIndex = CurrentSavedLevelIndex + 1;
+
+    public static void SetCurrentLevelToLoadIndex(int index) => CurrentLevelToLoadIndex = index;
+
+    public static int CurrentCoinCount() => Store.GetInt(currentCoinCountPrefs);
+
+    public static void IncrementCoinCount()
+    {
+        Store.SetInt(currentCoinCountPrefs, Store.GetInt(currentCoinCountPrefs) + 1);
+        EventLog.Raised(nameof(OnCoinCountUpdated));
+        OnCoinCountUpdated?.Invoke(Store.GetInt(currentCoinCountPrefs));
+    }
+}

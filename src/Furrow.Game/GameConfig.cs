@@ -1,0 +1,11 @@
+namespace Furrow.Game;
+
+/// <summary>How this run of the game was started: where content lives, and the designer's test level if any.</summary>
+public sealed class GameConfig
+{
+    /// <summary>The folder holding levels/, pictures/, tuning.json and the other content files.</summary>
+    public required string ContentRoot { get; init; }
+
+    /// <summary>A level file to play in test mode (stored progress is left alone), or null.</summary>
+    public string? TestLevelPath { get; init; }
+}

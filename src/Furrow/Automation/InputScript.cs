@@ -1,0 +1,154 @@
+using System.Numerics;
+using System.Text.Json;
+using Furrow.Engine.Input;
+
+namespace Furrow.Automation;
+
+/// <summary>
+/// Scripted input for a headless run, read from JSON lines such as
+/// {"t":0.5,"pointer":"down","x":270,"y":480} or {"t":2.0,"key":"Space"}. Each event applies on
+/// the first frame whose time reaches it; the pointer stays where the last event put it.
+/// </summary>
+public sealed class InputScript
+{
+    private readonly List<InputEvent> _events;
+    private int _next;
+    private bool _held;
+    private Vector2 _position;
+
+    public InputScript(IReadOnlyList<InputEvent> events)
+    {
+        _events = new List<InputEvent>(events);
+        _events.Sort((a, b) => a.Time.CompareTo(b.Time));
+    }
+
+    public IReadOnlyList<InputEvent> Events => _events;
+
+    /// <summary>Reads a script; a malformed line is an error that names the file and line.</summary>
+    public static InputScript Load(string path)
+    {
+        string[] lines;
+        try
+        {
+            lines = File.ReadAllLines(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new FormatException($"{path}: cannot read: {e.Message}");
+        }
+        return Parse(lines, path);
+    }
+
+    public static InputScript Parse(IReadOnlyList<string> lines, string name)
+    {
+        var events = new List<InputEvent>();
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i].Trim();
+            if (line.Length == 0) continue;
+            events.Add(ParseLine(line, $"{name}:{i + 1}"));
+        }
+        return new InputScript(events);
+    }
+
+    private static InputEvent ParseLine(string line, string where)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(line);
+        }
+        catch (JsonException e)
+        {
+            throw new FormatException($"{where}: not valid JSON: {e.Message}");
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new FormatException($"{where}: expected an object");
+            double? t = null;
+            string? pointer = null, key = null;
+            float? x = null, y = null;
+            foreach (var p in root.EnumerateObject())
+            {
+                switch (p.Name)
+                {
+                    case "t": t = Number(p.Value, where, "t"); break;
+                    case "pointer": pointer = Text(p.Value, where, "pointer"); break;
+                    case "key": key = Text(p.Value, where, "key"); break;
+                    case "x": x = (float)Number(p.Value, where, "x"); break;
+                    case "y": y = (float)Number(p.Value, where, "y"); break;
+                    default: throw new FormatException($"{where}: unknown field \"{p.Name}\"");
+                }
+            }
+            if (t is not { } time) throw new FormatException($"{where}: missing \"t\"");
+            if (time < 0) throw new FormatException($"{where}: \"t\" must not be negative");
+            if ((pointer == null) == (key == null)) throw new FormatException($"{where}: give exactly one of \"pointer\" or \"key\"");
+            if (key != null)
+            {
+                if (!Enum.TryParse<Key>(key, ignoreCase: true, out var k) || k == Key.Unknown)
+                {
+                    throw new FormatException($"{where}: unknown key \"{key}\" (known: {string.Join(", ", Enum.GetNames<Key>().Skip(1))})");
+                }
+                if (x != null || y != null) throw new FormatException($"{where}: a key event takes no position");
+                return new InputEvent(time, InputAction.Key, 0, 0, k);
+            }
+            var action = pointer switch
+            {
+                "down" => InputAction.PointerDown,
+                "move" => InputAction.PointerMove,
+                "up" => InputAction.PointerUp,
+                _ => throw new FormatException($"{where}: unknown pointer action \"{pointer}\" (down, move or up)"),
+            };
+            if (action != InputAction.PointerUp && (x == null || y == null)) throw new FormatException($"{where}: pointer \"{pointer}\" needs \"x\" and \"y\"");
+            return new InputEvent(time, action, x ?? float.NaN, y ?? float.NaN, Key.Unknown);
+        }
+    }
+
+    private static double Number(JsonElement e, string where, string field)
+    {
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out var v) || !double.IsFinite(v))
+        {
+            throw new FormatException($"{where}: \"{field}\" must be a finite number");
+        }
+        return v;
+    }
+
+    private static string Text(JsonElement e, string where, string field)
+    {
+        if (e.ValueKind != JsonValueKind.String) throw new FormatException($"{where}: \"{field}\" must be a string");
+        return e.GetString()!;
+    }
+
+    /// <summary>Applies every event due by <paramref name="time"/> to this frame's input sample.</summary>
+    public void Apply(InputState input, double time)
+    {
+        input.ClearKeys();
+        bool wentDown = false, wentUp = false;
+        while (_next < _events.Count && _events[_next].Time <= time + 1e-9)
+        {
+            var e = _events[_next++];
+            switch (e.Action)
+            {
+                case InputAction.PointerDown:
+                    if (!_held) wentDown = true;
+                    _held = true;
+                    _position = new Vector2(e.X, e.Y);
+                    break;
+                case InputAction.PointerMove:
+                    _position = new Vector2(e.X, e.Y);
+                    break;
+                case InputAction.PointerUp:
+                    if (_held) wentUp = true;
+                    _held = false;
+                    if (!float.IsNaN(e.X)) _position = new Vector2(e.X, e.Y);
+                    break;
+                case InputAction.Key:
+                    input.PressKey(e.Key);
+                    break;
+            }
+        }
+        if (wentDown && wentUp && !_held) input.SetPointerTap(_position);
+        else input.SetPointer(_held, _position);
+    }
+}

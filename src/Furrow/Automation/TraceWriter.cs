@@ -1,0 +1,100 @@
+using System.Text.Json;
+using Furrow.Engine;
+using Furrow.Game.Core;
+
+namespace Furrow.Automation;
+
+/// <summary>
+/// Writes the automation trace: a config line, then one JSON line per frame with the scene, the
+/// game state, the events raised, the SDK notices, haptic pulses and the stored progress.
+/// </summary>
+public sealed class TraceWriter : IDisposable
+{
+    private readonly Stream _stream;
+    private readonly Utf8JsonWriter _writer;
+    private readonly List<ITraceSection> _sections;
+    private static readonly byte[] NewLine = "\n"u8.ToArray();
+
+    public TraceWriter(string path, IEnumerable<ITraceSection> sections)
+        : this(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16), sections)
+    {
+    }
+
+    public TraceWriter(Stream stream, IEnumerable<ITraceSection> sections)
+    {
+        _stream = stream;
+        _writer = new Utf8JsonWriter(_stream, new JsonWriterOptions { Indented = false, SkipValidation = false });
+        _sections = sections.ToList();
+    }
+
+    public void WriteConfig(RunOptions options)
+    {
+        _writer.Reset();
+        _writer.WriteStartObject();
+        _writer.WriteStartObject("config");
+        _writer.WriteNumber("fps", options.Fps);
+        _writer.WriteNumber("seed", options.Seed);
+        _writer.WriteNumber("width", options.Width);
+        _writer.WriteNumber("height", options.Height);
+        if (options.LevelPath != null) _writer.WriteString("level", options.LevelPath);
+        foreach (var s in _sections) s.WriteConfig(_writer);
+        _writer.WriteEndObject();
+        _writer.WriteEndObject();
+        EndLine();
+    }
+
+    public void WriteFrame(GameEngine engine)
+    {
+        var w = _writer;
+        w.Reset();
+        w.WriteStartObject();
+        w.WriteNumber("frame", engine.Time.FrameCount);
+        w.WriteNumber("time", Math.Round(engine.Time.Time, 5));
+        w.WriteString("scene", engine.Scenes.ActiveSceneName);
+        var gm = engine.FindFirstObjectOfType<GameManager>();
+        if (gm != null) w.WriteString("state", StateName(gm.currentState));
+        else w.WriteNull("state");
+        WriteList(w, "events", engine.Events.ThisFrame);
+        WriteList(w, "sdk", engine.Sdk.NoticesThisFrame);
+        WriteList(w, "haptics", engine.Haptics.PulsesThisFrame);
+        w.WriteStartObject("prefs");
+        foreach (var (key, isFloat) in GameData.StoredKeys)
+        {
+            if (isFloat) w.WriteNumber(key, engine.Prefs.GetFloat(key));
+            else w.WriteNumber(key, engine.Prefs.GetInt(key));
+        }
+        w.WriteEndObject();
+        foreach (var s in _sections) s.WriteFrame(w, engine);
+        w.WriteEndObject();
+        EndLine();
+    }
+
+    private static string StateName(GameManager.GameStates s) => s switch
+    {
+        GameManager.GameStates.Initialized => "Initialized",
+        GameManager.GameStates.Game => "Game",
+        GameManager.GameStates.GameOver => "GameOver",
+        GameManager.GameStates.LevelComplete => "LevelComplete",
+        _ => s.ToString(),
+    };
+
+    private static void WriteList(Utf8JsonWriter w, string name, IReadOnlyList<string> items)
+    {
+        w.WriteStartArray(name);
+        for (int i = 0; i < items.Count; i++) w.WriteStringValue(items[i]);
+        w.WriteEndArray();
+    }
+
+    private void EndLine()
+    {
+        _writer.Flush();
+        _stream.Write(NewLine);
+    }
+
+    public void Dispose()
+    {
+        _writer.Flush();
+        _writer.Dispose();
+        _stream.Dispose();
+    }
+}

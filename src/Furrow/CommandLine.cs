@@ -1,0 +1,90 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+
+namespace Furrow;
+
+/// <summary>The command line: options of a run, and the validate command.</summary>
+public static class CommandLine
+{
+    public static readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for progress and analytics (also FURROW_DATA_DIR)." };
+    public static readonly Option<(int W, int H)> Size = new("--size")
+    {
+        Description = "Game screen size in pixels, WxH (default 540x960).",
+        CustomParser = ParseSize,
+        DefaultValueFactory = _ => (540, 960),
+    };
+    public static readonly Option<int> Seed = new("--seed") { Description = "Seed of the game's random numbers.", CustomParser = r => ParseInt(r, "--seed", int.MinValue, int.MaxValue) ?? 0 };
+    public static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window, at a fixed step." };
+    public static readonly Option<int> Fps = new("--fps")
+    {
+        Description = "Frames per second of a headless run's fixed step (default 60).",
+        DefaultValueFactory = _ => 60,
+        CustomParser = r => ParseInt(r, "--fps", 1, 1000) ?? 60,
+    };
+    public static readonly Option<int?> Frames = new("--frames") { Description = "Stop after this many frames.", CustomParser = r => ParseInt(r, "--frames", 1, 100_000_000) };
+    public static readonly Option<UntilCondition?> Until = new("--until")
+    {
+        Description = "Stop at the end of the frame that enters: level-complete, game-over or level-end.",
+        CustomParser = ParseUntil,
+    };
+    public static readonly Option<string?> Input = new("--input") { Description = "JSON-lines file of scripted input." };
+    public static readonly Option<string?> Trace = new("--trace") { Description = "Write a JSON-lines trace of every frame to this file." };
+    public static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save a screenshot of the game screen to this PNG file." };
+    public static readonly Option<int?> AtFrame = new("--at-frame") { Description = "The frame the screenshot is taken at (default 1).", CustomParser = r => ParseInt(r, "--at-frame", 1, 100_000_000) };
+    public static readonly Option<string?> Level = new("--level") { Description = "Play this level file in test mode: stored progress is left alone." };
+    public static readonly Option<bool> Dev = new("--dev") { Description = "Development run: honours development-only switches." };
+    public static readonly Argument<string[]> ValidatePaths = new("paths") { Arity = ArgumentArity.ZeroOrMore, Description = "Content files or folders (default: all content)." };
+
+    public static RootCommand Build(Func<ParseResult, int> run, Func<ParseResult, int> validate)
+    {
+        var root = new RootCommand("Furrow: push a rake along a sand track, then draw a picture into the sand.");
+        foreach (var o in new Option[] { DataDir, Size, Seed, Headless, Fps, Frames, Until, Input, Trace, Screenshot, AtFrame, Level, Dev })
+        {
+            root.Options.Add(o);
+        }
+        root.SetAction(run);
+        var validateCommand = new Command("validate", "Check content files; prints each error as file: json.path: message.");
+        validateCommand.Arguments.Add(ValidatePaths);
+        validateCommand.SetAction(validate);
+        root.Subcommands.Add(validateCommand);
+        return root;
+    }
+
+    private static int? ParseInt(ArgumentResult r, string name, int min, int max)
+    {
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var v) && v >= min && v <= max)
+        {
+            return v;
+        }
+        r.AddError(min == int.MinValue ? $"{name} must be a whole number, not \"{text}\"" : $"{name} must be a whole number from {min} to {max}, not \"{text}\"");
+        return null;
+    }
+
+    private static (int, int) ParseSize(ArgumentResult r)
+    {
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h)
+            && w >= 64 && h >= 64 && w <= 8192 && h <= 8192)
+        {
+            return (w, h);
+        }
+        r.AddError($"--size must be WxH with each side from 64 to 8192 pixels, not \"{text}\"");
+        return (540, 960);
+    }
+
+    private static UntilCondition? ParseUntil(ArgumentResult r)
+    {
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        switch (text)
+        {
+            case "level-complete": return UntilCondition.LevelComplete;
+            case "game-over": return UntilCondition.GameOver;
+            case "level-end": return UntilCondition.LevelEnd;
+            default:
+                r.AddError($"--until must be level-complete, game-over or level-end, not \"{text}\"");
+                return null;
+        }
+    }
+}

@@ -1,0 +1,16 @@
+namespace Furrow;
+
+/// <summary>Where progress lives: --data-dir, else FURROW_DATA_DIR, else the per-user data folder.</summary>
+public static class DataFolder
+{
+    public static string Resolve(string? fromCommandLine)
+    {
+        if (!string.IsNullOrWhiteSpace(fromCommandLine)) return Path.GetFullPath(fromCommandLine);
+        var env = Environment.GetEnvironmentVariable("FURROW_DATA_DIR");
+        if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "furrow");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "furrow");
+    }
+}

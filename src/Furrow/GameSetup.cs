@@ -1,0 +1,39 @@
+using Furrow.Automation;
+using Furrow.Engine;
+using Furrow.Engine.Publishing;
+using Furrow.Engine.Storage;
+using Furrow.Game;
+
+namespace Furrow;
+
+/// <summary>Makes the engine for a run: the stores in the data folder, the SDK, the game's scenes.</summary>
+public static class GameSetup
+{
+    public static GameEngine CreateEngine(RunOptions options, IPreferenceStore? prefs = null, IPublisherSdk? sdk = null)
+    {
+        var log = new Log();
+        Directory.CreateDirectory(options.DataDirectory);
+        prefs ??= new JsonFilePreferenceStore(options.DataDirectory, log.Warning);
+        sdk ??= new DesktopPublisherSdk(options.DataDirectory, () => DateTimeOffset.UtcNow, log.Warning);
+        var engine = new GameEngine(new EngineOptions
+        {
+            Log = log,
+            Prefs = prefs,
+            Sdk = sdk,
+            Seed = options.Seed,
+            IsDevelopment = options.Development,
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+        });
+        return engine;
+    }
+
+    public static GameConfig CreateConfig(RunOptions options) => new()
+    {
+        ContentRoot = ContentLocator.Find(),
+        TestLevelPath = options.LevelPath,
+    };
+
+    /// <summary>The trace sections of the game's subsystems, in the order they appear on each line.</summary>
+    public static IEnumerable<ITraceSection> TraceSections() => Array.Empty<ITraceSection>();
+}

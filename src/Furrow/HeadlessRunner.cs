@@ -1,0 +1,74 @@
+using Furrow.Automation;
+using Furrow.Engine;
+using Furrow.Game;
+using Furrow.Game.Core;
+
+namespace Furrow;
+
+/// <summary>
+/// Runs the game loop without a window at a fixed step: the automation interface that tests and
+/// benchmarks drive with scripted input, a trace, a frame bound and a stop condition.
+/// </summary>
+public sealed class HeadlessRunner
+{
+    public const int ExitOk = 0;
+    public const int ExitFramesRanOut = 3;
+
+    private readonly RunOptions _options;
+    private readonly InputScript? _input;
+
+    public HeadlessRunner(RunOptions options, InputScript? input)
+    {
+        _options = options;
+        _input = input;
+    }
+
+    /// <summary>Plays frames until the stop condition or the frame bound; returns the exit code.</summary>
+    public int Run(GameEngine engine, GameConfig config, TextWriter? errors = null)
+    {
+        FurrowGame.Start(engine, config);
+        using var trace = _options.TracePath != null ? new TraceWriter(_options.TracePath, GameSetup.TraceSections()) : null;
+        trace?.WriteConfig(_options);
+
+        float dt = 1f / _options.Fps;
+        long maxFrames = _options.Frames ?? (_options.Until != null ? 60L * 60 * 60 : 0);
+        for (long frame = 1; frame <= maxFrames; frame++)
+        {
+            _input?.Apply(engine.Input, frame * (double)dt);
+            engine.RunFrame(dt);
+            trace?.WriteFrame(engine);
+            if (_options.Until is { } until && Reached(engine, until)) return ExitOk;
+        }
+        if (_options.Until != null)
+        {
+            errors?.WriteLine($"stopped after {maxFrames} frames before reaching {UntilName(_options.Until.Value)}");
+            return ExitFramesRanOut;
+        }
+        return ExitOk;
+    }
+
+    private static bool Reached(GameEngine engine, UntilCondition until)
+    {
+        // The state counts once entered in this frame or before; the scene reload after it resets nothing here.
+        foreach (var e in engine.Events.ThisFrame)
+        {
+            if (until is UntilCondition.LevelComplete or UntilCondition.LevelEnd && e == "OnLevelComplete") return true;
+            if (until is UntilCondition.GameOver or UntilCondition.LevelEnd && e == "OnGameOver") return true;
+        }
+        var gm = engine.FindFirstObjectOfType<GameManager>();
+        if (gm == null) return false;
+        return until switch
+        {
+            UntilCondition.LevelComplete => gm.currentState == GameManager.GameStates.LevelComplete,
+            UntilCondition.GameOver => gm.currentState == GameManager.GameStates.GameOver,
+            _ => gm.currentState is GameManager.GameStates.LevelComplete or GameManager.GameStates.GameOver,
+        };
+    }
+
+    public static string UntilName(UntilCondition u) => u switch
+    {
+        UntilCondition.LevelComplete => "level-complete",
+        UntilCondition.GameOver => "game-over",
+        _ => "level-end",
+    };
+}

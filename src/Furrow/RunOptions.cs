@@ -1,0 +1,28 @@
+namespace Furrow;
+
+/// <summary>What the player or a tool asked for on the command line.</summary>
+public sealed record RunOptions
+{
+    public required string DataDirectory { get; init; }
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public int Seed { get; init; }
+    public bool Headless { get; init; }
+    public int Fps { get; init; } = 60;
+    public int? Frames { get; init; }
+    public UntilCondition? Until { get; init; }
+    public string? InputPath { get; init; }
+    public string? TracePath { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public int? ScreenshotFrame { get; init; }
+    public string? LevelPath { get; init; }
+    public bool Development { get; init; }
+}
+
+/// <summary>The state a run stops at with --until.</summary>
+public enum UntilCondition
+{
+    LevelComplete,
+    GameOver,
+    LevelEnd,
+}

@@ -1,0 +1,114 @@
+using System.Text.Json;
+using Furrow.Engine.Storage;
+using Furrow.Engine.Tests.TestSupport;
+
+namespace Furrow.Engine.Tests.Storage;
+
+public sealed class JsonFilePreferenceStoreTests : IDisposable
+{
+    private readonly TempDirectory m_dir = new();
+    private readonly WarningLog m_warnings = new();
+
+    private JsonFilePreferenceStore Open(string? directory = null) =>
+        new(directory ?? m_dir.Path, m_warnings.Sink);
+
+    [Fact]
+    public void Values_SurviveANewStoreOnTheSameFolder()
+    {
+        var folder = Path.Combine(m_dir.Path, "not", "there", "yet");
+        var first = Open(folder);
+        first.SetInt("CurrentSavedLevel", 1);
+        first.SetInt("CurrentRingCount", int.MinValue);
+        first.SetFloat("CurrentEndLevelProgress", 0.1f);
+        first.SetFloat("Tiny", float.Epsilon);
+        first.SetInt("Changed", 1);
+        first.SetFloat("Changed", -2.5f);
+
+        var second = Open(folder);
+
+        Assert.Equal(1, second.GetInt("CurrentSavedLevel"));
+        Assert.Equal(int.MinValue, second.GetInt("CurrentRingCount"));
+        Assert.Equal(0.1f, second.GetFloat("CurrentEndLevelProgress"));
+        Assert.Equal(float.Epsilon, second.GetFloat("Tiny"));
+        Assert.Equal(-2.5f, second.GetFloat("Changed"));
+        Assert.Equal(0, second.GetInt("Changed", 0));
+        Assert.Empty(m_warnings.Messages);
+
+        using var json = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "prefs.json")));
+        Assert.Equal(1, json.RootElement.GetProperty("ints").GetProperty("CurrentSavedLevel").GetInt32());
+        Assert.Equal(0.1f, json.RootElement.GetProperty("floats").GetProperty("CurrentEndLevelProgress").GetSingle());
+    }
+
+    [Fact]
+    public void Save_KeepsThePreviousFileAsBackup()
+    {
+        var store = Open();
+        store.SetInt("CurrentSavedLevel", 1);
+        store.SetInt("CurrentSavedLevel", 2);
+
+        Assert.Equal(2, Open().GetInt("CurrentSavedLevel"));
+        File.Delete(m_dir.File("prefs.json"));
+        Assert.Equal(1, Open().GetInt("CurrentSavedLevel"));
+        Assert.Contains(m_warnings.Messages, m => m.Contains("missing") && m.Contains("prefs.json.bak"));
+    }
+
+    [Fact]
+    public void LeftoverTempFile_FromACrashMidSave_IsIgnored()
+    {
+        Open().SetInt("CurrentSavedLevel", 3);
+        File.WriteAllText(m_dir.File("prefs.json.tmp"), "{\"ints\":{\"CurrentSav");
+
+        var store = Open();
+
+        Assert.Equal(3, store.GetInt("CurrentSavedLevel"));
+        Assert.Empty(m_warnings.Messages);
+        store.SetInt("CurrentSavedLevel", 4);
+        Assert.False(File.Exists(m_dir.File("prefs.json.tmp")));
+        Assert.Equal(4, Open().GetInt("CurrentSavedLevel"));
+    }
+
+    [Fact]
+    public void FailedSave_WarnsOnce_KeepsValuesInMemory_AndRetriesOnTheNextChange()
+    {
+        var store = Open();
+        // A folder where the temp file should go makes every save fail, even when run as root.
+        Directory.CreateDirectory(m_dir.File("prefs.json.tmp"));
+
+        store.SetInt("CurrentSavedLevel", 1);
+        store.SetFloat("CurrentEndLevelProgress", 0.5f);
+
+        Assert.Equal(1, store.GetInt("CurrentSavedLevel"));
+        Assert.Equal(0.5f, store.GetFloat("CurrentEndLevelProgress"));
+        var warning = Assert.Single(m_warnings.Messages);
+        Assert.Contains("prefs.json", warning);
+
+        Directory.Delete(m_dir.File("prefs.json.tmp"));
+        // Same value as in memory, but the file is behind, so this must save.
+        store.SetInt("CurrentSavedLevel", 1);
+
+        var reopened = Open();
+        Assert.Equal(1, reopened.GetInt("CurrentSavedLevel"));
+        Assert.Equal(0.5f, reopened.GetFloat("CurrentEndLevelProgress"));
+        Assert.Single(m_warnings.Messages);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void NonFiniteFloat_IsKeptForTheSession_AndTheFileStaysReadable(float value)
+    {
+        var store = Open();
+        store.SetInt("CurrentSavedLevel", 2);
+        store.SetFloat("CurrentEndLevelProgress", value);
+
+        Assert.Equal(value, store.GetFloat("CurrentEndLevelProgress"));
+        Assert.Contains("CurrentEndLevelProgress", Assert.Single(m_warnings.Messages));
+
+        var reopened = Open();
+        Assert.Equal(2, reopened.GetInt("CurrentSavedLevel"));
+        Assert.False(reopened.HasKey("CurrentEndLevelProgress"));
+        Assert.Single(m_warnings.Messages);
+    }
+
+    public void Dispose() => m_dir.Dispose();
+}

@@ -1,0 +1,16 @@
+namespace Furrow.Engine.Tests.TestSupport;
+
+/// <summary>Collects warnings passed to a module's warn sink.</summary>
+public sealed class WarningLog
+{
+    private readonly List<string> m_messages = new();
+
+    public WarningLog()
+    {
+        Sink = m_messages.Add;
+    }
+
+    public Action<string> Sink { get; }
+
+    public IReadOnlyList<string> Messages => m_messages;
+}
