@@ -46,7 +46,7 @@ public sealed partial class RaylibWindow
     }
 
     /// <summary>F12: the game screen into the screenshot folder, named by time.</summary>
-    private void HandleScreenshotKey(Engine engine)
+    private void HandleScreenshotKey(GameEngine engine)
     {
         if (!engine.Input.GetKeyDown(Key.F12)) return;
         var folder = _options.ScreenshotFolder ?? Directory.GetCurrentDirectory();

@@ -20,7 +20,7 @@ public sealed partial class RaylibWindow
     };
 
     // Pointer (left button or first touch) and keys, once per frame, in game pixels with the origin bottom-left.
-    private void SampleInput(Engine engine)
+    private void SampleInput(GameEngine engine)
     {
         var input = engine.Input;
         bool held;

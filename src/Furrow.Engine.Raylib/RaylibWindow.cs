@@ -18,7 +18,7 @@ public sealed partial class RaylibWindow : IDisposable
     private const float MaxStep = 0.333f;
 
     private readonly WindowOptions _options;
-    private readonly Action<Engine> _draw;
+    private readonly Action<GameEngine> _draw;
     private readonly Stopwatch _drawWatch = new();
     private SceneRenderer? _scene;
     private FontCache? _fonts;
@@ -70,14 +70,14 @@ public sealed partial class RaylibWindow : IDisposable
     }
 
     /// <summary>Runs frames until the window is closed.</summary>
-    public void Run(Engine engine)
+    public void Run(GameEngine engine)
     {
         Open();
         while (!RL.WindowShouldClose()) Step(engine);
     }
 
     /// <summary>One real-time frame: input, the engine's frame (drawing at its drawing step), then presenting.</summary>
-    public void Step(Engine engine)
+    public void Step(GameEngine engine)
     {
         EnsureOpen();
         ApplyFrameRate(engine);
@@ -88,7 +88,7 @@ public sealed partial class RaylibWindow : IDisposable
     }
 
     /// <summary>One frame of a fixed step, as tests and captures want.</summary>
-    public void StepFixed(Engine engine, float dt)
+    public void StepFixed(GameEngine engine, float dt)
     {
         EnsureOpen();
         engine.RunFrame(dt, _draw);
@@ -96,14 +96,14 @@ public sealed partial class RaylibWindow : IDisposable
     }
 
     /// <summary>Draws the engine's current state into the game screen texture without running a frame.</summary>
-    public void RenderOnly(Engine engine)
+    public void RenderOnly(GameEngine engine)
     {
         EnsureOpen();
         DrawGame(engine);
         Present(engine);
     }
 
-    private void ApplyFrameRate(Engine engine)
+    private void ApplyFrameRate(GameEngine engine)
     {
         int fps = engine.Time.TargetFrameRate;
         if (fps == _appliedFps) return;
@@ -127,7 +127,7 @@ public sealed partial class RaylibWindow : IDisposable
     }
 
     // The engine's drawing step: 3D scene, world labels, then the UI canvas, all at game size.
-    private void DrawGame(Engine engine)
+    private void DrawGame(GameEngine engine)
     {
         _drawWatch.Restart();
         int w = Math.Max(1, engine.Screen.Width), h = Math.Max(1, engine.Screen.Height);
@@ -149,7 +149,7 @@ public sealed partial class RaylibWindow : IDisposable
         LastDrawMilliseconds = _drawWatch.Elapsed.TotalMilliseconds;
     }
 
-    private unsafe void DrawLabels(Engine engine, Camera? camera, int screenHeight)
+    private unsafe void DrawLabels(GameEngine engine, Camera? camera, int screenHeight)
     {
         if (camera == null) return;
         var labels = RenderWorld.Of(engine).LabelList;
@@ -179,7 +179,7 @@ public sealed partial class RaylibWindow : IDisposable
         return (offset, scale);
     }
 
-    private void Present(Engine engine)
+    private void Present(GameEngine engine)
     {
         RL.BeginDrawing();
         RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));

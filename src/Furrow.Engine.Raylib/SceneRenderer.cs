@@ -52,7 +52,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public Shader Shader => _shader;
 
     /// <summary>Draws every live renderer of the engine; nothing but the background when there is no camera.</summary>
-    public void Draw(Engine engine, Camera? camera)
+    public void Draw(GameEngine engine, Camera? camera)
     {
         if (camera == null) return;
         var world = RenderWorld.Of(engine);

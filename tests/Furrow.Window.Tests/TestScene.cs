@@ -9,14 +9,14 @@ internal sealed class TestScene : IDisposable
 {
     public TestScene(int width = 540, int height = 960)
     {
-        Engine = new Engine.Engine(new EngineOptions { ScreenWidth = width, ScreenHeight = height });
+        Engine = new GameEngine(new EngineOptions { ScreenWidth = width, ScreenHeight = height });
         var cam = new GameObject(Engine, "Camera");
         Camera = cam.AddComponent<Camera>();
         Camera.BackgroundColor = new Color(0.2f, 0.4f, 0.8f);
         Settings.FogEnabled = false;
     }
 
-    public Engine.Engine Engine { get; }
+    public GameEngine Engine { get; }
 
     public Camera Camera { get; }
 

@@ -26,7 +26,7 @@ public static class Figure
         return new FigureParts(root, torso, head, leftArm, rightArm, leftLeg, rightLeg);
     }
 
-    private static GameObject Child(Engine engine, Transform parent, string name, Vector3 localPosition)
+    private static GameObject Child(GameEngine engine, Transform parent, string name, Vector3 localPosition)
     {
         var go = new GameObject(engine, name);
         go.Transform.SetParent(parent, false);
@@ -34,7 +34,7 @@ public static class Figure
         return go;
     }
 
-    private static GameObject Part(Engine engine, Transform parent, string name, Vector3 localPosition, Vector3 scale, Mesh mesh, Material material)
+    private static GameObject Part(GameEngine engine, Transform parent, string name, Vector3 localPosition, Vector3 scale, Mesh mesh, Material material)
     {
         var go = Child(engine, parent, name, localPosition);
         go.Transform.LocalScale = scale;
@@ -45,7 +45,7 @@ public static class Figure
     }
 
     // A pivot at the joint with the limb hanging below it and a hand or foot at its end.
-    private static GameObject Limb(Engine engine, Transform parent, string name, Vector3 joint, float thickness, float length, Material limb, Material end)
+    private static GameObject Limb(GameEngine engine, Transform parent, string name, Vector3 joint, float thickness, float length, Material limb, Material end)
     {
         var pivot = Child(engine, parent, name, joint);
         Part(engine, pivot.Transform, name + "Mesh", new Vector3(0, -length * 0.5f, 0), new Vector3(thickness, length * 0.5f, thickness), Mesh.Capsule, limb);

@@ -34,9 +34,9 @@ public sealed class RenderSettings
     public Color DefaultLightColor { get; set; } = new(1f, 0.95f, 0.86f);
 
     /// <summary>The settings of the running engine.</summary>
-    public static RenderSettings Current => Of(Engine.Current ?? throw new InvalidOperationException("No engine is running."));
+    public static RenderSettings Current => Of(GameEngine.Current ?? throw new InvalidOperationException("No engine is running."));
 
-    public static RenderSettings Of(Engine engine) => RenderWorld.Of(engine).Settings;
+    public static RenderSettings Of(GameEngine engine) => RenderWorld.Of(engine).Settings;
 
     /// <summary>How much of a surface's own colour is left at <paramref name="distance"/> (1 near, toward 0 far).</summary>
     public float FogFactor(float distance)

@@ -9,7 +9,7 @@ namespace Furrow.Engine.Rendering;
 /// </summary>
 public sealed class RenderWorld
 {
-    private static readonly ConditionalWeakTable<Engine, RenderWorld> Worlds = new();
+    private static readonly ConditionalWeakTable<GameEngine, RenderWorld> Worlds = new();
 
     internal readonly List<MeshRenderer> RendererList = new();
     internal readonly List<Light> LightList = new();
@@ -30,7 +30,7 @@ public sealed class RenderWorld
     /// <summary>The light the scene is lit by: the first live one, or null for the settings' default light.</summary>
     public Light? MainLight => LightList.Count > 0 ? LightList[0] : null;
 
-    public static RenderWorld Of(Engine engine) => Worlds.GetValue(engine, static _ => new RenderWorld());
+    public static RenderWorld Of(GameEngine engine) => Worlds.GetValue(engine, static _ => new RenderWorld());
 
     internal static void Add<T>(List<T> list, T item) where T : class
     {
