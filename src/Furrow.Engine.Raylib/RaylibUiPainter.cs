@@ -114,14 +114,14 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         else ApplyClip(_clips.Peek());
     }
 
-    // Inside a render texture rows run top-down in GL terms already, so the rectangle goes as it is.
-    private static void ApplyClip(Rectangle r)
+    // GL scissor rows count from the bottom of the target.
+    private void ApplyClip(Rectangle r)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
         int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
         int x1 = (int)MathF.Ceiling(r.X + r.Width), y1 = (int)MathF.Ceiling(r.Y + r.Height);
-        Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        Rlgl.Scissor(x0, _targetHeight - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     private static Rectangle Intersect(Rectangle a, Rectangle b)
@@ -138,8 +138,6 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
     }
 
     private static int Segments(float radius) => Math.Clamp((int)(radius * 0.6f), 6, 32);
-
-    internal int TargetHeight => _targetHeight;
 
     public void Dispose() => _clips.Clear();
 }

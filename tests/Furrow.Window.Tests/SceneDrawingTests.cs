@@ -57,4 +57,54 @@ public sealed class SceneDrawingTests
         AssertNear(new Color(0.9f, 0.5f, 0.1f), img.GetPixel(10, 10), 0.01f, "corner");
         AssertNear(new Color(0.9f, 0.5f, 0.1f), img.GetPixel(100, 150), 0.01f, "centre");
     }
+
+    [WindowFact]
+    public void Fog_TintsAFarObjectTowardTheFogColour_AndLeavesANearOneAlone()
+    {
+        var fog = new Color(1f, 1f, 1f);
+        var (near, far) = _fixture.Run(w =>
+        {
+            using var scene = new TestScene();
+            scene.Settings.FogEnabled = true;
+            scene.Settings.FogColor = fog;
+            scene.Settings.FogDensity = 0.02f;
+            scene.Add(MeshShape.Box, new Vector3(-0.5f, 0f, 5f), new Color(0f, 0f, 0f));
+            scene.Add(MeshShape.Box, new Vector3(3f, 0f, 60f), new Color(0f, 0f, 0f), scale: 8f);
+            var img = Draw(w, scene);
+            Color At(Vector3 p)
+            {
+                var s = scene.Camera.WorldToScreenPoint(p);
+                return img.GetPixel((int)s.X, img.Height - 1 - (int)s.Y);
+            }
+            return (At(new Vector3(-0.5f, 0f, 4.5f)), At(new Vector3(3f, 0f, 56f)));
+        });
+        // Front faces at 4.5 and 56 units: 1/exp((d*0.02)^2) keeps about 99% and 29% of the black.
+        AssertNear(new Color(0.01f, 0.01f, 0.01f), near, 0.03f, "near box");
+        AssertNear(new Color(0.71f, 0.71f, 0.71f), far, 0.05f, "far box");
+    }
+
+    [WindowFact]
+    public void UiRoundedRect_PaintedThroughThePainter_AppearsOverTheScene()
+    {
+        var img = _fixture.Run(w =>
+        {
+            using var scene = new TestScene(300, 400);
+            w.DrawUi = p =>
+            {
+                p.FillRoundedRect(50, 60, 120, 80, 20, new Color(0f, 1f, 0f));
+                p.PushClip(0, 300, 300, 50);
+                p.FillRect(0, 250, 300, 150, new Color(1f, 0f, 0f));
+                p.PopClip();
+                p.DrawText("LEVEL 1", new Vector2(10, 10), 24, Color.White);
+            };
+            return Draw(w, scene, Environment.GetEnvironmentVariable("FURROW_TEST_SHOTS") is { Length: > 0 } dir ? Path.Combine(dir, "ui.png") : null);
+        });
+        var bg = new Color(0.2f, 0.4f, 0.8f);
+        AssertNear(new Color(0f, 1f, 0f), img.GetPixel(110, 100), 0.01f, "inside the rect (top-left origin)");
+        AssertNear(bg, img.GetPixel(51, 61), 0.02f, "rounded-off corner");
+        AssertNear(bg, img.GetPixel(110, 150), 0.01f, "below the rect");
+        AssertNear(new Color(1f, 0f, 0f), img.GetPixel(150, 320), 0.01f, "inside the clip");
+        AssertNear(bg, img.GetPixel(150, 270), 0.01f, "clipped away above");
+        AssertNear(bg, img.GetPixel(150, 370), 0.01f, "clipped away below");
+    }
 }
