@@ -170,14 +170,8 @@ public sealed partial class RaylibWindow : IDisposable
     }
 
     /// <summary>Where the game screen sits inside the window: offset and scale (letterboxed, aspect kept).</summary>
-    private (Vector2 Offset, float Scale) Fit(int gameW, int gameH)
-    {
-        float winW = RL.GetScreenWidth(), winH = RL.GetScreenHeight();
-        float scale = MathF.Min(winW / gameW, winH / gameH);
-        if (!(scale > 0f)) scale = 1f;
-        var offset = new Vector2((winW - gameW * scale) * 0.5f, (winH - gameH * scale) * 0.5f);
-        return (offset, scale);
-    }
+    private (Vector2 Offset, float Scale) Fit(int gameW, int gameH) =>
+        Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), gameW, gameH);
 
     private void Present(GameEngine engine)
     {
