@@ -124,10 +124,13 @@ public sealed partial class PhysicsWorld
             if (!a.Fresh && !b.Fresh) return Array.BinarySearch(_previousKeys, 0, _previousCount, key) >= 0;
             return ShapeMath.AabbOverlap(a.Curr, b.Curr) && ShapeMath.Overlap(a.Curr, b.Curr);
         }
+        if (ShapeMath.AabbOverlap(a.Curr, b.Curr) && ShapeMath.Overlap(a.Curr, b.Curr)) return true;
+        // A pair in contact at the last step that no longer overlaps is leaving: the path in
+        // between only matters for pairs that might have passed through each other unseen.
+        if (Array.BinarySearch(_previousKeys, 0, _previousCount, key) >= 0) return false;
         float travel = Travel(a) + Travel(b);
         float thin = MathF.Max(MathF.Min(a.Curr.Thickness, b.Curr.Thickness), 1e-3f);
         int samples = Math.Clamp((int)MathF.Ceiling(travel / (thin * 0.5f)), 1, MaxSweepSamples);
-        if (ShapeMath.AabbOverlap(a.Curr, b.Curr) && ShapeMath.Overlap(a.Curr, b.Curr)) return true;
         // The pose at the last step was tested then, so only the poses in between are new.
         for (int k = 1; k < samples; k++)
         {

@@ -54,7 +54,8 @@ public sealed partial class PhysicsWorld
         if (!(step > 0f)) return;
         _accumulator += dt;
         int steps = 0;
-        while (_accumulator >= step)
+        // A hair of slack so that 0.1 s of frames makes five 0.02 s steps despite rounding.
+        while (_accumulator >= step - 1e-5f)
         {
             _accumulator -= step;
             if (++steps > MaxStepsPerFrame)
