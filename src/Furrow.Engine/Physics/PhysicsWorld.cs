@@ -82,7 +82,15 @@ public sealed partial class PhysicsWorld
         {
             _stepping = false;
         }
-        DeliverContacts();
+        _stepping = true;
+        try
+        {
+            DeliverContacts();
+        }
+        finally
+        {
+            _stepping = false;
+        }
         StepCount++;
     }
 
