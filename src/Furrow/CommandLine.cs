@@ -13,10 +13,15 @@ public static class CommandLine
         CustomParser = ParseSize,
         DefaultValueFactory = _ => (540, 960),
     };
-    public static readonly Option<int> Seed = new("--seed") { Description = "Seed of the game's random numbers." };
+    public static readonly Option<int> Seed = new("--seed") { Description = "Seed of the game's random numbers.", CustomParser = r => ParseInt(r, "--seed", int.MinValue, int.MaxValue) ?? 0 };
     public static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window, at a fixed step." };
-    public static readonly Option<int> Fps = new("--fps") { Description = "Frames per second of a headless run's fixed step (default 60).", DefaultValueFactory = _ => 60 };
-    public static readonly Option<int?> Frames = new("--frames") { Description = "Stop after this many frames." };
+    public static readonly Option<int> Fps = new("--fps")
+    {
+        Description = "Frames per second of a headless run's fixed step (default 60).",
+        DefaultValueFactory = _ => 60,
+        CustomParser = r => ParseInt(r, "--fps", 1, 1000) ?? 60,
+    };
+    public static readonly Option<int?> Frames = new("--frames") { Description = "Stop after this many frames.", CustomParser = r => ParseInt(r, "--frames", 1, 100_000_000) };
     public static readonly Option<UntilCondition?> Until = new("--until")
     {
         Description = "Stop at the end of the frame that enters: level-complete, game-over or level-end.",
@@ -25,23 +30,10 @@ public static class CommandLine
     public static readonly Option<string?> Input = new("--input") { Description = "JSON-lines file of scripted input." };
     public static readonly Option<string?> Trace = new("--trace") { Description = "Write a JSON-lines trace of every frame to this file." };
     public static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save a screenshot of the game screen to this PNG file." };
-    public static readonly Option<int?> AtFrame = new("--at-frame") { Description = "The frame the screenshot is taken at (default 1)." };
+    public static readonly Option<int?> AtFrame = new("--at-frame") { Description = "The frame the screenshot is taken at (default 1).", CustomParser = r => ParseInt(r, "--at-frame", 1, 100_000_000) };
     public static readonly Option<string?> Level = new("--level") { Description = "Play this level file in test mode: stored progress is left alone." };
     public static readonly Option<bool> Dev = new("--dev") { Description = "Development run: honours development-only switches." };
     public static readonly Argument<string[]> ValidatePaths = new("paths") { Arity = ArgumentArity.ZeroOrMore, Description = "Content files or folders (default: all content)." };
-
-    static CommandLine()
-    {
-        Fps.Validators.Add(r => Range(r, r.GetValueOrDefault<int>(), 1, 1000, "--fps"));
-        Frames.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is { } f) Range(r, f, 1, 100_000_000, "--frames");
-        });
-        AtFrame.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is { } f) Range(r, f, 1, 100_000_000, "--at-frame");
-        });
-    }
 
     public static RootCommand Build(Func<ParseResult, int> run, Func<ParseResult, int> validate)
     {
@@ -58,9 +50,15 @@ public static class CommandLine
         return root;
     }
 
-    private static void Range(OptionResult r, int value, int min, int max, string name)
+    private static int? ParseInt(ArgumentResult r, string name, int min, int max)
     {
-        if (value < min || value > max) r.AddError($"{name} must be from {min} to {max}, not {value}");
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var v) && v >= min && v <= max)
+        {
+            return v;
+        }
+        r.AddError(min == int.MinValue ? $"{name} must be a whole number, not \"{text}\"" : $"{name} must be a whole number from {min} to {max}, not \"{text}\"");
+        return null;
     }
 
     private static (int, int) ParseSize(ArgumentResult r)

@@ -1,0 +1,70 @@
+using System.Text.Json;
+
+namespace Furrow.Game.Tests.Cli;
+
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("furrow-cli-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        var all = args.Concat(new[] { "--data-dir", Path.Combine(_dir, "data") }).ToArray();
+        int code = Furrow.Program.Execute(all, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    [Theory]
+    [InlineData("--size", "12x")]
+    [InlineData("--size", "0x960")]
+    [InlineData("--fps", "0")]
+    [InlineData("--fps", "abc")]
+    [InlineData("--frames", "-5")]
+    [InlineData("--until", "forever")]
+    [InlineData("--bogus", "1")]
+    public void InvalidValues_EndWithOneLineError_AndExitTwo(string option, string value)
+    {
+        var (code, _, err) = Run("--headless", "--frames", "1", option, value);
+        Assert.Equal(2, code);
+        Assert.Single(err.Trim().Split('\n'));
+        Assert.StartsWith("furrow: ", err);
+    }
+
+    [Fact]
+    public void MalformedInputScript_NamesFileAndLine()
+    {
+        var input = Path.Combine(_dir, "in.jsonl");
+        File.WriteAllLines(input, new[] { "{\"t\":0.5,\"pointer\":\"down\",\"x\":1,\"y\":2}", "{\"t\":1,\"pointer\":\"tap\"}" });
+        var (code, _, err) = Run("--headless", "--frames", "5", "--input", input);
+        Assert.Equal(2, code);
+        Assert.Contains("in.jsonl:2: unknown pointer action \"tap\"", err);
+    }
+
+    [Fact]
+    public void HeadlessRun_WritesConfigAndOneLinePerFrame_FromInitIntoGame()
+    {
+        var trace = Path.Combine(_dir, "t.jsonl");
+        var (code, _, err) = Run("--headless", "--frames", "120", "--trace", trace);
+        Assert.True(code == 0, err);
+        var lines = File.ReadAllLines(trace);
+        Assert.Equal(121, lines.Length);
+        using (var config = JsonDocument.Parse(lines[0])) Assert.True(config.RootElement.TryGetProperty("config", out _));
+        var frames = lines.Skip(1).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal("Init", frames[0].GetProperty("scene").GetString());
+        var firstGame = frames.First(f => f.GetProperty("scene").GetString() == "Game");
+        Assert.Equal("Initialized", firstGame.GetProperty("state").GetString());
+        Assert.Contains(frames, f => f.GetProperty("events").EnumerateArray().Any(e => e.GetString() == "OnGameInitialized"));
+        Assert.Equal(7, frames[^1].GetProperty("prefs").EnumerateObject().Count());
+    }
+
+    [Fact]
+    public void UntilNotReachedBeforeFramesRunOut_ExitsThree()
+    {
+        var (code, _, err) = Run("--headless", "--frames", "10", "--until", "level-complete");
+        Assert.Equal(3, code);
+        Assert.Contains("level-complete", err);
+    }
+}
