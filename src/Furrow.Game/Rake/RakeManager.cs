@@ -169,7 +169,7 @@ public sealed partial class RakeManager : Singleton<RakeManager>
         if (rakeSpikeParent.ChildCount == 0) playerController?.KillPlayer();
     }
 
-    private void AddSpikes(int amount)
+    internal void AddSpikes(int amount)
     {
         var at = Transform.Position;
         for (int i = 0; i < amount; i++)
@@ -181,7 +181,7 @@ public sealed partial class RakeManager : Singleton<RakeManager>
         }
     }
 
-    private void RemoveSpikes(int amount)
+    internal void RemoveSpikes(int amount)
     {
         for (int k = 1; k <= -amount && rakeSpikeParent.ChildCount > 0; k++)
         {
