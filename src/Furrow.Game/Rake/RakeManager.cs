@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Engine;
+using Furrow.Engine.Layout;
 using Furrow.Engine.Tweening;
 using Furrow.Game.Core;
 using Furrow.Game.Player;
@@ -47,11 +48,11 @@ public sealed partial class RakeManager : Singleton<RakeManager>
     /// <summary>The object of the handle's collider; follows the kept edge when shrinking in order.</summary>
     public Transform? handleColliderTransform;
 
-    /// <summary>Left padding of the spike row, as a share of the width on each side.</summary>
-    public float spikeLeftPadding;
+    /// <summary>The spike row's layout: its width follows the body; its left padding enters the spike count.</summary>
+    public LayoutRow? layoutObject;
 
-    /// <summary>Spacing of spikes along the row.</summary>
-    public float spikeGap = 0.25f;
+    /// <summary>Places the spikes side by side; its gap is their spacing.</summary>
+    public FlexLayout? flexibleLayout;
 
     public bool InSand;
 
@@ -61,8 +62,9 @@ public sealed partial class RakeManager : Singleton<RakeManager>
     /// <summary>Read by obstacles; nothing sets it.</summary>
     public bool IsSlicing;
 
-    /// <summary>Width last given to the spike row's layout.</summary>
-    public float LayoutWidth { get; private set; }
+    private float LeftPadding => layoutObject != null ? layoutObject.LeftPadding : 0f;
+
+    private float Gap => flexibleLayout != null ? flexibleLayout.Gap : 0.25f;
 
     private readonly List<Transform> _sortBuffer = new();
     private Action? _onRakeSizeModified;
@@ -154,14 +156,14 @@ public sealed partial class RakeManager : Singleton<RakeManager>
     private void OnRakeSizeModifiedCallback()
     {
         if (playerController != null && playerController.PlayerState == PlayerController.PlayerStates.Dead) return;
-        LayoutWidth = RakeBodyScale.X;
+        if (layoutObject != null) layoutObject.Width = RakeBodyScale.X;
         UpdateRakeSpikes();
     }
 
     private void UpdateRakeSpikes()
     {
         float w = rakeBody.LocalScale.X;
-        int n = NeededSpikeCount(w, spikeLeftPadding, spikeGap);
+        int n = NeededSpikeCount(w, LeftPadding, Gap);
         int d = n - rakeSpikeParent.ChildCount;
         // No spikes are added while the OutBack ease overshoots the target width.
         if (d > 0 && w <= RakeBodyScale.X) AddSpikes(d);
@@ -228,5 +230,9 @@ public sealed partial class RakeManager : Singleton<RakeManager>
 
     public void DisableLayoutScaling()
     {
+        if (layoutObject != null) Engine.Destroy(layoutObject);
+        if (flexibleLayout != null) Engine.Destroy(flexibleLayout);
+        layoutObject = null;
+        flexibleLayout = null;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Engine;
+using Furrow.Engine.Layout;
 using Furrow.Game.Player;
 using Furrow.Game.Rake;
 
@@ -49,14 +50,18 @@ internal sealed class RakeRig : IDisposable
         handle.Transform.LocalScale = new Vector3(1f, handleLength, 1f);
         var row = new GameObject("Row");
         row.Transform.SetParent(rakeGo.Transform, false);
+        var layout = row.AddComponent<LayoutRow>();
+        layout.LeftPadding = padding;
+        var flex = row.AddComponent<FlexLayout>();
+        flex.Gap = gap;
         Rake = rakeGo.AddComponent<RakeManager>();
         Rake.playerController = Player;
         Rake.rakeBody = body.Transform;
         Rake.rakeHandleTransform = handle.Transform;
         Rake.rakeSpikeParent = row.Transform;
         Rake.rakeSpikePrefab = SpikeTemplate;
-        Rake.spikeGap = gap;
-        Rake.spikeLeftPadding = padding;
+        Rake.layoutObject = layout;
+        Rake.flexibleLayout = flex;
         Rake.ModifyInOrder = inOrder;
     }
 

@@ -24,7 +24,7 @@ public sealed class RakeSizeTests
     {
         using var rig = new RakeRig(width: 1f);
         Assert.Equal(4, rig.Rake.SpikeCount);
-        Assert.Equal(1f, rig.Rake.LayoutWidth);
+        Assert.Equal(1f, rig.Rake.layoutObject!.Width);
     }
 
     [Fact]
