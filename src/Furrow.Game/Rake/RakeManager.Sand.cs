@@ -72,7 +72,10 @@ public sealed partial class RakeManager
     private bool CastSandRay(out bool onObstacle)
     {
         onObstacle = false;
-        return false;
+        var origin = Transform.Position + new Vector3(0f, 1f, 0.4f);
+        if (!Engine.Physics.Raycast(origin, -Vector3.UnitY, 5f, sandLayerMask, out var hit)) return false;
+        onObstacle = hit.Collider.CompareTag("Obstacle");
+        return true;
     }
 
     private void UpdateOffset()
