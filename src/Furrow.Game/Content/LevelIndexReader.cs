@@ -11,10 +11,15 @@ public static class LevelIndexReader
     private static readonly string[] rootFields = { "levels" };
 
     /// <summary>Reads the index; with <paramref name="levelsFolder"/> given, also checks that each listed file exists there.</summary>
-    public static ContentResult<IReadOnlyList<string>> Read(string json, string file, string? levelsFolder = null)
+    public static ContentResult<IReadOnlyList<string>> Read(string json, string file, string? levelsFolder = null) =>
+        Read(json, file, levelsFolder, out _);
+
+    /// <summary>As <see cref="Read(string, string, string?)"/>; <paramref name="usable"/> gets the entries that passed even when others failed.</summary>
+    public static ContentResult<IReadOnlyList<string>> Read(string json, string file, string? levelsFolder, out IReadOnlyList<string> usable)
     {
         var errors = new List<ContentError>();
         using var doc = JsonFields.Parse(json, file, errors);
+        usable = Array.Empty<string>();
         if (doc == null) return new ContentResult<IReadOnlyList<string>>(null, errors);
         var root = JsonFields.Open(doc.RootElement, file, "", errors, rootFields);
         var names = new List<string>();
@@ -57,6 +62,7 @@ public static class LevelIndexReader
             }
             if (i == 0) errors.Add(new ContentError(file, "levels", "must list at least one level file"));
         }
+        usable = names;
         return new ContentResult<IReadOnlyList<string>>(names, errors);
     }
 
