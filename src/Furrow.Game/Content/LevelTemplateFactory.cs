@@ -77,7 +77,7 @@ public static partial class LevelTemplateFactory
         var name = (speed ? "Speed Gate" : "Size Gate") + (piece.Id != null ? " " + piece.Id : "");
         var go = Child(root, name, new Vector3(piece.X, 0f, piece.Z));
         AddBox(go, new Vector3(GateWidth, GateHeight, GateDepth), new Vector3(0f, GateHeight / 2f, 0f), trigger: true);
-        AddGateLooks(go, piece.Value);
+        AddGateLooks(go);
         var data = go.AddComponent<GatePiece>();
         data.Id = piece.Id;
         data.IsSpeedGate = speed;
@@ -110,7 +110,7 @@ public static partial class LevelTemplateFactory
             var t = Child(go, "Sand Tile", new Vector3(0f, 0f, tile * i), Layers.Sand);
             var size = new Vector3(SandStripPiece.SandTileWidth, SandThickness, tile);
             AddBox(t, size, new Vector3(0f, -SandThickness / 2f, tile / 2f), trigger: true);
-            AddSandLooks(t, size, wear: false);
+            AddSandLooks(t, size, SandLook.Tile);
         }
         // Sized as the strip sizes itself from its tiles: 3 wide, 1 high, from the origin forward.
         float length = tile * piece.Tiles;
@@ -125,7 +125,7 @@ public static partial class LevelTemplateFactory
         var go = Child(root, name, new Vector3(piece.X, 0f, piece.Z), Layers.Sand, tag);
         var size = new Vector3(piece.Width, SandThickness, piece.Length);
         AddBox(go, size, new Vector3(0f, -SandThickness / 2f, piece.Length / 2f), trigger: true);
-        AddSandLooks(go, size, wear: tag == Tags.Obstacle);
+        AddSandLooks(go, size, tag == Tags.Obstacle ? SandLook.Wear : SandLook.Sand);
     }
 
     private static void BuildFinishLine(GameObject root, float length)
