@@ -58,15 +58,24 @@ public static class ContentValidator
         }
         else
         {
+            // In argument order, so the report follows the command line.
             foreach (var path in paths)
             {
                 if (Directory.Exists(path)) AddFolder(path, path, files);
                 else if (File.Exists(path)) files.Add((Path.GetFullPath(path), path));
                 else errors.Add(new ContentError(path, "$", "no such file or folder"));
+                ValidateAll(files, errors);
             }
+            return errors;
         }
-        foreach (var (full, display) in files) errors.AddRange(KindOf(full).Validate(full, display));
+        ValidateAll(files, errors);
         return errors;
+    }
+
+    private static void ValidateAll(List<(string Full, string Display)> files, List<ContentError> errors)
+    {
+        foreach (var (full, display) in files) errors.AddRange(KindOf(full).Validate(full, display));
+        files.Clear();
     }
 
     private static void AddFolder(string folder, string? shownAs, List<(string, string)> files)
