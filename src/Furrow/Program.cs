@@ -1,104 +1,103 @@
 using System.CommandLine;
 using Furrow.Automation;
 
-namespace Furrow
+namespace Furrow;
+
+/// <summary>The furrow executable: plays the game in a window, or headless for tools and tests.</summary>
+public static partial class Program
 {
-    /// <summary>The furrow executable: plays the game in a window, or headless for tools and tests.</summary>
-    public static partial class Program
+    public const int ExitUsage = 2;
+
+    public static int Main(string[] args) => Execute(args, Console.Out, Console.Error);
+
+    /// <summary>Runs the command line with its output sent where the caller says (tests capture it).</summary>
+    public static int Execute(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        public const int ExitUsage = 2;
-
-        public static int Main(string[] args) => Execute(args, Console.Out, Console.Error);
-
-        /// <summary>Runs the command line with its output sent where the caller says (tests capture it).</summary>
-        public static int Execute(string[] args, TextWriter stdout, TextWriter stderr)
+        var root = CommandLine.Build(r => Run(r, stdout, stderr), r => Validate(r, stdout, stderr));
+        var parse = root.Parse(args);
+        if (parse.Errors.Count > 0)
         {
-            var root = CommandLine.Build(r => Run(r, stdout, stderr), r => Validate(r, stdout, stderr));
-            var parse = root.Parse(args);
-            if (parse.Errors.Count > 0)
-            {
-                stderr.WriteLine($"furrow: {parse.Errors[0].Message}");
-                return ExitUsage;
-            }
-            return parse.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
+            stderr.WriteLine($"furrow: {parse.Errors[0].Message}");
+            return ExitUsage;
         }
+        return parse.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
+    }
 
-        private static int Run(ParseResult r, TextWriter stdout, TextWriter stderr)
+    private static int Run(ParseResult r, TextWriter stdout, TextWriter stderr)
+    {
+        var size = r.GetValue(CommandLine.Size);
+        var options = new RunOptions
         {
-            var size = r.GetValue(CommandLine.Size);
-            var options = new RunOptions
-            {
-                DataDirectory = DataFolder.Resolve(r.GetValue(CommandLine.DataDir)),
-                Width = size.W,
-                Height = size.H,
-                Seed = r.GetValue(CommandLine.Seed),
-                Headless = r.GetValue(CommandLine.Headless),
-                Fps = r.GetValue(CommandLine.Fps),
-                Frames = r.GetValue(CommandLine.Frames),
-                Until = r.GetValue(CommandLine.Until),
-                InputPath = r.GetValue(CommandLine.Input),
-                TracePath = r.GetValue(CommandLine.Trace),
-                ScreenshotPath = r.GetValue(CommandLine.Screenshot),
-                ScreenshotFrame = r.GetValue(CommandLine.AtFrame),
-                LevelPath = r.GetValue(CommandLine.Level),
-                Development = r.GetValue(CommandLine.Dev),
-            };
-            if (options.ScreenshotFrame != null && options.ScreenshotPath == null)
-            {
-                stderr.WriteLine("furrow: --at-frame needs --screenshot");
-                return ExitUsage;
-            }
-            InputScript? input = null;
-            if (options.InputPath != null)
-            {
-                try
-                {
-                    input = InputScript.Load(options.InputPath);
-                }
-                catch (FormatException e)
-                {
-                    stderr.WriteLine($"furrow: {e.Message}");
-                    return ExitUsage;
-                }
-            }
-            if (options.LevelPath != null && !CheckTestLevel(options.LevelPath, stderr)) return ExitUsage;
-            if (options.Headless && options.ScreenshotPath != null)
-            {
-                stderr.WriteLine("furrow: --screenshot needs the window; leave out --headless (use xvfb-run where there is no display)");
-                return ExitUsage;
-            }
-            if (options.Headless && options.Frames == null && options.Until == null)
-            {
-                stderr.WriteLine("furrow: a headless run needs --frames or --until");
-                return ExitUsage;
-            }
-
+            DataDirectory = DataFolder.Resolve(r.GetValue(CommandLine.DataDir)),
+            Width = size.W,
+            Height = size.H,
+            Seed = r.GetValue(CommandLine.Seed),
+            Headless = r.GetValue(CommandLine.Headless),
+            Fps = r.GetValue(CommandLine.Fps),
+            Frames = r.GetValue(CommandLine.Frames),
+            Until = r.GetValue(CommandLine.Until),
+            InputPath = r.GetValue(CommandLine.Input),
+            TracePath = r.GetValue(CommandLine.Trace),
+            ScreenshotPath = r.GetValue(CommandLine.Screenshot),
+            ScreenshotFrame = r.GetValue(CommandLine.AtFrame),
+            LevelPath = r.GetValue(CommandLine.Level),
+            Development = r.GetValue(CommandLine.Dev),
+        };
+        if (options.ScreenshotFrame != null && options.ScreenshotPath == null)
+        {
+            stderr.WriteLine("furrow: --at-frame needs --screenshot");
+            return ExitUsage;
+        }
+        InputScript? input = null;
+        if (options.InputPath != null)
+        {
             try
             {
-                using var engine = GameSetup.CreateEngine(options);
-                var config = GameSetup.CreateConfig(options);
-                if (options.Headless)
-                {
-                    return new HeadlessRunner(options, input).Run(engine, config, stderr);
-                }
-                return RunWindow(options, input, engine, config, stderr);
+                input = InputScript.Load(options.InputPath);
             }
-            catch (IOException e)
+            catch (FormatException e)
             {
                 stderr.WriteLine($"furrow: {e.Message}");
-                return 1;
-            }
-            catch (UnauthorizedAccessException e)
-            {
-                stderr.WriteLine($"furrow: {e.Message}");
-                return 1;
+                return ExitUsage;
             }
         }
+        if (options.LevelPath != null && !CheckTestLevel(options.LevelPath, stderr)) return ExitUsage;
+        if (options.Headless && options.ScreenshotPath != null)
+        {
+            stderr.WriteLine("furrow: --screenshot needs the window; leave out --headless (use xvfb-run where there is no display)");
+            return ExitUsage;
+        }
+        if (options.Headless && options.Frames == null && options.Until == null)
+        {
+            stderr.WriteLine("furrow: a headless run needs --frames or --until");
+            return ExitUsage;
+        }
 
-        private static partial bool CheckTestLevel(string path, TextWriter stderr);
-
-        private static partial int RunWindow(RunOptions options, InputScript? input, Engine.GameEngine engine, Game.GameConfig config, TextWriter stderr);
-
-        private static partial int Validate(ParseResult r, TextWriter stdout, TextWriter stderr);
+        try
+        {
+            using var engine = GameSetup.CreateEngine(options);
+            var config = GameSetup.CreateConfig(options);
+            if (options.Headless)
+            {
+                return new HeadlessRunner(options, input).Run(engine, config, stderr);
+            }
+            return RunWindow(options, input, engine, config, stderr);
+        }
+        catch (IOException e)
+        {
+            stderr.WriteLine($"furrow: {e.Message}");
+            return 1;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            stderr.WriteLine($"furrow: {e.Message}");
+            return 1;
+        }
     }
+
+    private static partial bool CheckTestLevel(string path, TextWriter stderr);
+
+    private static partial int RunWindow(RunOptions options, InputScript? input, Engine.GameEngine engine, Game.GameConfig config, TextWriter stderr);
+
+    private static partial int Validate(ParseResult r, TextWriter stdout, TextWriter stderr);
 }

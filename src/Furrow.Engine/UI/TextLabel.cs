@@ -1,0 +1,111 @@
+using System.Numerics;
+using Furrow.Engine.Rendering;
+
+namespace Furrow.Engine.UI;
+
+/// <summary>
+/// A line of text placed in its rectangle by <see cref="Alignment"/>, with an optional outline
+/// or drop shadow so it reads over the sand. Setting the same text again changes nothing, so
+/// labels can be refreshed every frame without cost.
+/// </summary>
+public sealed class TextLabel : Graphic
+{
+    private string _text = "";
+    private float _measuredSize = -1f;
+    private Vector2 _measured;
+
+    public TextLabel() => RaycastTarget = false;
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            value ??= "";
+            if (string.Equals(_text, value, StringComparison.Ordinal)) return;
+            _text = value;
+            _measuredSize = -1f;
+            Version++;
+        }
+    }
+
+    /// <summary>Rises each time the text really changes.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Font size in the element's units.</summary>
+    public float FontSize { get; set; } = 36f;
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+
+    /// <summary>Outline thickness in the element's units; 0 for none.</summary>
+    public float OutlineWidth { get; set; }
+
+    public Color OutlineColor { get; set; } = Color.Black;
+
+    /// <summary>Drop shadow offset in the element's units, x right and y down; zero for none.</summary>
+    public Vector2 ShadowOffset { get; set; }
+
+    public Color ShadowColor { get; set; } = new(0f, 0f, 0f, 0.5f);
+
+    /// <summary>The text's size in pixels at <paramref name="pixelSize"/>, measured once per text and size.</summary>
+    public Vector2 Measure(IUiPainter painter, float pixelSize)
+    {
+        if (_measuredSize != pixelSize)
+        {
+            _measured = _text.Length == 0 ? Vector2.Zero : painter.MeasureText(_text, pixelSize);
+            _measuredSize = pixelSize;
+        }
+        return _measured;
+    }
+
+    protected internal override void Draw(IUiPainter painter, UiRect rect, float pixelsPerUnit, float alpha)
+    {
+        if (_text.Length == 0) return;
+        float size = FontSize * pixelsPerUnit;
+        if (size < 0.5f) return;
+        var color = Tinted(Color, alpha);
+        if (color.A <= 0f) return;
+        var extent = Measure(painter, size);
+        var at = Place(rect, extent);
+
+        if (ShadowOffset != Vector2.Zero)
+        {
+            var shadow = Tinted(ShadowColor, alpha);
+            if (shadow.A > 0f) painter.DrawText(_text, at + ShadowOffset * pixelsPerUnit, size, shadow);
+        }
+        float ow = OutlineWidth * pixelsPerUnit;
+        if (ow > 0f)
+        {
+            var outline = Tinted(OutlineColor, alpha);
+            if (outline.A > 0f)
+            {
+                // Eight offset copies under the text make an outline with any font.
+                for (int i = 0; i < 8; i++)
+                {
+                    float angle = i * (MathF.PI / 4f);
+                    painter.DrawText(_text, at + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * ow, size, outline);
+                }
+            }
+        }
+        painter.DrawText(_text, at, size, color);
+    }
+
+    private Vector2 Place(UiRect rect, Vector2 extent)
+    {
+        int column = (int)Alignment % 3;
+        int row = (int)Alignment / 3;
+        float x = column switch
+        {
+            0 => rect.X,
+            1 => rect.X + (rect.Width - extent.X) * 0.5f,
+            _ => rect.X + rect.Width - extent.X,
+        };
+        float y = row switch
+        {
+            0 => rect.Y,
+            1 => rect.Y + (rect.Height - extent.Y) * 0.5f,
+            _ => rect.Y + rect.Height - extent.Y,
+        };
+        return new Vector2(x, y);
+    }
+}
