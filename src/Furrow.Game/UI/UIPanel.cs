@@ -1,4 +1,5 @@
 using Furrow.Engine;
+using Furrow.Engine.UI;
 
 namespace Furrow.Game.UI;
 
@@ -8,6 +9,9 @@ namespace Furrow.Game.UI;
 /// </summary>
 public class UIPanel : Component
 {
+    /// <summary>The group on the panel's root that the fading panels animate; the base accepts none.</summary>
+    public CanvasGroup? canvasGroup;
+
     public virtual void Show()
     {
         OnBeforeShow();
