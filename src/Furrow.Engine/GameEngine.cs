@@ -1,4 +1,5 @@
 using Furrow.Engine.Input;
+using Furrow.Engine.Particles;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Publishing;
 using Furrow.Engine.Storage;
@@ -29,6 +30,7 @@ public sealed class GameEngine : IDisposable
         Routines = new RoutineScheduler(Time);
         Tweens = new TweenManager();
         Physics = new PhysicsWorld(this);
+        Particles = new ParticleManager();
         Scenes = new SceneManager(this);
     }
 
@@ -46,6 +48,9 @@ public sealed class GameEngine : IDisposable
     public RoutineScheduler Routines { get; }
 
     public PhysicsWorld Physics { get; }
+
+    /// <summary>Every enabled particle system; stepped once a frame just before drawing.</summary>
+    public ParticleManager Particles { get; }
 
     public Log Log { get; }
 
@@ -89,6 +94,7 @@ public sealed class GameEngine : IDisposable
 
         Lifecycle.RunLateUpdates();
 
+        Particles.Update(dt);
         BeforeDraw?.Invoke(dt);
         draw?.Invoke(this);
 

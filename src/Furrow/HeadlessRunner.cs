@@ -24,20 +24,25 @@ public sealed class HeadlessRunner
     }
 
     /// <summary>Plays frames until the stop condition or the frame bound; returns the exit code.</summary>
-    public int Run(GameEngine engine, GameConfig config, TextWriter? errors = null)
+    /// <param name="step">Runs one frame of the given step; the window passes its drawing step here.</param>
+    /// <param name="afterFrame">Called after each frame with its number; returning false ends the run with success.</param>
+    public int Run(GameEngine engine, GameConfig config, TextWriter? errors = null, Action<GameEngine, float>? step = null, Func<long, bool>? afterFrame = null)
     {
         FurrowGame.Start(engine, config);
+        step ??= static (e, dt) => e.RunFrame(dt);
         using var trace = _options.TracePath != null ? new TraceWriter(_options.TracePath, GameSetup.TraceSections()) : null;
         trace?.WriteConfig(_options);
 
         float dt = 1f / _options.Fps;
-        long maxFrames = _options.Frames ?? (_options.Until != null ? 60L * 60 * 60 : 0);
+        // Without a bound a stop condition gets an hour of game time.
+        long maxFrames = _options.Frames ?? (_options.Until != null || afterFrame != null ? 3600L * _options.Fps : 0);
         for (long frame = 1; frame <= maxFrames; frame++)
         {
             _input?.Apply(engine.Input, frame * (double)dt);
-            engine.RunFrame(dt);
+            step(engine, dt);
             trace?.WriteFrame(engine);
             if (_options.Until is { } until && Reached(engine, until)) return ExitOk;
+            if (afterFrame != null && !afterFrame(frame)) return ExitOk;
         }
         if (_options.Until != null)
         {

@@ -67,7 +67,7 @@ public static partial class Program
             stderr.WriteLine("furrow: --screenshot needs the window; leave out --headless (use xvfb-run where there is no display)");
             return ExitUsage;
         }
-        if (options.Headless && options.Frames == null && options.Until == null)
+        if (options.Headless && options.Frames == null && options.Until == null && options.ScreenshotPath == null)
         {
             stderr.WriteLine("furrow: a headless run needs --frames or --until");
             return ExitUsage;

@@ -1,2 +1,2 @@
-// Engine tests share the static engine instance, so they run one at a time.
+// Tests drive the static GameEngine.Current, so they run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

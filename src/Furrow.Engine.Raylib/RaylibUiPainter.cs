@@ -1,0 +1,143 @@
+using System.Numerics;
+using Furrow.Engine.UI;
+using Raylib_cs;
+using EngineColor = Furrow.Engine.Rendering.Color;
+using RL = Raylib_cs.Raylib;
+
+namespace Furrow.Engine.Raylib;
+
+/// <summary>Paints the UI canvas with Raylib into the game screen's render texture (top-left origin, y down).</summary>
+internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
+{
+    private const float Spacing = 0f;
+
+    private readonly FontCache _fonts;
+    private readonly Utf8TextCache _texts;
+    private readonly Stack<Rectangle> _clips = new();
+    private readonly Vector2[] _star = new Vector2[12];
+    private int _targetHeight;
+
+    public RaylibUiPainter(FontCache fonts, Utf8TextCache texts)
+    {
+        _fonts = fonts;
+        _texts = texts;
+    }
+
+    /// <summary>Starts a frame of painting into a target of this height.</summary>
+    public void Begin(int targetHeight)
+    {
+        _targetHeight = targetHeight;
+        _clips.Clear();
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    public void End()
+    {
+        if (_clips.Count > 0)
+        {
+            _clips.Clear();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+        }
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void FillRect(float x, float y, float width, float height, EngineColor color) =>
+        RL.DrawRectangleRec(new Rectangle(x, y, width, height), RaylibColor.From(color));
+
+    public void FillRoundedRect(float x, float y, float width, float height, float radius, EngineColor color)
+    {
+        if (width <= 0f || height <= 0f) return;
+        RL.DrawRectangleRounded(new Rectangle(x, y, width, height), Roundness(width, height, radius), Segments(radius), RaylibColor.From(color));
+    }
+
+    public void StrokeRoundedRect(float x, float y, float width, float height, float radius, float thickness, EngineColor color)
+    {
+        if (width <= 0f || height <= 0f || thickness <= 0f) return;
+        RL.DrawRectangleRoundedLinesEx(new Rectangle(x, y, width, height), Roundness(width, height, radius), Segments(radius), thickness, RaylibColor.From(color));
+    }
+
+    public void FillCircle(Vector2 centre, float radius, EngineColor color)
+    {
+        if (radius <= 0f) return;
+        RL.DrawCircleSector(centre, radius, 0f, 360f, Math.Clamp((int)(radius * 0.8f), 16, 96), RaylibColor.From(color));
+    }
+
+    public void FillStar(Vector2 centre, float outerRadius, float innerRadius, float rotationDegrees, EngineColor color)
+    {
+        float start = (rotationDegrees - 90f) * MathF.PI / 180f;
+        _star[0] = centre;
+        for (int i = 0; i <= 10; i++)
+        {
+            float a = start + i * MathF.PI / 5f;
+            float r = (i & 1) == 0 ? outerRadius : innerRadius;
+            _star[i + 1] = centre + new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+        }
+        var c = RaylibColor.From(color);
+        for (int i = 1; i <= 10; i++) RL.DrawTriangle(centre, _star[i + 1], _star[i], c);
+    }
+
+    public void DrawText(string text, Vector2 position, float fontSize, EngineColor color)
+    {
+        if (text.Length == 0 || fontSize <= 0f) return;
+        var font = _fonts.Get(fontSize);
+        fixed (byte* p = _texts.Get(text))
+        {
+            RL.DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(position.X), MathF.Round(position.Y)), MathF.Round(fontSize), Spacing, RaylibColor.From(color));
+        }
+    }
+
+    public Vector2 MeasureText(string text, float fontSize)
+    {
+        if (text.Length == 0 || fontSize <= 0f) return new Vector2(0f, fontSize > 0f ? fontSize : 0f);
+        var font = _fonts.Get(fontSize);
+        fixed (byte* p = _texts.Get(text))
+        {
+            return RL.MeasureTextEx(font, (sbyte*)p, MathF.Round(fontSize), Spacing);
+        }
+    }
+
+    public void PushClip(float x, float y, float width, float height)
+    {
+        var r = new Rectangle(x, y, MathF.Max(0f, width), MathF.Max(0f, height));
+        if (_clips.Count > 0) r = Intersect(_clips.Peek(), r);
+        _clips.Push(r);
+        ApplyClip(r);
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count == 0) throw new InvalidOperationException("PopClip without a matching PushClip.");
+        _clips.Pop();
+        Rlgl.DrawRenderBatchActive();
+        if (_clips.Count == 0) Rlgl.DisableScissorTest();
+        else ApplyClip(_clips.Peek());
+    }
+
+    // GL scissor rows count from the bottom of the target.
+    private void ApplyClip(Rectangle r)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
+        int x1 = (int)MathF.Ceiling(r.X + r.Width), y1 = (int)MathF.Ceiling(r.Y + r.Height);
+        Rlgl.Scissor(x0, _targetHeight - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+    }
+
+    private static float Roundness(float w, float h, float radius)
+    {
+        float shorter = MathF.Min(w, h);
+        return shorter <= 0f ? 0f : Math.Clamp(radius * 2f / shorter, 0f, 1f);
+    }
+
+    private static int Segments(float radius) => Math.Clamp((int)(radius * 0.6f), 6, 32);
+
+    public void Dispose() => _clips.Clear();
+}

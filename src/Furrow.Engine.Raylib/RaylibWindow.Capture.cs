@@ -1,0 +1,69 @@
+using Furrow.Engine.Input;
+using RL = Raylib_cs.Raylib;
+
+namespace Furrow.Engine.Raylib;
+
+public sealed partial class RaylibWindow
+{
+    /// <summary>The game screen as last drawn, at its own size, row 0 at the top.</summary>
+    public unsafe FrameImage Capture()
+    {
+        EnsureOpen();
+        if (_target.Id == 0) throw new InvalidOperationException("Nothing has been drawn yet.");
+        var img = RL.LoadImageFromTexture(_target.Texture);
+        try
+        {
+            RL.ImageFlipVertical(&img);
+            RL.ImageFormat(&img, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+            var bytes = new byte[img.Width * img.Height * 4];
+            new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes);
+            return new FrameImage(img.Width, img.Height, bytes);
+        }
+        finally
+        {
+            RL.UnloadImage(img);
+        }
+    }
+
+    /// <summary>Saves the game screen as last drawn, at its own size, as a PNG (folders are made as needed).</summary>
+    public unsafe void SaveScreenshot(string path)
+    {
+        EnsureOpen();
+        if (_target.Id == 0) throw new InvalidOperationException("Nothing has been drawn yet.");
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var img = RL.LoadImageFromTexture(_target.Texture);
+        try
+        {
+            RL.ImageFlipVertical(&img);
+            if (!RL.ExportImage(img, full)) throw new IOException($"Could not write the screenshot '{full}'.");
+        }
+        finally
+        {
+            RL.UnloadImage(img);
+        }
+    }
+
+    /// <summary>F12: the game screen into the screenshot folder, named by time.</summary>
+    private void HandleScreenshotKey(GameEngine engine)
+    {
+        if (!engine.Input.GetKeyDown(Key.F12)) return;
+        var folder = _options.ScreenshotFolder ?? Directory.GetCurrentDirectory();
+        var name = $"furrow-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png";
+        var path = Path.Combine(folder, name);
+        try
+        {
+            SaveScreenshot(path);
+            engine.Log.Info($"Screenshot saved to {path}");
+        }
+        catch (IOException e)
+        {
+            engine.Log.Warning($"Screenshot failed: {e.Message}");
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            engine.Log.Warning($"Screenshot failed: {e.Message}");
+        }
+    }
+}

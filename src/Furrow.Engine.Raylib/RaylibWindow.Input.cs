@@ -1,0 +1,59 @@
+using System.Numerics;
+using Furrow.Engine.Input;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Furrow.Engine.Raylib;
+
+public sealed partial class RaylibWindow
+{
+    private static readonly (KeyboardKey Raylib, Key Game)[] KeyMap =
+    {
+        (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.X, Key.X),
+        (KeyboardKey.B, Key.B),
+        (KeyboardKey.R, Key.R),
+        (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Escape, Key.Escape),
+        (KeyboardKey.F12, Key.F12),
+    };
+
+    // Pointer (left button or first touch) and keys, once per frame, in game pixels with the origin bottom-left.
+    private void SampleInput(GameEngine engine)
+    {
+        var input = engine.Input;
+        bool held;
+        Vector2 window;
+        if (RL.GetTouchPointCount() > 0)
+        {
+            held = true;
+            window = RL.GetTouchPosition(0);
+        }
+        else
+        {
+            held = RL.IsMouseButtonDown(MouseButton.Left);
+            window = RL.GetMousePosition();
+        }
+        input.SetPointer(held, WindowToGame(window, engine.Screen.Width, engine.Screen.Height));
+
+        input.ClearKeys();
+        for (int i = 0; i < KeyMap.Length; i++)
+        {
+            var (rk, gk) = KeyMap[i];
+            if (RL.IsKeyPressed(rk)) input.PressKey(gk);
+        }
+        for (int i = 0; i < KeyMap.Length; i++)
+        {
+            var (rk, gk) = KeyMap[i];
+            input.SetKeyHeld(gk, RL.IsKeyDown(rk) || (gk == Key.Enter && RL.IsKeyDown(KeyboardKey.Enter)));
+        }
+    }
+
+    /// <summary>A window pixel (top-left origin) as a game pixel (bottom-left origin), clamped to the picture.</summary>
+    internal Vector2 WindowToGame(Vector2 window, int gameW, int gameH)
+    {
+        var (offset, scale) = Fit(gameW, gameH);
+        return Letterbox.WindowToGame(window, offset, scale, gameW, gameH);
+    }
+}

@@ -1,0 +1,204 @@
+using System.Diagnostics;
+using System.Numerics;
+using Furrow.Engine.Rendering;
+using Furrow.Engine.UI;
+using Raylib_cs;
+using Camera = Furrow.Engine.Rendering.Camera;
+using RL = Raylib_cs.Raylib;
+
+namespace Furrow.Engine.Raylib;
+
+/// <summary>
+/// The game window: runs the engine's frames in real time, samples the pointer and keys, draws the
+/// game screen at its own size into a render texture and shows it scaled to fit, letterboxed.
+/// Everything happens on the thread that opened it.
+/// </summary>
+public sealed partial class RaylibWindow : IDisposable
+{
+    private const float MaxStep = 0.333f;
+
+    private readonly WindowOptions _options;
+    private readonly Action<GameEngine> _draw;
+    private readonly Stopwatch _drawWatch = new();
+    private SceneRenderer? _scene;
+    private FontCache? _fonts;
+    private Utf8TextCache? _texts;
+    private RaylibUiPainter? _painter;
+    private RenderTexture2D _target;
+    private int _targetWidth, _targetHeight;
+    private int _appliedFps = int.MinValue;
+    private bool _open;
+
+    public RaylibWindow(WindowOptions? options = null)
+    {
+        _options = options ?? new WindowOptions();
+        _draw = DrawGame;
+    }
+
+    /// <summary>Paints the UI canvas over the 3D scene each frame, in game pixels (top-left origin).</summary>
+    public Action<IUiPainter>? DrawUi { get; set; }
+
+    public bool IsOpen => _open;
+
+    /// <summary>Milliseconds of CPU time the last frame's drawing took (scene, labels, UI; not the swap).</summary>
+    public double LastDrawMilliseconds { get; private set; }
+
+    /// <summary>The window was asked to close (its close button).</summary>
+    public bool ShouldClose => _open && RL.WindowShouldClose();
+
+    /// <summary>Opens the window; throws <see cref="NoDisplayException"/> when there is no display.</summary>
+    public void Open()
+    {
+        if (_open) return;
+        var problem = Display.Problem();
+        if (problem != null) throw new NoDisplayException(problem);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = (ConfigFlags)0;
+        if (_options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (_options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Math.Max(64, _options.WindowWidth), Math.Max(64, _options.WindowHeight), _options.Title);
+        if (!RL.IsWindowReady()) throw new NoDisplayException("The window could not be opened (no usable OpenGL 3.3 display).");
+        _open = true;
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(108, 192);
+        _scene = new SceneRenderer();
+        _fonts = new FontCache();
+        _texts = new Utf8TextCache();
+        _painter = new RaylibUiPainter(_fonts, _texts);
+    }
+
+    /// <summary>Runs frames until the window is closed.</summary>
+    public void Run(GameEngine engine)
+    {
+        Open();
+        while (!RL.WindowShouldClose()) Step(engine);
+    }
+
+    /// <summary>One real-time frame: input, the engine's frame (drawing at its drawing step), then presenting.</summary>
+    public void Step(GameEngine engine)
+    {
+        EnsureOpen();
+        ApplyFrameRate(engine);
+        SampleInput(engine);
+        float dt = Math.Clamp(RL.GetFrameTime(), 0f, MaxStep);
+        engine.RunFrame(dt, _draw);
+        Present(engine);
+    }
+
+    /// <summary>One frame of a fixed step, as tests and captures want.</summary>
+    public void StepFixed(GameEngine engine, float dt)
+    {
+        EnsureOpen();
+        engine.RunFrame(dt, _draw);
+        Present(engine);
+    }
+
+    /// <summary>Draws the engine's current state into the game screen texture without running a frame.</summary>
+    public void RenderOnly(GameEngine engine)
+    {
+        EnsureOpen();
+        DrawGame(engine);
+        Present(engine);
+    }
+
+    private void ApplyFrameRate(GameEngine engine)
+    {
+        int fps = engine.Time.TargetFrameRate;
+        if (fps == _appliedFps) return;
+        _appliedFps = fps;
+        RL.SetTargetFPS(fps > 0 ? fps : 0);
+    }
+
+    private void EnsureOpen()
+    {
+        if (!_open) throw new InvalidOperationException("The window is not open; call Open first.");
+    }
+
+    private void EnsureTarget(int width, int height)
+    {
+        if (width == _targetWidth && height == _targetHeight && _target.Id != 0) return;
+        if (_target.Id != 0) RL.UnloadRenderTexture(_target);
+        _target = RL.LoadRenderTexture(width, height);
+        RL.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _targetWidth = width;
+        _targetHeight = height;
+    }
+
+    // The engine's drawing step: 3D scene, world labels, then the UI canvas, all at game size.
+    private void DrawGame(GameEngine engine)
+    {
+        _drawWatch.Restart();
+        int w = Math.Max(1, engine.Screen.Width), h = Math.Max(1, engine.Screen.Height);
+        EnsureTarget(w, h);
+        var camera = Camera.Main;
+        RL.BeginTextureMode(_target);
+        RL.ClearBackground(RaylibColor.From(camera?.BackgroundColor ?? Rendering.Color.Black));
+        _scene!.Draw(engine, camera);
+        DrawLabels(engine, camera, h);
+        var ui = DrawUi;
+        if (ui != null)
+        {
+            _painter!.Begin(h);
+            ui(_painter);
+            _painter.End();
+        }
+        RL.EndTextureMode();
+        _drawWatch.Stop();
+        LastDrawMilliseconds = _drawWatch.Elapsed.TotalMilliseconds;
+    }
+
+    private unsafe void DrawLabels(GameEngine engine, Camera? camera, int screenHeight)
+    {
+        if (camera == null) return;
+        var labels = RenderWorld.Of(engine).LabelList;
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var label = labels[i];
+            if (!label.Visible || label.Text.Length == 0) continue;
+            if (!label.TryProject(camera, out var screen, out float size)) continue;
+            var font = _fonts!.Get(size);
+            float px = MathF.Round(size);
+            fixed (byte* p = _texts!.Get(label.Text))
+            {
+                var extent = RL.MeasureTextEx(font, (sbyte*)p, px, 0f);
+                var at = new Vector2(MathF.Round(screen.X - extent.X * 0.5f), MathF.Round(screenHeight - screen.Y - extent.Y * 0.5f));
+                RL.DrawTextEx(font, (sbyte*)p, at, px, 0f, RaylibColor.From(label.Color));
+            }
+        }
+    }
+
+    /// <summary>Where the game screen sits inside the window: offset and scale (letterboxed, aspect kept).</summary>
+    private (Vector2 Offset, float Scale) Fit(int gameW, int gameH) =>
+        Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), gameW, gameH);
+
+    private void Present(GameEngine engine)
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        if (_target.Id != 0)
+        {
+            var (offset, scale) = Fit(_targetWidth, _targetHeight);
+            // Render textures are stored bottom-up: a negative source height flips them upright.
+            var src = new Rectangle(0, 0, _targetWidth, -_targetHeight);
+            var dst = new Rectangle(offset.X, offset.Y, _targetWidth * scale, _targetHeight * scale);
+            RL.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+        }
+        RL.EndDrawing();
+        HandleScreenshotKey(engine);
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _painter?.Dispose();
+        _fonts?.Dispose();
+        _scene?.Dispose();
+        if (_target.Id != 0) RL.UnloadRenderTexture(_target);
+        _target = default;
+        _targetWidth = _targetHeight = 0;
+        RL.CloseWindow();
+        _open = false;
+    }
+}

@@ -1,0 +1,219 @@
+using System.Numerics;
+using Furrow.Engine.Rendering;
+using Raylib_cs;
+using Camera = Furrow.Engine.Rendering.Camera;
+using RlMaterial = Raylib_cs.Material;
+using RL = Raylib_cs.Raylib;
+
+namespace Furrow.Engine.Raylib;
+
+/// <summary>
+/// Draws the 3D scene through the main camera. Raylib is right-handed, the game's world shows +x on
+/// the right, so the whole world (camera included) is mirrored in x and the cull face flipped.
+/// </summary>
+internal sealed unsafe partial class SceneRenderer : IDisposable
+{
+    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
+
+    private readonly MeshCache _meshes = new();
+    private readonly List<MeshRenderer> _transparent = new();
+    private float[] _sortKeys = new float[64];
+    private MeshRenderer[] _sortItems = new MeshRenderer[64];
+    private Shader _shader;
+    private RlMaterial _material;
+    private Texture2D _shadowTexture;
+    private int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogDensity, _locLit;
+    private int _lit = -1;
+    private Vector3 _viewPos;
+
+    public SceneRenderer()
+    {
+        _shader = RL.LoadShaderFromMemory(SceneShaders.Vertex, SceneShaders.Fragment);
+        if (!RL.IsShaderValid(_shader)) throw new InvalidOperationException("The scene shader did not compile; see the log above.");
+        _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocation(_shader, "matModel");
+        _shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = RL.GetShaderLocation(_shader, "matNormal");
+        _locLightDir = RL.GetShaderLocation(_shader, "lightDir");
+        _locLightColor = RL.GetShaderLocation(_shader, "lightColor");
+        _locAmbient = RL.GetShaderLocation(_shader, "ambient");
+        _locViewPos = RL.GetShaderLocation(_shader, "viewPos");
+        _locFogColor = RL.GetShaderLocation(_shader, "fogColor");
+        _locFogDensity = RL.GetShaderLocation(_shader, "fogDensity");
+        _locLit = RL.GetShaderLocation(_shader, "lit");
+        _material = RL.LoadMaterialDefault();
+        _material.Shader = _shader;
+
+        var img = RL.GenImageGradientRadial(64, 64, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        _shadowTexture = RL.LoadTextureFromImage(img);
+        RL.UnloadImage(img);
+        RL.SetTextureFilter(_shadowTexture, TextureFilter.Bilinear);
+        _trails = new TrailRenderer();
+    }
+
+    public Shader Shader => _shader;
+
+    /// <summary>Draws every live renderer of the engine; nothing but the background when there is no camera.</summary>
+    public void Draw(GameEngine engine, Camera? camera)
+    {
+        if (camera == null) return;
+        var world = RenderWorld.Of(engine);
+        var settings = world.Settings;
+        var t = camera.Transform;
+        var pos = t.Position;
+        _viewPos = MirrorPoint(pos);
+
+        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+        var cam = new Camera3D
+        {
+            Position = _viewPos,
+            Target = MirrorPoint(pos + t.Forward),
+            Up = MirrorPoint(t.Up),
+            FovY = camera.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+        SetFrameUniforms(world, settings);
+
+        RL.BeginMode3D(cam);
+        Rlgl.SetCullFace(0);
+        DrawOpaque(world);
+        _trails.Draw(this, world);
+        DrawShadows(world);
+        DrawTransparent(world, pos);
+        Rlgl.SetCullFace(1);
+        RL.EndMode3D();
+        Rlgl.SetClipPlanes(Rlgl.CULL_DISTANCE_NEAR, Rlgl.CULL_DISTANCE_FAR);
+    }
+
+    private static Vector3 MirrorPoint(Vector3 p) => new(-p.X, p.Y, p.Z);
+
+    private void SetFrameUniforms(RenderWorld world, RenderSettings settings)
+    {
+        var light = world.MainLight;
+        Vector3 dir;
+        Vector3 color;
+        if (light != null)
+        {
+            dir = light.Transform.Forward;
+            color = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
+        }
+        else
+        {
+            dir = settings.DefaultLightDirection;
+            color = new Vector3(settings.DefaultLightColor.R, settings.DefaultLightColor.G, settings.DefaultLightColor.B) * 0.75f;
+        }
+        dir = Vector3.Normalize(MirrorPoint(dir));
+        var ambient = new Vector3(settings.AmbientColor.R, settings.AmbientColor.G, settings.AmbientColor.B);
+        var fog = settings.FogColor.ToVector4();
+        float density = settings.FogEnabled ? settings.FogDensity : 0f;
+        RL.SetShaderValue(_shader, _locLightDir, dir, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_shader, _locLightColor, color, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_shader, _locAmbient, ambient, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_shader, _locViewPos, _viewPos, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_shader, _locFogColor, fog, ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(_shader, _locFogDensity, density, ShaderUniformDataType.Float);
+        _lit = -1;
+    }
+
+    private void SetLit(bool lit)
+    {
+        int v = lit ? 1 : 0;
+        if (v == _lit) return;
+        _lit = v;
+        RL.SetShaderValue(_shader, _locLit, v, ShaderUniformDataType.Int);
+    }
+
+    private static bool ShouldDraw(MeshRenderer r) => r.Visible && r.IsActiveAndEnabled;
+
+    private void DrawOpaque(RenderWorld world)
+    {
+        var list = world.RendererList;
+        _transparent.Clear();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (!ShouldDraw(r)) continue;
+            if (r.IsTransparent)
+            {
+                _transparent.Add(r);
+                continue;
+            }
+            DrawRenderer(r, r.Color);
+        }
+    }
+
+    private void DrawTransparent(RenderWorld world, Vector3 cameraPos)
+    {
+        int n = _transparent.Count;
+        if (n == 0) return;
+        if (_sortKeys.Length < n)
+        {
+            _sortKeys = new float[n * 2];
+            _sortItems = new MeshRenderer[n * 2];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var r = _transparent[i];
+            _sortKeys[i] = -Vector3.DistanceSquared(r.Transform.Position, cameraPos);
+            _sortItems[i] = r;
+        }
+        Array.Sort(_sortKeys, _sortItems, 0, n);
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < n; i++)
+        {
+            var r = _sortItems[i];
+            DrawRenderer(r, r.Color);
+            _sortItems[i] = null!;
+        }
+        Rlgl.EnableDepthMask();
+        _transparent.Clear();
+    }
+
+    private void DrawRenderer(MeshRenderer r, Rendering.Color color)
+    {
+        SetLit(r.SharedMaterial.Lit);
+        DrawUnitMesh(r.Mesh.Shape, r.Transform.LocalToWorld, color);
+    }
+
+    /// <summary>Draws a unit mesh with a game-world matrix; the mirror is applied here.</summary>
+    internal void DrawUnitMesh(MeshShape shape, Matrix4x4 world, Rendering.Color color)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColor.From(color);
+        // Raylib-cs matrices are the transpose of System.Numerics' layout.
+        RL.DrawMesh(_meshes.Get(shape), _material, Matrix4x4.Transpose(world * Mirror));
+    }
+
+    internal void DrawTexturedPlane(Matrix4x4 world, Texture2D texture, Rendering.Color color, bool lit)
+    {
+        SetLit(lit);
+        var map = _material.Maps + (int)MaterialMapIndex.Albedo;
+        var keep = map->Texture;
+        map->Texture = texture;
+        DrawUnitMesh(MeshShape.Plane, world, color);
+        map->Texture = keep;
+    }
+
+    private void DrawShadows(RenderWorld world)
+    {
+        var list = world.ShadowList;
+        if (list.Count == 0) return;
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var s = list[i];
+            var (centre, opacity) = s.Current();
+            if (opacity <= 0.001f || s.Radius <= 0f) continue;
+            float d = s.Radius * 2f;
+            var m = Matrix4x4.CreateScale(d, 1f, d) * Matrix4x4.CreateTranslation(centre + new Vector3(0, 0.02f, 0));
+            DrawTexturedPlane(m, _shadowTexture, new Rendering.Color(0f, 0f, 0f, opacity), lit: false);
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    public void Dispose()
+    {
+        _trails.Dispose();
+        _meshes.Dispose();
+        RL.UnloadTexture(_shadowTexture);
+        _material.Shader = default;
+        RL.UnloadShader(_shader);
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Furrow.Engine.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Furrow.Engine.Raylib;
+
+/// <summary>Keeps one texture per trail tile, uploads the rows stamped since last frame, draws the tiles over the ground.</summary>
+internal sealed unsafe class TrailRenderer : IDisposable
+{
+    private readonly Dictionary<TrailTile, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<TrailTile> _stale = new();
+
+    public void Draw(SceneRenderer scene, RenderWorld world)
+    {
+        var surfaces = world.TrailList;
+        if (surfaces.Count == 0) return;
+        Rlgl.DisableDepthMask();
+        for (int s = 0; s < surfaces.Count; s++)
+        {
+            var surface = surfaces[s];
+            var tiles = surface.Tiles;
+            float centreX = surface.MinX + surface.TileWidthTexels / surface.TexelsPerUnit * 0.5f;
+            float width = surface.TileWidthTexels / surface.TexelsPerUnit;
+            float length = surface.TileHeightTexels / surface.TexelsPerUnit;
+            for (int i = 0; i < tiles.Count; i++)
+            {
+                var tile = tiles[i];
+                if (tile == null) continue;
+                var tex = Upload(tile);
+                var m = Matrix4x4.CreateScale(width, 1f, length)
+                    * Matrix4x4.CreateTranslation(centreX, surface.SurfaceHeight, tile.ZStart + length * 0.5f);
+                scene.DrawTexturedPlane(m, tex, Rendering.Color.White, lit: true);
+            }
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private Texture2D Upload(TrailTile tile)
+    {
+        if (!_textures.TryGetValue(tile, out var tex))
+        {
+            var img = RL.GenImageColor(tile.Width, tile.Height, new Raylib_cs.Color(0, 0, 0, 0));
+            tex = RL.LoadTextureFromImage(img);
+            RL.UnloadImage(img);
+            RL.SetTextureFilter(tex, TextureFilter.Bilinear);
+            RL.SetTextureWrap(tex, TextureWrap.Clamp);
+            _textures[tile] = tex;
+        }
+        if (tile.IsDirty)
+        {
+            int y0 = tile.DirtyMinRow;
+            int rows = tile.DirtyMaxRow - y0 + 1;
+            fixed (byte* p = tile.Pixels)
+            {
+                Rlgl.UpdateTexture(tex.Id, 0, y0, tile.Width, rows, PixelFormat.UncompressedR8G8B8A8, p + y0 * tile.Width * 4);
+            }
+            tile.MarkUploaded();
+        }
+        return tex;
+    }
+
+    /// <summary>Frees textures of tiles whose surface is gone.</summary>
+    public void Prune(RenderWorld world)
+    {
+        _stale.Clear();
+        foreach (var tile in _textures.Keys)
+        {
+            bool live = false;
+            var surfaces = world.TrailList;
+            for (int s = 0; s < surfaces.Count && !live; s++)
+            {
+                var tiles = surfaces[s].Tiles;
+                live = tile.Index < tiles.Count && tiles[tile.Index] == tile;
+            }
+            if (!live) _stale.Add(tile);
+        }
+        for (int i = 0; i < _stale.Count; i++)
+        {
+            RL.UnloadTexture(_textures[_stale[i]]);
+            _textures.Remove(_stale[i]);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var tex in _textures.Values) RL.UnloadTexture(tex);
+        _textures.Clear();
+    }
+}

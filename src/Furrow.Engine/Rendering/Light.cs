@@ -1,0 +1,13 @@
+namespace Furrow.Engine.Rendering;
+
+/// <summary>The scene's directional light: it shines along its object's forward, warm and soft by default.</summary>
+public sealed class Light : Component
+{
+    public Color Color { get; set; } = new(1f, 0.95f, 0.86f);
+
+    public float Intensity { get; set; } = 0.75f;
+
+    protected override void OnEnable() => RenderWorld.Add(RenderWorld.Of(Engine).LightList, this);
+
+    protected override void OnDisable() => RenderWorld.Of(Engine).LightList.Remove(this);
+}

@@ -1,0 +1,195 @@
+using System.Numerics;
+
+namespace Furrow.Engine.Rendering;
+
+/// <summary>
+/// Triangles of a unit primitive shape: positions, normals and texture coordinates, three vertices
+/// per triangle, wound counter-clockwise seen from outside (right-handed, as GPUs expect).
+/// </summary>
+public sealed class MeshGeometry
+{
+    private const int Segments = 16;
+    private const int Rings = 8;
+
+    private readonly List<Vector3> _positions = new();
+    private readonly List<Vector3> _normals = new();
+    private readonly List<Vector2> _uvs = new();
+
+    private MeshGeometry()
+    {
+    }
+
+    public int VertexCount => _positions.Count;
+
+    public IReadOnlyList<Vector3> Positions => _positions;
+
+    public IReadOnlyList<Vector3> Normals => _normals;
+
+    public IReadOnlyList<Vector2> TexCoords => _uvs;
+
+    public static MeshGeometry Build(MeshShape shape)
+    {
+        var g = new MeshGeometry();
+        switch (shape)
+        {
+            case MeshShape.Box: g.AddBox(); break;
+            case MeshShape.Cylinder: g.AddCylinder(); break;
+            case MeshShape.Cone: g.AddCone(); break;
+            case MeshShape.Capsule: g.AddCapsule(); break;
+            case MeshShape.Sphere: g.AddSphere(Vector3.Zero, 0.5f, 0f, MathF.PI); break;
+            case MeshShape.Plane: g.AddQuad(new(-0.5f, 0, -0.5f), new(0.5f, 0, -0.5f), new(0.5f, 0, 0.5f), new(-0.5f, 0, 0.5f), Vector3.UnitY); break;
+            case MeshShape.Octahedron: g.AddOctahedron(); break;
+            default: throw new ArgumentOutOfRangeException(nameof(shape), shape, "Unknown mesh shape.");
+        }
+        return g;
+    }
+
+    // Adds a triangle with per-vertex normals, turning it to face along the normals.
+    private void Tri(Vector3 a, Vector3 b, Vector3 c, Vector3 na, Vector3 nb, Vector3 nc)
+    {
+        var face = Vector3.Cross(b - a, c - a);
+        if (Vector3.Dot(face, na + nb + nc) < 0f)
+        {
+            (b, c) = (c, b);
+            (nb, nc) = (nc, nb);
+        }
+        Add(a, na);
+        Add(b, nb);
+        Add(c, nc);
+    }
+
+    private void Add(Vector3 p, Vector3 n)
+    {
+        _positions.Add(p);
+        _normals.Add(n);
+        // Planar mapping on x-z: the plane's texture covers it exactly, other shapes just get something stable.
+        _uvs.Add(new Vector2(p.X + 0.5f, p.Z + 0.5f));
+    }
+
+    private void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 n)
+    {
+        Tri(a, b, c, n, n, n);
+        Tri(a, c, d, n, n, n);
+    }
+
+    private void AddBox()
+    {
+        for (int axis = 0; axis < 3; axis++)
+        {
+            for (int sign = -1; sign <= 1; sign += 2)
+            {
+                var n = axis == 0 ? new Vector3(sign, 0, 0) : axis == 1 ? new Vector3(0, sign, 0) : new Vector3(0, 0, sign);
+                var u = axis == 0 ? Vector3.UnitY : axis == 1 ? Vector3.UnitZ : Vector3.UnitX;
+                var v = Vector3.Cross(n, u);
+                var c = n * 0.5f;
+                AddQuad(c - u * 0.5f - v * 0.5f, c + u * 0.5f - v * 0.5f, c + u * 0.5f + v * 0.5f, c - u * 0.5f + v * 0.5f, n);
+            }
+        }
+    }
+
+    private static Vector3 Ring(int i, float radius, float y)
+    {
+        float a = i * MathF.Tau / Segments;
+        return new Vector3(MathF.Cos(a) * radius, y, MathF.Sin(a) * radius);
+    }
+
+    private void AddDisc(float y, float radius, Vector3 n)
+    {
+        var centre = new Vector3(0, y, 0);
+        for (int i = 0; i < Segments; i++) Tri(centre, Ring(i, radius, y), Ring(i + 1, radius, y), n, n, n);
+    }
+
+    private void AddCylinder()
+    {
+        for (int i = 0; i < Segments; i++)
+        {
+            var a0 = Ring(i, 0.5f, -0.5f);
+            var a1 = Ring(i + 1, 0.5f, -0.5f);
+            var b0 = Ring(i, 0.5f, 0.5f);
+            var b1 = Ring(i + 1, 0.5f, 0.5f);
+            var n0 = Vector3.Normalize(a0 with { Y = 0 });
+            var n1 = Vector3.Normalize(a1 with { Y = 0 });
+            Tri(a0, a1, b1, n0, n1, n1);
+            Tri(a0, b1, b0, n0, n1, n0);
+        }
+        AddDisc(0.5f, 0.5f, Vector3.UnitY);
+        AddDisc(-0.5f, 0.5f, -Vector3.UnitY);
+    }
+
+    private void AddCone()
+    {
+        var apex = new Vector3(0, 0.5f, 0);
+        for (int i = 0; i < Segments; i++)
+        {
+            var a0 = Ring(i, 0.5f, -0.5f);
+            var a1 = Ring(i + 1, 0.5f, -0.5f);
+            var n0 = Vector3.Normalize(new Vector3(a0.X * 2f, 0.5f, a0.Z * 2f));
+            var n1 = Vector3.Normalize(new Vector3(a1.X * 2f, 0.5f, a1.Z * 2f));
+            Tri(a0, a1, apex, n0, n1, Vector3.Normalize(n0 + n1));
+        }
+        AddDisc(-0.5f, 0.5f, -Vector3.UnitY);
+    }
+
+    private void AddCapsule()
+    {
+        for (int i = 0; i < Segments; i++)
+        {
+            var a0 = Ring(i, 0.5f, -0.5f);
+            var a1 = Ring(i + 1, 0.5f, -0.5f);
+            var b0 = Ring(i, 0.5f, 0.5f);
+            var b1 = Ring(i + 1, 0.5f, 0.5f);
+            var n0 = Vector3.Normalize(a0 with { Y = 0 });
+            var n1 = Vector3.Normalize(a1 with { Y = 0 });
+            Tri(a0, a1, b1, n0, n1, n1);
+            Tri(a0, b1, b0, n0, n1, n0);
+        }
+        AddSphere(new Vector3(0, 0.5f, 0), 0.5f, 0f, MathF.PI / 2f);
+        AddSphere(new Vector3(0, -0.5f, 0), 0.5f, MathF.PI / 2f, MathF.PI);
+    }
+
+    // A band of a sphere between two polar angles (0 at the top).
+    private void AddSphere(Vector3 centre, float radius, float fromPolar, float toPolar)
+    {
+        int rings = Math.Max(2, (int)MathF.Round(Rings * (toPolar - fromPolar) / MathF.PI));
+        for (int r = 0; r < rings; r++)
+        {
+            float p0 = fromPolar + (toPolar - fromPolar) * r / rings;
+            float p1 = fromPolar + (toPolar - fromPolar) * (r + 1) / rings;
+            for (int s = 0; s < Segments; s++)
+            {
+                var n00 = Dir(p0, s);
+                var n01 = Dir(p0, s + 1);
+                var n10 = Dir(p1, s);
+                var n11 = Dir(p1, s + 1);
+                if (r > 0 || fromPolar > 0f) Tri(centre + n00 * radius, centre + n01 * radius, centre + n11 * radius, n00, n01, n11);
+                if (r < rings - 1 || toPolar < MathF.PI) Tri(centre + n00 * radius, centre + n11 * radius, centre + n10 * radius, n00, n11, n10);
+                else Tri(centre + n00 * radius, centre + n01 * radius, centre + n10 * radius, n00, n01, n10);
+            }
+        }
+    }
+
+    private static Vector3 Dir(float polar, int segment)
+    {
+        float a = segment * MathF.Tau / Segments;
+        float s = MathF.Sin(polar);
+        return new Vector3(MathF.Cos(a) * s, MathF.Cos(polar), MathF.Sin(a) * s);
+    }
+
+    private void AddOctahedron()
+    {
+        for (int sx = -1; sx <= 1; sx += 2)
+        {
+            for (int sy = -1; sy <= 1; sy += 2)
+            {
+                for (int sz = -1; sz <= 1; sz += 2)
+                {
+                    var a = new Vector3(sx * 0.5f, 0, 0);
+                    var b = new Vector3(0, sy * 0.5f, 0);
+                    var c = new Vector3(0, 0, sz * 0.5f);
+                    var n = Vector3.Normalize(new Vector3(sx, sy, sz));
+                    Tri(a, b, c, n, n, n);
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,39 @@
+using System.Runtime.CompilerServices;
+
+namespace Furrow.Engine.Rendering;
+
+/// <summary>
+/// What one engine has to draw: its render settings and the live renderers, lights, shadows, labels
+/// and trail surfaces, kept up to date as components are enabled and disabled so the backend never
+/// has to walk the scene.
+/// </summary>
+public sealed class RenderWorld
+{
+    private static readonly ConditionalWeakTable<GameEngine, RenderWorld> Worlds = new();
+
+    internal readonly List<MeshRenderer> RendererList = new();
+    internal readonly List<Light> LightList = new();
+    internal readonly List<BlobShadow> ShadowList = new();
+    internal readonly List<WorldLabel> LabelList = new();
+    internal readonly List<TrailSurface> TrailList = new();
+
+    public RenderSettings Settings { get; } = new();
+
+    public IReadOnlyList<MeshRenderer> Renderers => RendererList;
+
+    public IReadOnlyList<BlobShadow> Shadows => ShadowList;
+
+    public IReadOnlyList<WorldLabel> Labels => LabelList;
+
+    public IReadOnlyList<TrailSurface> TrailSurfaces => TrailList;
+
+    /// <summary>The light the scene is lit by: the first live one, or null for the settings' default light.</summary>
+    public Light? MainLight => LightList.Count > 0 ? LightList[0] : null;
+
+    public static RenderWorld Of(GameEngine engine) => Worlds.GetValue(engine, static _ => new RenderWorld());
+
+    internal static void Add<T>(List<T> list, T item) where T : class
+    {
+        if (!list.Contains(item)) list.Add(item);
+    }
+}

@@ -1,0 +1,54 @@
+namespace Furrow.Engine.Rendering;
+
+/// <summary>
+/// One tile of a trail surface: RGBA pixels covering the surface's full width and one tile length
+/// along z (row 0 at the tile's near edge), with the rows changed since the drawer last uploaded it.
+/// </summary>
+public sealed class TrailTile
+{
+    internal TrailTile(int index, float zStart, int width, int height)
+    {
+        Index = index;
+        ZStart = zStart;
+        Width = width;
+        Height = height;
+        Pixels = new byte[width * height * 4];
+    }
+
+    public int Index { get; }
+
+    /// <summary>World z of row 0.</summary>
+    public float ZStart { get; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>RGBA bytes, row by row.</summary>
+    public byte[] Pixels { get; }
+
+    /// <summary>First changed row, or -1 when nothing changed since <see cref="MarkUploaded"/>.</summary>
+    public int DirtyMinRow { get; private set; } = -1;
+
+    public int DirtyMaxRow { get; private set; } = -1;
+
+    public bool IsDirty => DirtyMinRow >= 0;
+
+    public void MarkUploaded()
+    {
+        DirtyMinRow = -1;
+        DirtyMaxRow = -1;
+    }
+
+    internal void MarkRows(int min, int max)
+    {
+        if (DirtyMinRow < 0 || min < DirtyMinRow) DirtyMinRow = min;
+        if (max > DirtyMaxRow) DirtyMaxRow = max;
+    }
+
+    internal void Clear()
+    {
+        Array.Clear(Pixels);
+        MarkRows(0, Height - 1);
+    }
+}

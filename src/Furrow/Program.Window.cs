@@ -1,0 +1,56 @@
+using Furrow.Automation;
+using Furrow.Engine;
+using Furrow.Engine.Raylib;
+using Furrow.Engine.UI;
+using Furrow.Game;
+
+namespace Furrow;
+
+public static partial class Program
+{
+    private static partial int RunWindow(RunOptions options, InputScript? input, GameEngine engine, GameConfig config, TextWriter stderr)
+    {
+        // A tall game screen (1080 x 2340) opens scaled down so the window fits a desktop.
+        float fit = Math.Min(1f, 1000f / options.Height);
+        using var window = new RaylibWindow(new WindowOptions
+        {
+            WindowWidth = (int)(options.Width * fit),
+            WindowHeight = (int)(options.Height * fit),
+            ScreenshotFolder = options.DataDirectory,
+        });
+        try
+        {
+            window.Open();
+        }
+        catch (NoDisplayException e)
+        {
+            stderr.WriteLine($"furrow: {e.Message} (use --headless, or xvfb-run)");
+            return 1;
+        }
+        window.DrawUi = painter => UiSystem.Draw(engine, painter);
+
+        bool scripted = input != null || options.Frames != null || options.Until != null || options.ScreenshotPath != null || options.TracePath != null;
+        if (!scripted)
+        {
+            FurrowGame.Start(engine, config);
+            window.Run(engine);
+            return 0;
+        }
+
+        // A scripted run in the window: fixed steps like the headless runner, drawn and shown.
+        int shotAt = options.ScreenshotFrame ?? 1;
+        bool stopAfterShot = options.Frames == null && options.Until == null;
+        Func<long, bool> afterFrame = frame =>
+        {
+            if (options.ScreenshotPath != null && frame == shotAt)
+            {
+                var folder = Path.GetDirectoryName(Path.GetFullPath(options.ScreenshotPath));
+                if (folder != null) Directory.CreateDirectory(folder);
+                window.SaveScreenshot(options.ScreenshotPath);
+                if (stopAfterShot) return false;
+            }
+            return !window.ShouldClose;
+        };
+        return new HeadlessRunner(options, input).Run(engine, config, stderr, (e, dt) => window.StepFixed(e, dt), afterFrame);
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Furrow.Engine.Rendering;
+
+namespace Furrow.Engine.Tests.Rendering;
+
+public sealed class TrailSurfaceTests
+{
+    private static TrailSurface Surface(GameEngine engine)
+    {
+        var go = new GameObject(engine, "Ground");
+        go.Transform.LocalPosition = new Vector3(0, 0, 10);
+        var s = go.AddComponent<TrailSurface>();
+        s.Width = 4f;
+        s.Length = 20f;
+        s.TexelsPerUnit = 10f;
+        s.TileLength = 5f;
+        return s;
+    }
+
+    [Fact]
+    public void Stamp_LaysTheGrainWhereItLanded_InTheRightTile_AndMarksOnlyThoseRowsDirty()
+    {
+        using var engine = new GameEngine();
+        var s = Surface(engine);
+        var sand = new Color(0.9f, 0.8f, 0.5f);
+        s.Stamp(new Vector3(1f, 0f, 17.2f), 0.2f, sand);
+
+        Assert.Equal(1, s.GrainCount);
+        Assert.Null(s.Tiles[0]);
+        var tile = Assert.IsType<TrailTile>(s.Tiles[1]);
+        Assert.Equal(15f, tile.ZStart, 3);
+        Assert.InRange(tile.DirtyMinRow, 19, 22);
+        Assert.InRange(tile.DirtyMaxRow, 22, 25);
+        var laid = s.Sample(1f, 17.2f);
+        Assert.Equal(sand.R, laid.R, 2);
+        Assert.Equal(1f, laid.A, 2);
+        Assert.Equal(Color.Clear, s.Sample(-1f, 17.2f));
+    }
+
+    [Fact]
+    public void Stamp_AcrossATileBoundary_PaintsBothTiles_AndGrainsOffTheSurfaceAreIgnored()
+    {
+        using var engine = new GameEngine();
+        var s = Surface(engine);
+        s.Stamp(new Vector3(0f, 0f, 15f), 0.3f, Color.White);
+        Assert.NotNull(s.Tiles[0]);
+        Assert.NotNull(s.Tiles[1]);
+        Assert.Equal(1f, s.Sample(0f, 14.9f).A, 2);
+        Assert.Equal(1f, s.Sample(0f, 15.1f).A, 2);
+
+        s.Stamp(new Vector3(5f, 0f, 12f), 0.1f, Color.White);
+        s.Stamp(new Vector3(0f, 0f, 5f), 0.1f, Color.White);
+        s.Stamp(new Vector3(0f, 0f, float.NaN), 0.1f, Color.White);
+        Assert.Equal(1, s.GrainCount);
+    }
+
+    [Fact]
+    public void TrailSettings_RejectAbsurdValues_AndFreezeOnceGrainsAreLaid()
+    {
+        using var engine = new GameEngine();
+        var s = Surface(engine);
+        Assert.Throws<ArgumentOutOfRangeException>(() => s.TexelsPerUnit = 0f);
+        Assert.Throws<ArgumentOutOfRangeException>(() => s.TileLength = float.NaN);
+        s.Stamp(new Vector3(0f, 0f, 12f), 0.1f, Color.White);
+        Assert.Throws<InvalidOperationException>(() => s.TexelsPerUnit = 20f);
+    }
+}
