@@ -126,7 +126,7 @@ public sealed class iPhoneXCompliance : Component
     }
 
     /// <summary>Forgets the screen decision, as a fresh run would; for tests that start many runs in one process.</summary>
-    internal static void ResetScreenState()
+    public static void ResetScreenState()
     {
         initComplete = false;
         iPhoneX = false;
