@@ -28,10 +28,24 @@ public sealed partial class GameScene
         screen.tapToContinueCanvasGroup = banner.GameObject.AddComponent<CanvasGroup>();
         UiBuilder.Pill(banner, "TAP TO CONTINUE", UiStyle.Green, UiStyle.BannerSize);
 
-        var confetti = UiBuilder.Stretched("Confetti", screen.Transform).GameObject.AddComponent<UiConfetti>();
-        confetti.Count = UiConfetti.Capacity;
-        screen.confettiParticles = new[] { confetti };
+        screen.confettiParticles = new[]
+        {
+            Confetti(screen.Transform, 0f),
+            Confetti(screen.Transform, 0.3f),
+            Confetti(screen.Transform, 0.6f),
+        };
         return screen;
+    }
+
+    // Confetti drops in above its top edge, so bursts starting at three heights fill the screen at once.
+    private static UiConfetti Confetti(Transform parent, float fromTop)
+    {
+        var rt = UiBuilder.Stretched("Confetti", parent);
+        rt.AnchorMax = new Vector2(1f, 1f - fromTop);
+        var confetti = rt.GameObject.AddComponent<UiConfetti>();
+        confetti.Count = UiConfetti.Capacity;
+        confetti.Gravity = 1400f;
+        return confetti;
     }
 
     // Three gold stars under the title: the finished look of a cleared level.
