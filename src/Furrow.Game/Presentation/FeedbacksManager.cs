@@ -34,7 +34,21 @@ public sealed class FeedbacksManager : Component
         GameManager.OnGameOver -= _onGameOver;
     }
 
-    public void PlayLevelCompleteFeedbacks() => LevelCompleteFeedbacks?.Play(Engine);
+    public void PlayLevelCompleteFeedbacks()
+    {
+        if (!IsStale()) LevelCompleteFeedbacks?.Play(Engine);
+    }
 
-    public void PlayGameOverFeedbacks() => GameOverFeedbacks?.Play(Engine);
+    public void PlayGameOverFeedbacks()
+    {
+        if (!IsStale()) GameOverFeedbacks?.Play(Engine);
+    }
+
+    // Left behind by an engine shut down without unloading its scene: let go of the events.
+    private bool IsStale()
+    {
+        if (Engine == GameEngine.Current) return false;
+        UnsubscribeEvents();
+        return true;
+    }
 }

@@ -38,16 +38,29 @@ public sealed class TutorialStarter : Component
 
     private void OnGameBeginCallback()
     {
+        if (IsStale()) return;
         if (Tutorial != null && !GameData.HasCompletedTutorial()) Tutorial.Show();
     }
 
     private void OnLevelCompleteCallback()
     {
+        if (IsStale()) return;
         if (!GameData.HasCompletedTutorial()) GameData.ToggleHasCompletedTutorial(true);
         HideTutorial();
     }
 
-    private void OnGameOverCallback() => HideTutorial();
+    private void OnGameOverCallback()
+    {
+        if (!IsStale()) HideTutorial();
+    }
+
+    // Left behind by an engine shut down without unloading its scene: let go of the events.
+    private bool IsStale()
+    {
+        if (Engine == GameEngine.Current) return false;
+        OnDisable();
+        return true;
+    }
 
     // The end screens take over; an instruction card left over them would cover their banners.
     private void HideTutorial()

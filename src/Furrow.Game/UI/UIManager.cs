@@ -1,3 +1,4 @@
+using Furrow.Engine;
 using Furrow.Game.Core;
 
 namespace Furrow.Game.UI;
@@ -18,7 +19,7 @@ public sealed class UIManager : Singleton<UIManager>
     public UIPanel? LevelCompleteUI;
     public UIPanel? GameOverUI;
 
-    // The handlers actually added, so an unsubscribe removes exactly those.
+    // Made once, so an unsubscribe removes exactly the handlers that were added.
     private Action? _showMainMenu;
     private Action? _showGame;
     private Action? _hideMainMenu;
@@ -32,6 +33,15 @@ public sealed class UIManager : Singleton<UIManager>
     protected override void Awake()
     {
         if (!Engine.IsDevelopment) BypassUIFlow = false;
+        // Each calls the panel's virtual Show or Hide, so the panel's own override runs (the HUD fades).
+        _showMainMenu = () => Route(MainMenuUI, show: true);
+        _showGame = () => Route(GameUI, show: true);
+        _hideMainMenu = () => Route(MainMenuUI, show: false);
+        _showLevelComplete = () => Route(LevelCompleteUI, show: true);
+        _hideGameOnComplete = () => Route(GameUI, show: false);
+        _hideGameOnGameOver = () => Route(GameUI, show: false);
+        _showGameOver = () => Route(GameOverUI, show: true);
+        _showEndLevelSegment = () => Route(EndLevelSegmentUI, show: true);
     }
 
     protected override void OnEnable()
@@ -49,20 +59,23 @@ public sealed class UIManager : Singleton<UIManager>
         if (BypassUIFlow) GameManager.Instance.BeginGame();
     }
 
+    private void Route(UIPanel? panel, bool show)
+    {
+        // A router left behind by an engine that was shut down without unloading its scene lets go.
+        if (Engine != GameEngine.Current)
+        {
+            UnsubscribeEvents();
+            return;
+        }
+        if (panel == null) return;
+        if (show) panel.Show();
+        else panel.Hide();
+    }
+
     private void SubscribeEvents()
     {
         if (_subscribed) return;
         _subscribed = true;
-        // Bound to each panel's virtual Show or Hide, so the panel's own override runs.
-        _showMainMenu = MainMenuUI!.Show;
-        _showGame = GameUI!.Show;
-        _hideMainMenu = MainMenuUI.Hide;
-        _showLevelComplete = LevelCompleteUI!.Show;
-        _hideGameOnComplete = GameUI.Hide;
-        _hideGameOnGameOver = GameUI.Hide;
-        _showGameOver = GameOverUI!.Show;
-        _showEndLevelSegment = EndLevelSegmentUI != null ? EndLevelSegmentUI.Show : null;
-
         GameManager.OnGameInitialized += _showMainMenu;
         GameManager.OnGameInitialized += _showGame;
         GameManager.OnGameBegin += _hideMainMenu;
