@@ -2,8 +2,8 @@ using System.Numerics;
 using Furrow.Engine.Rendering;
 using Raylib_cs;
 using Camera = Furrow.Engine.Rendering.Camera;
-using RlMaterial = Raylib_cs.Material;
 using RL = Raylib_cs.Raylib;
+using RlMaterial = Raylib_cs.Material;
 
 namespace Furrow.Engine.Raylib;
 

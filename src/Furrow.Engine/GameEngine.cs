@@ -117,6 +117,7 @@ public sealed class GameEngine : IDisposable
 
     public void Dispose()
     {
+        Physics.Dispose();
         if (Current == this) Current = null;
     }
 }

@@ -3,6 +3,7 @@ using Furrow.Engine;
 using Furrow.Engine.Publishing;
 using Furrow.Engine.Storage;
 using Furrow.Game;
+using Furrow.Game.Content;
 
 namespace Furrow;
 
@@ -35,5 +36,8 @@ public static class GameSetup
     };
 
     /// <summary>The trace sections of the game's subsystems, in the order they appear on each line.</summary>
-    public static IEnumerable<ITraceSection> TraceSections() => Array.Empty<ITraceSection>();
+    public static IEnumerable<ITraceSection> TraceSections()
+    {
+        yield return new PlayerTraceSection(TuningFile.LoadOrDefault(ContentLocator.Find(), null));
+    }
 }

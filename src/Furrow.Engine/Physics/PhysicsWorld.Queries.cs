@@ -1,0 +1,147 @@
+using System.Numerics;
+
+namespace Furrow.Engine.Physics;
+
+/// <summary>
+/// Ray, sphere and capsule queries over the live colliders as they stand now (not as of the last
+/// step). Each takes a layer mask; a collider that already contains the ray's origin or touches the
+/// capsule at its start is not reported, so casts find what lies ahead.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    /// <summary>The first collider on <paramref name="mask"/> along the ray within <paramref name="maxDistance"/> (may be infinite).</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int mask, out RaycastHit hit, QueryTriggers triggers = QueryTriggers.UseGlobal)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (!(len > 1e-9f) || !(maxDistance >= 0f) || !IsFinite(origin) || !IsFinite(direction)) return false;
+        var dir = direction / len;
+        var inv = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
+        float best = maxDistance;
+        bool found = false;
+        bool withTriggers = HitsTriggers(triggers);
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!Accepts(c, mask, withTriggers)) continue;
+            c.ComputeShape(out var s);
+            if (!RayHitsBox(origin, inv, s.Min, s.Max, best)) continue;
+            if (!ShapeMath.Ray(s, origin, dir, best, out float d, out var n)) continue;
+            if (found && d >= best) continue;
+            found = true;
+            best = d;
+            hit = new RaycastHit { Point = origin + dir * d, Normal = n, Distance = d, Collider = c };
+        }
+        return found;
+    }
+
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int mask = DefaultMask) =>
+        Raycast(origin, direction, maxDistance, mask, out hit);
+
+    /// <summary>
+    /// Fills <paramref name="results"/> with the colliders on <paramref name="mask"/> that overlap the
+    /// sphere, in creation order, and returns how many (at most the array's length).
+    /// </summary>
+    public int OverlapSphere(Vector3 centre, float radius, Collider[] results, int mask = DefaultMask, QueryTriggers triggers = QueryTriggers.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (!(radius >= 0f) || !IsFinite(centre)) return 0;
+        var probe = WorldShape.Capsule(centre, centre, radius);
+        bool withTriggers = HitsTriggers(triggers);
+        int count = 0;
+        for (int i = 0; i < _colliders.Count && count < results.Length; i++)
+        {
+            var c = _colliders[i];
+            if (!Accepts(c, mask, withTriggers)) continue;
+            c.ComputeShape(out var s);
+            if (!ShapeMath.AabbOverlap(s, probe) || !ShapeMath.Overlap(s, probe)) continue;
+            results[count++] = c;
+        }
+        return count;
+    }
+
+    /// <summary>Allocating form of <see cref="OverlapSphere(Vector3, float, Collider[], int, QueryTriggers)"/>, for set-up code.</summary>
+    public Collider[] OverlapSphere(Vector3 centre, float radius, int mask = DefaultMask, QueryTriggers triggers = QueryTriggers.UseGlobal)
+    {
+        var buffer = new Collider[Math.Max(_colliders.Count, 1)];
+        int n = OverlapSphere(centre, radius, buffer, mask, triggers);
+        Array.Resize(ref buffer, n);
+        return buffer;
+    }
+
+    /// <summary>
+    /// Sweeps the capsule between end-sphere centres <paramref name="p1"/> and <paramref name="p2"/>
+    /// along <paramref name="direction"/> and reports the first collider on <paramref name="mask"/> it meets.
+    /// </summary>
+    public bool CapsuleCast(Vector3 p1, Vector3 p2, float radius, Vector3 direction, float maxDistance, int mask, out RaycastHit hit, QueryTriggers triggers = QueryTriggers.UseGlobal)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (!(len > 1e-9f) || !(maxDistance >= 0f) || !(radius >= 0f) || !IsFinite(p1) || !IsFinite(p2) || !IsFinite(direction)) return false;
+        if (float.IsPositiveInfinity(maxDistance)) maxDistance = 1e6f;
+        var dir = direction / len;
+        var start = WorldShape.Capsule(p1, p2, radius);
+        var end = WorldShape.Capsule(p1 + dir * maxDistance, p2 + dir * maxDistance, radius);
+        var sweepMin = Vector3.Min(start.Min, end.Min);
+        var sweepMax = Vector3.Max(start.Max, end.Max);
+        float best = maxDistance;
+        bool found = false;
+        bool withTriggers = HitsTriggers(triggers);
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!Accepts(c, mask, withTriggers)) continue;
+            c.ComputeShape(out var s);
+            if (s.Min.X > sweepMax.X || s.Max.X < sweepMin.X || s.Min.Y > sweepMax.Y || s.Max.Y < sweepMin.Y || s.Min.Z > sweepMax.Z || s.Max.Z < sweepMin.Z) continue;
+            if (!ShapeMath.SweepCapsule(s, p1, p2, radius, dir, best, out float d, out var point, out var normal)) continue;
+            if (found && d >= best) continue;
+            found = true;
+            best = d;
+            hit = new RaycastHit { Point = point, Normal = normal, Distance = d, Collider = c };
+        }
+        return found;
+    }
+
+    /// <summary>
+    /// The capsule-cast utility: takes <paramref name="collider"/>'s world shape, moves it by
+    /// <paramref name="offset"/>, and sweeps it along <paramref name="direction"/>.
+    /// </summary>
+    public bool CapsuleCast(CapsuleCollider collider, Vector3 direction, Vector3 offset, float maxDistance, int mask, out RaycastHit hit, QueryTriggers triggers = QueryTriggers.UseGlobal)
+    {
+        var shape = CapsuleShape.FromCollider(collider).Offset(offset);
+        return CapsuleCast(shape.Point1, shape.Point2, shape.Radius, direction, maxDistance, mask, out hit, triggers);
+    }
+
+    private bool HitsTriggers(QueryTriggers triggers) => triggers switch
+    {
+        QueryTriggers.Collide => true,
+        QueryTriggers.Ignore => false,
+        _ => QueriesHitTriggers,
+    };
+
+    private static bool Accepts(Collider c, int mask, bool withTriggers) =>
+        (mask & (1 << c.GameObject.Layer)) != 0 && (withTriggers || !c.IsTrigger);
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    /// <summary>Slab test of a ray against a world box, up to <paramref name="maxDistance"/>.</summary>
+    private static bool RayHitsBox(Vector3 origin, Vector3 inv, Vector3 min, Vector3 max, float maxDistance)
+    {
+        var t1 = (min - origin) * inv;
+        var t2 = (max - origin) * inv;
+        var lo = Vector3.Min(t1, t2);
+        var hi = Vector3.Max(t1, t2);
+        float enter = MathF.Max(MathF.Max(Slab(lo.X, origin.X, min.X, max.X, true), Slab(lo.Y, origin.Y, min.Y, max.Y, true)), MathF.Max(Slab(lo.Z, origin.Z, min.Z, max.Z, true), 0f));
+        float exit = MathF.Min(MathF.Min(Slab(hi.X, origin.X, min.X, max.X, false), Slab(hi.Y, origin.Y, min.Y, max.Y, false)), MathF.Min(Slab(hi.Z, origin.Z, min.Z, max.Z, false), maxDistance));
+        return enter <= exit;
+    }
+
+    /// <summary>A zero direction component gives NaN slabs; it is inside or outside for good.</summary>
+    private static float Slab(float t, float o, float min, float max, bool entering)
+    {
+        if (!float.IsNaN(t)) return t;
+        bool inside = o >= min && o <= max;
+        if (entering) return inside ? float.NegativeInfinity : float.PositiveInfinity;
+        return inside ? float.PositiveInfinity : float.NegativeInfinity;
+    }
+}

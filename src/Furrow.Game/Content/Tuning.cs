@@ -1,0 +1,28 @@
+namespace Furrow.Game.Content;
+
+/// <summary>The runner's and the rake's tunables, as content/tuning.json gives them.</summary>
+public sealed record Tuning
+{
+    public float DefaultSpeed { get; init; } = 5f;
+
+    /// <summary>Sideways world units per screen width of finger travel.</summary>
+    public float SlideSpeed { get; init; } = 9f;
+
+    public float BaseXBounds { get; init; } = 3f;
+
+    public float InitialBodyWidth { get; init; } = 1.5f;
+
+    public float InitialHandleLength { get; init; } = 1f;
+
+    public float SpikeGap { get; init; } = 0.25f;
+
+    public float SpikeLeftPadding { get; init; }
+
+    public float MaxRakeBodyScale { get; init; } = 5f;
+
+    public float MaxRakeHandleScale { get; init; } = 2.5f;
+
+    public float RakeShrinkRate { get; init; } = 0.5f;
+
+    public bool ModifyInOrder { get; init; }
+}

@@ -1,0 +1,238 @@
+using System.Numerics;
+using Furrow.Engine;
+using Furrow.Engine.Layout;
+using Furrow.Engine.Tweening;
+using Furrow.Game.Core;
+using Furrow.Game.Player;
+
+namespace Furrow.Game.Rake;
+
+/// <summary>
+/// The rake the runner pushes: owns the body width (which decides the spike count), the handle
+/// length (the drawing reserve) and the rake's pose, and keeps the spike row in step with them.
+/// A rake without spikes kills the runner.
+/// </summary>
+public sealed partial class RakeManager : Singleton<RakeManager>
+{
+    public PlayerController? playerController;
+
+    /// <summary>While true the per-frame update runs; cleared for good when the runner dies.</summary>
+    public bool isActive = true;
+
+    /// <summary>Target scale of the body; x is the width every other part reads.</summary>
+    public Vector3 RakeBodyScale;
+
+    /// <summary>Handle length (the handle's y scale).</summary>
+    public float RakeHandleScale;
+
+    /// <summary>False: spikes come and go at both ends in turn. True: always at the first end.</summary>
+    public bool ModifyInOrder;
+
+    private Tween? _rakeBodyModifyTween;
+    private Tween? _rakeHandleModifyTween;
+
+    private Vector3 originalPosOffset;
+
+    private readonly bool _canModifyHandle = true;
+    private bool _canModifyBody = true;
+
+    public float rakeShrinkRate = 0.5f;
+    public float maxRakeBodyScale = 5f;
+    public float maxRakeHandleScale = 2.5f;
+
+    public Transform rakeBody = null!;
+    public Template rakeSpikePrefab = null!;
+    public Transform rakeSpikeParent = null!;
+    public Transform rakeHandleTransform = null!;
+
+    /// <summary>The object of the handle's collider; follows the kept edge when shrinking in order.</summary>
+    public Transform? handleColliderTransform;
+
+    /// <summary>The spike row's layout: its width follows the body; its left padding enters the spike count.</summary>
+    public LayoutRow? layoutObject;
+
+    /// <summary>Places the spikes side by side; its gap is their spacing.</summary>
+    public FlexLayout? flexibleLayout;
+
+    public bool InSand;
+
+    /// <summary>Layers the sand ray hits.</summary>
+    public int sandLayerMask = 1 << 6;
+
+    /// <summary>Read by obstacles; nothing sets it.</summary>
+    public bool IsSlicing;
+
+    private float LeftPadding => layoutObject != null ? layoutObject.LeftPadding : 0f;
+
+    private float Gap => flexibleLayout != null ? flexibleLayout.Gap : 0.25f;
+
+    private readonly List<Transform> _sortBuffer = new();
+    private Action? _onRakeSizeModified;
+    private Action? _onPlayerDied;
+
+    protected override void Awake()
+    {
+        _onRakeSizeModified = OnRakeSizeModifiedCallback;
+        RakeHandleScale = rakeHandleTransform.LocalScale.Y;
+        RakeBodyScale = rakeBody.LocalScale;
+        originalPosOffset = Transform.LocalPosition;
+        rakeHandleTransform.LocalScale = HandleScale(RakeHandleScale);
+        OnRakeSizeModifiedCallback();
+    }
+
+    protected override void OnEnable()
+    {
+        _onPlayerDied ??= OnPlayerDiedCallback;
+        PlayerController.OnPlayerDied += _onPlayerDied;
+    }
+
+    protected override void OnDisable()
+    {
+        PlayerController.OnPlayerDied -= _onPlayerDied;
+    }
+
+    // The breaking apart comes with cutting; for now a dead runner's rake just stops.
+    private void OnPlayerDiedCallback() => isActive = false;
+
+    /// <summary>Spikes a row of width <paramref name="width"/> holds: floor((w + 2pw) / g).</summary>
+    public static int NeededSpikeCount(float width, float leftPadding, float gap) =>
+        (int)MathF.Floor((width + 2f * leftPadding * width) / gap);
+
+    public static float HandleThickness(float handleLength) => Math.Clamp(1f + 0.1f * handleLength, 1f, 1.5f);
+
+    private static Vector3 HandleScale(float length)
+    {
+        float t = HandleThickness(length);
+        return new Vector3(t, length, t);
+    }
+
+    public float GetHandleThickness() => HandleThickness(RakeHandleScale);
+
+    public int SpikeCount => rakeSpikeParent.ChildCount;
+
+    public void ModifyRakeBodySize(float amount)
+    {
+        if (!_canModifyBody) return;
+        RakeBodyScale.X = Math.Clamp(RakeBodyScale.X + amount, 0f, maxRakeBodyScale);
+        if (_rakeBodyModifyTween is { IsActive: true }) _rakeBodyModifyTween.Complete(withCallbacks: true);
+        _rakeBodyModifyTween = rakeBody.DoScale(RakeBodyScale, 0.3f)
+            .SetEase(Ease.OutBack)
+            .SetDelay(0.05f)
+            .OnUpdate(_onRakeSizeModified);
+    }
+
+    public void ModifyRakeHandleSize(float amount)
+    {
+        if (!_canModifyHandle) return;
+        RakeHandleScale = Math.Clamp(RakeHandleScale + 0.5f * amount, 0f, maxRakeHandleScale);
+        if (_rakeHandleModifyTween is { IsActive: true }) _rakeHandleModifyTween.Complete(withCallbacks: true);
+        _rakeHandleModifyTween = rakeHandleTransform.DoScale(HandleScale(RakeHandleScale), 0.3f)
+            .SetEase(Ease.OutBack)
+            .SetDelay(0.05f);
+    }
+
+    /// <summary>Narrows the rake by <paramref name="shrinkRate"/> per second, without a floor, and shortens the handle by half that.</summary>
+    public void ShrinkRake(float shrinkRate)
+    {
+        float step = Time.DeltaTime * shrinkRate;
+        if (_canModifyBody)
+        {
+            RakeBodyScale.X -= step;
+            rakeBody.LocalScale = RakeBodyScale;
+            if (ModifyInOrder) rakeBody.LocalPosition += new Vector3(0.5f * step, 0f, 0f);
+            OnRakeSizeModifiedCallback();
+        }
+        if (_canModifyHandle)
+        {
+            RakeHandleScale = Math.Clamp(RakeHandleScale - 0.5f * step, 0f, maxRakeHandleScale);
+            rakeHandleTransform.LocalScale = HandleScale(RakeHandleScale);
+            if (ModifyInOrder && _canModifyBody && handleColliderTransform != null)
+            {
+                handleColliderTransform.LocalPosition += new Vector3(0.5f * step, 0f, 0f);
+            }
+        }
+    }
+
+    private void OnRakeSizeModifiedCallback()
+    {
+        if (playerController != null && playerController.PlayerState == PlayerController.PlayerStates.Dead) return;
+        if (layoutObject != null) layoutObject.Width = RakeBodyScale.X;
+        UpdateRakeSpikes();
+    }
+
+    private void UpdateRakeSpikes()
+    {
+        float w = rakeBody.LocalScale.X;
+        int n = NeededSpikeCount(w, LeftPadding, Gap);
+        int d = n - rakeSpikeParent.ChildCount;
+        // No spikes are added while the OutBack ease overshoots the target width.
+        if (d > 0 && w <= RakeBodyScale.X) AddSpikes(d);
+        else RemoveSpikes(d);
+        if (rakeSpikeParent.ChildCount == 0) playerController?.KillPlayer();
+    }
+
+    internal void AddSpikes(int amount)
+    {
+        var at = Transform.Position;
+        for (int i = 0; i < amount; i++)
+        {
+            var spike = rakeSpikePrefab.Instantiate(at, Quaternion.Identity).Transform;
+            spike.SetParent(rakeSpikeParent, worldPositionStays: false);
+            if (ModifyInOrder || i % 2 == 0) spike.SetSiblingIndex(0);
+            else spike.SetSiblingIndex(rakeSpikeParent.ChildCount - 1);
+        }
+    }
+
+    internal void RemoveSpikes(int amount)
+    {
+        for (int k = 1; k <= -amount && rakeSpikeParent.ChildCount > 0; k++)
+        {
+            int last = rakeSpikeParent.ChildCount - 1;
+            var picked = ModifyInOrder ? rakeSpikeParent.GetChild(0)
+                : k % 2 == 1 ? rakeSpikeParent.GetChild(last) : rakeSpikeParent.GetChild(0);
+            var spike = picked.GameObject.GetComponent<RakeSpike>();
+            if (spike != null) spike.DestroyRakeSpike();
+            else picked.SetParent(null, worldPositionStays: true);
+        }
+    }
+
+    public void ToggleDiggingPFXEmission(bool shouldEmit)
+    {
+        for (int i = rakeSpikeParent.ChildCount - 1; i >= 0; i--)
+        {
+            rakeSpikeParent.GetChild(i).GameObject.GetComponent<RakeSpike>()?.ToggleDiggingPFX(shouldEmit);
+        }
+    }
+
+    public void ForceParticleEmission()
+    {
+        for (int i = rakeSpikeParent.ChildCount - 1; i >= 0; i--)
+        {
+            rakeSpikeParent.GetChild(i).GameObject.GetComponent<RakeSpike>()?.ForceEmit();
+        }
+    }
+
+    /// <summary>Puts the spikes' sibling order in left-to-right order.</summary>
+    public void SortRakeSpikesInOrder()
+    {
+        _sortBuffer.Clear();
+        for (int i = 0; i < rakeSpikeParent.ChildCount; i++) _sortBuffer.Add(rakeSpikeParent.GetChild(i));
+        _sortBuffer.Sort(static (a, b) => a.LocalPosition.X.CompareTo(b.LocalPosition.X));
+        for (int i = 0; i < _sortBuffer.Count; i++) _sortBuffer[i].SetSiblingIndex(i);
+        _sortBuffer.Clear();
+    }
+
+    public void SetToTracingMode()
+    {
+        _canModifyBody = false;
+        SortRakeSpikesInOrder();
+    }
+
+    public void DisableLayoutScaling()
+    {
+        if (layoutObject != null) Engine.Destroy(layoutObject);
+        if (flexibleLayout != null) Engine.Destroy(flexibleLayout);
+        layoutObject = null;
+        flexibleLayout = null;
+    }
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Furrow.Engine;
+using Furrow.Engine.Layout;
+using Furrow.Engine.Particles;
+using Furrow.Engine.Rendering;
+using Furrow.Engine.Mathematics;
+using Furrow.Game.Content;
+using Furrow.Game.Core;
+using Furrow.Game.Player;
+using Furrow.Game.Presentation;
+using Furrow.Game.Rake;
+
+namespace Furrow.Game.Scenes;
+
+// The runner, the rake it pushes and the haptics service.
+public sealed partial class GameScene
+{
+    /// <summary>Where the rake sits in front of the runner, at rest off sand.</summary>
+    private static readonly Vector3 RakeOffset = new(0f, 0.35f, 1.1f);
+
+    private Tuning? _tuning;
+
+    /// <summary>The tunables of this run, read from tuning.json once.</summary>
+    public Tuning Tuning => _tuning ??= LoadTuning(_config.ContentRoot);
+
+    private static Tuning LoadTuning(string contentRoot) =>
+        TuningFile.LoadOrDefault(contentRoot, m => (GameEngine.Current?.Log ?? new Log()).Error(m));
+
+    partial void BuildPlayer()
+    {
+        var tuning = Tuning;
+        new GameObject("HapticManager").AddComponent<HapticManager>();
+
+        var player = new GameObject("Player");
+        var controller = player.AddComponent<PlayerController>();
+        // The runner stands behind the rake, leaning into it, hands forward on the handle.
+        var figure = Figure.Build(player.Transform, ShirtMaterial, SkinMaterial, TrousersMaterial, "Runner");
+        figure.Root.Transform.LocalScale = new Vector3(0.6f);
+        figure.Root.Transform.LocalRotation = MathUtil.Euler(12f, 0f, 0f);
+        figure.LeftArm.Transform.LocalRotation = MathUtil.Euler(-70f, 0f, 0f);
+        figure.RightArm.Transform.LocalRotation = MathUtil.Euler(-70f, 0f, 0f);
+        controller.defaultSpeed = tuning.DefaultSpeed;
+        controller.slideSpeed = tuning.SlideSpeed;
+        controller.baseXBounds = tuning.BaseXBounds;
+
+        var rakeObject = new GameObject("Rake");
+        rakeObject.Transform.SetParent(player.Transform, worldPositionStays: false);
+        rakeObject.Transform.LocalPosition = RakeOffset;
+
+        var body = new GameObject("RakeBody");
+        body.Transform.SetParent(rakeObject.Transform, worldPositionStays: false);
+        body.Transform.LocalScale = new Vector3(tuning.InitialBodyWidth, 0.12f, 0.12f);
+        AddMesh(body, Mesh.Box, WoodMaterial);
+
+        var handle = new GameObject("RakeHandle");
+        handle.Transform.SetParent(rakeObject.Transform, worldPositionStays: false);
+        // The handle rises from the body back toward the runner's hands; its y scale is its length.
+        handle.Transform.LocalRotation = MathUtil.Euler(-62f, 0f, 0f);
+        handle.Transform.LocalScale = new Vector3(1f, tuning.InitialHandleLength, 1f);
+        var pole = new GameObject("Pole");
+        pole.Transform.SetParent(handle.Transform, worldPositionStays: false);
+        pole.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        pole.Transform.LocalScale = new Vector3(0.06f, 1f, 0.06f);
+        AddMesh(pole, Mesh.Cylinder, WoodMaterial);
+
+        var row = new GameObject("SpikeRow");
+        row.Transform.SetParent(rakeObject.Transform, worldPositionStays: false);
+        row.Transform.LocalPosition = new Vector3(0f, -0.06f, 0f);
+        var layout = row.AddComponent<LayoutRow>();
+        layout.LeftPadding = tuning.SpikeLeftPadding;
+        var flex = row.AddComponent<FlexLayout>();
+        flex.Gap = tuning.SpikeGap;
+
+        var rake = rakeObject.AddComponent<RakeManager>();
+        rake.playerController = controller;
+        rake.rakeBody = body.Transform;
+        rake.rakeHandleTransform = handle.Transform;
+        rake.handleColliderTransform = handle.Transform;
+        rake.rakeSpikeParent = row.Transform;
+        rake.rakeSpikePrefab = SpikeTemplate;
+        rake.layoutObject = layout;
+        rake.flexibleLayout = flex;
+        rake.maxRakeBodyScale = tuning.MaxRakeBodyScale;
+        rake.maxRakeHandleScale = tuning.MaxRakeHandleScale;
+        rake.rakeShrinkRate = tuning.RakeShrinkRate;
+        rake.ModifyInOrder = tuning.ModifyInOrder;
+        rake.sandLayerMask = 1 << 6;
+
+        // The sand keeps the furrows: grains are pressed into this layer as the spikes lay them.
+        var trails = new GameObject("SandTrails");
+        trails.Transform.Position = new Vector3(0f, 0f, -5f);
+        var surface = trails.AddComponent<TrailSurface>();
+        surface.Width = 2f * tuning.BaseXBounds + 2f;
+        surface.Length = 400f;
+
+        new GameObject("FirstTapStarter").AddComponent<FirstTapStarter>();
+    }
+
+    private static readonly Material ShirtMaterial = new(new Color(0.22f, 0.45f, 0.78f), "Shirt");
+    private static readonly Material SkinMaterial = new(new Color(0.95f, 0.76f, 0.62f), "Skin");
+    private static readonly Material TrousersMaterial = new(new Color(0.25f, 0.22f, 0.3f), "Trousers");
+    private static readonly Material WoodMaterial = new(new Color(0.55f, 0.36f, 0.2f), "Wood");
+    private static readonly Material SteelMaterial = new(new Color(0.62f, 0.64f, 0.68f), "Steel");
+
+    private static void AddMesh(GameObject go, Mesh mesh, Material material)
+    {
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = material;
+    }
+
+    private static readonly Template SpikeTemplate = new("RakeSpike", BuildSpike);
+
+    private static void BuildSpike(GameObject root)
+    {
+        var model = new GameObject("SpikeModel");
+        model.Transform.SetParent(root.Transform, worldPositionStays: false);
+        model.Transform.LocalPosition = new Vector3(0f, -0.18f, 0f);
+        var tooth = new GameObject("Tooth");
+        tooth.Transform.SetParent(model.Transform, worldPositionStays: false);
+        // A cone pointing down into the sand.
+        tooth.Transform.LocalRotation = MathUtil.Euler(180f, 0f, 0f);
+        tooth.Transform.LocalScale = new Vector3(0.07f, 0.3f, 0.07f);
+        AddMesh(tooth, Mesh.Cone, SteelMaterial);
+        root.AddComponent(new ParticleSystem(new ParticleSettings
+        {
+            // Grains that stay where they were laid for the rest of the level.
+            Capacity = 4000,
+            LifetimeMin = 600f,
+            LifetimeMax = 600f,
+            StartSizeMin = 0.08f,
+            StartSizeMax = 0.1f,
+            StartSpeedMin = 0f,
+            StartSpeedMax = 0f,
+            EmissionRate = 0f,
+            Looping = false,
+            PlayOnAwake = false,
+            StartColorMin = new Color(0.78f, 0.63f, 0.42f),
+            StartColorMax = new Color(0.72f, 0.57f, 0.37f),
+        }));
+        var emitter = root.AddComponent<DiggingParticleController>();
+        var spike = root.AddComponent<RakeSpike>();
+        spike.spikeModel = model.Transform;
+        spike._particleController = emitter;
+    }
+
+    /// <summary>
+    /// Development stand-in for the main menu: the first pointer press while the game waits in
+    /// Initialized begins the run. It switches itself off when the game has a UI manager, which
+    /// owns the menu tap.
+    /// </summary>
+    private sealed class FirstTapStarter : Component
+    {
+        protected override void Start()
+        {
+            if (typeof(GameScene).Assembly.GetType("Furrow.Game.UI.UIManager") != null) Enabled = false;
+        }
+
+        protected override void Update()
+        {
+            if (!Input.PointerDown) return;
+            var gm = GameManager.ExistingInstance;
+            if (gm == null || gm.currentState != GameManager.GameStates.Initialized) return;
+            gm.BeginGame();
+            Enabled = false;
+        }
+    }
+}

@@ -1,0 +1,149 @@
+using Furrow.Engine;
+using Furrow.Game.Player;
+using Furrow.Game.Rake;
+
+namespace Furrow.Game.Tests.Rake;
+
+public sealed class RakeSizeTests
+{
+    [Theory]
+    [InlineData(1f, 0f, 0.25f, 4)]
+    [InlineData(1.24f, 0f, 0.25f, 4)]
+    [InlineData(1.25f, 0f, 0.25f, 5)]
+    [InlineData(1f, 0.1f, 0.25f, 4)]
+    [InlineData(1.25f, 0.1f, 0.25f, 6)]
+    [InlineData(0.24f, 0f, 0.25f, 0)]
+    [InlineData(0f, 0f, 0.25f, 0)]
+    public void SpikeCount_FollowsTheWidthPaddingAndGap(float width, float padding, float gap, int expected)
+    {
+        Assert.Equal(expected, RakeManager.NeededSpikeCount(width, padding, gap));
+    }
+
+    [Fact]
+    public void Creation_FillsTheRowForTheInitialWidth()
+    {
+        using var rig = new RakeRig(width: 1f);
+        Assert.Equal(4, rig.Rake.SpikeCount);
+        Assert.Equal(1f, rig.Rake.layoutObject!.Width);
+    }
+
+    [Fact]
+    public void Growing_AddsNothingDuringTheOvershoot_AndEndsWithTheTargetCount()
+    {
+        using var rig = new RakeRig(width: 1f);
+        rig.Rake.ModifyRakeBodySize(1f);
+        Assert.Equal(2f, rig.Rake.RakeBodyScale.X);
+        float maxWidth = 0f;
+        int maxCount = 0;
+        for (int i = 0; i < 30; i++)
+        {
+            rig.Step();
+            maxWidth = MathF.Max(maxWidth, rig.Rake.rakeBody.LocalScale.X);
+            maxCount = Math.Max(maxCount, rig.Rake.SpikeCount);
+        }
+        Assert.True(maxWidth > 2.05f, $"OutBack should overshoot, peaked at {maxWidth}");
+        Assert.Equal(8, maxCount);
+        Assert.Equal(8, rig.Rake.SpikeCount);
+        Assert.Equal(2f, rig.Rake.rakeBody.LocalScale.X, 4);
+    }
+
+    [Fact]
+    public void Shrinking_TheUndershootRemovesSpikes_WhichComeBack()
+    {
+        using var rig = new RakeRig(width: 2f);
+        rig.Rake.ModifyRakeBodySize(-1f);
+        int minCount = int.MaxValue;
+        for (int i = 0; i < 30; i++)
+        {
+            rig.Step();
+            minCount = Math.Min(minCount, rig.Rake.SpikeCount);
+        }
+        Assert.True(minCount < 4, $"the undershoot should dip below 4 spikes, min {minCount}");
+        Assert.Equal(4, rig.Rake.SpikeCount);
+    }
+
+    [Theory]
+    [InlineData(4f, 1.5f, 5f)]
+    [InlineData(1f, -3f, 0f)]
+    public void BodyChanges_ClampToTheRange(float start, float amount, float expected)
+    {
+        using var rig = new RakeRig(width: start);
+        rig.Rake.ModifyRakeBodySize(amount);
+        Assert.Equal(expected, rig.Rake.RakeBodyScale.X);
+    }
+
+    [Fact]
+    public void ASecondChangeWithinTheTween_JumpsTheFirstToItsEnd()
+    {
+        using var rig = new RakeRig(width: 1f);
+        rig.Rake.ModifyRakeBodySize(1f);
+        rig.Step(5);
+        rig.Rake.ModifyRakeBodySize(1f);
+        Assert.Equal(2f, rig.Rake.rakeBody.LocalScale.X, 4);
+        Assert.Equal(8, rig.Rake.SpikeCount);
+        rig.Step(30);
+        Assert.Equal(3f, rig.Rake.rakeBody.LocalScale.X, 4);
+        Assert.Equal(12, rig.Rake.SpikeCount);
+    }
+
+    [Fact]
+    public void LosingEverySpike_KillsTheRunnerOnce()
+    {
+        using var rig = new RakeRig(width: 1f);
+        int died = 0;
+        Action onDied = () => died++;
+        PlayerController.OnPlayerDied += onDied;
+        try
+        {
+            rig.Rake.ModifyRakeBodySize(-5f);
+            rig.Step(30);
+            Assert.Equal(0, rig.Rake.SpikeCount);
+            Assert.True(rig.Player.IsDead());
+            Assert.Equal(1, died);
+            Assert.False(rig.Rake.isActive);
+        }
+        finally
+        {
+            PlayerController.OnPlayerDied -= onDied;
+        }
+    }
+
+    [Fact]
+    public void ShrinkRake_HasNoFloor_AndKillsOnTheFrameTheCountReachesZero()
+    {
+        using var rig = new RakeRig(width: 0.3f);
+        Assert.Equal(1, rig.Rake.SpikeCount);
+        int frames = 0;
+        while (!rig.Player.IsDead() && frames < 100)
+        {
+            rig.Step();
+            rig.Rake.ShrinkRake(0.6f); // 0.01 per frame
+            frames++;
+        }
+        Assert.True(rig.Rake.rakeBody.LocalScale.X < 0.25f);
+        Assert.True(rig.Rake.rakeBody.LocalScale.X > 0.235f);
+        Assert.Equal(1f - 0.005f * frames, rig.Rake.RakeHandleScale, 4);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(2.5f, 1.25f)]
+    [InlineData(5f, 1.5f)]
+    [InlineData(8f, 1.5f)]
+    public void HandleThickness_IsCappedBetweenOneAndOneAndAHalf(float length, float thickness)
+    {
+        Assert.Equal(thickness, RakeManager.HandleThickness(length), 5);
+    }
+
+    [Fact]
+    public void HandleChange_AppliesHalfTheAmount_UpToTheMaximum()
+    {
+        using var rig = new RakeRig(width: 1f, handle: 1f);
+        rig.Rake.ModifyRakeHandleSize(1f);
+        Assert.Equal(1.5f, rig.Rake.RakeHandleScale);
+        rig.Step(30);
+        Assert.Equal(new System.Numerics.Vector3(1.15f, 1.5f, 1.15f), rig.Rake.rakeHandleTransform.LocalScale);
+        rig.Rake.ModifyRakeHandleSize(10f);
+        Assert.Equal(2.5f, rig.Rake.RakeHandleScale);
+    }
+}
