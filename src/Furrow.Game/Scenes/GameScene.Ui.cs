@@ -48,11 +48,17 @@ public sealed partial class GameScene
         var feedbacks = new GameObject("FeedbacksManager").AddComponent<FeedbacksManager>();
         feedbacks.LevelCompleteFeedbacks = new FeedbackSequence
         {
-            Name = "Level Complete", ShakeAmplitude = 0.15f, ShakeDuration = 0.3f, Flash = FeedbackSequence.FlashKind.Medium,
+            Name = "Level Complete",
+            ShakeAmplitude = 0.15f,
+            ShakeDuration = 0.3f,
+            Flash = FeedbackSequence.FlashKind.Medium,
         };
         feedbacks.GameOverFeedbacks = new FeedbackSequence
         {
-            Name = "Game Over", ShakeAmplitude = 0.4f, ShakeDuration = 0.35f, Flash = FeedbackSequence.FlashKind.Fast,
+            Name = "Game Over",
+            ShakeAmplitude = 0.4f,
+            ShakeDuration = 0.35f,
+            Flash = FeedbackSequence.FlashKind.Fast,
         };
     }
 
