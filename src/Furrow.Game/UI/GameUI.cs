@@ -43,13 +43,13 @@ public sealed class GameUI : UIPanel
     protected override void OnEnable()
     {
         GameData.OnCoinCountUpdated += _onCoinCount;
-        SubscribeLevelProgress(_onLevelProgress, true);
+        LevelManager.OnCurrentLevelProgressUpdated += _onLevelProgress;
     }
 
     protected override void OnDisable()
     {
         GameData.OnCoinCountUpdated -= _onCoinCount;
-        SubscribeLevelProgress(_onLevelProgress, false);
+        LevelManager.OnCurrentLevelProgressUpdated -= _onLevelProgress;
     }
 
     protected override void Start() => UpdateCurrentLevelText();
@@ -100,12 +100,5 @@ public sealed class GameUI : UIPanel
     {
         if (levelProgressMeter == null) return;
         Engine.Tweens.To(_getFill!, _setFill!, percentage, MeterDuration, levelProgressMeter);
-    }
-
-    // The level progress event arrives with the levels work.
-    private static void SubscribeLevelProgress(Action<float>? handler, bool add)
-    {
-        _ = handler;
-        _ = add;
     }
 }

@@ -83,7 +83,7 @@ public sealed class UIManager : Singleton<UIManager>
         GameManager.OnLevelComplete += _hideGameOnComplete;
         GameManager.OnGameOver += _hideGameOnGameOver;
         GameManager.OnGameOver += _showGameOver;
-        SubscribeFinishLine(_showEndLevelSegment);
+        FinishLine.OnFinishLineCrossed += _showEndLevelSegment;
     }
 
     private void UnsubscribeEvents()
@@ -97,17 +97,6 @@ public sealed class UIManager : Singleton<UIManager>
         GameManager.OnLevelComplete -= _hideGameOnComplete;
         GameManager.OnGameOver -= _hideGameOnGameOver;
         GameManager.OnGameOver -= _showGameOver;
-        UnsubscribeFinishLine(_showEndLevelSegment);
-    }
-
-    // The finish line's event arrives with the levels work.
-    private static void SubscribeFinishLine(Action? handler)
-    {
-        _ = handler;
-    }
-
-    private static void UnsubscribeFinishLine(Action? handler)
-    {
-        _ = handler;
+        FinishLine.OnFinishLineCrossed -= _showEndLevelSegment;
     }
 }
