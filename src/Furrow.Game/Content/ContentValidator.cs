@@ -14,6 +14,7 @@ public static class ContentValidator
         new ContentFileKind("level",
             p => ContentFileKind.InFolder(p, ContentPaths.LevelsFolder),
             (p, name) => LevelFileReader.ReadFile(p, name).Errors),
+        new ContentFileKind("tuning", p => IsNamed(p, TuningFile.FileName), ValidateTuning),
     };
 
     // Files no kind claims are still read as JSON, so a typo in any of them is caught.
@@ -103,7 +104,12 @@ public static class ContentValidator
     {
         if (!TryRead(path, display, out var text, out var error)) return new[] { error };
         var errors = new List<ContentError>();
-        JsonFields.Parse(text, display, errors)?.Dispose();
+        using var doc = JsonFields.Parse(text, display, errors);
+        // A level file kept outside the levels folder (a designer's draft) is still checked as a level.
+        if (doc != null && doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object && doc.RootElement.TryGetProperty("pieces", out _))
+        {
+            return LevelFileReader.ReadFile(path, display).Errors;
+        }
         return errors;
     }
 
@@ -120,6 +126,23 @@ public static class ContentValidator
             text = "";
             error = new ContentError(display, "$", $"cannot read the file: {ex.Message}");
             return false;
+        }
+    }
+
+    private static IReadOnlyList<ContentError> ValidateTuning(string fullPath, string name)
+    {
+        if (!TryRead(fullPath, name, out var text, out var readError)) return new[] { readError };
+        try
+        {
+            TuningFile.Parse(text, name);
+            return Array.Empty<ContentError>();
+        }
+        catch (FormatException e)
+        {
+            // The reader's message is "file: path: rule"; keep its parts.
+            var rest = e.Message.StartsWith(name + ": ", StringComparison.Ordinal) ? e.Message[(name.Length + 2)..] : e.Message;
+            int cut = rest.IndexOf(": ", StringComparison.Ordinal);
+            return new[] { cut > 0 ? new ContentError(name, rest[..cut], rest[(cut + 2)..]) : new ContentError(name, "$", rest) };
         }
     }
 }
