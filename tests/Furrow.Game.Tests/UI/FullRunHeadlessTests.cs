@@ -47,7 +47,7 @@ public sealed class FullRunHeadlessTests : IDisposable
     private static string Tap(double t) => string.Format(CultureInfo.InvariantCulture,
         "{{\"t\":{0:0.###},\"pointer\":\"down\",\"x\":270,\"y\":480}}\n{{\"t\":{1:0.###},\"pointer\":\"up\",\"x\":270,\"y\":480}}", t, t + 0.05);
 
-    [Fact(Skip = "The Game scene does not build its level yet (GameScene.BuildLevel is empty), so no finish line ends the run; remove this once it does.")]
+    [Fact]
     public void MenuTap_ToLevelComplete_ToContinue_IntoTheNextLevel()
     {
         string[] start = { Tap(1.0) };

@@ -16,7 +16,7 @@ public sealed class UiScene : IDisposable
         iPhoneXCompliance.ResetScreenState();
         Prefs = prefs ?? new MemoryPreferenceStore();
         Engine = new GameEngine(new EngineOptions { Prefs = Prefs, ScreenWidth = width, ScreenHeight = height });
-        var scene = new GameScene(new GameConfig { ContentRoot = ContentLocator.Find() });
+        var scene = new GameScene(new GameConfig { ContentRoot = Furrow.Game.Content.ContentPaths.Root });
         Engine.Scenes.Register(SceneNames.Game, scene.Build);
         Engine.Scenes.LoadSceneNow(SceneNames.Game);
         Router = UIManager.Instance;

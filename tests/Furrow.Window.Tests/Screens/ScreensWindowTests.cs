@@ -33,7 +33,7 @@ public sealed class ScreensWindowTests
             iPhoneXCompliance.ResetScreenState();
             using var engine = new GameEngine(new EngineOptions { ScreenWidth = width, ScreenHeight = height, Prefs = new MemoryPreferenceStore() });
             w.DrawUi = painter => UiSystem.Draw(engine, painter);
-            engine.Scenes.Register(SceneNames.Game, new GameScene(new GameConfig { ContentRoot = ContentLocator.Find() }).Build);
+            engine.Scenes.Register(SceneNames.Game, new GameScene(new GameConfig { ContentRoot = Furrow.Game.Content.ContentPaths.Root }).Build);
             engine.Scenes.LoadSceneNow(SceneNames.Game);
             w.StepFixed(engine, Dt);
             w.StepFixed(engine, Dt);
