@@ -80,8 +80,6 @@ public sealed class ScreensWindowTests
 
     private static bool IsRed(Color c) => c.R > 0.8f && c.G < 0.4f && c.B < 0.4f;
 
-    private static bool Near(Color a, Color b) => MathF.Abs(a.R - b.R) < 0.03f && MathF.Abs(a.G - b.G) < 0.03f && MathF.Abs(a.B - b.B) < 0.03f;
-
     [WindowFact]
     public void MainMenu_ShowsTitleAndLevelLabel_InkedAndOutlined()
     {
@@ -154,10 +152,26 @@ public sealed class ScreensWindowTests
 
         // Same scale (the canvas follows the width), so the tall label sits 80 units lower.
         Assert.Equal(usual.LevelLabel.Y + 80f, tall.LevelLabel.Y, 1);
-        var topStrip = new UiRect(0f, 0f, tall.Image.Width, 80f);
-        Assert.True(Share(tall.Image, topStrip, c => Near(c, tall.Sand)) > 0.99f, "nothing is drawn into the top 80 pixels of the tall screen");
+        // The HUD's ink (its dark outlines) starts 80 pixels lower; the track may run up to the top edge.
+        int usualInk = FirstInkRow(usual.Image), tallInk = FirstInkRow(tall.Image);
+        Assert.True(tallInk >= 80, $"nothing of the HUD is drawn into the top 80 pixels of the tall screen (first ink at {tallInk})");
+        Assert.InRange(tallInk - usualInk, 76, 84);
         Assert.True(Share(tall.Image, tall.LevelLabel, IsWhite) > 0.05f, "the tall screen's level label is drawn where its rectangle says");
     }
 
     private sealed record Rect(UiRect Value);
+
+    private static int FirstInkRow(FrameImage img)
+    {
+        for (int y = 0; y < img.Height; y++)
+        {
+            int ink = 0;
+            for (int x = 0; x < img.Width; x++)
+            {
+                if (IsDarkOutline(img.GetPixel(x, y))) ink++;
+            }
+            if (ink > 5) return y;
+        }
+        return img.Height;
+    }
 }
