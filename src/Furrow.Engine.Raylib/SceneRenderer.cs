@@ -47,6 +47,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         RL.UnloadImage(img);
         RL.SetTextureFilter(_shadowTexture, TextureFilter.Bilinear);
         _trails = new TrailRenderer();
+        _particles = new ParticleRenderer(_shader);
     }
 
     public Shader Shader => _shader;
@@ -75,9 +76,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         RL.BeginMode3D(cam);
         Rlgl.SetCullFace(0);
         DrawOpaque(world);
-        _trails.Draw(this, world);
+        DrawTrails(engine, world);
         DrawShadows(world);
         DrawTransparent(world, pos);
+        _particles.Draw(this, engine, world, camera, Mirror);
         Rlgl.SetCullFace(1);
         RL.EndMode3D();
         Rlgl.SetClipPlanes(Rlgl.CULL_DISTANCE_NEAR, Rlgl.CULL_DISTANCE_FAR);
@@ -210,6 +212,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _particles.Dispose();
         _trails.Dispose();
         _meshes.Dispose();
         RL.UnloadTexture(_shadowTexture);
