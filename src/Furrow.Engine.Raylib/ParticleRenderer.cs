@@ -9,7 +9,7 @@ namespace Furrow.Engine.Raylib;
 
 /// <summary>
 /// Draws every live particle system with one draw call each (see <see cref="ParticleBatch"/>), after
-/// the transparent meshes, blended and without writing depth. Trail systems are not drawn: their
+/// the opaque meshes and before the transparent ones, blended and without writing depth. Trail systems are not drawn: their
 /// grains are in the trail textures, except those that fell where no trail surface lies.
 /// </summary>
 internal sealed unsafe class ParticleRenderer : IDisposable

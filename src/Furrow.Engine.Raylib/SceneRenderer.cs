@@ -78,8 +78,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         DrawOpaque(world);
         DrawTrails(engine, world);
         DrawShadows(world);
-        DrawTransparent(world, pos);
+        // Before the glass: a gate's tint lies over the sand behind it (the glass writes no depth).
         _particles.Draw(this, engine, world, camera, Mirror);
+        DrawTransparent(world, pos);
         Rlgl.SetCullFace(1);
         RL.EndMode3D();
         Rlgl.SetClipPlanes(Rlgl.CULL_DISTANCE_NEAR, Rlgl.CULL_DISTANCE_FAR);
