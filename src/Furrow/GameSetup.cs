@@ -39,5 +39,6 @@ public static class GameSetup
     public static IEnumerable<ITraceSection> TraceSections(GameConfig config)
     {
         yield return new PlayerTraceSection(TuningFile.LoadOrDefault(config.ContentRoot, null));
+        yield return new EndLevelTraceSection();
     }
 }

@@ -15,6 +15,12 @@ public static class ContentValidator
             p => ContentFileKind.InFolder(p, ContentPaths.LevelsFolder),
             (p, name) => LevelFileReader.ReadFile(p, name).Errors),
         new ContentFileKind("tuning", p => IsNamed(p, TuningFile.FileName), ValidateTuning),
+        new ContentFileKind("picture index",
+            p => ContentFileKind.InFolder(p, PictureLibrary.FolderName) && IsNamed(p, PictureIndexReader.FileName),
+            ValidatePictureIndex),
+        new ContentFileKind("picture",
+            p => ContentFileKind.InFolder(p, PictureLibrary.FolderName),
+            (p, name) => PictureFileReader.ReadFile(p, name).Errors),
     };
 
     // Files no kind claims are still read as JSON, so a typo in any of them is caught.
@@ -98,6 +104,12 @@ public static class ContentValidator
         if (!TryRead(path, display, out var text, out var error)) return new[] { error };
         var index = LevelIndexReader.Read(text, display, Path.GetDirectoryName(path));
         return index.Errors;
+    }
+
+    private static IReadOnlyList<ContentError> ValidatePictureIndex(string path, string display)
+    {
+        if (!TryRead(path, display, out var text, out var error)) return new[] { error };
+        return PictureIndexReader.Read(text, display, Path.GetDirectoryName(path), out _).Errors;
     }
 
     private static IReadOnlyList<ContentError> ValidateJsonOnly(string path, string display)

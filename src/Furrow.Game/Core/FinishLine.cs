@@ -3,20 +3,32 @@ using Furrow.Engine.Physics;
 
 namespace Furrow.Game.Core;
 
-/// <summary>The trigger across the end of the track: the runner entering it completes the level.</summary>
+/// <summary>
+/// The trigger across the end of the track. The runner crossing it leads into the drawing of the
+/// picture beyond it: the runner is handed over onto the picture's first stroke, and the level
+/// ends through the drawing. When nothing takes the runner over (no runner in the scene), the
+/// finish line completes the level itself.
+/// </summary>
 public sealed class FinishLine : Component
 {
     public bool hasBeenCrossed;
 
-    /// <summary>For the end-of-level drawing; the finish line completes the level itself and does not raise it.</summary>
-#pragma warning disable CS0067 // kept for its listeners, raised by nothing yet
+    /// <summary>Raised once, when the runner first crosses the line.</summary>
     public static event Action? OnFinishLineCrossed;
-#pragma warning restore CS0067
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (hasBeenCrossed || !other.GameObject.CompareTag(Tags.Player)) return;
         hasBeenCrossed = true;
-        LevelManager.Instance.SetLevelComplete();
+        if (OnFinishLineCrossed != null)
+        {
+            EventLog.Raised(nameof(OnFinishLineCrossed));
+            OnFinishLineCrossed();
+        }
+        // The runner's hand-over marks the runner part done (or completes the level when there is
+        // nothing to draw); without it the level would never end.
+        var game = GameManager.ExistingInstance;
+        var levels = LevelManager.Instance;
+        if ((game == null || !game.HasCompletedRunnerSegment) && !levels.IsLevelComplete) levels.SetLevelComplete();
     }
 }

@@ -23,8 +23,9 @@ public partial class GameManager
     {
         if (HasCompletedRunnerSegment)
         {
-            // Until the level manager lands this completes the level directly.
-            LevelComplete();
+            // The drawing may already have completed the level; the stored level advances once.
+            var levels = LevelManager.Instance;
+            if (!levels.IsLevelComplete) levels.SetLevelComplete();
             return;
         }
         GameOver();

@@ -106,6 +106,7 @@ public sealed partial class LevelManager : Singleton<LevelManager>
             EventLog.Raised(nameof(OnLevelInitialized));
             OnLevelInitialized();
         }
+        StartEndLevelSegment();
     }
 
     private void SpawnLevel()
@@ -121,12 +122,13 @@ public sealed partial class LevelManager : Singleton<LevelManager>
         currentLevel = root.GetComponent<Level>();
     }
 
-    /// <summary>Stretches the ground along z so it ends at the finish line.</summary>
+    /// <summary>Stretches the ground along z so it ends at the finish line, and places the picture beyond it.</summary>
     public void ReformatLevel()
     {
         var finish = Engine.FindFirstObjectOfType<FinishLine>();
         if (finish == null) return;
         finishLineZ = finish.Transform.Position.Z;
+        PlaceEndLevelSegment(finish);
         if (ground == null) return;
         var t = ground.Transform;
         var scale = t.LocalScale;

@@ -12,7 +12,7 @@ namespace Furrow.Game.Player;
 /// with the finger, kept inside bounds that depend on the rake's width, and turned toward where it
 /// is going. Owns the runner's state and its death.
 /// </summary>
-public sealed class PlayerController : Component
+public sealed partial class PlayerController : Component
 {
     public enum PlayerStates
     {
@@ -76,12 +76,14 @@ public sealed class PlayerController : Component
         _onLevelComplete ??= OnLevelCompleteCallback;
         GameManager.OnGameBegin += _onGameBegin;
         GameManager.OnLevelComplete += _onLevelComplete;
+        SubscribeSplineTransition();
     }
 
     protected override void OnDisable()
     {
         GameManager.OnGameBegin -= _onGameBegin;
         GameManager.OnLevelComplete -= _onLevelComplete;
+        UnsubscribeSplineTransition();
     }
 
     protected override void Start()

@@ -32,6 +32,7 @@ public sealed partial class GameScene
         var hud = BuildHud(root);
         var tutorial = BuildTutorial(root);
         var menu = BuildMainMenu(root);
+        var drawing = BuildEndLevelSegmentUi(root);
         var complete = BuildLevelComplete(root);
         var over = BuildGameOver(root);
         BuildWhiteOverlay(root);
@@ -40,6 +41,7 @@ public sealed partial class GameScene
         router.MainMenuUI = menu;
         router.GameUI = hud;
         router.TutorialUI = tutorial;
+        router.EndLevelSegmentUI = drawing;
         router.LevelCompleteUI = complete;
         router.GameOverUI = over;
 

@@ -24,6 +24,7 @@ public sealed partial class GameScene
         BuildLevel();
         BuildPlayer();
         BuildUi();
+        BuildEndLevel();
     }
 
     private void BuildCamera()
@@ -41,4 +42,6 @@ public sealed partial class GameScene
     partial void BuildPlayer();
 
     partial void BuildUi();
+
+    partial void BuildEndLevel();
 }

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Furrow.Engine;
+using Furrow.Engine.Physics;
+using Furrow.Engine.Rendering;
+using Furrow.Engine.Splines;
+using Furrow.Game.Core;
+using Furrow.Game.EndLevel;
+
+namespace Furrow.Game.Content;
+
+/// <summary>
+/// Turns a picture into an end-level segment template: a root with an <see cref="EndLevelSegment"/>,
+/// one child per stroke carrying its spline, in draw order, and the sand bed the picture is raked
+/// into, with its own trail layer so the furrows stay wherever the level ends.
+/// </summary>
+public static class PictureTemplateFactory
+{
+    /// <summary>
+    /// Strokes lie this far under the sand's surface: the runner is seated one unit above the
+    /// stroke it rides, so it stands on the sand like on the track.
+    /// </summary>
+    public const float StrokeDepth = 1f;
+
+    /// <summary>The bed reaches back over the gap to the finish line (the level manager's default offset) and a little past the picture.</summary>
+    public const float BedBack = 3f;
+    public const float BedFront = 3f;
+    public const float BedWidth = 12f;
+    public const float BedThickness = 0.5f;
+
+    private static readonly Material bedMaterial = new(new Color(0.93f, 0.80f, 0.57f), "Picture Sand");
+
+    public static Template Create(PictureDefinition picture) => new("Picture " + picture.Name, root => Build(root, picture));
+
+    private static void Build(GameObject root, PictureDefinition picture)
+    {
+        root.AddComponent<EndLevelSegment>();
+        for (int i = 0; i < picture.Strokes.Count; i++)
+        {
+            var stroke = picture.Strokes[i];
+            var go = new GameObject(root.Engine, "Stroke " + i);
+            go.Transform.SetParent(root.Transform, worldPositionStays: false);
+            var spline = go.AddComponent<Spline>();
+            var points = new Vector3[stroke.Points.Count];
+            for (int p = 0; p < points.Length; p++) points[p] = new Vector3(stroke.Points[p].X, -StrokeDepth, stroke.Points[p].Y);
+            spline.SetPoints(points);
+            spline.Closed = stroke.Closed;
+            spline.SamplesPerSegment = 20;
+        }
+        BuildBed(root);
+    }
+
+    private static void BuildBed(GameObject root)
+    {
+        float length = BedBack + PictureFileReader.MaxZ + BedFront;
+        // Sand, so the rake settles into it as it does on the track's sand.
+        var bed = new GameObject(root.Engine, "Sand Bed") { Layer = Layers.Sand };
+        bed.Transform.SetParent(root.Transform, worldPositionStays: false);
+        bed.Transform.LocalPosition = new Vector3(0f, 0f, -BedBack);
+        var box = bed.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(BedWidth, BedThickness, length);
+        box.Center = new Vector3(0f, -BedThickness / 2f, length / 2f);
+        var model = new GameObject(root.Engine, "Model") { Layer = Layers.Sand };
+        model.Transform.SetParent(bed.Transform, worldPositionStays: false);
+        model.Transform.LocalPosition = new Vector3(0f, -BedThickness / 2f, length / 2f);
+        model.Transform.LocalScale = new Vector3(BedWidth, BedThickness, length);
+        var renderer = model.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.Box;
+        renderer.SharedMaterial = bedMaterial;
+
+        var trails = new GameObject(root.Engine, "Picture Trails");
+        trails.Transform.SetParent(bed.Transform, worldPositionStays: false);
+        var surface = trails.AddComponent<TrailSurface>();
+        surface.Width = BedWidth;
+        surface.Length = length;
+        // Just over the track's own trail layer where the two meet.
+        surface.Lift = 0.012f;
+    }
+}

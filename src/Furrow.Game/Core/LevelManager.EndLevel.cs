@@ -1,0 +1,65 @@
+using System.Numerics;
+using Furrow.Engine;
+using Furrow.Game.EndLevel;
+
+namespace Furrow.Game.Core;
+
+// The end-level picture: which one stands beyond the finish line, where, and its start.
+public sealed partial class LevelManager
+{
+    /// <summary>The pictures, in the order they are drawn.</summary>
+    public List<Template> EndLevelSegmentPrefabs = new();
+
+    /// <summary>The picture of this scene, if it has one.</summary>
+    public EndLevelSegment? currentEndLevelSegment;
+
+    /// <summary>Distance along +z from the finish line to the picture's origin.</summary>
+    public float endLevelSegmentZOffset = 3f;
+
+    /// <summary>Builds the picture of the stored picture index (the first one when the index is out of range).</summary>
+    public void SpawnEndLevelSegment()
+    {
+        if (EndLevelSegmentPrefabs.Count == 0) return;
+        int index = GameData.CurrentEndLevelSegmentIndex;
+        var template = index >= 0 && index < EndLevelSegmentPrefabs.Count ? EndLevelSegmentPrefabs[index] : EndLevelSegmentPrefabs[0];
+        var root = template.Instantiate();
+        currentEndLevelSegment = root.GetComponent<EndLevelSegment>();
+    }
+
+    // Third step of the reformat: the picture stands a fixed distance past the finish line.
+    private void PlaceEndLevelSegment(FinishLine finish)
+    {
+        if (currentEndLevelSegment == null) return;
+        currentEndLevelSegment.Transform.Position = finish.Transform.Position + new Vector3(0f, 0f, endLevelSegmentZOffset);
+    }
+
+    // Fourth step of the first frame: the picture measures itself and announces itself shortly after.
+    private void StartEndLevelSegment()
+    {
+        if (currentEndLevelSegment != null) currentEndLevelSegment.Initialize();
+    }
+
+    /// <summary>Whether this play may write the stored picture progress (never in test mode).</summary>
+    public static bool StoresEndLevelProgress
+    {
+        get
+        {
+            var manager = ExistingInstance;
+            return manager == null || !manager.isDebug;
+        }
+    }
+
+    /// <summary>Stores the drawn share of the picture, except in test mode.</summary>
+    public static void SaveEndLevelProgress(float fraction)
+    {
+        if (StoresEndLevelProgress) GameData.CurrentEndLevelProgress = fraction;
+    }
+
+    /// <summary>The picture is finished: its progress starts again at 0 and the next picture is chosen, except in test mode.</summary>
+    public static void AdvanceEndLevelSegment()
+    {
+        if (!StoresEndLevelProgress) return;
+        GameData.CurrentEndLevelProgress = 0f;
+        GameData.CurrentEndLevelSegmentIndex = GameData.CurrentEndLevelSegmentIndex + 1;
+    }
+}

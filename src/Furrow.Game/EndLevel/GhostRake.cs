@@ -1,0 +1,170 @@
+using System.Collections;
+using System.Numerics;
+using Furrow.Engine;
+using Furrow.Engine.Layout;
+using Furrow.Engine.Mathematics;
+using Furrow.Engine.Splines;
+using Furrow.Game.Core;
+using Furrow.Game.Rake;
+
+namespace Furrow.Game.EndLevel;
+
+/// <summary>
+/// Restores the strokes drawn in earlier levels: the scene is rebuilt for every level, so their
+/// furrows are gone. When the drawing phase begins it builds a row of sand emitters as wide as the
+/// rake and runs it along every stroke already drawn, up to the saved place, in a single frame.
+/// </summary>
+public sealed class GhostRake : Singleton<GhostRake>
+{
+    /// <summary>Steps of the row along a stroke, and the spacing of the grains each emitter lays.</summary>
+    public const float TraceStep = 0.1f;
+
+    /// <summary>The trace waits this long for the new row to be laid out.</summary>
+    public const float TraceDelay = 0.1f;
+
+    private Spline[] _splines = Array.Empty<Spline>();
+
+    /// <summary>One emitter of the row: an object carrying a <see cref="DiggingParticleController"/>.</summary>
+    public Template? diggingPFXPrefab;
+
+    public readonly List<DiggingParticleController> DiggingParticles = new();
+
+    public LayoutRow? _layoutObject;
+    public FlexLayout? _flexibleLayout;
+
+    public EndLevelSegment? _endLevelSegment;
+
+    public const float initialGap = 0.2f;
+
+    private readonly List<Vector3> _prev = new();
+    private Action<EndLevelSegment>? _cacheSegment;
+    private Action? _initialize;
+
+    protected override void Awake()
+    {
+        _layoutObject ??= GetComponentInChildren<LayoutRow>(includeInactive: true);
+        _flexibleLayout ??= GetComponentInChildren<FlexLayout>(includeInactive: true);
+    }
+
+    protected override void OnEnable()
+    {
+        _cacheSegment ??= CacheSegment;
+        _initialize ??= Initialize;
+        EndLevelSegment.OnEndLevelSegmentInitialized += _cacheSegment;
+        FinishLine.OnFinishLineCrossed += _initialize;
+    }
+
+    protected override void OnDisable()
+    {
+        EndLevelSegment.OnEndLevelSegmentInitialized -= _cacheSegment;
+        FinishLine.OnFinishLineCrossed -= _initialize;
+    }
+
+    public void CacheSegment(EndLevelSegment segment)
+    {
+        if (segment.Engine == Engine) _endLevelSegment = segment;
+    }
+
+    /// <summary>Builds a row of emitters as wide as the rake and, shortly after, restores the drawn strokes.</summary>
+    public void Initialize()
+    {
+        if (Engine != GameEngine.Current) return;
+        ClearAllPFX();
+        if (_layoutObject == null || diggingPFXPrefab == null) return;
+        var rake = RakeManager.ExistingInstance;
+        _layoutObject.Width = rake != null ? rake.RakeBodyScale.X : 1f;
+        int n = EmitterCount(_layoutObject.Width, _layoutObject.LeftPadding);
+        var holder = _layoutObject.Transform;
+        for (int i = 0; i < n; i++)
+        {
+            var go = diggingPFXPrefab.Instantiate(holder.Position, Quaternion.Identity, holder);
+            var emitter = go.GetComponent<DiggingParticleController>();
+            if (emitter == null) continue;
+            emitter.UseCustomEmission = true;
+            DiggingParticles.Add(emitter);
+        }
+        if (_flexibleLayout != null) _flexibleLayout.Gap = initialGap + 0.1f;
+        StartRoutine(TraceAfterLayout());
+    }
+
+    /// <summary>Emitters in a row of width <paramref name="width"/>: floor((w + 2pw) / 0.2).</summary>
+    public static int EmitterCount(float width, float leftPadding)
+    {
+        float n = MathF.Floor((width + width * leftPadding * 2f) / initialGap);
+        return n > 0f ? (int)n : 0;
+    }
+
+    private IEnumerator TraceAfterLayout()
+    {
+        yield return new WaitForSeconds(TraceDelay);
+        TraceProgress();
+    }
+
+    public void ClearAllPFX()
+    {
+        for (int i = DiggingParticles.Count - 1; i >= 0; i--)
+        {
+            var emitter = DiggingParticles[i];
+            if (emitter != null && !emitter.GameObject.IsDestroyed)
+            {
+                // Off the row at once, so the new row's layout does not count it.
+                emitter.Transform.SetParent(null, worldPositionStays: true);
+                Engine.Destroy(emitter.GameObject);
+            }
+        }
+        DiggingParticles.Clear();
+    }
+
+    /// <summary>Redraws every stroke before the saved place in full, and the saved stroke up to it.</summary>
+    public void TraceProgress()
+    {
+        var segment = _endLevelSegment;
+        if (segment == null || segment.IsDestroyed) return;
+        var (k, q) = segment.GetProgress(GameData.CurrentEndLevelProgress);
+        _splines = segment.Splines;
+        for (int i = 0; i < _splines.Length; i++)
+        {
+            if (i < k) TraceSpline(_splines[i], 1f);
+            else if (i == k) TraceSpline(_splines[i], q);
+            else break;
+        }
+    }
+
+    /// <summary>Runs the row from the start of <paramref name="spline"/> to <paramref name="percent"/> of it (one step past), laying grains.</summary>
+    public void TraceSpline(Spline spline, float percent)
+    {
+        if (_layoutObject == null) return;
+        float length = spline.CalculateLength(0, 1);
+        var last = spline.FirstPointWorldPosition;
+        _prev.Clear();
+        for (int j = 0; j < DiggingParticles.Count; j++) _prev.Add(Vector3.Zero);
+        float target = length * percent + (percent != 0f ? TraceStep : 0f);
+        if (target < TraceStep) return;
+        var row = _layoutObject.Transform;
+        // Counted in steps rather than summed, so float error does not drop the last step.
+        int steps = (int)MathF.Floor(target / TraceStep + 1e-4f);
+        for (int step = 1; step <= steps; step++)
+        {
+            float d = step * TraceStep;
+            var s = spline.EvaluatePosition(spline.Travel(0, d));
+            var heading = s - last;
+            var rotation = heading.LengthSquared() > 1e-12f ? MathUtil.LookRotation(heading, Vector3.UnitY) : row.Rotation;
+            row.SetPositionAndRotation(s, rotation);
+            last = s;
+            for (int j = 0; j < DiggingParticles.Count; j++)
+            {
+                var emitter = DiggingParticles[j];
+                var cur = emitter.Transform.Position;
+                if (_prev[j].LengthSquared() < 1e-10f) _prev[j] = cur;
+                var from = _prev[j];
+                int count = DiggingParticleController.CountFor(Vector3.Distance(from, cur));
+                for (int i = 0; i < count; i++)
+                {
+                    float t = Math.Clamp((float)i / count, 0f, 1f);
+                    emitter.EmitParticleAtPosition(from + t * (cur - from));
+                }
+                _prev[j] = cur;
+            }
+        }
+    }
+}

@@ -1,0 +1,253 @@
+using System.Numerics;
+using Furrow.Engine;
+using Furrow.Engine.Mathematics;
+using Furrow.Engine.Splines;
+using Furrow.Engine.Tweening;
+using Furrow.Game.Core;
+using Furrow.Game.Player;
+using Furrow.Game.Rake;
+
+namespace Furrow.Game.EndLevel;
+
+/// <summary>
+/// Carries the rake along the strokes of the picture. The runner sits under this object while a
+/// stroke is drawn: holding the pointer speeds the rake up, letting go slows it almost to a stop,
+/// and moving uses up the handle. At a stroke's end the rake is carried to the next stroke; at the
+/// last stroke's end the picture is finished and the level completes; a used-up handle kills the
+/// runner (which completes the level, the runner part being done) and stores how far it got.
+/// </summary>
+public sealed class RakeSplineFollower : Singleton<RakeSplineFollower>
+{
+    /// <summary>Handle length at or below which it counts as used up.</summary>
+    public const float HandleDepletedLength = 0.02f;
+
+    /// <summary>The lowest speed after letting go: the rake keeps creeping.</summary>
+    public const float ReleasedSpeed = 0.001f;
+
+    /// <summary>The rake disappears this long after the picture is finished.</summary>
+    public const float DisappearDelay = 0.3f;
+
+    private SplineFollower _follower = null!;
+
+    /// <summary>The rake is seated on a stroke and answers to input.</summary>
+    public bool IsActive;
+
+    /// <summary>The picture being drawn.</summary>
+    public EndLevelSegment? Segment;
+
+    public int splineIndex;
+    public float loadedPercent;
+
+    public const float maxMoveSpeed = 7f;
+
+    /// <summary>The rake may advance along its stroke; the progress display follows it only then.</summary>
+    public bool CanMove;
+
+    private const float _accelerationSpeed = 6f;
+    private const float _decelerationSpeed = 20f;
+    public const float shrinkMultiplier = 0.3f;
+
+    public PlayerController? playerController;
+
+    // Stored progress at or past the end of a picture with length: that picture is already done.
+    private bool _pictureAlreadyDrawn;
+
+    private Action<double>? _onEndReached;
+    private Action<EndLevelSegment>? _onSegmentInitialized;
+
+    /// <summary>The package's follower on this object.</summary>
+    public SplineFollower Follower => _follower;
+
+    /// <summary>Current follow speed, world units per second.</summary>
+    public float FollowSpeed => _follower.FollowSpeed;
+
+    protected override void Awake()
+    {
+        // A follower made on demand by the singleton has no package follower yet; it gets one and never moves.
+        _follower = GetComponent<SplineFollower>() ?? GameObject.AddComponent<SplineFollower>();
+        _follower.Follow = false;
+        playerController = Engine.FindFirstObjectOfType<PlayerController>();
+    }
+
+    protected override void OnEnable()
+    {
+        _onEndReached ??= OnSplineEndReached;
+        _onSegmentInitialized ??= Initialize;
+        _follower.OnEndReached += _onEndReached;
+        EndLevelSegment.OnEndLevelSegmentInitialized += _onSegmentInitialized;
+    }
+
+    protected override void OnDisable()
+    {
+        _follower.OnEndReached -= _onEndReached;
+        EndLevelSegment.OnEndLevelSegmentInitialized -= _onSegmentInitialized;
+    }
+
+    /// <summary>Parks on the saved place of the picture and waits for the runner.</summary>
+    public void Initialize(EndLevelSegment endLevelSegment)
+    {
+        // A segment of an engine shut down without unloading its scene is not ours.
+        if (endLevelSegment.Engine != Engine) return;
+        Segment = endLevelSegment;
+        float saved = GameData.CurrentEndLevelProgress;
+        (splineIndex, loadedPercent) = Segment.GetProgress(saved);
+        _pictureAlreadyDrawn = Segment.TotalSegmentLength > 0f && saved >= 1f;
+        // Within the first hundredth of a stroke (or no place at all) the picture starts over.
+        if (loadedPercent <= 0.01f)
+        {
+            splineIndex = 0;
+            loadedPercent = 0f;
+        }
+        _follower.Rebuild();
+        TransitionToSpline(splineIndex, loadedPercent);
+    }
+
+    public void Activate()
+    {
+        IsActive = true;
+        CanMove = true;
+    }
+
+    public float GetSplineFollowerPercentage() => (float)_follower.Percent;
+
+    /// <summary>Share of the picture drawn; 0 without a picture.</summary>
+    public float GetProgressPercent() => Segment == null ? 0f : Segment.CalculateProgressPercentage();
+
+    public bool HasHandleDepleted()
+    {
+        var rake = RakeManager.ExistingInstance;
+        return rake == null || rake.RakeHandleScale <= HandleDepletedLength;
+    }
+
+    /// <summary>
+    /// Whether the drawing phase has anything to do: a picture with length, a stroke to draw, a
+    /// handle left, and the picture not already finished. Otherwise the finish line completes the
+    /// level at once (<see cref="CompleteWithoutDrawing"/>), so a level never waits in the drawing.
+    /// </summary>
+    public bool CanDraw =>
+        Segment != null && !Segment.IsDestroyed && Segment.TotalSegmentLength > 0f
+        && splineIndex >= 0 && splineIndex < Segment.Splines.Length
+        && !_pictureAlreadyDrawn && !HasHandleDepleted();
+
+    /// <summary>Ends the level without a drawing phase; a picture already drawn counts as finished now.</summary>
+    public void CompleteWithoutDrawing()
+    {
+        if (_pictureAlreadyDrawn)
+        {
+            OnCompletedEndLevel();
+            return;
+        }
+        var levels = LevelManager.Instance;
+        if (!levels.IsLevelComplete) levels.SetLevelComplete();
+    }
+
+    protected override void Update()
+    {
+        if (!IsActive) return;
+        float dt = Time.DeltaTime;
+        if (Input.PointerHeld && CanMove)
+        {
+            float speed = _follower.FollowSpeed;
+            if (speed < maxMoveSpeed) Accelerate(dt, maxMoveSpeed);
+            else if (speed > maxMoveSpeed) Decelerate(dt, maxMoveSpeed);
+        }
+        else
+        {
+            Decelerate(dt, ReleasedSpeed);
+        }
+        if (!CanMove) return;
+        RakeManager.ExistingInstance?.ShrinkRake(shrinkMultiplier * _follower.FollowSpeed);
+        if (HasHandleDepleted())
+        {
+            IsActive = false;
+            _follower.FollowSpeed = ReleasedSpeed;
+            // Killed first: after the runner part a death completes the level; then the place is stored.
+            playerController?.KillPlayer();
+            if (Segment != null) LevelManager.SaveEndLevelProgress(Segment.CalculateProgressPercentage());
+        }
+    }
+
+    public void Accelerate(float deltaTime, float targetSpeed) =>
+        _follower.FollowSpeed = MathF.Min(_follower.FollowSpeed + _accelerationSpeed * deltaTime, targetSpeed);
+
+    public void Decelerate(float deltaTime, float targetSpeed) =>
+        _follower.FollowSpeed = MathF.Max(_follower.FollowSpeed - _decelerationSpeed * deltaTime, targetSpeed);
+
+    private void OnSplineEndReached(double percent)
+    {
+        if (Segment == null) return;
+        // A rake that ran out of handle keeps creeping; its level is already over.
+        var levels = LevelManager.ExistingInstance;
+        if (levels != null && levels.IsLevelComplete) return;
+        if (splineIndex + 1 == Segment.Splines.Length)
+        {
+            OnCompletedEndLevel();
+            return;
+        }
+        _follower.Follow = false;
+        _follower.Spline = null;
+        splineIndex++;
+        TransitionToSpline(splineIndex, 0f);
+    }
+
+    private void OnCompletedEndLevel()
+    {
+        CanMove = false;
+        _follower.Spline = null;
+        LevelManager.AdvanceEndLevelSegment();
+        var levels = LevelManager.Instance;
+        if (!levels.IsLevelComplete) levels.SetLevelComplete();
+        MakeRakeDisappear(DisappearDelay);
+    }
+
+    // The rake stops digging and shrinks away once the picture is done.
+    private void MakeRakeDisappear(float delay)
+    {
+        var rake = RakeManager.ExistingInstance;
+        if (rake == null) return;
+        rake.isActive = false;
+        rake.ToggleDiggingPFXEmission(false);
+        rake.Transform.DoScale(0f, 0.3f).SetDelay(delay).SetEase(Ease.InBack);
+    }
+
+    private void TransitionToSpline(int index, float percent)
+    {
+        _follower.Rebuild();
+        CanMove = false;
+        if (Segment == null || index < 0 || index >= Segment.Splines.Length) return;
+        var newSpline = Segment.Splines[index];
+        if (newSpline == null || newSpline.IsDestroyed) return;
+        var sample = newSpline.Evaluate(percent);
+        var start = sample.Position;
+        var ahead = newSpline.EvaluatePositionExact(newSpline.Travel(percent, 0.01f));
+        var forward = ahead - start;
+        if (forward.LengthSquared() < 1e-12f) forward = sample.Forward;
+        var rotation = MathUtil.LookRotation(forward, Vector3.UnitY);
+        if (IsActive)
+        {
+            // The runner leaves this object inside the call, before the object moves on.
+            playerController?.TransitionToSpline(start, EulerDegrees(rotation), initialTransition: false);
+            IsActive = false;
+        }
+        Transform.SetPositionAndRotation(start, rotation);
+        EnableSplineFollow(newSpline, percent);
+    }
+
+    private void EnableSplineFollow(Spline splineToFollow, float percent)
+    {
+        _follower.Spline = splineToFollow;
+        _follower.FollowSpeed = 0f;
+        _follower.Follow = true;
+        _follower.Rebuild();
+        _follower.SetPercent(percent);
+        _follower.Direction = SplineDirection.Forward;
+        CanMove = IsActive;
+    }
+
+    /// <summary>A rotation's Euler angles in degrees, each in [0, 360).</summary>
+    public static Vector3 EulerDegrees(Quaternion rotation)
+    {
+        var e = MathUtil.ToEuler(rotation);
+        return new Vector3(MathUtil.Wrap360(e.X), MathUtil.Wrap360(e.Y), MathUtil.Wrap360(e.Z));
+    }
+}

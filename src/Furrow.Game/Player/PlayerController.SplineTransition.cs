@@ -1,0 +1,104 @@
+using System.Numerics;
+using Furrow.Engine;
+using Furrow.Engine.Tweening;
+using Furrow.Game.Core;
+using Furrow.Game.EndLevel;
+using Furrow.Game.Rake;
+
+namespace Furrow.Game.Player;
+
+// The hand-over at the finish line: off the track, a jump onto the picture's first stroke, seated
+// under the spline follower; and the jump the follower asks for at every change of stroke.
+public sealed partial class PlayerController
+{
+    public const float LeaveTrackDistance = 1f;
+    public const float LeaveTrackDuration = 0.2f;
+    public const float InitialJumpDuration = 0.75f;
+    public const float StrokeJumpDuration = 0.5f;
+
+    /// <summary>The runner lands this far above the point it jumps to.</summary>
+    public static readonly Vector3 SeatOffset = new(0f, 1f, 0f);
+
+    private Action? _onFinishLineCrossed;
+    private Action? _beginInitialSplineTransition;
+    private Action? _onTransitionComplete;
+
+    partial void SubscribeSplineTransition();
+
+    partial void UnsubscribeSplineTransition();
+
+    partial void SubscribeSplineTransition()
+    {
+        _onFinishLineCrossed ??= OnFinishLineCrossedCallback;
+        FinishLine.OnFinishLineCrossed += _onFinishLineCrossed;
+    }
+
+    partial void UnsubscribeSplineTransition()
+    {
+        FinishLine.OnFinishLineCrossed -= _onFinishLineCrossed;
+    }
+
+    /// <summary>The runner part is done: from here a death completes the level, and the drawing begins.</summary>
+    public void OnFinishLineCrossedCallback()
+    {
+        if (PlayerState == PlayerStates.Dead) return;
+        var game = GameManager.Instance;
+        game.HasCompletedRunnerSegment = true;
+        var follower = RakeSplineFollower.ExistingInstance;
+        if (follower == null || !follower.CanDraw)
+        {
+            // No picture, nothing left to draw, or no handle: the level ends here instead of waiting.
+            if (follower != null) follower.CompleteWithoutDrawing();
+            else
+            {
+                var levels = LevelManager.Instance;
+                if (!levels.IsLevelComplete) levels.SetLevelComplete();
+            }
+            return;
+        }
+        TransitionToSplineTracingState();
+    }
+
+    public void TransitionToSplineTracingState()
+    {
+        PlayerState = PlayerStates.SplineTracing;
+        ControllerEnabled = false;
+        _beginInitialSplineTransition ??= BeginInitialSplineTransition;
+        var t = Transform;
+        t.DoMoveZ(t.Position.Z + LeaveTrackDistance, LeaveTrackDuration)
+            .SetEase(Ease.OutSine)
+            .OnComplete(_beginInitialSplineTransition);
+    }
+
+    public void BeginInitialSplineTransition()
+    {
+        var follower = RakeSplineFollower.Instance.Transform;
+        TransitionToSpline(follower.Position, RakeSplineFollower.EulerDegrees(follower.Rotation), initialTransition: true);
+    }
+
+    /// <summary>Jumps the runner onto a point of a stroke; on landing it is seated and the follower starts.</summary>
+    public void TransitionToSpline(Vector3 pos, Vector3 eulerAngles, bool initialTransition)
+    {
+        RakeManager.ExistingInstance?.ToggleDiggingPFXEmission(false);
+        var t = Transform;
+        t.SetParent(null, worldPositionStays: true);
+        float duration = initialTransition ? InitialJumpDuration : StrokeJumpDuration;
+        _onTransitionComplete ??= OnRakeSplineFollowerTransitionComplete;
+        Engine.Tweens.CreateSequence(t)
+            .Append(t.DoJump(pos + SeatOffset, 1f, 1, duration))
+            .Join(t.DoRotate(eulerAngles, duration))
+            .OnComplete(_onTransitionComplete);
+    }
+
+    /// <summary>The landing: seated under the follower, the rake in tracing mode, digging again.</summary>
+    public void OnRakeSplineFollowerTransitionComplete()
+    {
+        var follower = RakeSplineFollower.Instance;
+        Transform.SetParent(follower.Transform, worldPositionStays: true);
+        var rake = RakeManager.ExistingInstance;
+        rake?.SetToTracingMode();
+        follower.IsActive = true;
+        follower.CanMove = true;
+        rake?.ToggleDiggingPFXEmission(true);
+    }
+}
