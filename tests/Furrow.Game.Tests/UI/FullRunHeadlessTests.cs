@@ -47,16 +47,21 @@ public sealed class FullRunHeadlessTests : IDisposable
     private static string Tap(double t) => string.Format(CultureInfo.InvariantCulture,
         "{{\"t\":{0:0.###},\"pointer\":\"down\",\"x\":270,\"y\":480}}\n{{\"t\":{1:0.###},\"pointer\":\"up\",\"x\":270,\"y\":480}}", t, t + 0.05);
 
+    // The finger goes down well before the finish line and stays down: past the line it draws the picture.
+    private static string Hold(double t) => string.Format(CultureInfo.InvariantCulture, "{{\"t\":{0:0.###},\"pointer\":\"down\",\"x\":270,\"y\":480}}", t);
+
+    private static string Release(double t) => string.Format(CultureInfo.InvariantCulture, "{{\"t\":{0:0.###},\"pointer\":\"up\",\"x\":270,\"y\":480}}", t);
+
     [Fact]
     public void MenuTap_ToLevelComplete_ToContinue_IntoTheNextLevel()
     {
-        string[] start = { Tap(1.0) };
+        string[] start = { Tap(1.0), Hold(10.0) };
         // First find when the level completes, then play the same run again with the continue taps.
         var probe = Run("probe", start, "--until", "level-complete", "--frames", "7200");
         double completeAt = probe.Last().Time;
 
         double early = completeAt + 0.2, late = completeAt + 1.0;
-        var frames = Run("full", new[] { Tap(1.0), Tap(early), Tap(late) }, "--frames", ((int)((late + 1.0) * 60)).ToString(CultureInfo.InvariantCulture));
+        var frames = Run("full", new[] { Tap(1.0), Hold(10.0), Release(completeAt + 0.1), Tap(early), Tap(late) }, "--frames", ((int)((late + 1.0) * 60)).ToString(CultureInfo.InvariantCulture));
 
         var events = new List<(double Time, string Name)>();
         foreach (var f in frames)
