@@ -1,0 +1,113 @@
+using Furrow.Game.Core;
+using Furrow.Game.EndLevel;
+using Furrow.Game.Player;
+
+namespace Furrow.Game.Tests.EndLevel;
+
+public sealed class RakeSplineFollowerTests
+{
+    [Fact]
+    public void HoldingSpeedsUpTo7InAbout1_17s_ReleasingSlowsTo0_001In0_35s()
+    {
+        using var s = new DrawingScene(new[] { 60f }).Ready();
+        s.HandOver();
+        Assert.True(s.Follower.IsActive && s.Follower.CanMove);
+        s.Hold(true);
+        s.Frame(69);                                   // 1.15 s
+        Assert.InRange(s.Follower.FollowSpeed, 6.8f, 6.95f);
+        s.Frame(2);                                    // 1.183 s
+        Assert.Equal(RakeSplineFollower.maxMoveSpeed, s.Follower.FollowSpeed);
+        s.Frame(30);
+        Assert.Equal(RakeSplineFollower.maxMoveSpeed, s.Follower.FollowSpeed);
+        s.Hold(false);
+        s.Frame(20);                                   // 0.333 s
+        Assert.InRange(s.Follower.FollowSpeed, 0.3f, 0.35f);
+        s.Frame(1);                                    // 0.35 s
+        Assert.Equal(RakeSplineFollower.ReleasedSpeed, s.Follower.FollowSpeed);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void UsedUpHandle_KillsTheRunner_CompletesTheLevel_AndStoresTheDrawnShare(bool testMode)
+    {
+        using var s = new DrawingScene(new[] { 10f, 20f, 30f }, handle: 1f, isDebug: testMode).Ready();
+        float storedWhenDied = -1f;
+        Action died = () => storedWhenDied = s.Store.GetFloat("CurrentEndLevelProgress");
+        PlayerController.OnPlayerDied += died;
+        try
+        {
+            s.HandOver();
+            s.Hold(true);
+            s.Frame(600);
+        }
+        finally
+        {
+            PlayerController.OnPlayerDied -= died;
+        }
+        Assert.Equal(0f, storedWhenDied);                  // killed first, stored after
+        Assert.True(s.Levels.IsLevelComplete);
+        Assert.Equal(GameManager.GameStates.LevelComplete, s.Game.currentState);
+        // The handle loses 0.15 per unit drawn: 0.98 of it lasts about 6.5 units of 60.
+        float stored = s.Store.GetFloat("CurrentEndLevelProgress");
+        if (testMode) Assert.Equal(0f, stored);
+        else Assert.InRange(stored, 6.3f / 60f, 6.8f / 60f);
+        Assert.False(s.Follower.IsActive);
+        Assert.Equal(testMode ? 0 : 1, s.Store.GetInt("CurrentSavedLevel"));
+    }
+
+    [Fact]
+    public void EndOfAStroke_CarriesTheRakeToTheNext_AndDrawingResumesAfterTheLanding()
+    {
+        using var s = new DrawingScene(new[] { 3f, 30f }).Ready();
+        s.HandOver();
+        s.Hold(true);
+        int frames = 0;
+        while (s.Follower.splineIndex == 0 && frames++ < 300) s.Frame();
+        Assert.Equal(1, s.Follower.splineIndex);
+        Assert.True(frames < 100);
+        Assert.False(s.Follower.IsActive);
+        Assert.Null(s.Player.Transform.Parent);            // jumping across
+        var start = s.Segment!.Splines[1].EvaluatePosition(0);
+        Assert.Equal(start, s.Follower.Transform.Position);
+        s.Frame(28);                                        // the stroke jump takes 0.5 s (it started within the frame)
+        Assert.False(s.Follower.IsActive);
+        s.Frame(2);
+        Assert.True(s.Follower.IsActive && s.Follower.CanMove);
+        Assert.Same(s.Follower.Transform, s.Player.Transform.Parent);
+        Assert.Equal(start.Z, s.Player.Transform.Position.Z, 3);
+        s.Frame(30);
+        Assert.True(s.Follower.GetSplineFollowerPercentage() > 0f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LastStrokeDone_FinishesThePicture_Once(bool testMode)
+    {
+        using var s = new DrawingScene(new[] { 2f, 2f }, storedProgress: 0.6f, storedPicture: 2, isDebug: testMode).Ready();
+        Assert.Equal(1, s.Follower.splineIndex);           // resumed on the saved stroke
+        Assert.Equal(0.2f, s.Follower.loadedPercent, 3);
+        s.HandOver();
+        s.Hold(true);
+        s.Frame(240);
+        Assert.True(s.Levels.IsLevelComplete);
+        Assert.False(s.Follower.CanMove);
+        Assert.Equal(testMode ? 0.6f : 0f, s.Store.GetFloat("CurrentEndLevelProgress"), 5);
+        Assert.Equal(testMode ? 2 : 3, s.Store.GetInt("CurrentEndLevelIndex"));
+        Assert.Equal(testMode ? 0 : 1, s.Store.GetInt("CurrentSavedLevel"));
+    }
+
+    [Theory]
+    [InlineData(0f, 0, 0f)]
+    [InlineData(0.5025f, 0, 0f)]   // 0.005 into stroke 2: the picture starts over
+    [InlineData(0.6f, 2, 0.2f)]
+    public void Parks_OnTheSavedPlace(float stored, int stroke, float percent)
+    {
+        using var s = new DrawingScene(new[] { 10f, 20f, 30f }, storedProgress: stored).Ready();
+        Assert.Equal(stroke, s.Follower.splineIndex);
+        Assert.Equal(percent, s.Follower.GetSplineFollowerPercentage(), 3);
+        Assert.False(s.Follower.IsActive || s.Follower.CanMove);
+        Assert.Equal(s.Segment!.Splines[stroke].EvaluatePosition(percent), s.Follower.Transform.Position);
+    }
+}
