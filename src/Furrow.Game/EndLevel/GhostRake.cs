@@ -37,6 +37,7 @@ public sealed class GhostRake : Singleton<GhostRake>
     public const float initialGap = 0.2f;
 
     private readonly List<Vector3> _prev = new();
+    private Routine? _trace;
     private Action<EndLevelSegment>? _cacheSegment;
     private Action? _initialize;
 
@@ -84,7 +85,9 @@ public sealed class GhostRake : Singleton<GhostRake>
             DiggingParticles.Add(emitter);
         }
         if (_flexibleLayout != null) _flexibleLayout.Gap = initialGap + 0.1f;
-        StartRoutine(TraceAfterLayout());
+        // A new row restarts the wait, so the picture is restored once.
+        StopRoutine(_trace);
+        _trace = StartRoutine(TraceAfterLayout());
     }
 
     /// <summary>Emitters in a row of width <paramref name="width"/>: floor((w + 2pw) / 0.2).</summary>

@@ -1,0 +1,50 @@
+using Furrow.Game.EndLevel;
+using Furrow.Game.Rake;
+
+namespace Furrow.Game.Tests.EndLevel;
+
+public sealed class GhostRakeTests
+{
+    [Theory]
+    [InlineData(1.5f, 0f, 7)]
+    [InlineData(2f, 0.25f, 15)]
+    public void RowIsAsWideAsTheRake(float width, float padding, int emitters) =>
+        Assert.Equal(emitters, GhostRake.EmitterCount(width, padding));
+
+    [Fact]
+    public void RestoresTheDrawnStrokes_InOneFrame_ATenthOfASecondAfterTheFinishLine()
+    {
+        // 0.5 of 10 + 20 + 30 is the start of stroke 2: strokes 0 and 1 in full, nothing of stroke 2.
+        using var s = new DrawingScene(new[] { 10f, 20f, 30f }, width: 1.5f, storedProgress: 0.5f).Ready();
+        s.Ghost.Initialize();
+        Assert.Equal(7, s.Ghost.DiggingParticles.Count);
+        s.Ghost.Initialize();                               // a second row replaces the first
+        Assert.Equal(7, s.Ghost.DiggingParticles.Count);
+        s.Frame();
+        Assert.All(s.Ghost.DiggingParticles, e => Assert.Equal(0, e.EmittedCount));
+        var zs = new List<float>();
+        s.Ghost.DiggingParticles[3].EmissionObserver = p => zs.Add(p.Z);
+        int frames = 0;
+        while (s.Ghost.DiggingParticles[0].EmittedCount == 0 && frames++ < 20) s.Frame();
+        // Steps 0.1 apart up to 10.1 and 20.1 (the last steps stay at each stroke's end); the first step only records.
+        Assert.All(s.Ghost.DiggingParticles, e => Assert.Equal(99 + 199, e.EmittedCount));
+        Assert.InRange(frames, 5, 7);
+        Assert.Equal(0.1f, zs[0], 3);
+        Assert.Equal(9.9f, zs[98], 3);
+        s.Frame(10);
+        Assert.All(s.Ghost.DiggingParticles, e => Assert.Equal(298, e.EmittedCount));
+    }
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(0.01f / 10f, 0)]    // 0.01 of a 10-unit stroke: one step, which only records
+    public void NothingDrawn_TracesNothing(float stored, int grains)
+    {
+        using var s = new DrawingScene(new[] { 10f }, storedProgress: stored).Ready();
+        s.Ghost.Initialize();
+        s.Frame(12);
+        Assert.All(s.Ghost.DiggingParticles, e => Assert.Equal(grains, e.EmittedCount));
+        Assert.All(s.Ghost.DiggingParticles, e => Assert.True(e.UseCustomEmission));
+        Assert.IsType<DiggingParticleController>(s.Ghost.DiggingParticles[0]);
+    }
+}
