@@ -31,13 +31,13 @@ public static class GameSetup
 
     public static GameConfig CreateConfig(RunOptions options) => new()
     {
-        ContentRoot = ContentLocator.Find(),
+        ContentRoot = ContentPaths.Root,
         TestLevelPath = options.LevelPath,
     };
 
     /// <summary>The trace sections of the game's subsystems, in the order they appear on each line.</summary>
-    public static IEnumerable<ITraceSection> TraceSections()
+    public static IEnumerable<ITraceSection> TraceSections(GameConfig config)
     {
-        yield return new PlayerTraceSection(TuningFile.LoadOrDefault(ContentLocator.Find(), null));
+        yield return new PlayerTraceSection(TuningFile.LoadOrDefault(config.ContentRoot, null));
     }
 }

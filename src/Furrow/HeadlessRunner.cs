@@ -30,7 +30,7 @@ public sealed class HeadlessRunner
     {
         FurrowGame.Start(engine, config);
         step ??= static (e, dt) => e.RunFrame(dt);
-        using var trace = _options.TracePath != null ? new TraceWriter(_options.TracePath, GameSetup.TraceSections()) : null;
+        using var trace = _options.TracePath != null ? new TraceWriter(_options.TracePath, GameSetup.TraceSections(config)) : null;
         trace?.WriteConfig(_options);
 
         float dt = 1f / _options.Fps;

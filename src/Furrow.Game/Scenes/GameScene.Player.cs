@@ -2,6 +2,7 @@ using System.Numerics;
 using Furrow.Engine;
 using Furrow.Engine.Layout;
 using Furrow.Engine.Particles;
+using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.Mathematics;
 using Furrow.Game.Content;
@@ -33,6 +34,13 @@ public sealed partial class GameScene
 
         var player = new GameObject("Player");
         var controller = player.AddComponent<PlayerController>();
+        // The runner's body is what the track's trigger volumes feel (finish line, gates, gems).
+        var hitbox = new GameObject("PlayerHitbox") { Tag = Tags.Player };
+        hitbox.Transform.SetParent(player.Transform, worldPositionStays: false);
+        var hitboxCollider = hitbox.AddComponent<BoxCollider>();
+        hitboxCollider.IsTrigger = true;
+        hitboxCollider.Size = new Vector3(0.9f, 1.8f, 0.8f);
+        hitboxCollider.Center = new Vector3(0f, 0.9f, 0f);
         // The runner stands behind the rake, leaning into it, hands forward on the handle.
         var figure = Figure.Build(player.Transform, ShirtMaterial, SkinMaterial, TrousersMaterial, "Runner");
         figure.Root.Transform.LocalScale = new Vector3(0.6f);

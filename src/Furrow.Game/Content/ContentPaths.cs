@@ -1,0 +1,38 @@
+namespace Furrow.Game.Content;
+
+/// <summary>Where the game's content folder is, and the names of the files in it.</summary>
+public static class ContentPaths
+{
+    public const string FolderName = "content";
+    public const string LevelsFolder = "levels";
+    public const string SchemaFolder = "schema";
+
+    /// <summary>
+    /// content/ next to the executable (the build copies it there); else the one at the top of the
+    /// source tree above it, which is where tests find it.
+    /// </summary>
+    public static string Root => Find(AppContext.BaseDirectory);
+
+    public static string Find(string startDirectory)
+    {
+        var beside = Path.Combine(startDirectory, FolderName);
+        if (Directory.Exists(beside)) return beside;
+        var repo = FindRepositoryRoot(startDirectory);
+        if (repo != null && Directory.Exists(Path.Combine(repo, FolderName))) return Path.Combine(repo, FolderName);
+        return beside;
+    }
+
+    /// <summary>The nearest folder at or above <paramref name="startDirectory"/> that holds Furrow.sln, or null.</summary>
+    public static string? FindRepositoryRoot(string startDirectory)
+    {
+        for (var dir = new DirectoryInfo(startDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Furrow.sln"))) return dir.FullName;
+        }
+        return null;
+    }
+
+    public static string Levels(string root) => Path.Combine(root, LevelsFolder);
+
+    public static string LevelIndex(string root) => Path.Combine(root, LevelsFolder, LevelIndexReader.FileName);
+}

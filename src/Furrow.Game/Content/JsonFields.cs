@@ -1,0 +1,176 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Furrow.Game.Content;
+
+/// <summary>
+/// Strict reading of one JSON object: every field must be a known one, appear once and have the
+/// right type and range. Problems go to a shared error list with the field's JSON path; a getter
+/// returns null for a field that is missing or wrong, so the caller keeps going and finds the rest.
+/// </summary>
+internal sealed class JsonFields
+{
+    private readonly string _file;
+    private readonly string _path;
+    private readonly List<ContentError> _errors;
+    private readonly Dictionary<string, JsonElement> _fields = new(StringComparer.Ordinal);
+
+    private JsonFields(string file, string path, List<ContentError> errors)
+    {
+        _file = file;
+        _path = path;
+        _errors = errors;
+    }
+
+    /// <summary>Reads an object's fields, reporting every field not in <paramref name="allowed"/>. Null when the element is not an object.</summary>
+    public static JsonFields? Open(JsonElement element, string file, string path, List<ContentError> errors, IReadOnlyCollection<string> allowed)
+    {
+        if (element.ValueKind != JsonValueKind.Object)
+        {
+            errors.Add(new ContentError(file, PathOrRoot(path), $"must be an object, not {Describe(element.ValueKind)}"));
+            return null;
+        }
+        var fields = new JsonFields(file, path, errors);
+        foreach (var property in element.EnumerateObject())
+        {
+            var at = fields.PathOf(property.Name);
+            if (!allowed.Contains(property.Name))
+            {
+                errors.Add(new ContentError(file, at, $"unknown field (allowed here: {string.Join(", ", allowed)})"));
+            }
+            else if (!fields._fields.TryAdd(property.Name, property.Value))
+            {
+                errors.Add(new ContentError(file, at, "field given twice"));
+            }
+        }
+        return fields;
+    }
+
+    public string File => _file;
+
+    public bool Has(string name) => _fields.ContainsKey(name);
+
+    public string PathOf(string name) => _path.Length == 0 ? name : $"{_path}.{name}";
+
+    public void Error(string name, string message) => _errors.Add(new ContentError(_file, PathOf(name), message));
+
+    public JsonElement? Raw(string name, bool required, string? missingHint = null)
+    {
+        if (_fields.TryGetValue(name, out var value)) return value;
+        if (required) Error(name, missingHint == null ? "required field missing" : $"required field missing ({missingHint})");
+        return null;
+    }
+
+    /// <summary>A finite number within [min, max]; null (with an error) when missing, wrong or out of range.</summary>
+    public double? Number(string name, bool required, double min, double max, bool minExclusive = false, string? missingHint = null)
+    {
+        if (Raw(name, required, missingHint) is not { } value) return null;
+        if (value.ValueKind != JsonValueKind.Number)
+        {
+            Error(name, $"must be a number, not {Describe(value.ValueKind)}");
+            return null;
+        }
+        if (!value.TryGetDouble(out var d) || !double.IsFinite(d))
+        {
+            Error(name, "must be a finite number");
+            return null;
+        }
+        bool below = minExclusive ? d <= min : d < min;
+        if (below || d > max)
+        {
+            var low = minExclusive ? $"greater than {Format(min)}" : $"at least {Format(min)}";
+            Error(name, $"must be {low} and at most {Format(max)} (got {Format(d)})");
+            return null;
+        }
+        return d;
+    }
+
+    /// <summary>A whole number within [min, max].</summary>
+    public int? Integer(string name, bool required, int min, int max)
+    {
+        if (Raw(name, required) is not { } value) return null;
+        if (value.ValueKind != JsonValueKind.Number)
+        {
+            Error(name, $"must be a whole number, not {Describe(value.ValueKind)}");
+            return null;
+        }
+        if (!value.TryGetInt32(out var i))
+        {
+            Error(name, $"must be a whole number (got {value.GetRawText()})");
+            return null;
+        }
+        if (i < min || i > max)
+        {
+            Error(name, $"must be at least {min} and at most {max} (got {i})");
+            return null;
+        }
+        return i;
+    }
+
+    /// <summary>A string, non-empty unless <paramref name="allowEmpty"/>.</summary>
+    public string? Text(string name, bool required, bool allowEmpty = false)
+    {
+        if (Raw(name, required) is not { } value) return null;
+        if (value.ValueKind != JsonValueKind.String)
+        {
+            Error(name, $"must be a string, not {Describe(value.ValueKind)}");
+            return null;
+        }
+        var s = value.GetString()!;
+        if (!allowEmpty && s.Trim().Length == 0)
+        {
+            Error(name, "must not be empty");
+            return null;
+        }
+        return s;
+    }
+
+    /// <summary>An array; null (with an error) when missing or of another type.</summary>
+    public JsonElement? Array(string name, bool required)
+    {
+        if (Raw(name, required) is not { } value) return null;
+        if (value.ValueKind != JsonValueKind.Array)
+        {
+            Error(name, $"must be an array, not {Describe(value.ValueKind)}");
+            return null;
+        }
+        return value;
+    }
+
+    public static string PathOrRoot(string path) => path.Length == 0 ? "$" : path;
+
+    public static string Format(double d) => d.ToString("0.###", CultureInfo.InvariantCulture);
+
+    public static string Describe(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "an array",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "a boolean",
+        JsonValueKind.Null => "null",
+        _ => "nothing",
+    };
+
+    /// <summary>Parses a whole file strictly (no comments, no trailing commas); on bad JSON adds one error and returns null.</summary>
+    public static JsonDocument? Parse(string text, string file, List<ContentError> errors)
+    {
+        try
+        {
+            return JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow, MaxDepth = 32 });
+        }
+        catch (JsonException ex)
+        {
+            var where = ex.LineNumber is { } line ? $" at line {line + 1}, column {(ex.BytePositionInLine ?? 0) + 1}" : "";
+            errors.Add(new ContentError(file, "$", $"not valid JSON{where}: {FirstSentence(ex.Message)}"));
+            return null;
+        }
+    }
+
+    private static string FirstSentence(string message)
+    {
+        // The parser's message repeats the position ("LineNumber: 2 | BytePositionInLine: 5."); keep what it found.
+        int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return (cut > 0 ? message[..cut] : message).TrimEnd(' ', '.');
+    }
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Furrow.Engine;
+using Furrow.Engine.Physics;
+using Furrow.Engine.Rendering;
+using Furrow.Game.Core;
+
+namespace Furrow.Game.Content;
+
+/// <summary>
+/// The level part of the game scene: the ground and the level manager with its templates. Load
+/// the templates once per run (<see cref="LoadForRun"/>) and build the objects on every scene load.
+/// </summary>
+public static class LevelSceneSetup
+{
+    /// <summary>The ground starts this far behind the runner's start, so it is under the camera too.</summary>
+    public const float GroundStartZ = -10f;
+
+    public const float GroundWidth = 8f;
+
+    private static readonly Material groundMaterial = new(new Color(0.96f, 0.86f, 0.64f), "Ground");
+
+    /// <summary>
+    /// The levels of this run: with a test level file, that file alone (its errors fail the run: the
+    /// caller prints <see cref="ContentResult{T}.ErrorMessage"/> and exits 2); otherwise every level
+    /// of the index, where a broken file is left out and its errors are kept in the library.
+    /// </summary>
+    public static ContentResult<LevelLibrary> LoadForRun(GameConfig config) =>
+        config.TestLevelPath != null
+            ? LevelLibrary.LoadSingle(config.TestLevelPath)
+            : new ContentResult<LevelLibrary>(LevelLibrary.Load(config.ContentRoot), Array.Empty<ContentError>());
+
+    /// <summary>
+    /// Adds the ground and the level manager to the scene being built. In a test play the level is
+    /// placed in the scene and the manager plays it in test mode, so stored progress stays as it is.
+    /// </summary>
+    public static LevelManager Build(LevelLibrary library, bool testPlay)
+    {
+        if (testPlay && library.Templates.Count > 0) library.Templates[0].Instantiate();
+        var ground = BuildGround();
+        var manager = new GameObject("LevelManager").AddComponent<LevelManager>();
+        manager.ground = ground;
+        manager.isDebug = testPlay;
+        manager.isTestPlay = testPlay;
+        manager.LevelPrefabs = new List<Template>(library.Templates);
+        return manager;
+    }
+
+    /// <summary>One unit long along z from its origin; the level manager scales it to reach the finish line.</summary>
+    public static GameObject BuildGround()
+    {
+        var ground = new GameObject("Ground") { Layer = Layers.Ground };
+        ground.Transform.Position = new Vector3(0f, 0f, GroundStartZ);
+        ground.Transform.LocalScale = new Vector3(GroundWidth, 1f, 1f);
+        var box = ground.AddComponent<BoxCollider>();
+        box.Size = new Vector3(1f, 0.5f, 1f);
+        box.Center = new Vector3(0f, -0.25f, 0.5f);
+        var model = new GameObject("Model") { Layer = Layers.Ground };
+        model.Transform.SetParent(ground.Transform, worldPositionStays: false);
+        model.Transform.LocalPosition = new Vector3(0f, -0.25f, 0.5f);
+        model.Transform.LocalScale = new Vector3(1f, 0.5f, 1f);
+        var renderer = model.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = groundMaterial;
+        return ground;
+    }
+}

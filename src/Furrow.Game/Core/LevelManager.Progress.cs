@@ -1,0 +1,70 @@
+using Furrow.Engine;
+
+namespace Furrow.Game.Core;
+
+/// <summary>Level progress that follows the runner from the start to the finish line.</summary>
+public sealed partial class LevelManager
+{
+    /// <summary>How often, in seconds, to look for the runner by its tag while none is known.</summary>
+    private const float playerSearchInterval = 0.5f;
+
+    /// <summary>Progress moves in steps of this size, so its event fires at most a hundred times a level.</summary>
+    public const float ProgressStep = 0.01f;
+
+    /// <summary>The runner; found by the tag "Player" when not set.</summary>
+    public Transform? player;
+
+    private float finishLineZ;
+    private float nextPlayerSearch;
+
+    /// <summary>The finish line's world z found by the last reformat (0 when the level has none).</summary>
+    public float FinishLineZ => finishLineZ;
+
+    protected override void Update()
+    {
+        if (finishLineZ <= 0f || IsLevelComplete) return;
+        var game = GameManager.ExistingInstance;
+        if (game == null || game.currentState != GameManager.GameStates.Game) return;
+        if (player == null || player.GameObject.IsDestroyed)
+        {
+            player = null;
+            if (Time.Time < nextPlayerSearch) return;
+            nextPlayerSearch = Time.Time + playerSearchInterval;
+            player = FindTagged(Engine.Scenes.ActiveScene, Tags.Player);
+            if (player == null) return;
+        }
+        CurrentLevelProgress = QuantizeProgress(player.Position.Z / finishLineZ);
+    }
+
+    /// <summary>Rounds down to the progress step, clamped to [0, 1].</summary>
+    public static float QuantizeProgress(float fraction)
+    {
+        if (!(fraction > 0f)) return 0f;
+        if (fraction >= 1f) return 1f;
+        // The small nudge keeps 0.6 of the way at 0.6 instead of 0.59 from float rounding.
+        return MathF.Floor(fraction * 100f + 1e-3f) / 100f;
+    }
+
+    private static Transform? FindTagged(Scene scene, string tag)
+    {
+        var roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var found = FindTagged(roots[i].Transform, tag);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static Transform? FindTagged(Transform t, string tag)
+    {
+        if (!t.GameObject.ActiveInHierarchy) return null;
+        if (t.GameObject.CompareTag(tag)) return t;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var found = FindTagged(t.GetChild(i), tag);
+            if (found != null) return found;
+        }
+        return null;
+    }
+}

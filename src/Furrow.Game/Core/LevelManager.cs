@@ -1,0 +1,175 @@
+using System.Numerics;
+using Furrow.Engine;
+
+namespace Furrow.Game.Core;
+
+/// <summary>
+/// Builds the level of this play when the game scene loads, stretches the ground to its finish
+/// line, keeps the level's progress and stars, and on completion advances the stored progress and
+/// picks the next level template.
+/// </summary>
+public sealed partial class LevelManager : Singleton<LevelManager>
+{
+    public const float star1TargetPercentage = 0.2f;
+    public const float star2TargetPercentage = 0.6f;
+    public const float star3TargetPercentage = 0.9f;
+
+    public const string NoLevelPrefabsError = "No level prefabs found in array, please add some.";
+
+    /// <summary>The ground strip under the track: starts at or behind z = 0, one unit long along z before scaling.</summary>
+    public GameObject? ground;
+
+    /// <summary>Level-test mode: play the level already in the scene and never touch stored progress.</summary>
+    public bool isDebug;
+
+    /// <summary>The level templates in the order a new player meets them.</summary>
+    public List<Template> LevelPrefabs = new();
+
+    public Level? currentLevel;
+
+    public bool IsLevelComplete;
+
+    private float m_CurrentLevelProgress;
+    private int m_StarCount;
+
+    /// <summary>
+    /// Set by the designer's test play (--level): keeps the level placed in the scene and test mode
+    /// even outside a development run, where a stray level would otherwise be removed.
+    /// </summary>
+    public bool isTestPlay;
+
+    public static event Action? OnLevelInitialized;
+    public static event Action<float>? OnCurrentLevelProgressUpdated;
+    public static event Action<int>? OnStarCountUpdated;
+
+    /// <summary>Fraction of the way from the start to the finish line, 0 to 1.</summary>
+    public float CurrentLevelProgress
+    {
+        get => m_CurrentLevelProgress;
+        set
+        {
+            if (value == m_CurrentLevelProgress) return;
+            m_CurrentLevelProgress = Math.Clamp(value, 0f, 1f);
+            if (OnCurrentLevelProgressUpdated != null)
+            {
+                EventLog.Raised(nameof(OnCurrentLevelProgressUpdated));
+                OnCurrentLevelProgressUpdated(m_CurrentLevelProgress);
+            }
+            StarCount = value >= star3TargetPercentage ? 3 : value >= star2TargetPercentage ? 2 : value >= star1TargetPercentage ? 1 : 0;
+        }
+    }
+
+    public int StarCount
+    {
+        get => m_StarCount;
+        set
+        {
+            if (value == m_StarCount) return;
+            m_StarCount = value;
+            if (OnStarCountUpdated != null)
+            {
+                EventLog.Raised(nameof(OnStarCountUpdated));
+                OnStarCountUpdated(m_StarCount);
+            }
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        var strayLevel = Engine.FindFirstObjectOfType<Level>();
+        if (!Engine.IsDevelopment && !isTestPlay)
+        {
+            // A level left in the scene by its authors is never played in a normal run.
+            isDebug = false;
+            if (strayLevel != null)
+            {
+                strayLevel.GameObject.SetActive(false);
+                Engine.Destroy(strayLevel.GameObject);
+            }
+        }
+        else if (!isDebug && strayLevel != null)
+        {
+            isDebug = true;
+        }
+    }
+
+    protected override void Start() => InitializeLevel();
+
+    private void InitializeLevel()
+    {
+        var placed = isDebug ? Engine.FindFirstObjectOfType<Level>() : null;
+        if (placed != null) currentLevel = placed;
+        else SpawnLevel();
+        ReformatLevel();
+        if (OnLevelInitialized != null)
+        {
+            EventLog.Raised(nameof(OnLevelInitialized));
+            OnLevelInitialized();
+        }
+    }
+
+    private void SpawnLevel()
+    {
+        if (isDebug) return;
+        if (LevelPrefabs.Count == 0)
+        {
+            Log.Error(NoLevelPrefabsError);
+            return;
+        }
+        int index = Math.Clamp(GameData.CurrentLevelToLoadIndex, 0, LevelPrefabs.Count - 1);
+        var root = LevelPrefabs[index].Instantiate();
+        currentLevel = root.GetComponent<Level>();
+    }
+
+    /// <summary>Stretches the ground along z so it ends at the finish line.</summary>
+    public void ReformatLevel()
+    {
+        var finish = Engine.FindFirstObjectOfType<FinishLine>();
+        if (finish == null) return;
+        finishLineZ = finish.Transform.Position.Z;
+        if (ground == null) return;
+        var t = ground.Transform;
+        var scale = t.LocalScale;
+        t.LocalScale = new Vector3(scale.X, scale.Y, finishLineZ + MathF.Abs(t.Position.Z));
+    }
+
+    /// <summary>Completes the level; outside test mode also advances the stored level and picks the next template.</summary>
+    public void SetLevelComplete()
+    {
+        IsLevelComplete = true;
+        GameManager.Instance.LevelComplete();
+        if (isDebug) return;
+        GameData.IncrementCurrentSavedLevelIndex();
+        DetermineNextLevelToLoad();
+    }
+
+    /// <summary>Templates in list order once each, then at random, never the same one twice in a row.</summary>
+    public void DetermineNextLevelToLoad()
+    {
+        int n = LevelPrefabs.Count;
+        int saved = GameData.CurrentSavedLevelIndex;
+        int next;
+        if (saved < n)
+        {
+            next = Math.Max(saved, 0);
+        }
+        else if (n <= 1)
+        {
+            // A single template can only follow itself.
+            next = 0;
+        }
+        else
+        {
+            int previous = GameData.CurrentLevelToLoadIndex;
+            do
+            {
+                next = Engine.Random.Range(0, n);
+            }
+            while (next == previous);
+        }
+        GameData.SetCurrentLevelToLoadIndex(next);
+    }
+
+    // Nothing in the level flow calls this; kept for a future progress source.
+    private void AddLevelProgress() => CurrentLevelProgress = m_CurrentLevelProgress + 0.25f;
+}
