@@ -80,7 +80,7 @@ public static partial class BackgroundsFile
             throw Error($"{path}.{name}", $"must be true or false (got {Kind(v)})");
         }
 
-        public FormatException Error(string path, string rule) => new($"{_file}: {path}: {rule}");
+        public FormatException Error(string path, string rule) => new RuleException(_file, path, rule);
 
         private float Value(JsonElement v, string at, float min, float max)
         {
@@ -102,5 +102,22 @@ public static partial class BackgroundsFile
             JsonValueKind.Null => "null",
             _ => "nothing",
         };
+    }
+
+    // Keeps the parts of the message apart, so the validator can report them as they are.
+    private sealed class RuleException : FormatException
+    {
+        public RuleException(string file, string path, string rule) : base($"{file}: {path}: {rule}")
+        {
+            File = file;
+            JsonPath = path;
+            Rule = rule;
+        }
+
+        public string File { get; }
+
+        public string JsonPath { get; }
+
+        public string Rule { get; }
     }
 }

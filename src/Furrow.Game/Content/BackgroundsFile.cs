@@ -36,17 +36,23 @@ public static partial class BackgroundsFile
         }
     }
 
-    /// <summary>Checks a backgrounds file; null when it is good, else the error.</summary>
-    public static string? Validate(string path)
+    /// <summary>The content validator's check: no errors, or the one that stopped the reading.</summary>
+    public static IReadOnlyList<ContentError> ValidateFile(string fullPath, string name)
     {
+        if (!ContentValidator.TryRead(fullPath, name, out var text, out var readError)) return new[] { readError };
         try
         {
-            Load(path);
-            return null;
+            Parse(text, name);
+            return Array.Empty<ContentError>();
+        }
+        catch (RuleException e)
+        {
+            return new[] { new ContentError(e.File, e.JsonPath, e.Rule) };
         }
         catch (FormatException e)
         {
-            return e.Message;
+            var rest = e.Message.StartsWith(name + ": ", StringComparison.Ordinal) ? e.Message[(name.Length + 2)..] : e.Message;
+            return new[] { new ContentError(name, "$", rest) };
         }
     }
 
