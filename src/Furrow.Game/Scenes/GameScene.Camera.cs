@@ -12,10 +12,10 @@ namespace Furrow.Game.Scenes;
 public sealed partial class GameScene
 {
     /// <summary>Where the game camera sits from the runner: behind and above, so the track ahead fills the portrait screen.</summary>
-    public static readonly Vector3 GameCameraOffset = new(0f, 7.5f, -7f);
+    public static readonly Vector3 GameCameraOffset = new(0f, 7f, -7.5f);
 
     /// <summary>How far the game camera looks down, degrees.</summary>
-    public const float GameCameraPitch = 38f;
+    public const float GameCameraPitch = 31f;
 
     private VirtualCamera? _gameVCam;
     private VirtualCamera? _levelCompleteVCam;
@@ -38,7 +38,7 @@ public sealed partial class GameScene
         _gameVCam.GameObject.AddComponent<LockCameraX>().m_XPosition = 0f;
 
         // A three-quarter view from the front while the runner swerves and stops.
-        _levelCompleteVCam = VCam("LevelCompleteVCam", new Vector3(-3.5f, 3.2f, 5.5f), 20f, 55f, 0.4f);
+        _levelCompleteVCam = VCam("LevelCompleteVCam", new Vector3(-3f, 2.6f, 4.5f), 20f, 55f, 0.4f);
         _levelCompleteVCam.GameObject.AddComponent<iPhoneXZoomAdjust>();
 
         // Pulls up and back to look down on the broken rake.
@@ -63,16 +63,20 @@ public sealed partial class GameScene
         var player = GameEngine.Current?.FindFirstObjectOfType<PlayerController>();
         if (player == null) return;
         var t = player.Transform;
+        // The end cameras look at the runner's chest, not its feet.
+        var aim = new GameObject("CameraAim");
+        aim.Transform.SetParent(t, worldPositionStays: false);
+        aim.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
         if (_gameVCam != null) _gameVCam.Follow = t;
         if (_levelCompleteVCam != null)
         {
             _levelCompleteVCam.Follow = t;
-            _levelCompleteVCam.LookAt = t;
+            _levelCompleteVCam.LookAt = aim.Transform;
         }
         if (_gameOverVCam != null)
         {
             _gameOverVCam.Follow = t;
-            _gameOverVCam.LookAt = t;
+            _gameOverVCam.LookAt = aim.Transform;
         }
     }
 
