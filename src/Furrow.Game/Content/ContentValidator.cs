@@ -133,6 +133,11 @@ public static class ContentValidator
     private static IReadOnlyList<ContentError> ValidateTuning(string fullPath, string name)
     {
         if (!TryRead(fullPath, name, out var text, out var readError)) return new[] { readError };
+        var syntax = new List<ContentError>();
+        using (var doc = JsonFields.Parse(text, name, syntax))
+        {
+            if (doc == null) return syntax;
+        }
         try
         {
             TuningFile.Parse(text, name);

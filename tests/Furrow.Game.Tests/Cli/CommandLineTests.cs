@@ -12,7 +12,7 @@ public sealed class CommandLineTests : IDisposable
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        var all = args.Concat(new[] { "--data-dir", Path.Combine(_dir, "data") }).ToArray();
+        var all = args.Length > 0 && args[0] == "validate" ? args : args.Concat(new[] { "--data-dir", Path.Combine(_dir, "data") }).ToArray();
         int code = Furrow.Program.Execute(all, stdout, stderr);
         return (code, stdout.ToString(), stderr.ToString());
     }
@@ -66,5 +66,32 @@ public sealed class CommandLineTests : IDisposable
         var (code, _, err) = Run("--headless", "--frames", "10", "--until", "level-complete");
         Assert.Equal(3, code);
         Assert.Contains("level-complete", err);
+    }
+
+    [Fact]
+    public void Validate_ChecksLevelsAndTuning_ExitsOneOnErrors_ZeroOnTheShippedContent()
+    {
+        var level = Path.Combine(_dir, "draft.json");
+        File.WriteAllText(level, """{ "name": "D", "length": 40, "pieces": [ { "type": "gem", "x": 9, "z": 3 } ] }""");
+        var tuning = Path.Combine(_dir, "tuning.json");
+        File.WriteAllText(tuning, """{ "player": { "defaultSpeed": "fast" } }""");
+
+        var (code, output, _) = Run("validate", level, tuning);
+        Assert.Equal(1, code);
+        Assert.Contains("draft.json: pieces[0].x: must be at least -4 and at most 4 (got 9)", output);
+        Assert.Contains("tuning.json: $.player", output);
+
+        var (okCode, okOutput, _) = Run("validate");
+        Assert.True(okCode == 0, okOutput);
+    }
+
+    [Fact]
+    public void TestLevelThatFailsToLoad_EndsWithTheLoadersError_AndExitTwo()
+    {
+        var level = Path.Combine(_dir, "broken.json");
+        File.WriteAllText(level, """{ "name": "B", "length": 40, "pieces": [ { "type": "gate", "x": 0, "z": 3 } ] }""");
+        var (code, _, err) = Run("--headless", "--frames", "5", "--level", level);
+        Assert.Equal(2, code);
+        Assert.Contains("broken.json: pieces[0].type", err);
     }
 }
