@@ -29,6 +29,7 @@ public sealed class CameraManager : Singleton<CameraManager>
 
     private Action? _showLevelComplete;
     private Action? _showGameOver;
+    private Action? _showEndLevel;
     private RakeManager? _rake;
 
     protected override void Awake()
@@ -41,14 +42,17 @@ public sealed class CameraManager : Singleton<CameraManager>
     {
         _showLevelComplete ??= ShowLevelCompleteCamera;
         _showGameOver ??= ShowGameOverCamera;
+        _showEndLevel ??= TransitionToEndLevelCamera;
         GameManager.OnLevelComplete += _showLevelComplete;
         GameManager.OnGameOver += _showGameOver;
+        FinishLine.OnFinishLineCrossed += _showEndLevel;
     }
 
     protected override void OnDisable()
     {
         GameManager.OnLevelComplete -= _showLevelComplete;
         GameManager.OnGameOver -= _showGameOver;
+        FinishLine.OnFinishLineCrossed -= _showEndLevel;
     }
 
     protected override void LateUpdate() => UpdateGameCameraZoom();
