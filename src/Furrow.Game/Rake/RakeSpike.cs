@@ -72,7 +72,13 @@ public sealed class RakeSpike : Component
         if (_rb != null) _rb.IsKinematic = false;
         var r = RandomInsideUnitSphere(Engine.Random);
         LoseImpulse = new Vector3(r.X, r.Y, -1f);
-        _rb?.ApplyImpulse(LoseImpulse);
+        if (_rb != null)
+        {
+            _rb.ApplyImpulse(LoseImpulse);
+            // Sent end over end backwards, with a random twist, so it tumbles as it falls.
+            var random = Engine.Random;
+            _rb.AngularVelocity = new Vector3(-random.Range(6f, 10f), random.Range(-3f, 3f), random.Range(-3f, 3f));
+        }
         _particleController?.ToggleEmission(false);
         spikeModel?.DoScale(0f, 0.5f).SetDelay(Engine.Random.Range(1f, 2f));
     }
