@@ -43,6 +43,9 @@ public sealed partial class RaylibWindow : IDisposable
     /// <summary>Milliseconds of CPU time the last frame's drawing took (scene, labels, UI; not the swap).</summary>
     public double LastDrawMilliseconds { get; private set; }
 
+    /// <summary>Particles the last frame drew as live particles (trail grains already in the sand are not counted).</summary>
+    public int LastDrawnParticles => _scene?.LastDrawnParticles ?? 0;
+
     /// <summary>The window was asked to close (its close button).</summary>
     public bool ShouldClose => _open && RL.WindowShouldClose();
 

@@ -9,7 +9,7 @@ namespace Furrow.Engine.Raylib;
 /// Frame-time measurement of the window renderer: a typical run scene, and the same scene with a
 /// sand trail of many grains. A frame is the engine's frame plus drawing and presenting.
 /// </summary>
-public static class RenderBench
+public static partial class RenderBench
 {
     private static readonly Color Sand = new(0.93f, 0.8f, 0.56f);
 

@@ -1,6 +1,21 @@
+using Furrow.Engine.Rendering;
+
 namespace Furrow.Engine.Raylib;
 
 internal sealed partial class SceneRenderer
 {
     private readonly TrailRenderer _trails;
+    private readonly ParticleRenderer _particles;
+
+    /// <summary>Particles written into batches last frame.</summary>
+    public int LastDrawnParticles => _particles.LastDrawnParticles;
+
+    /// <summary>Presses this frame's new trail grains into the surfaces, then draws the trail tiles.</summary>
+    private void DrawTrails(GameEngine engine, RenderWorld world)
+    {
+        world.Stamper.Stamp(engine.Particles.Systems, world.TrailList);
+        _trails.Draw(this, world);
+    }
+
+    internal void SetLitFor(bool lit) => SetLit(lit);
 }

@@ -47,6 +47,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         RL.UnloadImage(img);
         RL.SetTextureFilter(_shadowTexture, TextureFilter.Bilinear);
         _trails = new TrailRenderer();
+        _particles = new ParticleRenderer(_shader);
     }
 
     public Shader Shader => _shader;
@@ -75,8 +76,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         RL.BeginMode3D(cam);
         Rlgl.SetCullFace(0);
         DrawOpaque(world);
-        _trails.Draw(this, world);
+        DrawTrails(engine, world);
         DrawShadows(world);
+        // Before the glass: a gate's tint lies over the sand behind it (the glass writes no depth).
+        _particles.Draw(this, engine, world, camera, Mirror);
         DrawTransparent(world, pos);
         Rlgl.SetCullFace(1);
         RL.EndMode3D();
@@ -210,6 +213,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _particles.Dispose();
         _trails.Dispose();
         _meshes.Dispose();
         RL.UnloadTexture(_shadowTexture);

@@ -115,9 +115,23 @@ public sealed class GameEngine : IDisposable
     /// <summary>The first active component of type T in the loaded scene.</summary>
     public T? FindFirstObjectOfType<T>() where T : class => Scenes.ActiveScene.FindFirst<T>();
 
+    /// <summary>Tears the loaded scene down (so every component disables and lets go of static events), then frees physics.</summary>
     public void Dispose()
     {
-        Physics.Dispose();
-        if (Current == this) Current = null;
+        if (_disposed) return;
+        _disposed = true;
+        var previous = Current;
+        Current = this;
+        try
+        {
+            Scenes.UnloadActive();
+        }
+        finally
+        {
+            Physics.Dispose();
+            Current = previous == this ? null : previous;
+        }
     }
+
+    private bool _disposed;
 }

@@ -72,14 +72,27 @@ public sealed class SceneManager
         SceneLoaded?.Invoke(scene);
     }
 
+    /// <summary>Disables and destroys every object of the active scene, leaving an empty one.</summary>
+    internal void UnloadActive()
+    {
+        _pending = null;
+        Unload(_active);
+        _active = new Scene(string.Empty);
+    }
+
     private void Unload(Scene scene)
     {
-        var roots = new List<GameObject>(scene.RootObjects);
-        foreach (var go in roots)
+        // Handlers that run during the teardown may create objects (a singleton looked up in
+        // OnDisable); those go too, a few rounds at most.
+        for (int round = 0; round < 4 && scene.RootObjects.Count > 0; round++)
         {
-            if (go.ActiveSelf) go.SetActive(false);
+            var roots = new List<GameObject>(scene.RootObjects);
+            foreach (var go in roots)
+            {
+                if (go.ActiveSelf) go.SetActive(false);
+            }
+            foreach (var go in roots) _engine.Lifecycle.DestroyImmediate(go);
         }
-        foreach (var go in roots) _engine.Lifecycle.DestroyImmediate(go);
         _engine.Lifecycle.ClearQueues();
         _engine.Tweens.KillAll();
         _engine.Routines.Clear();

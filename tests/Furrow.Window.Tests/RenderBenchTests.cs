@@ -41,4 +41,40 @@ public sealed class RenderBenchTests
         Console.WriteLine(results.a);
         Console.WriteLine(results.b);
     }
+
+    [BenchFact]
+    public void BenchRender_HundredThousandLiveSandParticles_AndTwentyTrailEmitters()
+    {
+        var shots = Environment.GetEnvironmentVariable("FURROW_TEST_SHOTS");
+        var results = _fixture.Run(w =>
+        {
+            w.DrawUi = RenderBench.PaintHud;
+            using var loose = RenderBench.BuildTypicalScene();
+            RenderBench.AddSandParticles(loose, 100_000);
+            var a = RenderBench.Measure(w, loose, "typical scene + 100,000 live sand particles");
+            int drawn = w.LastDrawnParticles;
+            if (!string.IsNullOrEmpty(shots)) w.SaveScreenshot(Path.Combine(shots, "live-sand.png"));
+
+            // 20 emitters, a grain each every 0.02 s for 10 s: the first and the last 5 s timed apart.
+            using var raking = RenderBench.BuildTypicalScene();
+            var emitters = RenderBench.AddTrailEmitters(raking);
+            Action<Furrow.Engine.GameEngine, int> move = (_, f) => RenderBench.MoveTrailEmitters(emitters, f);
+            var b1 = RenderBench.Measure(w, raking, "20 trail emitters, 0-5 s", frames: 300, warmup: 0, perFrame: move);
+            var b2 = RenderBench.Measure(w, raking, "20 trail emitters, 5-10 s", frames: 300, warmup: 0, perFrame: (e, f) => move(e, f + 300));
+            var stamper = Furrow.Engine.Rendering.RenderWorld.Of(raking).Stamper;
+            if (!string.IsNullOrEmpty(shots)) w.SaveScreenshot(Path.Combine(shots, "trail-emitters.png"));
+            return (a, drawn, b1, b2, stamper.StampedTotal, stamper.UncoveredTotal);
+        });
+        var lines = new[]
+        {
+            $"{results.a} ({results.drawn} particles drawn)",
+            results.b1.ToString(),
+            $"{results.b2} ({results.StampedTotal} grains stamped, {results.UncoveredTotal} off the surface)",
+        };
+        foreach (var line in lines)
+        {
+            _output.WriteLine(line);
+            Console.WriteLine(line);
+        }
+    }
 }

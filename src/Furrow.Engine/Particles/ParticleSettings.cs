@@ -97,6 +97,9 @@ public sealed class ParticleSettings
 
     public SimulationSpace SimulationSpace { get; set; } = SimulationSpace.World;
 
+    /// <summary>How the particles are drawn; <see cref="ParticleRenderMode.TrailStamp"/> makes sand trails.</summary>
+    public ParticleRenderMode RenderMode { get; set; } = ParticleRenderMode.Billboard;
+
     /// <summary>True when colour or size change over a particle's life, so the update must recompute them.</summary>
     internal bool ChangesOverLife =>
         ColorOverLifeStart != ColorOverLifeEnd || SizeOverLifeStart != SizeOverLifeEnd;

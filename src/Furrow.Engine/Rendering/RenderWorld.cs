@@ -19,6 +19,9 @@ public sealed class RenderWorld
 
     public RenderSettings Settings { get; } = new();
 
+    /// <summary>Presses trail particle systems' grains into the trail surfaces; the backend runs it before drawing.</summary>
+    public TrailStamper Stamper { get; } = new();
+
     public IReadOnlyList<MeshRenderer> Renderers => RendererList;
 
     public IReadOnlyList<BlobShadow> Shadows => ShadowList;

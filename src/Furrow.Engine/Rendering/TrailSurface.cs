@@ -8,7 +8,7 @@ namespace Furrow.Engine.Rendering;
 /// stays flat however many grains the trails hold. The surface spans <see cref="Width"/> across x,
 /// centred on its object, and <see cref="Length"/> along +z from its object's position.
 /// </summary>
-public sealed class TrailSurface : Component
+public sealed partial class TrailSurface : Component
 {
     private readonly List<TrailTile?> _tiles = new();
     private float _texelsPerUnit = 24f;
@@ -60,6 +60,14 @@ public sealed class TrailSurface : Component
     public float StartZ => Transform.Position.Z;
 
     public float SurfaceHeight => Transform.Position.Y + Lift;
+
+    /// <summary>True when the world point (x, z) lies on the surface.</summary>
+    public bool Covers(float x, float z)
+    {
+        float u = (x - MinX) * _texelsPerUnit;
+        float v = (z - StartZ) * _texelsPerUnit;
+        return u >= 0f && u < TileWidthTexels && v >= 0f && v < Length * _texelsPerUnit;
+    }
 
     /// <summary>Lays a round grain of <paramref name="radius"/> world units; grains off the surface are ignored.</summary>
     public void Stamp(Vector3 position, float radius, Color color)

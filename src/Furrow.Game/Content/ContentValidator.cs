@@ -15,6 +15,7 @@ public static class ContentValidator
             p => ContentFileKind.InFolder(p, ContentPaths.LevelsFolder),
             (p, name) => LevelFileReader.ReadFile(p, name).Errors),
         new ContentFileKind("tuning", p => IsNamed(p, TuningFile.FileName), ValidateTuning),
+        new ContentFileKind("backgrounds", p => IsNamed(p, BackgroundsFile.FileName), BackgroundsFile.ValidateFile),
     };
 
     // Files no kind claims are still read as JSON, so a typo in any of them is caught.

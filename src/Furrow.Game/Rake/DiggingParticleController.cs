@@ -16,13 +16,7 @@ public sealed class DiggingParticleController : Component
     private const float particleSpacing = 0.1f;
 
     private ParticleSystem? _diggingParticleSystem;
-    private RenderWorld? _world;
 
-    /// <summary>Radius of the grain pressed into the ground's trail layer for each particle (0: none).</summary>
-    public float GrainRadius = 0.05f;
-
-    /// <summary>Colour of the furrow left in the sand.</summary>
-    public Color GrainColor = new(0.72f, 0.58f, 0.38f);
     private Vector3 _lastPos;
     private float emissionTimer;
 
@@ -44,7 +38,6 @@ public sealed class DiggingParticleController : Component
     protected override void Awake()
     {
         _diggingParticleSystem = GetComponent<ParticleSystem>();
-        _world = RenderWorld.Of(Engine);
     }
 
     protected override void Start()
@@ -95,12 +88,6 @@ public sealed class DiggingParticleController : Component
     {
         EmittedCount++;
         _diggingParticleSystem?.Emit(_pos, Vector3.Zero);
-        // Trails never move once laid: the grain is kept in the ground's trail layer for the rest of the level.
-        if (_world != null && GrainRadius > 0f)
-        {
-            var surfaces = _world.TrailSurfaces;
-            for (int i = 0; i < surfaces.Count; i++) surfaces[i].Stamp(_pos, GrainRadius, GrainColor);
-        }
         EmissionObserver?.Invoke(_pos);
     }
 

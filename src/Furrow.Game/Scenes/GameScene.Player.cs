@@ -169,6 +169,8 @@ public sealed partial class GameScene
             PlayOnAwake = false,
             StartColorMin = new Color(0.78f, 0.63f, 0.42f),
             StartColorMax = new Color(0.72f, 0.57f, 0.37f),
+            // Grains are pressed into the ground's trail layer as they are laid, not drawn one by one.
+            RenderMode = ParticleRenderMode.TrailStamp,
         }));
         var emitter = root.AddComponent<DiggingParticleController>();
         // Grains laid 0.1 apart overlap into one unbroken furrow.

@@ -207,4 +207,16 @@ public sealed class LifecycleTests : IDisposable
         for (int i = 0; i < 60; i++) _engine.RunFrame(1 / 60f);
         Assert.Empty(w2.Resumed);
     }
+
+    [Fact]
+    public void DisposingTheEngine_DisablesAndDestroysTheLoadedScene()
+    {
+        using var engine = new GameEngine();
+        engine.Scenes.Register("S", _ => new GameObject("a").AddComponent<Probe>());
+        engine.Scenes.LoadSceneNow("S");
+        Calls.Clear();
+        engine.Dispose();
+        Assert.Equal(new[] { "p.OnDisable", "p.OnDestroy" }, Calls);
+        Assert.Null(GameEngine.Current);
+    }
 }

@@ -1,0 +1,54 @@
+using Furrow.Engine;
+using Furrow.Game.Core;
+
+namespace Furrow.Game.Presentation;
+
+/// <summary>Plays the level-complete and game-over feedbacks and the speed lines of a speed gate.</summary>
+public sealed class FeedbacksManager : Component
+{
+    public FeedbackSequence? LevelCompleteFeedbacks;
+    public FeedbackSequence? GameOverFeedbacks;
+
+    private Action? _onLevelComplete;
+    private Action? _onGameOver;
+
+    protected override void Awake()
+    {
+        _onLevelComplete = PlayLevelCompleteFeedbacks;
+        _onGameOver = PlayGameOverFeedbacks;
+    }
+
+    protected override void OnEnable() => SubscribeEvents();
+
+    protected override void OnDisable() => UnsubscribeEvents();
+
+    private void SubscribeEvents()
+    {
+        GameManager.OnLevelComplete += _onLevelComplete;
+        GameManager.OnGameOver += _onGameOver;
+    }
+
+    private void UnsubscribeEvents()
+    {
+        GameManager.OnLevelComplete -= _onLevelComplete;
+        GameManager.OnGameOver -= _onGameOver;
+    }
+
+    public void PlayLevelCompleteFeedbacks()
+    {
+        if (!IsStale()) LevelCompleteFeedbacks?.Play(Engine);
+    }
+
+    public void PlayGameOverFeedbacks()
+    {
+        if (!IsStale()) GameOverFeedbacks?.Play(Engine);
+    }
+
+    // Left behind by an engine shut down without unloading its scene: let go of the events.
+    private bool IsStale()
+    {
+        if (Engine == GameEngine.Current) return false;
+        UnsubscribeEvents();
+        return true;
+    }
+}

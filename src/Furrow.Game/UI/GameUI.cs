@@ -1,0 +1,104 @@
+using System.Globalization;
+using System.Numerics;
+using Furrow.Engine.Tweening;
+using Furrow.Engine.UI;
+using Furrow.Game.Core;
+
+namespace Furrow.Game.UI;
+
+/// <summary>
+/// The heads-up display of a run: the level label and numbers beside the level meter, and the
+/// coin total. It fades out over 0.3 s when hidden and keeps counting coins while it fades.
+/// </summary>
+public sealed class GameUI : UIPanel
+{
+    public const float FadeDuration = 0.3f;
+    public const float MeterDuration = 0.15f;
+
+    public RectTransform? levelProgressMeterParent;
+    public Image? levelProgressMeter;
+    public bool ShowLevelNumbers = true;
+    public bool ShowCurrentLevelText = true;
+    public TextLabel currentLevelText = null!;
+    public TextLabel currentLevelNumberText = null!;
+    public TextLabel nextLevelNumberText = null!;
+    public TextLabel coinCounterText = null!;
+
+    private Action<int>? _onCoinCount;
+    private Action<float>? _onLevelProgress;
+    private Func<float>? _getFill;
+    private Action<float>? _setFill;
+    private Action? _fadeDone;
+
+    protected override void Awake()
+    {
+        // Made once so the events and tweens of a run allocate no delegates.
+        _onCoinCount = UpdateCoinCounterText;
+        _onLevelProgress = UpdateLevelMeter;
+        _getFill = () => levelProgressMeter!.FillAmount;
+        _setFill = v => levelProgressMeter!.FillAmount = v;
+        _fadeDone = HidePanel;
+    }
+
+    protected override void OnEnable()
+    {
+        GameData.OnCoinCountUpdated += _onCoinCount;
+        LevelManager.OnCurrentLevelProgressUpdated += _onLevelProgress;
+    }
+
+    protected override void OnDisable()
+    {
+        GameData.OnCoinCountUpdated -= _onCoinCount;
+        LevelManager.OnCurrentLevelProgressUpdated -= _onLevelProgress;
+    }
+
+    protected override void Start() => UpdateCurrentLevelText();
+
+    protected override void OnBeforeShow() => UpdateCoinCounterText(GameData.CurrentCoinCount());
+
+    /// <summary>Fades out, then runs the base hide; until then the panel stays live and keeps its subscriptions.</summary>
+    public override void Hide()
+    {
+        if (canvasGroup == null)
+        {
+            HidePanel();
+            return;
+        }
+        canvasGroup.DoFade(0f, FadeDuration).OnComplete(_fadeDone);
+    }
+
+    public void UpdateCurrentLevelText()
+    {
+        currentLevelText.Transform.LocalScale = Vector3.Zero;
+        currentLevelNumberText.Transform.LocalScale = Vector3.Zero;
+        nextLevelNumberText.Transform.LocalScale = Vector3.Zero;
+        if (ShowCurrentLevelText) currentLevelText.Transform.LocalScale = Vector3.One;
+        if (ShowLevelNumbers)
+        {
+            currentLevelNumberText.Transform.LocalScale = Vector3.One;
+            nextLevelNumberText.Transform.LocalScale = Vector3.One;
+        }
+        int index = GameData.CurrentSavedLevelIndex;
+        currentLevelText.Text = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", index + 1);
+        currentLevelNumberText.Text = (index + 1).ToString(CultureInfo.InvariantCulture);
+        nextLevelNumberText.Text = (index + 2).ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void UpdateCoinCounterText(int amount)
+    {
+        // Left behind by an engine shut down without unloading its scene: let go of the events.
+        if (Engine != Furrow.Engine.GameEngine.Current)
+        {
+            OnDisable();
+            return;
+        }
+        coinCounterText.Text = amount.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Heads the meter for <paramref name="percentage"/>; overlapping calls end at the latest value.</summary>
+    public void UpdateLevelMeter(float percentage)
+    {
+        if (levelProgressMeter == null) return;
+        Engine.Tweens.To(_getFill!, _setFill!, percentage, MeterDuration, levelProgressMeter);
+    }
+}

@@ -1,0 +1,59 @@
+using System.Globalization;
+using Furrow.Engine.Tweening;
+using Furrow.Engine.UI;
+using Furrow.Game.Core;
+
+namespace Furrow.Game.UI;
+
+/// <summary>
+/// The title screen: names the level about to be played, pulses its tap-to-play banner and starts
+/// the run on the player's first touch (down or up, as <see cref="PlayWithTouch"/> says).
+/// </summary>
+public sealed class MainMenuUI : UIPanel
+{
+    public const float PulseDuration = 1f;
+
+    /// <summary>True: the run starts when the finger goes down; false: when it is lifted.</summary>
+    public bool PlayWithTouch;
+    public TextLabel? gameTitleText;
+    public bool showCurrentLevelText = true;
+    public TextLabel? currentLevelText;
+    public CanvasGroup? tapToPlayCanvasGroup;
+    public Button? playButton;
+
+    protected override void OnBeforeShow() => UpdateCurrentLevelText();
+
+    protected override void OnAfterShow()
+    {
+        var group = tapToPlayCanvasGroup;
+        if (group == null) return;
+        // Not stored: it pulses until the scene reload kills every tween.
+        group.DoFade(0f, PulseDuration)
+            .SetEase(Ease.InOutSine)
+            .SetLoops(-1, LoopType.Yoyo);
+    }
+
+    public void UpdateCurrentLevelText()
+    {
+        if (currentLevelText == null) return;
+        if (!showCurrentLevelText)
+        {
+            currentLevelText.GameObject.SetActive(false);
+            return;
+        }
+        currentLevelText.Text = "LEVEL " + (GameData.CurrentSavedLevelIndex + 1).ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void OnPointerDown()
+    {
+        if (PlayWithTouch) OnPlayButtonClicked();
+    }
+
+    public void OnPointerUp()
+    {
+        if (!PlayWithTouch) OnPlayButtonClicked();
+    }
+
+    /// <summary>Begins the run; the router hides this panel on the begin event, so later pointer events miss it.</summary>
+    public void OnPlayButtonClicked() => GameManager.Instance.BeginGame();
+}

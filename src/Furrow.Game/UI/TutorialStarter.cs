@@ -1,0 +1,70 @@
+using Furrow.Engine;
+using Furrow.Game.Core;
+
+namespace Furrow.Game.UI;
+
+/// <summary>
+/// Shows the tutorial when a run begins until the player has completed a level, marks the
+/// tutorial done on the first completed level, and takes it down when a run ends.
+/// </summary>
+public sealed class TutorialStarter : Component
+{
+    public TutorialUI? Tutorial;
+
+    private Action? _onGameBegin;
+    private Action? _onLevelComplete;
+    private Action? _onGameOver;
+
+    protected override void Awake()
+    {
+        _onGameBegin = OnGameBeginCallback;
+        _onLevelComplete = OnLevelCompleteCallback;
+        _onGameOver = OnGameOverCallback;
+    }
+
+    protected override void OnEnable()
+    {
+        GameManager.OnGameBegin += _onGameBegin;
+        GameManager.OnLevelComplete += _onLevelComplete;
+        GameManager.OnGameOver += _onGameOver;
+    }
+
+    protected override void OnDisable()
+    {
+        GameManager.OnGameBegin -= _onGameBegin;
+        GameManager.OnLevelComplete -= _onLevelComplete;
+        GameManager.OnGameOver -= _onGameOver;
+    }
+
+    private void OnGameBeginCallback()
+    {
+        if (IsStale()) return;
+        if (Tutorial != null && !GameData.HasCompletedTutorial()) Tutorial.Show();
+    }
+
+    private void OnLevelCompleteCallback()
+    {
+        if (IsStale()) return;
+        if (!GameData.HasCompletedTutorial()) GameData.ToggleHasCompletedTutorial(true);
+        HideTutorial();
+    }
+
+    private void OnGameOverCallback()
+    {
+        if (!IsStale()) HideTutorial();
+    }
+
+    // Left behind by an engine shut down without unloading its scene: let go of the events.
+    private bool IsStale()
+    {
+        if (Engine == GameEngine.Current) return false;
+        OnDisable();
+        return true;
+    }
+
+    // The end screens take over; an instruction card left over them would cover their banners.
+    private void HideTutorial()
+    {
+        if (Tutorial != null && Tutorial.GameObject.ActiveSelf) Tutorial.Hide();
+    }
+}

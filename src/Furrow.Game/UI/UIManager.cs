@@ -1,0 +1,102 @@
+using Furrow.Engine;
+using Furrow.Game.Core;
+
+namespace Furrow.Game.UI;
+
+/// <summary>
+/// Shows and hides the panels in answer to the game's events. Panels never decide by themselves
+/// when to appear; the order of subscription below is the order in which they change.
+/// </summary>
+public sealed class UIManager : Singleton<UIManager>
+{
+    /// <summary>Skips the menu flow and starts the run at once; honoured only in a development run.</summary>
+    public bool BypassUIFlow;
+
+    public UIPanel? MainMenuUI;
+    public UIPanel? GameUI;
+    public UIPanel? TutorialUI;
+    public UIPanel? EndLevelSegmentUI;
+    public UIPanel? LevelCompleteUI;
+    public UIPanel? GameOverUI;
+
+    // Made once, so an unsubscribe removes exactly the handlers that were added.
+    private Action? _showMainMenu;
+    private Action? _showGame;
+    private Action? _hideMainMenu;
+    private Action? _showLevelComplete;
+    private Action? _hideGameOnComplete;
+    private Action? _hideGameOnGameOver;
+    private Action? _showGameOver;
+    private Action? _showEndLevelSegment;
+    private bool _subscribed;
+
+    protected override void Awake()
+    {
+        if (!Engine.IsDevelopment) BypassUIFlow = false;
+        // Each calls the panel's virtual Show or Hide, so the panel's own override runs (the HUD fades).
+        _showMainMenu = () => Route(MainMenuUI, show: true);
+        _showGame = () => Route(GameUI, show: true);
+        _hideMainMenu = () => Route(MainMenuUI, show: false);
+        _showLevelComplete = () => Route(LevelCompleteUI, show: true);
+        _hideGameOnComplete = () => Route(GameUI, show: false);
+        _hideGameOnGameOver = () => Route(GameUI, show: false);
+        _showGameOver = () => Route(GameOverUI, show: true);
+        _showEndLevelSegment = () => Route(EndLevelSegmentUI, show: true);
+    }
+
+    protected override void OnEnable()
+    {
+        if (!BypassUIFlow) SubscribeEvents();
+    }
+
+    protected override void OnDisable()
+    {
+        if (!BypassUIFlow) UnsubscribeEvents();
+    }
+
+    protected override void Start()
+    {
+        if (BypassUIFlow) GameManager.Instance.BeginGame();
+    }
+
+    private void Route(UIPanel? panel, bool show)
+    {
+        // A router left behind by an engine that was shut down without unloading its scene lets go.
+        if (Engine != GameEngine.Current)
+        {
+            UnsubscribeEvents();
+            return;
+        }
+        if (panel == null) return;
+        if (show) panel.Show();
+        else panel.Hide();
+    }
+
+    private void SubscribeEvents()
+    {
+        if (_subscribed) return;
+        _subscribed = true;
+        GameManager.OnGameInitialized += _showMainMenu;
+        GameManager.OnGameInitialized += _showGame;
+        GameManager.OnGameBegin += _hideMainMenu;
+        GameManager.OnLevelComplete += _showLevelComplete;
+        GameManager.OnLevelComplete += _hideGameOnComplete;
+        GameManager.OnGameOver += _hideGameOnGameOver;
+        GameManager.OnGameOver += _showGameOver;
+        FinishLine.OnFinishLineCrossed += _showEndLevelSegment;
+    }
+
+    private void UnsubscribeEvents()
+    {
+        if (!_subscribed) return;
+        _subscribed = false;
+        GameManager.OnGameInitialized -= _showMainMenu;
+        GameManager.OnGameInitialized -= _showGame;
+        GameManager.OnGameBegin -= _hideMainMenu;
+        GameManager.OnLevelComplete -= _showLevelComplete;
+        GameManager.OnLevelComplete -= _hideGameOnComplete;
+        GameManager.OnGameOver -= _hideGameOnGameOver;
+        GameManager.OnGameOver -= _showGameOver;
+        FinishLine.OnFinishLineCrossed -= _showEndLevelSegment;
+    }
+}

@@ -1,0 +1,63 @@
+using Furrow.Engine;
+using Furrow.Engine.Storage;
+using Furrow.Game.Core;
+using Furrow.Game.Scenes;
+using Furrow.Game.UI;
+
+namespace Furrow.Game.Tests.UI;
+
+/// <summary>The real "Game" scene on a headless engine, stepped at 60 frames a second.</summary>
+public sealed class UiScene : IDisposable
+{
+    public const float Dt = 1 / 60f;
+
+    public UiScene(int width = 540, int height = 960, MemoryPreferenceStore? prefs = null)
+    {
+        iPhoneXCompliance.ResetScreenState();
+        Prefs = prefs ?? new MemoryPreferenceStore();
+        Engine = new GameEngine(new EngineOptions { Prefs = Prefs, ScreenWidth = width, ScreenHeight = height });
+        var scene = new GameScene(new GameConfig { ContentRoot = Furrow.Game.Content.ContentPaths.Root });
+        Engine.Scenes.Register(SceneNames.Game, scene.Build);
+        Engine.Scenes.LoadSceneNow(SceneNames.Game);
+        Router = UIManager.Instance;
+    }
+
+    public GameEngine Engine { get; }
+
+    public MemoryPreferenceStore Prefs { get; }
+
+    public UIManager Router { get; }
+
+    public GameManager Game => GameManager.Instance;
+
+    public GameUI Hud => (GameUI)Router.GameUI!;
+
+    public MainMenuUI Menu => (MainMenuUI)Router.MainMenuUI!;
+
+    public LevelCompleteUI Complete => (LevelCompleteUI)Router.LevelCompleteUI!;
+
+    public GameOverUI Over => (GameOverUI)Router.GameOverUI!;
+
+    public TutorialUI Tutorial => (TutorialUI)Router.TutorialUI!;
+
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++) Engine.RunFrame(Dt);
+    }
+
+    /// <summary>Runs the first frame (the game is initialised) and begins the run.</summary>
+    public void BeginRun()
+    {
+        Frames(1);
+        Game.BeginGame();
+        Frames(1);
+    }
+
+    public void Dispose()
+    {
+        Engine.Scenes.Register("Empty", _ => { });
+        Engine.Scenes.LoadSceneNow("Empty");
+        Engine.Dispose();
+        iPhoneXCompliance.ResetScreenState();
+    }
+}

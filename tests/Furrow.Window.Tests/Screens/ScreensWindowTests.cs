@@ -1,0 +1,177 @@
+using Furrow.Engine;
+using Furrow.Engine.Raylib;
+using Furrow.Engine.Rendering;
+using Furrow.Engine.Storage;
+using Furrow.Engine.UI;
+using Furrow.Game;
+using Furrow.Game.Core;
+using Furrow.Game.Scenes;
+using Furrow.Game.UI;
+
+namespace Furrow.Window.Tests.Screens;
+
+/// <summary>
+/// Screenshots of the screens a player sees, checked where it matters: the labels carry ink, the
+/// end screens are up after their entrance, the tall layout keeps the top strip clear. With
+/// FURROW_TEST_SHOTS set, each screenshot is saved into that folder.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class ScreensWindowTests
+{
+    private const float Dt = 1f / 60f;
+    private readonly WindowFixture _fixture;
+
+    public ScreensWindowTests(WindowFixture fixture) => _fixture = fixture;
+
+    private sealed record Shot(FrameImage Image, UiRect LevelLabel, UiRect Title, Color Sand);
+
+    // Builds the real "Game" scene at the given size, plays it as told, and captures the screen.
+    private Shot Capture(string name, int width, int height, Action<GameEngine> play, Func<UIManager, (TextLabel Level, RectTransform Title)> pick)
+    {
+        return _fixture.Run(w =>
+        {
+            iPhoneXCompliance.ResetScreenState();
+            using var engine = new GameEngine(new EngineOptions { ScreenWidth = width, ScreenHeight = height, Prefs = new MemoryPreferenceStore() });
+            w.DrawUi = painter => UiSystem.Draw(engine, painter);
+            engine.Scenes.Register(SceneNames.Game, new GameScene(new GameConfig { ContentRoot = Furrow.Game.Content.ContentPaths.Root }).Build);
+            engine.Scenes.LoadSceneNow(SceneNames.Game);
+            w.StepFixed(engine, Dt);
+            w.StepFixed(engine, Dt);
+            play(engine);
+            w.StepFixed(engine, Dt);
+            if (Environment.GetEnvironmentVariable("FURROW_TEST_SHOTS") is { Length: > 0 } dir) w.SaveScreenshot(Path.Combine(dir, name + ".png"));
+            var image = w.Capture();
+            var (level, title) = pick(UIManager.Instance);
+            var shot = new Shot(image, level.GetComponent<RectTransform>()!.GetScreenRect(), title.GetScreenRect(), Camera.Main?.BackgroundColor ?? Color.Black);
+            engine.Scenes.Register("Empty", _ => { });
+            engine.Scenes.LoadSceneNow("Empty");
+            iPhoneXCompliance.ResetScreenState();
+            return shot;
+        });
+    }
+
+    private static void Frames(GameEngine engine, int count)
+    {
+        for (int i = 0; i < count; i++) engine.RunFrame(Dt);
+    }
+
+    // Share of pixels in a rectangle that match a test.
+    private static float Share(FrameImage img, UiRect r, Func<Color, bool> test)
+    {
+        int x0 = Math.Max(0, (int)r.X), y0 = Math.Max(0, (int)r.Y);
+        int x1 = Math.Min(img.Width, (int)(r.X + r.Width)), y1 = Math.Min(img.Height, (int)(r.Y + r.Height));
+        int hits = 0, all = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                all++;
+                if (test(img.GetPixel(x, y))) hits++;
+            }
+        }
+        return all == 0 ? 0f : hits / (float)all;
+    }
+
+    private static bool IsWhite(Color c) => c.R > 0.92f && c.G > 0.92f && c.B > 0.92f;
+
+    private static bool IsDarkOutline(Color c) => c.R < 0.35f && c.G < 0.25f && c.B < 0.2f;
+
+    private static bool IsGold(Color c) => c.R > 0.9f && c.G > 0.65f && c.G < 0.9f && c.B < 0.35f;
+
+    private static bool IsRed(Color c) => c.R > 0.8f && c.G < 0.4f && c.B < 0.4f;
+
+    [WindowFact]
+    public void MainMenu_ShowsTitleAndLevelLabel_InkedAndOutlined()
+    {
+        var shot = Capture("main-menu", 540, 960, _ => { }, r => (((MainMenuUI)r.MainMenuUI!).currentLevelText!, ((MainMenuUI)r.MainMenuUI!).gameTitleText!.GetComponent<RectTransform>()!));
+        Assert.True(Share(shot.Image, shot.LevelLabel, IsWhite) > 0.05f, "the menu's level label has white letters");
+        Assert.True(Share(shot.Image, shot.LevelLabel, IsDarkOutline) > 0.05f, "the menu's level label has its dark outline");
+        Assert.True(Share(shot.Image, shot.Title, IsGold) > 0.1f, "the title is drawn in gold");
+    }
+
+    [WindowFact]
+    public void HudDuringARun_ShowsTheLevelLabel_AndTheMenuIsGone()
+    {
+        Rect? menuTitle = null;
+        var shot = Capture("hud-run", 540, 960, e =>
+        {
+            GameManager.Instance.BeginGame();
+            Frames(e, 10);
+        }, r =>
+        {
+            var title = ((MainMenuUI)r.MainMenuUI!).gameTitleText!.GetComponent<RectTransform>()!;
+            menuTitle = new Rect(title.GetScreenRect());
+            return (((GameUI)r.GameUI!).currentLevelText, title);
+        });
+        Assert.True(Share(shot.Image, shot.LevelLabel, IsWhite) > 0.05f, "the HUD's level label has white letters");
+        Assert.True(Share(shot.Image, shot.Title, IsGold) < 0.01f, "the menu's title is gone once the run begins");
+        Assert.NotNull(menuTitle);
+    }
+
+    [WindowFact]
+    public void LevelComplete_IsVisibleAfterItsEntrance()
+    {
+        var shot = Capture("level-complete", 540, 960, e =>
+        {
+            GameManager.Instance.BeginGame();
+            Frames(e, 5);
+            GameManager.Instance.LevelComplete();
+            Frames(e, 40);
+        }, r => (((LevelCompleteUI)r.LevelCompleteUI!).currentLevelText, ((LevelCompleteUI)r.LevelCompleteUI!).completeText.GetComponent<RectTransform>()!));
+        Assert.True(Share(shot.Image, shot.Title, IsGold) > 0.1f, "the completion title is up in gold");
+        Assert.True(Share(shot.Image, shot.LevelLabel, IsWhite) > 0.05f, "the level label is up");
+        // The dimmed backdrop: a corner is clearly darker than the bare sand.
+        var corner = shot.Image.GetPixel(4, shot.Image.Height / 2);
+        Assert.True(corner.R < shot.Sand.R - 0.25f, $"the screen is dimmed behind the panel (corner {corner}, sand {shot.Sand})");
+    }
+
+    [WindowFact]
+    public void GameOver_IsVisibleAfterItsEntrance()
+    {
+        var shot = Capture("game-over", 540, 960, e =>
+        {
+            GameManager.Instance.BeginGame();
+            Frames(e, 5);
+            GameManager.Instance.GameOver();
+            Frames(e, 50);
+        }, r => (((GameOverUI)r.GameOverUI!).currentLevelText, ((GameOverUI)r.GameOverUI!).gameOverText));
+        Assert.True(Share(shot.Image, shot.Title, IsRed) > 0.1f, "the game-over title is up in red");
+        Assert.True(Share(shot.Image, shot.LevelLabel, IsWhite) > 0.05f, "the level label is up");
+    }
+
+    [WindowFact]
+    public void TallScreen_InsetsTheTop_ButNotTheUsualOne()
+    {
+        Shot Hud(string name, int w, int h) => Capture(name, w, h, e =>
+        {
+            GameManager.Instance.BeginGame();
+            Frames(e, 10);
+        }, r => (((GameUI)r.GameUI!).currentLevelText, ((GameUI)r.GameUI!).coinCounterText.GetComponent<RectTransform>()!));
+        var usual = Hud("hud-1080x1920", 1080, 1920);
+        var tall = Hud("hud-1080x2340", 1080, 2340);
+
+        // Same scale (the canvas follows the width), so the tall label sits 80 units lower.
+        Assert.Equal(usual.LevelLabel.Y + 80f, tall.LevelLabel.Y, 1);
+        // The HUD's ink (its dark outlines) starts 80 pixels lower; the track may run up to the top edge.
+        int usualInk = FirstInkRow(usual.Image), tallInk = FirstInkRow(tall.Image);
+        Assert.True(tallInk >= 80, $"nothing of the HUD is drawn into the top 80 pixels of the tall screen (first ink at {tallInk})");
+        Assert.InRange(tallInk - usualInk, 76, 84);
+        Assert.True(Share(tall.Image, tall.LevelLabel, IsWhite) > 0.05f, "the tall screen's level label is drawn where its rectangle says");
+    }
+
+    private sealed record Rect(UiRect Value);
+
+    private static int FirstInkRow(FrameImage img)
+    {
+        for (int y = 0; y < img.Height; y++)
+        {
+            int ink = 0;
+            for (int x = 0; x < img.Width; x++)
+            {
+                if (IsDarkOutline(img.GetPixel(x, y))) ink++;
+            }
+            if (ink > 5) return y;
+        }
+        return img.Height;
+    }
+}
