@@ -118,7 +118,6 @@ public sealed partial class GameScene
         surface.Width = 2f * tuning.BaseXBounds + 2f;
         surface.Length = 400f;
 
-        new GameObject("FirstTapStarter").AddComponent<FirstTapStarter>();
     }
 
     private static readonly Material ShirtMaterial = new(new Color(0.22f, 0.45f, 0.78f), "Shirt");
@@ -156,7 +155,7 @@ public sealed partial class GameScene
         capsule.Center = new Vector3(0f, ToothLength / 2f, 0f);
         root.AddComponent(new ParticleSystem(new ParticleSettings
         {
-            // Loose grains thrown up at the tip; the furrow itself is pressed into the trail layer.
+            // Grains off the trail layer live briefly; on it they become the furrow.
             Capacity = 64,
             LifetimeMin = 0.4f,
             LifetimeMax = 0.7f,
@@ -173,32 +172,8 @@ public sealed partial class GameScene
             RenderMode = ParticleRenderMode.TrailStamp,
         }));
         var emitter = root.AddComponent<DiggingParticleController>();
-        // Grains laid 0.1 apart overlap into one unbroken furrow.
-        emitter.GrainRadius = 0.07f;
         var spike = root.AddComponent<RakeSpike>();
         spike.spikeModel = model.Transform;
         spike._particleController = emitter;
-    }
-
-    /// <summary>
-    /// Development stand-in for the main menu: the first pointer press while the game waits in
-    /// Initialized begins the run. It switches itself off when the game has a UI manager, which
-    /// owns the menu tap.
-    /// </summary>
-    private sealed class FirstTapStarter : Component
-    {
-        protected override void Start()
-        {
-            if (typeof(GameScene).Assembly.GetType("Furrow.Game.UI.UIManager") != null) Enabled = false;
-        }
-
-        protected override void Update()
-        {
-            if (!Input.PointerDown) return;
-            var gm = GameManager.ExistingInstance;
-            if (gm == null || gm.currentState != GameManager.GameStates.Initialized) return;
-            gm.BeginGame();
-            Enabled = false;
-        }
     }
 }
