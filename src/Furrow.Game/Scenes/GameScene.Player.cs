@@ -117,6 +117,8 @@ public sealed partial class GameScene
         var surface = trails.AddComponent<TrailSurface>();
         surface.Width = 2f * tuning.BaseXBounds + 2f;
         surface.Length = 400f;
+        // Over the sand patches, which lie a hair above the ground.
+        surface.Lift = 0.02f;
 
     }
 
