@@ -91,9 +91,6 @@ public sealed partial class RakeManager : Singleton<RakeManager>
         PlayerController.OnPlayerDied -= _onPlayerDied;
     }
 
-    // The breaking apart comes with cutting; for now a dead runner's rake just stops.
-    private void OnPlayerDiedCallback() => isActive = false;
-
     /// <summary>Spikes a row of width <paramref name="width"/> holds: floor((w + 2pw) / g).</summary>
     public static int NeededSpikeCount(float width, float leftPadding, float gap) =>
         (int)MathF.Floor((width + 2f * leftPadding * width) / gap);

@@ -24,6 +24,7 @@ public sealed partial class GameScene
         BuildLevel();
         BuildPlayer();
         BuildUi();
+        BuildTrack();
     }
 
     private void BuildCamera()
