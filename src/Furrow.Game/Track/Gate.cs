@@ -59,6 +59,7 @@ public sealed class Gate : Component
     public static event Action? OnSpeedGatePassed;
 
     private Collider? _collider;
+    private Action? _onSinking;
 
     // The label is rebuilt only when the shown number changes, not on every charge step.
     private int _shownTenths = int.MinValue;
@@ -165,7 +166,20 @@ public sealed class Gate : Component
         }
         if (currentGateValue >= 0f) activatePFX?.Play();
         if (_collider != null) _collider.Enabled = false;
-        Transform.DoLocalMoveY(-10f, 1f).SetDelay(0.05f);
+        _onSinking ??= HideSunkLabels;
+        Transform.DoLocalMoveY(-10f, 1f).SetDelay(0.05f).OnUpdate(_onSinking);
+    }
+
+    // Labels are drawn over the scene, so one that has gone under the ground is hidden by hand.
+    private void HideSunkLabels()
+    {
+        HideBelowGround(gateValueText);
+        HideBelowGround(gateAttributeText);
+    }
+
+    private static void HideBelowGround(WorldLabel? label)
+    {
+        if (label != null && label.Visible && (label.Transform.Position + label.Offset).Y < 0f) label.Visible = false;
     }
 
     /// <summary>The body change of a Size gate: the value in whole tenths, halves to the even tenth (0.25 gives 0.2).</summary>

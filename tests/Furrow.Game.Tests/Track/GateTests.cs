@@ -73,6 +73,8 @@ public sealed class GateTests
         Assert.Equal(1, rig.Engine.Haptics.TotalPulses);
         rig.Step(70);
         Assert.Equal(-10f, gate.Transform.LocalPosition.Y, 3);
+        Assert.False(gate.gateValueText!.Visible);
+        Assert.False(gate.gateAttributeText!.Visible);
     }
 
     [Fact]
