@@ -1,10 +1,10 @@
 using System.Numerics;
 using Furrow.Engine;
 using Furrow.Engine.Layout;
+using Furrow.Engine.Mathematics;
 using Furrow.Engine.Particles;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
-using Furrow.Engine.Mathematics;
 using Furrow.Game.Content;
 using Furrow.Game.Core;
 using Furrow.Game.Player;

@@ -23,6 +23,7 @@ public sealed partial class GameScene
         BuildPlayer();
         AimCameras();
         BuildUi();
+        BuildTrack();
     }
 
     partial void BuildCamera();
