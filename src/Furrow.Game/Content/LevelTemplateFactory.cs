@@ -101,11 +101,16 @@ public static partial class LevelTemplateFactory
         AddGemLooks(go, go.AddComponent<Gem>());
     }
 
+    /// <summary>How far an obstacle's collider reaches under the ground: deeper than the rake sinks in sand.</summary>
+    public const float ObstacleFooting = 1f;
+
     private static void BuildObstacle(GameObject root, LevelPieceDefinition piece)
     {
         var go = Child(root, "Obstacle", new Vector3(piece.X, 0f, piece.Z), Layers.Obstacle);
         var size = new Vector3(piece.Width, piece.Height, piece.Depth);
-        AddBox(go, size, new Vector3(0f, piece.Height / 2f, 0f), trigger: true);
+        // The rock reaches below the surface, so a rake sunk into sand still runs into it.
+        var solid = new Vector3(piece.Width, piece.Height + ObstacleFooting, piece.Depth);
+        AddBox(go, solid, new Vector3(0f, (piece.Height - ObstacleFooting) / 2f, 0f), trigger: true);
         AddObstacleLooks(go, size);
         go.AddComponent<Obstacle>();
     }

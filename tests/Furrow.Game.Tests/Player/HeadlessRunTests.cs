@@ -14,18 +14,22 @@ public sealed class HeadlessRunTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private static string Fixture => Path.Combine(
+    private static string Fixture => FixtureNamed("straight-sand.json");
+
+    private static string FixtureNamed(string name) => Path.Combine(
         ContentPaths.FindRepositoryRoot(AppContext.BaseDirectory) ?? throw new InvalidOperationException("Furrow.sln not found."),
-        "tests", "Furrow.Game.Tests", "Rake", "Fixtures", "straight-sand.json");
+        "tests", "Furrow.Game.Tests", "Rake", "Fixtures", name);
 
     private sealed record Frame(int Number, string? State, string[] Events, float Z, float Speed, float Multiplier, float Yaw, string PlayerState, bool InSand, float Width);
 
-    private List<Frame> Run(params string[] extra)
+    private List<Frame> Run(params string[] extra) => RunLevel(Fixture, extra);
+
+    private List<Frame> RunLevel(string level, params string[] extra)
     {
         var input = Path.Combine(_dir, "tap.jsonl");
         File.WriteAllLines(input, new[] { """{"t":0.3,"pointer":"down","x":270,"y":300}""", """{"t":0.4,"pointer":"up"}""" });
         var trace = Path.Combine(_dir, "t.jsonl");
-        var args = new[] { "--headless", "--level", Fixture, "--input", input, "--trace", trace, "--data-dir", Path.Combine(_dir, "data") }.Concat(extra).ToArray();
+        var args = new[] { "--headless", "--level", level, "--input", input, "--trace", trace, "--data-dir", Path.Combine(_dir, "data") }.Concat(extra).ToArray();
         var stderr = new StringWriter();
         int code = Furrow.Program.Execute(args, new StringWriter(), stderr);
         Assert.True(code == 0, stderr.ToString());
@@ -93,5 +97,14 @@ public sealed class HeadlessRunTests : IDisposable
         // The swerve: a 0.7 s turn to 155° about the vertical axis.
         Assert.Equal(155f, after[60].Yaw, 1);
         Assert.True(after[20].Yaw > 1f && after[20].Yaw < 155f);
+    }
+
+    [Fact]
+    public void ARakeSunkInSand_IsStillCutByARockStandingInIt()
+    {
+        var frames = RunLevel(FixtureNamed("rock-in-sand.json"), "--frames", "300");
+        var atRock = frames.First(f => f.Z >= 19f);
+        Assert.True(atRock.InSand, "the rock stands in the sand");
+        Assert.True(frames[^1].Width < 1.5f, $"the rake kept its full width ({frames[^1].Width}) past the rock");
     }
 }
