@@ -84,12 +84,17 @@ public sealed class GateTests
         int raised = 0;
         Action count = () => raised++;
         Gate.OnSpeedGatePassed += count;
+        var feedbacks = new Furrow.Engine.GameObject("feedbacks").AddComponent<Furrow.Game.Presentation.FeedbacksManager>();
+        feedbacks.SpeedLinesParticles = feedbacks.GameObject.AddComponent(new Furrow.Engine.Particles.ParticleSystem(
+            new Furrow.Engine.Particles.ParticleSettings { PlayOnAwake = false, Looping = false }));
         try
         {
             var level = rig.Place(TrackRig.SpeedGate(0f, 5f, 0.5f), TrackRig.SpeedGate(0f, 10f, 0f), TrackRig.SpeedGate(0f, 15f, 20f));
             var zeroGate = level.Transform.GetChild(1).GameObject.GetComponent<Gate>()!;
+            Assert.False(feedbacks.SpeedLinesParticles.IsPlaying);
             rig.Run(0f, 2f, 7f);
             Assert.Equal(1, raised);
+            Assert.True(feedbacks.SpeedLinesParticles.IsPlaying, "the speed lines play when a speed gate pushes the runner on");
             Assert.Single(rig.Events, nameof(Gate.OnSpeedGatePassed));
             Assert.Equal(5.5f, rig.Player.BaseSpeed, 4);
 
