@@ -43,24 +43,16 @@ public sealed class FeedbacksManager : Component
 
     public void PlayLevelCompleteFeedbacks()
     {
-        if (!IsStale()) LevelCompleteFeedbacks?.Play(Engine);
+        LevelCompleteFeedbacks?.Play(Engine);
     }
 
     public void PlayGameOverFeedbacks()
     {
-        if (!IsStale()) GameOverFeedbacks?.Play(Engine);
+        GameOverFeedbacks?.Play(Engine);
     }
 
     public void PlaySpeedLineParticles()
     {
-        if (!IsStale()) SpeedLinesParticles?.Play();
-    }
-
-    // Left behind by an engine shut down without unloading its scene: let go of the events.
-    private bool IsStale()
-    {
-        if (Engine == GameEngine.Current) return false;
-        UnsubscribeEvents();
-        return true;
+        SpeedLinesParticles?.Play();
     }
 }
