@@ -3,19 +3,26 @@ using BenchmarkDotNet.Attributes;
 using Furrow.Engine;
 using Furrow.Engine.Layout;
 using Furrow.Engine.Particles;
+using Furrow.Engine.Physics;
 using Furrow.Game.Player;
 using Furrow.Game.Rake;
 
 namespace Furrow.Bench;
 
 /// <summary>
-/// One frame of a running rake with 20 digging spikes: the runner's step, the rake's update, the
-/// spikes' distance emission and the particles, with the allocations of that frame.
+/// One frame of a running rake with 20 digging spikes on sand: the runner's step, the rake's
+/// update with its sand ray against a sand collider, the spikes' distance emission and the
+/// particles, with the allocations of that frame. The ground's trail layer is left out: it is the
+/// renderer's cost, measured with the particles.
 /// </summary>
 [MemoryDiagnoser]
 public class RakeBenchmarks
 {
+    private const float SandLength = 1100f;
+
     private GameEngine _engine = null!;
+    private PlayerController _player = null!;
+    private RakeManager _rake = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -23,19 +30,26 @@ public class RakeBenchmarks
         _engine = new GameEngine();
         _engine.Scenes.Register("bench", _ => Build());
         _engine.Scenes.LoadSceneNow("bench");
-        _engine.Scenes.ActiveScene.FindFirst<PlayerController>()!.TransitionToRunningState();
-        // Past the spawn animations and into a steady run.
+        _player = _engine.Scenes.ActiveScene.FindFirst<PlayerController>()!;
+        _rake = _engine.Scenes.ActiveScene.FindFirst<RakeManager>()!;
+        _player.TransitionToRunningState();
+        // Past the spawn animations and into a steady run on the sand.
         for (int i = 0; i < 120; i++) _engine.RunFrame(1f / 60f);
-        var rake = _engine.Scenes.ActiveScene.FindFirst<RakeManager>()!;
-        rake.ToggleDiggingPFXEmission(true);
-        if (rake.SpikeCount != 20) throw new InvalidOperationException($"expected 20 spikes, got {rake.SpikeCount}");
+        if (_rake.SpikeCount != 20) throw new InvalidOperationException($"expected 20 spikes, got {_rake.SpikeCount}");
+        if (!_rake.InSand || _player.speedMultiplier != 1.25f) throw new InvalidOperationException("the rake is not on the sand");
+        if (_rake.rakeSpikeParent.GetChild(0).GameObject.GetComponent<DiggingParticleController>()!.HaltEmission) throw new InvalidOperationException("the spikes are not digging");
     }
 
     private static readonly Template Spike = new("Spike", root =>
     {
         var model = new GameObject("Model");
         model.Transform.SetParent(root.Transform, false);
-        root.AddComponent(new ParticleSystem(new ParticleSettings { Capacity = 4000, LifetimeMin = 600f, LifetimeMax = 600f, EmissionRate = 0f, PlayOnAwake = false }));
+        // As the game's spike: a kinematic body with its collider off while attached.
+        root.AddComponent<Rigidbody>().Mass = 0.5f;
+        var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.05f;
+        capsule.Height = 0.55f;
+        root.AddComponent(new ParticleSystem(new ParticleSettings { Capacity = 64, LifetimeMin = 0.4f, LifetimeMax = 0.7f, EmissionRate = 0f, PlayOnAwake = false }));
         var emitter = root.AddComponent<DiggingParticleController>();
         var spike = root.AddComponent<RakeSpike>();
         spike.spikeModel = model.Transform;
@@ -44,6 +58,11 @@ public class RakeBenchmarks
 
     private static void Build()
     {
+        var sand = new GameObject("Sand") { Layer = 6 };
+        var box = sand.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(12f, 0.1f, SandLength);
+        box.Center = new Vector3(0f, -0.05f, SandLength / 2f - 10f);
         var player = new GameObject("Player");
         var controller = player.AddComponent<PlayerController>();
         var rakeGo = new GameObject("Rake");
@@ -69,5 +88,14 @@ public class RakeBenchmarks
     }
 
     [Benchmark]
-    public void FrameWithTwentySpikes() => _engine.RunFrame(1f / 60f);
+    public void FrameWithTwentySpikesOnSand()
+    {
+        _engine.RunFrame(1f / 60f);
+        // Back to the start of the sand now and then; the trails restart there rather than span the jump.
+        if (_player.Transform.Position.Z > SandLength - 100f)
+        {
+            _player.Transform.Position = Vector3.Zero;
+            _rake.ToggleDiggingPFXEmission(true);
+        }
+    }
 }

@@ -21,6 +21,7 @@ public static class ContentValidator
         new ContentFileKind("picture",
             p => ContentFileKind.InFolder(p, PictureLibrary.FolderName),
             (p, name) => PictureFileReader.ReadFile(p, name).Errors),
+        new ContentFileKind("backgrounds", p => IsNamed(p, BackgroundsFile.FileName), BackgroundsFile.ValidateFile),
     };
 
     // Files no kind claims are still read as JSON, so a typo in any of them is caught.

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Furrow.Engine;
+using Furrow.Engine.Particles;
 using Furrow.Engine.Rendering;
+using Furrow.Game.Track;
 
 namespace Furrow.Game.Content;
 
@@ -21,7 +23,7 @@ public static partial class LevelTemplateFactory
     private static readonly Material gatePanelMaterial = new(new Color(0.30f, 0.62f, 1f, 0.5f), "Gate Panel");
     private static readonly Material gatePostMaterial = new(new Color(0.95f, 0.95f, 0.97f), "Gate Post");
     private static readonly Material gemMaterial = new(new Color(0.20f, 0.85f, 0.90f), "Gem");
-    private static readonly Material obstacleMaterial = new(new Color(0.46f, 0.50f, 0.58f), "Obstacle");
+    private static readonly Material obstacleMaterial = new(new Color(0.50f, 0.47f, 0.43f), "Obstacle");
     private static readonly Material sandMaterial = new(new Color(0.93f, 0.79f, 0.52f), "Sand");
     private static readonly Material sandTileMaterial = new(new Color(0.90f, 0.74f, 0.45f), "Sand Tile");
     private static readonly Material wearMaterial = new(new Color(0.62f, 0.44f, 0.32f), "Wear Patch");
@@ -40,17 +42,72 @@ public static partial class LevelTemplateFactory
         return renderer;
     }
 
-    private static void AddGateLooks(GameObject go)
+    // Size gates glow blue, speed gates green; either turns red while its value is negative.
+    private static readonly Color sizeGateColor = new(0.25f, 0.58f, 1f);
+    private static readonly Color speedGateColor = new(0.25f, 0.85f, 0.40f);
+    private static readonly Color negativeGateColor = new(0.95f, 0.22f, 0.20f);
+
+    private static void AddGateLooks(GameObject go, Gate gate)
     {
         float half = GateWidth / 2f;
-        Model(go, GatePanelName, Mesh.Box, gatePanelMaterial, new Vector3(0f, GateHeight / 2f, 0f), new Vector3(GateWidth, GateHeight, 0.05f));
+        gate.gateRenderer = Model(go, GatePanelName, Mesh.Box, gatePanelMaterial, new Vector3(0f, GateHeight / 2f, 0f), new Vector3(GateWidth, GateHeight, 0.05f));
         var post = new Vector3(PostThickness, GateHeight, PostThickness);
-        Model(go, GatePostLeftName, Mesh.Box, gatePostMaterial, new Vector3(-half, GateHeight / 2f, 0f), post);
-        Model(go, GatePostRightName, Mesh.Box, gatePostMaterial, new Vector3(half, GateHeight / 2f, 0f), post);
+        gate.postRenderers = new[]
+        {
+            Model(go, GatePostLeftName, Mesh.Box, gatePostMaterial, new Vector3(-half, GateHeight / 2f, 0f), post),
+            Model(go, GatePostRightName, Mesh.Box, gatePostMaterial, new Vector3(half, GateHeight / 2f, 0f), post),
+        };
+        gate.PositiveColor = gate.GateType == Gate.GateTypes.Speed ? speedGateColor : sizeGateColor;
+        gate.NegativeColor = negativeGateColor;
+        gate.gateValueText = Label(go, "Value", new Vector3(0f, GateHeight * 0.62f, -0.1f), 0.95f);
+        gate.gateAttributeText = Label(go, "Kind", new Vector3(0f, GateHeight * 0.3f, -0.1f), 0.42f);
+        gate.activatePFX = Burst(go, "Activate PFX", new Vector3(0f, GateHeight / 2f, 0f), 24, Color.White);
     }
 
-    private static void AddGemLooks(GameObject go) =>
-        Model(go, "Graphics", Mesh.Octahedron, gemMaterial, Vector3.Zero, new Vector3(0.7f, 0.9f, 0.7f));
+    private static WorldLabel Label(GameObject parent, string name, Vector3 localPosition, float size)
+    {
+        var go = new GameObject(parent.Engine, name) { Layer = parent.Layer };
+        go.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        go.Transform.LocalPosition = localPosition;
+        var label = go.AddComponent<WorldLabel>();
+        label.WorldSize = size;
+        return label;
+    }
+
+    // A one-shot spray of sparks, played by hand.
+    private static ParticleSystem Burst(GameObject parent, string name, Vector3 localPosition, int count, Color color)
+    {
+        var go = new GameObject(parent.Engine, name) { Layer = parent.Layer };
+        go.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        go.Transform.LocalPosition = localPosition;
+        var settings = new ParticleSettings
+        {
+            Capacity = count,
+            LifetimeMin = 0.4f,
+            LifetimeMax = 0.7f,
+            StartSizeMin = 0.08f,
+            StartSizeMax = 0.16f,
+            StartSpeedMin = 2f,
+            StartSpeedMax = 4.5f,
+            SpreadAngle = 180f,
+            EmissionRate = 0f,
+            Duration = 1f,
+            Looping = false,
+            PlayOnAwake = false,
+            GravityModifier = 0.6f,
+            StartColorMin = color,
+            StartColorMax = color,
+            SizeOverLifeEnd = 0.2f,
+        };
+        settings.Bursts.Add(new ParticleBurst(0f, count));
+        return go.AddComponent(new ParticleSystem(settings));
+    }
+
+    private static void AddGemLooks(GameObject go, Gem gem)
+    {
+        gem._gfxTransform = Model(go, "Graphics", Mesh.Octahedron, gemMaterial, Vector3.Zero, new Vector3(0.7f, 0.9f, 0.7f)).Transform;
+        gem._collectedPFX = Burst(go, "Collected PFX", Vector3.Zero, 16, new Color(0.55f, 0.95f, 1f));
+    }
 
     private static void AddObstacleLooks(GameObject go, Vector3 size) =>
         Model(go, "Model", Mesh.Box, obstacleMaterial, new Vector3(0f, size.Y / 2f, 0f), size);

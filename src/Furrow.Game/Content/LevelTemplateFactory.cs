@@ -59,7 +59,11 @@ public static partial class LevelTemplateFactory
             }
         }
         // The reader has checked every reference, so each strip finds its gate.
-        foreach (var (strip, gateId) in strips) strip.TargetGate = gatesById[gateId];
+        foreach (var (strip, gateId) in strips)
+        {
+            strip.TargetGate = gatesById[gateId];
+            strip.GetComponent<SandStrip>()!.targetGate = strip.TargetGate.GetComponent<Gate>();
+        }
         BuildFinishLine(root, level.Length);
     }
 
@@ -77,12 +81,16 @@ public static partial class LevelTemplateFactory
         var name = (speed ? "Speed Gate" : "Size Gate") + (piece.Id != null ? " " + piece.Id : "");
         var go = Child(root, name, new Vector3(piece.X, 0f, piece.Z));
         AddBox(go, new Vector3(GateWidth, GateHeight, GateDepth), new Vector3(0f, GateHeight / 2f, 0f), trigger: true);
-        AddGateLooks(go);
         var data = go.AddComponent<GatePiece>();
         data.Id = piece.Id;
         data.IsSpeedGate = speed;
         data.initialGateValue = piece.Value;
         data.maxGateValue = piece.Max;
+        var gate = go.AddComponent<Gate>();
+        gate.GateType = speed ? Gate.GateTypes.Speed : Gate.GateTypes.Size;
+        gate.initialGateValue = piece.Value;
+        gate.maxGateValue = piece.Max;
+        AddGateLooks(go, gate);
         return data;
     }
 
@@ -90,15 +98,21 @@ public static partial class LevelTemplateFactory
     {
         var go = Child(root, "Gem", new Vector3(piece.X, GemHeight, piece.Z));
         AddSphere(go, GemRadius, trigger: true);
-        AddGemLooks(go);
+        AddGemLooks(go, go.AddComponent<Gem>());
     }
+
+    /// <summary>How far an obstacle's collider reaches under the ground: deeper than the rake sinks in sand.</summary>
+    public const float ObstacleFooting = 1f;
 
     private static void BuildObstacle(GameObject root, LevelPieceDefinition piece)
     {
         var go = Child(root, "Obstacle", new Vector3(piece.X, 0f, piece.Z), Layers.Obstacle);
         var size = new Vector3(piece.Width, piece.Height, piece.Depth);
-        AddBox(go, size, new Vector3(0f, piece.Height / 2f, 0f), trigger: true);
+        // The rock reaches below the surface, so a rake sunk into sand still runs into it.
+        var solid = new Vector3(piece.Width, piece.Height + ObstacleFooting, piece.Depth);
+        AddBox(go, solid, new Vector3(0f, (piece.Height - ObstacleFooting) / 2f, 0f), trigger: true);
         AddObstacleLooks(go, size);
+        go.AddComponent<Obstacle>();
     }
 
     private static SandStripPiece BuildSandStrip(GameObject root, LevelPieceDefinition piece)
@@ -117,6 +131,7 @@ public static partial class LevelTemplateFactory
         AddBox(go, new Vector3(SandStripPiece.SandTileWidth, 1f, length), new Vector3(0f, 0f, length / 2f), trigger: true);
         var data = go.AddComponent<SandStripPiece>();
         data.Tiles = piece.Tiles;
+        go.AddComponent<SandStrip>();
         return data;
     }
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Furrow.Engine;
 using Furrow.Engine.Mathematics;
 using Furrow.Engine.Splines;
-using Furrow.Engine.Tweening;
 using Furrow.Game.Core;
 using Furrow.Game.Player;
 using Furrow.Game.Rake;
@@ -197,17 +196,7 @@ public sealed class RakeSplineFollower : Singleton<RakeSplineFollower>
         LevelManager.AdvanceEndLevelSegment();
         var levels = LevelManager.Instance;
         if (!levels.IsLevelComplete) levels.SetLevelComplete();
-        MakeRakeDisappear(DisappearDelay);
-    }
-
-    // The rake stops digging and shrinks away once the picture is done.
-    private void MakeRakeDisappear(float delay)
-    {
-        var rake = RakeManager.ExistingInstance;
-        if (rake == null) return;
-        rake.isActive = false;
-        rake.ToggleDiggingPFXEmission(false);
-        rake.Transform.DoScale(0f, 0.3f).SetDelay(delay).SetEase(Ease.InBack);
+        RakeManager.ExistingInstance?.MakeRakeDisappear(DisappearDelay);
     }
 
     private void TransitionToSpline(int index, float percent)

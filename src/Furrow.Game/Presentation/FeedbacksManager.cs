@@ -1,5 +1,7 @@
 using Furrow.Engine;
+using Furrow.Engine.Particles;
 using Furrow.Game.Core;
+using Furrow.Game.Track;
 
 namespace Furrow.Game.Presentation;
 
@@ -8,14 +10,17 @@ public sealed class FeedbacksManager : Component
 {
     public FeedbackSequence? LevelCompleteFeedbacks;
     public FeedbackSequence? GameOverFeedbacks;
+    public ParticleSystem? SpeedLinesParticles;
 
     private Action? _onLevelComplete;
     private Action? _onGameOver;
+    private Action? _onSpeedGatePassed;
 
     protected override void Awake()
     {
         _onLevelComplete = PlayLevelCompleteFeedbacks;
         _onGameOver = PlayGameOverFeedbacks;
+        _onSpeedGatePassed = PlaySpeedLineParticles;
     }
 
     protected override void OnEnable() => SubscribeEvents();
@@ -26,29 +31,28 @@ public sealed class FeedbacksManager : Component
     {
         GameManager.OnLevelComplete += _onLevelComplete;
         GameManager.OnGameOver += _onGameOver;
+        Gate.OnSpeedGatePassed += _onSpeedGatePassed;
     }
 
     private void UnsubscribeEvents()
     {
         GameManager.OnLevelComplete -= _onLevelComplete;
         GameManager.OnGameOver -= _onGameOver;
+        Gate.OnSpeedGatePassed -= _onSpeedGatePassed;
     }
 
     public void PlayLevelCompleteFeedbacks()
     {
-        if (!IsStale()) LevelCompleteFeedbacks?.Play(Engine);
+        LevelCompleteFeedbacks?.Play(Engine);
     }
 
     public void PlayGameOverFeedbacks()
     {
-        if (!IsStale()) GameOverFeedbacks?.Play(Engine);
+        GameOverFeedbacks?.Play(Engine);
     }
 
-    // Left behind by an engine shut down without unloading its scene: let go of the events.
-    private bool IsStale()
+    public void PlaySpeedLineParticles()
     {
-        if (Engine == GameEngine.Current) return false;
-        UnsubscribeEvents();
-        return true;
+        SpeedLinesParticles?.Play();
     }
 }

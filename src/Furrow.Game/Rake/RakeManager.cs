@@ -82,7 +82,7 @@ public sealed partial class RakeManager : Singleton<RakeManager>
 
     protected override void OnEnable()
     {
-        _onPlayerDied ??= OnPlayerDiedCallback;
+        _onPlayerDied ??= OnPlayerDeadCallback;
         PlayerController.OnPlayerDied += _onPlayerDied;
     }
 
@@ -91,8 +91,15 @@ public sealed partial class RakeManager : Singleton<RakeManager>
         PlayerController.OnPlayerDied -= _onPlayerDied;
     }
 
-    // The breaking apart comes with cutting; for now a dead runner's rake just stops.
-    private void OnPlayerDiedCallback() => isActive = false;
+    /// <summary>A dead runner's rake stops for good: no more sand checks, pose easing or debug keys; then it breaks apart.</summary>
+    private void OnPlayerDeadCallback()
+    {
+        isActive = false;
+        BreakRakeApart();
+    }
+
+    /// <summary>The physical break-up on death, written with the cutting.</summary>
+    partial void BreakRakeApart();
 
     /// <summary>Spikes a row of width <paramref name="width"/> holds: floor((w + 2pw) / g).</summary>
     public static int NeededSpikeCount(float width, float leftPadding, float gap) =>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Engine;
+using Furrow.Engine.Physics;
 using Furrow.Engine.Tweening;
 
 namespace Furrow.Game.Rake;
@@ -15,6 +16,8 @@ public sealed class RakeSpike : Component
 
     public DiggingParticleController? _particleController;
 
+    private CapsuleCollider? _collider;
+    private Rigidbody? _rb;
     private bool isActive;
     private Action? _onSpawned;
 
@@ -24,6 +27,11 @@ public sealed class RakeSpike : Component
     protected override void Awake()
     {
         _particleController ??= GetComponent<DiggingParticleController>();
+        // Attached, the spike neither collides nor falls.
+        _rb = GetComponent<Rigidbody>();
+        _collider = GetComponent<CapsuleCollider>();
+        if (_collider != null) _collider.Enabled = false;
+        if (_rb != null) _rb.IsKinematic = true;
     }
 
     protected override void Start()
@@ -60,8 +68,17 @@ public sealed class RakeSpike : Component
     {
         isActive = false;
         Transform.SetParent(null, worldPositionStays: true);
+        if (_collider != null) _collider.Enabled = true;
+        if (_rb != null) _rb.IsKinematic = false;
         var r = RandomInsideUnitSphere(Engine.Random);
         LoseImpulse = new Vector3(r.X, r.Y, -1f);
+        if (_rb != null)
+        {
+            _rb.ApplyImpulse(LoseImpulse);
+            // Sent end over end backwards, with a random twist, so it tumbles as it falls.
+            var random = Engine.Random;
+            _rb.AngularVelocity = new Vector3(-random.Range(6f, 10f), random.Range(-3f, 3f), random.Range(-3f, 3f));
+        }
         _particleController?.ToggleEmission(false);
         spikeModel?.DoScale(0f, 0.5f).SetDelay(Engine.Random.Range(1f, 2f));
     }

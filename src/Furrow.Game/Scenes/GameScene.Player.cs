@@ -1,10 +1,10 @@
 using System.Numerics;
 using Furrow.Engine;
 using Furrow.Engine.Layout;
+using Furrow.Engine.Mathematics;
 using Furrow.Engine.Particles;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
-using Furrow.Engine.Mathematics;
 using Furrow.Game.Content;
 using Furrow.Game.Core;
 using Furrow.Game.Player;
@@ -16,8 +16,18 @@ namespace Furrow.Game.Scenes;
 // The runner, the rake it pushes and the haptics service.
 public sealed partial class GameScene
 {
-    /// <summary>Where the rake sits in front of the runner, at rest off sand.</summary>
-    private static readonly Vector3 RakeOffset = new(0f, 0.35f, 1.1f);
+    /// <summary>
+    /// Where the rake rides in front of the runner. The rake itself rests at the mount's origin and
+    /// sinks 0.625 into sand from there: off sand it stands on its tooth tips, in sand its body lies
+    /// on the surface with the teeth buried.
+    /// </summary>
+    private static readonly Vector3 RakeMountOffset = new(0f, SpikeRowDrop + 0.05f, 1.4f);
+
+    /// <summary>Tooth length; the spike's origin is its tip, where it digs.</summary>
+    private const float ToothLength = 0.55f;
+
+    /// <summary>How far below the rake's origin the tooth tips are.</summary>
+    private const float SpikeRowDrop = 0.06f + ToothLength;
 
     private Tuning? _tuning;
 
@@ -43,17 +53,17 @@ public sealed partial class GameScene
         hitboxCollider.Center = new Vector3(0f, 0.9f, 0f);
         // The runner stands behind the rake, leaning into it, hands forward on the handle.
         var figure = Figure.Build(player.Transform, ShirtMaterial, SkinMaterial, TrousersMaterial, "Runner");
-        figure.Root.Transform.LocalScale = new Vector3(0.6f);
+        figure.Root.Transform.LocalScale = new Vector3(0.75f);
         figure.Root.Transform.LocalRotation = MathUtil.Euler(12f, 0f, 0f);
-        figure.LeftArm.Transform.LocalRotation = MathUtil.Euler(-70f, 0f, 0f);
-        figure.RightArm.Transform.LocalRotation = MathUtil.Euler(-70f, 0f, 0f);
         controller.defaultSpeed = tuning.DefaultSpeed;
         controller.slideSpeed = tuning.SlideSpeed;
         controller.baseXBounds = tuning.BaseXBounds;
 
+        var mount = new GameObject("RakeMount");
+        mount.Transform.SetParent(player.Transform, worldPositionStays: false);
+        mount.Transform.LocalPosition = RakeMountOffset;
         var rakeObject = new GameObject("Rake");
-        rakeObject.Transform.SetParent(player.Transform, worldPositionStays: false);
-        rakeObject.Transform.LocalPosition = RakeOffset;
+        rakeObject.Transform.SetParent(mount.Transform, worldPositionStays: false);
 
         var body = new GameObject("RakeBody");
         body.Transform.SetParent(rakeObject.Transform, worldPositionStays: false);
@@ -63,7 +73,8 @@ public sealed partial class GameScene
         var handle = new GameObject("RakeHandle");
         handle.Transform.SetParent(rakeObject.Transform, worldPositionStays: false);
         // The handle rises from the body back toward the runner's hands; its y scale is its length.
-        handle.Transform.LocalRotation = MathUtil.Euler(-62f, 0f, 0f);
+        // Low enough that, with the rake resting on its teeth, the handle passes the runner's hands.
+        handle.Transform.LocalRotation = MathUtil.Euler(-79f, 0f, 0f);
         handle.Transform.LocalScale = new Vector3(1f, tuning.InitialHandleLength, 1f);
         var pole = new GameObject("Pole");
         pole.Transform.SetParent(handle.Transform, worldPositionStays: false);
@@ -73,7 +84,7 @@ public sealed partial class GameScene
 
         var row = new GameObject("SpikeRow");
         row.Transform.SetParent(rakeObject.Transform, worldPositionStays: false);
-        row.Transform.LocalPosition = new Vector3(0f, -0.06f, 0f);
+        row.Transform.LocalPosition = new Vector3(0f, -SpikeRowDrop, 0f);
         var layout = row.AddComponent<LayoutRow>();
         layout.LeftPadding = tuning.SpikeLeftPadding;
         var flex = row.AddComponent<FlexLayout>();
@@ -92,7 +103,13 @@ public sealed partial class GameScene
         rake.maxRakeHandleScale = tuning.MaxRakeHandleScale;
         rake.rakeShrinkRate = tuning.RakeShrinkRate;
         rake.ModifyInOrder = tuning.ModifyInOrder;
-        rake.sandLayerMask = 1 << 6;
+        rake.sandLayerMask = Layers.Mask(Layers.Sand);
+
+        var hands = player.AddComponent<HandsOnHandle>();
+        hands.figureRoot = figure.Root.Transform;
+        hands.leftArm = figure.LeftArm.Transform;
+        hands.rightArm = figure.RightArm.Transform;
+        hands.handle = handle.Transform;
 
         // The sand keeps the furrows: grains are pressed into this layer as the spikes lay them.
         var trails = new GameObject("SandTrails");
@@ -100,8 +117,9 @@ public sealed partial class GameScene
         var surface = trails.AddComponent<TrailSurface>();
         surface.Width = 2f * tuning.BaseXBounds + 2f;
         surface.Length = 400f;
+        // Over the sand patches, which lie a hair above the ground.
+        surface.Lift = 0.02f;
 
-        new GameObject("FirstTapStarter").AddComponent<FirstTapStarter>();
     }
 
     private static readonly Material ShirtMaterial = new(new Color(0.22f, 0.45f, 0.78f), "Shirt");
@@ -123,21 +141,28 @@ public sealed partial class GameScene
     {
         var model = new GameObject("SpikeModel");
         model.Transform.SetParent(root.Transform, worldPositionStays: false);
-        model.Transform.LocalPosition = new Vector3(0f, -0.18f, 0f);
+        model.Transform.LocalPosition = new Vector3(0f, ToothLength / 2f, 0f);
         var tooth = new GameObject("Tooth");
         tooth.Transform.SetParent(model.Transform, worldPositionStays: false);
-        // A cone pointing down into the sand.
+        // A cone pointing down into the sand, its tip at the spike's origin.
         tooth.Transform.LocalRotation = MathUtil.Euler(180f, 0f, 0f);
-        tooth.Transform.LocalScale = new Vector3(0.07f, 0.3f, 0.07f);
+        tooth.Transform.LocalScale = new Vector3(0.08f, ToothLength, 0.08f);
         AddMesh(tooth, Mesh.Cone, SteelMaterial);
+        // Attached, the body is kinematic and the collider off; a lost spike falls on them.
+        var body = root.AddComponent<Rigidbody>();
+        body.Mass = 0.5f;
+        var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.05f;
+        capsule.Height = ToothLength;
+        capsule.Center = new Vector3(0f, ToothLength / 2f, 0f);
         root.AddComponent(new ParticleSystem(new ParticleSettings
         {
-            // Grains that stay where they were laid for the rest of the level.
-            Capacity = 4000,
-            LifetimeMin = 600f,
-            LifetimeMax = 600f,
-            StartSizeMin = 0.08f,
-            StartSizeMax = 0.1f,
+            // Grains off the trail layer live briefly; on it they become the furrow.
+            Capacity = 64,
+            LifetimeMin = 0.4f,
+            LifetimeMax = 0.7f,
+            StartSizeMin = 0.06f,
+            StartSizeMax = 0.09f,
             StartSpeedMin = 0f,
             StartSpeedMax = 0f,
             EmissionRate = 0f,
@@ -152,27 +177,5 @@ public sealed partial class GameScene
         var spike = root.AddComponent<RakeSpike>();
         spike.spikeModel = model.Transform;
         spike._particleController = emitter;
-    }
-
-    /// <summary>
-    /// Development stand-in for the main menu: the first pointer press while the game waits in
-    /// Initialized begins the run. It switches itself off when the game has a UI manager, which
-    /// owns the menu tap.
-    /// </summary>
-    private sealed class FirstTapStarter : Component
-    {
-        protected override void Start()
-        {
-            if (typeof(GameScene).Assembly.GetType("Furrow.Game.UI.UIManager") != null) Enabled = false;
-        }
-
-        protected override void Update()
-        {
-            if (!Input.PointerDown) return;
-            var gm = GameManager.ExistingInstance;
-            if (gm == null || gm.currentState != GameManager.GameStates.Initialized) return;
-            gm.BeginGame();
-            Enabled = false;
-        }
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Furrow.Engine;
+using Furrow.Engine.Particles;
+using Furrow.Engine.Rendering;
 using Furrow.Engine.Tweening;
 using Furrow.Engine.UI;
 using Furrow.Game.Presentation;
@@ -48,6 +50,7 @@ public sealed partial class GameScene
         new GameObject("Tutorial Starter").AddComponent<TutorialStarter>().Tutorial = tutorial;
 
         var feedbacks = new GameObject("FeedbacksManager").AddComponent<FeedbacksManager>();
+        feedbacks.SpeedLinesParticles = BuildSpeedLines();
         feedbacks.LevelCompleteFeedbacks = new FeedbackSequence
         {
             Name = "Level Complete",
@@ -172,5 +175,35 @@ public sealed partial class GameScene
         group.BlocksRaycasts = false;
         group.Interactable = false;
         rt.GameObject.AddComponent<WhiteOverlay>();
+    }
+
+    // A short rush of streaks flying past the view when a speed gate pushes the runner on.
+    private static ParticleSystem? BuildSpeedLines()
+    {
+        var camera = Camera.Main;
+        if (camera == null) return null;
+        var lines = new GameObject("SpeedLines");
+        lines.Transform.SetParent(camera.Transform, worldPositionStays: false);
+        lines.Transform.LocalPosition = new Vector3(0f, 0f, 5f);
+        return lines.AddComponent(new ParticleSystem(new ParticleSettings
+        {
+            Capacity = 160,
+            LifetimeMin = 0.25f,
+            LifetimeMax = 0.4f,
+            StartSizeMin = 0.05f,
+            StartSizeMax = 0.09f,
+            StartSpeedMin = -16f,
+            StartSpeedMax = -22f,
+            SpreadAngle = 4f,
+            ShapeRadius = 3.2f,
+            EmissionRate = 160f,
+            Duration = 0.6f,
+            Looping = false,
+            PlayOnAwake = false,
+            SimulationSpace = SimulationSpace.Local,
+            StartColorMin = new Color(1f, 1f, 1f, 0.85f),
+            StartColorMax = new Color(1f, 1f, 1f, 0.6f),
+            ColorOverLifeEnd = new Color(1f, 1f, 1f, 0f),
+        }));
     }
 }

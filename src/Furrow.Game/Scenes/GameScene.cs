@@ -1,6 +1,4 @@
-using System.Numerics;
 using Furrow.Engine;
-using Furrow.Engine.Rendering;
 using Furrow.Game.Core;
 
 namespace Furrow.Game.Scenes;
@@ -23,19 +21,15 @@ public sealed partial class GameScene
         BuildCamera();
         BuildLevel();
         BuildPlayer();
+        AimCameras();
         BuildUi();
+        BuildTrack();
         BuildEndLevel();
     }
 
-    private void BuildCamera()
-    {
-        var camera = new GameObject("Main Camera");
-        camera.Transform.Position = new Vector3(0f, 9f, -9f);
-        camera.Transform.EulerAngles = new Vector3(35f, 0f, 0f);
-        var cam = camera.AddComponent<Camera>();
-        cam.FieldOfView = 60f;
-        cam.BackgroundColor = new Color(0.96f, 0.87f, 0.70f);
-    }
+    partial void BuildCamera();
+
+    partial void AimCameras();
 
     partial void BuildLevel();
 

@@ -86,12 +86,6 @@ public sealed class GameUI : UIPanel
 
     public void UpdateCoinCounterText(int amount)
     {
-        // Left behind by an engine shut down without unloading its scene: let go of the events.
-        if (Engine != Furrow.Engine.GameEngine.Current)
-        {
-            OnDisable();
-            return;
-        }
         coinCounterText.Text = amount.ToString(CultureInfo.InvariantCulture);
     }
 

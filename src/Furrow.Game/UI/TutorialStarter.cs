@@ -38,28 +38,18 @@ public sealed class TutorialStarter : Component
 
     private void OnGameBeginCallback()
     {
-        if (IsStale()) return;
         if (Tutorial != null && !GameData.HasCompletedTutorial()) Tutorial.Show();
     }
 
     private void OnLevelCompleteCallback()
     {
-        if (IsStale()) return;
         if (!GameData.HasCompletedTutorial()) GameData.ToggleHasCompletedTutorial(true);
         HideTutorial();
     }
 
     private void OnGameOverCallback()
     {
-        if (!IsStale()) HideTutorial();
-    }
-
-    // Left behind by an engine shut down without unloading its scene: let go of the events.
-    private bool IsStale()
-    {
-        if (Engine == GameEngine.Current) return false;
-        OnDisable();
-        return true;
+        HideTutorial();
     }
 
     // The end screens take over; an instruction card left over them would cover their banners.

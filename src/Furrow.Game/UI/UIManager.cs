@@ -61,12 +61,6 @@ public sealed class UIManager : Singleton<UIManager>
 
     private void Route(UIPanel? panel, bool show)
     {
-        // A router left behind by an engine that was shut down without unloading its scene lets go.
-        if (Engine != GameEngine.Current)
-        {
-            UnsubscribeEvents();
-            return;
-        }
         if (panel == null) return;
         if (show) panel.Show();
         else panel.Hide();

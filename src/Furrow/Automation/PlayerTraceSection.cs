@@ -43,6 +43,8 @@ public sealed class PlayerTraceSection : ITraceSection
             w.WriteNumber("baseSpeed", Round(player.BaseSpeed));
             w.WriteNumber("speedMultiplier", Round(player.speedMultiplier));
             w.WriteNumber("heading", Round(player.Heading));
+            // The turned body, which the end-of-level swerve moves while the heading stays put.
+            w.WriteNumber("yaw", Round(player.Transform.EulerAngles.Y));
             w.WriteString("state", PlayerController.StateName(player.PlayerState));
             w.WriteEndObject();
         }
@@ -58,6 +60,7 @@ public sealed class PlayerTraceSection : ITraceSection
         w.WriteNumber("handle", Round(rake.RakeHandleScale));
         w.WriteNumber("spikes", rake.SpikeCount);
         w.WriteBoolean("inSand", rake.InSand);
+        w.WriteNumber("poseY", Round(rake.Transform.LocalPosition.Y));
         w.WriteEndObject();
     }
 

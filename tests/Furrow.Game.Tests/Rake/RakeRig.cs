@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furrow.Engine;
 using Furrow.Engine.Layout;
+using Furrow.Engine.Physics;
 using Furrow.Game.Player;
 using Furrow.Game.Rake;
 
@@ -11,10 +12,15 @@ internal sealed class RakeRig : IDisposable
 {
     public const float Dt = 1f / 60f;
 
-    public RakeRig(float width = 1f, float gap = 0.25f, float padding = 0f, bool inOrder = false, float handle = 1f, int screenWidth = 540)
+    /// <param name="scenery">Runs first in the scene build: level pieces, the ground, services.</param>
+    public RakeRig(float width = 1f, float gap = 0.25f, float padding = 0f, bool inOrder = false, float handle = 1f, int screenWidth = 540, Action? scenery = null)
     {
         Engine = new GameEngine(new EngineOptions { ScreenWidth = screenWidth, ScreenHeight = 960 });
-        Engine.Scenes.Register("test", _ => Build(width, gap, padding, inOrder, handle));
+        Engine.Scenes.Register("test", _ =>
+        {
+            scenery?.Invoke();
+            Build(width, gap, padding, inOrder, handle);
+        });
         Engine.Scenes.LoadSceneNow("test");
     }
 
@@ -30,6 +36,11 @@ internal sealed class RakeRig : IDisposable
         root.Name = "n" + Created++;
         var model = new GameObject("Model");
         model.Transform.SetParent(root.Transform, false);
+        root.AddComponent<Rigidbody>().Mass = 0.5f;
+        var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.05f;
+        capsule.Height = 0.55f;
+        capsule.Center = new Vector3(0f, 0.275f, 0f);
         var emitter = root.AddComponent<DiggingParticleController>();
         var spike = root.AddComponent<RakeSpike>();
         spike.spikeModel = model.Transform;

@@ -23,7 +23,7 @@ public sealed class ScreensWindowTests
 
     public ScreensWindowTests(WindowFixture fixture) => _fixture = fixture;
 
-    private sealed record Shot(FrameImage Image, UiRect LevelLabel, UiRect Title, Color Sand);
+    private sealed record Shot(FrameImage Image, UiRect LevelLabel, UiRect Title);
 
     // Builds the real "Game" scene at the given size, plays it as told, and captures the screen.
     private Shot Capture(string name, int width, int height, Action<GameEngine> play, Func<UIManager, (TextLabel Level, RectTransform Title)> pick)
@@ -42,7 +42,7 @@ public sealed class ScreensWindowTests
             if (Environment.GetEnvironmentVariable("FURROW_TEST_SHOTS") is { Length: > 0 } dir) w.SaveScreenshot(Path.Combine(dir, name + ".png"));
             var image = w.Capture();
             var (level, title) = pick(UIManager.Instance);
-            var shot = new Shot(image, level.GetComponent<RectTransform>()!.GetScreenRect(), title.GetScreenRect(), Camera.Main?.BackgroundColor ?? Color.Black);
+            var shot = new Shot(image, level.GetComponent<RectTransform>()!.GetScreenRect(), title.GetScreenRect());
             engine.Scenes.Register("Empty", _ => { });
             engine.Scenes.LoadSceneNow("Empty");
             iPhoneXCompliance.ResetScreenState();
@@ -120,9 +120,11 @@ public sealed class ScreensWindowTests
         }, r => (((LevelCompleteUI)r.LevelCompleteUI!).currentLevelText, ((LevelCompleteUI)r.LevelCompleteUI!).completeText.GetComponent<RectTransform>()!));
         Assert.True(Share(shot.Image, shot.Title, IsGold) > 0.1f, "the completion title is up in gold");
         Assert.True(Share(shot.Image, shot.LevelLabel, IsWhite) > 0.05f, "the level label is up");
-        // The dimmed backdrop: a corner is clearly darker than the bare sand.
+        // The dimmed backdrop: whatever the scene shows there, the dim layer over it caps every channel.
         var corner = shot.Image.GetPixel(4, shot.Image.Height / 2);
-        Assert.True(corner.R < shot.Sand.R - 0.25f, $"the screen is dimmed behind the panel (corner {corner}, sand {shot.Sand})");
+        var dim = UiStyle.Dim;
+        float cap = (1f - dim.A) + dim.A * MathF.Max(dim.R, MathF.Max(dim.G, dim.B)) + 0.03f;
+        Assert.True(MathF.Max(corner.R, MathF.Max(corner.G, corner.B)) < cap, $"the screen is dimmed behind the panel (corner {corner})");
     }
 
     [WindowFact]

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Furrow.Engine;
+using Furrow.Engine.Input;
+using Furrow.Engine.Rendering;
+using Furrow.Game.Core;
+
+namespace Furrow.Game.Presentation;
+
+/// <summary>
+/// Gives each level a look from a cycle of presets. The stored index picks the preset when the
+/// scene is built; a completed level advances it, so the next load shows the next look.
+/// </summary>
+public sealed class BackgroundManager : Singleton<BackgroundManager>
+{
+    private const string backgroundIndexKey = GameData.CurrentBackgroundIndexKey;
+
+    /// <summary>The camera whose clear colour follows the preset.</summary>
+    public Camera? cam;
+
+    /// <summary>The index last read from, or written to, the preference store.</summary>
+    public int currentBackgroundIndex;
+
+    public BackgroundPreset[] backgroundPresets = Array.Empty<BackgroundPreset>();
+
+    /// <summary>Shown when the stored index is out of range; its colour goes back to the fog on disable.</summary>
+    public BackgroundPreset defaultBackgroundPreset = new();
+
+    private BackgroundObject? currentBackgroundObject;
+
+    /// <summary>Kept for scene data; nothing reads it.</summary>
+    public Material? skyboxMaterial;
+
+    private Action? _incrementIndex;
+
+    /// <summary>The prop spawned last, if any.</summary>
+    public BackgroundObject? CurrentBackgroundObject => currentBackgroundObject;
+
+    protected override void Awake() => ChangeBackground(GetBackgroundPreset(), true);
+
+    protected override void OnEnable()
+    {
+        _incrementIndex ??= IncrementBackgroundIndex;
+        GameManager.OnLevelComplete += _incrementIndex;
+    }
+
+    protected override void OnDisable()
+    {
+        GameManager.OnLevelComplete -= _incrementIndex;
+        ChangeFogColor(defaultBackgroundPreset);
+    }
+
+    protected override void Update()
+    {
+        // Development shortcut: show the stored preset now instead of after a reload.
+        if (Input.GetKeyDown(Key.B)) ChangeBackground(GetBackgroundPreset(), true);
+    }
+
+    /// <summary>The preset of the stored index, or the default one when the index is not a position of the list.</summary>
+    public BackgroundPreset GetBackgroundPreset()
+    {
+        currentBackgroundIndex = Engine.Prefs.GetInt(backgroundIndexKey);
+        if (currentBackgroundIndex >= 0 && currentBackgroundIndex < backgroundPresets.Length) return backgroundPresets[currentBackgroundIndex];
+        return defaultBackgroundPreset;
+    }
+
+    public void ChangeBackground(BackgroundPreset _backgroundPreset, bool spawnObject)
+    {
+        ChangeFogColor(_backgroundPreset);
+        if (!spawnObject) return;
+        ChangeSkyboxMaterial(_backgroundPreset);
+        SpawnBackgroundObject(_backgroundPreset);
+    }
+
+    public void ChangeFogColor(BackgroundPreset preset) => RenderSettings.Of(Engine).FogColor = preset.backgroundColor;
+
+    /// <summary>Sets the camera's clear colour; no material is touched.</summary>
+    public void ChangeSkyboxMaterial(BackgroundPreset preset)
+    {
+        if (cam != null) cam.BackgroundColor = preset.backgroundColor;
+    }
+
+    /// <summary>Replaces the prop with a fresh one of <paramref name="preset"/>, at the world origin.</summary>
+    public void SpawnBackgroundObject(BackgroundPreset preset)
+    {
+        if (currentBackgroundObject != null && !currentBackgroundObject.GameObject.IsDestroyed)
+        {
+            Engine.Destroy(currentBackgroundObject.GameObject);
+        }
+        currentBackgroundObject = null;
+        if (preset.backgroundObject == null) return;
+        var root = preset.backgroundObject.Instantiate(Vector3.Zero, Quaternion.Identity);
+        currentBackgroundObject = root.GetComponent<BackgroundObject>() ?? root.AddComponent<BackgroundObject>();
+    }
+
+    /// <summary>Stores the next index, back to 0 after the last preset. What is shown does not change now.</summary>
+    public void IncrementBackgroundIndex()
+    {
+        currentBackgroundIndex++;
+        if (currentBackgroundIndex > backgroundPresets.Length - 1) currentBackgroundIndex = 0;
+        Engine.Prefs.SetInt(backgroundIndexKey, currentBackgroundIndex);
+    }
+}

@@ -1,0 +1,111 @@
+using Furrow.Engine;
+using Furrow.Engine.Cameras;
+using Furrow.Game.Core;
+using Furrow.Game.Rake;
+
+namespace Furrow.Game.Presentation;
+
+/// <summary>
+/// Shows one of four virtual cameras as the game moves from running to its end screens, and widens
+/// the game camera's lens as the rake grows so a wide rake still fits on screen.
+/// </summary>
+public sealed class CameraManager : Singleton<CameraManager>
+{
+    // Cameras
+    public VirtualCamera? gameVCam;
+    public VirtualCamera? levelCompleteVCam;
+    public VirtualCamera? gameOverVCam;
+    public VirtualCamera? endLevelVCam;
+
+    // Game Camera Settings
+    /// <summary>Field of view for a rake of width 1 or less, degrees; 0 takes the game camera's own lens.</summary>
+    public float gameCamFov = 75f;
+
+    /// <summary>Field of view at the widest rake, degrees.</summary>
+    public float maxGameCamFov = 90f;
+
+    /// <summary>The rake width at which the lens reaches <see cref="maxGameCamFov"/>.</summary>
+    public float maxRakeScaleInfluence = 3.5f;
+
+    private Action? _showLevelComplete;
+    private Action? _showGameOver;
+    private Action? _showEndLevel;
+    private RakeManager? _rake;
+
+    protected override void Awake()
+    {
+        ShowGameCamera();
+        if (gameCamFov == 0f && gameVCam != null) gameCamFov = gameVCam.FieldOfView;
+    }
+
+    protected override void OnEnable()
+    {
+        _showLevelComplete ??= ShowLevelCompleteCamera;
+        _showGameOver ??= ShowGameOverCamera;
+        _showEndLevel ??= TransitionToEndLevelCamera;
+        GameManager.OnLevelComplete += _showLevelComplete;
+        GameManager.OnGameOver += _showGameOver;
+        FinishLine.OnFinishLineCrossed += _showEndLevel;
+    }
+
+    protected override void OnDisable()
+    {
+        GameManager.OnLevelComplete -= _showLevelComplete;
+        GameManager.OnGameOver -= _showGameOver;
+        FinishLine.OnFinishLineCrossed -= _showEndLevel;
+    }
+
+    protected override void LateUpdate() => UpdateGameCameraZoom();
+
+    public void ShowGameCamera() => Show(gameVCam);
+
+    public void ShowLevelCompleteCamera() => Show(levelCompleteVCam);
+
+    public void ShowGameOverCamera() => Show(gameOverVCam);
+
+    public void TransitionToEndLevelCamera() => Show(endLevelVCam);
+
+    /// <summary>Points the end-level camera at the root object of the segment that just got ready.</summary>
+    public void UpdateEndLevelCamFollowTarget(Component endLevelSegment)
+    {
+        if (endLevelVCam == null) return;
+        var t = endLevelSegment.Transform;
+        while (t.Parent != null) t = t.Parent;
+        endLevelVCam.Follow = t;
+    }
+
+    /// <summary>Eases the game camera's lens towards the field of view the rake's width calls for.</summary>
+    public void UpdateGameCameraZoom()
+    {
+        if (gameVCam == null) return;
+        if (_rake == null || _rake.IsDestroyed) _rake = RakeManager.ExistingInstance;
+        float width = _rake != null ? _rake.RakeBodyScale.X : 0f;
+        float target = TargetFieldOfView(width);
+        float k = Math.Clamp(3f * Time.DeltaTime, 0f, 1f);
+        gameVCam.FieldOfView += (target - gameVCam.FieldOfView) * k;
+    }
+
+    /// <summary>The field of view a rake of <paramref name="rakeWidth"/> aims at.</summary>
+    public float TargetFieldOfView(float rakeWidth)
+    {
+        float m = maxRakeScaleInfluence;
+        float t = 0f;
+        if (m != 1f && rakeWidth >= 1f) t = Math.Clamp((MathF.Min(rakeWidth, m) - 1f) / (m - 1f), 0f, 1f);
+        return gameCamFov + (maxGameCamFov - gameCamFov) * t;
+    }
+
+    private void Show(VirtualCamera? own)
+    {
+        if (own == null) return;
+        Hide(own, gameVCam);
+        Hide(own, levelCompleteVCam);
+        Hide(own, gameOverVCam);
+        Hide(own, endLevelVCam);
+        own.GameObject.SetActive(true);
+    }
+
+    private static void Hide(VirtualCamera own, VirtualCamera? other)
+    {
+        if (other != null && other != own) other.GameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Furrow.Engine.Rendering;
+using Furrow.Game.Core;
+
+namespace Furrow.Game.Presentation;
+
+/// <summary>Lets the pointer pick up a <see cref="Decoration"/>, drag it across the ground and set it down.</summary>
+public sealed class DragDropController : Singleton<DragDropController>
+{
+    private Decoration? _holdingItem;
+
+    /// <summary>Layers whose colliders can be picked up.</summary>
+    public int _decorationLayerMask;
+
+    /// <summary>Layers that count as ground when a decoration is set down.</summary>
+    public int _groundLayerMask;
+
+    /// <summary>The decoration being dragged, or null.</summary>
+    public Decoration? HoldingItem => _holdingItem;
+
+    protected override void Update()
+    {
+        if (Input.PointerDown) Grab();
+        if (Input.PointerHeld && _holdingItem != null) Move();
+        if (Input.PointerUp) Drop();
+    }
+
+    private void Grab()
+    {
+        if (_holdingItem != null) return;
+        var cam = Camera.Main;
+        if (cam == null) return;
+        var ray = cam.ScreenPointToRay(Input.PointerPosition);
+        if (!Engine.Physics.Raycast(ray.Origin, ray.Direction, float.PositiveInfinity, _decorationLayerMask, out var hit)) return;
+        var decoration = hit.Collider.GetComponent<Decoration>();
+        if (decoration == null) return;
+        _holdingItem = decoration;
+        decoration.OnSelected();
+    }
+
+    private void Move()
+    {
+        var cam = Camera.Main;
+        if (cam == null || _holdingItem == null) return;
+        var t = _holdingItem.Transform;
+        var p = t.Position;
+        float depth = cam.WorldToScreenPoint(p).Z;
+        var pointer = Input.PointerPosition;
+        var world = cam.ScreenToWorldPoint(pointer.X, pointer.Y, depth);
+        t.Position = new Vector3(world.X, p.Y, world.Z);
+    }
+
+    private void Drop()
+    {
+        if (_holdingItem == null) return;
+        var cam = Camera.Main;
+        if (cam != null)
+        {
+            var ray = cam.ScreenPointToRay(Input.PointerPosition);
+            if (Engine.Physics.Raycast(ray.Origin, ray.Direction, float.PositiveInfinity, _groundLayerMask, out _)) _holdingItem.Release();
+        }
+        _holdingItem = null;
+    }
+}

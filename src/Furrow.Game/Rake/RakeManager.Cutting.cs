@@ -1,0 +1,234 @@
+using System.Numerics;
+using Furrow.Engine;
+using Furrow.Engine.Mathematics;
+using Furrow.Engine.Particles;
+using Furrow.Engine.Physics;
+using Furrow.Engine.Tweening;
+using Furrow.Game.Core;
+using Furrow.Game.Presentation;
+
+namespace Furrow.Game.Rake;
+
+// The destructive side of the rake: obstacles slice the body, death breaks it apart, and at the
+// end of the drawing it shrinks away.
+public sealed partial class RakeManager
+{
+    /// <summary>Within this distance of the body's centre an obstacle kills as well as cuts.</summary>
+    public const float FatalHitRadius = 0.2f;
+
+    /// <summary>Spikes this far beyond either end of the cut-off piece fall with it.</summary>
+    public const float SpikeLossMargin = 0.4f;
+
+    /// <summary>The pause before the narrowed rake slides back under the runner, and the slide.</summary>
+    public const float RecentreWait = 0.75f;
+    public const float RecentreSlide = 0.25f;
+
+    /// <summary>Template of a cut-off piece: a body of unit width along x with a rigid body and <see cref="BrokenRakeSegment"/>.</summary>
+    public Template? substitutePrefab;
+
+    /// <summary>The body's capsule: the shape of the cut query; a trigger until the rake breaks.</summary>
+    public CapsuleCollider? _rakeBodyCollider;
+
+    /// <summary>The handle's collider: off until the rake breaks.</summary>
+    public MeshCollider? _rakeHandleCollider;
+
+    /// <summary>The running recentre sequence, if any.</summary>
+    public Sequence? rakeRecentreSequence;
+
+    /// <summary>Burst spawned at the handle when the rake breaks; plays and cleans up by itself.</summary>
+    public Template? rakeBreakPFX;
+
+    public ParticleSystem? rakeSmokePFX;
+
+    /// <summary>Layers of the obstacles that cut the rake.</summary>
+    public int obstacleLayerMask = Layers.Mask(Layers.Obstacle);
+
+    private readonly Collider[] _overlapBuffer = new Collider[8];
+    private readonly List<float> _spikeWorldX = new();
+
+    /// <summary>The piece cut off by the last cut, until it is destroyed.</summary>
+    public GameObject? LastCutPiece { get; private set; }
+
+    /// <summary>
+    /// The cut for a body of width <paramref name="width"/> centred at <paramref name="bodyCentre"/>
+    /// hit at <paramref name="hitPoint"/>: d is the x part of the unit vector from the centre to the
+    /// hit (0 when they coincide), the cut width is the distance from the hit to the body's end on
+    /// that side, and the piece is centred on the part cut off.
+    /// </summary>
+    public static void ComputeCut(Vector3 bodyCentre, float width, Vector3 hitPoint, out float d, out float cutWidth, out float pieceX)
+    {
+        var toHit = hitPoint - bodyCentre;
+        float len = toHit.Length();
+        d = len <= 0.00001f ? 0f : toHit.X / len;
+        // Never negative: a hit outside the stored width (the body still easing out) cuts nothing.
+        cutWidth = MathF.Max(0f, width / 2f - MathF.Abs(hitPoint.X - bodyCentre.X));
+        float s = width / 2f - cutWidth / 2f;
+        pieceX = bodyCentre.X + (d < 0f ? -s : s);
+    }
+
+    /// <summary>Slices off the body beyond where <paramref name="_collider"/> hits it; a hit at the centre also kills.</summary>
+    public void CutRake(Collider _collider)
+    {
+        var physics = Engine.Physics;
+        var centre = rakeBody.Position;
+        int overlaps = physics.OverlapSphere(centre, FatalHitRadius, _overlapBuffer, obstacleLayerMask);
+        bool fatal = overlaps > 0 && ReferenceEquals(_overlapBuffer[0], _collider);
+        Array.Clear(_overlapBuffer);
+
+        if (_rakeBodyCollider == null) return;
+        var forward = rakeBody.Forward;
+        if (!physics.CapsuleCast(_rakeBodyCollider, forward, -forward, 1f, obstacleLayerMask, out var hit)) return;
+        if (!ReferenceEquals(hit.Collider, _collider)) return;
+
+        // A size tween still running would undo the cut as it eases on; land it first.
+        if (_rakeBodyModifyTween is { IsActive: true }) _rakeBodyModifyTween.Complete(withCallbacks: true);
+
+        var h = CutPoint(_collider, centre, hit.Point);
+        float width = RakeBodyScale.X;
+        ComputeCut(centre, width, h, out float d, out float cut, out float pieceX);
+
+        SpawnCutPiece(new Vector3(pieceX, centre.Y, centre.Z), cut, forward);
+
+        var bodyScale = rakeBody.LocalScale;
+        rakeBody.LocalScale = bodyScale with { X = bodyScale.X - cut };
+        ModifyRakeHandleSize(-cut);
+        RakeBodyScale = rakeBody.LocalScale;
+
+        float shift = d * cut / 2f;
+        rakeBody.LocalPosition -= new Vector3(shift, 0f, 0f);
+        rakeSpikeParent.LocalPosition -= new Vector3(shift, 0f, 0f);
+
+        DropSpikesOver(pieceX, cut);
+
+        if (fatal) playerController?.KillPlayer();
+        else RecenterRakeBody();
+    }
+
+    /// <summary>
+    /// Where the obstacle meets the body: the sweep reports some point of a flat contact, so take
+    /// the obstacle's point nearest the body's centre at the contact's height and depth. The cut
+    /// then starts at the obstacle's inner edge.
+    /// </summary>
+    private static Vector3 CutPoint(Collider obstacle, Vector3 bodyCentre, Vector3 sweepPoint) =>
+        obstacle.ClosestPoint(new Vector3(bodyCentre.X, sweepPoint.Y, sweepPoint.Z));
+
+    private void SpawnCutPiece(Vector3 position, float cutWidth, Vector3 forward)
+    {
+        if (substitutePrefab == null) return;
+        var piece = substitutePrefab.Instantiate();
+        piece.Transform.Position = position;
+        piece.Transform.LocalScale = new Vector3(cutWidth, 1f, 1f);
+        piece.Transform.Rotation = MathUtil.LookRotation(forward, Vector3.UnitY);
+        LastCutPiece = piece;
+    }
+
+    // Spikes over the cut-off piece, as they stand after the shift, fall off. Their places are read
+    // before any falls: the row closes up as each one leaves, and that must not pull more in.
+    private void DropSpikesOver(float pieceX, float pieceWidth)
+    {
+        float lo = pieceX - pieceWidth / 2f - SpikeLossMargin;
+        float hi = pieceX + pieceWidth / 2f + SpikeLossMargin;
+        var row = rakeSpikeParent;
+        _spikeWorldX.Clear();
+        for (int i = 0; i < row.ChildCount; i++) _spikeWorldX.Add(row.GetChild(i).Position.X);
+        var haptics = HapticManager.Instance;
+        for (int i = _spikeWorldX.Count - 1; i >= 0; i--)
+        {
+            float x = _spikeWorldX[i];
+            if (x >= lo && x <= hi) LoseSpike(row.GetChild(i));
+            haptics.PlayLightHaptic();
+        }
+        _spikeWorldX.Clear();
+    }
+
+    private static void LoseSpike(Transform child)
+    {
+        var spike = child.GameObject.GetComponent<RakeSpike>();
+        if (spike != null) spike.DestroyRakeSpike();
+        else child.SetParent(null, worldPositionStays: true);
+    }
+
+    /// <summary>After a pause the narrowed body and its spikes slide back under the runner; then the row refills.</summary>
+    private void RecenterRakeBody()
+    {
+        rakeRecentreSequence?.Kill(complete: false);
+        var seq = Engine.Tweens.CreateSequence(this);
+        seq.AppendInterval(RecentreWait);
+        seq.Append(rakeBody.DoLocalMoveX(0f, RecentreSlide));
+        seq.Join(rakeSpikeParent.DoLocalMoveX(0f, RecentreSlide));
+        seq.OnComplete(_onRakeSizeModified);
+        rakeRecentreSequence = seq;
+    }
+
+    partial void BreakRakeApart() => EnableRakePhysics();
+
+    /// <summary>The rake falls apart: a burst at the handle, every spike drops, body and handle fly apart.</summary>
+    private void EnableRakePhysics()
+    {
+        var handleObject = _rakeHandleCollider != null ? _rakeHandleCollider.Transform : rakeHandleTransform;
+        if (rakeSpikeParent.ChildCount > 0) PlayRakeBreakPFX(handleObject.Position);
+        BreakAllRakeSpikes();
+
+        var body = rakeBody.GameObject;
+        body.SetActive(RakeBodyScale.X > 0.1f);
+        body.Tag = Tags.Rake;
+        var r = RandomInsideUnitSphere(Engine.Random);
+        if (_rakeBodyCollider != null)
+        {
+            _rakeBodyCollider.IsTrigger = false;
+            var bodyRb = _rakeBodyCollider.GameObject.AddComponent<Rigidbody>();
+            bodyRb.ApplyImpulse(new Vector3(r.X, r.Y, -1f));
+        }
+        rakeBody.SetParent(null, worldPositionStays: true);
+
+        if (_rakeHandleCollider != null)
+        {
+            _rakeHandleCollider.Enabled = true;
+            var handleRb = _rakeHandleCollider.GameObject.AddComponent<Rigidbody>();
+            _rakeHandleCollider.Transform.SetParent(null, worldPositionStays: true);
+            handleRb.ApplyImpulse(new Vector3(-r.X, -r.Y, 1f));
+        }
+    }
+
+    private void PlayRakeBreakPFX(Vector3 spawnPosition) => rakeBreakPFX?.Instantiate(spawnPosition, Quaternion.Identity);
+
+    private void BreakAllRakeSpikes()
+    {
+        for (int i = rakeSpikeParent.ChildCount - 1; i >= 0; i--) LoseSpike(rakeSpikeParent.GetChild(i));
+    }
+
+    /// <summary>At the end of the drawing the rake leaves its runner and shrinks away after <paramref name="delay"/> s.</summary>
+    public void MakeRakeDisappear(float delay = 0.3f)
+    {
+        isActive = false;
+        ToggleDiggingPFXEmission(false);
+        Transform.SetParent(null, worldPositionStays: true);
+        Transform.DoScale(0.01f, 0.3f).SetEase(Ease.InBack).SetDelay(delay);
+    }
+
+    private void DisablePhysics()
+    {
+        BreakAllRakeSpikes();
+        if (_rakeBodyCollider != null) _rakeBodyCollider.Enabled = false;
+        if (_rakeHandleCollider != null) _rakeHandleCollider.Enabled = false;
+    }
+
+    private void SetToInactive() => isActive = false;
+
+    private void PlayRakeSmokePFX()
+    {
+        if (rakeSmokePFX == null || rakeSmokePFX.IsPlaying) return;
+        rakeSmokePFX.Play();
+    }
+
+    private void StopRakeSmokePFX() => rakeSmokePFX?.Stop();
+
+    private static Vector3 RandomInsideUnitSphere(GameRandom random)
+    {
+        while (true)
+        {
+            var v = new Vector3(random.Range(-1f, 1f), random.Range(-1f, 1f), random.Range(-1f, 1f));
+            if (v.LengthSquared() <= 1f) return v;
+        }
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Furrow.Engine;
+using Furrow.Engine.Cameras;
+using Furrow.Engine.Mathematics;
+using Furrow.Engine.Rendering;
+using Furrow.Game.Player;
+using Furrow.Game.Presentation;
+
+namespace Furrow.Game.Scenes;
+
+// The main camera with its brain, the four virtual cameras and the manager that switches them.
+public sealed partial class GameScene
+{
+    /// <summary>Where the game camera sits from the runner: behind and above, so the track ahead fills the portrait screen.</summary>
+    public static readonly Vector3 GameCameraOffset = new(0f, 7f, -7.5f);
+
+    /// <summary>How far the game camera looks down, degrees.</summary>
+    public const float GameCameraPitch = 31f;
+
+    private VirtualCamera? _gameVCam;
+    private VirtualCamera? _levelCompleteVCam;
+    private VirtualCamera? _gameOverVCam;
+
+    partial void BuildCamera()
+    {
+        // Built first, so the renderer's search for the main camera ends at the first root.
+        var main = new GameObject("Main Camera");
+        main.Transform.Position = GameCameraOffset;
+        main.Transform.Rotation = MathUtil.Euler(GameCameraPitch, 0f, 0f);
+        var cam = main.AddComponent<Camera>();
+        cam.FieldOfView = 75f;
+        cam.FarClip = 400f;
+        var brain = main.AddComponent<CameraBrain>();
+        brain.DefaultBlend = 1f;
+
+        // The game camera stays on the track's centre line however the runner steers.
+        _gameVCam = VCam("GameVCam", GameCameraOffset, GameCameraPitch, 75f, 0.12f);
+        _gameVCam.GameObject.AddComponent<LockCameraX>().m_XPosition = 0f;
+
+        // A three-quarter view from the front while the runner swerves and stops.
+        _levelCompleteVCam = VCam("LevelCompleteVCam", new Vector3(-3f, 2.6f, 4.5f), 20f, 55f, 0.4f);
+        _levelCompleteVCam.GameObject.AddComponent<iPhoneXZoomAdjust>();
+
+        // Pulls up and back to look down on the broken rake.
+        _gameOverVCam = VCam("GameOverVCam", new Vector3(0f, 11f, -5.5f), 60f, 60f, 0.6f);
+        _gameOverVCam.GameObject.AddComponent<iPhoneXZoomAdjust>();
+
+        // High above the picture beyond the finish line, looking almost straight down.
+        var endLevel = VCam("EndLevelVCam", new Vector3(0f, 24f, -6f), 75f, 60f, 0.5f);
+        endLevel.GameObject.AddComponent<LockCameraX>().m_XPosition = 0f;
+
+        var manager = new GameObject("CameraManager").AddComponent<CameraManager>();
+        manager.gameVCam = _gameVCam;
+        manager.levelCompleteVCam = _levelCompleteVCam;
+        manager.gameOverVCam = _gameOverVCam;
+        manager.endLevelVCam = endLevel;
+
+        BuildBackground(cam);
+    }
+
+    partial void AimCameras()
+    {
+        var player = GameEngine.Current?.FindFirstObjectOfType<PlayerController>();
+        if (player == null) return;
+        var t = player.Transform;
+        // The end cameras look at the runner's chest, not its feet.
+        var aim = new GameObject("CameraAim");
+        aim.Transform.SetParent(t, worldPositionStays: false);
+        aim.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
+        if (_gameVCam != null) _gameVCam.Follow = t;
+        if (_levelCompleteVCam != null)
+        {
+            _levelCompleteVCam.Follow = t;
+            _levelCompleteVCam.LookAt = aim.Transform;
+        }
+        if (_gameOverVCam != null)
+        {
+            _gameOverVCam.Follow = t;
+            _gameOverVCam.LookAt = aim.Transform;
+        }
+    }
+
+    private static VirtualCamera VCam(string name, Vector3 offset, float pitch, float fieldOfView, float damping)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = offset;
+        go.Transform.Rotation = MathUtil.Euler(pitch, 0f, 0f);
+        var v = go.AddComponent<VirtualCamera>();
+        v.FollowOffset = offset;
+        v.FieldOfView = fieldOfView;
+        v.Damping = damping;
+        return v;
+    }
+
+    partial void BuildBackground(Camera cam);
+}

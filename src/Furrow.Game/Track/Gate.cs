@@ -1,0 +1,189 @@
+using System.Globalization;
+using Furrow.Engine;
+using Furrow.Engine.Particles;
+using Furrow.Engine.Physics;
+using Furrow.Engine.Rendering;
+using Furrow.Engine.Tweening;
+using Furrow.Game.Core;
+using Furrow.Game.Player;
+using Furrow.Game.Presentation;
+using Furrow.Game.Rake;
+
+namespace Furrow.Game.Track;
+
+/// <summary>
+/// A modifier gate on the track. Passing a Size gate widens or narrows the rake and its handle;
+/// passing a Speed gate changes the runner's cruising speed. A sand strip may charge the value up
+/// while the gate waits; once passed the gate switches off and sinks into the ground.
+/// </summary>
+public sealed class Gate : Component
+{
+    public enum GateTypes
+    {
+        Size = 0,
+        Speed = 1,
+    }
+
+    /// <summary>How close sideways the runner must pass a gate that is not positive.</summary>
+    public const float xDistanceToPass = 1.5f;
+
+    public GateTypes GateType;
+
+    /// <summary>The value now: the initial value, raised by charging.</summary>
+    public float currentGateValue;
+
+    /// <summary>Value at creation and at zero charge (-2 to 3).</summary>
+    public float initialGateValue;
+
+    /// <summary>Value at full charge (0.1 to 3).</summary>
+    public float maxGateValue;
+
+    public WorldLabel? gateValueText;
+    public WorldLabel? gateAttributeText;
+
+    /// <summary>Set once the runner has passed; a used gate ignores the runner.</summary>
+    public bool isUsed;
+
+    public Color PositiveColor = new(0.30f, 0.62f, 1f);
+    public Color NegativeColor = new(0.95f, 0.25f, 0.22f);
+
+    /// <summary>Plays when a gate with a value of zero or more is passed.</summary>
+    public ParticleSystem? activatePFX;
+
+    /// <summary>The translucent panel.</summary>
+    public MeshRenderer? gateRenderer;
+
+    public MeshRenderer[] postRenderers = Array.Empty<MeshRenderer>();
+
+    /// <summary>Raised when a Speed gate with a value above 0 is passed.</summary>
+    public static event Action? OnSpeedGatePassed;
+
+    private Collider? _collider;
+    private Action? _onSinking;
+
+    // The label is rebuilt only when the shown number changes, not on every charge step.
+    private int _shownTenths = int.MinValue;
+    private bool _shownNegative;
+    private int _shownSign;
+
+    protected override void Awake()
+    {
+        _collider = GetComponent<Collider>();
+        currentGateValue = initialGateValue;
+        UpdateGateText();
+        ChangeGateColor();
+    }
+
+    /// <summary>Charges the gate: 0 is the initial value, 1 the maximum; values outside are clamped.</summary>
+    public void UpdateChargePercent(float percent)
+    {
+        float p = Math.Clamp(percent, 0f, 1f);
+        float lo = initialGateValue;
+        float hi = maxGateValue;
+        float v = lo + p * (hi - lo);
+        // Clamp without throwing when a level gives a maximum below the initial value.
+        currentGateValue = v < lo ? lo : v > hi ? hi : v;
+        UpdateGateText();
+        ChangeGateColor();
+    }
+
+    /// <summary>The value shown in tenths with its sign: 0.3 is "+3", 0 is "+0", -0.5 is "-5".</summary>
+    public static string FormatValue(float value) => FormatTenths(Tenths(value), value < 0f);
+
+    // Whole tenths, halves away from zero, as the "0" number format rounds.
+    private static int Tenths(float value) => (int)MathF.Round(value * 10f, MidpointRounding.AwayFromZero);
+
+    // A small negative value shows "-0": the sign follows the value, not the rounded number.
+    private static string FormatTenths(int tenths, bool negative) =>
+        (negative ? "-" : "+") + Math.Abs(tenths).ToString(CultureInfo.InvariantCulture);
+
+    public static string AttributeName(GateTypes type) => type == GateTypes.Speed ? "Speed" : "Size";
+
+    private void UpdateGateText()
+    {
+        if (gateAttributeText != null) gateAttributeText.Text = AttributeName(GateType);
+        if (gateValueText == null) return;
+        int tenths = Tenths(currentGateValue);
+        bool negative = currentGateValue < 0f;
+        if (tenths == _shownTenths && negative == _shownNegative) return;
+        _shownTenths = tenths;
+        _shownNegative = negative;
+        gateValueText.Text = FormatTenths(tenths, negative);
+    }
+
+    /// <summary>
+    /// Negative gates turn to their negative colour; others show the positive colour, so a gate
+    /// charged past zero looks like what it now does.
+    /// </summary>
+    private void ChangeGateColor()
+    {
+        if (postRenderers.Length == 0) return;
+        int sign = currentGateValue < 0f ? -1 : 1;
+        if (sign == _shownSign) return;
+        _shownSign = sign;
+        var color = sign < 0 ? NegativeColor : PositiveColor;
+        for (int i = 0; i < postRenderers.Length; i++) ChangeMaterialColor(postRenderers[i], color, ColorProperty.BaseColor);
+        if (gateRenderer != null) ChangeMaterialColor(gateRenderer, color.WithAlpha(0.5f), ColorProperty.Color);
+    }
+
+    // Per-renderer override: the shared material stays as it is, so gates recolour independently.
+    private static void ChangeMaterialColor(MeshRenderer _renderer, Color _color, string propertyName) =>
+        _renderer.SetColor(propertyName, _color);
+
+    /// <summary>A positive gate is taken on any touch; any other only through its middle.</summary>
+    public static bool IsPassed(float gateX, float playerX, float value) =>
+        MathF.Abs(gateX - playerX) < xDistanceToPass || value > 0f;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag(Tags.Player) || isUsed) return;
+        if (!IsPassed(Transform.Position.X, other.Transform.Position.X, currentGateValue)) return;
+        OnPlayerPassed(other.GetComponentInParent<PlayerController>());
+    }
+
+    private void OnPlayerPassed(PlayerController? playerController)
+    {
+        isUsed = true;
+        HapticManager.Instance.PlayLightHaptic();
+        if (GateType == GateTypes.Speed)
+        {
+            if (currentGateValue > 0f)
+            {
+                EventLog.Raised(nameof(OnSpeedGatePassed));
+                OnSpeedGatePassed?.Invoke();
+            }
+            playerController?.ModifySpeed(currentGateValue);
+        }
+        else
+        {
+            float a = SizeChange(currentGateValue);
+            var rake = RakeManager.ExistingInstance;
+            if (rake != null)
+            {
+                rake.ModifyRakeBodySize(a);
+                rake.ModifyRakeHandleSize(a);
+            }
+        }
+        if (currentGateValue >= 0f) activatePFX?.Play();
+        if (_collider != null) _collider.Enabled = false;
+        _onSinking ??= HideSunkLabels;
+        Transform.DoLocalMoveY(-10f, 1f).SetDelay(0.05f).OnUpdate(_onSinking);
+    }
+
+    // Labels are drawn over the scene, so one that has gone under the ground is hidden by hand.
+    private void HideSunkLabels()
+    {
+        HideBelowGround(gateValueText);
+        HideBelowGround(gateAttributeText);
+    }
+
+    private static void HideBelowGround(WorldLabel? label)
+    {
+        if (label != null && label.Visible && (label.Transform.Position + label.Offset).Y < 0f) label.Visible = false;
+    }
+
+    /// <summary>The body change of a Size gate: the value in whole tenths, halves to the even tenth (0.25 gives 0.2).</summary>
+    public static float SizeChange(float value) => MathF.Round(value * 10f, MidpointRounding.ToEven) * 0.1f;
+
+    private void PlayActivatePFX() => activatePFX?.Play();
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Furrow.Engine;
+using Furrow.Engine.Mathematics;
+using Furrow.Engine.Particles;
+using Furrow.Engine.Physics;
+using Furrow.Engine.Tweening;
+using Furrow.Game.Core;
+using Furrow.Game.Presentation;
+
+namespace Furrow.Game.Track;
+
+/// <summary>A collectible coin: the runner touching it adds one to the saved coin count, once.</summary>
+public sealed class Gem : Component
+{
+    private bool _isCollected;
+
+    /// <summary>The gem's visible graphics; spins and bobs while it waits, shrinks away when taken.</summary>
+    public Transform? _gfxTransform;
+
+    private SphereCollider? _sphereCollider;
+
+    /// <summary>The gem's digging effect in the sand, if it has one; switched off when taken.</summary>
+    public ParticleSystem? _diggingPFX;
+
+    /// <summary>Burst played where the gem was.</summary>
+    public ParticleSystem? _collectedPFX;
+
+    /// <summary>Degrees per second the graphics turn about the vertical.</summary>
+    public float spinSpeed = 90f;
+
+    /// <summary>Height of the bob, world units.</summary>
+    public float bobHeight = 0.12f;
+
+    private float _phase;
+
+    public bool IsCollected => _isCollected;
+
+    protected override void Awake()
+    {
+        _sphereCollider = GetComponent<SphereCollider>();
+        // Neighbouring gems bob out of step.
+        _phase = Transform.Position.Z * 0.9f;
+    }
+
+    protected override void Update()
+    {
+        if (_isCollected || _gfxTransform == null) return;
+        float t = Time.Time;
+        _gfxTransform.LocalRotation = MathUtil.Euler(0f, MathUtil.Wrap360(t * spinSpeed + _phase * 40f), 0f);
+        _gfxTransform.LocalPosition = new Vector3(0f, bobHeight * MathF.Sin(t * 3f + _phase), 0f);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag(Tags.Player) || _isCollected) return;
+        CollectGem();
+    }
+
+    private void CollectGem()
+    {
+        _isCollected = true;
+        GameData.IncrementCoinCount();
+        if (_sphereCollider != null) _sphereCollider.Enabled = false;
+        if (_diggingPFX != null) _diggingPFX.GameObject.SetActive(false);
+        PlayCollectedPFX();
+        HapticManager.Instance.PlaySelectionHaptic();
+    }
+
+    private void PlayCollectedPFX()
+    {
+        if (_gfxTransform == null) return;
+        _gfxTransform.DoScale(0f, 0.05f);
+        if (_collectedPFX == null) return;
+        _collectedPFX.Transform.Position = _gfxTransform.Position;
+        _collectedPFX.Play();
+    }
+
+    private void PlayCollectedAnimation() => PlayCollectedPFX();
+}
