@@ -55,7 +55,8 @@ public sealed partial class RaylibWindow : IDisposable
         if (_open) return;
         var problem = Display.Problem();
         if (problem != null) throw new NoDisplayException(problem);
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Raylib's own warnings (font glyph sizes and the like) are noise on the console.
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = (ConfigFlags)0;
         if (_options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (_options.Hidden) flags |= ConfigFlags.HiddenWindow;

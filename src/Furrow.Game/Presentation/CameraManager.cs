@@ -1,6 +1,7 @@
 using Furrow.Engine;
 using Furrow.Engine.Cameras;
 using Furrow.Game.Core;
+using Furrow.Game.EndLevel;
 using Furrow.Game.Rake;
 
 namespace Furrow.Game.Presentation;
@@ -30,6 +31,7 @@ public sealed class CameraManager : Singleton<CameraManager>
     private Action? _showLevelComplete;
     private Action? _showGameOver;
     private Action? _showEndLevel;
+    private Action<EndLevelSegment>? _followSegment;
     private RakeManager? _rake;
 
     protected override void Awake()
@@ -43,9 +45,11 @@ public sealed class CameraManager : Singleton<CameraManager>
         _showLevelComplete ??= ShowLevelCompleteCamera;
         _showGameOver ??= ShowGameOverCamera;
         _showEndLevel ??= TransitionToEndLevelCamera;
+        _followSegment ??= UpdateEndLevelCamFollowTarget;
         GameManager.OnLevelComplete += _showLevelComplete;
         GameManager.OnGameOver += _showGameOver;
         FinishLine.OnFinishLineCrossed += _showEndLevel;
+        EndLevelSegment.OnEndLevelSegmentInitialized += _followSegment;
     }
 
     protected override void OnDisable()
@@ -53,6 +57,7 @@ public sealed class CameraManager : Singleton<CameraManager>
         GameManager.OnLevelComplete -= _showLevelComplete;
         GameManager.OnGameOver -= _showGameOver;
         FinishLine.OnFinishLineCrossed -= _showEndLevel;
+        EndLevelSegment.OnEndLevelSegmentInitialized -= _followSegment;
     }
 
     protected override void LateUpdate() => UpdateGameCameraZoom();
@@ -65,13 +70,11 @@ public sealed class CameraManager : Singleton<CameraManager>
 
     public void TransitionToEndLevelCamera() => Show(endLevelVCam);
 
-    /// <summary>Points the end-level camera at the root object of the segment that just got ready.</summary>
-    public void UpdateEndLevelCamFollowTarget(Component endLevelSegment)
+    /// <summary>Points the end-level camera at the segment that just got ready (the object its component sits on is the segment's root).</summary>
+    public void UpdateEndLevelCamFollowTarget(EndLevelSegment endLevelSegment)
     {
         if (endLevelVCam == null) return;
-        var t = endLevelSegment.Transform;
-        while (t.Parent != null) t = t.Parent;
-        endLevelVCam.Follow = t;
+        endLevelVCam.Follow = endLevelSegment.Transform;
     }
 
     /// <summary>Eases the game camera's lens towards the field of view the rake's width calls for.</summary>

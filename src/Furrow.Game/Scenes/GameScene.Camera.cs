@@ -46,7 +46,8 @@ public sealed partial class GameScene
         _gameOverVCam.GameObject.AddComponent<iPhoneXZoomAdjust>();
 
         // High above the picture beyond the finish line, looking almost straight down.
-        var endLevel = VCam("EndLevelVCam", new Vector3(0f, 24f, -6f), 75f, 60f, 0.5f);
+        // High above the picture, looking down on its middle (the picture runs 14 units on from its root).
+        var endLevel = VCam("EndLevelVCam", new Vector3(0f, 14f, -1f), 60f, 60f, 0.5f);
         endLevel.GameObject.AddComponent<LockCameraX>().m_XPosition = 0f;
 
         var manager = new GameObject("CameraManager").AddComponent<CameraManager>();

@@ -28,6 +28,7 @@ public sealed class UIManager : Singleton<UIManager>
     private Action? _hideGameOnGameOver;
     private Action? _showGameOver;
     private Action? _showEndLevelSegment;
+    private Action? _hideEndLevelSegment;
     private bool _subscribed;
 
     protected override void Awake()
@@ -42,6 +43,11 @@ public sealed class UIManager : Singleton<UIManager>
         _hideGameOnGameOver = () => Route(GameUI, show: false);
         _showGameOver = () => Route(GameOverUI, show: true);
         _showEndLevelSegment = () => Route(EndLevelSegmentUI, show: true);
+        // The drawing overlay makes way for the end screens once the drawing is over.
+        _hideEndLevelSegment = () =>
+        {
+            if (EndLevelSegmentUI != null && EndLevelSegmentUI.GameObject.ActiveSelf) EndLevelSegmentUI.Hide();
+        };
     }
 
     protected override void OnEnable()
@@ -78,6 +84,8 @@ public sealed class UIManager : Singleton<UIManager>
         GameManager.OnGameOver += _hideGameOnGameOver;
         GameManager.OnGameOver += _showGameOver;
         FinishLine.OnFinishLineCrossed += _showEndLevelSegment;
+        GameManager.OnLevelComplete += _hideEndLevelSegment;
+        GameManager.OnGameOver += _hideEndLevelSegment;
     }
 
     private void UnsubscribeEvents()
@@ -92,5 +100,7 @@ public sealed class UIManager : Singleton<UIManager>
         GameManager.OnGameOver -= _hideGameOnGameOver;
         GameManager.OnGameOver -= _showGameOver;
         FinishLine.OnFinishLineCrossed -= _showEndLevelSegment;
+        GameManager.OnLevelComplete -= _hideEndLevelSegment;
+        GameManager.OnGameOver -= _hideEndLevelSegment;
     }
 }

@@ -129,13 +129,14 @@ public sealed class CameraManagerTests : IDisposable
     }
 
     [Fact]
-    public void TheEndLevelCameraFollowsTheRootOfTheSegment()
+    public void TheEndLevelCameraFollowsTheSegment_EvenWhenItSitsInsideTheLevel()
     {
         Manager();
-        var root = new GameObject("Segment");
-        var inner = new GameObject("Picture");
-        inner.Transform.SetParent(root.Transform, false);
-        _manager.UpdateEndLevelCamFollowTarget(inner.AddComponent<Furrow.Engine.Layout.LayoutRow>());
-        Assert.Same(root.Transform, _endCam.Follow);
+        var level = new GameObject("Level");
+        var segment = new GameObject("Segment");
+        segment.Transform.SetParent(level.Transform, false);
+        segment.Transform.LocalPosition = new System.Numerics.Vector3(0f, 0f, 123f);
+        _manager.UpdateEndLevelCamFollowTarget(segment.AddComponent<Furrow.Game.EndLevel.EndLevelSegment>());
+        Assert.Same(segment.Transform, _endCam.Follow);
     }
 }
