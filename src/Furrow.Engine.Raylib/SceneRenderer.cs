@@ -52,10 +52,19 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public Shader Shader => _shader;
 
+    /// <summary>Mesh draw calls of the last <see cref="Draw"/> (for measurements).</summary>
+    public int LastDrawCalls { get; private set; }
+
+    private int _drawCalls;
+
+    internal void CountDrawCall() => _drawCalls++;
+
     /// <summary>Draws every live renderer of the engine; nothing but the background when there is no camera.</summary>
     public void Draw(GameEngine engine, Camera? camera)
     {
+        LastDrawCalls = 0;
         if (camera == null) return;
+        _drawCalls = 0;
         var world = RenderWorld.Of(engine);
         var settings = world.Settings;
         var t = camera.Transform;
@@ -84,6 +93,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetCullFace(1);
         RL.EndMode3D();
         Rlgl.SetClipPlanes(Rlgl.CULL_DISTANCE_NEAR, Rlgl.CULL_DISTANCE_FAR);
+        LastDrawCalls = _drawCalls;
     }
 
     private static Vector3 MirrorPoint(Vector3 p) => new(-p.X, p.Y, p.Z);
@@ -181,6 +191,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColor.From(color);
         // Raylib-cs matrices are the transpose of System.Numerics' layout.
+        _drawCalls++;
         RL.DrawMesh(_meshes.Get(shape), _material, Matrix4x4.Transpose(world * Mirror));
     }
 
