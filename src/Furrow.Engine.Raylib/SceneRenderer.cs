@@ -25,6 +25,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogDensity, _locLit;
     private int _lit = -1;
     private Vector3 _viewPos;
+    private ViewVolume _view;
 
     public SceneRenderer()
     {
@@ -81,6 +82,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Projection = CameraProjection.Perspective,
         };
         SetFrameUniforms(world, settings);
+        int h = engine.Screen.Height;
+        _view = ViewVolume.Of(camera, h <= 0 ? 1f : (float)engine.Screen.Width / h, settings);
 
         RL.BeginMode3D(cam);
         Rlgl.SetCullFace(0);
@@ -144,6 +147,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             var r = list[i];
             if (!ShouldDraw(r)) continue;
+            if (!_view.Sees(BoundingSphere.For(r.Mesh.Shape, r.Transform.LocalToWorld))) continue;
             if (r.IsTransparent)
             {
                 _transparent.Add(r);
