@@ -16,6 +16,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
 
     private readonly MeshCache _meshes = new();
+    private readonly StaticBatcher _statics = new();
     private readonly List<MeshRenderer> _transparent = new();
     private float[] _sortKeys = new float[64];
     private MeshRenderer[] _sortItems = new MeshRenderer[64];
@@ -147,7 +148,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             var r = list[i];
             if (!ShouldDraw(r)) continue;
-            if (!_view.Sees(BoundingSphere.For(r.Mesh.Shape, r.Transform.LocalToWorld))) continue;
+            var bounds = BoundingSphere.For(r.Mesh.Shape, r.Transform.LocalToWorld);
+            if (StaticBatcher.Takes(r, bounds) || !_view.Sees(bounds)) continue;
             if (r.IsTransparent)
             {
                 _transparent.Add(r);
@@ -155,6 +157,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
             DrawRenderer(r, r.Color);
         }
+        _statics.Draw(this, world, _meshes, _material, Mirror);
     }
 
     private void DrawTransparent(RenderWorld world, Vector3 cameraPos)
@@ -230,6 +233,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         _particles.Dispose();
         _trails.Dispose();
+        _statics.Dispose();
         _meshes.Dispose();
         RL.UnloadTexture(_shadowTexture);
         _material.Shader = default;
