@@ -1,3 +1,4 @@
+using System.Numerics;
 using Furrow.Engine.Rendering;
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
@@ -21,27 +22,49 @@ internal sealed unsafe class MeshCache : IDisposable
         return _meshes[i];
     }
 
+    /// <summary>
+    /// Uploads a shape as an indexed mesh: corners with the same position and normal are shared, so
+    /// the software renderer shades each once instead of once per triangle. The picture is the same.
+    /// </summary>
     public static RlMesh Upload(MeshGeometry g)
     {
         int n = g.VertexCount;
-        var mesh = new RlMesh { VertexCount = n, TriangleCount = n / 3 };
-        mesh.Vertices = (float*)Raylib_cs.Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-        mesh.Normals = (float*)Raylib_cs.Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-        mesh.TexCoords = (float*)Raylib_cs.Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+        var index = new Dictionary<(Vector3, Vector3), int>(n);
+        var unique = new List<int>(n);
+        var indices = new int[n];
         for (int v = 0; v < n; v++)
         {
+            var key = (g.Positions[v], g.Normals[v]);
+            if (!index.TryGetValue(key, out int at))
+            {
+                at = unique.Count;
+                index[key] = at;
+                unique.Add(v);
+            }
+            indices[v] = at;
+        }
+        int u = unique.Count;
+        var mesh = new RlMesh { VertexCount = u, TriangleCount = n / 3 };
+        mesh.Vertices = (float*)Raylib_cs.Raylib.MemAlloc((uint)(u * 3 * sizeof(float)));
+        mesh.Normals = (float*)Raylib_cs.Raylib.MemAlloc((uint)(u * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)Raylib_cs.Raylib.MemAlloc((uint)(u * 2 * sizeof(float)));
+        mesh.Indices = (ushort*)Raylib_cs.Raylib.MemAlloc((uint)(n * sizeof(ushort)));
+        for (int i = 0; i < u; i++)
+        {
+            int v = unique[i];
             var p = g.Positions[v];
             var nn = g.Normals[v];
             var uv = g.TexCoords[v];
-            mesh.Vertices[v * 3] = p.X;
-            mesh.Vertices[v * 3 + 1] = p.Y;
-            mesh.Vertices[v * 3 + 2] = p.Z;
-            mesh.Normals[v * 3] = nn.X;
-            mesh.Normals[v * 3 + 1] = nn.Y;
-            mesh.Normals[v * 3 + 2] = nn.Z;
-            mesh.TexCoords[v * 2] = uv.X;
-            mesh.TexCoords[v * 2 + 1] = uv.Y;
+            mesh.Vertices[i * 3] = p.X;
+            mesh.Vertices[i * 3 + 1] = p.Y;
+            mesh.Vertices[i * 3 + 2] = p.Z;
+            mesh.Normals[i * 3] = nn.X;
+            mesh.Normals[i * 3 + 1] = nn.Y;
+            mesh.Normals[i * 3 + 2] = nn.Z;
+            mesh.TexCoords[i * 2] = uv.X;
+            mesh.TexCoords[i * 2 + 1] = uv.Y;
         }
+        for (int i = 0; i < n; i++) mesh.Indices[i] = (ushort)indices[i];
         Raylib_cs.Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }

@@ -87,6 +87,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
             if (strays && n == 0) world.Stamper.ForgetUncovered(system);
             scene.SetLitFor(mode != ParticleRenderMode.Billboard);
             batch.Draw(n, _material, Matrix4x4.Transpose(mirror));
+            if (n > 0) scene.CountDrawCall();
             drawn += n;
         }
         Rlgl.EnableBackfaceCulling();

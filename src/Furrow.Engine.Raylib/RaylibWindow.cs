@@ -20,6 +20,7 @@ public sealed partial class RaylibWindow : IDisposable
     private readonly WindowOptions _options;
     private readonly Action<GameEngine> _draw;
     private readonly Stopwatch _drawWatch = new();
+    private readonly Stopwatch _presentWatch = new();
     private SceneRenderer? _scene;
     private FontCache? _fonts;
     private Utf8TextCache? _texts;
@@ -42,6 +43,15 @@ public sealed partial class RaylibWindow : IDisposable
 
     /// <summary>Milliseconds of CPU time the last frame's drawing took (scene, labels, UI; not the swap).</summary>
     public double LastDrawMilliseconds { get; private set; }
+
+    /// <summary>Milliseconds of the last frame's 3D scene alone (part of <see cref="LastDrawMilliseconds"/>).</summary>
+    public double LastSceneMilliseconds { get; private set; }
+
+    /// <summary>Milliseconds the last frame spent presenting: scaling the game screen into the window and swapping.</summary>
+    public double LastPresentMilliseconds { get; private set; }
+
+    /// <summary>Mesh draw calls the last frame's 3D scene issued (meshes, trail tiles, shadows, particle batches).</summary>
+    public int LastDrawCalls => _scene?.LastDrawCalls ?? 0;
 
     /// <summary>Particles the last frame drew as live particles (trail grains already in the sand are not counted).</summary>
     public int LastDrawnParticles => _scene?.LastDrawnParticles ?? 0;
@@ -140,6 +150,7 @@ public sealed partial class RaylibWindow : IDisposable
         RL.BeginTextureMode(_target);
         RL.ClearBackground(RaylibColor.From(camera?.BackgroundColor ?? Rendering.Color.Black));
         _scene!.Draw(engine, camera);
+        LastSceneMilliseconds = _drawWatch.Elapsed.TotalMilliseconds;
         DrawLabels(engine, camera, h);
         var ui = DrawUi;
         if (ui != null)
@@ -179,6 +190,7 @@ public sealed partial class RaylibWindow : IDisposable
 
     private void Present(GameEngine engine)
     {
+        _presentWatch.Restart();
         RL.BeginDrawing();
         RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         if (_target.Id != 0)
@@ -190,6 +202,8 @@ public sealed partial class RaylibWindow : IDisposable
             RL.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
         }
         RL.EndDrawing();
+        _presentWatch.Stop();
+        LastPresentMilliseconds = _presentWatch.Elapsed.TotalMilliseconds;
         HandleScreenshotKey(engine);
     }
 

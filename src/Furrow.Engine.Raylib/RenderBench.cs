@@ -22,7 +22,8 @@ public static partial class RenderBench
             window.StepFixed(engine, 1f / 60f);
         }
         var times = new double[frames];
-        double draw = 0;
+        double draw = 0, scene = 0, present = 0, calls = 0;
+        int maxCalls = 0;
         long bytes = 0;
         var sw = new Stopwatch();
         for (int i = 0; i < frames; i++)
@@ -35,12 +36,17 @@ public static partial class RenderBench
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             times[i] = sw.Elapsed.TotalMilliseconds;
             draw += window.LastDrawMilliseconds;
+            scene += window.LastSceneMilliseconds;
+            present += window.LastPresentMilliseconds;
+            calls += window.LastDrawCalls;
+            maxCalls = Math.Max(maxCalls, window.LastDrawCalls);
         }
         double mean = 0;
         for (int i = 0; i < frames; i++) mean += times[i];
         mean /= frames;
         Array.Sort(times);
-        return new RenderBenchResult(name, frames, mean, times[(int)(frames * 0.95)], draw / frames, (double)bytes / frames);
+        return new RenderBenchResult(name, frames, mean, times[(int)(frames * 0.95)], draw / frames, (double)bytes / frames,
+            scene / frames, present / frames, calls / frames, maxCalls);
     }
 
     /// <summary>A run-like scene: ground and track, a runner with a shadow, obstacles, gems, labels, fog and light.</summary>

@@ -18,4 +18,7 @@ internal sealed partial class SceneRenderer
     }
 
     internal void SetLitFor(bool lit) => SetLit(lit);
+
+    /// <summary>Whether any part of the sphere can show in this frame's view.</summary>
+    internal bool Sees(in BoundingSphere sphere) => _view.Sees(sphere);
 }

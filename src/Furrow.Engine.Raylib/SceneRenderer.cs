@@ -16,6 +16,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
 
     private readonly MeshCache _meshes = new();
+    private readonly StaticBatcher _statics = new();
     private readonly List<MeshRenderer> _transparent = new();
     private float[] _sortKeys = new float[64];
     private MeshRenderer[] _sortItems = new MeshRenderer[64];
@@ -25,6 +26,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogDensity, _locLit;
     private int _lit = -1;
     private Vector3 _viewPos;
+    private ViewVolume _view;
 
     public SceneRenderer()
     {
@@ -52,10 +54,19 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public Shader Shader => _shader;
 
+    /// <summary>Mesh draw calls of the last <see cref="Draw"/> (for measurements).</summary>
+    public int LastDrawCalls { get; private set; }
+
+    private int _drawCalls;
+
+    internal void CountDrawCall() => _drawCalls++;
+
     /// <summary>Draws every live renderer of the engine; nothing but the background when there is no camera.</summary>
     public void Draw(GameEngine engine, Camera? camera)
     {
+        LastDrawCalls = 0;
         if (camera == null) return;
+        _drawCalls = 0;
         var world = RenderWorld.Of(engine);
         var settings = world.Settings;
         var t = camera.Transform;
@@ -72,6 +83,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Projection = CameraProjection.Perspective,
         };
         SetFrameUniforms(world, settings);
+        int h = engine.Screen.Height;
+        _view = ViewVolume.Of(camera, h <= 0 ? 1f : (float)engine.Screen.Width / h, settings);
 
         RL.BeginMode3D(cam);
         Rlgl.SetCullFace(0);
@@ -84,6 +97,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetCullFace(1);
         RL.EndMode3D();
         Rlgl.SetClipPlanes(Rlgl.CULL_DISTANCE_NEAR, Rlgl.CULL_DISTANCE_FAR);
+        LastDrawCalls = _drawCalls;
     }
 
     private static Vector3 MirrorPoint(Vector3 p) => new(-p.X, p.Y, p.Z);
@@ -134,6 +148,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             var r = list[i];
             if (!ShouldDraw(r)) continue;
+            var bounds = BoundingSphere.For(r.Mesh.Shape, r.Transform.LocalToWorld);
+            if (StaticBatcher.Takes(r, bounds) || !_view.Sees(bounds)) continue;
             if (r.IsTransparent)
             {
                 _transparent.Add(r);
@@ -141,6 +157,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
             DrawRenderer(r, r.Color);
         }
+        _statics.Draw(this, world, _meshes, _material, Mirror);
     }
 
     private void DrawTransparent(RenderWorld world, Vector3 cameraPos)
@@ -181,6 +198,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColor.From(color);
         // Raylib-cs matrices are the transpose of System.Numerics' layout.
+        _drawCalls++;
         RL.DrawMesh(_meshes.Get(shape), _material, Matrix4x4.Transpose(world * Mirror));
     }
 
@@ -215,6 +233,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         _particles.Dispose();
         _trails.Dispose();
+        _statics.Dispose();
         _meshes.Dispose();
         RL.UnloadTexture(_shadowTexture);
         _material.Shader = default;

@@ -30,6 +30,7 @@ internal sealed unsafe class TrailRenderer : IDisposable
                 var tex = Upload(tile);
                 var m = Matrix4x4.CreateScale(width, 1f, length)
                     * Matrix4x4.CreateTranslation(centreX, surface.SurfaceHeight, tile.ZStart + length * 0.5f);
+                if (!scene.Sees(BoundingSphere.For(MeshShape.Plane, m))) continue;
                 scene.DrawTexturedPlane(m, tex, Rendering.Color.White, lit: true);
             }
         }

@@ -27,6 +27,16 @@ public sealed class MeshGeometry
 
     public IReadOnlyList<Vector2> TexCoords => _uvs;
 
+    /// <summary>Radius of the sphere about the origin that holds the unit <paramref name="shape"/>.</summary>
+    public static float BoundingRadius(MeshShape shape) => shape switch
+    {
+        MeshShape.Box => 0.8660254f,
+        MeshShape.Cylinder or MeshShape.Cone or MeshShape.Plane => 0.70710677f,
+        MeshShape.Capsule => 1f,
+        MeshShape.Sphere or MeshShape.Octahedron => 0.5f,
+        _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "Unknown mesh shape."),
+    };
+
     public static MeshGeometry Build(MeshShape shape)
     {
         var g = new MeshGeometry();

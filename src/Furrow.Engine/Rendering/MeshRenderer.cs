@@ -9,14 +9,59 @@ public sealed class MeshRenderer : Component
     private static readonly Material FallbackMaterial = new(Color.White, "Default");
 
     private MaterialPropertyBlock? _block;
+    private Mesh _mesh = Mesh.Box;
+    private Material _material = FallbackMaterial;
+    private bool _visible = true;
+    private bool _static;
 
-    public Mesh Mesh { get; set; } = Mesh.Box;
+    public Mesh Mesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            StaticLookChanged();
+        }
+    }
 
     /// <summary>The material shared with other renderers; changing it changes them all.</summary>
-    public Material SharedMaterial { get; set; } = FallbackMaterial;
+    public Material SharedMaterial
+    {
+        get => _material;
+        set
+        {
+            _material = value;
+            StaticLookChanged();
+        }
+    }
 
     /// <summary>False hides the renderer without disabling it.</summary>
-    public bool Visible { get; set; } = true;
+    public bool Visible
+    {
+        get => _visible;
+        set
+        {
+            if (_visible == value) return;
+            _visible = value;
+            StaticLookChanged();
+        }
+    }
+
+    /// <summary>
+    /// True for a renderer that never moves (nor does its object or any parent): the backend may merge
+    /// it with other static renderers into one mesh. Its mesh, material, colour and visibility may still
+    /// change; a change to the shared material's own colour is not seen until the next change here.
+    /// </summary>
+    public bool IsStatic
+    {
+        get => _static;
+        set
+        {
+            if (_static == value) return;
+            _static = value;
+            if (IsActiveAndEnabled) RenderWorld.Of(Engine).StaticVersion++;
+        }
+    }
 
     public bool HasPropertyBlock => _block is { IsEmpty: false };
 
@@ -26,7 +71,11 @@ public sealed class MeshRenderer : Component
 
     public bool IsTransparent => Color.A < 1f;
 
-    public void SetColor(string name, Color color) => (_block ??= new MaterialPropertyBlock()).SetColor(name, color);
+    public void SetColor(string name, Color color)
+    {
+        (_block ??= new MaterialPropertyBlock()).SetColor(name, color);
+        StaticLookChanged();
+    }
 
     /// <summary>This renderer's value of a colour property: its own override, else the material's.</summary>
     public Color GetColor(string name) =>
@@ -40,11 +89,35 @@ public sealed class MeshRenderer : Component
     }
 
     /// <summary>Replaces this renderer's property block with a copy of <paramref name="block"/>.</summary>
-    public void SetPropertyBlock(MaterialPropertyBlock block) => block.CopyTo(_block ??= new MaterialPropertyBlock());
+    public void SetPropertyBlock(MaterialPropertyBlock block)
+    {
+        block.CopyTo(_block ??= new MaterialPropertyBlock());
+        StaticLookChanged();
+    }
 
-    public void ClearPropertyBlock() => _block?.Clear();
+    public void ClearPropertyBlock()
+    {
+        _block?.Clear();
+        StaticLookChanged();
+    }
 
-    protected override void OnEnable() => RenderWorld.Add(RenderWorld.Of(Engine).RendererList, this);
+    protected override void OnEnable()
+    {
+        var world = RenderWorld.Of(Engine);
+        RenderWorld.Add(world.RendererList, this);
+        if (_static) world.StaticVersion++;
+    }
 
-    protected override void OnDisable() => RenderWorld.Of(Engine).RendererList.Remove(this);
+    protected override void OnDisable()
+    {
+        var world = RenderWorld.Of(Engine);
+        world.RendererList.Remove(this);
+        if (_static) world.StaticVersion++;
+    }
+
+    // A merged mesh holds this renderer's look: tell the backend to merge again.
+    private void StaticLookChanged()
+    {
+        if (_static && IsActiveAndEnabled) RenderWorld.Of(Engine).StaticVersion++;
+    }
 }

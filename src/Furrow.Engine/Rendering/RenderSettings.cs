@@ -38,6 +38,13 @@ public sealed class RenderSettings
 
     public static RenderSettings Of(GameEngine engine) => RenderWorld.Of(engine).Settings;
 
+    /// <summary>Below this share of its own colour a surface shows as the fog colour to the eye (under half an 8-bit step).</summary>
+    public const float FogHiddenFactor = 0.002f;
+
+    /// <summary>The distance past which fog hides a surface wholly; infinity without fog.</summary>
+    public float FogHiddenDistance =>
+        FogEnabled && _fogDensity > 0f ? MathF.Sqrt(-MathF.Log(FogHiddenFactor)) / _fogDensity : float.PositiveInfinity;
+
     /// <summary>How much of a surface's own colour is left at <paramref name="distance"/> (1 near, toward 0 far).</summary>
     public float FogFactor(float distance)
     {

@@ -19,6 +19,9 @@ public sealed class RenderWorld
 
     public RenderSettings Settings { get; } = new();
 
+    /// <summary>Rises whenever the set or the look of live static renderers changes, so merged meshes can be rebuilt.</summary>
+    public int StaticVersion { get; internal set; }
+
     /// <summary>Presses trail particle systems' grains into the trail surfaces; the backend runs it before drawing.</summary>
     public TrailStamper Stamper { get; } = new();
 

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Furrow.Engine.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Furrow.Engine.Raylib;
+
+/// <summary>
+/// Merges static opaque renderers (background props) into a few meshes, one per patch of ground and
+/// lit/unlit, with the colours in the vertices and the world placement (mirrored) baked in, so
+/// hundreds of props cost a few draw calls. Each merged mesh keeps a bounding sphere to be culled by.
+/// Rebuilt whenever the world's static version changes.
+/// </summary>
+internal sealed unsafe class StaticBatcher : IDisposable
+{
+    /// <summary>Patches of this many units square: small enough to cull, big enough to keep draw calls few.</summary>
+    private const float CellSize = 24f;
+
+    /// <summary>Bigger renderers (ground planes) stay single: merged, they would keep a whole patch from being culled.</summary>
+    private const float MaxRadius = CellSize * 0.5f;
+
+    private const int MaxVertices = ushort.MaxValue;
+
+    private readonly List<Batch> _batches = new();
+    private readonly Dictionary<(int, int, bool), List<MeshRenderer>> _cells = new();
+    private int _version = -1;
+    private RenderWorld? _world;
+
+    private sealed class Batch
+    {
+        public RlMesh Mesh;
+        public BoundingSphere Bounds;
+        public bool Lit;
+    }
+
+    public int BatchCount => _batches.Count;
+
+    /// <summary>Whether <paramref name="r"/> is drawn through a merged mesh instead of on its own.</summary>
+    public static bool Takes(MeshRenderer r, in BoundingSphere bounds) => r.IsStatic && bounds.Radius <= MaxRadius && !r.IsTransparent;
+
+    /// <summary>Draws every merged mesh the view can see; rebuilds them first when static renderers changed.</summary>
+    public void Draw(SceneRenderer scene, RenderWorld world, MeshCache meshes, Raylib_cs.Material material, Matrix4x4 mirror)
+    {
+        if (!ReferenceEquals(world, _world) || world.StaticVersion != _version) Rebuild(world, meshes, mirror);
+        var keep = material.Maps[(int)MaterialMapIndex.Albedo].Color;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
+        for (int i = 0; i < _batches.Count; i++)
+        {
+            var b = _batches[i];
+            if (!scene.Sees(b.Bounds)) continue;
+            scene.SetLitFor(b.Lit);
+            scene.CountDrawCall();
+            RL.DrawMesh(b.Mesh, material, Matrix4x4.Identity);
+        }
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = keep;
+    }
+
+    private void Rebuild(RenderWorld world, MeshCache meshes, Matrix4x4 mirror)
+    {
+        Clear();
+        _world = world;
+        _version = world.StaticVersion;
+        var list = world.RendererList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (!r.Visible || !r.IsActiveAndEnabled || !Takes(r, BoundingSphere.For(r.Mesh.Shape, r.Transform.LocalToWorld))) continue;
+            var p = r.Transform.LocalToWorld.Translation;
+            var key = ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize), r.SharedMaterial.Lit);
+            if (!_cells.TryGetValue(key, out var cell)) _cells[key] = cell = new List<MeshRenderer>();
+            cell.Add(r);
+        }
+        foreach (var pair in _cells) Merge(pair.Value, pair.Key.Item3, meshes, mirror);
+        _cells.Clear();
+    }
+
+    // Merges one cell's renderers, starting a new mesh whenever 16-bit indices would run out.
+    private void Merge(List<MeshRenderer> cell, bool lit, MeshCache meshes, Matrix4x4 mirror)
+    {
+        int start = 0;
+        while (start < cell.Count)
+        {
+            int end = start, verts = 0, indices = 0;
+            while (end < cell.Count)
+            {
+                var unit = meshes.Get(cell[end].Mesh.Shape);
+                if (verts + unit.VertexCount > MaxVertices && end > start) break;
+                verts += unit.VertexCount;
+                indices += unit.TriangleCount * 3;
+                end++;
+            }
+            _batches.Add(Build(cell, start, end, verts, indices, lit, meshes, mirror));
+            start = end;
+        }
+    }
+
+    private static Batch Build(List<MeshRenderer> cell, int from, int to, int verts, int indexCount, bool lit, MeshCache meshes, Matrix4x4 mirror)
+    {
+        var mesh = new RlMesh { VertexCount = verts, TriangleCount = indexCount / 3 };
+        mesh.Vertices = (float*)RL.MemAlloc((uint)(verts * 3 * sizeof(float)));
+        mesh.Normals = (float*)RL.MemAlloc((uint)(verts * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)RL.MemAlloc((uint)(verts * 2 * sizeof(float)));
+        mesh.Colors = (byte*)RL.MemAlloc((uint)(verts * 4));
+        mesh.Indices = (ushort*)RL.MemAlloc((uint)(indexCount * sizeof(ushort)));
+        int v = 0, k = 0;
+        var bounds = default(BoundingSphere);
+        for (int i = from; i < to; i++)
+        {
+            var r = cell[i];
+            var unit = meshes.Get(r.Mesh.Shape);
+            var world = r.Transform.LocalToWorld;
+            var sphere = BoundingSphere.For(r.Mesh.Shape, world);
+            bounds = i == from ? sphere : bounds.Union(sphere);
+            // The same matrices the single draw would hand the shader: model = world * mirror, normals by its inverse transpose.
+            var model = world * mirror;
+            Matrix4x4.Invert(model, out var inverse);
+            var normalMatrix = Matrix4x4.Transpose(inverse);
+            var c = RaylibColor.From(r.Color);
+            for (int j = 0; j < unit.TriangleCount * 3; j++) mesh.Indices[k++] = (ushort)(v + unit.Indices[j]);
+            for (int j = 0; j < unit.VertexCount; j++, v++)
+            {
+                var p = Vector3.Transform(new Vector3(unit.Vertices[j * 3], unit.Vertices[j * 3 + 1], unit.Vertices[j * 3 + 2]), model);
+                var n = Vector3.TransformNormal(new Vector3(unit.Normals[j * 3], unit.Normals[j * 3 + 1], unit.Normals[j * 3 + 2]), normalMatrix);
+                n = n.LengthSquared() > 0f ? Vector3.Normalize(n) : n;
+                mesh.Vertices[v * 3] = p.X;
+                mesh.Vertices[v * 3 + 1] = p.Y;
+                mesh.Vertices[v * 3 + 2] = p.Z;
+                mesh.Normals[v * 3] = n.X;
+                mesh.Normals[v * 3 + 1] = n.Y;
+                mesh.Normals[v * 3 + 2] = n.Z;
+                mesh.TexCoords[v * 2] = unit.TexCoords[j * 2];
+                mesh.TexCoords[v * 2 + 1] = unit.TexCoords[j * 2 + 1];
+                mesh.Colors[v * 4] = c.R;
+                mesh.Colors[v * 4 + 1] = c.G;
+                mesh.Colors[v * 4 + 2] = c.B;
+                mesh.Colors[v * 4 + 3] = c.A;
+            }
+        }
+        RL.UploadMesh(ref mesh, false);
+        // The bounds were taken in the game's world; the view tests in the game's world too.
+        return new Batch { Mesh = mesh, Bounds = bounds, Lit = lit };
+    }
+
+    private void Clear()
+    {
+        for (int i = 0; i < _batches.Count; i++) RL.UnloadMesh(_batches[i].Mesh);
+        _batches.Clear();
+    }
+
+    public void Dispose()
+    {
+        Clear();
+        _world = null;
+        _version = -1;
+    }
+}
