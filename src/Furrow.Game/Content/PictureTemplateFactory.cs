@@ -45,8 +45,43 @@ public static class PictureTemplateFactory
             spline.SetPoints(points);
             spline.Closed = stroke.Closed;
             spline.SamplesPerSegment = 20;
+            BuildGuide(go, stroke);
         }
         BuildBed(root);
+    }
+
+    /// <summary>Spacing of the faint dots that show the player the picture still to draw.</summary>
+    public const float GuideSpacing = 0.45f;
+
+    private static readonly Material guideMaterial = new(new Color(0.82f, 0.66f, 0.45f), "Picture Guide");
+
+    // Dotted marks along the stroke's control polygon (the curve passes through every point, so
+    // the dots sit on it), pressed flat into the sand so the picture can be seen before it is drawn.
+    private static void BuildGuide(GameObject stroke, PictureStroke definition)
+    {
+        var points = definition.Points;
+        int segments = definition.Closed ? points.Count : points.Count - 1;
+        float carry = 0f;
+        for (int i = 0; i < segments; i++)
+        {
+            var a = points[i];
+            var b = points[(i + 1) % points.Count];
+            float length = Vector2.Distance(a, b);
+            for (float d = carry; d < length; d += GuideSpacing)
+            {
+                var p = Vector2.Lerp(a, b, length == 0f ? 0f : d / length);
+                var dot = new GameObject(stroke.Engine, "Guide");
+                dot.Transform.SetParent(stroke.Transform, worldPositionStays: false);
+                dot.Transform.LocalPosition = new Vector3(p.X, 0.006f, p.Y);
+                dot.Transform.LocalScale = new Vector3(0.1f, 0.004f, 0.1f);
+                var r = dot.AddComponent<MeshRenderer>();
+                r.Mesh = Mesh.Cylinder;
+                r.SharedMaterial = guideMaterial;
+                r.IsStatic = true;
+            }
+            carry = (carry - length) % GuideSpacing;
+            if (carry < 0f) carry += GuideSpacing;
+        }
     }
 
     private static void BuildBed(GameObject root)

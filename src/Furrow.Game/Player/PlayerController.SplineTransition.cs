@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Engine;
+using Furrow.Engine.Mathematics;
 using Furrow.Engine.Tweening;
 using Furrow.Game.Core;
 using Furrow.Game.EndLevel;
@@ -18,6 +19,13 @@ public sealed partial class PlayerController
 
     /// <summary>The runner lands this far above the point it jumps to.</summary>
     public static readonly Vector3 SeatOffset = new(0f, 1f, 0f);
+
+    /// <summary>
+    /// How far ahead of the runner its rake reaches. The runner lands this far back along the
+    /// stroke, so the rake's teeth (not the runner's feet) ride the curve and draw the picture as
+    /// it is, and the strokes restored from earlier levels line up with the live ones.
+    /// </summary>
+    public float rakeReach;
 
     private Action? _onFinishLineCrossed;
     private Action? _beginInitialSplineTransition;
@@ -85,7 +93,7 @@ public sealed partial class PlayerController
         float duration = initialTransition ? InitialJumpDuration : StrokeJumpDuration;
         _onTransitionComplete ??= OnRakeSplineFollowerTransitionComplete;
         Engine.Tweens.CreateSequence(t)
-            .Append(t.DoJump(pos + SeatOffset, 1f, 1, duration))
+            .Append(t.DoJump(pos + SeatOffset - Vector3.Transform(Vector3.UnitZ, MathUtil.Euler(eulerAngles)) * rakeReach, 1f, 1, duration))
             .Join(t.DoRotate(eulerAngles, duration))
             .OnComplete(_onTransitionComplete);
     }

@@ -58,6 +58,7 @@ public sealed partial class GameScene
         controller.defaultSpeed = tuning.DefaultSpeed;
         controller.slideSpeed = tuning.SlideSpeed;
         controller.baseXBounds = tuning.BaseXBounds;
+        controller.rakeReach = RakeMountOffset.Z;
 
         var mount = new GameObject("RakeMount");
         mount.Transform.SetParent(player.Transform, worldPositionStays: false);

@@ -38,6 +38,21 @@ public sealed class HandOverTests
     }
 
     [Fact]
+    public void TheRunnerLandsARakesReachBehindThePoint_SoTheRakeRidesTheStroke()
+    {
+        using var s = new DrawingScene(new[] { 10f, 20f }).Ready();
+        s.Player.rakeReach = 1.4f;
+        s.Player.Transform.Position = new Vector3(0.5f, 0f, -6f);
+        s.Player.OnFinishLineCrossedCallback();
+        s.Frame(12 + 46);
+        Assert.True(s.Follower.IsActive);
+        var follower = s.Follower.Transform;
+        var rakePoint = s.Player.Transform.Position + s.Player.Transform.Forward * 1.4f;
+        Assert.True(Vector3.Distance(follower.Position + PlayerController.SeatOffset, rakePoint) < 1e-3f,
+            $"rake at {rakePoint}, stroke point {follower.Position}");
+    }
+
+    [Fact]
     public void ADeathAfterTheHandOver_CompletesTheLevelOnce()
     {
         using var s = new DrawingScene(new[] { 10f }).Ready();
