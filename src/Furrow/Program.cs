@@ -43,6 +43,11 @@ public static partial class Program
             LevelPath = r.GetValue(CommandLine.Level),
             Development = r.GetValue(CommandLine.Dev),
         };
+        if (File.Exists(options.DataDirectory))
+        {
+            stderr.WriteLine($"furrow: the data folder {options.DataDirectory} is a file, not a folder");
+            return ExitUsage;
+        }
         if (options.ScreenshotFrame != null && options.ScreenshotPath == null)
         {
             stderr.WriteLine("furrow: --at-frame needs --screenshot");

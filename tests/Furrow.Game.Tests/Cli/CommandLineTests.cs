@@ -94,4 +94,15 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(2, code);
         Assert.Contains("broken.json: pieces[0].type", err);
     }
+
+    [Fact]
+    public void ADataFolderThatIsAFile_IsRefusedWithExitTwo()
+    {
+        var file = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(file, "x");
+        var stderr = new StringWriter();
+        int code = Furrow.Program.Execute(new[] { "--headless", "--frames", "1", "--data-dir", file }, new StringWriter(), stderr);
+        Assert.Equal(2, code);
+        Assert.Contains("is a file, not a folder", stderr.ToString());
+    }
 }
