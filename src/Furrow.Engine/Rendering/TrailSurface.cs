@@ -11,6 +11,7 @@ namespace Furrow.Engine.Rendering;
 public sealed partial class TrailSurface : Component
 {
     private readonly List<TrailTile?> _tiles = new();
+    private TrailTile?[]? _spare;
     private float _texelsPerUnit = 24f;
     private float _tileLength = 8f;
 
@@ -112,7 +113,28 @@ public sealed partial class TrailSurface : Component
     private TrailTile TileAt(int index)
     {
         while (_tiles.Count <= index) _tiles.Add(null);
-        return _tiles[index] ??= new TrailTile(index, StartZ + index * _tileLength, TileWidthTexels, TileHeightTexels);
+        return _tiles[index] ??= TakeSpare(index) ?? new TrailTile(index, StartZ + index * _tileLength, TileWidthTexels, TileHeightTexels);
+    }
+
+    // Every tile's pixels are made when the surface starts, so laying grains mid-run allocates nothing;
+    // a tile still joins Tiles only once a grain lands on it.
+    protected override void Start()
+    {
+        if (_tiles.Count > 0) return;
+        int w = TileWidthTexels, th = TileHeightTexels;
+        int count = Math.Max(0, (int)MathF.Ceiling(Length * _texelsPerUnit / th) - 1) + 1;
+        _spare = new TrailTile?[count];
+        for (int i = 0; i < count; i++) _spare[i] = new TrailTile(i, 0f, w, th);
+    }
+
+    private TrailTile? TakeSpare(int index)
+    {
+        if (_spare == null || index >= _spare.Length || _spare[index] is not { } tile) return null;
+        _spare[index] = null;
+        // The size may have been changed after the surface started: then the spare does not fit.
+        if (tile.Width != TileWidthTexels || tile.Height != TileHeightTexels) return null;
+        tile.ZStart = StartZ + index * _tileLength;
+        return tile;
     }
 
     private static void StampInto(TrailTile tile, float cu, float cv, float r, Color color)

@@ -18,7 +18,7 @@ public sealed class TrailTile
     public int Index { get; }
 
     /// <summary>World z of row 0.</summary>
-    public float ZStart { get; }
+    public float ZStart { get; internal set; }
 
     public int Width { get; }
 

@@ -150,6 +150,18 @@ public abstract class Tween
 
     internal bool IsKilled => _killed;
 
+    /// <summary>Back to a fresh, unstarted tween (settings and callbacks kept), as if just created.</summary>
+    internal void ResetToUnstarted()
+    {
+        _delayElapsed = 0f;
+        _loop = 0;
+        _loopTime = 0f;
+        _started = false;
+        _completed = false;
+        _killed = false;
+        _paused = false;
+    }
+
     private protected virtual void OnKilled()
     {
     }

@@ -66,6 +66,21 @@ public sealed class TweenManager
     public Tweener<float> To(Func<float> getter, Action<float> setter, float endValue, float duration, object? target = null)
         => Add(new FloatTweener(this, getter, setter, endValue, duration), target);
 
+    /// <summary>
+    /// Plays <paramref name="tween"/> again from the start towards <paramref name="endValue"/>, as a
+    /// new tween made now would (start value read when it starts), without allocating one: for a
+    /// value re-aimed again and again during a run. A tween still playing is taken over where it is.
+    /// </summary>
+    public void Replay<T>(Tweener<T> tween, T endValue)
+        where T : struct
+    {
+        ArgumentNullException.ThrowIfNull(tween);
+        if (tween.Manager != this) throw new ArgumentException("The tween belongs to another manager.", nameof(tween));
+        if (tween.Parent != null) throw new InvalidOperationException("A tween inside a sequence cannot be replayed on its own.");
+        tween.Retarget(endValue);
+        if (!_tweens.Contains(tween)) _tweens.Add(tween);
+    }
+
     /// <summary>Tweens a Vector2 from its value at the start to <paramref name="endValue"/>.</summary>
     public Tweener<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration, object? target = null)
         => Add(new Vector2Tweener(this, getter, setter, endValue, duration), target);

@@ -32,6 +32,13 @@ public abstract class Tweener<T> : Tween
     /// <summary>The value the tween ends on.</summary>
     public T EndValue { get; private protected set; }
 
+    internal void Retarget(T endValue)
+    {
+        ResetToUnstarted();
+        StartValue = default;
+        EndValue = endValue;
+    }
+
     /// <summary>Value at eased fraction <paramref name="t"/>; exact at 0 and 1.</summary>
     private protected abstract T Interpolate(in T start, in T end, float t);
 

@@ -29,6 +29,7 @@ public sealed class GameUI : UIPanel
     private Func<float>? _getFill;
     private Action<float>? _setFill;
     private Action? _fadeDone;
+    private Tweener<float>? _meterTween;
 
     protected override void Awake()
     {
@@ -93,6 +94,9 @@ public sealed class GameUI : UIPanel
     public void UpdateLevelMeter(float percentage)
     {
         if (levelProgressMeter == null) return;
-        Engine.Tweens.To(_getFill!, _setFill!, percentage, MeterDuration, levelProgressMeter);
+        // One tween, replayed: the meter moves a hundred times a level.
+        var tweens = Engine.Tweens;
+        if (_meterTween == null || _meterTween.Manager != tweens) _meterTween = tweens.To(_getFill!, _setFill!, percentage, MeterDuration, levelProgressMeter);
+        else tweens.Replay(_meterTween, percentage);
     }
 }

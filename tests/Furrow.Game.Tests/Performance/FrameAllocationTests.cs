@@ -1,0 +1,98 @@
+using System.Numerics;
+using Furrow.Engine;
+using Furrow.Engine.Storage;
+using Furrow.Game.Core;
+using Furrow.Game.Player;
+using Furrow.Game.Rake;
+using Furrow.Game.Scenes;
+using Furrow.Game.UI;
+
+namespace Furrow.Game.Tests.Performance;
+
+/// <summary>
+/// The real "Game" scene, headless, allocates nothing frame to frame once warmed up: running and
+/// steering on the track, on sand, while drawing the picture past the finish, and on the level
+/// complete screen. Frames with a game event (a gem, a gate that resizes the rake, a state change, the runner's
+/// hop to the picture) and the few after it
+/// may make objects; every other frame must allocate 0 bytes. An allocation check, not a timing test.
+/// </summary>
+public sealed class FrameAllocationTests
+{
+    private const float Dt = 1f / 60f;
+    private const int Frames = 6000;
+
+    // Frames after an event during which its follow-up work (new spikes, bursts, tweens) may still allocate.
+    private const int EventGrace = 8;
+
+    private const int EndScreenEntrance = 180;
+
+    [Fact]
+    public void GameScene_AllocatesNothingPerFrame_InSteadyRunning_OnSand_Drawing_AndOnTheEndScreen()
+    {
+        iPhoneXCompliance.ResetScreenState();
+        using var engine = new GameEngine(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960, Prefs = new MemoryPreferenceStore() });
+        try
+        {
+            engine.Scenes.Register(SceneNames.Game, new GameScene(new GameConfig { ContentRoot = Furrow.Game.Content.ContentPaths.Root }).Build);
+            engine.Scenes.LoadSceneNow(SceneNames.Game);
+            engine.RunFrame(Dt);
+            engine.RunFrame(Dt);
+            GameManager.Instance.BeginGame();
+            var game = engine.FindFirstObjectOfType<GameManager>()!;
+            var player = engine.FindFirstObjectOfType<PlayerController>()!;
+            var rake = engine.FindFirstObjectOfType<RakeManager>()!;
+
+            var bytes = new long[Frames];
+            var checkedFrame = new bool[Frames];
+            var phase = new int[Frames];
+            int lastEvent = -1000, completeAt = -1;
+            for (int f = 0; f < Frames; f++)
+            {
+                // The finger goes down after a second and sweeps left and right for the rest of the run.
+                engine.Input.SetPointer(f > 60, new Vector2(270f + 80f * MathF.Sin(f * Dt * 1.3f), 480f));
+                var stateBefore = game.currentState;
+                float widthBefore = rake.RakeBodyScale.X, speedBefore = player.speedMultiplier;
+                bool movingBefore = engine.Tweens.IsTweening(player.Transform);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                engine.RunFrame(Dt);
+                bytes[f] = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (engine.Events.ThisFrame.Count > 0 || game.currentState != stateBefore
+                    || rake.RakeBodyScale.X != widthBefore || player.speedMultiplier != speedBefore
+                    || engine.Tweens.IsTweening(player.Transform) != movingBefore) lastEvent = f;
+                if (completeAt < 0 && game.currentState == GameManager.GameStates.LevelComplete) completeAt = f;
+                // The end screen's entrance (staggered pops and counters) is a one-off: judge it once it is up.
+                bool entering = completeAt >= 0 && f - completeAt < EndScreenEntrance;
+                checkedFrame[f] = f >= 120 && f - lastEvent > EventGrace && !entering;
+                phase[f] = game.currentState == GameManager.GameStates.LevelComplete ? 3
+                    : player.PlayerState == PlayerController.PlayerStates.SplineTracing ? 2
+                    : rake.InSand ? 1 : 0;
+            }
+
+            var seen = new int[4];
+            long worst = 0;
+            int worstFrame = -1;
+            for (int f = 0; f < Frames; f++)
+            {
+                if (!checkedFrame[f]) continue;
+                seen[phase[f]]++;
+                if (bytes[f] > worst)
+                {
+                    worst = bytes[f];
+                    worstFrame = f;
+                }
+            }
+            Assert.True(worst == 0, $"frame {worstFrame} (phase {(worstFrame >= 0 ? phase[worstFrame] : -1)}) allocated {worst} bytes");
+            // Enough quiet frames of each kind were checked: running, on sand, drawing, end screen.
+            Assert.True(seen[0] >= 300, $"only {seen[0]} running frames checked");
+            Assert.True(seen[2] >= 60, $"only {seen[2]} drawing frames checked");
+            Assert.True(seen[3] >= 300, $"only {seen[3]} end-screen frames checked");
+            Assert.True(seen[1] + seen[2] >= 60, $"only {seen[1] + seen[2]} frames on sand checked");
+        }
+        finally
+        {
+            engine.Scenes.Register("Empty", _ => { });
+            engine.Scenes.LoadSceneNow("Empty");
+            iPhoneXCompliance.ResetScreenState();
+        }
+    }
+}
