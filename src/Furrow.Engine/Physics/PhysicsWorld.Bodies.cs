@@ -187,6 +187,25 @@ public sealed partial class PhysicsWorld
         set.ParamVersions.Clear();
     }
 
+    /// <summary>
+    /// Simulated bodies still moving (not yet asleep). While loose pieces tumble and settle,
+    /// Jitter2 makes small managed objects as they start and stop touching, so allocation checks
+    /// treat such frames as events.
+    /// </summary>
+    public int AwakeSimulatedBodyCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _bodyList.Count; i++)
+            {
+                var set = _bodyList[i];
+                if (set.Simulated && set.Body is { IsActive: true }) n++;
+            }
+            return n;
+        }
+    }
+
     private World CreateSolver()
     {
         var w = new World

@@ -13,7 +13,7 @@ namespace Furrow.Game.Tests.Performance;
 /// The real "Game" scene, headless, allocates nothing frame to frame once warmed up: running and
 /// steering on the track, on sand, while drawing the picture past the finish, and on the level
 /// complete screen. Frames with a game event (a gem, a gate that resizes the rake, a state change, the runner's
-/// hop to the picture) and the few after it
+/// hop to the picture, loose pieces tumbling until they settle) and the few after it
 /// may make objects; every other frame must allocate 0 bytes. An allocation check, not a timing test.
 /// </summary>
 public sealed class FrameAllocationTests
@@ -59,6 +59,9 @@ public sealed class FrameAllocationTests
                 if (engine.Events.ThisFrame.Count > 0 || game.currentState != stateBefore
                     || rake.RakeBodyScale.X != widthBefore || player.speedMultiplier != speedBefore
                     || engine.Tweens.IsTweening(player.Transform) != movingBefore) lastEvent = f;
+                // Loose pieces (lost spikes, a broken rake) tumbling and settling: the physics solver
+                // makes small objects as they start and stop touching.
+                if (engine.Physics.AwakeSimulatedBodyCount > 0) lastEvent = f;
                 if (completeAt < 0 && game.currentState == GameManager.GameStates.LevelComplete) completeAt = f;
                 // The end screen's entrance (staggered pops and counters) is a one-off: judge it once it is up.
                 bool entering = completeAt >= 0 && f - completeAt < EndScreenEntrance;
