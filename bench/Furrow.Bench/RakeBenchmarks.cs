@@ -10,7 +10,8 @@ using Furrow.Game.Rake;
 namespace Furrow.Bench;
 
 /// <summary>
-/// One frame of a running rake with 20 digging spikes on sand: the runner's step, the rake's
+/// One frame of a running rake with 5, 10, 20 or 40 digging spikes on sand (the cost should grow
+/// in line with the count): the runner's step, the rake's
 /// update with its sand ray against a sand collider, the spikes' distance emission and the
 /// particles, with the allocations of that frame. The ground's trail layer is left out: it is the
 /// renderer's cost, measured with the particles.
@@ -20,6 +21,9 @@ public class RakeBenchmarks
 {
     private const float SandLength = 1100f;
 
+    [Params(5, 10, 20, 40)]
+    public int Spikes { get; set; } = 20;
+
     private GameEngine _engine = null!;
     private PlayerController _player = null!;
     private RakeManager _rake = null!;
@@ -28,14 +32,14 @@ public class RakeBenchmarks
     public void Setup()
     {
         _engine = new GameEngine();
-        _engine.Scenes.Register("bench", _ => Build());
+        _engine.Scenes.Register("bench", _ => Build(Spikes));
         _engine.Scenes.LoadSceneNow("bench");
         _player = _engine.Scenes.ActiveScene.FindFirst<PlayerController>()!;
         _rake = _engine.Scenes.ActiveScene.FindFirst<RakeManager>()!;
         _player.TransitionToRunningState();
         // Past the spawn animations and into a steady run on the sand.
         for (int i = 0; i < 120; i++) _engine.RunFrame(1f / 60f);
-        if (_rake.SpikeCount != 20) throw new InvalidOperationException($"expected 20 spikes, got {_rake.SpikeCount}");
+        if (_rake.SpikeCount != Spikes) throw new InvalidOperationException($"expected {Spikes} spikes, got {_rake.SpikeCount}");
         if (!_rake.InSand || _player.speedMultiplier != 1.25f) throw new InvalidOperationException("the rake is not on the sand");
         if (_rake.rakeSpikeParent.GetChild(0).GameObject.GetComponent<DiggingParticleController>()!.HaltEmission) throw new InvalidOperationException("the spikes are not digging");
     }
@@ -56,7 +60,7 @@ public class RakeBenchmarks
         spike._particleController = emitter;
     });
 
-    private static void Build()
+    private static void Build(int spikes)
     {
         var sand = new GameObject("Sand") { Layer = 6 };
         var box = sand.AddComponent<BoxCollider>();
@@ -69,7 +73,8 @@ public class RakeBenchmarks
         rakeGo.Transform.SetParent(player.Transform, false);
         var body = new GameObject("Body");
         body.Transform.SetParent(rakeGo.Transform, false);
-        body.Transform.LocalScale = new Vector3(5f, 0.1f, 0.1f);
+        // A gap of 0.25 a spike, a hair over so the count rule's floor lands on the count.
+        body.Transform.LocalScale = new Vector3(spikes * 0.25f + 0.01f, 0.1f, 0.1f);
         var handle = new GameObject("Handle");
         handle.Transform.SetParent(rakeGo.Transform, false);
         var row = new GameObject("Row");
@@ -85,10 +90,11 @@ public class RakeBenchmarks
         rake.rakeSpikePrefab = Spike;
         rake.layoutObject = layout;
         rake.flexibleLayout = flex;
+        rake.maxRakeBodyScale = Math.Max(rake.maxRakeBodyScale, spikes * 0.25f + 0.01f);
     }
 
     [Benchmark]
-    public void FrameWithTwentySpikesOnSand()
+    public void FrameOnSand()
     {
         _engine.RunFrame(1f / 60f);
         // Back to the start of the sand now and then; the trails restart there rather than span the jump.
