@@ -28,6 +28,28 @@ internal sealed class FontCache : IDisposable
 
     public string? FontPath => _path;
 
+    // Sizes world labels are rasterised at. Their size follows the distance, so drawing each at its
+    // own raster would load a font nearly every frame as a gate comes closer (a hitch each time);
+    // instead the next larger of these is drawn slightly scaled down, which stays sharp.
+    private static readonly int[] LabelSizes = { 12, 16, 20, 24, 32, 40, 48, 64, 80, 96, 128, 160, 200 };
+
+    /// <summary>A font to draw text of about <paramref name="pixelSize"/> from, scaled down a little (for text whose size changes every frame).</summary>
+    public Font GetForScaling(float pixelSize)
+    {
+        for (int i = 0; i < LabelSizes.Length; i++)
+        {
+            if (LabelSizes[i] >= pixelSize) return Get(LabelSizes[i]);
+        }
+        // Bigger than any: a label right in front of the camera for a moment, drawn scaled up.
+        return Get(LabelSizes[^1]);
+    }
+
+    /// <summary>Rasterises the label sizes up front, so the first gates of a run cause no hitch.</summary>
+    public void WarmLabelSizes()
+    {
+        foreach (int size in LabelSizes) Get(size);
+    }
+
     public Font Get(float pixelSize)
     {
         int size = Math.Clamp((int)MathF.Round(pixelSize), 1, MaxSize);

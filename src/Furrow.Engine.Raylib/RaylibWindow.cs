@@ -79,6 +79,7 @@ public sealed partial class RaylibWindow : IDisposable
         RL.SetWindowMinSize(108, 192);
         _scene = new SceneRenderer();
         _fonts = new FontCache();
+        _fonts.WarmLabelSizes();
         _texts = new Utf8TextCache();
         _painter = new RaylibUiPainter(_fonts, _texts);
     }
@@ -173,7 +174,7 @@ public sealed partial class RaylibWindow : IDisposable
             var label = labels[i];
             if (!label.Visible || label.Text.Length == 0) continue;
             if (!label.TryProject(camera, out var screen, out float size)) continue;
-            var font = _fonts!.Get(size);
+            var font = _fonts!.GetForScaling(size);
             float px = MathF.Round(size);
             fixed (byte* p = _texts!.Get(label.Text))
             {
