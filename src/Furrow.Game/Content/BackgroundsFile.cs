@@ -58,30 +58,12 @@ public static partial class BackgroundsFile
 
     public static BackgroundSet Load(string path)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new FormatException($"{path}: cannot read: {e.Message}");
-        }
-        return Parse(text, path);
+        return Parse(ContentText.Read(path), path);
     }
 
     public static BackgroundSet Parse(string json, string file)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json);
-        }
-        catch (JsonException e)
-        {
-            throw new FormatException($"{file}: not valid JSON: {e.Message}");
-        }
-        using (doc)
+        using (var doc = ContentText.Parse(json, file))
         {
             var r = new Reader(file);
             var root = doc.RootElement;
