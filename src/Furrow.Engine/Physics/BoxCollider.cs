@@ -5,10 +5,9 @@ using JShape = Jitter2.Collision.Shapes.RigidBodyShape;
 namespace Furrow.Engine.Physics;
 
 /// <summary>A box of <see cref="Size"/> around <see cref="Center"/>, both in the object's local frame.</summary>
-public sealed class BoxCollider : Collider
+public sealed class BoxCollider : PrimitiveCollider
 {
     private Vector3 _size = Vector3.One;
-    private Vector3 _center;
 
     public Vector3 Size
     {
@@ -21,23 +20,12 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            CheckFinite(value, nameof(Center));
-            _center = value;
-            ShapeChanged();
-        }
-    }
-
     internal override void ComputeShape(out WorldShape shape)
     {
         var t = Transform;
-        shape = WorldShape.Box(t.TransformPoint(_center), t.Rotation, Vector3.Abs(_size * t.LossyScale) * 0.5f);
+        shape = WorldShape.Box(t.TransformPoint(Center), t.Rotation, Vector3.Abs(_size * t.LossyScale) * 0.5f);
     }
 
     internal override JShape CreateBodyShape(Vector3 scale) =>
-        BodyShapes.Offset(new BoxShape(BodyShapes.ToJ(BodyShapes.MinSize(Vector3.Abs(_size * scale)))), _center * scale);
+        BodyShapes.Offset(new BoxShape(BodyShapes.ToJ(BodyShapes.MinSize(Vector3.Abs(_size * scale)))), Center * scale);
 }

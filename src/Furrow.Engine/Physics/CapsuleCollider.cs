@@ -9,12 +9,11 @@ namespace Furrow.Engine.Physics;
 /// A capsule of total <see cref="Height"/> (caps included) along local axis <see cref="Direction"/>
 /// (0 = x, 1 = y, 2 = z) around <see cref="Center"/>. <see cref="CapsuleShape.FromCollider"/> gives its world shape.
 /// </summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : PrimitiveCollider
 {
     private float _radius = 0.5f;
     private float _height = 2f;
     private int _direction = 1;
-    private Vector3 _center;
 
     public float Radius
     {
@@ -50,17 +49,6 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            CheckFinite(value, nameof(Center));
-            _center = value;
-            ShapeChanged();
-        }
-    }
-
     internal override void ComputeShape(out WorldShape shape)
     {
         var c = CapsuleShape.FromCollider(this);
@@ -74,7 +62,7 @@ public sealed class CapsuleCollider : Collider
         float across = _direction == 0 ? MathF.Max(s.Y, s.Z) : _direction == 1 ? MathF.Max(s.X, s.Z) : MathF.Max(s.X, s.Y);
         float radius = MathF.Max(_radius * across, BodyShapes.Smallest);
         float length = MathF.Max(_height * along - 2f * radius, 0f);
-        var offset = _center * scale;
+        var offset = Center * scale;
         if (length <= 0f) return BodyShapes.Offset(new SphereShape(radius), offset);
         // The solver's capsule runs along its y axis; turn it onto ours.
         var turn = _direction == 0 ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f)

@@ -5,10 +5,9 @@ using JShape = Jitter2.Collision.Shapes.RigidBodyShape;
 namespace Furrow.Engine.Physics;
 
 /// <summary>A sphere around <see cref="Center"/>; its radius grows with the largest scale component.</summary>
-public sealed class SphereCollider : Collider
+public sealed class SphereCollider : PrimitiveCollider
 {
     private float _radius = 0.5f;
-    private Vector3 _center;
 
     public float Radius
     {
@@ -21,24 +20,13 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            CheckFinite(value, nameof(Center));
-            _center = value;
-            ShapeChanged();
-        }
-    }
-
     internal override void ComputeShape(out WorldShape shape)
     {
         var t = Transform;
-        var c = t.TransformPoint(_center);
+        var c = t.TransformPoint(Center);
         shape = WorldShape.Capsule(c, c, _radius * MaxAbs(t.LossyScale));
     }
 
     internal override JShape CreateBodyShape(Vector3 scale) =>
-        BodyShapes.Offset(new SphereShape(MathF.Max(_radius * MaxAbs(scale), BodyShapes.Smallest)), _center * scale);
+        BodyShapes.Offset(new SphereShape(MathF.Max(_radius * MaxAbs(scale), BodyShapes.Smallest)), Center * scale);
 }

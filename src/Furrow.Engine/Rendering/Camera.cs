@@ -18,8 +18,22 @@ public sealed class Camera : Component
 
     public Color BackgroundColor { get; set; } = new(0.55f, 0.75f, 0.9f);
 
-    /// <summary>The first active camera of the loaded scene.</summary>
-    public static Camera? Main => GameEngine.Current?.FindFirstObjectOfType<Camera>();
+    /// <summary>The first camera that became active in the loaded scene (kept in a list, so asking costs no search).</summary>
+    public static Camera? Main
+    {
+        get
+        {
+            var engine = GameEngine.Current;
+            if (engine == null) return null;
+            var live = RenderWorld.Of(engine).CameraList;
+            // While a scene is being built its cameras are not enabled yet: search for them then.
+            return live.Count > 0 ? live[0] : engine.FindFirstObjectOfType<Camera>();
+        }
+    }
+
+    protected override void OnEnable() => RenderWorld.Add(RenderWorld.Of(Engine).CameraList, this);
+
+    protected override void OnDisable() => RenderWorld.Of(Engine).CameraList.Remove(this);
 
     private float Aspect => Engine.Screen.Height == 0 ? 1f : (float)Engine.Screen.Width / Engine.Screen.Height;
 

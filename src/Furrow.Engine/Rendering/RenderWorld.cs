@@ -16,6 +16,7 @@ public sealed class RenderWorld
     internal readonly List<BlobShadow> ShadowList = new();
     internal readonly List<WorldLabel> LabelList = new();
     internal readonly List<TrailSurface> TrailList = new();
+    internal readonly List<Camera> CameraList = new();
 
     public RenderSettings Settings { get; } = new();
 

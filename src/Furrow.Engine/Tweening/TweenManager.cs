@@ -141,28 +141,16 @@ public sealed class TweenManager
     /// <paramref name="complete"/>, completes each first. Tweens inside sequences are not searched.
     /// Returns how many were killed.
     /// </summary>
-    public int Kill(object target, bool complete = false)
-    {
-        ArgumentNullException.ThrowIfNull(target);
-        int n = 0;
-        int count = _tweens.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var t = _tweens[i];
-            if (t.Parent == null && t.IsActive && ReferenceEquals(t.Target, target))
-            {
-                t.Kill(complete);
-                n++;
-            }
-        }
-        return n;
-    }
+    public int Kill(object target, bool complete = false) => EndTweensOf(target, kill: true, complete);
 
     /// <summary>
     /// Completes the tweens whose <see cref="Tween.Target"/> is <paramref name="target"/> (see
     /// <see cref="Tween.Complete"/>). Tweens inside sequences are not searched. Returns how many were completed.
     /// </summary>
-    public int Complete(object target, bool withCallbacks = true)
+    public int Complete(object target, bool withCallbacks = true) => EndTweensOf(target, kill: false, withCallbacks);
+
+    // Kills (completing first when asked) or completes the manager's own active tweens on a target.
+    private int EndTweensOf(object target, bool kill, bool flag)
     {
         ArgumentNullException.ThrowIfNull(target);
         int n = 0;
@@ -170,11 +158,10 @@ public sealed class TweenManager
         for (int i = 0; i < count; i++)
         {
             var t = _tweens[i];
-            if (t.Parent == null && t.IsActive && ReferenceEquals(t.Target, target))
-            {
-                t.Complete(withCallbacks);
-                n++;
-            }
+            if (t.Parent != null || !t.IsActive || !ReferenceEquals(t.Target, target)) continue;
+            if (kill) t.Kill(flag);
+            else t.Complete(flag);
+            n++;
         }
         return n;
     }
