@@ -98,9 +98,16 @@ public static class WindowBench
         }
         return runs[0] with
         {
-            P50 = M(s => s.P50), P95 = M(s => s.P95), P99 = M(s => s.P99), Max = M(s => s.Max),
-            Over33 = (int)M(s => s.Over33), CpuMean = M(s => s.CpuMean), DrawCalls = M(s => s.DrawCalls),
-            AllocPerFrame = M(s => s.AllocPerFrame), AllocFrames = (int)M(s => s.AllocFrames), PeakMb = M(s => s.PeakMb),
+            P50 = M(s => s.P50),
+            P95 = M(s => s.P95),
+            P99 = M(s => s.P99),
+            Max = M(s => s.Max),
+            Over33 = (int)M(s => s.Over33),
+            CpuMean = M(s => s.CpuMean),
+            DrawCalls = M(s => s.DrawCalls),
+            AllocPerFrame = M(s => s.AllocPerFrame),
+            AllocFrames = (int)M(s => s.AllocFrames),
+            PeakMb = M(s => s.PeakMb),
         };
     }
 
