@@ -33,14 +33,17 @@ public sealed class HeadlessRunner
         using var trace = _options.TracePath != null ? new TraceWriter(_options.TracePath, GameSetup.TraceSections(config)) : null;
         trace?.WriteConfig(_options);
 
+        var meter = trace != null ? new FrameMeter() : null;
         float dt = 1f / _options.Fps;
         // Without a bound a stop condition gets an hour of game time.
         long maxFrames = _options.Frames ?? (_options.Until != null || afterFrame != null ? 3600L * _options.Fps : 0);
         for (long frame = 1; frame <= maxFrames; frame++)
         {
             _input?.Apply(engine.Input, frame * (double)dt);
+            meter?.Begin();
             step(engine, dt);
-            trace?.WriteFrame(engine);
+            meter?.End();
+            trace?.WriteFrame(engine, meter);
             if (_options.Until is { } until && Reached(engine, until)) return ExitOk;
             if (afterFrame != null && !afterFrame(frame)) return ExitOk;
         }

@@ -41,6 +41,7 @@ public static partial class Program
             ScreenshotPath = r.GetValue(CommandLine.Screenshot),
             ScreenshotFrame = r.GetValue(CommandLine.AtFrame),
             LevelPath = r.GetValue(CommandLine.Level),
+            WatchLevel = r.GetValue(CommandLine.Watch),
             Development = r.GetValue(CommandLine.Dev),
         };
         if (File.Exists(options.DataDirectory))
@@ -51,6 +52,11 @@ public static partial class Program
         if (options.ScreenshotFrame != null && options.ScreenshotPath == null)
         {
             stderr.WriteLine("furrow: --at-frame needs --screenshot");
+            return ExitUsage;
+        }
+        if (options.WatchLevel && options.LevelPath == null)
+        {
+            stderr.WriteLine("furrow: --watch needs --level FILE (the level file to watch)");
             return ExitUsage;
         }
         InputScript? input = null;

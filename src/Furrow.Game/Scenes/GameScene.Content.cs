@@ -20,7 +20,7 @@ public sealed partial class GameScene
         BackgroundsFile.LoadOrDefault(_config.ContentRoot, m => CurrentLog().Error(m));
 
     /// <summary>The levels of this run, read once; the designer's test level alone in test mode.</summary>
-    public LevelLibrary Levels => _levels ??= LoadLevels();
+    public LevelLibrary Levels => _watch?.Library ?? (_levels ??= LoadLevels());
 
     /// <summary>The pictures of this run, read once; a broken file is left out and logged.</summary>
     public PictureLibrary Pictures => _pictures ??= LoadPictures();
@@ -36,6 +36,7 @@ public sealed partial class GameScene
             throw new InvalidOperationException(result.ErrorMessage);
         }
         foreach (var e in result.Value.Errors) GameEngine.Current?.Log.Error(e.ToString() + " (level left out)");
+        if (_config.WatchTestLevel && _config.TestLevelPath != null) _watch = new LevelFileWatch(_config.TestLevelPath, result.Value);
         return result.Value;
     }
 

@@ -37,5 +37,6 @@ public sealed partial class GameScene
         cameras.Aim(runner.Controller.Transform);
         ScreensBuilder.Build(cameras.Main);
         DrawingBuilder.Build(tuning, levels, Pictures.Templates);
+        BuildLevelWatch();
     }
 }
