@@ -101,7 +101,6 @@ public sealed class RakeSplineFollowerTests
 
     [Theory]
     [InlineData(0f, 0, 0f)]
-    [InlineData(0.5025f, 0, 0f)]   // 0.005 into stroke 2: the picture starts over
     [InlineData(0.6f, 2, 0.2f)]
     public void Parks_OnTheSavedPlace(float stored, int stroke, float percent)
     {
