@@ -85,8 +85,8 @@ public static partial class BackgroundsFile
         private float Value(JsonElement v, string at, float min, float max)
         {
             if (v.ValueKind != JsonValueKind.Number) throw Error(at, $"must be a number (got {Kind(v)})");
-            double d = v.GetDouble();
-            if (double.IsNaN(d) || d < min || d > max) throw Error(at, $"must be between {min} and {max} (got {d})");
+            if (!v.TryGetDouble(out var d) || !double.IsFinite(d)) throw Error(at, $"must be a finite number (got {v.GetRawText()})");
+            if (!ContentBounds.Within(d, min, max)) throw Error(at, $"must be between {min} and {max} (got {d})");
             return (float)d;
         }
 

@@ -75,8 +75,7 @@ internal sealed class JsonFields
             Error(name, "must be a finite number");
             return null;
         }
-        bool below = minExclusive ? d <= min : d < min;
-        if (below || d > max)
+        if (ContentBounds.Below(d, min, minExclusive) || ContentBounds.Above(d, max))
         {
             var low = minExclusive ? $"greater than {Format(min)}" : $"at least {Format(min)}";
             Error(name, $"must be {low} and at most {Format(max)} (got {Format(d)})");
@@ -152,18 +151,77 @@ internal sealed class JsonFields
         _ => "nothing",
     };
 
-    /// <summary>Parses a whole file strictly (no comments, no trailing commas); on bad JSON adds one error and returns null.</summary>
+    /// <summary>
+    /// Parses a whole file strictly (no comments, no trailing commas, at most
+    /// <see cref="ContentText.MaxDepth"/> deep, every string valid Unicode); on a problem adds one
+    /// error and returns null.
+    /// </summary>
     public static JsonDocument? Parse(string text, string file, List<ContentError> errors)
     {
         try
         {
-            return JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow, MaxDepth = 32 });
+            var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow, MaxDepth = ContentText.MaxDepth });
+            if (FindBadText(doc.RootElement, "") is { } bad)
+            {
+                doc.Dispose();
+                errors.Add(new ContentError(file, PathOrRoot(bad), "holds text that is not valid Unicode (a lone surrogate)"));
+                return null;
+            }
+            return doc;
         }
         catch (JsonException ex)
         {
             var where = ex.LineNumber is { } line ? $" at line {line + 1}, column {(ex.BytePositionInLine ?? 0) + 1}" : "";
             errors.Add(new ContentError(file, "$", $"not valid JSON{where}: {FirstSentence(ex.Message)}"));
             return null;
+        }
+    }
+
+    /// <summary>
+    /// The JSON path of the first name or string that cannot be read as text (a \\ud800 escape
+    /// without its pair), or null. Reading such a string throws, so it is found before any reader
+    /// meets it.
+    /// </summary>
+    public static string? FindBadText(JsonElement element, string path)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var property in element.EnumerateObject())
+                {
+                    string name;
+                    try
+                    {
+                        name = property.Name;
+                    }
+                    catch (InvalidOperationException)
+                    {
+                        return PathOrRoot(path);
+                    }
+                    var at = path.Length == 0 || path == "$" ? name : $"{path}.{name}";
+                    if (FindBadText(property.Value, at) is { } bad) return bad;
+                }
+                return null;
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (var item in element.EnumerateArray())
+                {
+                    if (FindBadText(item, $"{path}[{i}]") is { } bad) return bad;
+                    i++;
+                }
+                return null;
+            case JsonValueKind.String:
+                try
+                {
+                    _ = element.GetString();
+                    return null;
+                }
+                catch (InvalidOperationException)
+                {
+                    return PathOrRoot(path);
+                }
+            default:
+                return null;
         }
     }
 

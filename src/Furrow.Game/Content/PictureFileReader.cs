@@ -149,12 +149,12 @@ public static class PictureFileReader
             return null;
         }
         bool ok = true;
-        if (xd < -MaxX || xd > MaxX)
+        if (ContentBounds.Below(xd, -MaxX) || ContentBounds.Above(xd, MaxX))
         {
             errors.Add(new ContentError(file, path + "[0]", $"x must be at least {JsonFields.Format(-MaxX)} and at most {JsonFields.Format(MaxX)} (got {JsonFields.Format(xd)})"));
             ok = false;
         }
-        if (zd < MinZ || zd > MaxZ)
+        if (ContentBounds.Below(zd, MinZ) || ContentBounds.Above(zd, MaxZ))
         {
             errors.Add(new ContentError(file, path + "[1]", $"z must be at least {JsonFields.Format(MinZ)} and at most {JsonFields.Format(MaxZ)} (got {JsonFields.Format(zd)})"));
             ok = false;

@@ -103,8 +103,8 @@ public static class TuningFile
             if (!obj.TryGetProperty(name, out var v)) return fallback;
             var at = $"{path}.{name}";
             if (v.ValueKind != JsonValueKind.Number) throw Error(at, $"must be a number (got {Kind(v)})");
-            double d = v.GetDouble();
-            if (double.IsNaN(d) || d < min || d > max) throw Error(at, $"must be between {min} and {max} (got {d})");
+            if (!v.TryGetDouble(out var d) || !double.IsFinite(d)) throw Error(at, $"must be a finite number (got {v.GetRawText()})");
+            if (!ContentBounds.Within(d, min, max)) throw Error(at, $"must be between {min} and {max} (got {d})");
             return (float)d;
         }
 
