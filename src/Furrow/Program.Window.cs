@@ -27,7 +27,7 @@ public static partial class Program
             stderr.WriteLine($"furrow: {e.Message} (use --headless, or xvfb-run)");
             return 1;
         }
-        window.DrawUi = painter => UiSystem.Draw(engine, painter);
+        window.DrawUi = painter => engine.Ui.Draw(painter);
 
         bool scripted = input != null || options.Frames != null || options.Until != null || options.ScreenshotPath != null || options.TracePath != null;
         if (!scripted)
