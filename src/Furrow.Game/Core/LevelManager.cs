@@ -138,6 +138,8 @@ public sealed partial class LevelManager : Singleton<LevelManager>
     /// <summary>Completes the level; outside test mode also advances the stored level and picks the next template.</summary>
     public void SetLevelComplete()
     {
+        // A failed run stays failed: nothing that happens after the death completes its level.
+        if (GameManager.ExistingInstance is { currentState: GameManager.GameStates.GameOver }) return;
         IsLevelComplete = true;
         GameManager.Instance.LevelComplete();
         if (isDebug) return;
