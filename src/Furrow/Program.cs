@@ -13,7 +13,7 @@ public static partial class Program
     /// <summary>Runs the command line with its output sent where the caller says (tests capture it).</summary>
     public static int Execute(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        var root = CommandLine.Build(r => Run(r, stdout, stderr), r => Validate(r, stdout, stderr));
+        var root = CommandLine.Build(r => Run(r, stdout, stderr), r => Validate(r, stdout, stderr), r => Map(r, stdout, stderr));
         var parse = root.Parse(args);
         if (parse.Errors.Count > 0)
         {
@@ -86,13 +86,15 @@ public static partial class Program
 
         try
         {
+            // Disposed last: a signal during the teardown below still waits for it.
+            using var shutdown = new ShutdownSignal();
             using var engine = GameSetup.CreateEngine(options);
             var config = GameSetup.CreateConfig(options);
             if (options.Headless)
             {
-                return new HeadlessRunner(options, input).Run(engine, config, stderr);
+                return new HeadlessRunner(options, input, shutdown).Run(engine, config, stderr);
             }
-            return RunWindow(options, input, engine, config, stderr);
+            return RunWindow(options, input, engine, config, stderr, shutdown);
         }
         catch (IOException e)
         {
@@ -108,7 +110,9 @@ public static partial class Program
 
     private static partial bool CheckTestLevel(string path, TextWriter stderr);
 
-    private static partial int RunWindow(RunOptions options, InputScript? input, Engine.GameEngine engine, Game.GameConfig config, TextWriter stderr);
+    private static partial int RunWindow(RunOptions options, InputScript? input, Engine.GameEngine engine, Game.GameConfig config, TextWriter stderr, ShutdownSignal shutdown);
 
     private static partial int Validate(ParseResult r, TextWriter stdout, TextWriter stderr);
+
+    private static partial int Map(ParseResult r, TextWriter stdout, TextWriter stderr);
 }
