@@ -19,10 +19,22 @@ public sealed partial class RaylibWindow
         (KeyboardKey.F12, Key.F12),
     };
 
+    /// <summary>
+    /// When set, takes the pointer sample in place of the mouse each real-time frame (the
+    /// autopilot's finger); the keys are still read from the keyboard.
+    /// </summary>
+    public Action<GameEngine>? PointerSource { get; set; }
+
     // Pointer (left button or first touch) and keys, once per frame, in game pixels with the origin bottom-left.
     private void SampleInput(GameEngine engine)
     {
         var input = engine.Input;
+        if (PointerSource != null)
+        {
+            PointerSource(engine);
+            SampleKeys(input);
+            return;
+        }
         bool held;
         Vector2 window;
         if (RL.GetTouchPointCount() > 0)
@@ -36,7 +48,11 @@ public sealed partial class RaylibWindow
             window = RL.GetMousePosition();
         }
         input.SetPointer(held, WindowToGame(window, engine.Screen.Width, engine.Screen.Height));
+        SampleKeys(input);
+    }
 
+    private static void SampleKeys(InputState input)
+    {
         input.ClearKeys();
         for (int i = 0; i < KeyMap.Length; i++)
         {

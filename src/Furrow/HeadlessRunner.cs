@@ -1,6 +1,7 @@
 using Furrow.Automation;
 using Furrow.Engine;
 using Furrow.Game;
+using Furrow.Game.Bot;
 using Furrow.Game.Core;
 
 namespace Furrow;
@@ -16,11 +17,13 @@ public sealed class HeadlessRunner
 
     private readonly RunOptions _options;
     private readonly InputScript? _input;
+    private readonly Autopilot? _bot;
 
     public HeadlessRunner(RunOptions options, InputScript? input)
     {
         _options = options;
         _input = input;
+        _bot = options.Bot ? new Autopilot() : null;
     }
 
     /// <summary>Plays frames until the stop condition or the frame bound; returns the exit code.</summary>
@@ -39,6 +42,7 @@ public sealed class HeadlessRunner
         for (long frame = 1; frame <= maxFrames; frame++)
         {
             _input?.Apply(engine.Input, frame * (double)dt);
+            _bot?.Apply(engine);
             step(engine, dt);
             trace?.WriteFrame(engine);
             if (_options.Until is { } until && Reached(engine, until)) return ExitOk;

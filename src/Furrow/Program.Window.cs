@@ -3,6 +3,7 @@ using Furrow.Engine;
 using Furrow.Engine.Raylib;
 using Furrow.Engine.UI;
 using Furrow.Game;
+using Furrow.Game.Bot;
 
 namespace Furrow;
 
@@ -32,6 +33,11 @@ public static partial class Program
         bool scripted = input != null || options.Frames != null || options.Until != null || options.ScreenshotPath != null || options.TracePath != null;
         if (!scripted)
         {
+            if (options.Bot)
+            {
+                var bot = new Autopilot();
+                window.PointerSource = bot.Apply;
+            }
             FurrowGame.Start(engine, config);
             window.Run(engine);
             return 0;

@@ -42,6 +42,7 @@ public static partial class Program
             ScreenshotFrame = r.GetValue(CommandLine.AtFrame),
             LevelPath = r.GetValue(CommandLine.Level),
             Development = r.GetValue(CommandLine.Dev),
+            Bot = r.GetValue(CommandLine.Bot),
         };
         if (File.Exists(options.DataDirectory))
         {
@@ -51,6 +52,11 @@ public static partial class Program
         if (options.ScreenshotFrame != null && options.ScreenshotPath == null)
         {
             stderr.WriteLine("furrow: --at-frame needs --screenshot");
+            return ExitUsage;
+        }
+        if (options.Bot && options.InputPath != null)
+        {
+            stderr.WriteLine("furrow: --bot and --input both drive the pointer; give one of them");
             return ExitUsage;
         }
         InputScript? input = null;
