@@ -36,6 +36,7 @@ public sealed class HeadlessRunner
         using var trace = _options.TracePath != null ? new TraceWriter(_options.TracePath, GameSetup.TraceSections(config)) : null;
         trace?.WriteConfig(_options);
 
+        var meter = trace != null ? new FrameMeter() : null;
         float dt = 1f / _options.Fps;
         // Without a bound a stop condition gets an hour of game time.
         long maxFrames = _options.Frames ?? (_options.Until != null || afterFrame != null ? 3600L * _options.Fps : 0);
@@ -43,8 +44,10 @@ public sealed class HeadlessRunner
         {
             _input?.Apply(engine.Input, frame * (double)dt);
             _bot?.Apply(engine);
+            meter?.Begin();
             step(engine, dt);
-            trace?.WriteFrame(engine);
+            meter?.End();
+            trace?.WriteFrame(engine, meter);
             if (_options.Until is { } until && Reached(engine, until)) return ExitOk;
             if (afterFrame != null && !afterFrame(frame)) return ExitOk;
         }
