@@ -41,6 +41,7 @@ public static partial class Program
             ScreenshotPath = r.GetValue(CommandLine.Screenshot),
             ScreenshotFrame = r.GetValue(CommandLine.AtFrame),
             LevelPath = r.GetValue(CommandLine.Level),
+            WatchLevel = r.GetValue(CommandLine.Watch),
             Development = r.GetValue(CommandLine.Dev),
             Bot = r.GetValue(CommandLine.Bot),
         };
@@ -57,6 +58,11 @@ public static partial class Program
         if (options.Bot && options.InputPath != null)
         {
             stderr.WriteLine("furrow: --bot and --input both drive the pointer; give one of them");
+            return ExitUsage;
+        }
+        if (options.WatchLevel && options.LevelPath == null)
+        {
+            stderr.WriteLine("furrow: --watch needs --level FILE (the level file to watch)");
             return ExitUsage;
         }
         InputScript? input = null;

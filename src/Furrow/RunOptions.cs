@@ -16,6 +16,7 @@ public sealed record RunOptions
     public string? ScreenshotPath { get; init; }
     public int? ScreenshotFrame { get; init; }
     public string? LevelPath { get; init; }
+    public bool WatchLevel { get; init; }
     public bool Development { get; init; }
 
     /// <summary>The autopilot plays: it taps, holds and steers in place of the player.</summary>

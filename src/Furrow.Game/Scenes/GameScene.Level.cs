@@ -9,7 +9,7 @@ public sealed partial class GameScene
     private LevelLibrary? _levels;
 
     /// <summary>The levels of this run, read once; the designer's test level alone in test mode.</summary>
-    public LevelLibrary Levels => _levels ??= LoadLevels();
+    public LevelLibrary Levels => _watch?.Library ?? (_levels ??= LoadLevels());
 
     private LevelLibrary LoadLevels()
     {
@@ -21,6 +21,7 @@ public sealed partial class GameScene
             throw new InvalidOperationException(result.ErrorMessage);
         }
         foreach (var e in result.Value.Errors) log?.Error(e.ToString() + " (level left out)");
+        if (_config.WatchTestLevel && _config.TestLevelPath != null) _watch = new LevelFileWatch(_config.TestLevelPath, result.Value);
         return result.Value;
     }
 

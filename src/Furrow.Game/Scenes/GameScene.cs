@@ -25,6 +25,7 @@ public sealed partial class GameScene
         BuildUi();
         BuildTrack();
         BuildEndLevel();
+        BuildLevelWatch();
     }
 
     partial void BuildCamera();
@@ -38,4 +39,6 @@ public sealed partial class GameScene
     partial void BuildUi();
 
     partial void BuildEndLevel();
+
+    partial void BuildLevelWatch();
 }
