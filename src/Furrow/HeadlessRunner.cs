@@ -18,12 +18,15 @@ public sealed class HeadlessRunner
     private readonly RunOptions _options;
     private readonly InputScript? _input;
     private readonly Autopilot? _bot;
+    private readonly ShutdownSignal? _shutdown;
 
-    public HeadlessRunner(RunOptions options, InputScript? input)
+    /// <param name="shutdown">When given, a stop signal ends the run after the frame in hand, with its exit code.</param>
+    public HeadlessRunner(RunOptions options, InputScript? input, ShutdownSignal? shutdown = null)
     {
         _options = options;
         _input = input;
         _bot = options.Bot ? new Autopilot() : null;
+        _shutdown = shutdown;
     }
 
     /// <summary>Plays frames until the stop condition or the frame bound; returns the exit code.</summary>
@@ -50,6 +53,11 @@ public sealed class HeadlessRunner
             trace?.WriteFrame(engine, meter);
             if (_options.Until is { } until && Reached(engine, until)) return ExitOk;
             if (afterFrame != null && !afterFrame(frame)) return ExitOk;
+            if (_shutdown is { Requested: true })
+            {
+                errors?.WriteLine($"stopped by a signal after frame {frame}; progress saved");
+                return _shutdown.ExitCode;
+            }
         }
         if (_options.Until != null)
         {

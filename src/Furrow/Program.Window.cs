@@ -9,7 +9,7 @@ namespace Furrow;
 
 public static partial class Program
 {
-    private static partial int RunWindow(RunOptions options, InputScript? input, GameEngine engine, GameConfig config, TextWriter stderr)
+    private static partial int RunWindow(RunOptions options, InputScript? input, GameEngine engine, GameConfig config, TextWriter stderr, ShutdownSignal shutdown)
     {
         // A tall game screen (1080 x 2340) opens scaled down so the window fits a desktop.
         float fit = Math.Min(1f, 1000f / options.Height);
@@ -39,8 +39,8 @@ public static partial class Program
                 window.PointerSource = bot.Apply;
             }
             FurrowGame.Start(engine, config);
-            window.Run(engine);
-            return 0;
+            window.Run(engine, () => shutdown.Requested);
+            return shutdown.Requested ? shutdown.ExitCode : 0;
         }
 
         // A scripted run in the window: fixed steps like the headless runner, drawn and shown.
@@ -57,6 +57,6 @@ public static partial class Program
             }
             return !window.ShouldClose;
         };
-        return new HeadlessRunner(options, input).Run(engine, config, stderr, (e, dt) => window.StepFixed(e, dt), afterFrame);
+        return new HeadlessRunner(options, input, shutdown).Run(engine, config, stderr, (e, dt) => window.StepFixed(e, dt), afterFrame);
     }
 }

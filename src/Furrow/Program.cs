@@ -92,13 +92,15 @@ public static partial class Program
 
         try
         {
+            // Disposed last: a signal during the teardown below still waits for it.
+            using var shutdown = new ShutdownSignal();
             using var engine = GameSetup.CreateEngine(options);
             var config = GameSetup.CreateConfig(options);
             if (options.Headless)
             {
-                return new HeadlessRunner(options, input).Run(engine, config, stderr);
+                return new HeadlessRunner(options, input, shutdown).Run(engine, config, stderr);
             }
-            return RunWindow(options, input, engine, config, stderr);
+            return RunWindow(options, input, engine, config, stderr, shutdown);
         }
         catch (IOException e)
         {
@@ -114,7 +116,7 @@ public static partial class Program
 
     private static partial bool CheckTestLevel(string path, TextWriter stderr);
 
-    private static partial int RunWindow(RunOptions options, InputScript? input, Engine.GameEngine engine, Game.GameConfig config, TextWriter stderr);
+    private static partial int RunWindow(RunOptions options, InputScript? input, Engine.GameEngine engine, Game.GameConfig config, TextWriter stderr, ShutdownSignal shutdown);
 
     private static partial int Validate(ParseResult r, TextWriter stdout, TextWriter stderr);
 }

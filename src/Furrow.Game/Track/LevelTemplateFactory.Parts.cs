@@ -2,7 +2,7 @@ using System.Numerics;
 using Furrow.Engine;
 using Furrow.Engine.Physics;
 
-namespace Furrow.Game.Content;
+namespace Furrow.Game.Track;
 
 /// <summary>
 /// The pieces' colliders. All are triggers: the runner is steered, never pushed, and the rake's

@@ -1,7 +1,7 @@
 using Furrow.Engine;
-using Furrow.Game.Presentation;
+using Furrow.Game.Core;
 
-namespace Furrow.Game.Tests.Presentation;
+namespace Furrow.Game.Tests.Core;
 
 public sealed class HapticManagerTests : IDisposable
 {

@@ -1,7 +1,6 @@
 using Furrow.Engine.Feedback;
-using Furrow.Game.Core;
 
-namespace Furrow.Game.Presentation;
+namespace Furrow.Game.Core;
 
 /// <summary>
 /// Plays haptic pulses for gameplay moments, at most one per 0.125 s of game time, so a burst of

@@ -5,19 +5,22 @@ using Furrow.Engine.Rendering;
 using Furrow.Engine.Tweening;
 using Furrow.Engine.UI;
 using Furrow.Game.Presentation;
-using Furrow.Game.UI;
 
-namespace Furrow.Game.Scenes;
+namespace Furrow.Game.UI;
 
-// The UI canvas: every panel starts inactive; the router shows and hides them.
-public sealed partial class GameScene
+/// <summary>
+/// Builds the UI canvas with every screen (each panel starts inactive; the router shows and hides
+/// them), the tutorial starter and the feedbacks with their speed lines on the camera.
+/// </summary>
+public static partial class ScreensBuilder
 {
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
-    partial void BuildUi()
+    /// <summary>Builds the canvas and its screens; the speed lines ride on <paramref name="camera"/> if given.</summary>
+    public static UIManager Build(Camera? camera)
     {
         var canvasObject = new GameObject("UI Canvas");
         canvasObject.AddComponent<Canvas>();
@@ -50,7 +53,7 @@ public sealed partial class GameScene
         new GameObject("Tutorial Starter").AddComponent<TutorialStarter>().Tutorial = tutorial;
 
         var feedbacks = new GameObject("FeedbacksManager").AddComponent<FeedbacksManager>();
-        feedbacks.SpeedLinesParticles = BuildSpeedLines();
+        feedbacks.SpeedLinesParticles = camera != null ? BuildSpeedLines(camera) : null;
         feedbacks.LevelCompleteFeedbacks = new FeedbackSequence
         {
             Name = "Level Complete",
@@ -65,6 +68,7 @@ public sealed partial class GameScene
             ShakeDuration = 0.35f,
             Flash = FeedbackSequence.FlashKind.Fast,
         };
+        return router;
     }
 
     /// <summary>A panel's root over the whole screen and its content inset on tall screens.</summary>
@@ -178,10 +182,8 @@ public sealed partial class GameScene
     }
 
     // A short rush of streaks flying past the view when a speed gate pushes the runner on.
-    private static ParticleSystem? BuildSpeedLines()
+    private static ParticleSystem BuildSpeedLines(Camera camera)
     {
-        var camera = Camera.Main;
-        if (camera == null) return null;
         var lines = new GameObject("SpeedLines");
         lines.Transform.SetParent(camera.Transform, worldPositionStays: false);
         lines.Transform.LocalPosition = new Vector3(0f, 0f, 5f);

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Furrow.Engine;
+using Furrow.Game.Content;
 using Furrow.Game.Core;
-using Furrow.Game.Track;
 
-namespace Furrow.Game.Content;
+namespace Furrow.Game.Track;
 
 /// <summary>
 /// Turns a level read from its file into a level template: a root with a <see cref="Level"/>, one

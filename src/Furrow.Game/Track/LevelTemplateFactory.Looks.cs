@@ -2,9 +2,8 @@ using System.Numerics;
 using Furrow.Engine;
 using Furrow.Engine.Particles;
 using Furrow.Engine.Rendering;
-using Furrow.Game.Track;
 
-namespace Furrow.Game.Content;
+namespace Furrow.Game.Track;
 
 /// <summary>
 /// The pieces' looks: unit meshes on child objects, scaled there, so the piece objects themselves
@@ -80,26 +79,8 @@ public static partial class LevelTemplateFactory
         var go = new GameObject(parent.Engine, name) { Layer = parent.Layer };
         go.Transform.SetParent(parent.Transform, worldPositionStays: false);
         go.Transform.LocalPosition = localPosition;
-        var settings = new ParticleSettings
-        {
-            Capacity = count,
-            LifetimeMin = 0.4f,
-            LifetimeMax = 0.7f,
-            StartSizeMin = 0.08f,
-            StartSizeMax = 0.16f,
-            StartSpeedMin = 2f,
-            StartSpeedMax = 4.5f,
-            SpreadAngle = 180f,
-            EmissionRate = 0f,
-            Duration = 1f,
-            Looping = false,
-            PlayOnAwake = false,
-            GravityModifier = 0.6f,
-            StartColorMin = color,
-            StartColorMax = color,
-            SizeOverLifeEnd = 0.2f,
-        };
-        settings.Bursts.Add(new ParticleBurst(0f, count));
+        var settings = OneShotBurst.Settings(count, 0.4f, 0.7f, 0.08f, 0.16f, 2f, 4.5f, 0.6f, color, color);
+        settings.SizeOverLifeEnd = 0.2f;
         return go.AddComponent(new ParticleSystem(settings));
     }
 

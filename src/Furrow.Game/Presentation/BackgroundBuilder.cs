@@ -4,12 +4,11 @@ using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
 using Furrow.Game.Content;
 using Furrow.Game.Core;
-using Furrow.Game.Presentation;
 
-namespace Furrow.Game.Scenes;
+namespace Furrow.Game.Presentation;
 
-// The background preset of this level, and the beach toys the player can drag about.
-public sealed partial class GameScene
+/// <summary>Builds the level's background preset manager and the beach toys the player can drag about.</summary>
+public static class BackgroundBuilder
 {
     /// <summary>Colliders of draggable decorations.</summary>
     public const int DecorationLayer = 9;
@@ -17,22 +16,14 @@ public sealed partial class GameScene
     /// <summary>The flat shore either side of the track, where a dragged decoration may be set down.</summary>
     public const int ShoreLayer = 10;
 
-    private BackgroundSet? _backgrounds;
-
-    /// <summary>The background presets of this run, read from backgrounds.json once.</summary>
-    public BackgroundSet Backgrounds => _backgrounds ??=
-        BackgroundsFile.LoadOrDefault(_config.ContentRoot, m => (GameEngine.Current?.Log ?? new Log()).Error(m));
-
     private static readonly Material BucketMaterial = new(new Color(0.95f, 0.35f, 0.3f), "Bucket");
     private static readonly Material BucketRimMaterial = new(new Color(1f, 0.85f, 0.3f), "Bucket Rim");
     private static readonly Material BallRedMaterial = new(new Color(0.97f, 0.3f, 0.35f), "Ball");
     private static readonly Material BallWhiteMaterial = new(new Color(0.98f, 0.97f, 0.94f), "Ball Band");
 
-    partial void BuildBackground(Camera cam)
+    public static BackgroundManager Build(BackgroundSet set, Camera cam)
     {
-        var set = Backgrounds;
-        var engine = GameEngine.Current;
-        if (engine != null) RenderSettings.Of(engine).FogDensity = set.FogDensity;
+        RenderSettings.Of(cam.GameObject.Engine).FogDensity = set.FogDensity;
 
         var manager = new GameObject("BackgroundManager").AddComponent<BackgroundManager>();
         manager.cam = cam;
@@ -51,6 +42,7 @@ public sealed partial class GameScene
 
         Bucket(new Vector3(-4.9f, 0f, 7f));
         Ball(new Vector3(5.1f, 0f, 12f));
+        return manager;
     }
 
     private static GameObject DecorationObject(string name, Vector3 position, Vector3 size)

@@ -1,12 +1,11 @@
 using System.Numerics;
 using Furrow.Engine;
 using Furrow.Engine.UI;
-using Furrow.Game.UI;
 
-namespace Furrow.Game.Scenes;
+namespace Furrow.Game.UI;
 
 // The drawing phase's overlay: the instruction, the picture's progress bar and its percentage.
-public sealed partial class GameScene
+public static partial class ScreensBuilder
 {
     private static EndLevelSegmentUI BuildEndLevelSegmentUi(Transform parent)
     {

@@ -1,12 +1,11 @@
 using System.Numerics;
 using Furrow.Engine;
 using Furrow.Engine.UI;
-using Furrow.Game.UI;
 
-namespace Furrow.Game.Scenes;
+namespace Furrow.Game.UI;
 
 // The two end screens. Each screen's button is its whole root, as the "tap to" banners promise.
-public sealed partial class GameScene
+public static partial class ScreensBuilder
 {
     private static LevelCompleteUI BuildLevelComplete(Transform parent)
     {
