@@ -116,22 +116,31 @@ public sealed class AutopilotTests : IDisposable
         var files = ShippedLevelsBotTests.ShippedLevelFiles(LevelFixtures.RepositoryContent);
         var bot = new Autopilot();
         using var engine = new Furrow.Engine.GameEngine(new Furrow.Engine.EngineOptions { Prefs = new Furrow.Engine.Storage.MemoryPreferenceStore() });
-        long worst = 0;
-        int steered = 0;
         FurrowGame.Start(engine, new GameConfig { ContentRoot = LevelFixtures.RepositoryContent, TestLevelPath = files[^1] });
-        for (int frame = 0; frame < 3600; frame++)
+        // The first play warms the code up; the second, after the continue tap reloads the level, is measured.
+        int levels = 0, measured = 0, worstFrame = -1;
+        long worst = 0;
+        for (int frame = 0; frame < 12_000 && levels < 3; frame++)
         {
             var levelBefore = bot.Track.Level;
             long before = GC.GetAllocatedBytesForCurrentThread();
             bot.Apply(engine);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             // Reading a new level's pieces fills its lists once; every other frame must be free.
-            if (frame > 2 && ReferenceEquals(levelBefore, bot.Track.Level)) worst = Math.Max(worst, bytes);
-            if (bot.Track.Level != null) steered++;
+            if (!ReferenceEquals(levelBefore, bot.Track.Level)) levels++;
+            else if (levels == 2)
+            {
+                measured++;
+                if (bytes > worst)
+                {
+                    worst = bytes;
+                    worstFrame = frame;
+                }
+            }
             engine.RunFrame(1f / 60f);
         }
-        Assert.Equal(0, worst);
-        Assert.True(steered > 1000, $"only {steered} frames with the level read");
+        Assert.True(worst == 0, $"frame {worstFrame} allocated {worst} bytes");
+        Assert.True(measured > 1000, $"only {measured} frames measured");
     }
 
     [Fact]
