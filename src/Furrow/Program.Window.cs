@@ -1,4 +1,5 @@
 using Furrow.Automation;
+using Furrow.Desktop;
 using Furrow.Engine;
 using Furrow.Engine.Raylib;
 using Furrow.Engine.UI;
@@ -29,12 +30,22 @@ public static partial class Program
         }
         window.DrawUi = painter => UiSystem.Draw(engine, painter);
 
-        bool scripted = input != null || options.Frames != null || options.Until != null || options.ScreenshotPath != null || options.TracePath != null;
-        if (!scripted)
+        // Only a script takes the window over; everything else is a person playing.
+        if (input == null)
         {
-            FurrowGame.Start(engine, config);
-            window.Run(engine);
-            return 0;
+            DesktopPreferences.RestoreWindow(window, engine.Prefs);
+            int code;
+            using (var session = new WindowSession(options, window, engine, config))
+            {
+                code = session.Run();
+                if (code == HeadlessRunner.ExitFramesRanOut)
+                {
+                    stderr.WriteLine($"stopped after {session.Frame} frames before reaching {HeadlessRunner.UntilName(options.Until!.Value)}");
+                }
+            }
+            // Closing the window quits after saving: where the window was, then the progress.
+            DesktopPreferences.KeepWindow(window, engine.Prefs);
+            return code;
         }
 
         // A scripted run in the window: fixed steps like the headless runner, drawn and shown.

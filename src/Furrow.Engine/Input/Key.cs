@@ -11,4 +11,6 @@ public enum Key
     Enter,
     Escape,
     F12,
+    M,
+    F11,
 }
