@@ -12,6 +12,7 @@ public sealed partial class RaylibWindow
         (KeyboardKey.Space, Key.Space),
         (KeyboardKey.X, Key.X),
         (KeyboardKey.B, Key.B),
+        (KeyboardKey.N, Key.N),
         (KeyboardKey.R, Key.R),
         (KeyboardKey.Enter, Key.Enter),
         (KeyboardKey.KpEnter, Key.Enter),

@@ -84,11 +84,11 @@ public sealed partial class RaylibWindow : IDisposable
         _painter = new RaylibUiPainter(_fonts, _texts);
     }
 
-    /// <summary>Runs frames until the window is closed.</summary>
-    public void Run(GameEngine engine)
+    /// <summary>Runs frames until the window is closed or <paramref name="stop"/> says so (checked between frames).</summary>
+    public void Run(GameEngine engine, Func<bool>? stop = null)
     {
         Open();
-        while (!RL.WindowShouldClose()) Step(engine);
+        while (!RL.WindowShouldClose() && (stop == null || !stop())) Step(engine);
     }
 
     /// <summary>One real-time frame: input, the engine's frame (drawing at its drawing step), then presenting.</summary>

@@ -115,7 +115,7 @@ public sealed class GameEngine : IDisposable
     /// <summary>The first active component of type T in the loaded scene.</summary>
     public T? FindFirstObjectOfType<T>() where T : class => Scenes.ActiveScene.FindFirst<T>();
 
-    /// <summary>Tears the loaded scene down (so every component disables and lets go of static events), then frees physics.</summary>
+    /// <summary>Tears the loaded scene down (so every component disables and lets go of static events), frees physics, and writes and closes the preference store (the engine owns it).</summary>
     public void Dispose()
     {
         if (_disposed) return;
@@ -129,6 +129,9 @@ public sealed class GameEngine : IDisposable
         finally
         {
             Physics.Dispose();
+            // Last: whatever the teardown stored reaches the disk before the process may end.
+            if (Prefs is IDisposable owned) owned.Dispose();
+            else Prefs.Flush();
             Current = previous == this ? null : previous;
         }
     }

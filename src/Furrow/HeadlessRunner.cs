@@ -16,11 +16,14 @@ public sealed class HeadlessRunner
 
     private readonly RunOptions _options;
     private readonly InputScript? _input;
+    private readonly ShutdownSignal? _shutdown;
 
-    public HeadlessRunner(RunOptions options, InputScript? input)
+    /// <param name="shutdown">When given, a stop signal ends the run after the frame in hand, with its exit code.</param>
+    public HeadlessRunner(RunOptions options, InputScript? input, ShutdownSignal? shutdown = null)
     {
         _options = options;
         _input = input;
+        _shutdown = shutdown;
     }
 
     /// <summary>Plays frames until the stop condition or the frame bound; returns the exit code.</summary>
@@ -33,16 +36,24 @@ public sealed class HeadlessRunner
         using var trace = _options.TracePath != null ? new TraceWriter(_options.TracePath, GameSetup.TraceSections(config)) : null;
         trace?.WriteConfig(_options);
 
+        var meter = trace != null ? new FrameMeter() : null;
         float dt = 1f / _options.Fps;
         // Without a bound a stop condition gets an hour of game time.
         long maxFrames = _options.Frames ?? (_options.Until != null || afterFrame != null ? 3600L * _options.Fps : 0);
         for (long frame = 1; frame <= maxFrames; frame++)
         {
             _input?.Apply(engine.Input, frame * (double)dt);
+            meter?.Begin();
             step(engine, dt);
-            trace?.WriteFrame(engine);
+            meter?.End();
+            trace?.WriteFrame(engine, meter);
             if (_options.Until is { } until && Reached(engine, until)) return ExitOk;
             if (afterFrame != null && !afterFrame(frame)) return ExitOk;
+            if (_shutdown is { Requested: true })
+            {
+                errors?.WriteLine($"stopped by a signal after frame {frame}; progress saved");
+                return _shutdown.ExitCode;
+            }
         }
         if (_options.Until != null)
         {

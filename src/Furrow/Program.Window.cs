@@ -9,7 +9,7 @@ namespace Furrow;
 
 public static partial class Program
 {
-    private static partial int RunWindow(RunOptions options, InputScript? input, GameEngine engine, GameConfig config, TextWriter stderr)
+    private static partial int RunWindow(RunOptions options, InputScript? input, GameEngine engine, GameConfig config, TextWriter stderr, ShutdownSignal shutdown)
     {
         // A tall game screen (1080 x 2340) opens scaled down so the window fits a desktop.
         float fit = Math.Min(1f, 1000f / options.Height);
@@ -35,12 +35,16 @@ public static partial class Program
         {
             DesktopPreferences.RestoreWindow(window, engine.Prefs);
             int code;
-            using (var session = new WindowSession(options, window, engine, config))
+            using (var session = new WindowSession(options, window, engine, config, shutdown))
             {
                 code = session.Run();
                 if (code == HeadlessRunner.ExitFramesRanOut)
                 {
                     stderr.WriteLine($"stopped after {session.Frame} frames before reaching {HeadlessRunner.UntilName(options.Until!.Value)}");
+                }
+                else if (shutdown.Requested)
+                {
+                    stderr.WriteLine($"stopped by a signal after frame {session.Frame}; progress saved");
                 }
             }
             // Closing the window quits after saving: where the window was, then the progress.
@@ -62,6 +66,6 @@ public static partial class Program
             }
             return !window.ShouldClose;
         };
-        return new HeadlessRunner(options, input).Run(engine, config, stderr, (e, dt) => window.StepFixed(e, dt), afterFrame);
+        return new HeadlessRunner(options, input, shutdown).Run(engine, config, stderr, (e, dt) => window.StepFixed(e, dt), afterFrame);
     }
 }

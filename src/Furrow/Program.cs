@@ -13,7 +13,7 @@ public static partial class Program
     /// <summary>Runs the command line with its output sent where the caller says (tests capture it).</summary>
     public static int Execute(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        var root = CommandLine.Build(r => Run(r, stdout, stderr), r => Validate(r, stdout, stderr));
+        var root = CommandLine.Build(r => Run(r, stdout, stderr), r => Validate(r, stdout, stderr), r => Map(r, stdout, stderr));
         var parse = root.Parse(args);
         if (parse.Errors.Count > 0)
         {
@@ -42,6 +42,7 @@ public static partial class Program
             ScreenshotPath = r.GetValue(CommandLine.Screenshot),
             ScreenshotFrame = r.GetValue(CommandLine.AtFrame),
             LevelPath = r.GetValue(CommandLine.Level),
+            WatchLevel = r.GetValue(CommandLine.Watch),
             Development = r.GetValue(CommandLine.Dev),
         };
         if (File.Exists(options.DataDirectory))
@@ -52,6 +53,11 @@ public static partial class Program
         if (options.ScreenshotFrame != null && options.ScreenshotPath == null)
         {
             stderr.WriteLine("furrow: --at-frame needs --screenshot");
+            return ExitUsage;
+        }
+        if (options.WatchLevel && options.LevelPath == null)
+        {
+            stderr.WriteLine("furrow: --watch needs --level FILE (the level file to watch)");
             return ExitUsage;
         }
         InputScript? input = null;
@@ -86,13 +92,15 @@ public static partial class Program
 
         try
         {
+            // Disposed last: a signal during the teardown below still waits for it.
+            using var shutdown = new ShutdownSignal();
             using var engine = GameSetup.CreateEngine(options);
             var config = GameSetup.CreateConfig(options);
             if (options.Headless)
             {
-                return new HeadlessRunner(options, input).Run(engine, config, stderr);
+                return new HeadlessRunner(options, input, shutdown).Run(engine, config, stderr);
             }
-            return RunWindow(options, input, engine, config, stderr);
+            return RunWindow(options, input, engine, config, stderr, shutdown);
         }
         catch (IOException e)
         {
@@ -108,7 +116,9 @@ public static partial class Program
 
     private static partial bool CheckTestLevel(string path, TextWriter stderr);
 
-    private static partial int RunWindow(RunOptions options, InputScript? input, Engine.GameEngine engine, Game.GameConfig config, TextWriter stderr);
+    private static partial int RunWindow(RunOptions options, InputScript? input, Engine.GameEngine engine, Game.GameConfig config, TextWriter stderr, ShutdownSignal shutdown);
 
     private static partial int Validate(ParseResult r, TextWriter stdout, TextWriter stderr);
+
+    private static partial int Map(ParseResult r, TextWriter stdout, TextWriter stderr);
 }

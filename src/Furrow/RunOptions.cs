@@ -17,6 +17,7 @@ public sealed record RunOptions
     public string? ScreenshotPath { get; init; }
     public int? ScreenshotFrame { get; init; }
     public string? LevelPath { get; init; }
+    public bool WatchLevel { get; init; }
     public bool Development { get; init; }
 }
 

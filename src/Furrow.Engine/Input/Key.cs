@@ -7,6 +7,7 @@ public enum Key
     Space,
     X,
     B,
+    N,
     R,
     Enter,
     Escape,

@@ -43,7 +43,8 @@ public sealed class TraceWriter : IDisposable
         EndLine();
     }
 
-    public void WriteFrame(GameEngine engine)
+    /// <summary>Writes the frame just run; <paramref name="meter"/> adds what it cost (wall, CPU, bytes), last on the line.</summary>
+    public void WriteFrame(GameEngine engine, FrameMeter? meter = null)
     {
         var w = _writer;
         w.Reset();
@@ -65,6 +66,13 @@ public sealed class TraceWriter : IDisposable
         }
         w.WriteEndObject();
         foreach (var s in _sections) s.WriteFrame(w, engine);
+        if (meter != null)
+        {
+            // Measured, so they differ run to run; everything before them is reproducible.
+            w.WriteNumber("frameMs", Math.Round(meter.FrameMs, 3));
+            w.WriteNumber("cpuMs", Math.Round(meter.CpuMs, 3));
+            w.WriteNumber("allocBytes", meter.AllocBytes);
+        }
         w.WriteEndObject();
         EndLine();
     }

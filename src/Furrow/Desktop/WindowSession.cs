@@ -24,13 +24,17 @@ public sealed class WindowSession : IDisposable
     private readonly InputRecorder _recorder;
     private readonly TraceWriter? _trace;
     private readonly PauseState _pause = new();
+    private readonly ShutdownSignal? _shutdown;
+    private readonly FrameMeter? _meter;
     private readonly float _dt;
     private double _owed;
     private bool _blockPointer;
     private bool _finished;
 
-    public WindowSession(RunOptions options, RaylibWindow window, GameEngine engine, GameConfig config)
+    /// <param name="shutdown">When given, a stop signal ends the session after the frame in hand, with its exit code.</param>
+    public WindowSession(RunOptions options, RaylibWindow window, GameEngine engine, GameConfig config, ShutdownSignal? shutdown = null)
     {
+        _shutdown = shutdown;
         _options = options;
         _window = window;
         _engine = engine;
@@ -41,6 +45,7 @@ public sealed class WindowSession : IDisposable
         {
             _trace = new TraceWriter(options.TracePath, GameSetup.TraceSections(config));
             _trace.WriteConfig(options);
+            _meter = new FrameMeter();
         }
         int rate = window.MonitorRefreshRate;
         window.DisplayRate = rate > 0 ? rate : 60;
@@ -70,6 +75,11 @@ public sealed class WindowSession : IDisposable
     public void Tick(float realSeconds)
     {
         if (_finished) return;
+        if (_shutdown is { Requested: true })
+        {
+            Finish(_shutdown.ExitCode);
+            return;
+        }
         _window.SampleInput(_sample, _engine.Screen.Width, _engine.Screen.Height);
         if (_sample.GetKeyDown(Key.F11)) _window.ToggleFullscreen();
         bool clicked = _sample.PointerDown;
@@ -95,8 +105,10 @@ public sealed class WindowSession : IDisposable
             _recorder.Apply(_engine.Input, Frame * (double)_dt);
             bool shot = _options.ScreenshotPath != null && Frame == (_options.ScreenshotFrame ?? 1);
             bool last = _owed < _dt || steps == MaxStepsPerDisplayFrame;
+            _meter?.Begin();
             _window.RunGameFrame(_engine, _dt, draw: last || shot);
-            _trace?.WriteFrame(_engine);
+            _meter?.End();
+            _trace?.WriteFrame(_engine, _meter);
             if (shot)
             {
                 _window.SaveScreenshot(_options.ScreenshotPath!);
@@ -107,6 +119,7 @@ public sealed class WindowSession : IDisposable
             {
                 Finish(_options.Until != null ? HeadlessRunner.ExitFramesRanOut : HeadlessRunner.ExitOk);
             }
+            if (!_finished && _shutdown is { Requested: true }) Finish(_shutdown.ExitCode);
             if (_finished) break;
         }
         if (steps == MaxStepsPerDisplayFrame) _owed = Math.Min(_owed, _dt);

@@ -8,6 +8,9 @@ public sealed class ReproducibilityTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("furrow-repro-").FullName;
 
+    private static readonly System.Text.RegularExpressions.Regex Measured =
+        new(",\"frameMs\":[^,]+,\"cpuMs\":[^,]+,\"allocBytes\":-?\\d+");
+
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
@@ -33,7 +36,10 @@ public sealed class ReproducibilityTests : IDisposable
                 "--trace", trace, "--data-dir", Path.Combine(_dir, name + "-data"),
             }, new StringWriter(), stderr);
             Assert.True(code == 0, stderr.ToString());
-            return File.ReadAllText(trace);
+            // What each frame cost is measured, not played, so it is left out of the comparison.
+            var text = File.ReadAllText(trace);
+            Assert.Contains("\"frameMs\":", text);
+            return Measured.Replace(text, "");
         }
 
         var first = Run("a.jsonl");

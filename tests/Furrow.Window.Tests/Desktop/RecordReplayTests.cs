@@ -38,7 +38,7 @@ public sealed class RecordReplayTests : IDisposable
         prefs.SetInt(DesktopPreferences.WindowYKey, 0);
         prefs.SetInt(DesktopPreferences.WindowWidthKey, 540);
         prefs.SetInt(DesktopPreferences.WindowHeightKey, 960);
-        ((object)prefs as IDisposable)?.Dispose();
+        prefs.Dispose();
 
         using var game = StartGame("--data-dir", data, "--record", recording, "--trace", liveTrace, "--until", "level-end", "--frames", "2400");
         var watch = Stopwatch.StartNew();

@@ -1,0 +1,21 @@
+using Furrow.Automation;
+using Furrow.Game.Content;
+
+namespace Furrow.FrameBench;
+
+/// <summary>The benchmark's level (the longest shipped one) and the fixed input that plays it to the end.</summary>
+public static class BenchInput
+{
+    public static string LevelPath => Path.Combine(ContentPaths.Root, "levels", "long-rake.json");
+
+    public static string ScriptPath => Path.Combine(AppContext.BaseDirectory, "longest-level.jsonl");
+
+    /// <summary>The script, written for a 540 x 960 screen, scaled to the given one.</summary>
+    public static InputScript Script(int width, int height)
+    {
+        var script = InputScript.Load(ScriptPath);
+        float sx = width / 540f, sy = height / 960f;
+        var events = script.Events.Select(e => e with { X = e.X * sx, Y = e.Y * sy }).ToList();
+        return new InputScript(events);
+    }
+}

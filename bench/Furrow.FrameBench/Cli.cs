@@ -1,0 +1,40 @@
+namespace Furrow.FrameBench;
+
+public static class Cli
+{
+    private const string Usage = """
+        usage: Furrow.FrameBench window [--sizes 540x960,1080x2340] [--levels 20] [--repeat N] [--against DIR]
+               Furrow.FrameBench headless [--runs 5] [--against DIR]
+        """;
+
+    public static int Execute(string[] args)
+    {
+        if (args.Length == 0)
+        {
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        var opts = new Dictionary<string, string>();
+        for (int i = 1; i + 1 < args.Length; i += 2) opts[args[i].TrimStart('-')] = args[i + 1];
+        string Get(string key, string fallback) => opts.TryGetValue(key, out var v) ? v : fallback;
+        switch (args[0])
+        {
+            case "window":
+                return WindowBench.Run(Get("sizes", "540x960,1080x2340"), int.Parse(Get("levels", "20")), int.Parse(Get("repeat", "1")), opts.GetValueOrDefault("against"));
+            case "window-one":
+                var (w, h) = ParseSize(Get("size", "540x960"));
+                return WindowPhases.Run(w, h, int.Parse(Get("levels", "0")), Get("build", "this"), Console.Out);
+            case "headless":
+                return HeadlessBench.Run(int.Parse(Get("runs", "5")), opts.GetValueOrDefault("against"));
+            default:
+                Console.Error.WriteLine(Usage);
+                return 2;
+        }
+    }
+
+    public static (int W, int H) ParseSize(string s)
+    {
+        var parts = s.Split('x');
+        return (int.Parse(parts[0]), int.Parse(parts[1]));
+    }
+}

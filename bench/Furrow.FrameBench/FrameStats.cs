@@ -1,0 +1,86 @@
+using System.Text.Json.Serialization;
+
+namespace Furrow.FrameBench;
+
+/// <summary>What a stretch of frames cost: wall-time percentiles, CPU, draw calls, allocation, memory.</summary>
+public sealed record FrameStats
+{
+    public string Build { get; init; } = "";
+    public string Size { get; init; } = "";
+    public string Phase { get; init; } = "";
+    public int Frames { get; init; }
+    public double P50 { get; init; }
+    public double P95 { get; init; }
+    public double P99 { get; init; }
+    public double Max { get; init; }
+    /// <summary>Frames over 33 ms (after the first second of a level).</summary>
+    public int Over33 { get; init; }
+    public double CpuMean { get; init; }
+    public double DrawCalls { get; init; }
+    public double AllocPerFrame { get; init; }
+    /// <summary>Frames that allocated anything.</summary>
+    public int AllocFrames { get; init; }
+    public double PeakMb { get; init; }
+
+    [JsonIgnore]
+    public string Key => $"{Size} {Phase}";
+
+    public static FrameStats From(string phase, string size, List<double> ms, List<double> cpu, List<int> calls, List<long> bytes)
+    {
+        int n = ms.Count;
+        if (n == 0) return new FrameStats { Phase = phase, Size = size };
+        var sorted = ms.ToArray();
+        Array.Sort(sorted);
+        int over = 0, allocFrames = 0;
+        long total = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (ms[i] > 33.0) over++;
+            if (bytes[i] > 0) allocFrames++;
+            total += bytes[i];
+        }
+        return new FrameStats
+        {
+            Phase = phase,
+            Size = size,
+            Frames = n,
+            P50 = Pick(sorted, 0.50),
+            P95 = Pick(sorted, 0.95),
+            P99 = Pick(sorted, 0.99),
+            Max = sorted[^1],
+            Over33 = over,
+            CpuMean = cpu.Average(),
+            DrawCalls = calls.Average(),
+            AllocPerFrame = (double)total / n,
+            AllocFrames = allocFrames,
+            PeakMb = Memory.PeakMegabytes(),
+        };
+    }
+
+    private static double Pick(double[] sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * q))];
+}
+
+/// <summary>The process's resident memory, read from /proc.</summary>
+public static class Memory
+{
+    public static double PeakMegabytes() => Read("VmHWM:");
+
+    public static double CurrentMegabytes() => Read("VmRSS:");
+
+    private static double Read(string field)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                if (!line.StartsWith(field, StringComparison.Ordinal)) continue;
+                var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                return double.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
+            }
+        }
+        catch (IOException)
+        {
+        }
+        return 0;
+    }
+}

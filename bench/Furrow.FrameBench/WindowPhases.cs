@@ -1,0 +1,158 @@
+using System.Numerics;
+using System.Text.Json;
+using Furrow.Automation;
+using Furrow.Engine;
+using Furrow.Engine.Raylib;
+using Furrow.Engine.Rendering;
+using Furrow.Engine.UI;
+using Furrow.Game;
+using Furrow.Game.EndLevel;
+using Furrow.Game.Player;
+
+namespace Furrow.FrameBench;
+
+/// <summary>
+/// One window at one game-screen size: an empty game screen, the longest level played along the
+/// fixed input (the run, then the picture), then the level loaded again and again for memory.
+/// Prints one JSON line per phase.
+/// </summary>
+public static class WindowPhases
+{
+    private const float Dt = 1f / 60f;
+
+    public static int Run(int width, int height, int levels, string build, TextWriter output)
+    {
+        string size = $"{width}x{height}";
+        float fit = Math.Min(1f, 1000f / height);
+        using var window = new RaylibWindow(new WindowOptions { WindowWidth = (int)(width * fit), WindowHeight = (int)(height * fit) });
+        window.Open();
+        var data = Directory.CreateTempSubdirectory("furrow-bench-").FullName;
+        try
+        {
+            var empty = new Samples();
+            MeasureEmpty(window, width, height, empty, 300);
+            var (run, picture) = PlayLevel(window, width, height, data);
+            MeasureEmpty(window, width, height, empty, 300);
+            Emit(output, empty.Stats("empty", size) with { Build = build });
+            Emit(output, run.Stats("run", size) with { Build = build });
+            Emit(output, picture.Stats("picture", size) with { Build = build });
+            if (levels > 0) Emit(output, LoadLevels(window, width, height, data, levels) with { Build = build });
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+        return 0;
+    }
+
+    private static void Emit(TextWriter output, FrameStats stats) => output.WriteLine("RESULT " + JsonSerializer.Serialize(stats));
+
+    // Clear, no UI, present: what any frame costs before the game draws anything.
+    private static void MeasureEmpty(RaylibWindow window, int width, int height, Samples samples, int frames)
+    {
+        using var engine = new GameEngine(new EngineOptions { ScreenWidth = width, ScreenHeight = height });
+        var cam = new GameObject(engine, "Camera");
+        cam.AddComponent<Camera>().BackgroundColor = new Color(0.98f, 0.85f, 0.7f);
+        window.DrawUi = null;
+        var meter = new FrameMeter();
+        for (int i = 0; i < frames + 30; i++)
+        {
+            meter.Begin();
+            window.StepFixed(engine, Dt);
+            meter.End();
+            if (i >= 30) samples.Add(meter, window.LastDrawCalls);
+        }
+    }
+
+    private static (Samples Run, Samples Picture) PlayLevel(RaylibWindow window, int width, int height, string data)
+    {
+        var options = new RunOptions { DataDirectory = data, Width = width, Height = height, LevelPath = BenchInput.LevelPath };
+        using var engine = GameSetup.CreateEngine(options);
+        window.DrawUi = painter => UiSystem.Draw(engine, painter);
+        FurrowGame.Start(engine, GameSetup.CreateConfig(options));
+        var input = BenchInput.Script(width, height);
+        var run = new Samples();
+        var picture = new Samples();
+        var meter = new FrameMeter();
+        long gameFrames = 0;
+        for (long frame = 1; frame <= 3600 * 60; frame++)
+        {
+            input.Apply(engine.Input, frame * (double)Dt);
+            meter.Begin();
+            window.StepFixed(engine, Dt);
+            meter.End();
+            if (engine.Scenes.ActiveSceneName != "Game") continue;
+            gameFrames++;
+            if (Ended(engine)) break;
+            // The level's first second builds it; the goals start after it.
+            if (gameFrames <= 60) continue;
+            var follower = engine.FindFirstObjectOfType<RakeSplineFollower>();
+            var player = engine.FindFirstObjectOfType<PlayerController>();
+            if (follower is { IsActive: true }) picture.Add(meter, window.LastDrawCalls);
+            else if (player is { PlayerState: PlayerController.PlayerStates.Running }) run.Add(meter, window.LastDrawCalls);
+        }
+        window.DrawUi = null;
+        return (run, picture);
+    }
+
+    private static bool Ended(GameEngine engine)
+    {
+        foreach (var e in engine.Events.ThisFrame)
+        {
+            if (e is "OnLevelComplete" or "OnGameOver") return true;
+        }
+        return false;
+    }
+
+    // The level built and started afresh many times, as a long session plays level after level:
+    // memory after the last should be what it was after the first.
+    private static FrameStats LoadLevels(RaylibWindow window, int width, int height, string data, int levels)
+    {
+        var options = new RunOptions { DataDirectory = data, Width = width, Height = height, LevelPath = BenchInput.LevelPath };
+        using var engine = GameSetup.CreateEngine(options);
+        window.DrawUi = painter => UiSystem.Draw(engine, painter);
+        FurrowGame.Start(engine, GameSetup.CreateConfig(options));
+        double first = 0, last = 0;
+        for (int level = 0; level < levels; level++)
+        {
+            if (level > 0) engine.Scenes.LoadSceneNow("Game");
+            for (int i = 0; i < 120; i++)
+            {
+                engine.Input.SetPointer(i > 30 && i != 40, new Vector2(width / 2f, height / 2f));
+                window.StepFixed(engine, Dt);
+            }
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            if (level == 0) first = Memory.CurrentMegabytes();
+            last = Memory.CurrentMegabytes();
+        }
+        window.DrawUi = null;
+        return new FrameStats
+        {
+            Phase = $"{levels} levels",
+            Size = $"{width}x{height}",
+            Frames = levels,
+            // Resident memory after the first level and the growth from it to the last.
+            P50 = first,
+            Max = last - first,
+            PeakMb = Memory.PeakMegabytes(),
+        };
+    }
+
+    private sealed class Samples
+    {
+        private readonly List<double> _ms = new(4096), _cpu = new(4096);
+        private readonly List<int> _calls = new(4096);
+        private readonly List<long> _bytes = new(4096);
+
+        public void Add(FrameMeter m, int calls)
+        {
+            _ms.Add(m.FrameMs);
+            _cpu.Add(m.CpuMs);
+            _calls.Add(calls);
+            _bytes.Add(m.AllocBytes);
+        }
+
+        public FrameStats Stats(string phase, string size) => FrameStats.From(phase, size, _ms, _cpu, _calls, _bytes);
+    }
+}
