@@ -168,7 +168,7 @@ public sealed partial class RaylibWindow : IDisposable
         _drawWatch.Restart();
         int w = Math.Max(1, engine.Screen.Width), h = Math.Max(1, engine.Screen.Height);
         EnsureTarget(w, h);
-        var camera = Camera.Main;
+        var camera = engine.RenderWorld.MainCamera;
         RL.BeginTextureMode(_target);
         RL.ClearBackground(RaylibColor.From(camera?.BackgroundColor ?? Rendering.Color.Black));
         _scene!.Draw(engine, camera);
@@ -189,7 +189,7 @@ public sealed partial class RaylibWindow : IDisposable
     private unsafe void DrawLabels(GameEngine engine, Camera? camera, int screenHeight)
     {
         if (camera == null) return;
-        var labels = RenderWorld.Of(engine).LabelList;
+        var labels = engine.RenderWorld.Labels;
         for (int i = 0; i < labels.Count; i++)
         {
             var label = labels[i];

@@ -28,7 +28,7 @@ public static partial class Program
             stderr.WriteLine($"furrow: {e.Message} (use --headless, or xvfb-run)");
             return 1;
         }
-        window.DrawUi = painter => UiSystem.Draw(engine, painter);
+        window.DrawUi = painter => engine.Ui.Draw(painter);
 
         // Only a script takes the window over; everything else is a person playing.
         if (input == null)
