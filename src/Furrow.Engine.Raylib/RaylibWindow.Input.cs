@@ -18,8 +18,11 @@ public sealed partial class RaylibWindow
         (KeyboardKey.KpEnter, Key.Enter),
         (KeyboardKey.Escape, Key.Escape),
         (KeyboardKey.F12, Key.F12),
+        (KeyboardKey.M, Key.M),
+        (KeyboardKey.F11, Key.F11),
     };
 
+<<<<<<< HEAD
     /// <summary>
     /// When set, takes the pointer sample in place of the mouse each real-time frame (the
     /// autopilot's finger); the keys are still read from the keyboard.
@@ -36,6 +39,18 @@ public sealed partial class RaylibWindow
             SampleKeys(input);
             return;
         }
+=======
+    private void SampleInput(GameEngine engine) => SampleInput(engine.Input, engine.Screen.Width, engine.Screen.Height);
+
+    /// <summary>
+    /// Pointer (left button or first touch) and keys as they are now, in game pixels with the origin
+    /// bottom-left, into <paramref name="input"/>; a live session samples into its own state and
+    /// turns the changes into input events.
+    /// </summary>
+    public void SampleInput(InputState input, int gameW, int gameH)
+    {
+        EnsureOpen();
+>>>>>>> main
         bool held;
         Vector2 window;
         if (RL.GetTouchPointCount() > 0)
@@ -48,9 +63,13 @@ public sealed partial class RaylibWindow
             held = RL.IsMouseButtonDown(MouseButton.Left);
             window = RL.GetMousePosition();
         }
+<<<<<<< HEAD
         input.SetPointer(held, WindowToGame(window, engine.Screen.Width, engine.Screen.Height));
         SampleKeys(input);
     }
+=======
+        input.SetPointer(held, WindowToGame(window, gameW, gameH));
+>>>>>>> main
 
     private static void SampleKeys(InputState input)
     {

@@ -29,6 +29,7 @@ public static class CommandLine
     };
     public static readonly Option<string?> Input = new("--input") { Description = "JSON-lines file of scripted input." };
     public static readonly Option<string?> Trace = new("--trace") { Description = "Write a JSON-lines trace of every frame to this file." };
+    public static readonly Option<string?> Record = new("--record") { Description = "Write the window session's input to this file as an input script (replay it with --input)." };
     public static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save a screenshot of the game screen to this PNG file." };
     public static readonly Option<int?> AtFrame = new("--at-frame") { Description = "The frame the screenshot is taken at (default 1).", CustomParser = r => ParseInt(r, "--at-frame", 1, 100_000_000) };
     public static readonly Option<string?> Level = new("--level") { Description = "Play this level file in test mode: stored progress is left alone." };
@@ -42,7 +43,11 @@ public static class CommandLine
     public static RootCommand Build(Func<ParseResult, int> run, Func<ParseResult, int> validate, Func<ParseResult, int>? map = null)
     {
         var root = new RootCommand("Furrow: push a rake along a sand track, then draw a picture into the sand.");
+<<<<<<< HEAD
         foreach (var o in new Option[] { DataDir, Size, Seed, Headless, Fps, Frames, Until, Input, Trace, Screenshot, AtFrame, Level, Watch, Dev, Bot })
+=======
+        foreach (var o in new Option[] { DataDir, Size, Seed, Headless, Fps, Frames, Until, Input, Trace, Record, Screenshot, AtFrame, Level, Watch, Dev })
+>>>>>>> main
         {
             root.Options.Add(o);
         }

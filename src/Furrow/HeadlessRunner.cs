@@ -67,7 +67,7 @@ public sealed class HeadlessRunner
         return ExitOk;
     }
 
-    private static bool Reached(GameEngine engine, UntilCondition until)
+    internal static bool Reached(GameEngine engine, UntilCondition until)
     {
         // The state counts once entered in this frame or before; the scene reload after it resets nothing here.
         foreach (var e in engine.Events.ThisFrame)
