@@ -1,6 +1,7 @@
 using Furrow.Automation;
 using Furrow.Engine;
 using Furrow.Game;
+using Furrow.Game.Bot;
 using Furrow.Game.Core;
 using Furrow.Game.Tracing;
 
@@ -17,6 +18,7 @@ public sealed class HeadlessRunner
 
     private readonly RunOptions _options;
     private readonly InputScript? _input;
+    private readonly Autopilot? _bot;
     private readonly ShutdownSignal? _shutdown;
 
     /// <param name="shutdown">When given, a stop signal ends the run after the frame in hand, with its exit code.</param>
@@ -24,6 +26,7 @@ public sealed class HeadlessRunner
     {
         _options = options;
         _input = input;
+        _bot = options.Bot ? new Autopilot() : null;
         _shutdown = shutdown;
     }
 
@@ -44,6 +47,7 @@ public sealed class HeadlessRunner
         for (long frame = 1; frame <= maxFrames; frame++)
         {
             _input?.Apply(engine.Input, frame * (double)dt);
+            _bot?.Apply(engine);
             meter?.Begin();
             step(engine, dt);
             meter?.End();
@@ -64,7 +68,7 @@ public sealed class HeadlessRunner
         return ExitOk;
     }
 
-    private static bool Reached(GameEngine engine, UntilCondition until)
+    internal static bool Reached(GameEngine engine, UntilCondition until)
     {
         // The state counts once entered in this frame or before; the scene reload after it resets nothing here.
         foreach (var e in engine.Events.ThisFrame)

@@ -38,11 +38,13 @@ public static partial class Program
             Until = r.GetValue(CommandLine.Until),
             InputPath = r.GetValue(CommandLine.Input),
             TracePath = r.GetValue(CommandLine.Trace),
+            RecordPath = r.GetValue(CommandLine.Record),
             ScreenshotPath = r.GetValue(CommandLine.Screenshot),
             ScreenshotFrame = r.GetValue(CommandLine.AtFrame),
             LevelPath = r.GetValue(CommandLine.Level),
             WatchLevel = r.GetValue(CommandLine.Watch),
             Development = r.GetValue(CommandLine.Dev),
+            Bot = r.GetValue(CommandLine.Bot),
         };
         if (File.Exists(options.DataDirectory))
         {
@@ -52,6 +54,11 @@ public static partial class Program
         if (options.ScreenshotFrame != null && options.ScreenshotPath == null)
         {
             stderr.WriteLine("furrow: --at-frame needs --screenshot");
+            return ExitUsage;
+        }
+        if (options.Bot && options.InputPath != null)
+        {
+            stderr.WriteLine("furrow: --bot and --input both drive the pointer; give one of them");
             return ExitUsage;
         }
         if (options.WatchLevel && options.LevelPath == null)
@@ -76,6 +83,11 @@ public static partial class Program
         if (options.Headless && options.ScreenshotPath != null)
         {
             stderr.WriteLine("furrow: --screenshot needs the window; leave out --headless (use xvfb-run where there is no display)");
+            return ExitUsage;
+        }
+        if (options.RecordPath != null && (options.Headless || options.InputPath != null))
+        {
+            stderr.WriteLine("furrow: --record records a person playing in the window; leave out --headless and --input");
             return ExitUsage;
         }
         if (options.Headless && options.Frames == null && options.Until == null && options.ScreenshotPath == null)
