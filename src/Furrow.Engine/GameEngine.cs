@@ -1,9 +1,12 @@
+using Furrow.Engine.Cameras;
 using Furrow.Engine.Input;
 using Furrow.Engine.Particles;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Publishing;
+using Furrow.Engine.Rendering;
 using Furrow.Engine.Storage;
 using Furrow.Engine.Tweening;
+using Furrow.Engine.UI;
 
 namespace Furrow.Engine;
 
@@ -31,10 +34,16 @@ public sealed class GameEngine : IDisposable
         Tweens = new TweenManager();
         Physics = new PhysicsWorld(this);
         Particles = new ParticleManager();
+        RenderWorld = new RenderWorld();
+        Ui = new UiSystem(this);
+        Cameras = new CameraRegistry();
         Scenes = new SceneManager(this);
     }
 
-    /// <summary>The engine being run on this process; game code reaches services through it.</summary>
+    /// <summary>
+    /// The engine whose frame is running (or that was made last). Engine code uses the engine of the
+    /// object it holds; this is for the game's static events and scene builders, which hold none.
+    /// </summary>
     public static GameEngine? Current { get; private set; }
 
     public GameTime Time { get; }
@@ -51,6 +60,15 @@ public sealed class GameEngine : IDisposable
 
     /// <summary>Every enabled particle system; stepped once a frame just before drawing.</summary>
     public ParticleManager Particles { get; }
+
+    /// <summary>What this engine has to draw: render settings and the live renderers, lights, labels, trails and cameras.</summary>
+    public RenderWorld RenderWorld { get; }
+
+    /// <summary>This engine's canvases: drawn after the 3D scene, and the pointer routed to their buttons.</summary>
+    public UiSystem Ui { get; }
+
+    /// <summary>This engine's live virtual cameras, which the camera brain chooses between.</summary>
+    public CameraRegistry Cameras { get; }
 
     public Log Log { get; }
 

@@ -14,8 +14,4 @@ internal static class ContentBounds
     }
 
     public static bool Above(double value, double max) => (float)value > (float)max;
-
-    /// <summary>True when <paramref name="value"/> is finite and within [min, max] at float precision.</summary>
-    public static bool Within(double value, double min, double max) =>
-        double.IsFinite(value) && !Below(value, min) && !Above(value, max);
 }

@@ -23,7 +23,7 @@ public static class BackgroundBuilder
 
     public static BackgroundManager Build(BackgroundSet set, Camera cam)
     {
-        RenderSettings.Of(cam.GameObject.Engine).FogDensity = set.FogDensity;
+        cam.GameObject.Engine.RenderWorld.Settings.FogDensity = set.FogDensity;
 
         var manager = new GameObject("BackgroundManager").AddComponent<BackgroundManager>();
         manager.cam = cam;
