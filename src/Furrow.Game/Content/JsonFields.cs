@@ -229,7 +229,16 @@ internal sealed class JsonFields
 
     public static string PathOrRoot(string path) => path.Length == 0 ? "$" : path;
 
-    public static string Format(double d) => d.ToString("0.###", CultureInfo.InvariantCulture);
+    /// <summary>
+    /// A number as short as it can be shown without changing it: bounds written as floats print as
+    /// written (0.1), and a value just outside a bound is not rounded onto it ("got 0.0999", not "got 0.1").
+    /// </summary>
+    public static string Format(double d)
+    {
+        float f = (float)d;
+        if ((double)f == d) return f.ToString(CultureInfo.InvariantCulture);
+        return d.ToString("R", CultureInfo.InvariantCulture);
+    }
 
     public static string Describe(JsonValueKind kind) => JsonKinds.Describe(kind);
 

@@ -44,7 +44,7 @@ public sealed class ContentEdgeTests : IDisposable
     }
 
     [Theory]
-    [InlineData("0.0999", "must be between 0.1 and 100")]
+    [InlineData("0.0999", "must be at least 0.1 and at most 100 (got 0.0999)")]
     [InlineData("1e400", "must be a finite number")]
     public void Tuning_BelowTheBoundOrHuge_IsAClearError(string value, string message)
     {
