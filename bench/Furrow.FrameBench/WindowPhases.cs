@@ -68,6 +68,7 @@ public static class WindowPhases
     {
         var options = new RunOptions { DataDirectory = data, Width = width, Height = height, LevelPath = BenchInput.LevelPath };
         using var engine = GameSetup.CreateEngine(options);
+        BenchInput.UseBackground(engine);
         window.DrawUi = painter => UiSystem.Draw(engine, painter);
         FurrowGame.Start(engine, GameSetup.CreateConfig(options));
         var input = BenchInput.Script(width, height);
@@ -110,6 +111,7 @@ public static class WindowPhases
     {
         var options = new RunOptions { DataDirectory = data, Width = width, Height = height, LevelPath = BenchInput.LevelPath };
         using var engine = GameSetup.CreateEngine(options);
+        BenchInput.UseBackground(engine);
         window.DrawUi = painter => UiSystem.Draw(engine, painter);
         FurrowGame.Start(engine, GameSetup.CreateConfig(options));
         double first = 0, last = 0;
