@@ -11,7 +11,7 @@ public static class BenchInput
     public static string LevelPath => Path.Combine(ContentPaths.Root, "levels", "long-rake.json");
 
     /// <summary>The background preset the level shows: the palms, the scenery with the most props.</summary>
-    public const int Background = 1;
+    public const int Background = 0;
 
     public static void UseBackground(GameEngine engine) => engine.Prefs.SetInt(GameData.CurrentBackgroundIndexKey, Background);
 
