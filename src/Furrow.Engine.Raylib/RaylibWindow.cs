@@ -56,6 +56,9 @@ public sealed partial class RaylibWindow : IDisposable
     /// <summary>Particles the last frame drew as live particles (trail grains already in the sand are not counted).</summary>
     public int LastDrawnParticles => _scene?.LastDrawnParticles ?? 0;
 
+    /// <summary>Trail tile textures held on the graphics side (for memory checks).</summary>
+    internal int TrailTextureCount => _scene?.TrailTextureCount ?? 0;
+
     /// <summary>The window was asked to close (its close button).</summary>
     public bool ShouldClose => _open && RL.WindowShouldClose();
 
