@@ -177,7 +177,7 @@ public sealed partial class RaylibWindow : IDisposable
             var label = labels[i];
             if (!label.Visible || label.Text.Length == 0) continue;
             if (!label.TryProject(camera, out var screen, out float size)) continue;
-            var font = _fonts!.GetForScaling(size);
+            var font = _fonts!.GetForScaling(size, label.Text);
             float px = MathF.Round(size);
             fixed (byte* p = _texts!.Get(label.Text))
             {
