@@ -44,18 +44,18 @@ internal sealed class FontCache : IDisposable
     /// little (for text whose size changes every frame). Labels are plain ASCII (gate values and
     /// names), so their rasters carry only those glyphs; other text gets the full set.
     /// </summary>
-    public Font GetForScaling(float pixelSize, string text)
+    public Font GetForScaling(float pixelSize, string text) => IsAscii(text) ? GetForScaling(pixelSize) : Get(ScalingSize(pixelSize));
+
+    /// <summary>The ASCII-only raster to draw plain ASCII text of about <paramref name="pixelSize"/> from, scaled a little.</summary>
+    public Font GetForScaling(float pixelSize) => GetLabel(ScalingSize(pixelSize));
+
+    private static int ScalingSize(float pixelSize)
     {
-        int size = LabelSizes[^1];
         for (int i = 0; i < LabelSizes.Length; i++)
         {
-            if (LabelSizes[i] >= pixelSize)
-            {
-                size = LabelSizes[i];
-                break;
-            }
+            if (LabelSizes[i] >= pixelSize) return LabelSizes[i];
         }
-        return IsAscii(text) ? GetLabel(size) : Get(size);
+        return LabelSizes[^1];
     }
 
     /// <summary>Rasterises the label sizes up front, so the first gates of a run cause no hitch.</summary>

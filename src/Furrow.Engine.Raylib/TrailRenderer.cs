@@ -20,7 +20,7 @@ internal sealed unsafe class TrailRenderer : IDisposable
         // A level's trail tiles go with its surfaces; once a second their textures are let go too,
         // so memory stays flat however many levels are played.
         if (++_frame % PruneEvery == 0) Prune(world);
-        var surfaces = world.TrailList;
+        var surfaces = world.TrailSurfaces;
         if (surfaces.Count == 0) return;
         Rlgl.DisableDepthMask();
         for (int s = 0; s < surfaces.Count; s++)
@@ -77,7 +77,7 @@ internal sealed unsafe class TrailRenderer : IDisposable
         foreach (var tile in _textures.Keys)
         {
             bool live = false;
-            var surfaces = world.TrailList;
+            var surfaces = world.TrailSurfaces;
             for (int s = 0; s < surfaces.Count && !live; s++)
             {
                 var tiles = surfaces[s].Tiles;

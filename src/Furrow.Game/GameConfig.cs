@@ -8,4 +8,7 @@ public sealed class GameConfig
 
     /// <summary>A level file to play in test mode (stored progress is left alone), or null.</summary>
     public string? TestLevelPath { get; init; }
+
+    /// <summary>With a test level: read the file again whenever it is saved and play the new version at once.</summary>
+    public bool WatchTestLevel { get; init; }
 }

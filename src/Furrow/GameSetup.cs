@@ -33,6 +33,7 @@ public static class GameSetup
     {
         ContentRoot = ContentPaths.Root,
         TestLevelPath = options.LevelPath,
+        WatchTestLevel = options.WatchLevel,
     };
 
     /// <summary>The trace sections of the game's subsystems, in the order they appear on each line.</summary>

@@ -25,7 +25,7 @@ public sealed class LevelMemoryTests
         {
             iPhoneXCompliance.ResetScreenState();
             using var engine = new GameEngine(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960, Prefs = new MemoryPreferenceStore() });
-            w.DrawUi = painter => UiSystem.Draw(engine, painter);
+            w.DrawUi = painter => engine.Ui.Draw(painter);
             engine.Scenes.Register(SceneNames.Game, new GameScene(new GameConfig { ContentRoot = Furrow.Game.Content.ContentPaths.Root }).Build);
             var list = new List<int>();
             for (int level = 0; level < 4; level++)

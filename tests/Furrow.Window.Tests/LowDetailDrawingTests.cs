@@ -27,7 +27,7 @@ public sealed class LowDetailDrawingTests
             var post = scene.Add(MeshShape.Cylinder, new Vector3(-6f + i * 2.4f, -1f, 28f + i * 3f), default, material: wood);
             post.Transform.LocalScale = new Vector3(0.35f, 3.5f, 0.35f);
         }
-        foreach (var r in RenderWorld.Of(scene.Engine).Renderers)
+        foreach (var r in scene.Engine.RenderWorld.Renderers)
         {
             r.LowDetail = lowDetail;
             r.IsStatic = merged;

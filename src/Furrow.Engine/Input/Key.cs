@@ -7,8 +7,11 @@ public enum Key
     Space,
     X,
     B,
+    N,
     R,
     Enter,
     Escape,
     F12,
+    M,
+    F11,
 }

@@ -51,8 +51,18 @@ public sealed class BackgroundManager : Singleton<BackgroundManager>
 
     protected override void Update()
     {
-        // Development shortcut: show the stored preset now instead of after a reload.
-        if (Input.GetKeyDown(Key.B)) ChangeBackground(GetBackgroundPreset(), true);
+        // Development shortcuts: B shows the stored preset now instead of after a reload; in a
+        // development run N steps to the next preset first, to look through them all in place.
+        if (Engine.IsDevelopment && Input.GetKeyDown(Key.N))
+        {
+            GetBackgroundPreset();
+            IncrementBackgroundIndex();
+            ChangeBackground(GetBackgroundPreset(), true);
+        }
+        else if (Input.GetKeyDown(Key.B))
+        {
+            ChangeBackground(GetBackgroundPreset(), true);
+        }
     }
 
     /// <summary>The preset of the stored index, or the default one when the index is not a position of the list.</summary>
@@ -71,7 +81,7 @@ public sealed class BackgroundManager : Singleton<BackgroundManager>
         SpawnBackgroundObject(_backgroundPreset);
     }
 
-    public void ChangeFogColor(BackgroundPreset preset) => RenderSettings.Of(Engine).FogColor = preset.backgroundColor;
+    public void ChangeFogColor(BackgroundPreset preset) => Engine.RenderWorld.Settings.FogColor = preset.backgroundColor;
 
     /// <summary>Sets the camera's clear colour; no material is touched.</summary>
     public void ChangeSkyboxMaterial(BackgroundPreset preset)

@@ -96,6 +96,14 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void WatchWithoutALevelFile_IsRefusedWithExitTwo()
+    {
+        var (code, _, err) = Run("--headless", "--frames", "5", "--watch");
+        Assert.Equal(2, code);
+        Assert.Equal("furrow: --watch needs --level FILE (the level file to watch)", err.Trim());
+    }
+
+    [Fact]
     public void ADataFolderThatIsAFile_IsRefusedWithExitTwo()
     {
         var file = Path.Combine(_dir, "not-a-folder");

@@ -11,7 +11,7 @@ public sealed class BackgroundManagerTests : IDisposable
 {
     private const float Dt = 1f / 60f;
     private readonly MemoryPreferenceStore _store = new();
-    private readonly GameEngine _engine;
+    private GameEngine _engine;
     private readonly BackgroundPreset[] _presets;
     private readonly BackgroundPreset _default;
     private BackgroundManager _manager = null!;
@@ -20,10 +20,15 @@ public sealed class BackgroundManagerTests : IDisposable
 
     public BackgroundManagerTests()
     {
-        _engine = new GameEngine(new EngineOptions { Prefs = _store });
         _presets = new[] { Preset("P0", 0.1f), Preset("P1", 0.2f), Preset("P2", 0.3f) };
         _default = Preset("Default", 0.9f);
-        _engine.Scenes.Register("Game", _ =>
+        _engine = MakeEngine(development: false);
+    }
+
+    private GameEngine MakeEngine(bool development)
+    {
+        var engine = new GameEngine(new EngineOptions { Prefs = _store, IsDevelopment = development });
+        engine.Scenes.Register("Game", _ =>
         {
             _game = new GameObject("GameManager").AddComponent<GameManager>();
             _camera = new GameObject("Main Camera").AddComponent<Camera>();
@@ -32,7 +37,8 @@ public sealed class BackgroundManagerTests : IDisposable
             _manager.backgroundPresets = _presets;
             _manager.defaultBackgroundPreset = _default;
         });
-        _engine.Scenes.Register("empty", _ => { });
+        engine.Scenes.Register("empty", _ => { });
+        return engine;
     }
 
     public void Dispose()
@@ -57,7 +63,7 @@ public sealed class BackgroundManagerTests : IDisposable
 
     private string Shown()
     {
-        var fog = RenderSettings.Of(_engine).FogColor;
+        var fog = _engine.RenderWorld.Settings.FogColor;
         Assert.Equal(fog, _camera.BackgroundColor);
         string? name = null;
         foreach (var p in _presets) if (p.backgroundColor == fog) name = p.name;
@@ -100,12 +106,34 @@ public sealed class BackgroundManagerTests : IDisposable
         Assert.Equal(1, CountProps());
     }
 
+    [Theory]
+    [InlineData(true, new[] { "P2", "P0", "P1" })]   // each press shows and stores the next, wrapping
+    [InlineData(false, new[] { "P1", "P1", "P1" })]  // a player's run ignores the key
+    public void PressingN_InADevelopmentRun_StepsToTheNextPresetAtOnce(bool development, string[] afterEachPress)
+    {
+        _engine.Dispose();
+        _engine = MakeEngine(development);
+        Load(1);
+        foreach (var expected in afterEachPress)
+        {
+            var oldProp = _manager.CurrentBackgroundObject!.GameObject;
+            _engine.Input.PressKey(Key.N);
+            _engine.RunFrame(Dt);
+            _engine.Input.ClearKeys();
+            _engine.RunFrame(Dt);
+            Assert.Equal(expected, Shown());
+            Assert.Equal(Array.IndexOf(_presets, Array.Find(_presets, p => p.name == expected)), _store.GetInt(GameData.CurrentBackgroundIndexKey));
+            Assert.Equal(development, oldProp.IsDestroyed);
+            Assert.Equal(1, CountProps());
+        }
+    }
+
     [Fact]
     public void Disabling_PutsTheDefaultColourOnTheFogOnly()
     {
         Load(1);
         _manager.Enabled = false;
-        Assert.Equal(_default.backgroundColor, RenderSettings.Of(_engine).FogColor);
+        Assert.Equal(_default.backgroundColor, _engine.RenderWorld.Settings.FogColor);
         Assert.Equal(_presets[1].backgroundColor, _camera.BackgroundColor);
         Assert.False(_manager.CurrentBackgroundObject!.GameObject.IsDestroyed);
     }

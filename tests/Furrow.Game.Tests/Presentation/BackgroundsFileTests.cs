@@ -78,8 +78,13 @@ public sealed class BackgroundsFileTests
         var path = Path.Combine(ContentPaths.Root, BackgroundsFile.FileName);
         Assert.Empty(ContentValidator.Validate(new[] { path }));
         var set = BackgroundsFile.Load(path);
-        Assert.True(set.Presets.Length >= 3);
+        Assert.True(set.Presets.Length >= 6);
         foreach (var p in set.Presets) Assert.NotNull(p.backgroundObject);
+        // Each look is its own: no two presets share a sky colour.
+        for (int i = 0; i < set.Presets.Length; i++)
+        {
+            for (int j = 0; j < i; j++) Assert.NotEqual(set.Presets[j].backgroundColor, set.Presets[i].backgroundColor);
+        }
     }
 
     [Fact]
