@@ -117,9 +117,12 @@ public sealed partial class GameScene
         trails.Transform.Position = new Vector3(0f, 0f, -5f);
         var surface = trails.AddComponent<TrailSurface>();
         surface.Width = 2f * tuning.BaseXBounds + 2f;
-        surface.Length = 400f;
+        // Enough for the start; the level manager stretches it to the level's finish line.
+        surface.Length = 40f;
         // Over the sand patches, which lie a hair above the ground.
         surface.Lift = 0.02f;
+        var levels = GameEngine.Current?.FindFirstObjectOfType<LevelManager>();
+        if (levels != null) levels.trails = surface;
 
     }
 
