@@ -18,6 +18,10 @@ public sealed partial class RaylibWindow
         (KeyboardKey.KpEnter, Key.Enter),
         (KeyboardKey.Escape, Key.Escape),
         (KeyboardKey.F12, Key.F12),
+        (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.A, Key.A),
+        (KeyboardKey.D, Key.D),
     };
 
     // Pointer (left button or first touch) and keys, once per frame, in game pixels with the origin bottom-left.

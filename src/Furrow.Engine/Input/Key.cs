@@ -12,4 +12,8 @@ public enum Key
     Enter,
     Escape,
     F12,
+    Left,
+    Right,
+    A,
+    D,
 }
