@@ -41,5 +41,6 @@ public static class GameSetup
     {
         yield return new PlayerTraceSection(TuningFile.LoadOrDefault(config.ContentRoot, null));
         yield return new EndLevelTraceSection();
+        yield return new TrackTraceSection();
     }
 }

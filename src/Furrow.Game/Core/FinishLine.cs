@@ -20,6 +20,8 @@ public sealed class FinishLine : Component
     {
         if (hasBeenCrossed || !other.GameObject.CompareTag(Tags.Player)) return;
         hasBeenCrossed = true;
+        // Judged as the runner crosses, before the hand-over onto the picture changes the rake.
+        LevelManager.ExistingInstance?.AwardFinishStars();
         if (OnFinishLineCrossed != null)
         {
             EventLog.Raised(nameof(OnFinishLineCrossed));
