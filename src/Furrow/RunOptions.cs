@@ -13,6 +13,7 @@ public sealed record RunOptions
     public UntilCondition? Until { get; init; }
     public string? InputPath { get; init; }
     public string? TracePath { get; init; }
+    public string? RecordPath { get; init; }
     public string? ScreenshotPath { get; init; }
     public int? ScreenshotFrame { get; init; }
     public string? LevelPath { get; init; }

@@ -12,6 +12,8 @@ public enum Key
     Enter,
     Escape,
     F12,
+    M,
+    F11,
     Left,
     Right,
     A,

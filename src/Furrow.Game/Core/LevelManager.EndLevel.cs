@@ -16,14 +16,21 @@ public sealed partial class LevelManager
     /// <summary>Distance along +z from the finish line to the picture's origin.</summary>
     public float endLevelSegmentZOffset = 3f;
 
-    /// <summary>Builds the picture of the stored picture index (the first one when the index is out of range).</summary>
+    /// <summary>Builds the picture of the stored picture index; past the last picture they go round again in order.</summary>
     public void SpawnEndLevelSegment()
     {
         if (EndLevelSegmentPrefabs.Count == 0) return;
-        int index = GameData.CurrentEndLevelSegmentIndex;
-        var template = index >= 0 && index < EndLevelSegmentPrefabs.Count ? EndLevelSegmentPrefabs[index] : EndLevelSegmentPrefabs[0];
+        var template = EndLevelSegmentPrefabs[PictureIndex(GameData.CurrentEndLevelSegmentIndex, EndLevelSegmentPrefabs.Count)];
         var root = template.Instantiate();
         currentEndLevelSegment = root.GetComponent<EndLevelSegment>();
+    }
+
+    /// <summary>The picture a stored index stands for among <paramref name="count"/>: the list repeats in order.</summary>
+    public static int PictureIndex(int storedIndex, int count)
+    {
+        if (count <= 0) return 0;
+        int i = storedIndex % count;
+        return i < 0 ? i + count : i;
     }
 
     // Third step of the reformat: the picture stands a fixed distance past the finish line.
@@ -59,7 +66,11 @@ public sealed partial class LevelManager
     public static void AdvanceEndLevelSegment()
     {
         if (!StoresEndLevelProgress) return;
-        GameData.CurrentEndLevelProgress = 0f;
-        GameData.CurrentEndLevelSegmentIndex = GameData.CurrentEndLevelSegmentIndex + 1;
+        // Both or neither: a crash between them would lose the finished picture.
+        using (GameData.BeginChanges())
+        {
+            GameData.CurrentEndLevelProgress = 0f;
+            GameData.CurrentEndLevelSegmentIndex = GameData.CurrentEndLevelSegmentIndex + 1;
+        }
     }
 }

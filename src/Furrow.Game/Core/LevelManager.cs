@@ -140,12 +140,20 @@ public sealed partial class LevelManager : Singleton<LevelManager>
     /// <summary>Completes the level; outside test mode also advances the stored level and picks the next template.</summary>
     public void SetLevelComplete()
     {
-        IsLevelComplete = true;
-        AwardFinishStars();
-        GameManager.Instance.LevelComplete();
-        if (isDebug) return;
-        GameData.IncrementCurrentSavedLevelIndex();
-        DetermineNextLevelToLoad();
+        // A failed run stays failed: nothing that happens after the death completes its level.
+        if (GameManager.ExistingInstance is { currentState: GameManager.GameStates.GameOver }) return;
+        // The completion's handlers (the next background), the level count and the next template
+        // are one change on disk: a crash never leaves the template behind the level.
+        using (GameData.BeginChanges())
+        {
+            IsLevelComplete = true;
+            AwardFinishStars();
+            GameManager.Instance.LevelComplete();
+            if (isDebug) return;
+            GameData.IncrementCurrentSavedLevelIndex();
+            DetermineNextLevelToLoad();
+        }
+        GameData.SaveSoon();
     }
 
     /// <summary>Templates in list order once each, then at random, never the same one twice in a row.</summary>

@@ -51,6 +51,9 @@ public sealed class RakeSplineFollower : Singleton<RakeSplineFollower>
     // Stored progress at or past the end of a picture with length: that picture is already done.
     private bool _pictureAlreadyDrawn;
 
+    // The share stored when this level began; a level never stores less.
+    private float _startedAt;
+
     private Action<double>? _onEndReached;
     private Action<EndLevelSegment>? _onSegmentInitialized;
 
@@ -89,10 +92,13 @@ public sealed class RakeSplineFollower : Singleton<RakeSplineFollower>
         if (endLevelSegment.Engine != Engine) return;
         Segment = endLevelSegment;
         float saved = GameData.CurrentEndLevelProgress;
+        if (!(saved > 0f)) saved = 0f;
+        _startedAt = MathF.Min(saved, 1f);
         (splineIndex, loadedPercent) = Segment.GetProgress(saved);
         _pictureAlreadyDrawn = Segment.TotalSegmentLength > 0f && saved >= 1f;
-        // Within the first hundredth of a stroke (or no place at all) the picture starts over.
-        if (loadedPercent <= 0.01f)
+        // The saved place is resumed exactly, even a hair into a stroke: starting the picture over
+        // would throw away what earlier levels drew. Only a picture with no such place starts at 0.
+        if (splineIndex < 0)
         {
             splineIndex = 0;
             loadedPercent = 0f;
@@ -160,9 +166,13 @@ public sealed class RakeSplineFollower : Singleton<RakeSplineFollower>
         {
             IsActive = false;
             _follower.FollowSpeed = ReleasedSpeed;
-            // Killed first: after the runner part a death completes the level; then the place is stored.
-            playerController?.KillPlayer();
-            if (Segment != null) LevelManager.SaveEndLevelProgress(Segment.CalculateProgressPercentage());
+            // Killed first: after the runner part a death completes the level; then the place is
+            // stored, with the completion, as one change.
+            using (GameData.BeginChanges())
+            {
+                playerController?.KillPlayer();
+                if (Segment != null) LevelManager.SaveEndLevelProgress(MathF.Max(_startedAt, Segment.CalculateProgressPercentage()));
+            }
         }
     }
 
@@ -193,9 +203,13 @@ public sealed class RakeSplineFollower : Singleton<RakeSplineFollower>
     {
         CanMove = false;
         _follower.Spline = null;
-        LevelManager.AdvanceEndLevelSegment();
-        var levels = LevelManager.Instance;
-        if (!levels.IsLevelComplete) levels.SetLevelComplete();
+        // The finished picture and the completed level reach the disk together.
+        using (GameData.BeginChanges())
+        {
+            LevelManager.AdvanceEndLevelSegment();
+            var levels = LevelManager.Instance;
+            if (!levels.IsLevelComplete) levels.SetLevelComplete();
+        }
         RakeManager.ExistingInstance?.MakeRakeDisappear(DisappearDelay);
     }
 

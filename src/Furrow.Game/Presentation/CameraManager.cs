@@ -68,7 +68,12 @@ public sealed class CameraManager : Singleton<CameraManager>
 
     public void ShowGameOverCamera() => Show(gameOverVCam);
 
-    public void TransitionToEndLevelCamera() => Show(endLevelVCam);
+    /// <summary>The drawing's camera; an ended level keeps its end camera whatever is heard after.</summary>
+    public void TransitionToEndLevelCamera()
+    {
+        if (GameManager.ExistingInstance is { currentState: GameManager.GameStates.LevelComplete or GameManager.GameStates.GameOver }) return;
+        Show(endLevelVCam);
+    }
 
     /// <summary>Points the end-level camera at the segment that just got ready (the object its component sits on is the segment's root).</summary>
     public void UpdateEndLevelCamFollowTarget(EndLevelSegment endLevelSegment)

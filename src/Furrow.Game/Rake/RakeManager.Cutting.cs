@@ -5,7 +5,6 @@ using Furrow.Engine.Particles;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Tweening;
 using Furrow.Game.Core;
-using Furrow.Game.Presentation;
 using Furrow.Game.Track;
 
 namespace Furrow.Game.Rake;

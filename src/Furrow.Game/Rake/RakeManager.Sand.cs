@@ -1,7 +1,8 @@
 using System.Numerics;
 using Furrow.Engine.Input;
 using Furrow.Engine.Mathematics;
-using Furrow.Game.Presentation;
+using Furrow.Game.Core;
+using Furrow.Game.Player;
 using Furrow.Game.Track;
 
 namespace Furrow.Game.Rake;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Furrow.Engine;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Tweening;
+using Furrow.Game.EndLevel;
 
 namespace Furrow.Game.Rake;
 
@@ -58,8 +59,11 @@ public sealed class RakeSpike : Component
 
     private void OnSpawned() => ToggleDiggingPFX(ShouldEnableDiggingPFXInitially());
 
-    /// <summary>A spike born on the running track starts digging as soon as it has popped in.</summary>
-    public bool ShouldEnableDiggingPFXInitially() => true;
+    /// <summary>
+    /// A spike born on the running track starts digging as soon as it has popped in; one born while
+    /// the rake rides a stroke of the picture stays quiet until the landing switches the row's digging on.
+    /// </summary>
+    public bool ShouldEnableDiggingPFXInitially() => GetComponentInParent<RakeSplineFollower>() == null;
 
     public void ToggleDiggingPFX(bool _shouldEmit)
     {

@@ -5,7 +5,7 @@ namespace Furrow.Game.UI;
 
 /// <summary>
 /// Shows and hides the panels in answer to the game's events. Panels never decide by themselves
-/// when to appear; the order of subscription below is the order in which they change.
+/// when to appear; what ends up on screen does not depend on the order the events are heard in.
 /// </summary>
 public sealed class UIManager : Singleton<UIManager>
 {
@@ -42,7 +42,12 @@ public sealed class UIManager : Singleton<UIManager>
         _hideGameOnComplete = () => Route(GameUI, show: false);
         _hideGameOnGameOver = () => Route(GameUI, show: false);
         _showGameOver = () => Route(GameOverUI, show: true);
-        _showEndLevelSegment = () => Route(EndLevelSegmentUI, show: true);
+        // Only while the level is still in play: an ended level never gets the drawing overlay back,
+        // whichever of the end and the crossing is heard first.
+        _showEndLevelSegment = () =>
+        {
+            if (!LevelEnded) Route(EndLevelSegmentUI, show: true);
+        };
         // The drawing overlay makes way for the end screens once the drawing is over.
         _hideEndLevelSegment = () =>
         {
@@ -64,6 +69,9 @@ public sealed class UIManager : Singleton<UIManager>
     {
         if (BypassUIFlow) GameManager.Instance.BeginGame();
     }
+
+    private static bool LevelEnded =>
+        GameManager.ExistingInstance is { currentState: GameManager.GameStates.LevelComplete or GameManager.GameStates.GameOver };
 
     private void Route(UIPanel? panel, bool show)
     {

@@ -53,7 +53,7 @@ internal sealed class GameSceneRig : IDisposable
         {
             Engine.Input.SetPointer(_held, _pointer);
             Engine.RunFrame(Dt);
-            var world = RenderWorld.Of(Engine);
+            var world = Engine.RenderWorld;
             world.Stamper.Stamp(Engine.Particles.Systems, world.TrailSurfaces);
             Engine.Input.ClearKeys();
         }

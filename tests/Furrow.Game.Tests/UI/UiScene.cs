@@ -11,18 +11,22 @@ public sealed class UiScene : IDisposable
 {
     public const float Dt = 1 / 60f;
 
-    public UiScene(int width = 540, int height = 960, MemoryPreferenceStore? prefs = null)
+    public UiScene(int width = 540, int height = 960, MemoryPreferenceStore? prefs = null, string? contentRoot = null)
     {
         iPhoneXCompliance.ResetScreenState();
         Prefs = prefs ?? new MemoryPreferenceStore();
         Engine = new GameEngine(new EngineOptions { Prefs = Prefs, ScreenWidth = width, ScreenHeight = height });
-        var scene = new GameScene(new GameConfig { ContentRoot = Furrow.Game.Content.ContentPaths.Root });
-        Engine.Scenes.Register(SceneNames.Game, scene.Build);
+        Scene = new GameScene(new GameConfig { ContentRoot = contentRoot ?? Furrow.Game.Content.ContentPaths.Root });
+        Engine.Scenes.Register(SceneNames.Game, Scene.Build);
         Engine.Scenes.LoadSceneNow(SceneNames.Game);
         Router = UIManager.Instance;
     }
 
     public GameEngine Engine { get; }
+
+    public GameScene Scene { get; }
+
+    public LevelManager Levels => LevelManager.Instance;
 
     public MemoryPreferenceStore Prefs { get; }
 

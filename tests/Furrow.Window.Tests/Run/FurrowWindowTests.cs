@@ -43,7 +43,7 @@ public sealed class FurrowWindowTests : IDisposable
         {
             iPhoneXCompliance.ResetScreenState();
             using var engine = new GameEngine(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960, Prefs = new MemoryPreferenceStore() });
-            w.DrawUi = painter => UiSystem.Draw(engine, painter);
+            w.DrawUi = painter => engine.Ui.Draw(painter);
             engine.Scenes.Register(SceneNames.Game, new GameScene(new GameConfig { ContentRoot = ContentPaths.Root, TestLevelPath = level }).Build);
             engine.Scenes.LoadSceneNow(SceneNames.Game);
             w.StepFixed(engine, Dt);
