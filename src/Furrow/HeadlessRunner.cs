@@ -1,7 +1,9 @@
 using Furrow.Automation;
 using Furrow.Engine;
 using Furrow.Game;
+using Furrow.Game.Bot;
 using Furrow.Game.Core;
+using Furrow.Game.Tracing;
 
 namespace Furrow;
 
@@ -16,6 +18,7 @@ public sealed class HeadlessRunner
 
     private readonly RunOptions _options;
     private readonly InputScript? _input;
+    private readonly Autopilot? _bot;
     private readonly ShutdownSignal? _shutdown;
 
     /// <param name="shutdown">When given, a stop signal ends the run after the frame in hand, with its exit code.</param>
@@ -23,6 +26,7 @@ public sealed class HeadlessRunner
     {
         _options = options;
         _input = input;
+        _bot = options.Bot ? new Autopilot() : null;
         _shutdown = shutdown;
     }
 
@@ -31,9 +35,9 @@ public sealed class HeadlessRunner
     /// <param name="afterFrame">Called after each frame with its number; returning false ends the run with success.</param>
     public int Run(GameEngine engine, GameConfig config, TextWriter? errors = null, Action<GameEngine, float>? step = null, Func<long, bool>? afterFrame = null)
     {
-        FurrowGame.Start(engine, config);
+        var game = FurrowGame.Start(engine, config);
         step ??= static (e, dt) => e.RunFrame(dt);
-        using var trace = _options.TracePath != null ? new TraceWriter(_options.TracePath, GameSetup.TraceSections(config)) : null;
+        using var trace = _options.TracePath != null ? new TraceWriter(_options.TracePath, GameTrace.Sections(game)) : null;
         trace?.WriteConfig(_options);
 
         var meter = trace != null ? new FrameMeter() : null;
@@ -43,6 +47,7 @@ public sealed class HeadlessRunner
         for (long frame = 1; frame <= maxFrames; frame++)
         {
             _input?.Apply(engine.Input, frame * (double)dt);
+            _bot?.Apply(engine);
             meter?.Begin();
             step(engine, dt);
             meter?.End();

@@ -4,6 +4,7 @@ using Furrow.Engine;
 using Furrow.Engine.Raylib;
 using Furrow.Engine.UI;
 using Furrow.Game;
+using Furrow.Game.Bot;
 
 namespace Furrow;
 

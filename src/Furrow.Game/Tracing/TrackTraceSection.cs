@@ -3,7 +3,7 @@ using Furrow.Engine;
 using Furrow.Game.Core;
 using Furrow.Game.Track;
 
-namespace Furrow.Automation;
+namespace Furrow.Game.Tracing;
 
 /// <summary>
 /// The stored coin total, the level's star count and the track pieces that acted in the frame:
