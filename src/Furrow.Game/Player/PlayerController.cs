@@ -49,7 +49,7 @@ public sealed partial class PlayerController : Component
     // Finger travel (screen widths) still to be played out, how fast, when the pointer last moved and how often it reports.
     private float _pendingSlide;
     private float _slideRate;
-    private float _lastPointerMove;
+    private double _lastPointerMove;
     private float _reportInterval;
 
     /// <summary>The position change over the last frame (per frame, not per second).</summary>
@@ -146,9 +146,9 @@ public sealed partial class PlayerController : Component
     // frame rate, and for the first report of all).
     private void QueueSlide(float delta)
     {
-        float now = Time.Time;
+        double now = Time.Time;
         float dt = Time.DeltaTime;
-        float since = now - _lastPointerMove;
+        float since = (float)(now - _lastPointerMove);
         _lastPointerMove = now;
         if (since <= MaxReportSpread) _reportInterval = since;
         float spread = MathF.Max(_reportInterval, dt);
