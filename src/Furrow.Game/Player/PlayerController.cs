@@ -150,7 +150,8 @@ public sealed partial class PlayerController : Component
         float dt = Time.DeltaTime;
         float since = (float)(now - _lastPointerMove);
         _lastPointerMove = now;
-        if (since <= MaxReportSpread) _reportInterval = since;
+        // A hair of slack: six steps of 1/60 s add up to a touch over 0.1 on an exact clock.
+        if (since <= MaxReportSpread + 1e-5f) _reportInterval = since;
         float spread = MathF.Max(_reportInterval, dt);
         _pendingSlide += delta;
         _slideRate = spread > 0f ? MathF.Abs(_pendingSlide) / spread : float.PositiveInfinity;
