@@ -55,23 +55,8 @@ public sealed partial class GameScene
 
     private static void BuildGhostEmitter(GameObject root)
     {
-        root.AddComponent(new ParticleSystem(new ParticleSettings
-        {
-            // A whole picture's grains from one emitter in one frame: every one of them must fit.
-            Capacity = 2000,
-            LifetimeMin = 600f,
-            LifetimeMax = 600f,
-            StartSizeMin = 0.08f,
-            StartSizeMax = 0.1f,
-            StartSpeedMin = 0f,
-            StartSpeedMax = 0f,
-            EmissionRate = 0f,
-            Looping = false,
-            PlayOnAwake = false,
-            StartColorMin = new Color(0.78f, 0.63f, 0.42f),
-            StartColorMax = new Color(0.72f, 0.57f, 0.37f),
-            RenderMode = ParticleRenderMode.TrailStamp,
-        }));
+        // A whole picture's grains from one emitter in one frame: every one of them must fit.
+        root.AddComponent(new ParticleSystem(SandGrains(capacity: 2000, lifetimeMin: 600f, lifetimeMax: 600f)));
         root.AddComponent<DiggingParticleController>().UseCustomEmission = true;
     }
 }

@@ -136,6 +136,27 @@ public sealed partial class GameScene
         r.SharedMaterial = material;
     }
 
+    /// <summary>
+    /// The grains a tooth lays, pressed into the ground's trail layer as they are laid, not drawn one
+    /// by one. The ghost rake lays the same grains, so restored furrows look like live ones.
+    /// </summary>
+    internal static ParticleSettings SandGrains(int capacity, float lifetimeMin, float lifetimeMax) => new()
+    {
+        Capacity = capacity,
+        LifetimeMin = lifetimeMin,
+        LifetimeMax = lifetimeMax,
+        StartSizeMin = 0.06f,
+        StartSizeMax = 0.09f,
+        StartSpeedMin = 0f,
+        StartSpeedMax = 0f,
+        EmissionRate = 0f,
+        Looping = false,
+        PlayOnAwake = false,
+        StartColorMin = new Color(0.78f, 0.63f, 0.42f),
+        StartColorMax = new Color(0.72f, 0.57f, 0.37f),
+        RenderMode = ParticleRenderMode.TrailStamp,
+    };
+
     private static readonly Template SpikeTemplate = new("RakeSpike", BuildSpike);
 
     private static void BuildSpike(GameObject root)
@@ -156,24 +177,8 @@ public sealed partial class GameScene
         capsule.Radius = 0.05f;
         capsule.Height = ToothLength;
         capsule.Center = new Vector3(0f, ToothLength / 2f, 0f);
-        root.AddComponent(new ParticleSystem(new ParticleSettings
-        {
-            // Grains off the trail layer live briefly; on it they become the furrow.
-            Capacity = 64,
-            LifetimeMin = 0.4f,
-            LifetimeMax = 0.7f,
-            StartSizeMin = 0.06f,
-            StartSizeMax = 0.09f,
-            StartSpeedMin = 0f,
-            StartSpeedMax = 0f,
-            EmissionRate = 0f,
-            Looping = false,
-            PlayOnAwake = false,
-            StartColorMin = new Color(0.78f, 0.63f, 0.42f),
-            StartColorMax = new Color(0.72f, 0.57f, 0.37f),
-            // Grains are pressed into the ground's trail layer as they are laid, not drawn one by one.
-            RenderMode = ParticleRenderMode.TrailStamp,
-        }));
+        // Grains off the trail layer live briefly; on it they become the furrow.
+        root.AddComponent(new ParticleSystem(SandGrains(capacity: 64, lifetimeMin: 0.4f, lifetimeMax: 0.7f)));
         var emitter = root.AddComponent<DiggingParticleController>();
         var spike = root.AddComponent<RakeSpike>();
         spike.spikeModel = model.Transform;
