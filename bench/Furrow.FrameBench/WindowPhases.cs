@@ -68,7 +68,7 @@ public static class WindowPhases
     {
         var options = new RunOptions { DataDirectory = data, Width = width, Height = height, LevelPath = BenchInput.LevelPath };
         using var engine = GameSetup.CreateEngine(options);
-        window.DrawUi = painter => UiSystem.Draw(engine, painter);
+        window.DrawUi = painter => engine.Ui.Draw(painter);
         FurrowGame.Start(engine, GameSetup.CreateConfig(options));
         var input = BenchInput.Script(width, height);
         var run = new Samples();
@@ -110,7 +110,7 @@ public static class WindowPhases
     {
         var options = new RunOptions { DataDirectory = data, Width = width, Height = height, LevelPath = BenchInput.LevelPath };
         using var engine = GameSetup.CreateEngine(options);
-        window.DrawUi = painter => UiSystem.Draw(engine, painter);
+        window.DrawUi = painter => engine.Ui.Draw(painter);
         FurrowGame.Start(engine, GameSetup.CreateConfig(options));
         double first = 0, last = 0;
         for (int level = 0; level < levels; level++)

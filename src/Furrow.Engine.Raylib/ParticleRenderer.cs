@@ -63,7 +63,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
     {
         _frame++;
         var systems = engine.Particles.Systems;
-        var surfaces = world.TrailList;
+        var surfaces = world.TrailSurfaces;
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
         int drawn = 0;
@@ -140,7 +140,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
     }
 
     /// <summary>Flat flakes; with <paramref name="strays"/>, only those no trail surface covers.</summary>
-    private static int WriteFlakes(ParticleSystem system, ParticleBatch batch, List<TrailSurface>? strays)
+    private static int WriteFlakes(ParticleSystem system, ParticleBatch batch, IReadOnlyList<TrailSurface>? strays)
     {
         var sizes = system.Sizes;
         var colors = system.Colors;

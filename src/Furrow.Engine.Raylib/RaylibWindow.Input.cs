@@ -18,12 +18,20 @@ public sealed partial class RaylibWindow
         (KeyboardKey.KpEnter, Key.Enter),
         (KeyboardKey.Escape, Key.Escape),
         (KeyboardKey.F12, Key.F12),
+        (KeyboardKey.M, Key.M),
+        (KeyboardKey.F11, Key.F11),
     };
 
-    // Pointer (left button or first touch) and keys, once per frame, in game pixels with the origin bottom-left.
-    private void SampleInput(GameEngine engine)
+    private void SampleInput(GameEngine engine) => SampleInput(engine.Input, engine.Screen.Width, engine.Screen.Height);
+
+    /// <summary>
+    /// Pointer (left button or first touch) and keys as they are now, in game pixels with the origin
+    /// bottom-left, into <paramref name="input"/>; a live session samples into its own state and
+    /// turns the changes into input events.
+    /// </summary>
+    public void SampleInput(InputState input, int gameW, int gameH)
     {
-        var input = engine.Input;
+        EnsureOpen();
         bool held;
         Vector2 window;
         if (RL.GetTouchPointCount() > 0)
@@ -36,7 +44,7 @@ public sealed partial class RaylibWindow
             held = RL.IsMouseButtonDown(MouseButton.Left);
             window = RL.GetMousePosition();
         }
-        input.SetPointer(held, WindowToGame(window, engine.Screen.Width, engine.Screen.Height));
+        input.SetPointer(held, WindowToGame(window, gameW, gameH));
 
         input.ClearKeys();
         for (int i = 0; i < KeyMap.Length; i++)

@@ -84,11 +84,11 @@ public sealed partial class RaylibWindow : IDisposable
         _painter = new RaylibUiPainter(_fonts, _texts);
     }
 
-    /// <summary>Runs frames until the window is closed.</summary>
-    public void Run(GameEngine engine)
+    /// <summary>Runs frames until the window is closed or <paramref name="stop"/> says so (checked between frames).</summary>
+    public void Run(GameEngine engine, Func<bool>? stop = null)
     {
         Open();
-        while (!RL.WindowShouldClose()) Step(engine);
+        while (!RL.WindowShouldClose() && (stop == null || !stop())) Step(engine);
     }
 
     /// <summary>One real-time frame: input, the engine's frame (drawing at its drawing step), then presenting.</summary>
@@ -110,6 +110,27 @@ public sealed partial class RaylibWindow : IDisposable
         Present(engine);
     }
 
+    /// <summary>
+    /// Runs one game frame of a fixed step without showing it; <paramref name="draw"/> says whether
+    /// it draws the game screen (a display frame that runs several game frames draws only the last).
+    /// </summary>
+    public void RunGameFrame(GameEngine engine, float dt, bool draw)
+    {
+        EnsureOpen();
+        engine.RunFrame(dt, draw ? _draw : null);
+    }
+
+    /// <summary>Shows the game screen as last drawn (with the pause cover when paused), once per display frame.</summary>
+    public void Show(GameEngine engine)
+    {
+        EnsureOpen();
+        ApplyFrameRate(engine);
+        Present(engine);
+    }
+
+    /// <summary>Real seconds the last display frame took, clamped to a third of a second.</summary>
+    public float RealFrameSeconds => Math.Clamp(RL.GetFrameTime(), 0f, MaxStep);
+
     /// <summary>Draws the engine's current state into the game screen texture without running a frame.</summary>
     public void RenderOnly(GameEngine engine)
     {
@@ -120,7 +141,7 @@ public sealed partial class RaylibWindow : IDisposable
 
     private void ApplyFrameRate(GameEngine engine)
     {
-        int fps = engine.Time.TargetFrameRate;
+        int fps = DisplayRate ?? engine.Time.TargetFrameRate;
         if (fps == _appliedFps) return;
         _appliedFps = fps;
         RL.SetTargetFPS(fps > 0 ? fps : 0);
@@ -147,7 +168,7 @@ public sealed partial class RaylibWindow : IDisposable
         _drawWatch.Restart();
         int w = Math.Max(1, engine.Screen.Width), h = Math.Max(1, engine.Screen.Height);
         EnsureTarget(w, h);
-        var camera = Camera.Main;
+        var camera = engine.RenderWorld.MainCamera;
         RL.BeginTextureMode(_target);
         RL.ClearBackground(RaylibColor.From(camera?.BackgroundColor ?? Rendering.Color.Black));
         _scene!.Draw(engine, camera);
@@ -168,7 +189,7 @@ public sealed partial class RaylibWindow : IDisposable
     private unsafe void DrawLabels(GameEngine engine, Camera? camera, int screenHeight)
     {
         if (camera == null) return;
-        var labels = RenderWorld.Of(engine).LabelList;
+        var labels = engine.RenderWorld.Labels;
         for (int i = 0; i < labels.Count; i++)
         {
             var label = labels[i];
@@ -201,7 +222,9 @@ public sealed partial class RaylibWindow : IDisposable
             var src = new Rectangle(0, 0, _targetWidth, -_targetHeight);
             var dst = new Rectangle(offset.X, offset.Y, _targetWidth * scale, _targetHeight * scale);
             RL.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+            if (ShowPaused) DrawPauseCover(dst);
         }
+        if (_windowShotPath != null) SaveWindowShot();
         RL.EndDrawing();
         _presentWatch.Stop();
         LastPresentMilliseconds = _presentWatch.Elapsed.TotalMilliseconds;

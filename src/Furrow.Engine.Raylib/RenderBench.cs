@@ -53,7 +53,7 @@ public static partial class RenderBench
     public static GameEngine BuildTypicalScene(int width = 540, int height = 960)
     {
         var engine = new GameEngine(new EngineOptions { ScreenWidth = width, ScreenHeight = height });
-        var settings = RenderSettings.Of(engine);
+        var settings = engine.RenderWorld.Settings;
         settings.FogColor = new Color(0.98f, 0.85f, 0.7f);
         settings.FogDensity = 0.015f;
 
@@ -111,7 +111,7 @@ public static partial class RenderBench
     /// <summary>Lays <paramref name="grains"/> sand grains in two furrows along the track's trail surface.</summary>
     public static void LaySand(GameEngine engine, int grains, int seed = 1)
     {
-        var surface = RenderWorld.Of(engine).TrailSurfaces[0];
+        var surface = engine.RenderWorld.TrailSurfaces[0];
         var rng = new Random(seed);
         for (int i = 0; i < grains; i++)
         {

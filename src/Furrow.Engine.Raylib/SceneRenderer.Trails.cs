@@ -13,7 +13,7 @@ internal sealed partial class SceneRenderer
     /// <summary>Presses this frame's new trail grains into the surfaces, then draws the trail tiles.</summary>
     private void DrawTrails(GameEngine engine, RenderWorld world)
     {
-        world.Stamper.Stamp(engine.Particles.Systems, world.TrailList);
+        world.Stamper.Stamp(engine.Particles.Systems, world.TrailSurfaces);
         _trails.Draw(this, world);
     }
 

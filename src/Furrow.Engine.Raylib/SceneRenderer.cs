@@ -67,7 +67,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         LastDrawCalls = 0;
         if (camera == null) return;
         _drawCalls = 0;
-        var world = RenderWorld.Of(engine);
+        var world = engine.RenderWorld;
         var settings = world.Settings;
         var t = camera.Transform;
         var pos = t.Position;
@@ -142,7 +142,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private void DrawOpaque(RenderWorld world)
     {
-        var list = world.RendererList;
+        var list = world.Renderers;
         _transparent.Clear();
         for (int i = 0; i < list.Count; i++)
         {
@@ -214,7 +214,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private void DrawShadows(RenderWorld world)
     {
-        var list = world.ShadowList;
+        var list = world.Shadows;
         if (list.Count == 0) return;
         Rlgl.DisableDepthMask();
         for (int i = 0; i < list.Count; i++)

@@ -61,7 +61,7 @@ internal sealed unsafe class StaticBatcher : IDisposable
         Clear();
         _world = world;
         _version = world.StaticVersion;
-        var list = world.RendererList;
+        var list = world.Renderers;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];

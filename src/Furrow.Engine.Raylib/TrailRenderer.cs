@@ -13,7 +13,7 @@ internal sealed unsafe class TrailRenderer : IDisposable
 
     public void Draw(SceneRenderer scene, RenderWorld world)
     {
-        var surfaces = world.TrailList;
+        var surfaces = world.TrailSurfaces;
         if (surfaces.Count == 0) return;
         Rlgl.DisableDepthMask();
         for (int s = 0; s < surfaces.Count; s++)
@@ -68,7 +68,7 @@ internal sealed unsafe class TrailRenderer : IDisposable
         foreach (var tile in _textures.Keys)
         {
             bool live = false;
-            var surfaces = world.TrailList;
+            var surfaces = world.TrailSurfaces;
             for (int s = 0; s < surfaces.Count && !live; s++)
             {
                 var tiles = surfaces[s].Tiles;

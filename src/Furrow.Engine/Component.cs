@@ -17,12 +17,16 @@ public abstract class Component
     internal int UpdateSlot = -1;
     internal int LateSlot = -1;
     internal ComponentCallbacks Callbacks;
-    internal bool Awoken;
+    internal ComponentLifeStage Stage;
+
+    /// <summary>Active in the hierarchy and enabled: its per-frame callbacks are registered.</summary>
     internal bool Live;
-    internal bool Started;
-    internal bool StartQueued;
-    internal bool PendingBatch;
-    internal bool Destroyed;
+
+    internal bool Awoken => Stage >= ComponentLifeStage.Awake && Stage != ComponentLifeStage.Destroyed;
+
+    internal bool Started => Stage == ComponentLifeStage.Started;
+
+    internal bool Destroyed => Stage == ComponentLifeStage.Destroyed;
 
     public GameObject GameObject { get; internal set; } = null!;
 

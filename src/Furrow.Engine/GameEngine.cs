@@ -1,9 +1,12 @@
+using Furrow.Engine.Cameras;
 using Furrow.Engine.Input;
 using Furrow.Engine.Particles;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Publishing;
+using Furrow.Engine.Rendering;
 using Furrow.Engine.Storage;
 using Furrow.Engine.Tweening;
+using Furrow.Engine.UI;
 
 namespace Furrow.Engine;
 
@@ -31,10 +34,16 @@ public sealed class GameEngine : IDisposable
         Tweens = new TweenManager();
         Physics = new PhysicsWorld(this);
         Particles = new ParticleManager();
+        RenderWorld = new RenderWorld();
+        Ui = new UiSystem(this);
+        Cameras = new CameraRegistry();
         Scenes = new SceneManager(this);
     }
 
-    /// <summary>The engine being run on this process; game code reaches services through it.</summary>
+    /// <summary>
+    /// The engine whose frame is running (or that was made last). Engine code uses the engine of the
+    /// object it holds; this is for the game's static events and scene builders, which hold none.
+    /// </summary>
     public static GameEngine? Current { get; private set; }
 
     public GameTime Time { get; }
@@ -51,6 +60,15 @@ public sealed class GameEngine : IDisposable
 
     /// <summary>Every enabled particle system; stepped once a frame just before drawing.</summary>
     public ParticleManager Particles { get; }
+
+    /// <summary>What this engine has to draw: render settings and the live renderers, lights, labels, trails and cameras.</summary>
+    public RenderWorld RenderWorld { get; }
+
+    /// <summary>This engine's canvases: drawn after the 3D scene, and the pointer routed to their buttons.</summary>
+    public UiSystem Ui { get; }
+
+    /// <summary>This engine's live virtual cameras, which the camera brain chooses between.</summary>
+    public CameraRegistry Cameras { get; }
 
     public Log Log { get; }
 
@@ -115,7 +133,7 @@ public sealed class GameEngine : IDisposable
     /// <summary>The first active component of type T in the loaded scene.</summary>
     public T? FindFirstObjectOfType<T>() where T : class => Scenes.ActiveScene.FindFirst<T>();
 
-    /// <summary>Tears the loaded scene down (so every component disables and lets go of static events), then frees physics.</summary>
+    /// <summary>Tears the loaded scene down (so every component disables and lets go of static events), frees physics, and writes and closes the preference store (the engine owns it).</summary>
     public void Dispose()
     {
         if (_disposed) return;
@@ -129,6 +147,9 @@ public sealed class GameEngine : IDisposable
         finally
         {
             Physics.Dispose();
+            // Last: whatever the teardown stored reaches the disk before the process may end.
+            if (Prefs is IDisposable owned) owned.Dispose();
+            else Prefs.Flush();
             Current = previous == this ? null : previous;
         }
     }

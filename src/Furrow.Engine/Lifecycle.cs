@@ -30,7 +30,10 @@ internal sealed class Lifecycle
         if (_batch.Count == 0) return;
         var batch = _batch.ToArray();
         _batch.Clear();
-        foreach (var c in batch) c.PendingBatch = false;
+        foreach (var c in batch)
+        {
+            if (c.Stage == ComponentLifeStage.Pending) c.Stage = ComponentLifeStage.Attached;
+        }
         foreach (var c in batch)
         {
             if (!c.Destroyed && c.GameObject.ActiveInHierarchy) Awaken(c);
@@ -42,7 +45,7 @@ internal sealed class Lifecycle
     {
         if (_batchDepth > 0)
         {
-            c.PendingBatch = true;
+            c.Stage = ComponentLifeStage.Pending;
             _batch.Add(c);
             return;
         }
@@ -53,7 +56,7 @@ internal sealed class Lifecycle
     /// <summary>Brings a component's live state in line with its object's activity and its enabled flag.</summary>
     public void Refresh(Component c)
     {
-        if (c.PendingBatch || c.Destroyed) return;
+        if (c.Stage is ComponentLifeStage.Pending or ComponentLifeStage.Destroyed) return;
         var go = c.GameObject;
         bool shouldLive = go.ActiveInHierarchy && c.Enabled && !go.IsDestroyed;
         if (shouldLive && !c.Awoken)
@@ -68,9 +71,9 @@ internal sealed class Lifecycle
         {
             if ((c.Callbacks & ComponentCallbacks.Update) != 0) _updates.Add(c);
             if ((c.Callbacks & ComponentCallbacks.LateUpdate) != 0) _lateUpdates.Add(c);
-            if (!c.Started && !c.StartQueued)
+            if (c.Stage == ComponentLifeStage.Awake)
             {
-                c.StartQueued = true;
+                c.Stage = ComponentLifeStage.StartQueued;
                 _pendingStart.Add(c);
             }
             if ((c.Callbacks & ComponentCallbacks.OnEnable) != 0) c.InvokeOnEnable();
@@ -103,9 +106,14 @@ internal sealed class Lifecycle
         for (int i = 0; i < _pendingStart.Count; i++)
         {
             var c = _pendingStart[i];
-            c.StartQueued = false;
-            if (!c.Live || c.Started) continue;
-            c.Started = true;
+            if (c.Stage != ComponentLifeStage.StartQueued) continue;
+            if (!c.Live)
+            {
+                // Went dark before its Start: it queues again when it next goes live.
+                c.Stage = ComponentLifeStage.Awake;
+                continue;
+            }
+            c.Stage = ComponentLifeStage.Started;
             if ((c.Callbacks & ComponentCallbacks.Start) != 0) c.InvokeStart();
         }
         _pendingStart.Clear();
@@ -167,8 +175,9 @@ internal sealed class Lifecycle
             {
                 var c = comps[i];
                 if (c.Destroyed) continue;
-                c.Destroyed = true;
-                if (c.Awoken && (c.Callbacks & ComponentCallbacks.OnDestroy) != 0) c.InvokeOnDestroy();
+                bool awoken = c.Awoken;
+                c.Stage = ComponentLifeStage.Destroyed;
+                if (awoken && (c.Callbacks & ComponentCallbacks.OnDestroy) != 0) c.InvokeOnDestroy();
             }
             _engine.Routines.StopAllOf(o);
             _engine.Tweens.Kill(o.Transform);
@@ -182,9 +191,10 @@ internal sealed class Lifecycle
     {
         if (c.Destroyed) return;
         c.Enabled = false;
-        c.Destroyed = true;
+        bool awoken = c.Awoken;
+        c.Stage = ComponentLifeStage.Destroyed;
         c.Live = false;
-        if (c.Awoken && (c.Callbacks & ComponentCallbacks.OnDestroy) != 0) c.InvokeOnDestroy();
+        if (awoken && (c.Callbacks & ComponentCallbacks.OnDestroy) != 0) c.InvokeOnDestroy();
         _engine.Routines.StopAll(c);
         c.GameObject.RemoveComponent(c);
     }
@@ -192,6 +202,10 @@ internal sealed class Lifecycle
     /// <summary>Forgets everything queued; used when a scene is torn down.</summary>
     public void ClearQueues()
     {
+        for (int i = 0; i < _pendingStart.Count; i++)
+        {
+            if (_pendingStart[i].Stage == ComponentLifeStage.StartQueued) _pendingStart[i].Stage = ComponentLifeStage.Awake;
+        }
         _pendingStart.Clear();
         _delayedDestroys.Clear();
     }
@@ -205,8 +219,8 @@ internal sealed class Lifecycle
 
     private static void Awaken(Component c)
     {
-        if (c.Awoken) return;
-        c.Awoken = true;
+        if (c.Stage >= ComponentLifeStage.Awake) return;
+        c.Stage = ComponentLifeStage.Awake;
         if ((c.Callbacks & ComponentCallbacks.Awake) != 0) c.InvokeAwake();
     }
 }

@@ -25,7 +25,7 @@ public sealed class Template
 
     private GameObject Instantiate(Transform? parent, Vector3? position, Quaternion? rotation)
     {
-        var engine = GameEngine.Current ?? throw new InvalidOperationException("No engine is running.");
+        var engine = parent?.GameObject.Engine ?? GameEngine.Current ?? throw new InvalidOperationException("No engine is running.");
         engine.Lifecycle.BeginBatch();
         try
         {

@@ -29,17 +29,21 @@ public static class CommandLine
     };
     public static readonly Option<string?> Input = new("--input") { Description = "JSON-lines file of scripted input." };
     public static readonly Option<string?> Trace = new("--trace") { Description = "Write a JSON-lines trace of every frame to this file." };
+    public static readonly Option<string?> Record = new("--record") { Description = "Write the window session's input to this file as an input script (replay it with --input)." };
     public static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save a screenshot of the game screen to this PNG file." };
     public static readonly Option<int?> AtFrame = new("--at-frame") { Description = "The frame the screenshot is taken at (default 1).", CustomParser = r => ParseInt(r, "--at-frame", 1, 100_000_000) };
     public static readonly Option<string?> Level = new("--level") { Description = "Play this level file in test mode: stored progress is left alone." };
     public static readonly Option<bool> Watch = new("--watch") { Description = "With --level: reload the level whenever its file is saved; a save with errors shows them and keeps the last good level." };
     public static readonly Option<bool> Dev = new("--dev") { Description = "Development run: honours development-only switches." };
+    public static readonly Option<bool> Bot = new("--bot") { Description = "The autopilot plays, level after level: it taps through the screens and steers the runner." };
+    public static readonly Argument<string> MapLevel = new("level") { Description = "The level file to draw." };
+    public static readonly Option<string> MapOut = new("--out") { Description = "The PNG file to write.", Required = true };
     public static readonly Argument<string[]> ValidatePaths = new("paths") { Arity = ArgumentArity.ZeroOrMore, Description = "Content files or folders (default: all content)." };
 
-    public static RootCommand Build(Func<ParseResult, int> run, Func<ParseResult, int> validate)
+    public static RootCommand Build(Func<ParseResult, int> run, Func<ParseResult, int> validate, Func<ParseResult, int>? map = null)
     {
         var root = new RootCommand("Furrow: push a rake along a sand track, then draw a picture into the sand.");
-        foreach (var o in new Option[] { DataDir, Size, Seed, Headless, Fps, Frames, Until, Input, Trace, Screenshot, AtFrame, Level, Watch, Dev })
+        foreach (var o in new Option[] { DataDir, Size, Seed, Headless, Fps, Frames, Until, Input, Trace, Record, Screenshot, AtFrame, Level, Watch, Dev, Bot })
         {
             root.Options.Add(o);
         }
@@ -48,6 +52,14 @@ public static class CommandLine
         validateCommand.Arguments.Add(ValidatePaths);
         validateCommand.SetAction(validate);
         root.Subcommands.Add(validateCommand);
+        if (map != null)
+        {
+            var mapCommand = new Command("map", "Draw a level from above into a PNG: every piece with its value, and the autopilot's path over it.");
+            mapCommand.Arguments.Add(MapLevel);
+            mapCommand.Options.Add(MapOut);
+            mapCommand.SetAction(map);
+            root.Subcommands.Add(mapCommand);
+        }
         return root;
     }
 

@@ -1,6 +1,7 @@
 using Furrow.Automation;
 using Furrow.Engine;
 using Furrow.Game;
+using Furrow.Game.Bot;
 using Furrow.Game.Core;
 
 namespace Furrow;
@@ -16,11 +17,16 @@ public sealed class HeadlessRunner
 
     private readonly RunOptions _options;
     private readonly InputScript? _input;
+    private readonly Autopilot? _bot;
+    private readonly ShutdownSignal? _shutdown;
 
-    public HeadlessRunner(RunOptions options, InputScript? input)
+    /// <param name="shutdown">When given, a stop signal ends the run after the frame in hand, with its exit code.</param>
+    public HeadlessRunner(RunOptions options, InputScript? input, ShutdownSignal? shutdown = null)
     {
         _options = options;
         _input = input;
+        _bot = options.Bot ? new Autopilot() : null;
+        _shutdown = shutdown;
     }
 
     /// <summary>Plays frames until the stop condition or the frame bound; returns the exit code.</summary>
@@ -40,12 +46,18 @@ public sealed class HeadlessRunner
         for (long frame = 1; frame <= maxFrames; frame++)
         {
             _input?.Apply(engine.Input, frame * (double)dt);
+            _bot?.Apply(engine);
             meter?.Begin();
             step(engine, dt);
             meter?.End();
             trace?.WriteFrame(engine, meter);
             if (_options.Until is { } until && Reached(engine, until)) return ExitOk;
             if (afterFrame != null && !afterFrame(frame)) return ExitOk;
+            if (_shutdown is { Requested: true })
+            {
+                errors?.WriteLine($"stopped by a signal after frame {frame}; progress saved");
+                return _shutdown.ExitCode;
+            }
         }
         if (_options.Until != null)
         {
@@ -55,7 +67,7 @@ public sealed class HeadlessRunner
         return ExitOk;
     }
 
-    private static bool Reached(GameEngine engine, UntilCondition until)
+    internal static bool Reached(GameEngine engine, UntilCondition until)
     {
         // The state counts once entered in this frame or before; the scene reload after it resets nothing here.
         foreach (var e in engine.Events.ThisFrame)

@@ -1,14 +1,16 @@
 using Furrow.Automation;
+using Furrow.Desktop;
 using Furrow.Engine;
 using Furrow.Engine.Raylib;
 using Furrow.Engine.UI;
 using Furrow.Game;
+using Furrow.Game.Bot;
 
 namespace Furrow;
 
 public static partial class Program
 {
-    private static partial int RunWindow(RunOptions options, InputScript? input, GameEngine engine, GameConfig config, TextWriter stderr)
+    private static partial int RunWindow(RunOptions options, InputScript? input, GameEngine engine, GameConfig config, TextWriter stderr, ShutdownSignal shutdown)
     {
         // A tall game screen (1080 x 2340) opens scaled down so the window fits a desktop.
         float fit = Math.Min(1f, 1000f / options.Height);
@@ -27,14 +29,28 @@ public static partial class Program
             stderr.WriteLine($"furrow: {e.Message} (use --headless, or xvfb-run)");
             return 1;
         }
-        window.DrawUi = painter => UiSystem.Draw(engine, painter);
+        window.DrawUi = painter => engine.Ui.Draw(painter);
 
-        bool scripted = input != null || options.Frames != null || options.Until != null || options.ScreenshotPath != null || options.TracePath != null;
-        if (!scripted)
+        // Only a script takes the window over; everything else is a person playing.
+        if (input == null)
         {
-            FurrowGame.Start(engine, config);
-            window.Run(engine);
-            return 0;
+            DesktopPreferences.RestoreWindow(window, engine.Prefs);
+            int code;
+            using (var session = new WindowSession(options, window, engine, config, shutdown))
+            {
+                code = session.Run();
+                if (code == HeadlessRunner.ExitFramesRanOut)
+                {
+                    stderr.WriteLine($"stopped after {session.Frame} frames before reaching {HeadlessRunner.UntilName(options.Until!.Value)}");
+                }
+                else if (shutdown.Requested)
+                {
+                    stderr.WriteLine($"stopped by a signal after frame {session.Frame}; progress saved");
+                }
+            }
+            // Closing the window quits after saving: where the window was, then the progress.
+            DesktopPreferences.KeepWindow(window, engine.Prefs);
+            return code;
         }
 
         // A scripted run in the window: fixed steps like the headless runner, drawn and shown.
@@ -51,6 +67,6 @@ public static partial class Program
             }
             return !window.ShouldClose;
         };
-        return new HeadlessRunner(options, input).Run(engine, config, stderr, (e, dt) => window.StepFixed(e, dt), afterFrame);
+        return new HeadlessRunner(options, input, shutdown).Run(engine, config, stderr, (e, dt) => window.StepFixed(e, dt), afterFrame);
     }
 }

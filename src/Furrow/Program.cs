@@ -13,7 +13,7 @@ public static partial class Program
     /// <summary>Runs the command line with its output sent where the caller says (tests capture it).</summary>
     public static int Execute(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        var root = CommandLine.Build(r => Run(r, stdout, stderr), r => Validate(r, stdout, stderr));
+        var root = CommandLine.Build(r => Run(r, stdout, stderr), r => Validate(r, stdout, stderr), r => Map(r, stdout, stderr));
         var parse = root.Parse(args);
         if (parse.Errors.Count > 0)
         {
@@ -38,11 +38,13 @@ public static partial class Program
             Until = r.GetValue(CommandLine.Until),
             InputPath = r.GetValue(CommandLine.Input),
             TracePath = r.GetValue(CommandLine.Trace),
+            RecordPath = r.GetValue(CommandLine.Record),
             ScreenshotPath = r.GetValue(CommandLine.Screenshot),
             ScreenshotFrame = r.GetValue(CommandLine.AtFrame),
             LevelPath = r.GetValue(CommandLine.Level),
             WatchLevel = r.GetValue(CommandLine.Watch),
             Development = r.GetValue(CommandLine.Dev),
+            Bot = r.GetValue(CommandLine.Bot),
         };
         if (File.Exists(options.DataDirectory))
         {
@@ -52,6 +54,11 @@ public static partial class Program
         if (options.ScreenshotFrame != null && options.ScreenshotPath == null)
         {
             stderr.WriteLine("furrow: --at-frame needs --screenshot");
+            return ExitUsage;
+        }
+        if (options.Bot && options.InputPath != null)
+        {
+            stderr.WriteLine("furrow: --bot and --input both drive the pointer; give one of them");
             return ExitUsage;
         }
         if (options.WatchLevel && options.LevelPath == null)
@@ -78,6 +85,11 @@ public static partial class Program
             stderr.WriteLine("furrow: --screenshot needs the window; leave out --headless (use xvfb-run where there is no display)");
             return ExitUsage;
         }
+        if (options.RecordPath != null && (options.Headless || options.InputPath != null))
+        {
+            stderr.WriteLine("furrow: --record records a person playing in the window; leave out --headless and --input");
+            return ExitUsage;
+        }
         if (options.Headless && options.Frames == null && options.Until == null && options.ScreenshotPath == null)
         {
             stderr.WriteLine("furrow: a headless run needs --frames or --until");
@@ -86,13 +98,15 @@ public static partial class Program
 
         try
         {
+            // Disposed last: a signal during the teardown below still waits for it.
+            using var shutdown = new ShutdownSignal();
             using var engine = GameSetup.CreateEngine(options);
             var config = GameSetup.CreateConfig(options);
             if (options.Headless)
             {
-                return new HeadlessRunner(options, input).Run(engine, config, stderr);
+                return new HeadlessRunner(options, input, shutdown).Run(engine, config, stderr);
             }
-            return RunWindow(options, input, engine, config, stderr);
+            return RunWindow(options, input, engine, config, stderr, shutdown);
         }
         catch (IOException e)
         {
@@ -108,7 +122,9 @@ public static partial class Program
 
     private static partial bool CheckTestLevel(string path, TextWriter stderr);
 
-    private static partial int RunWindow(RunOptions options, InputScript? input, Engine.GameEngine engine, Game.GameConfig config, TextWriter stderr);
+    private static partial int RunWindow(RunOptions options, InputScript? input, Engine.GameEngine engine, Game.GameConfig config, TextWriter stderr, ShutdownSignal shutdown);
 
     private static partial int Validate(ParseResult r, TextWriter stdout, TextWriter stderr);
+
+    private static partial int Map(ParseResult r, TextWriter stdout, TextWriter stderr);
 }

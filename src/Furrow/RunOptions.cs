@@ -13,11 +13,15 @@ public sealed record RunOptions
     public UntilCondition? Until { get; init; }
     public string? InputPath { get; init; }
     public string? TracePath { get; init; }
+    public string? RecordPath { get; init; }
     public string? ScreenshotPath { get; init; }
     public int? ScreenshotFrame { get; init; }
     public string? LevelPath { get; init; }
     public bool WatchLevel { get; init; }
     public bool Development { get; init; }
+
+    /// <summary>The autopilot plays: it taps, holds and steers in place of the player.</summary>
+    public bool Bot { get; init; }
 }
 
 /// <summary>The state a run stops at with --until.</summary>

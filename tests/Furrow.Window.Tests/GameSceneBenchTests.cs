@@ -49,7 +49,7 @@ public sealed class GameSceneBenchTests
     {
         iPhoneXCompliance.ResetScreenState();
         using var engine = new GameEngine(new EngineOptions { ScreenWidth = width, ScreenHeight = height, Prefs = new MemoryPreferenceStore() });
-        w.DrawUi = painter => UiSystem.Draw(engine, painter);
+        w.DrawUi = painter => engine.Ui.Draw(painter);
         engine.Scenes.Register(SceneNames.Game, new GameScene(new GameConfig { ContentRoot = Furrow.Game.Content.ContentPaths.Root }).Build);
         engine.Scenes.LoadSceneNow(SceneNames.Game);
         var result = RenderBench.Measure(w, engine, $"game scene run {width} x {height}", frames: 1200, warmup: 60,

@@ -61,7 +61,7 @@ public sealed class RenderBenchTests
             Action<Furrow.Engine.GameEngine, int> move = (_, f) => RenderBench.MoveTrailEmitters(emitters, f);
             var b1 = RenderBench.Measure(w, raking, "20 trail emitters, 0-5 s", frames: 300, warmup: 0, perFrame: move);
             var b2 = RenderBench.Measure(w, raking, "20 trail emitters, 5-10 s", frames: 300, warmup: 0, perFrame: (e, f) => move(e, f + 300));
-            var stamper = Furrow.Engine.Rendering.RenderWorld.Of(raking).Stamper;
+            var stamper = raking.RenderWorld.Stamper;
             if (!string.IsNullOrEmpty(shots)) w.SaveScreenshot(Path.Combine(shots, "trail-emitters.png"));
             return (a, drawn, b1, b2, stamper.StampedTotal, stamper.UncoveredTotal);
         });

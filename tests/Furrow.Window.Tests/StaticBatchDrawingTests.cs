@@ -16,7 +16,7 @@ public sealed class StaticBatchDrawingTests
         using var engine = RenderBench.BuildTypicalScene();
         if (merged)
         {
-            var list = RenderWorld.Of(engine).Renderers;
+            var list = engine.RenderWorld.Renderers;
             for (int i = 0; i < list.Count; i++) list[i].IsStatic = true;
         }
         w.StepFixed(engine, 1f / 60f);

@@ -20,7 +20,7 @@ internal sealed class TestScene : IDisposable
 
     public Camera Camera { get; }
 
-    public RenderSettings Settings => RenderSettings.Of(Engine);
+    public RenderSettings Settings => Engine.RenderWorld.Settings;
 
     public MeshRenderer Add(MeshShape shape, Vector3 position, Color color, float scale = 1f, Material? material = null)
     {

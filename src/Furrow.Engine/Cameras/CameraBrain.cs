@@ -123,7 +123,7 @@ public sealed class CameraBrain : Component
 
     private VirtualCamera? Choose()
     {
-        var live = CameraRegistry.Of(Engine).Live;
+        var live = Engine.Cameras.LiveList;
         VirtualCamera? best = null;
         for (int i = 0; i < live.Count; i++)
         {

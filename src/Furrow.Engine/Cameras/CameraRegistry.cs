@@ -1,11 +1,13 @@
 namespace Furrow.Engine.Cameras;
 
 /// <summary>One engine's live virtual cameras, in the order they went live (the latest last).</summary>
-internal sealed class CameraRegistry
+public sealed class CameraRegistry
 {
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameEngine, CameraRegistry> Registries = new();
+    internal readonly List<VirtualCamera> LiveList = new();
 
-    public readonly List<VirtualCamera> Live = new();
+    internal CameraRegistry()
+    {
+    }
 
-    public static CameraRegistry Of(GameEngine engine) => Registries.GetValue(engine, static _ => new CameraRegistry());
+    public IReadOnlyList<VirtualCamera> Live => LiveList;
 }

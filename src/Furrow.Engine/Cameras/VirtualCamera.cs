@@ -82,13 +82,13 @@ public sealed class VirtualCamera : Component
 
     protected override void OnEnable()
     {
-        var live = CameraRegistry.Of(Engine).Live;
+        var live = Engine.Cameras.LiveList;
         live.Remove(this);
         live.Add(this);
         _hasState = false;
     }
 
-    protected override void OnDisable() => CameraRegistry.Of(Engine).Live.Remove(this);
+    protected override void OnDisable() => Engine.Cameras.LiveList.Remove(this);
 
     private void RunExtensions(CameraStage stage, ref CameraState state, float deltaTime)
     {

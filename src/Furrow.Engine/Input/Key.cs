@@ -12,4 +12,6 @@ public enum Key
     Enter,
     Escape,
     F12,
+    M,
+    F11,
 }

@@ -28,7 +28,7 @@ public sealed class BlobShadow : Component
         return (new Vector3(p.X, GroundHeight, p.Z), Opacity * fade);
     }
 
-    protected override void OnEnable() => RenderWorld.Add(RenderWorld.Of(Engine).ShadowList, this);
+    protected override void OnEnable() => RenderWorld.Add(Engine.RenderWorld.ShadowList, this);
 
-    protected override void OnDisable() => RenderWorld.Of(Engine).ShadowList.Remove(this);
+    protected override void OnDisable() => Engine.RenderWorld.ShadowList.Remove(this);
 }

@@ -25,15 +25,14 @@ public sealed class Camera : Component
         {
             var engine = GameEngine.Current;
             if (engine == null) return null;
-            var live = RenderWorld.Of(engine).CameraList;
             // While a scene is being built its cameras are not enabled yet: search for them then.
-            return live.Count > 0 ? live[0] : engine.FindFirstObjectOfType<Camera>();
+            return engine.RenderWorld.MainCamera ?? engine.FindFirstObjectOfType<Camera>();
         }
     }
 
-    protected override void OnEnable() => RenderWorld.Add(RenderWorld.Of(Engine).CameraList, this);
+    protected override void OnEnable() => RenderWorld.Add(Engine.RenderWorld.CameraList, this);
 
-    protected override void OnDisable() => RenderWorld.Of(Engine).CameraList.Remove(this);
+    protected override void OnDisable() => Engine.RenderWorld.CameraList.Remove(this);
 
     private float Aspect => Engine.Screen.Height == 0 ? 1f : (float)Engine.Screen.Width / Engine.Screen.Height;
 

@@ -7,7 +7,7 @@ public sealed class Light : Component
 
     public float Intensity { get; set; } = 0.75f;
 
-    protected override void OnEnable() => RenderWorld.Add(RenderWorld.Of(Engine).LightList, this);
+    protected override void OnEnable() => RenderWorld.Add(Engine.RenderWorld.LightList, this);
 
-    protected override void OnDisable() => RenderWorld.Of(Engine).LightList.Remove(this);
+    protected override void OnDisable() => Engine.RenderWorld.LightList.Remove(this);
 }

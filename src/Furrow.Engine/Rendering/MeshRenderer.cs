@@ -59,7 +59,7 @@ public sealed class MeshRenderer : Component
         {
             if (_static == value) return;
             _static = value;
-            if (IsActiveAndEnabled) RenderWorld.Of(Engine).StaticVersion++;
+            if (IsActiveAndEnabled) Engine.RenderWorld.StaticVersion++;
         }
     }
 
@@ -103,14 +103,14 @@ public sealed class MeshRenderer : Component
 
     protected override void OnEnable()
     {
-        var world = RenderWorld.Of(Engine);
+        var world = Engine.RenderWorld;
         RenderWorld.Add(world.RendererList, this);
         if (_static) world.StaticVersion++;
     }
 
     protected override void OnDisable()
     {
-        var world = RenderWorld.Of(Engine);
+        var world = Engine.RenderWorld;
         world.RendererList.Remove(this);
         if (_static) world.StaticVersion++;
     }
@@ -118,6 +118,6 @@ public sealed class MeshRenderer : Component
     // A merged mesh holds this renderer's look: tell the backend to merge again.
     private void StaticLookChanged()
     {
-        if (_static && IsActiveAndEnabled) RenderWorld.Of(Engine).StaticVersion++;
+        if (_static && IsActiveAndEnabled) Engine.RenderWorld.StaticVersion++;
     }
 }

@@ -33,11 +33,6 @@ public sealed class RenderSettings
 
     public Color DefaultLightColor { get; set; } = new(1f, 0.95f, 0.86f);
 
-    /// <summary>The settings of the running engine.</summary>
-    public static RenderSettings Current => Of(GameEngine.Current ?? throw new InvalidOperationException("No engine is running."));
-
-    public static RenderSettings Of(GameEngine engine) => RenderWorld.Of(engine).Settings;
-
     /// <summary>Below this share of its own colour a surface shows as the fog colour to the eye (under half an 8-bit step).</summary>
     public const float FogHiddenFactor = 0.002f;
 

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Furrow.Engine.Rendering;
 
 /// <summary>
@@ -9,14 +7,16 @@ namespace Furrow.Engine.Rendering;
 /// </summary>
 public sealed class RenderWorld
 {
-    private static readonly ConditionalWeakTable<GameEngine, RenderWorld> Worlds = new();
-
     internal readonly List<MeshRenderer> RendererList = new();
     internal readonly List<Light> LightList = new();
     internal readonly List<BlobShadow> ShadowList = new();
     internal readonly List<WorldLabel> LabelList = new();
     internal readonly List<TrailSurface> TrailList = new();
     internal readonly List<Camera> CameraList = new();
+
+    internal RenderWorld()
+    {
+    }
 
     public RenderSettings Settings { get; } = new();
 
@@ -34,10 +34,14 @@ public sealed class RenderWorld
 
     public IReadOnlyList<TrailSurface> TrailSurfaces => TrailList;
 
+    /// <summary>Live cameras in the order they went live; the first is the main camera.</summary>
+    public IReadOnlyList<Camera> Cameras => CameraList;
+
+    /// <summary>The first camera that went live, or null before any has.</summary>
+    public Camera? MainCamera => CameraList.Count > 0 ? CameraList[0] : null;
+
     /// <summary>The light the scene is lit by: the first live one, or null for the settings' default light.</summary>
     public Light? MainLight => LightList.Count > 0 ? LightList[0] : null;
-
-    public static RenderWorld Of(GameEngine engine) => Worlds.GetValue(engine, static _ => new RenderWorld());
 
     internal static void Add<T>(List<T> list, T item) where T : class
     {

@@ -171,7 +171,7 @@ public sealed partial class TrailSurface : Component
         if (any) tile.MarkRows(y0, y1);
     }
 
-    protected override void OnEnable() => RenderWorld.Add(RenderWorld.Of(Engine).TrailList, this);
+    protected override void OnEnable() => RenderWorld.Add(Engine.RenderWorld.TrailList, this);
 
-    protected override void OnDisable() => RenderWorld.Of(Engine).TrailList.Remove(this);
+    protected override void OnDisable() => Engine.RenderWorld.TrailList.Remove(this);
 }

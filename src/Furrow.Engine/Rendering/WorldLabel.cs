@@ -53,7 +53,7 @@ public sealed class WorldLabel : Component
         return pixelSize >= MinPixelSize;
     }
 
-    protected override void OnEnable() => RenderWorld.Add(RenderWorld.Of(Engine).LabelList, this);
+    protected override void OnEnable() => RenderWorld.Add(Engine.RenderWorld.LabelList, this);
 
-    protected override void OnDisable() => RenderWorld.Of(Engine).LabelList.Remove(this);
+    protected override void OnDisable() => Engine.RenderWorld.LabelList.Remove(this);
 }

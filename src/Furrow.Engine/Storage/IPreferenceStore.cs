@@ -20,4 +20,19 @@ public interface IPreferenceStore
 
     /// <summary>True when a value of either kind is stored under <paramref name="key"/>.</summary>
     bool HasKey(string key);
+
+    /// <summary>
+    /// Opens a group of changes that must reach the disk as one (a level's completion: the level,
+    /// the next template and the background together). Groups nest; dispose the result to close it.
+    /// </summary>
+    PreferenceChanges BeginChanges();
+
+    /// <summary>Closes the group opened by <see cref="BeginChanges"/>; called by its Dispose.</summary>
+    void EndChanges();
+
+    /// <summary>Asks for what is stored now to be written without the usual short wait (a level end). Does not block.</summary>
+    void SaveSoon();
+
+    /// <summary>Blocks until everything set so far is on disk or its write has failed and been reported.</summary>
+    void Flush();
 }

@@ -18,7 +18,7 @@ public sealed partial class JsonFilePreferenceStore
 
         // A leftover prefs.json.tmp from a crash mid-save is never read: until the rename it is
         // not the saved state, and the next save overwrites it.
-        if (File.Exists(FilePath))
+        if (File.Exists(FilePath) || System.IO.Directory.Exists(FilePath))
         {
             if (TryRead(FilePath, out var table, out var error))
             {
@@ -60,23 +60,9 @@ public sealed partial class JsonFilePreferenceStore
 
     private static bool TryRead(string path, out PreferenceTable table, out string error)
     {
-        byte[] bytes;
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > PreferenceFileFormat.MaxFileBytes)
-            {
-                table = new PreferenceTable();
-                error = $"the file is {stream.Length} bytes, more than the {PreferenceFileFormat.MaxFileBytes} allowed";
-                return false;
-            }
-            bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (!BoundedFile.TryReadBytes(path, PreferenceFileFormat.MaxFileBytes, out var bytes, out error))
         {
             table = new PreferenceTable();
-            error = $"reading failed ({e.Message})";
             return false;
         }
         return PreferenceFileFormat.TryParse(bytes, out table, out error);
@@ -95,7 +81,9 @@ public sealed partial class JsonFilePreferenceStore
             var target = baseName;
             for (var n = 2; File.Exists(target) || System.IO.Directory.Exists(target); n++)
                 target = $"{baseName}-{n}";
-            File.Move(path, target, overwrite: false);
+            // A folder in the file's place (or anything else that is not a file) is kept aside as well.
+            if (System.IO.Directory.Exists(path)) System.IO.Directory.Move(path, target);
+            else File.Move(path, target, overwrite: false);
             result = target;
             return true;
         }

@@ -1,12 +1,13 @@
 namespace Furrow.Engine.Storage;
 
 /// <summary>
-/// The preference store on disk: every value lives in <c>prefs.json</c> in the data folder and each
-/// change is saved at once, atomically, so a crash at any moment leaves a readable file. An
-/// unreadable file is moved aside and reported, never silently replaced; a failed save is reported
-/// and the value kept in memory.
+/// The preference store on disk: every value lives in <c>prefs.json</c> in the data folder. A change
+/// (or a group of changes, <see cref="BeginChanges"/>) is handed to a writer thread that saves it
+/// atomically, so a crash at any moment leaves a readable file that holds whole groups only, and a
+/// save never stalls the game. An unreadable file is moved aside and reported, never silently
+/// replaced; a failed save is reported and the value kept in memory. Dispose writes what is left.
 /// </summary>
-public sealed partial class JsonFilePreferenceStore : IPreferenceStore
+public sealed partial class JsonFilePreferenceStore : IPreferenceStore, IDisposable
 {
     /// <summary>The name of the preference file inside the data folder.</summary>
     public const string FileName = "prefs.json";
@@ -20,23 +21,19 @@ public sealed partial class JsonFilePreferenceStore : IPreferenceStore
     private readonly PreferenceTable m_table = new();
     private readonly Action<string> m_warn;
     private readonly Func<DateTimeOffset> m_clock;
-    private readonly string m_tempPath;
+    private readonly PreferenceFileWriter m_writer;
 
-    // True while prefs.json is known good (we read it or wrote it); only a good file may become
-    // the backup, so a damaged one that could not be moved aside never overwrites the good .bak.
+    // True while prefs.json is known good after loading; handed to the writer, which owns it after.
     private bool m_mainFileIsGood;
 
-    // Set after a failed save: the next change writes everything again, and an equal value does
-    // not skip the save.
-    private bool m_unsaved;
-
-    // One warning per run of failures, not one per coin picked up.
-    private bool m_saveFailureReported;
+    private int m_groupDepth;
+    private bool m_changedInGroup;
+    private bool m_disposed;
 
     /// <summary>
     /// Opens the store in <paramref name="directory"/> (created when missing) and reads what is
-    /// there. Problems go to <paramref name="warn"/>; <paramref name="clock"/> stamps the names of
-    /// files moved aside (the system clock when null).
+    /// there. Problems go to <paramref name="warn"/>, always on the thread that uses the store;
+    /// <paramref name="clock"/> stamps the names of files moved aside (the system clock when null).
     /// </summary>
     public JsonFilePreferenceStore(string directory, Action<string> warn, Func<DateTimeOffset>? clock = null)
     {
@@ -45,10 +42,10 @@ public sealed partial class JsonFilePreferenceStore : IPreferenceStore
         Directory = Path.GetFullPath(directory);
         FilePath = Path.Combine(Directory, FileName);
         BackupPath = Path.Combine(Directory, BackupFileName);
-        m_tempPath = Path.Combine(Directory, TempFileName);
         m_warn = warn;
         m_clock = clock ?? (static () => DateTimeOffset.UtcNow);
         Load();
+        m_writer = new PreferenceFileWriter(Directory, FilePath, BackupPath, Path.Combine(Directory, TempFileName), m_mainFileIsGood);
     }
 
     /// <summary>The data folder holding the files.</summary>
@@ -68,8 +65,9 @@ public sealed partial class JsonFilePreferenceStore : IPreferenceStore
 
     public void SetInt(string key, int value)
     {
-        if (m_table.SetInt(key, value) || m_unsaved)
-            Save();
+        // After a failed save an equal value still saves: the file is behind memory.
+        if (m_table.SetInt(key, value) || m_writer.LastWriteFailed)
+            Changed();
     }
 
     public void SetFloat(string key, float value)
@@ -77,59 +75,59 @@ public sealed partial class JsonFilePreferenceStore : IPreferenceStore
         bool changed = m_table.SetFloat(key, value);
         if (changed && !float.IsFinite(value))
             m_warn($"Preference \"{key}\" was set to {value}, which cannot be saved; it is kept for this session only.");
-        if (changed || m_unsaved)
-            Save();
+        if (changed || m_writer.LastWriteFailed)
+            Changed();
     }
 
-    private void Save()
+    public PreferenceChanges BeginChanges()
     {
-        try
-        {
-            System.IO.Directory.CreateDirectory(Directory);
-            var bytes = PreferenceFileFormat.Serialize(m_table);
-            using (var stream = new FileStream(m_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                // Data on disk before the rename, or a power cut could leave an empty prefs.json.
-                stream.Flush(flushToDisk: true);
-            }
-
-            if (m_mainFileIsGood && File.Exists(FilePath))
-            {
-                // Keeps the old file as .bak (a hard link or copy) and renames the new one over
-                // it; prefs.json exists and is complete at every moment.
-                File.Replace(m_tempPath, FilePath, BackupPath, ignoreMetadataErrors: true);
-            }
-            else
-            {
-                File.Move(m_tempPath, FilePath, overwrite: true);
-            }
-
-            m_mainFileIsGood = true;
-            m_unsaved = false;
-            m_saveFailureReported = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            m_unsaved = true;
-            TryDelete(m_tempPath);
-            if (!m_saveFailureReported)
-            {
-                m_saveFailureReported = true;
-                m_warn($"Could not save preferences to '{FilePath}': {e.Message} The values are kept in memory for this session; further failures are not reported until a save succeeds.");
-            }
-        }
+        m_groupDepth++;
+        return new PreferenceChanges(this);
     }
 
-    private static void TryDelete(string path)
+    public void EndChanges()
     {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A stale temp file is harmless: the next save overwrites it and loading ignores it.
-        }
+        if (m_groupDepth == 0)
+            throw new InvalidOperationException("EndChanges without a matching BeginChanges.");
+        if (--m_groupDepth > 0 || !m_changedInGroup)
+            return;
+        m_changedInGroup = false;
+        Commit();
+    }
+
+    public void SaveSoon()
+    {
+        m_writer.Hurry();
+        m_writer.DrainWarnings(m_warn);
+    }
+
+    public void Flush()
+    {
+        m_writer.Flush();
+        m_writer.DrainWarnings(m_warn);
+    }
+
+    /// <summary>Writes what is left and stops the writer; the store must not be changed after.</summary>
+    public void Dispose()
+    {
+        if (m_disposed) return;
+        m_disposed = true;
+        m_writer.Dispose();
+        m_writer.DrainWarnings(m_warn);
+    }
+
+    private void Changed()
+    {
+        if (m_groupDepth > 0)
+            m_changedInGroup = true;
+        else
+            Commit();
+    }
+
+    private void Commit()
+    {
+        ObjectDisposedException.ThrowIf(m_disposed, this);
+        m_writer.Submit(m_table, urgent: false);
+        m_writer.DrainWarnings(m_warn);
     }
 }

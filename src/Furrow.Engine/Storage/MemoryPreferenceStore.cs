@@ -7,6 +7,8 @@ namespace Furrow.Engine.Storage;
 public sealed class MemoryPreferenceStore : IPreferenceStore
 {
     private readonly PreferenceTable m_table = new();
+    private int m_groupDepth;
+    private bool m_changedInGroup;
 
     /// <summary>Creates a store holding the given values (none when both are null).</summary>
     public MemoryPreferenceStore(
@@ -34,6 +36,13 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     /// <summary>How many setter calls changed a value; a test can see whether anything was written.</summary>
     public int ChangeCount { get; private set; }
 
+    /// <summary>
+    /// Raised at each point where the file store would hand its values to the disk: after a change
+    /// made outside any group, and when the outermost group with changes ends. A test that looks at
+    /// the values here sees exactly what a crash could leave behind.
+    /// </summary>
+    public event Action<MemoryPreferenceStore>? Committed;
+
     public int GetInt(string key, int defaultValue = 0) => m_table.GetInt(key, defaultValue);
 
     public float GetFloat(string key, float defaultValue = 0f) => m_table.GetFloat(key, defaultValue);
@@ -43,12 +52,45 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public void SetInt(string key, int value)
     {
         if (m_table.SetInt(key, value))
-            ChangeCount++;
+            Changed();
     }
 
     public void SetFloat(string key, float value)
     {
         if (m_table.SetFloat(key, value))
-            ChangeCount++;
+            Changed();
+    }
+
+    public PreferenceChanges BeginChanges()
+    {
+        m_groupDepth++;
+        return new PreferenceChanges(this);
+    }
+
+    public void EndChanges()
+    {
+        if (m_groupDepth == 0)
+            throw new InvalidOperationException("EndChanges without a matching BeginChanges.");
+        if (--m_groupDepth > 0 || !m_changedInGroup)
+            return;
+        m_changedInGroup = false;
+        Committed?.Invoke(this);
+    }
+
+    public void SaveSoon()
+    {
+    }
+
+    public void Flush()
+    {
+    }
+
+    private void Changed()
+    {
+        ChangeCount++;
+        if (m_groupDepth > 0)
+            m_changedInGroup = true;
+        else
+            Committed?.Invoke(this);
     }
 }

@@ -26,11 +26,17 @@ internal static class PreferenceFileFormat
     public static bool TryParse(ReadOnlyMemory<byte> utf8, out PreferenceTable table, out string error)
     {
         table = new PreferenceTable();
+        // Editors on some systems add a byte-order mark; it is not damage.
+        if (utf8.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+            utf8 = utf8[3..];
         if (utf8.Length == 0)
         {
             error = "the file is empty";
             return false;
         }
+
+        if (!BoundedFile.TryDecode(utf8.Span, out _, out error))
+            return false;
 
         JsonDocument document;
         try
@@ -45,30 +51,45 @@ internal static class PreferenceFileFormat
 
         using (document)
         {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
+            try
             {
-                error = $"$: expected an object, found {Describe(root.ValueKind)}";
+                return TryReadRoot(document.RootElement, table, out error);
+            }
+            catch (InvalidOperationException e)
+            {
+                // A key or string that is not valid UTF-8 (or holds a lone surrogate) only fails
+                // when it is read as a .NET string.
+                table = new PreferenceTable();
+                error = $"a key or value is not valid text ({e.Message})";
                 return false;
             }
+        }
+    }
 
-            var seenSections = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var section in root.EnumerateObject())
+    private static bool TryReadRoot(JsonElement root, PreferenceTable table, out string error)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            error = $"$: expected an object, found {Describe(root.ValueKind)}";
+            return false;
+        }
+
+        var seenSections = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var section in root.EnumerateObject())
+        {
+            if (!seenSections.Add(section.Name))
             {
-                if (!seenSections.Add(section.Name))
-                {
-                    error = $"$.{section.Name}: appears twice";
-                    return false;
-                }
-                bool ok = section.Name switch
-                {
-                    IntsSection => TryReadInts(section.Value, table, out error),
-                    FloatsSection => TryReadFloats(section.Value, table, out error),
-                    _ => Fail($"$.{section.Name}: unknown field (expected \"{IntsSection}\" or \"{FloatsSection}\")", out error),
-                };
-                if (!ok)
-                    return false;
+                error = $"$.{section.Name}: appears twice";
+                return false;
             }
+            bool ok = section.Name switch
+            {
+                IntsSection => TryReadInts(section.Value, table, out error),
+                FloatsSection => TryReadFloats(section.Value, table, out error),
+                _ => Fail($"$.{section.Name}: unknown field (expected \"{IntsSection}\" or \"{FloatsSection}\")", out error),
+            };
+            if (!ok)
+                return false;
         }
 
         error = "";

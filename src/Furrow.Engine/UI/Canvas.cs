@@ -30,11 +30,11 @@ public sealed class Canvas : Component
         }
     }
 
-    protected override void OnEnable() => UiSystem.StateOf(Engine).Add(this);
+    protected override void OnEnable() => Engine.Ui.Add(this);
 
-    protected override void OnDisable() => UiSystem.StateOf(Engine).Remove(this);
+    protected override void OnDisable() => Engine.Ui.Remove(this);
 
     // The first canvas to update in a frame runs the pointer for all of them, before game code
     // that updates later reads any state a click changed.
-    protected override void Update() => UiSystem.ProcessInput(Engine);
+    protected override void Update() => Engine.Ui.ProcessInput();
 }

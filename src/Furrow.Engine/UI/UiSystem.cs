@@ -1,28 +1,40 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Furrow.Engine.UI;
 
 /// <summary>
-/// Draws the enabled canvases of an engine and routes the pointer to their buttons and pointer
+/// Draws the enabled canvases of its engine and routes the pointer to their buttons and pointer
 /// handlers. The backend calls <see cref="Draw"/> after the 3D scene each frame; the pointer is
 /// handled once a frame from the first canvas's Update (or by calling <see cref="ProcessInput"/>).
 /// </summary>
-public static class UiSystem
+public sealed class UiSystem
 {
-    private static readonly ConditionalWeakTable<GameEngine, UiSystemState> States = new();
+    private readonly GameEngine _engine;
+    private readonly List<Canvas> _canvases = new();
+    private int _inputFrame = -1;
+    private GameObject? _pressed;
+    private GameObject? _hit;
 
-    internal static UiSystemState StateOf(GameEngine engine) => States.GetValue(engine, static _ => new UiSystemState());
+    internal UiSystem(GameEngine engine) => _engine = engine;
+
+    /// <summary>Enabled canvases, lowest sorting order first once drawn or hit-tested.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    internal void Add(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+    }
+
+    internal void Remove(Canvas canvas) => _canvases.Remove(canvas);
 
     internal static UiFrame CanvasFrame(Canvas canvas) => new(Vector2.Zero, canvas.Size, Vector2.One);
 
     /// <summary>Draws every enabled canvas, lowest sorting order first, each in hierarchy order.</summary>
-    public static void Draw(GameEngine engine, IUiPainter painter)
+    public void Draw(IUiPainter painter)
     {
-        var state = StateOf(engine);
-        state.SortCanvases();
-        float screenHeight = engine.Screen.Height;
-        var canvases = state.Canvases;
+        SortCanvases();
+        float screenHeight = _engine.Screen.Height;
+        var canvases = _canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
@@ -33,60 +45,74 @@ public static class UiSystem
     }
 
     /// <summary>Handles this frame's pointer down and up; further calls in the same frame do nothing.</summary>
-    public static void ProcessInput(GameEngine engine)
+    public void ProcessInput()
     {
-        var state = StateOf(engine);
-        int frame = engine.Time.FrameCount;
-        if (state.InputFrame == frame) return;
-        state.InputFrame = frame;
-        var input = engine.Input;
+        int frame = _engine.Time.FrameCount;
+        if (_inputFrame == frame) return;
+        _inputFrame = frame;
+        var input = _engine.Input;
         if (!input.PointerDown && !input.PointerUp) return;
 
         // The pointer is bottom-left based; rectangles are in the painter's top-left space.
         var p = input.PointerPosition;
-        var point = new Vector2(p.X, engine.Screen.Height - p.Y);
+        var point = new Vector2(p.X, _engine.Screen.Height - p.Y);
 
         if (input.PointerDown)
         {
-            var target = HandlerAt(engine, state, point);
-            state.Pressed = target;
+            var target = HandlerAt(point);
+            _pressed = target;
             if (target != null) SendDown(target);
         }
         if (input.PointerUp)
         {
-            var pressed = state.Pressed;
-            state.Pressed = null;
+            var pressed = _pressed;
+            _pressed = null;
             if (pressed != null && !pressed.IsDestroyed && pressed.ActiveInHierarchy)
             {
-                bool over = HandlerAt(engine, state, point) == pressed;
+                bool over = HandlerAt(point) == pressed;
                 SendUp(pressed, over);
             }
         }
     }
 
     /// <summary>The object that would take a pointer event at a painter-space point: the nearest button or pointer handler at or above the topmost element hit.</summary>
-    public static GameObject? HandlerAt(GameEngine engine, Vector2 painterPoint) => HandlerAt(engine, StateOf(engine), painterPoint);
-
-    private static GameObject? HandlerAt(GameEngine engine, UiSystemState state, Vector2 point)
+    public GameObject? HandlerAt(Vector2 painterPoint)
     {
-        state.SortCanvases();
-        state.Hit = null;
-        float screenHeight = engine.Screen.Height;
-        var canvases = state.Canvases;
+        SortCanvases();
+        _hit = null;
+        float screenHeight = _engine.Screen.Height;
+        var canvases = _canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
             if (!canvas.IsActiveAndEnabled) continue;
-            HitNode(canvas.GameObject, CanvasFrame(canvas), point, canvas.ScaleFactor, screenHeight, state, isCanvas: true);
+            HitNode(canvas.GameObject, CanvasFrame(canvas), painterPoint, canvas.ScaleFactor, screenHeight, isCanvas: true);
         }
-        var hit = state.Hit;
-        state.Hit = null;
+        var hit = _hit;
+        _hit = null;
         for (var t = hit?.Transform; t != null; t = t.Parent)
         {
             if (HasHandler(t.GameObject)) return t.GameObject;
             if (t.GameObject.GetComponent<Canvas>() != null) break;
         }
         return null;
+    }
+
+    // Stable insertion sort by sorting order: no allocation, and nearly free when already sorted.
+    private void SortCanvases()
+    {
+        var list = _canvases;
+        for (int i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].SortingOrder > c.SortingOrder)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = c;
+        }
     }
 
     private static void DrawNode(GameObject go, in UiFrame parent, float alpha, IUiPainter painter, float sf, float screenHeight, bool isCanvas)
@@ -113,7 +139,7 @@ public static class UiSystem
     }
 
     // Walks in drawing order and keeps the last hit, which is the one drawn on top.
-    private static void HitNode(GameObject go, in UiFrame parent, Vector2 point, float sf, float screenHeight, UiSystemState state, bool isCanvas)
+    private void HitNode(GameObject go, in UiFrame parent, Vector2 point, float sf, float screenHeight, bool isCanvas)
     {
         if (!go.ActiveInHierarchy) return;
         var frame = parent;
@@ -128,9 +154,9 @@ public static class UiSystem
             if (c is CanvasGroup g && !g.BlocksRaycasts) return;
             if (c is Button || c is PointerHandlers || (c is Graphic graphic && graphic.RaycastTarget)) hittable = true;
         }
-        if (hittable && (rt != null || isCanvas) && frame.ToScreen(sf, screenHeight).Contains(point)) state.Hit = go;
+        if (hittable && (rt != null || isCanvas) && frame.ToScreen(sf, screenHeight).Contains(point)) _hit = go;
         var t = go.Transform;
-        for (int i = 0; i < t.ChildCount; i++) HitNode(t.GetChild(i).GameObject, frame, point, sf, screenHeight, state, isCanvas: false);
+        for (int i = 0; i < t.ChildCount; i++) HitNode(t.GetChild(i).GameObject, frame, point, sf, screenHeight, isCanvas: false);
     }
 
     private static bool HasHandler(GameObject go)

@@ -1,4 +1,5 @@
 using Furrow.Engine;
+using Furrow.Game.Track;
 
 namespace Furrow.Game.Content;
 

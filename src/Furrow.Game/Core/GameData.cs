@@ -61,6 +61,15 @@ public static class GameData
         set => Store.SetFloat(currentEndLevelProgressPrefs, value);
     }
 
+    /// <summary>
+    /// Groups the changes made until the result is disposed so they reach the disk as one: a
+    /// level's completion or a finished picture is never stored half-way.
+    /// </summary>
+    public static PreferenceChanges BeginChanges() => Store.BeginChanges();
+
+    /// <summary>Has the stored values written now rather than after the store's short wait (a level end).</summary>
+    public static void SaveSoon() => Store.SaveSoon();
+
     public static bool HasCompletedTutorial() => Store.GetInt(hasCompletedTutorialPrefs) == 1;
 
     /// <summary>Sets the flag (it does not flip it).</summary>

@@ -62,6 +62,8 @@ public partial class GameManager : Singleton<GameManager>
         var sdk = Engine.Sdk;
         if (sdk.IsReady) sdk.NotifyLevelFailed(GameData.CurrentSavedLevelIndex);
         Raise(OnGameOver, nameof(OnGameOver));
+        // The coins of the failed run go to disk now, not after the store's short wait.
+        GameData.SaveSoon();
     }
 
     private static void Raise(Action? evt, string name)

@@ -66,7 +66,11 @@ public sealed partial class LevelManager
     public static void AdvanceEndLevelSegment()
     {
         if (!StoresEndLevelProgress) return;
-        GameData.CurrentEndLevelProgress = 0f;
-        GameData.CurrentEndLevelSegmentIndex = GameData.CurrentEndLevelSegmentIndex + 1;
+        // Both or neither: a crash between them would lose the finished picture.
+        using (GameData.BeginChanges())
+        {
+            GameData.CurrentEndLevelProgress = 0f;
+            GameData.CurrentEndLevelSegmentIndex = GameData.CurrentEndLevelSegmentIndex + 1;
+        }
     }
 }

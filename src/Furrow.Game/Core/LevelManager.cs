@@ -140,11 +140,17 @@ public sealed partial class LevelManager : Singleton<LevelManager>
     {
         // A failed run stays failed: nothing that happens after the death completes its level.
         if (GameManager.ExistingInstance is { currentState: GameManager.GameStates.GameOver }) return;
-        IsLevelComplete = true;
-        GameManager.Instance.LevelComplete();
-        if (isDebug) return;
-        GameData.IncrementCurrentSavedLevelIndex();
-        DetermineNextLevelToLoad();
+        // The completion's handlers (the next background), the level count and the next template
+        // are one change on disk: a crash never leaves the template behind the level.
+        using (GameData.BeginChanges())
+        {
+            IsLevelComplete = true;
+            GameManager.Instance.LevelComplete();
+            if (isDebug) return;
+            GameData.IncrementCurrentSavedLevelIndex();
+            DetermineNextLevelToLoad();
+        }
+        GameData.SaveSoon();
     }
 
     /// <summary>Templates in list order once each, then at random, never the same one twice in a row.</summary>

@@ -169,9 +169,13 @@ public sealed class RakeSplineFollower : Singleton<RakeSplineFollower>
         {
             IsActive = false;
             _follower.FollowSpeed = ReleasedSpeed;
-            // Killed first: after the runner part a death completes the level; then the place is stored.
-            playerController?.KillPlayer();
-            if (Segment != null) LevelManager.SaveEndLevelProgress(MathF.Max(_startedAt, Segment.CalculateProgressPercentage()));
+            // Killed first: after the runner part a death completes the level; then the place is
+            // stored, with the completion, as one change.
+            using (GameData.BeginChanges())
+            {
+                playerController?.KillPlayer();
+                if (Segment != null) LevelManager.SaveEndLevelProgress(MathF.Max(_startedAt, Segment.CalculateProgressPercentage()));
+            }
         }
     }
 
@@ -203,9 +207,13 @@ public sealed class RakeSplineFollower : Singleton<RakeSplineFollower>
         PictureFinished = true;
         CanMove = false;
         _follower.Spline = null;
-        LevelManager.AdvanceEndLevelSegment();
-        var levels = LevelManager.Instance;
-        if (!levels.IsLevelComplete) levels.SetLevelComplete();
+        // The finished picture and the completed level reach the disk together.
+        using (GameData.BeginChanges())
+        {
+            LevelManager.AdvanceEndLevelSegment();
+            var levels = LevelManager.Instance;
+            if (!levels.IsLevelComplete) levels.SetLevelComplete();
+        }
         RakeManager.ExistingInstance?.MakeRakeDisappear(DisappearDelay);
     }
 

@@ -81,7 +81,7 @@ public sealed class BackgroundManager : Singleton<BackgroundManager>
         SpawnBackgroundObject(_backgroundPreset);
     }
 
-    public void ChangeFogColor(BackgroundPreset preset) => RenderSettings.Of(Engine).FogColor = preset.backgroundColor;
+    public void ChangeFogColor(BackgroundPreset preset) => Engine.RenderWorld.Settings.FogColor = preset.backgroundColor;
 
     /// <summary>Sets the camera's clear colour; no material is touched.</summary>
     public void ChangeSkyboxMaterial(BackgroundPreset preset)

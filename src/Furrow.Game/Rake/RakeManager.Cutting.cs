@@ -5,7 +5,6 @@ using Furrow.Engine.Particles;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Tweening;
 using Furrow.Game.Core;
-using Furrow.Game.Presentation;
 
 namespace Furrow.Game.Rake;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Furrow.Engine.Input;
 using Furrow.Engine.Mathematics;
+using Furrow.Game.Core;
 using Furrow.Game.Player;
-using Furrow.Game.Presentation;
 
 namespace Furrow.Game.Rake;
 

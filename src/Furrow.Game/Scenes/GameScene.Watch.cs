@@ -16,12 +16,14 @@ public sealed partial class GameScene
 
     private static readonly Color WatchPanelColor = new(0.45f, 0.08f, 0.07f, 0.88f);
 
+    private static readonly Vector2 Top = new(0.5f, 1f);
+
     private LevelFileWatch? _watch;
 
     /// <summary>The watched level file of this run, or null when the run does not watch one.</summary>
     public LevelFileWatch? LevelWatch => _watch;
 
-    partial void BuildLevelWatch()
+    private void BuildLevelWatch()
     {
         if (_watch == null) return;
         // A canvas of its own above the game's screens, so no panel of theirs hides the errors.

@@ -1,11 +1,18 @@
 using Furrow.Engine;
+using Furrow.Game.Content;
 using Furrow.Game.Core;
+using Furrow.Game.EndLevel;
+using Furrow.Game.Player;
+using Furrow.Game.Presentation;
+using Furrow.Game.Rake;
+using Furrow.Game.Track;
+using Furrow.Game.UI;
 
 namespace Furrow.Game.Scenes;
 
 /// <summary>
-/// Builds the "Game" scene, one level per load. Each subsystem adds its objects in its own file
-/// of this partial class.
+/// Builds the "Game" scene, one level per load. Each part of the scene has its own builder beside
+/// its code; this list states the order they are built in.
 /// </summary>
 public sealed partial class GameScene
 {
@@ -18,27 +25,18 @@ public sealed partial class GameScene
     public void Build(Scene scene)
     {
         new GameObject("GameManager").AddComponent<GameManager>();
-        BuildCamera();
-        BuildLevel();
-        BuildPlayer();
-        AimCameras();
-        BuildUi();
-        BuildTrack();
-        BuildEndLevel();
+        // The cameras come first, so the main camera is the first one found.
+        var cameras = CameraRigBuilder.Build();
+        BackgroundBuilder.Build(Backgrounds, cameras.Main);
+        var levels = LevelSceneSetup.Build(Levels, testPlay: _config.TestLevelPath != null);
+        var tuning = Tuning;
+        new GameObject("HapticManager").AddComponent<HapticManager>();
+        var runner = RunnerBuilder.Build(tuning);
+        RakeBuilder.Build(tuning, runner);
+        SandTrails.Build(tuning);
+        cameras.Aim(runner.Controller.Transform);
+        ScreensBuilder.Build(cameras.Main);
+        DrawingBuilder.Build(tuning, levels, Pictures.Templates);
         BuildLevelWatch();
     }
-
-    partial void BuildCamera();
-
-    partial void AimCameras();
-
-    partial void BuildLevel();
-
-    partial void BuildPlayer();
-
-    partial void BuildUi();
-
-    partial void BuildEndLevel();
-
-    partial void BuildLevelWatch();
 }

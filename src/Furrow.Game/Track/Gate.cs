@@ -6,7 +6,6 @@ using Furrow.Engine.Rendering;
 using Furrow.Engine.Tweening;
 using Furrow.Game.Core;
 using Furrow.Game.Player;
-using Furrow.Game.Presentation;
 using Furrow.Game.Rake;
 
 namespace Furrow.Game.Track;

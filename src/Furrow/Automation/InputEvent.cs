@@ -8,6 +8,8 @@ public enum InputAction
     PointerMove,
     PointerUp,
     Key,
+    KeyDown,
+    KeyUp,
 }
 
 /// <summary>One scripted input: a pointer change or a key press at a time of game time.</summary>

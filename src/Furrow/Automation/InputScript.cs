@@ -6,8 +6,9 @@ namespace Furrow.Automation;
 
 /// <summary>
 /// Scripted input for a headless run, read from JSON lines such as
-/// {"t":0.5,"pointer":"down","x":270,"y":480} or {"t":2.0,"key":"Space"}. Each event applies on
-/// the first frame whose time reaches it; the pointer stays where the last event put it.
+/// {"t":0.5,"pointer":"down","x":270,"y":480} or {"t":2.0,"key":"Space"} (a press), or
+/// {"t":2.0,"key":"Space","state":"down"} and "up" for a key held between two times. Each event
+/// applies on the first frame whose time reaches it; the pointer stays where the last event put it.
 /// </summary>
 public sealed class InputScript
 {
@@ -15,6 +16,12 @@ public sealed class InputScript
     private int _next;
     private bool _held;
     private Vector2 _position;
+    private readonly bool[] _keysHeld = new bool[Enum.GetValues<Key>().Length];
+
+    private bool _dropApplied;
+
+    /// <summary>An empty script fed as it plays (a live session): events already applied are let go.</summary>
+    public static InputScript Live() => new(Array.Empty<InputEvent>()) { _dropApplied = true };
 
     public InputScript(IReadOnlyList<InputEvent> events)
     {
@@ -23,6 +30,13 @@ public sealed class InputScript
     }
 
     public IReadOnlyList<InputEvent> Events => _events;
+
+    /// <summary>Adds an event no earlier than the last one (a live session feeds itself this way).</summary>
+    public void Append(InputEvent e)
+    {
+        if (_events.Count > 0 && e.Time < _events[^1].Time) throw new ArgumentException("Events must be appended in time order.", nameof(e));
+        _events.Add(e);
+    }
 
     /// <summary>Reads a script; a malformed line is an error that names the file and line.</summary>
     public static InputScript Load(string path)
@@ -67,7 +81,7 @@ public sealed class InputScript
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new FormatException($"{where}: expected an object");
             double? t = null;
-            string? pointer = null, key = null;
+            string? pointer = null, key = null, state = null;
             float? x = null, y = null;
             foreach (var p in root.EnumerateObject())
             {
@@ -76,6 +90,7 @@ public sealed class InputScript
                     case "t": t = Number(p.Value, where, "t"); break;
                     case "pointer": pointer = Text(p.Value, where, "pointer"); break;
                     case "key": key = Text(p.Value, where, "key"); break;
+                    case "state": state = Text(p.Value, where, "state"); break;
                     case "x": x = (float)Number(p.Value, where, "x"); break;
                     case "y": y = (float)Number(p.Value, where, "y"); break;
                     default: throw new FormatException($"{where}: unknown field \"{p.Name}\"");
@@ -91,8 +106,16 @@ public sealed class InputScript
                     throw new FormatException($"{where}: unknown key \"{key}\" (known: {string.Join(", ", Enum.GetNames<Key>().Skip(1))})");
                 }
                 if (x != null || y != null) throw new FormatException($"{where}: a key event takes no position");
-                return new InputEvent(time, InputAction.Key, 0, 0, k);
+                var keyAction = state switch
+                {
+                    null => InputAction.Key,
+                    "down" => InputAction.KeyDown,
+                    "up" => InputAction.KeyUp,
+                    _ => throw new FormatException($"{where}: unknown key state \"{state}\" (down or up)"),
+                };
+                return new InputEvent(time, keyAction, 0, 0, k);
             }
+            if (state != null) throw new FormatException($"{where}: \"state\" belongs to key events");
             var action = pointer switch
             {
                 "down" => InputAction.PointerDown,
@@ -146,7 +169,20 @@ public sealed class InputScript
                 case InputAction.Key:
                     input.PressKey(e.Key);
                     break;
+                case InputAction.KeyDown:
+                    if (!_keysHeld[(int)e.Key]) input.PressKey(e.Key);
+                    _keysHeld[(int)e.Key] = true;
+                    break;
+                case InputAction.KeyUp:
+                    _keysHeld[(int)e.Key] = false;
+                    break;
             }
+        }
+        for (int k = 1; k < _keysHeld.Length; k++) input.SetKeyHeld((Key)k, _keysHeld[k]);
+        if (_dropApplied && _next == _events.Count)
+        {
+            _events.Clear();
+            _next = 0;
         }
         if (wentDown && wentUp && !_held) input.SetPointerTap(_position);
         else input.SetPointer(_held, _position);

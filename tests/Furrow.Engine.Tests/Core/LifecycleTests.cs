@@ -136,6 +136,29 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void DisabledBeforeItsStart_StartsOnceWhenNextLive_AndDestroyedWhileWaiting_NeverStarts()
+    {
+        var late = new GameObject("a").AddComponent<Probe>();
+        late.Label = "late";
+        var gone = new GameObject("b").AddComponent<Probe>();
+        gone.Label = "gone";
+        late.Enabled = false;
+        _engine.DestroyImmediate(gone.GameObject);
+        _engine.RunFrame(1 / 60f);
+        _engine.RunFrame(1 / 60f);
+        Assert.DoesNotContain("late.Start", Calls);
+        Assert.DoesNotContain("gone.Start", Calls);
+
+        Calls.Clear();
+        late.Enabled = true;
+        late.Enabled = false;
+        late.Enabled = true;
+        _engine.RunFrame(1 / 60f);
+        _engine.RunFrame(1 / 60f);
+        Assert.Equal(new[] { "late.OnEnable", "late.OnDisable", "late.OnEnable", "late.Start", "late.Update", "late.LateUpdate", "late.Update", "late.LateUpdate" }, Calls);
+    }
+
+    [Fact]
     public void ComponentsWithoutCallbacks_AreNotRegisteredForUpdates()
     {
         for (int i = 0; i < 10; i++) new GameObject().AddComponent<Silent>();

@@ -62,7 +62,7 @@ public sealed class MaterialColorTests
     {
         using var engine = new GameEngine();
         var r = Renderer(engine, new Material());
-        var world = RenderWorld.Of(engine);
+        var world = engine.RenderWorld;
         Assert.Contains(r, world.Renderers);
         r.GameObject.SetActive(false);
         Assert.DoesNotContain(r, world.Renderers);

@@ -33,14 +33,14 @@ public sealed class TrailStamperTests
     }
 
     private static void Stamp(GameEngine engine, ParticleSystem system) =>
-        RenderWorld.Of(engine).Stamper.Stamp(system, RenderWorld.Of(engine).TrailSurfaces);
+        engine.RenderWorld.Stamper.Stamp(system, engine.RenderWorld.TrailSurfaces);
 
     [Fact]
     public void EachGrainIsStampedOnce_AndTheCursorFollowsTheEmissions()
     {
         var (engine, surface, system) = Scene();
         using var _ = engine;
-        var stamper = RenderWorld.Of(engine).Stamper;
+        var stamper = engine.RenderWorld.Stamper;
         for (int i = 0; i < 5; i++) system.Emit(new Vector3(0f, 0f, 1f + i), Vector3.Zero);
         Stamp(engine, system);
         Assert.Equal(5, stamper.NextToStamp(system));
@@ -68,7 +68,7 @@ public sealed class TrailStamperTests
         for (int i = 0; i < 25; i++) system.Emit(new Vector3(-1.5f, 0f, 0.5f * i), Vector3.Zero);
         Stamp(engine, system);
         Assert.Equal(10, surface.GrainCount);
-        Assert.Equal(25, RenderWorld.Of(engine).Stamper.NextToStamp(system));
+        Assert.Equal(25, engine.RenderWorld.Stamper.NextToStamp(system));
         // The oldest 15 fell out of the log before anyone looked: only grains 15 to 24 are in the sand.
         Assert.Equal(0f, surface.Sample(-1.5f, 0.5f * 5).A);
         Assert.True(surface.Sample(-1.5f, 0.5f * 20).A > 0.5f);
@@ -79,7 +79,7 @@ public sealed class TrailStamperTests
     {
         var (engine, surface, system) = Scene();
         using var _ = engine;
-        var stamper = RenderWorld.Of(engine).Stamper;
+        var stamper = engine.RenderWorld.Stamper;
         // Small grains 0.2 apart: alone each would leave a gap between them.
         system.Settings.StartSizeMin = system.Settings.StartSizeMax = 0.1f;
         system.Emit(new Vector3(0.05f, 0f, 4.05f), Vector3.Zero);
@@ -104,7 +104,7 @@ public sealed class TrailStamperTests
         using var _ = engine;
         system.Settings.RenderMode = ParticleRenderMode.Ground;
         system.Emit(new Vector3(0f, 0f, 3f), Vector3.Zero);
-        RenderWorld.Of(engine).Stamper.Stamp(engine.Particles.Systems, RenderWorld.Of(engine).TrailSurfaces);
+        engine.RenderWorld.Stamper.Stamp(engine.Particles.Systems, engine.RenderWorld.TrailSurfaces);
         Assert.Equal(0, surface.GrainCount);
     }
 }

@@ -77,7 +77,7 @@ public sealed class ViewCullingTests
     public void StaticRenderers_RaiseTheStaticVersion_WhenTheyOrTheirLookChange()
     {
         using var engine = new GameEngine();
-        var world = RenderWorld.Of(engine);
+        var world = engine.RenderWorld;
         var go = new GameObject(engine);
         var r = go.AddComponent<MeshRenderer>();
         int v = world.StaticVersion;

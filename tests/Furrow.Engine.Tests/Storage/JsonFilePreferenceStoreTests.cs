@@ -23,6 +23,7 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
         first.SetFloat("Tiny", float.Epsilon);
         first.SetInt("Changed", 1);
         first.SetFloat("Changed", -2.5f);
+        first.Dispose();
 
         var second = Open(folder);
 
@@ -44,7 +45,9 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
     {
         var store = Open();
         store.SetInt("CurrentSavedLevel", 1);
+        store.Flush();
         store.SetInt("CurrentSavedLevel", 2);
+        store.Dispose();
 
         Assert.Equal(2, Open().GetInt("CurrentSavedLevel"));
         File.Delete(m_dir.File("prefs.json"));
@@ -55,7 +58,8 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
     [Fact]
     public void LeftoverTempFile_FromACrashMidSave_IsIgnored()
     {
-        Open().SetInt("CurrentSavedLevel", 3);
+        using (var first = Open())
+            first.SetInt("CurrentSavedLevel", 3);
         File.WriteAllText(m_dir.File("prefs.json.tmp"), "{\"ints\":{\"CurrentSav");
 
         var store = Open();
@@ -63,6 +67,7 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
         Assert.Equal(3, store.GetInt("CurrentSavedLevel"));
         Assert.Empty(m_warnings.Messages);
         store.SetInt("CurrentSavedLevel", 4);
+        store.Flush();
         Assert.False(File.Exists(m_dir.File("prefs.json.tmp")));
         Assert.Equal(4, Open().GetInt("CurrentSavedLevel"));
     }
@@ -76,6 +81,7 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
 
         store.SetInt("CurrentSavedLevel", 1);
         store.SetFloat("CurrentEndLevelProgress", 0.5f);
+        store.Flush();
 
         Assert.Equal(1, store.GetInt("CurrentSavedLevel"));
         Assert.Equal(0.5f, store.GetFloat("CurrentEndLevelProgress"));
@@ -85,6 +91,7 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
         Directory.Delete(m_dir.File("prefs.json.tmp"));
         // Same value as in memory, but the file is behind, so this must save.
         store.SetInt("CurrentSavedLevel", 1);
+        store.Flush();
 
         var reopened = Open();
         Assert.Equal(1, reopened.GetInt("CurrentSavedLevel"));
@@ -103,6 +110,7 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
 
         Assert.Equal(value, store.GetFloat("CurrentEndLevelProgress"));
         Assert.Contains("CurrentEndLevelProgress", Assert.Single(m_warnings.Messages));
+        store.Flush();
 
         var reopened = Open();
         Assert.Equal(2, reopened.GetInt("CurrentSavedLevel"));

@@ -104,6 +104,7 @@ public sealed class PreferenceFileCorruptionTests : IDisposable
 
         var store = Open();
         store.SetInt("CurrentRingCount", 10);
+        store.Flush();
 
         var reopened = Open();
         Assert.Equal(4, reopened.GetInt("CurrentSavedLevel"));

@@ -33,7 +33,7 @@ public class UiAllocationTests
         label.OutlineWidth = 2f;
         var confetti = ui.Add("confetti", layout: rt => rt.Stretch()).AddComponent<UiConfetti>();
         var painter = new NullPainter();
-        Action<GameEngine> draw = e => UiSystem.Draw(e, painter);
+        Action<GameEngine> draw = e => e.Ui.Draw(painter);
 
         void Frame(int i)
         {

@@ -37,7 +37,7 @@ internal sealed class UiFixture : IDisposable
     public List<string> Draw()
     {
         Painter.Calls.Clear();
-        UiSystem.Draw(Engine, Painter);
+        Engine.Ui.Draw(Painter);
         return Painter.Calls;
     }
 

@@ -8,6 +8,7 @@ using Furrow.Game.Player;
 using Furrow.Game.Presentation;
 using Furrow.Game.Rake;
 using Furrow.Game.Tests.Content;
+using Furrow.Game.Tests.TestSupport;
 using Furrow.Game.Tests.UI;
 using Furrow.Game.UI;
 
@@ -134,7 +135,7 @@ public sealed class EndLevelPathsTests : IDisposable
     [InlineData(0.1685f, 1, 0.0055f)]     // just past the start of stroke 1
     public void ASavedPlaceInTheFirstHundredthOfAStroke_ResumesThere(float stored, int stroke, float percent)
     {
-        using var s = new DrawingScene(new[] { 10f, 20f, 30f }, storedProgress: stored).Ready();
+        using var s = TestWorld.New().Handle(2.5f).Stored(stored).Picture(10f, 20f, 30f).Build().Ready();
         Assert.Equal(stroke, s.Follower.splineIndex);
         Assert.Equal(percent, s.Follower.GetSplineFollowerPercentage(), 4);
         Assert.Equal(stored, s.Follower.GetProgressPercent(), 4);
@@ -145,7 +146,7 @@ public sealed class EndLevelPathsTests : IDisposable
     [InlineData(0.0003f)]
     public void AHandleUsedUpAtOnce_NeverStoresLessThanTheLevelStartedWith(float stored)
     {
-        using var s = new DrawingScene(new[] { 10f, 20f, 30f }, handle: 0.03f, storedProgress: stored).Ready();
+        using var s = TestWorld.New().Handle(0.03f).Stored(stored).Picture(10f, 20f, 30f).Build().Ready();
         s.HandOver();
         s.Hold(true);
         s.Frame(120);
@@ -191,7 +192,7 @@ public sealed class EndLevelPathsTests : IDisposable
     [Fact]
     public void ASpikeAddedWhileTheRakeRidesThePicture_StaysQuietUntilTheRowDigs()
     {
-        using var s = new DrawingScene(new[] { 30f }).Ready();
+        using var s = TestWorld.New().Handle(2.5f).Picture(30f).Build().Ready();
         var onTrack = AddSpike(s);
         s.Frame(20);
         Assert.False(onTrack.HaltEmission);               // born on the track: digs once popped in
@@ -210,7 +211,7 @@ public sealed class EndLevelPathsTests : IDisposable
         Assert.False(onPicture.HaltEmission);
     }
 
-    private static DiggingParticleController AddSpike(DrawingScene s)
+    private static DiggingParticleController AddSpike(TestWorld s)
     {
         var row = s.Rake.rakeSpikeParent;
         var before = new HashSet<Furrow.Engine.Transform>();

@@ -1,4 +1,5 @@
 using Furrow.Game.EndLevel;
+using Furrow.Game.Tests.TestSupport;
 
 namespace Furrow.Game.Tests.EndLevel;
 
@@ -13,7 +14,7 @@ public sealed class EndLevelSegmentTests
     [InlineData(1.2f, -1, 0f)]
     public void SavedFraction_ToStrokeAndPercent(float fraction, int stroke, float percent)
     {
-        using var s = new DrawingScene(new[] { 10f, 20f, 30f }).Ready();
+        using var s = TestWorld.New().Handle(2.5f).Picture(10f, 20f, 30f).Build().Ready();
         var (k, q) = s.Segment!.GetProgress(fraction);
         Assert.Equal(stroke, k);
         Assert.Equal(percent, q, 4);
@@ -27,7 +28,7 @@ public sealed class EndLevelSegmentTests
     [InlineData(0, 0.4, 0.06667)]
     public void FollowerPlace_ToSavedFraction(int stroke, double percent, float expected)
     {
-        using var s = new DrawingScene(new[] { 10f, 20f, 30f }).Ready();
+        using var s = TestWorld.New().Handle(2.5f).Picture(10f, 20f, 30f).Build().Ready();
         Assert.Equal(60f, s.Segment!.TotalSegmentLength, 3);
         s.Follower.splineIndex = stroke;
         s.Follower.Follower.Spline = s.Segment.Splines[Math.Clamp(stroke, 0, 2)];
@@ -38,7 +39,7 @@ public sealed class EndLevelSegmentTests
     [Fact]
     public void Initialize_AnnouncesAfterATenthOfASecond_EachTime()
     {
-        using var s = new DrawingScene(new[] { 10f, 20f });
+        using var s = TestWorld.New().Handle(2.5f).Picture(10f, 20f).Build();
         int raised = 0;
         Action<EndLevelSegment> count = _ => raised++;
         EndLevelSegment.OnEndLevelSegmentInitialized += count;
@@ -61,7 +62,7 @@ public sealed class EndLevelSegmentTests
     [Fact]
     public void PictureOfNoLength_HasNoPlace()
     {
-        using var s = new DrawingScene(new[] { 10f }).Ready();
+        using var s = TestWorld.New().Handle(2.5f).Picture(10f).Build().Ready();
         foreach (var spline in s.Segment!.Splines) spline.GameObject.SetActive(false);
         s.Segment.RebuildSplines();
         Assert.Empty(s.Segment.Splines);

@@ -1,5 +1,6 @@
 using Furrow.Engine;
 using Furrow.Engine.UI;
+using Furrow.Game.Tests.TestSupport;
 using Furrow.Game.UI;
 
 namespace Furrow.Game.Tests.EndLevel;
@@ -22,7 +23,7 @@ public sealed class EndLevelSegmentUITests
     [Fact]
     public void Shown_StartsFromTheStoredProgress_ThenPopsIn_AndStaysPutWhileTheRakeCannotMove()
     {
-        using var s = new DrawingScene(new[] { 10f }, storedProgress: 0.4f).Ready();
+        using var s = TestWorld.New().Handle(2.5f).Stored(0.4f).Picture(10f).Build().Ready();
         var panelGo = new GameObject("Panel");
         var panel = panelGo.AddComponent<EndLevelSegmentUI>();
         var bar = new GameObject("Bar");

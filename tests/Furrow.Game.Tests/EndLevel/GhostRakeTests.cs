@@ -1,5 +1,6 @@
 using Furrow.Game.EndLevel;
 using Furrow.Game.Rake;
+using Furrow.Game.Tests.TestSupport;
 
 namespace Furrow.Game.Tests.EndLevel;
 
@@ -12,7 +13,7 @@ public sealed class GhostRakeTests
     [InlineData(5f, 4)]
     public void TheRowIsTheRakesDrawingRow_ItsTeethAndTheirSpacing(float width, int emitters)
     {
-        using var s = new DrawingScene(new[] { 10f }, width: width).Ready();
+        using var s = TestWorld.New().Handle(2.5f).RakeWidth(width).Picture(10f).Build().Ready();
         s.Ghost.Initialize();
         s.HandOver();
         Assert.Equal(emitters, s.Rake.SpikeCount);
@@ -29,7 +30,7 @@ public sealed class GhostRakeTests
     public void RestoresTheDrawnStrokes_InOneFrame_ATenthOfASecondAfterTheFinishLine()
     {
         // 0.5 of 10 + 20 + 30 is the start of stroke 2: strokes 0 and 1 in full, nothing of stroke 2.
-        using var s = new DrawingScene(new[] { 10f, 20f, 30f }, width: 1.5f, storedProgress: 0.5f).Ready();
+        using var s = TestWorld.New().Handle(2.5f).Stored(0.5f).Picture(10f, 20f, 30f).Build().Ready();
         s.Ghost.Initialize();
         Assert.Equal(4, s.Ghost.DiggingParticles.Count);
         s.Ghost.Initialize();                               // a second row replaces the first
@@ -54,7 +55,7 @@ public sealed class GhostRakeTests
     [InlineData(0.01f / 10f, 0)]    // 0.01 of a 10-unit stroke: one step, which only records
     public void NothingDrawn_TracesNothing(float stored, int grains)
     {
-        using var s = new DrawingScene(new[] { 10f }, storedProgress: stored).Ready();
+        using var s = TestWorld.New().Handle(2.5f).Stored(stored).Picture(10f).Build().Ready();
         s.Ghost.Initialize();
         s.Frame(12);
         Assert.All(s.Ghost.DiggingParticles, e => Assert.Equal(grains, e.EmittedCount));

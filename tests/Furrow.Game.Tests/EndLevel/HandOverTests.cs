@@ -2,6 +2,7 @@ using System.Numerics;
 using Furrow.Game.Core;
 using Furrow.Game.EndLevel;
 using Furrow.Game.Player;
+using Furrow.Game.Tests.TestSupport;
 
 namespace Furrow.Game.Tests.EndLevel;
 
@@ -10,7 +11,7 @@ public sealed class HandOverTests
     [Fact]
     public void FinishLine_LeavesTheTrack_ThenJumpsOnto_TheParkedFollower_In0_75s()
     {
-        using var s = new DrawingScene(new[] { 10f, 20f }).Ready();
+        using var s = TestWorld.New().Handle(2.5f).Picture(10f, 20f).Build().Ready();
         s.Player.Transform.Position = new Vector3(0.5f, 0f, -6f);
         s.Player.OnFinishLineCrossedCallback();
         Assert.True(s.Game.HasCompletedRunnerSegment);
@@ -24,7 +25,8 @@ public sealed class HandOverTests
         s.Frame(2);
         Assert.True(s.Follower.IsActive && s.Follower.CanMove);
         Assert.Same(s.Follower.Transform, s.Player.Transform.Parent);
-        var seat = s.Follower.Transform.Position + PlayerController.SeatOffset;
+        // A rake's reach behind the follower along the stroke (+z), so the rake draws on the stroke.
+        var seat = s.Follower.Transform.Position + PlayerController.SeatOffset - new Vector3(0f, 0f, s.Player.rakeReach);
         Assert.True(Vector3.Distance(seat, s.Player.Transform.Position) < 1e-3f);
 
         // Tracing mode: the body keeps its width, the spikes stand left to right.
@@ -40,7 +42,7 @@ public sealed class HandOverTests
     [Fact]
     public void TheRunnerLandsARakesReachBehindThePoint_SoTheRakeRidesTheStroke()
     {
-        using var s = new DrawingScene(new[] { 10f, 20f }).Ready();
+        using var s = TestWorld.New().Handle(2.5f).Picture(10f, 20f).Build().Ready();
         s.Player.rakeReach = 1.4f;
         s.Player.Transform.Position = new Vector3(0.5f, 0f, -6f);
         s.Player.OnFinishLineCrossedCallback();
@@ -55,7 +57,7 @@ public sealed class HandOverTests
     [Fact]
     public void ADeathAfterTheHandOver_CompletesTheLevelOnce()
     {
-        using var s = new DrawingScene(new[] { 10f }).Ready();
+        using var s = TestWorld.New().Handle(2.5f).Picture(10f).Build().Ready();
         s.HandOver();
         s.Player.KillPlayer();
         s.Player.KillPlayer();
@@ -70,10 +72,11 @@ public sealed class HandOverTests
     public void NothingToDraw_CompletesTheLevelAtTheFinishLine(string situation)
     {
         float[]? strokes = situation == "no picture" ? null : new[] { 10f, 20f };
-        using var s = new DrawingScene(strokes,
-            handle: situation == "handle used up" ? 0f : 2.5f,
-            storedProgress: situation == "picture already drawn" ? 1f : 0.25f,
-            storedPicture: 1);
+        using var s = TestWorld.New()
+            .Handle(situation == "handle used up" ? 0f : 2.5f)
+            .Stored(situation == "picture already drawn" ? 1f : 0.25f, picture: 1)
+            .Picture(strokes)
+            .Build();
         s.Ready();
         s.Player.OnFinishLineCrossedCallback();
         Assert.True(s.Levels.IsLevelComplete);
@@ -90,7 +93,7 @@ public sealed class HandOverTests
     [Fact]
     public void TheFinishLineCompletesTheLevelItself_WhenNoRunnerTakesOver()
     {
-        using var s = new DrawingScene(new[] { 10f }).Ready();
+        using var s = TestWorld.New().Handle(2.5f).Picture(10f).Build().Ready();
         s.Engine.Destroy(s.Player.GameObject);
         s.Frame();
         var finish = new Furrow.Engine.GameObject("Finish").AddComponent<FinishLine>();

@@ -1,6 +1,7 @@
 using Furrow.Game.Core;
 using Furrow.Game.EndLevel;
 using Furrow.Game.Player;
+using Furrow.Game.Tests.TestSupport;
 
 namespace Furrow.Game.Tests.EndLevel;
 
@@ -9,7 +10,7 @@ public sealed class RakeSplineFollowerTests
     [Fact]
     public void HoldingSpeedsUpTo7InAbout1_17s_ReleasingSlowsTo0_001In0_35s()
     {
-        using var s = new DrawingScene(new[] { 60f }).Ready();
+        using var s = TestWorld.New().Handle(2.5f).Picture(60f).Build().Ready();
         s.HandOver();
         Assert.True(s.Follower.IsActive && s.Follower.CanMove);
         s.Hold(true);
@@ -31,7 +32,7 @@ public sealed class RakeSplineFollowerTests
     [InlineData(true)]
     public void UsedUpHandle_KillsTheRunner_CompletesTheLevel_AndStoresTheDrawnShare(bool testMode)
     {
-        using var s = new DrawingScene(new[] { 10f, 20f, 30f }, handle: 1f, isDebug: testMode).Ready();
+        using var s = TestWorld.New().TestMode(testMode).Picture(10f, 20f, 30f).Build().Ready();
         float storedWhenDied = -1f;
         Action died = () => storedWhenDied = s.Store.GetFloat("CurrentEndLevelProgress");
         PlayerController.OnPlayerDied += died;
@@ -59,7 +60,7 @@ public sealed class RakeSplineFollowerTests
     [Fact]
     public void EndOfAStroke_CarriesTheRakeToTheNext_AndDrawingResumesAfterTheLanding()
     {
-        using var s = new DrawingScene(new[] { 3f, 30f }).Ready();
+        using var s = TestWorld.New().Handle(2.5f).Picture(3f, 30f).Build().Ready();
         s.HandOver();
         s.Hold(true);
         int frames = 0;
@@ -75,7 +76,7 @@ public sealed class RakeSplineFollowerTests
         s.Frame(2);
         Assert.True(s.Follower.IsActive && s.Follower.CanMove);
         Assert.Same(s.Follower.Transform, s.Player.Transform.Parent);
-        Assert.Equal(start.Z, s.Player.Transform.Position.Z, 3);
+        Assert.Equal(start.Z - s.Player.rakeReach, s.Player.Transform.Position.Z, 3);
         s.Frame(30);
         Assert.True(s.Follower.GetSplineFollowerPercentage() > 0f);
     }
@@ -85,7 +86,7 @@ public sealed class RakeSplineFollowerTests
     [InlineData(true)]
     public void LastStrokeDone_FinishesThePicture_Once(bool testMode)
     {
-        using var s = new DrawingScene(new[] { 2f, 2f }, storedProgress: 0.6f, storedPicture: 2, isDebug: testMode).Ready();
+        using var s = TestWorld.New().Handle(2.5f).Stored(0.6f, 2).TestMode(testMode).Picture(2f, 2f).Build().Ready();
         Assert.Equal(1, s.Follower.splineIndex);           // resumed on the saved stroke
         Assert.Equal(0.2f, s.Follower.loadedPercent, 3);
         s.HandOver();
@@ -103,7 +104,7 @@ public sealed class RakeSplineFollowerTests
     [InlineData(0.6f, 2, 0.2f)]
     public void Parks_OnTheSavedPlace(float stored, int stroke, float percent)
     {
-        using var s = new DrawingScene(new[] { 10f, 20f, 30f }, storedProgress: stored).Ready();
+        using var s = TestWorld.New().Handle(2.5f).Stored(stored).Picture(10f, 20f, 30f).Build().Ready();
         Assert.Equal(stroke, s.Follower.splineIndex);
         Assert.Equal(percent, s.Follower.GetSplineFollowerPercentage(), 3);
         Assert.False(s.Follower.IsActive || s.Follower.CanMove);

@@ -5,6 +5,7 @@ using Furrow.Engine.Storage;
 using Furrow.Game.Content;
 using Furrow.Game.Core;
 using Furrow.Game.Tests.Content;
+using Furrow.Game.Track;
 
 namespace Furrow.Game.Tests.Levels;
 

@@ -4,6 +4,7 @@ using Furrow.Engine.Publishing;
 using Furrow.Game.Core;
 using Furrow.Game.Player;
 using Furrow.Game.Tests.Rake;
+using Furrow.Game.Tests.TestSupport;
 
 namespace Furrow.Game.Tests.Player;
 
@@ -20,7 +21,7 @@ public sealed class PlayerControllerTests : IDisposable
 
     public void Dispose()
     {
-        RakeRig.Unload(_engine);
+        TestWorld.Unload(_engine);
         _engine.Dispose();
     }
 
@@ -57,7 +58,7 @@ public sealed class PlayerControllerTests : IDisposable
     [InlineData(5f, 2f)]
     public void DraggingFarRight_StopsAtTheBoundForTheRakeWidth(float width, float bound)
     {
-        using var rig = new RakeRig(width: width);
+        using var rig = TestWorld.New().RakeWidth(width).Build();
         rig.Step();
         rig.Player.PlayerState = PlayerController.PlayerStates.Running;
         rig.Engine.Input.SetPointer(true, new Vector2(0f, 480f));

@@ -3,6 +3,7 @@ using Furrow.Engine.Publishing;
 using Furrow.Engine.Storage;
 using Furrow.Game.Core;
 using Furrow.Game.Player;
+using Furrow.Game.Tests.TestSupport;
 
 namespace Furrow.Game.Tests.Player;
 
@@ -36,7 +37,7 @@ public sealed class PlayerDeathTests : IDisposable
     {
         PlayerController.OnPlayerDied -= _onDied;
         GameManager.OnGameOver -= _onOver;
-        Rake.RakeRig.Unload(_engine);
+        TestWorld.Unload(_engine);
         _engine.Dispose();
     }
 

@@ -63,7 +63,7 @@ public sealed class BackgroundManagerTests : IDisposable
 
     private string Shown()
     {
-        var fog = RenderSettings.Of(_engine).FogColor;
+        var fog = _engine.RenderWorld.Settings.FogColor;
         Assert.Equal(fog, _camera.BackgroundColor);
         string? name = null;
         foreach (var p in _presets) if (p.backgroundColor == fog) name = p.name;
@@ -133,7 +133,7 @@ public sealed class BackgroundManagerTests : IDisposable
     {
         Load(1);
         _manager.Enabled = false;
-        Assert.Equal(_default.backgroundColor, RenderSettings.Of(_engine).FogColor);
+        Assert.Equal(_default.backgroundColor, _engine.RenderWorld.Settings.FogColor);
         Assert.Equal(_presets[1].backgroundColor, _camera.BackgroundColor);
         Assert.False(_manager.CurrentBackgroundObject!.GameObject.IsDestroyed);
     }

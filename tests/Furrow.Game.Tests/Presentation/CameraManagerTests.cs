@@ -3,12 +3,13 @@ using Furrow.Engine.Cameras;
 using Furrow.Game.Core;
 using Furrow.Game.Presentation;
 using Furrow.Game.Tests.Rake;
+using Furrow.Game.Tests.TestSupport;
 
 namespace Furrow.Game.Tests.Presentation;
 
 public sealed class CameraManagerTests : IDisposable
 {
-    private readonly RakeRig _rig = new(width: 1f);
+    private readonly TestWorld _rig = TestWorld.New().RakeWidth(1f).Build();
     private readonly GameManager _game;
     private readonly VirtualCamera _gameCam, _completeCam, _overCam, _endCam;
     private CameraManager _manager = null!;

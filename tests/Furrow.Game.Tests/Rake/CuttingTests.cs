@@ -4,6 +4,7 @@ using Furrow.Engine.Physics;
 using Furrow.Game.Core;
 using Furrow.Game.Player;
 using Furrow.Game.Rake;
+using Furrow.Game.Tests.TestSupport;
 
 namespace Furrow.Game.Tests.Rake;
 
@@ -29,7 +30,7 @@ public sealed class CuttingTests
     [Fact]
     public void WorkedExample_Width3_HitAt09()
     {
-        using var rig = new CutRig(width: 3f);
+        using var rig = TestWorld.New().RakeWidth(3f).WithHaptics().Settle(10).Build();
         Assert.Equal(12, rig.Rake.SpikeCount);
         var startX = new Dictionary<Transform, float>();
         for (int i = 0; i < rig.Row.ChildCount; i++) startX[rig.Row.GetChild(i)] = rig.Row.GetChild(i).Position.X;
@@ -83,7 +84,7 @@ public sealed class CuttingTests
     [Fact]
     public void CutDuringARecentre_RestartsIt_AndOnlyTheLastOneSettlesTheRow()
     {
-        using var rig = new CutRig(width: 3f);
+        using var rig = TestWorld.New().RakeWidth(3f).WithHaptics().Settle(10).Build();
         var right = rig.AddObstacle(0.9f, 2.1f);
         rig.StepUntilCut();
         right.DisableCollider();
@@ -110,7 +111,7 @@ public sealed class CuttingTests
     [Fact]
     public void CentreHit_CutsThenKills_AndTheRakeBreaksApart()
     {
-        using var rig = new CutRig(width: 3f);
+        using var rig = TestWorld.New().RakeWidth(3f).WithHaptics().Settle(10).Build();
         int died = 0;
         Action onDied = () => died++;
         PlayerController.OnPlayerDied += onDied;
@@ -158,7 +159,7 @@ public sealed class CuttingTests
     [Fact]
     public void DeathWithNoSpikesLeft_PlaysNoBurst_AndHidesAVeryNarrowBody()
     {
-        using var rig = new CutRig(width: 3f);
+        using var rig = TestWorld.New().RakeWidth(3f).WithHaptics().Settle(10).Build();
         rig.Rake.ModifyRakeBodySize(-2.95f);
         for (int i = 0; i < 30 && !rig.Player.IsDead(); i++) rig.Step();
         Assert.True(rig.Player.IsDead());
@@ -170,7 +171,7 @@ public sealed class CuttingTests
     [Fact]
     public void ObstacleTheSweepDoesNotReport_CutsNothing_ButIsMarked()
     {
-        using var rig = new CutRig(width: 3f);
+        using var rig = TestWorld.New().RakeWidth(3f).WithHaptics().Settle(10).Build();
         // Off the obstacle layer: the relay marks it, the confirming sweep cannot see it.
         var stray = rig.AddObstacle(0.9f, 2.1f, layer: Layers.Default);
         float marked = -1f;
@@ -189,7 +190,7 @@ public sealed class CuttingTests
     [Fact]
     public void HitAtTheBodysEnd_CutsNothing_ButSpikesNearThatEndStillFall()
     {
-        using var rig = new CutRig(width: 3f);
+        using var rig = TestWorld.New().RakeWidth(3f).WithHaptics().Settle(10).Build();
         var obstacle = rig.AddObstacle(1.5f, 2.5f);
         for (int i = 0; i < 4 && rig.Rake.LastCutPiece == null; i++) rig.Step();
         obstacle.DisableCollider();
@@ -203,7 +204,7 @@ public sealed class CuttingTests
     [Fact]
     public void MakeRakeDisappear_ShrinksTheRakeAfterTheDelay()
     {
-        using var rig = new CutRig(width: 3f);
+        using var rig = TestWorld.New().RakeWidth(3f).WithHaptics().Settle(10).Build();
         rig.Rake.MakeRakeDisappear();
         Assert.False(rig.Rake.isActive);
         Assert.Null(rig.Rake.Transform.Parent);

@@ -3,6 +3,7 @@ using Furrow.Engine;
 using Furrow.Engine.Physics;
 using Furrow.Game.Content;
 using Furrow.Game.Rake;
+using Furrow.Game.Tests.TestSupport;
 
 namespace Furrow.Game.Tests.Rake;
 
@@ -12,11 +13,11 @@ public sealed class LostSpikeTests
     [Fact]
     public void ALostSpike_FallsBackOntoTheGround_TumblesAndShrinksAway()
     {
-        using var rig = new RakeRig(width: 1f, scenery: () =>
+        using var rig = TestWorld.New().RakeWidth(1f).Scenery(() =>
         {
             var ground = LevelSceneSetup.BuildGround();
             ground.Transform.LocalScale = new Vector3(8f, 1f, 100f);
-        });
+        }).Build();
         rig.Player.Transform.Position = new Vector3(0f, 0.8f, 10f);
         rig.Step(20);
         var spike = rig.Row.GetChild(0).GameObject.GetComponent<RakeSpike>()!;
@@ -53,7 +54,7 @@ public sealed class LostSpikeTests
     [Fact]
     public void WhenTheRunnerDies_TheRakeStopsCheckingSand()
     {
-        using var rig = new RakeRig(width: 1f);
+        using var rig = TestWorld.New().RakeWidth(1f).Build();
         rig.Step();
         rig.Player.KillPlayer();
         Assert.False(rig.Rake.isActive);

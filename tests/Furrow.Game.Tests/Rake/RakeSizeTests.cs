@@ -1,6 +1,7 @@
 using Furrow.Engine;
 using Furrow.Game.Player;
 using Furrow.Game.Rake;
+using Furrow.Game.Tests.TestSupport;
 
 namespace Furrow.Game.Tests.Rake;
 
@@ -22,7 +23,7 @@ public sealed class RakeSizeTests
     [Fact]
     public void Creation_FillsTheRowForTheInitialWidth()
     {
-        using var rig = new RakeRig(width: 1f);
+        using var rig = TestWorld.New().RakeWidth(1f).Build();
         Assert.Equal(4, rig.Rake.SpikeCount);
         Assert.Equal(1f, rig.Rake.layoutObject!.Width);
     }
@@ -30,7 +31,7 @@ public sealed class RakeSizeTests
     [Fact]
     public void Growing_AddsNothingDuringTheOvershoot_AndEndsWithTheTargetCount()
     {
-        using var rig = new RakeRig(width: 1f);
+        using var rig = TestWorld.New().RakeWidth(1f).Build();
         rig.Rake.ModifyRakeBodySize(1f);
         Assert.Equal(2f, rig.Rake.RakeBodyScale.X);
         float maxWidth = 0f;
@@ -50,7 +51,7 @@ public sealed class RakeSizeTests
     [Fact]
     public void Shrinking_TheUndershootRemovesSpikes_WhichComeBack()
     {
-        using var rig = new RakeRig(width: 2f);
+        using var rig = TestWorld.New().RakeWidth(2f).Build();
         rig.Rake.ModifyRakeBodySize(-1f);
         int minCount = int.MaxValue;
         for (int i = 0; i < 30; i++)
@@ -67,7 +68,7 @@ public sealed class RakeSizeTests
     [InlineData(1f, -3f, 0f)]
     public void BodyChanges_ClampToTheRange(float start, float amount, float expected)
     {
-        using var rig = new RakeRig(width: start);
+        using var rig = TestWorld.New().RakeWidth(start).Build();
         rig.Rake.ModifyRakeBodySize(amount);
         Assert.Equal(expected, rig.Rake.RakeBodyScale.X);
     }
@@ -75,7 +76,7 @@ public sealed class RakeSizeTests
     [Fact]
     public void ASecondChangeWithinTheTween_JumpsTheFirstToItsEnd()
     {
-        using var rig = new RakeRig(width: 1f);
+        using var rig = TestWorld.New().RakeWidth(1f).Build();
         rig.Rake.ModifyRakeBodySize(1f);
         rig.Step(5);
         rig.Rake.ModifyRakeBodySize(1f);
@@ -89,7 +90,7 @@ public sealed class RakeSizeTests
     [Fact]
     public void LosingEverySpike_KillsTheRunnerOnce()
     {
-        using var rig = new RakeRig(width: 1f);
+        using var rig = TestWorld.New().RakeWidth(1f).Build();
         int died = 0;
         Action onDied = () => died++;
         PlayerController.OnPlayerDied += onDied;
@@ -111,7 +112,7 @@ public sealed class RakeSizeTests
     [Fact]
     public void ShrinkRake_HasNoFloor_AndKillsOnTheFrameTheCountReachesZero()
     {
-        using var rig = new RakeRig(width: 0.3f);
+        using var rig = TestWorld.New().RakeWidth(0.3f).Build();
         Assert.Equal(1, rig.Rake.SpikeCount);
         int frames = 0;
         while (!rig.Player.IsDead() && frames < 100)
@@ -138,7 +139,7 @@ public sealed class RakeSizeTests
     [Fact]
     public void HandleChange_AppliesHalfTheAmount_UpToTheMaximum()
     {
-        using var rig = new RakeRig(width: 1f, handle: 1f);
+        using var rig = TestWorld.New().RakeWidth(1f).Handle(1f).Build();
         rig.Rake.ModifyRakeHandleSize(1f);
         Assert.Equal(1.5f, rig.Rake.RakeHandleScale);
         rig.Step(30);

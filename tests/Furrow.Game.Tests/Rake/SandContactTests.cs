@@ -4,6 +4,8 @@ using Furrow.Game.Content;
 using Furrow.Game.Player;
 using Furrow.Game.Presentation;
 using Furrow.Game.Rake;
+using Furrow.Game.Tests.TestSupport;
+using Furrow.Game.Track;
 
 namespace Furrow.Game.Tests.Rake;
 
@@ -17,7 +19,7 @@ public sealed class SandContactTests : IDisposable
           { "type": "wearPatch", "x": 0, "z": 24, "width": 6, "length": 4 } ] }
         """;
 
-    private readonly RakeRig _rig;
+    private readonly TestWorld _rig;
     private readonly List<string> _events = new();
     private readonly Action _entered;
     private readonly Action _exited;
@@ -25,11 +27,7 @@ public sealed class SandContactTests : IDisposable
     public SandContactTests()
     {
         var template = LevelTemplateFactory.Create(LevelFileReader.Read(Level, "sand.json").Value!);
-        _rig = new RakeRig(width: 1.5f, scenery: () =>
-        {
-            new GameObject("HapticManager").AddComponent<HapticManager>();
-            template.Instantiate();
-        });
+        _rig = TestWorld.New().WithHaptics().Scenery(() => template.Instantiate()).Build();
         _entered = () => _events.Add("in");
         _exited = () => _events.Add("out");
         RakeManager.OnSandEntered += _entered;
@@ -43,10 +41,10 @@ public sealed class SandContactTests : IDisposable
         _rig.Dispose();
     }
 
-    // The ray starts 0.4 ahead of the rake, which sits at the runner's origin in the rig.
+    // The ray starts 0.4 ahead of the rake, which rides on its mount ahead of the runner.
     private void PlaceAt(float z)
     {
-        _rig.Player.Transform.Position = new Vector3(0f, 0f, z - 0.4f);
+        _rig.Player.Transform.Position = new Vector3(0f, 0f, z - 0.4f - RakeBuilder.MountOffset.Z);
         _rig.Step();
     }
 

@@ -1,5 +1,6 @@
 using Furrow.Engine;
 using Furrow.Game.Rake;
+using Furrow.Game.Tests.TestSupport;
 
 namespace Furrow.Game.Tests.Rake;
 
@@ -15,9 +16,9 @@ public sealed class SpikeRowTests
     [Fact]
     public void TwoEnded_AddsFirstLastFirst_AndRemovesLastFirstLast()
     {
-        using var rig = new RakeRig(width: 2f); // 8 spikes
+        using var rig = TestWorld.New().RakeWidth(2f).NumberSpikes().Build(); // 8 spikes
         for (int i = 0; i < rig.Row.ChildCount; i++) rig.Row.GetChild(i).GameObject.Name = "o" + i;
-        int b = RakeRig.Created;
+        int b = rig.SpikesMade;
         rig.Rake.AddSpikes(3);
         Assert.Equal($"n{b + 2},n{b},o0,o1,o2,o3,o4,o5,o6,o7,n{b + 1}", Order(rig.Row));
         rig.Rake.RemoveSpikes(-3);
@@ -27,9 +28,9 @@ public sealed class SpikeRowTests
     [Fact]
     public void InOrder_AddsAndRemovesAtTheFirstEnd()
     {
-        using var rig = new RakeRig(width: 0.5f, inOrder: true);
+        using var rig = TestWorld.New().RakeWidth(0.5f).InOrder().NumberSpikes().Build();
         for (int i = 0; i < rig.Row.ChildCount; i++) rig.Row.GetChild(i).GameObject.Name = "o" + i;
-        int b = RakeRig.Created;
+        int b = rig.SpikesMade;
         rig.Rake.AddSpikes(2);
         Assert.Equal($"n{b + 1},n{b},o0,o1", Order(rig.Row));
         rig.Rake.RemoveSpikes(-3);
@@ -39,7 +40,7 @@ public sealed class SpikeRowTests
     [Fact]
     public void RemovingSeveral_DropsTheCountAfterEach_AndKnocksEachBackwards()
     {
-        using var rig = new RakeRig(width: 1.5f);
+        using var rig = TestWorld.New().RakeWidth(1.5f).Build();
         var lost = new List<RakeSpike>();
         for (int i = 0; i < 3; i++)
         {
@@ -60,7 +61,7 @@ public sealed class SpikeRowTests
     [Fact]
     public void SortInOrder_PutsSiblingsLeftToRight()
     {
-        using var rig = new RakeRig(width: 1f);
+        using var rig = TestWorld.New().RakeWidth(1f).Build();
         for (int i = 0; i < rig.Row.ChildCount; i++)
         {
             rig.Row.GetChild(i).LocalPosition = new System.Numerics.Vector3(-i, 0f, 0f);
@@ -75,7 +76,7 @@ public sealed class SpikeRowTests
     [Fact]
     public void ANewSpike_StartsDiggingWhenItHasPoppedIn()
     {
-        using var rig = new RakeRig(width: 1f);
+        using var rig = TestWorld.New().RakeWidth(1f).Build();
         var spike = rig.Row.GetChild(0).GameObject.GetComponent<RakeSpike>()!;
         rig.Step(); // first frame: the spawn animation starts
         Assert.True(spike._particleController!.HaltEmission);

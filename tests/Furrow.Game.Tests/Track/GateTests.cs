@@ -1,5 +1,6 @@
 using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
+using Furrow.Game.Tests.TestSupport;
 using Furrow.Game.Track;
 
 namespace Furrow.Game.Tests.Track;
@@ -50,8 +51,8 @@ public sealed class GateTests
     [InlineData(1.5f, false)]
     public void NegativeGate_TouchedFromTheSide_StaysUsableUnlessThroughTheMiddle(float sideways, bool passed)
     {
-        using var rig = new TrackRig(rakeWidth: 2f);
-        var gate = rig.Place(TrackRig.SizeGate(0f, 5f, -0.3f)).GetComponentInChildren<Gate>()!;
+        using var rig = TestWorld.New().RakeWidth(2f).WithHaptics().Settle(10).Build();
+        var gate = rig.Place(TrackPieces.SizeGate(0f, 5f, -0.3f)).GetComponentInChildren<Gate>()!;
         rig.Run(sideways, 2f, 8f);
         Assert.Equal(passed, gate.isUsed);
         Assert.Equal(passed ? 1.7f : 2f, rig.Rake.RakeBodyScale.X, 4);
@@ -62,8 +63,8 @@ public sealed class GateTests
     [Fact]
     public void PositiveGate_TouchedAtItsVeryEdge_IsPassed_OnceOnly_AndSinks()
     {
-        using var rig = new TrackRig(rakeWidth: 2f);
-        var gate = rig.Place(TrackRig.SizeGate(0f, 5f, 0.5f)).GetComponentInChildren<Gate>()!;
+        using var rig = TestWorld.New().RakeWidth(2f).WithHaptics().Settle(10).Build();
+        var gate = rig.Place(TrackPieces.SizeGate(0f, 5f, 0.5f)).GetComponentInChildren<Gate>()!;
         // The hitbox is 0.9 wide, the gate 3: at x = 1.9 they overlap by 0.05.
         rig.Run(1.9f, 2f, 8f);
         rig.Run(0f, 8f, 2f);
@@ -80,7 +81,7 @@ public sealed class GateTests
     [Fact]
     public void SpeedGate_RaisesItsEventOnlyAboveZero_AndAlwaysChangesTheSpeed()
     {
-        using var rig = new TrackRig();
+        using var rig = TestWorld.New().RakeWidth(2f).WithHaptics().Settle(10).Build();
         int raised = 0;
         Action count = () => raised++;
         Gate.OnSpeedGatePassed += count;
@@ -89,7 +90,7 @@ public sealed class GateTests
             new Furrow.Engine.Particles.ParticleSettings { PlayOnAwake = false, Looping = false }));
         try
         {
-            var level = rig.Place(TrackRig.SpeedGate(0f, 5f, 0.5f), TrackRig.SpeedGate(0f, 10f, 0f), TrackRig.SpeedGate(0f, 15f, 20f));
+            var level = rig.Place(TrackPieces.SpeedGate(0f, 5f, 0.5f), TrackPieces.SpeedGate(0f, 10f, 0f), TrackPieces.SpeedGate(0f, 15f, 20f));
             var zeroGate = level.Transform.GetChild(1).GameObject.GetComponent<Gate>()!;
             Assert.False(feedbacks.SpeedLinesParticles.IsPlaying);
             rig.Run(0f, 2f, 7f);
@@ -124,8 +125,8 @@ public sealed class GateTests
     [InlineData(1f, 1.2f)]
     public void Charging_MovesFromInitialToMax_ClampedOutsideZeroToOne(float percent, float expected)
     {
-        using var rig = new TrackRig();
-        var gate = rig.Place(TrackRig.SizeGate(0f, 5f, -0.5f, max: 1.2f)).GetComponentInChildren<Gate>()!;
+        using var rig = TestWorld.New().RakeWidth(2f).WithHaptics().Settle(10).Build();
+        var gate = rig.Place(TrackPieces.SizeGate(0f, 5f, -0.5f, max: 1.2f)).GetComponentInChildren<Gate>()!;
         gate.UpdateChargePercent(percent);
         Assert.Equal(expected, gate.currentGateValue, 4);
         Assert.Equal(Gate.FormatValue(expected), gate.gateValueText!.Text);
@@ -134,8 +135,8 @@ public sealed class GateTests
     [Fact]
     public void LevelBuiltGate_ShowsKindAndValue_AndColoursBySign()
     {
-        using var rig = new TrackRig();
-        var level = rig.Place(TrackRig.SizeGate(0f, 5f, -0.3f, max: 0.5f), TrackRig.SpeedGate(0f, 10f, 0.2f));
+        using var rig = TestWorld.New().RakeWidth(2f).WithHaptics().Settle(10).Build();
+        var level = rig.Place(TrackPieces.SizeGate(0f, 5f, -0.3f, max: 0.5f), TrackPieces.SpeedGate(0f, 10f, 0.2f));
         var size = level.Transform.GetChild(0).GameObject.GetComponent<Gate>()!;
         var speed = level.Transform.GetChild(1).GameObject.GetComponent<Gate>()!;
 

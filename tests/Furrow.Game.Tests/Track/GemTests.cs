@@ -2,6 +2,7 @@ using System.Numerics;
 using Furrow.Engine;
 using Furrow.Engine.Physics;
 using Furrow.Game.Core;
+using Furrow.Game.Tests.TestSupport;
 using Furrow.Game.Track;
 
 namespace Furrow.Game.Tests.Track;
@@ -11,13 +12,13 @@ public sealed class GemTests
     [Fact]
     public void Gem_IsCountedOnce_WithTheCoinEvent_AndASelectionPulse()
     {
-        using var rig = new TrackRig();
+        using var rig = TestWorld.New().RakeWidth(2f).WithHaptics().Settle(10).Build();
         var coins = new List<int>();
         Action<int> record = coins.Add;
         GameData.OnCoinCountUpdated += record;
         try
         {
-            var gem = rig.Place(TrackRig.Gem(0f, 5f)).GetComponentInChildren<Gem>()!;
+            var gem = rig.Place(TrackPieces.Gem(0f, 5f)).GetComponentInChildren<Gem>()!;
             var pulses = new List<string>();
             bool burstPlayed = false;
             for (float z = 2f; z <= 8f; z += 0.1f)
@@ -46,8 +47,8 @@ public sealed class GemTests
     [Fact]
     public void Gem_TouchedByAnythingButThePlayer_IsIgnored()
     {
-        using var rig = new TrackRig();
-        var gem = rig.Place(TrackRig.Gem(2f, 5f)).GetComponentInChildren<Gem>()!;
+        using var rig = TestWorld.New().RakeWidth(2f).WithHaptics().Settle(10).Build();
+        var gem = rig.Place(TrackPieces.Gem(2f, 5f)).GetComponentInChildren<Gem>()!;
         var stranger = new GameObject("Stranger");
         var box = stranger.AddComponent<BoxCollider>();
         box.IsTrigger = true;
@@ -63,8 +64,8 @@ public sealed class GemTests
     [Fact]
     public void WaitingGem_SpinsAndBobs()
     {
-        using var rig = new TrackRig();
-        var gem = rig.Place(TrackRig.Gem(2f, 5f)).GetComponentInChildren<Gem>()!;
+        using var rig = TestWorld.New().RakeWidth(2f).WithHaptics().Settle(10).Build();
+        var gem = rig.Place(TrackPieces.Gem(2f, 5f)).GetComponentInChildren<Gem>()!;
         var before = (gem._gfxTransform!.LocalRotation, gem._gfxTransform.LocalPosition);
         rig.Step(20);
         Assert.NotEqual(before, (gem._gfxTransform.LocalRotation, gem._gfxTransform.LocalPosition));

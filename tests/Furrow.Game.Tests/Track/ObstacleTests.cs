@@ -2,6 +2,7 @@ using System.Numerics;
 using Furrow.Engine;
 using Furrow.Engine.Physics;
 using Furrow.Game.Core;
+using Furrow.Game.Tests.TestSupport;
 using Furrow.Game.Track;
 
 namespace Furrow.Game.Tests.Track;
@@ -22,12 +23,12 @@ public sealed class ObstacleTests
     [Fact]
     public void Mark_LastsUntilTheFirstFrameStrictlyAfterItsStamp()
     {
-        using var rig = new TrackRig();
+        using var rig = TestWorld.New().RakeWidth(2f).WithHaptics().Settle(10).Build();
         var obstacle = AddObstacle(2.5f, 30f);
         obstacle.EnableHit();
         float stamp = obstacle.hitTimeStamp;
         Assert.Equal(rig.Engine.Time.Time + 0.1f, stamp, 5);
-        while (rig.Engine.Time.Time + TrackRig.Dt <= stamp)
+        while (rig.Engine.Time.Time + TestWorld.Dt <= stamp)
         {
             rig.Step();
             Assert.True(obstacle.IsHit());

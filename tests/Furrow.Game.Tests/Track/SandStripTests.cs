@@ -2,6 +2,7 @@ using System.Numerics;
 using Furrow.Engine;
 using Furrow.Engine.Physics;
 using Furrow.Game.Core;
+using Furrow.Game.Tests.TestSupport;
 using Furrow.Game.Track;
 
 namespace Furrow.Game.Tests.Track;
@@ -11,7 +12,7 @@ public sealed class SandStripTests
     [Fact]
     public void Strip_SizesItsColliderFromItsSandTilesOnly()
     {
-        using var rig = new TrackRig();
+        using var rig = TestWorld.New().RakeWidth(2f).WithHaptics().Settle(10).Build();
         var template = new Template("strip", root =>
         {
             for (int i = 0; i < 6; i++)
@@ -31,8 +32,8 @@ public sealed class SandStripTests
     [Fact]
     public void Strip_ChargesItsGateByDistanceAlongTheTrack()
     {
-        using var rig = new TrackRig();
-        var level = rig.Place(TrackRig.SandStrip(0f, 10f, 4, "g"), TrackRig.SizeGate(0f, 40f, -0.5f, max: 1.5f, id: "g"));
+        using var rig = TestWorld.New().RakeWidth(2f).WithHaptics().Settle(10).Build();
+        var level = rig.Place(TrackPieces.SandStrip(0f, 10f, 4, "g"), TrackPieces.SizeGate(0f, 40f, -0.5f, max: 1.5f, id: "g"));
         var strip = level.GetComponentInChildren<SandStrip>()!;
         var gate = level.Transform.GetChild(1).GameObject.GetComponent<Gate>()!;
         Assert.Same(gate, strip.targetGate);
@@ -60,8 +61,8 @@ public sealed class SandStripTests
     [Fact]
     public void Strip_WithoutAGate_NeverMeasures()
     {
-        using var rig = new TrackRig();
-        var strip = rig.Place(TrackRig.SandStrip(0f, 10f, 2, null)).GetComponentInChildren<SandStrip>()!;
+        using var rig = TestWorld.New().RakeWidth(2f).WithHaptics().Settle(10).Build();
+        var strip = rig.Place(TrackPieces.SandStrip(0f, 10f, 2, null)).GetComponentInChildren<SandStrip>()!;
         rig.Run(0f, 9f, 17f);
         Assert.Equal(0f, strip.totalDistanceTravelled);
         Assert.Equal(6f, strip.totalLength);

@@ -31,7 +31,7 @@ public sealed class LevelWatchWindowTests
                 iPhoneXCompliance.ResetScreenState();
                 using var engine = new GameEngine(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960, Prefs = new MemoryPreferenceStore() });
                 engine.Log.Sink = null;
-                w.DrawUi = painter => UiSystem.Draw(engine, painter);
+                w.DrawUi = painter => engine.Ui.Draw(painter);
                 var config = new GameConfig { ContentRoot = Furrow.Game.Content.ContentPaths.Root, TestLevelPath = file, WatchTestLevel = true };
                 var scene = new GameScene(config);
                 engine.Scenes.Register(SceneNames.Game, scene.Build);

@@ -35,7 +35,7 @@ internal static class PictureShots
         prefs.SetInt("HasCompletedTutorial", 1);
         using var engine = new GameEngine(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960, Prefs = prefs });
         engine.Log.Sink = null;
-        w.DrawUi = painter => UiSystem.Draw(engine, painter);
+        w.DrawUi = painter => engine.Ui.Draw(painter);
         engine.Scenes.Register(SceneNames.Game, new GameScene(new GameConfig { ContentRoot = Furrow.Game.Content.ContentPaths.Root }).Build);
         try
         {

@@ -32,7 +32,7 @@ public sealed class ScreensWindowTests
         {
             iPhoneXCompliance.ResetScreenState();
             using var engine = new GameEngine(new EngineOptions { ScreenWidth = width, ScreenHeight = height, Prefs = new MemoryPreferenceStore() });
-            w.DrawUi = painter => UiSystem.Draw(engine, painter);
+            w.DrawUi = painter => engine.Ui.Draw(painter);
             engine.Scenes.Register(SceneNames.Game, new GameScene(new GameConfig { ContentRoot = Furrow.Game.Content.ContentPaths.Root }).Build);
             engine.Scenes.LoadSceneNow(SceneNames.Game);
             w.StepFixed(engine, Dt);

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Furrow.Engine.Raylib;
+
+public sealed partial class RaylibWindow
+{
+    private static readonly byte[] PausedText = "PAUSED\0"u8.ToArray();
+    private WindowPlacement _windowed;
+
+    /// <summary>Draws the pause cover (a dimmed picture and "PAUSED") over the game screen when shown.</summary>
+    public bool ShowPaused { get; set; }
+
+    /// <summary>Frames a second the display is shown at; null to follow the game's target rate.</summary>
+    public int? DisplayRate { get; set; }
+
+    /// <summary>The window has the keyboard focus.</summary>
+    public bool IsFocused => _open && RL.IsWindowFocused();
+
+    /// <summary>The window is minimised (iconified).</summary>
+    public bool IsMinimised => _open && RL.IsWindowMinimized();
+
+    /// <summary>The window covers its monitor (borderless), the game letterboxed inside it.</summary>
+    public bool IsFullscreen => _open && RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>The window's size in pixels as it is now (the whole monitor when fullscreen).</summary>
+    public (int Width, int Height) WindowSize => (RL.GetScreenWidth(), RL.GetScreenHeight());
+
+    /// <summary>The refresh rate of the window's monitor, or 0 when the system does not say.</summary>
+    public int MonitorRefreshRate => _open ? RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()) : 0;
+
+    /// <summary>Where the window sits and how large it is when not fullscreen: what is kept for the next start.</summary>
+    public WindowPlacement Placement
+    {
+        get
+        {
+            if (!_open) return default;
+            if (IsFullscreen) return _windowed;
+            var at = RL.GetWindowPosition();
+            return new WindowPlacement((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
+        }
+    }
+
+    /// <summary>
+    /// Moves and sizes the window as a start before left it; a place on no monitor (one since
+    /// unplugged) or an absurd size is ignored and the window stays where the system put it.
+    /// </summary>
+    public bool Restore(WindowPlacement placement)
+    {
+        EnsureOpen();
+        if (!IsUsable(placement)) return false;
+        RL.SetWindowSize(placement.Width, placement.Height);
+        RL.SetWindowPosition(placement.X, placement.Y);
+        return true;
+    }
+
+    private static bool IsUsable(WindowPlacement p)
+    {
+        if (p.Width < 108 || p.Height < 192 || p.Width > 16384 || p.Height > 16384) return false;
+        int monitors = RL.GetMonitorCount();
+        for (int i = 0; i < monitors; i++)
+        {
+            var at = RL.GetMonitorPosition(i);
+            int w = RL.GetMonitorWidth(i), h = RL.GetMonitorHeight(i);
+            // The title bar's corner must land on a monitor so the player can grab the window.
+            if (p.X + 32 >= at.X && p.X + 32 < at.X + w && p.Y >= at.Y && p.Y < at.Y + h) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Fullscreen on and off: borderless over the whole monitor, then back to the window as it was.</summary>
+    public void ToggleFullscreen()
+    {
+        EnsureOpen();
+        if (!IsFullscreen) _windowed = Placement;
+        RL.ToggleBorderlessWindowed();
+    }
+
+    private string? _windowShotPath;
+
+    /// <summary>Where the game picture sits in the window now: letterboxed, the game's aspect kept.</summary>
+    public Rectangle PictureRect
+    {
+        get
+        {
+            if (_targetWidth == 0) return default;
+            var (offset, scale) = Fit(_targetWidth, _targetHeight);
+            return new Rectangle(offset.X, offset.Y, _targetWidth * scale, _targetHeight * scale);
+        }
+    }
+
+    /// <summary>Shows or hides the window (a test window opens hidden).</summary>
+    public void SetVisible(bool visible)
+    {
+        EnsureOpen();
+        if (visible) RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        else RL.SetWindowState(ConfigFlags.HiddenWindow);
+    }
+
+    /// <summary>Saves the whole window (bars and pause cover included) as a PNG when it is next shown.</summary>
+    public void SaveWindowOnNextShow(string path) => _windowShotPath = Path.GetFullPath(path);
+
+    private void SaveWindowShot()
+    {
+        var path = _windowShotPath!;
+        _windowShotPath = null;
+        var dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        // What is drawn so far sits in the batch until it is flushed.
+        Rlgl.DrawRenderBatchActive();
+        var img = RL.LoadImageFromScreen();
+        try
+        {
+            if (!RL.ExportImage(img, path)) throw new IOException($"Could not write the window image '{path}'.");
+        }
+        finally
+        {
+            RL.UnloadImage(img);
+        }
+    }
+
+    private unsafe void DrawPauseCover(Rectangle picture)
+    {
+        RL.DrawRectangleRec(picture, new Raylib_cs.Color(0, 0, 0, 140));
+        if (_fonts == null) return;
+        float size = MathF.Max(12f, MathF.Round(picture.Width * 0.14f));
+        var font = _fonts.GetForScaling(size);
+        fixed (byte* p = PausedText)
+        {
+            var extent = RL.MeasureTextEx(font, (sbyte*)p, size, 2f);
+            var at = new Vector2(
+                MathF.Round(picture.X + (picture.Width - extent.X) * 0.5f),
+                MathF.Round(picture.Y + (picture.Height - extent.Y) * 0.5f));
+            RL.DrawTextEx(font, (sbyte*)p, at, size, 2f, new Raylib_cs.Color(255, 255, 255, 255));
+        }
+    }
+}

@@ -1,0 +1,49 @@
+using Furrow.Engine;
+using Furrow.Game.Content;
+
+namespace Furrow.Game.Scenes;
+
+// The content of this run, read once and kept across scene loads: a broken file is logged and left
+// out (levels and pictures) or replaced by the defaults (tuning and backgrounds).
+public sealed partial class GameScene
+{
+    private Tuning? _tuning;
+    private BackgroundSet? _backgrounds;
+    private LevelLibrary? _levels;
+    private PictureLibrary? _pictures;
+
+    /// <summary>The tunables of this run, read from tuning.json once.</summary>
+    public Tuning Tuning => _tuning ??= TuningFile.LoadOrDefault(_config.ContentRoot, m => CurrentLog().Error(m));
+
+    /// <summary>The background presets of this run, read from backgrounds.json once.</summary>
+    public BackgroundSet Backgrounds => _backgrounds ??=
+        BackgroundsFile.LoadOrDefault(_config.ContentRoot, m => CurrentLog().Error(m));
+
+    /// <summary>The levels of this run, read once; the designer's test level alone in test mode.</summary>
+    public LevelLibrary Levels => _watch?.Library ?? (_levels ??= LoadLevels());
+
+    /// <summary>The pictures of this run, read once; a broken file is left out and logged.</summary>
+    public PictureLibrary Pictures => _pictures ??= LoadPictures();
+
+    private static Log CurrentLog() => GameEngine.Current?.Log ?? new Log();
+
+    private LevelLibrary LoadLevels()
+    {
+        var result = LevelSceneSetup.LoadForRun(_config);
+        if (result.Value == null)
+        {
+            // The executable checks a test level before the run; this only guards other callers.
+            throw new InvalidOperationException(result.ErrorMessage);
+        }
+        foreach (var e in result.Value.Errors) GameEngine.Current?.Log.Error(e.ToString() + " (level left out)");
+        if (_config.WatchTestLevel && _config.TestLevelPath != null) _watch = new LevelFileWatch(_config.TestLevelPath, result.Value);
+        return result.Value;
+    }
+
+    private PictureLibrary LoadPictures()
+    {
+        var library = PictureLibrary.Load(_config.ContentRoot);
+        foreach (var e in library.Errors) GameEngine.Current?.Log.Error(e.ToString() + " (picture left out)");
+        return library;
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Furrow.Engine;
+using Furrow.Engine.UI;
+
+namespace Furrow.Game.UI;
+
+// The two end screens. Each screen's button is its whole root, as the "tap to" banners promise.
+public static partial class ScreensBuilder
+{
+    private static LevelCompleteUI BuildLevelComplete(Transform parent)
+    {
+        var (screen, content) = Panel<LevelCompleteUI>("LevelCompleteUI", parent);
+        screen.continueButton = screen.GameObject.AddComponent<Button>();
+        // The fading body sits under the content; the confetti, drawn above it, shows from the first frame.
+        var body = UiBuilder.Stretched("Body", content.Transform);
+        screen.canvasGroup = body.GameObject.AddComponent<CanvasGroup>();
+        UiBuilder.Shape(UiBuilder.Stretched("Dim", body.Transform), ImageShape.Rect, UiStyle.Dim);
+        var b = body.Transform;
+
+        screen.currentLevelText = UiBuilder.Label(UiBuilder.Element("Level Text", b, Centre, new Vector2(0f, 380f), new Vector2(800f, 120f)),
+            "LEVEL 1", UiStyle.LevelSize, UiStyle.TextLight);
+        screen.completeText = UiBuilder.Label(UiBuilder.Element("Complete Text", b, Centre, new Vector2(0f, 200f), new Vector2(1040f, 200f)),
+            "COMPLETE!", UiStyle.HeadlineSize, UiStyle.Gold, 9f);
+        Stars(b);
+
+        var banner = UiBuilder.Element("Tap To Continue", b, Bottom, new Vector2(0f, 420f), new Vector2(720f, 140f));
+        screen.tapToContinueCanvasGroup = banner.GameObject.AddComponent<CanvasGroup>();
+        UiBuilder.Pill(banner, "TAP TO CONTINUE", UiStyle.Green, UiStyle.BannerSize);
+
+        screen.confettiParticles = new[]
+        {
+            Confetti(screen.Transform, 0f),
+            Confetti(screen.Transform, 0.3f),
+            Confetti(screen.Transform, 0.6f),
+        };
+        return screen;
+    }
+
+    // Confetti drops in above its top edge, so bursts starting at three heights fill the screen at once.
+    private static UiConfetti Confetti(Transform parent, float fromTop)
+    {
+        var rt = UiBuilder.Stretched("Confetti", parent);
+        rt.AnchorMax = new Vector2(1f, 1f - fromTop);
+        var confetti = rt.GameObject.AddComponent<UiConfetti>();
+        confetti.Count = UiConfetti.Capacity;
+        confetti.Gravity = 1400f;
+        return confetti;
+    }
+
+    // Three gold stars under the title: the finished look of a cleared level.
+    private static void Stars(Transform parent)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            float x = (i - 1) * 190f;
+            float y = i == 1 ? 10f : -30f;
+            float size = i == 1 ? 190f : 150f;
+            var back = UiBuilder.Element("Star " + (i + 1), parent, Centre, new Vector2(x, y), new Vector2(size, size));
+            UiBuilder.Shape(back, ImageShape.Star, UiStyle.Outline);
+            var face = UiBuilder.Element("Face", back.Transform, Centre, new Vector2(0f, 2f), new Vector2(size - 26f, size - 26f));
+            UiBuilder.Shape(face, ImageShape.Star, UiStyle.Gold);
+        }
+    }
+
+    private static GameOverUI BuildGameOver(Transform parent)
+    {
+        var (screen, content) = Panel<GameOverUI>("GameOverUI", parent);
+        screen.restartButton = screen.GameObject.AddComponent<Button>();
+        var body = UiBuilder.Stretched("Body", content.Transform);
+        screen.canvasGroup = body.GameObject.AddComponent<CanvasGroup>();
+        UiBuilder.Shape(UiBuilder.Stretched("Dim", body.Transform), ImageShape.Rect, UiStyle.Dim);
+        var b = body.Transform;
+
+        screen.currentLevelText = UiBuilder.Label(UiBuilder.Element("Level Text", b, Centre, new Vector2(0f, 340f), new Vector2(800f, 120f)),
+            "LEVEL 1", UiStyle.LevelSize, UiStyle.TextLight);
+        var title = UiBuilder.Element("Game Over Text", b, Centre, new Vector2(0f, 150f), new Vector2(1040f, 200f));
+        UiBuilder.Label(title, "FAILED!", UiStyle.HeadlineSize, UiStyle.Red, 9f);
+        screen.gameOverText = title;
+
+        var banner = UiBuilder.Element("Tap To Retry", b, Bottom, new Vector2(0f, 420f), new Vector2(640f, 140f));
+        screen.taptoRetryCanvasGroup = banner.GameObject.AddComponent<CanvasGroup>();
+        UiBuilder.Pill(banner, "TAP TO RETRY", UiStyle.Orange, UiStyle.BannerSize);
+        return screen;
+    }
+
+}

@@ -1,0 +1,211 @@
+using System.Numerics;
+using Furrow.Engine;
+using Furrow.Engine.Particles;
+using Furrow.Engine.Rendering;
+using Furrow.Engine.Tweening;
+using Furrow.Engine.UI;
+using Furrow.Game.Presentation;
+
+namespace Furrow.Game.UI;
+
+/// <summary>
+/// Builds the UI canvas with every screen (each panel starts inactive; the router shows and hides
+/// them), the tutorial starter and the feedbacks with their speed lines on the camera.
+/// </summary>
+public static partial class ScreensBuilder
+{
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+
+    /// <summary>Builds the canvas and its screens; the speed lines ride on <paramref name="camera"/> if given.</summary>
+    public static UIManager Build(Camera? camera)
+    {
+        var canvasObject = new GameObject("UI Canvas");
+        canvasObject.AddComponent<Canvas>();
+        var scaler = canvasObject.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(UiStyle.ReferenceWidth, UiStyle.ReferenceHeight);
+        scaler.MatchWidthOrHeight = 0f;
+        var root = canvasObject.Transform;
+
+        // Always live, so it keeps watching the orientation for the panels' insets.
+        var safeArea = UiBuilder.Stretched("Safe Area", root).GameObject.AddComponent<iPhoneXCompliance>();
+        safeArea.isMaster = true;
+        safeArea.orientationCanSwap = true;
+
+        var hud = BuildHud(root);
+        var tutorial = BuildTutorial(root);
+        var menu = BuildMainMenu(root);
+        var drawing = BuildEndLevelSegmentUi(root);
+        var complete = BuildLevelComplete(root);
+        var over = BuildGameOver(root);
+        BuildWhiteOverlay(root);
+
+        var router = new GameObject("UIManager").AddComponent<UIManager>();
+        router.MainMenuUI = menu;
+        router.GameUI = hud;
+        router.TutorialUI = tutorial;
+        router.EndLevelSegmentUI = drawing;
+        router.LevelCompleteUI = complete;
+        router.GameOverUI = over;
+
+        new GameObject("Tutorial Starter").AddComponent<TutorialStarter>().Tutorial = tutorial;
+
+        var feedbacks = new GameObject("FeedbacksManager").AddComponent<FeedbacksManager>();
+        feedbacks.SpeedLinesParticles = camera != null ? BuildSpeedLines(camera) : null;
+        feedbacks.LevelCompleteFeedbacks = new FeedbackSequence
+        {
+            Name = "Level Complete",
+            ShakeAmplitude = 0.15f,
+            ShakeDuration = 0.3f,
+            Flash = FeedbackSequence.FlashKind.Medium,
+        };
+        feedbacks.GameOverFeedbacks = new FeedbackSequence
+        {
+            Name = "Game Over",
+            ShakeAmplitude = 0.4f,
+            ShakeDuration = 0.35f,
+            Flash = FeedbackSequence.FlashKind.Fast,
+        };
+        return router;
+    }
+
+    /// <summary>A panel's root over the whole screen and its content inset on tall screens.</summary>
+    private static (T Panel, RectTransform Content) Panel<T>(string name, Transform parent) where T : UIPanel, new()
+    {
+        var rootRect = UiBuilder.Stretched(name, parent);
+        var panel = rootRect.GameObject.AddComponent<T>();
+        var content = UiBuilder.Stretched("Content", rootRect.Transform);
+        content.GameObject.AddComponent<iPhoneXCompliance>().orientationCanSwap = true;
+        rootRect.GameObject.SetActive(false);
+        return (panel, content);
+    }
+
+    private static GameUI BuildHud(Transform parent)
+    {
+        var (hud, content) = Panel<GameUI>("GameUI", parent);
+        hud.canvasGroup = hud.GameObject.AddComponent<CanvasGroup>();
+        var c = content.Transform;
+
+        hud.currentLevelText = UiBuilder.Label(UiBuilder.Element("Level Text", c, Top, new Vector2(0f, -105f), new Vector2(440f, 100f)),
+            "LEVEL 1", UiStyle.HudLevelSize, UiStyle.TextLight);
+
+        var meter = UiBuilder.Element("Level Meter", c, Top, new Vector2(0f, -215f), new Vector2(560f, 46f));
+        hud.levelProgressMeterParent = meter;
+        UiBuilder.Shape(meter, ImageShape.RoundedRect, UiStyle.MeterBack, 23f, 5f);
+        var fill = UiBuilder.Stretched("Fill", meter.Transform);
+        hud.levelProgressMeter = UiBuilder.Shape(fill, ImageShape.RoundedRect, UiStyle.MeterFill, 23f);
+        hud.levelProgressMeter.FillAmount = 0f;
+
+        hud.currentLevelNumberText = Badge("Current Level", c, -345f, UiStyle.BadgeDone, "1");
+        hud.nextLevelNumberText = Badge("Next Level", c, 345f, UiStyle.BadgeNext, "2");
+
+        var coins = UiBuilder.Element("Coin Counter", c, TopRight, new Vector2(-165f, -105f), new Vector2(250f, 96f));
+        UiBuilder.Shape(coins, ImageShape.RoundedRect, UiStyle.Card, 48f);
+        var icon = UiBuilder.Element("Coin Icon", coins.Transform, new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(76f, 76f));
+        UiBuilder.Shape(icon, ImageShape.Coin, UiStyle.Gold);
+        var count = UiBuilder.Element("Coin Text", coins.Transform, new Vector2(1f, 0.5f), new Vector2(-84f, 0f), new Vector2(150f, 90f));
+        hud.coinCounterText = UiBuilder.Label(count, "0", UiStyle.CounterSize, UiStyle.TextLight, UiStyle.ThinOutline);
+        return hud;
+    }
+
+    // A round level-number badge beside the meter; the label is the element that is scaled to hide it.
+    private static TextLabel Badge(string name, Transform parent, float x, Engine.Rendering.Color color, string text)
+    {
+        var badge = UiBuilder.Element(name, parent, Top, new Vector2(x, -215f), new Vector2(112f, 112f));
+        UiBuilder.Shape(badge, ImageShape.Circle, UiStyle.Outline);
+        var face = UiBuilder.Element("Face", badge.Transform, Centre, Vector2.Zero, new Vector2(98f, 98f));
+        UiBuilder.Shape(face, ImageShape.Circle, color);
+        return UiBuilder.Label(face, text, UiStyle.BadgeSize, UiStyle.TextLight, UiStyle.ThinOutline);
+    }
+
+    private static MainMenuUI BuildMainMenu(Transform parent)
+    {
+        var (menu, content) = Panel<MainMenuUI>("MainMenuUI", parent);
+        // The whole screen answers the pointer; PlayWithTouch picks down or up.
+        var handlers = menu.GameObject.AddComponent<PointerHandlers>();
+        handlers.OnPointerDown += menu.OnPointerDown;
+        handlers.OnPointerUp += menu.OnPointerUp;
+        var c = content.Transform;
+
+        menu.gameTitleText = UiBuilder.Label(UiBuilder.Element("Title", c, Top, new Vector2(0f, -560f), new Vector2(1000f, 220f)),
+            "FURROW", UiStyle.TitleSize, UiStyle.Gold, 10f);
+        UiBuilder.Label(UiBuilder.Element("Subtitle", c, Top, new Vector2(0f, -700f), new Vector2(1000f, 80f)),
+            "RAKE THE SAND", UiStyle.BodySize, UiStyle.TextLight, UiStyle.ThinOutline);
+        menu.currentLevelText = UiBuilder.Label(UiBuilder.Element("Level Text", c, Top, new Vector2(0f, -830f), new Vector2(700f, 110f)),
+            "LEVEL 1", UiStyle.LevelSize, UiStyle.TextLight);
+
+        var banner = UiBuilder.Element("Tap To Play", c, Bottom, new Vector2(0f, 420f), new Vector2(620f, 130f));
+        menu.tapToPlayCanvasGroup = banner.GameObject.AddComponent<CanvasGroup>();
+        UiBuilder.Pill(banner, "TAP TO PLAY", UiStyle.Orange, UiStyle.BannerSize);
+        return menu;
+    }
+
+    private static TutorialUI BuildTutorial(Transform parent)
+    {
+        var (tutorial, content) = Panel<TutorialUI>("TutorialUI", parent);
+        var c = content.Transform;
+        tutorial.tutorialAnimationPanels = new[]
+        {
+            TutorialCard(c, "SLIDE TO STEER", slides: true),
+            TutorialCard(c, "HOLD AND RELEASE", slides: false),
+            TutorialCard(c, "DRAG TO MOVE", slides: true),
+        };
+        return tutorial;
+    }
+
+    private static GameObject TutorialCard(Transform parent, string text, bool slides)
+    {
+        var card = UiBuilder.Element(text, parent, Bottom, new Vector2(0f, 560f), new Vector2(820f, 300f));
+        UiBuilder.Shape(card, ImageShape.RoundedRect, UiStyle.Card, 48f);
+        UiBuilder.Label(UiBuilder.Element("Text", card.Transform, Top, new Vector2(0f, -70f), new Vector2(800f, 90f)),
+            text, UiStyle.BodySize, UiStyle.TextLight, UiStyle.ThinOutline);
+        var track = UiBuilder.Element("Track", card.Transform, Bottom, new Vector2(0f, 90f), new Vector2(560f, 16f));
+        UiBuilder.Shape(track, ImageShape.RoundedRect, UiStyle.MeterBack, 8f);
+        var finger = UiBuilder.Element("Finger", card.Transform, Bottom, new Vector2(slides ? -240f : 0f, 98f), new Vector2(84f, 84f));
+        UiBuilder.Shape(finger, ImageShape.Circle, UiStyle.TextLight, 0f);
+        finger.GameObject.AddComponent<TutorialFinger>().Slides = slides;
+        card.GameObject.SetActive(false);
+        return card.GameObject;
+    }
+
+    private static void BuildWhiteOverlay(Transform parent)
+    {
+        var rt = UiBuilder.Stretched("White Overlay", parent);
+        UiBuilder.Shape(rt, ImageShape.Rect, UiStyle.TextLight);
+        var group = rt.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
+        group.Interactable = false;
+        rt.GameObject.AddComponent<WhiteOverlay>();
+    }
+
+    // A short rush of streaks flying past the view when a speed gate pushes the runner on.
+    private static ParticleSystem BuildSpeedLines(Camera camera)
+    {
+        var lines = new GameObject("SpeedLines");
+        lines.Transform.SetParent(camera.Transform, worldPositionStays: false);
+        lines.Transform.LocalPosition = new Vector3(0f, 0f, 5f);
+        return lines.AddComponent(new ParticleSystem(new ParticleSettings
+        {
+            Capacity = 160,
+            LifetimeMin = 0.25f,
+            LifetimeMax = 0.4f,
+            StartSizeMin = 0.05f,
+            StartSizeMax = 0.09f,
+            StartSpeedMin = -16f,
+            StartSpeedMax = -22f,
+            SpreadAngle = 4f,
+            ShapeRadius = 3.2f,
+            EmissionRate = 160f,
+            Duration = 0.6f,
+            Looping = false,
+            PlayOnAwake = false,
+            SimulationSpace = SimulationSpace.Local,
+            StartColorMin = new Color(1f, 1f, 1f, 0.85f),
+            StartColorMax = new Color(1f, 1f, 1f, 0.6f),
+            ColorOverLifeEnd = new Color(1f, 1f, 1f, 0f),
+        }));
+    }
+}

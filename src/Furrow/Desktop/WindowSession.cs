@@ -1,0 +1,147 @@
+using Furrow.Automation;
+using Furrow.Engine;
+using Furrow.Engine.Input;
+using Furrow.Engine.Raylib;
+using Furrow.Game;
+using Furrow.Game.Bot;
+
+namespace Furrow.Desktop;
+
+/// <summary>
+/// A person playing in the window: the game steps at a fixed rate (so a recording replays
+/// exactly) while the window shows it at the display's rate. Input goes through the recorder's
+/// events; the trace, a recording, a screenshot and the frame or state bounds work as in a
+/// scripted run. Pauses on focus loss, Esc and minimising; F11 toggles fullscreen.
+/// </summary>
+public sealed class WindowSession : IDisposable
+{
+    // A slow machine drops game time rather than spiralling: at most this many game frames per display frame.
+    private const int MaxStepsPerDisplayFrame = 4;
+
+    private readonly RunOptions _options;
+    private readonly RaylibWindow _window;
+    private readonly GameEngine _engine;
+    private readonly InputState _sample = new();
+    private readonly InputRecorder _recorder;
+    private readonly TraceWriter? _trace;
+    private readonly PauseState _pause = new();
+    private readonly ShutdownSignal? _shutdown;
+    private readonly FrameMeter? _meter;
+    private readonly float _dt;
+    private readonly Autopilot? _bot;
+    private double _owed;
+    private bool _blockPointer;
+    private bool _finished;
+
+    /// <param name="shutdown">When given, a stop signal ends the session after the frame in hand, with its exit code.</param>
+    public WindowSession(RunOptions options, RaylibWindow window, GameEngine engine, GameConfig config, ShutdownSignal? shutdown = null)
+    {
+        _shutdown = shutdown;
+        _options = options;
+        _window = window;
+        _engine = engine;
+        _dt = 1f / options.Fps;
+        _recorder = new InputRecorder(options.RecordPath, Key.Escape, Key.F11);
+        _bot = options.Bot ? new Autopilot() : null;
+        FurrowGame.Start(engine, config);
+        if (options.TracePath != null)
+        {
+            _trace = new TraceWriter(options.TracePath, GameSetup.TraceSections(config));
+            _trace.WriteConfig(options);
+            _meter = new FrameMeter();
+        }
+        int rate = window.MonitorRefreshRate;
+        window.DisplayRate = rate > 0 ? rate : 60;
+    }
+
+    /// <summary>Game frames run so far.</summary>
+    public long Frame { get; private set; }
+
+    public bool Paused => _pause.Paused;
+
+    /// <summary>The session reached its frame bound, its stop state or its screenshot; the exit code is set.</summary>
+    public bool Finished => _finished;
+
+    public int ExitCode { get; private set; }
+
+    /// <summary>Input events the session has taken (and recorded, with --record).</summary>
+    public long RecordedEvents => _recorder.EventCount;
+
+    /// <summary>Plays until the window is closed or a bound ends the session; returns the exit code.</summary>
+    public int Run()
+    {
+        while (!_finished && !_window.ShouldClose) Tick(_window.RealFrameSeconds);
+        return ExitCode;
+    }
+
+    /// <summary>One display frame: read the window, run the game frames that are due, show the picture.</summary>
+    public void Tick(float realSeconds)
+    {
+        if (_finished) return;
+        if (_shutdown is { Requested: true })
+        {
+            Finish(_shutdown.ExitCode);
+            return;
+        }
+        _window.SampleInput(_sample, _engine.Screen.Width, _engine.Screen.Height);
+        if (_sample.GetKeyDown(Key.F11)) _window.ToggleFullscreen();
+        bool clicked = _sample.PointerDown;
+        // The autopilot plays on while the window is in the background: someone is only watching.
+        if (_pause.Update(_bot != null || _window.IsFocused, _window.IsMinimised, _sample.GetKeyDown(Key.Escape), clicked)) _blockPointer = true;
+        if (_blockPointer && !_sample.PointerHeld) _blockPointer = false;
+        _window.ShowPaused = _pause.Paused;
+        if (_pause.Paused)
+        {
+            // Game time stands still: no game frames, so tweens, physics and routines hold.
+            _owed = 0;
+            _window.Show(_engine);
+            return;
+        }
+
+        _recorder.Capture(_sample, (Frame + 1) * (double)_dt, _blockPointer);
+        _owed += realSeconds;
+        int steps = 0;
+        while (_owed >= _dt && steps < MaxStepsPerDisplayFrame)
+        {
+            _owed -= _dt;
+            steps++;
+            Frame++;
+            // With the autopilot its finger is the pointer; the person's mouse is not read.
+            if (_bot != null) _bot.Apply(_engine);
+            else _recorder.Apply(_engine.Input, Frame * (double)_dt);
+            bool shot = _options.ScreenshotPath != null && Frame == (_options.ScreenshotFrame ?? 1);
+            bool last = _owed < _dt || steps == MaxStepsPerDisplayFrame;
+            _meter?.Begin();
+            _window.RunGameFrame(_engine, _dt, draw: last || shot);
+            _meter?.End();
+            _trace?.WriteFrame(_engine, _meter);
+            if (shot)
+            {
+                _window.SaveScreenshot(_options.ScreenshotPath!);
+                if (_options.Frames == null && _options.Until == null) Finish(HeadlessRunner.ExitOk);
+            }
+            if (_options.Until is { } until && HeadlessRunner.Reached(_engine, until)) Finish(HeadlessRunner.ExitOk);
+            else if (_options.Frames is { } frames && Frame >= frames)
+            {
+                Finish(_options.Until != null ? HeadlessRunner.ExitFramesRanOut : HeadlessRunner.ExitOk);
+            }
+            if (!_finished && _shutdown is { Requested: true }) Finish(_shutdown.ExitCode);
+            if (_finished) break;
+        }
+        if (steps == MaxStepsPerDisplayFrame) _owed = Math.Min(_owed, _dt);
+        _window.Show(_engine);
+    }
+
+    private void Finish(int code)
+    {
+        _finished = true;
+        ExitCode = code;
+    }
+
+    public void Dispose()
+    {
+        _recorder.Flush();
+        _recorder.Dispose();
+        _trace?.Dispose();
+    }
+}

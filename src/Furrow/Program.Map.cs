@@ -1,0 +1,47 @@
+using System.CommandLine;
+using Furrow.Engine.Imaging;
+using Furrow.Game.Content;
+using Furrow.Game.Tools;
+
+namespace Furrow;
+
+public static partial class Program
+{
+    private static partial int Map(ParseResult r, TextWriter stdout, TextWriter stderr)
+    {
+        var level = r.GetValue(CommandLine.MapLevel)!;
+        var output = r.GetValue(CommandLine.MapOut)!;
+
+        var loaded = LevelLibrary.LoadSingle(level);
+        if (!loaded.Succeeded)
+        {
+            int more = loaded.Errors.Count - 1;
+            stderr.WriteLine($"furrow: {loaded.Errors[0]}" + (more > 0 ? $" (and {more} more; furrow validate {level} lists them all)" : ""));
+            return ExitUsage;
+        }
+        // Refuse a place the image cannot go before the level is played, not after.
+        var full = Path.GetFullPath(output);
+        var folder = Path.GetDirectoryName(full);
+        if (Directory.Exists(full) || folder == null || !Directory.Exists(folder))
+        {
+            stderr.WriteLine(Directory.Exists(full)
+                ? $"furrow: cannot write the map to {output}: it is a folder"
+                : $"furrow: cannot write the map to {output}: the folder {folder} does not exist");
+            return ExitUsage;
+        }
+
+        var recorder = LevelMap.Survey(level, ContentPaths.Root);
+        var image = LevelMap.Draw(recorder);
+        try
+        {
+            PngFile.Save(image, output);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"furrow: cannot write the map to {output}: {e.Message}");
+            return ExitUsage;
+        }
+        stdout.WriteLine($"map of {recorder.Layout!.Name} written to {output} ({image.Width} x {image.Height})");
+        return 0;
+    }
+}

@@ -1,0 +1,141 @@
+using Furrow.Engine.Rendering;
+using Furrow.Game.Tools;
+using Color = Furrow.Engine.Rendering.Color;
+using Raylib = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Furrow.Game.Tests.Tools;
+
+/// <summary>
+/// `furrow map` through the command line: a small level comes out as a PNG, read back with an
+/// independent decoder (raylib's), whose pixels show each piece where it stands in its colour.
+/// </summary>
+public sealed class LevelMapTests : IDisposable
+{
+    private const string Small = """
+        { "name": "Map Test", "length": 80, "pieces": [
+          { "type": "sizeGate", "x": -1.5, "z": 15, "value": 0.5, "max": 0.5 },
+          { "type": "speedGate", "x": 1.5, "z": 15, "value": -0.3 },
+          { "type": "gem", "x": 2, "z": 30 },
+          { "type": "obstacle", "x": -2, "z": 40, "width": 1.5, "height": 1, "depth": 1.5 },
+          { "type": "wearPatch", "x": 0, "z": 55, "width": 6, "length": 8 } ] }
+        """;
+
+    private readonly string _dir = Directory.CreateTempSubdirectory("furrow-map-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private (int Code, string Out, string Err) Map(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = Furrow.Program.Execute(new[] { "map" }.Concat(args).ToArray(), stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    private string Level(string name, string json)
+    {
+        var path = Path.Combine(_dir, name);
+        File.WriteAllText(path, json);
+        return path;
+    }
+
+    [Fact]
+    public void ASmallLevel_BecomesAPng_ShowingEachPieceInItsPlaceAndColour()
+    {
+        var png = Path.Combine(_dir, "small.png");
+        var (code, output, err) = Map(Level("small.json", Small), "--out", png);
+        Assert.True(code == 0, err);
+        Assert.Contains("Map Test", output);
+
+        var frame = MapFrame.For(80f);
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            Assert.Equal((frame.Width, frame.Height), (image.Width, image.Height));
+            Color At(float x, float z, int up = 0) => From(Raylib.GetImageColor(image, (int)frame.PixelX(x), (int)frame.PixelY(z) - up));
+
+            // Pieces, sampled clear of their outlines and labels (a gate's label fills its middle rows).
+            Assert.True(IsBlue(At(-2.6f, 15f, up: 9)), $"the widening gate is blue: {At(-2.6f, 15f, up: 9)}");
+            Assert.True(IsRed(At(2.6f, 15f, up: 9)), $"the negative speed gate is red: {At(2.6f, 15f, up: 9)}");
+            Assert.True(IsCyan(At(2f, 30.3f)), $"the gem is cyan: {At(2f, 30.3f)}");
+            Assert.True(IsGrey(At(-2.5f, 40.4f)), $"the rock is grey: {At(-2.5f, 40.4f)}");
+            Assert.True(IsBrown(At(2.5f, 58f)), $"the worn patch is brown: {At(2.5f, 58f)}");
+
+            // Around them: the sand where nothing stands, the backdrop beside the track, the finish line's checks.
+            var sand = At(-2.5f, 30f);
+            Assert.True(IsSand(sand), $"bare track is sand-coloured: {sand}");
+            Assert.Equal(sand, At(2.5f, 70f));
+            Assert.False(IsSand(At(5f, 30f)), "beside the track is not sand");
+            float finishRow = frame.PixelY(80f) - 4f;
+            int dark = 0, light = 0;
+            for (float x = -3.5f; x <= 3.5f; x += 0.25f)
+            {
+                var c = From(Raylib.GetImageColor(image, (int)frame.PixelX(x), (int)finishRow));
+                if (c.R < 0.2f) dark++;
+                if (c.R > 0.9f && c.G > 0.9f) light++;
+            }
+            Assert.True(dark > 5 && light > 5, $"the finish line is checked black and white ({dark} dark, {light} light)");
+
+            // The gate's value is written on it: light letters with dark edges inside the gate.
+            int letters = 0;
+            for (int y = (int)frame.PixelY(15f) - 6; y <= (int)frame.PixelY(15f) + 6; y++)
+            {
+                for (int x = (int)frame.PixelX(-3f) + 3; x < (int)frame.PixelX(0f) - 3; x++)
+                {
+                    var c = From(Raylib.GetImageColor(image, x, y));
+                    if (c.R > 0.95f && c.G > 0.95f && c.B > 0.95f) letters++;
+                }
+            }
+            Assert.True(letters > 20, $"the gate shows its value ({letters} letter pixels)");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [Theory]
+    [InlineData("bad-field", "small.png", "pieces[0].size: unknown field")]
+    [InlineData("missing-level", "small.png", "cannot read the file")]
+    [InlineData("good", "no-such-folder/map.png", "does not exist")]
+    [InlineData("good", ".", "it is a folder")]
+    public void BadInput_EndsWithOneLineError_AndExitTwo_WritingNothing(string level, string output, string message)
+    {
+        var file = level switch
+        {
+            "bad-field" => Level("bad.json", """{ "name": "B", "length": 40, "pieces": [ { "type": "gem", "x": 0, "z": 3, "size": 2 } ] }"""),
+            "missing-level" => Path.Combine(_dir, "absent.json"),
+            _ => Level("good.json", Small),
+        };
+        var before = Directory.GetFiles(_dir, "*", SearchOption.AllDirectories).Length;
+        var (code, _, err) = Map(file, "--out", Path.Combine(_dir, output));
+        Assert.Equal(2, code);
+        Assert.StartsWith("furrow: ", err);
+        Assert.Contains(message, err);
+        Assert.Single(err.TrimEnd().Split('\n'));
+        Assert.Equal(before, Directory.GetFiles(_dir, "*", SearchOption.AllDirectories).Length);
+    }
+
+    [Fact]
+    public void WithoutOut_TheCommandLineSaysSo_AndExitsTwo()
+    {
+        var (code, _, err) = Map(Level("good.json", Small));
+        Assert.Equal(2, code);
+        Assert.Contains("--out", err);
+    }
+
+    private static Color From(RlColor c) => Color.FromBytes(c.R, c.G, c.B, c.A);
+
+    private static bool IsBlue(Color c) => c.B > 0.8f && c.R < 0.45f;
+
+    private static bool IsRed(Color c) => c.R > 0.8f && c.G < 0.4f && c.B < 0.4f;
+
+    private static bool IsCyan(Color c) => c.G > 0.6f && c.B > 0.6f && c.R < 0.4f;
+
+    private static bool IsGrey(Color c) => MathF.Abs(c.R - c.G) < 0.1f && MathF.Abs(c.G - c.B) < 0.1f && c.R > 0.3f && c.R < 0.7f;
+
+    private static bool IsBrown(Color c) => c.R > c.G + 0.1f && c.G > c.B && c.R < 0.8f;
+
+    private static bool IsSand(Color c) => c.R > 0.85f && c.G > 0.7f && c.B > 0.45f && c.B < 0.8f;
+}

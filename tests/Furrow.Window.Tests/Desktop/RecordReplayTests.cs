@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+using Furrow.Desktop;
+using Furrow.Engine.Storage;
+using Xunit.Abstractions;
+
+namespace Furrow.Window.Tests.Desktop;
+
+/// <summary>
+/// A person's session, played in the real window with X pointer events, recorded, then replayed
+/// headless: the replay sees the same frames, the same events and hits, and stores the same progress.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class RecordReplayTests : IDisposable
+{
+    // Fields that measure the machine rather than the game.
+    private static readonly string[] MachineFields = { "frameMs", "cpuMs", "allocBytes" };
+
+    private readonly string _dir = Directory.CreateTempSubdirectory("furrow-record-").FullName;
+    private readonly ITestOutputHelper _output;
+
+    public RecordReplayTests(ITestOutputHelper output) => _output = output;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [XTestFact]
+    public void ASessionPlayedWithTheRealPointer_ReplaysHeadlessToTheSameOutcome()
+    {
+        using var x = XTestPointer.TryOpen(out var problem) ?? throw new InvalidOperationException(problem);
+        var data = Path.Combine(_dir, "played");
+        var recording = Path.Combine(_dir, "session.jsonl");
+        var liveTrace = Path.Combine(_dir, "live.jsonl");
+
+        // The window opens where the last session left it: the top-left corner of the screen.
+        Directory.CreateDirectory(data);
+        var prefs = new JsonFilePreferenceStore(data, _ => { });
+        prefs.SetInt(DesktopPreferences.WindowXKey, 0);
+        prefs.SetInt(DesktopPreferences.WindowYKey, 0);
+        prefs.SetInt(DesktopPreferences.WindowWidthKey, 540);
+        prefs.SetInt(DesktopPreferences.WindowHeightKey, 960);
+        prefs.Dispose();
+
+        using var game = StartGame("--data-dir", data, "--record", recording, "--trace", liveTrace, "--until", "level-end", "--frames", "2400");
+        var watch = Stopwatch.StartNew();
+        // Tap to start, then steer with long drags across the track until the level ends.
+        for (int round = 0; !game.HasExited && watch.Elapsed < TimeSpan.FromSeconds(180); round++)
+        {
+            x.MoveTo(270, 700);
+            x.Button(true);
+            Thread.Sleep(60);
+            x.Button(false);
+            Thread.Sleep(150);
+            x.Button(true);
+            for (int i = 0; i < 20 && !game.HasExited; i++)
+            {
+                x.MoveTo(270 + (int)(120 * Math.Sin((round * 20 + i) * 0.25)), 700);
+                Thread.Sleep(40);
+            }
+            x.Button(false);
+            Thread.Sleep(100);
+        }
+        Assert.True(game.WaitForExit(30_000), "the game did not end");
+        Assert.True(game.ExitCode is 0 or 3, $"the game failed with exit code {game.ExitCode}: {game.StandardError.ReadToEnd()}");
+
+        var live = ReadTrace(liveTrace);
+        var recorded = File.ReadAllLines(recording);
+        int downs = recorded.Count(l => l.Contains("\"down\"", StringComparison.Ordinal));
+        Assert.True(downs >= 2, $"the window saw {downs} presses of the real pointer");
+        Assert.Contains(live, f => (string?)f["state"] == "Game");
+
+        var replayTrace = Path.Combine(_dir, "replay.jsonl");
+        var stderr = new StringWriter();
+        int code = Furrow.Program.Execute(new[]
+        {
+            "--headless", "--input", recording, "--trace", replayTrace, "--data-dir", Path.Combine(_dir, "replayed"),
+            "--until", "level-end", "--frames", (live.Count).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        }, new StringWriter(), stderr);
+        Assert.True(code is 0 or 3, stderr.ToString());
+        var replay = ReadTrace(replayTrace);
+
+        Assert.Equal(live.Count, replay.Count);
+        for (int i = 0; i < live.Count; i++)
+        {
+            foreach (var f in MachineFields)
+            {
+                live[i].Remove(f);
+                replay[i].Remove(f);
+            }
+            var a = live[i].ToJsonString();
+            var b = replay[i].ToJsonString();
+            Assert.True(a == b, $"frame {i + 1} differs:\n live:   {a}\n replay: {b}");
+        }
+        var last = live[^1];
+        _output.WriteLine($"recorded {live.Count} frames ({live.Count / 60.0:0.0} s of game time), {recorded.Length} input events; last state {last["state"]}; replay agrees on every frame");
+    }
+
+    private static Process StartGame(params string[] args)
+    {
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "furrow.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        var p = Process.Start(psi) ?? throw new InvalidOperationException("the game did not start");
+        p.OutputDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        return p;
+    }
+
+    // The frame lines of a trace (the config line first is left out).
+    private static List<JsonObject> ReadTrace(string path) =>
+        File.ReadLines(path).Skip(1).Select(l => (JsonObject)JsonNode.Parse(l)!).ToList();
+}
