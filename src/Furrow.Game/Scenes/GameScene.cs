@@ -33,7 +33,7 @@ public sealed partial class GameScene
         new GameObject("HapticManager").AddComponent<HapticManager>();
         var runner = RunnerBuilder.Build(tuning);
         RakeBuilder.Build(tuning, runner);
-        SandTrails.Build(tuning);
+        levels.trails = SandTrails.Build(tuning);
         cameras.Aim(runner.Controller.Transform);
         ScreensBuilder.Build(cameras.Main);
         DrawingBuilder.Build(tuning, levels, Pictures.Templates);

@@ -58,6 +58,7 @@ public sealed class Gate : Component
     public static event Action? OnSpeedGatePassed;
 
     private Collider? _collider;
+    private GatePiece? _piece;
     private Action? _onSinking;
 
     // The label is rebuilt only when the shown number changes, not on every charge step.
@@ -68,6 +69,7 @@ public sealed class Gate : Component
     protected override void Awake()
     {
         _collider = GetComponent<Collider>();
+        _piece = GetComponent<GatePiece>();
         currentGateValue = initialGateValue;
         UpdateGateText();
         ChangeGateColor();
@@ -143,6 +145,7 @@ public sealed class Gate : Component
     private void OnPlayerPassed(PlayerController? playerController)
     {
         isUsed = true;
+        TrackHits.Record(TrackHitKind.Gate, _piece?.Id, currentGateValue);
         HapticManager.Instance.PlayLightHaptic();
         if (GateType == GateTypes.Speed)
         {
