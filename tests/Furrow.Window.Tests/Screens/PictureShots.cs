@@ -28,7 +28,7 @@ internal static class PictureShots
     public static T Play<T>(RaylibWindow w, Setup setup, Func<GameEngine, int, bool> captureNow, Func<GameEngine, RaylibWindow, T> capture,
         int maxFrames = 1500, MemoryPreferenceStore? prefs = null)
     {
-        iPhoneXCompliance.ResetScreenState();
+        TallScreenSafeArea.ResetScreenState();
         prefs ??= new MemoryPreferenceStore();
         prefs.SetInt("CurrentEndLevelIndex", setup.Picture);
         if (setup.StoredProgress >= 0f) prefs.SetFloat("CurrentEndLevelProgress", setup.StoredProgress);
@@ -63,7 +63,7 @@ internal static class PictureShots
         {
             engine.Scenes.Register("Empty", _ => { });
             engine.Scenes.LoadSceneNow("Empty");
-            iPhoneXCompliance.ResetScreenState();
+            TallScreenSafeArea.ResetScreenState();
         }
     }
 
