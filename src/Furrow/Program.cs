@@ -51,7 +51,8 @@ public static partial class Program
             stderr.WriteLine($"furrow: the data folder {options.DataDirectory} is a file, not a folder");
             return ExitUsage;
         }
-        if (!DataFolder.TryCreate(options.DataDirectory, out var dataError))
+        // A level test play neither reads nor writes the data folder, so it does not make one either.
+        if (options.LevelPath == null && !DataFolder.TryCreate(options.DataDirectory, out var dataError))
         {
             stderr.WriteLine($"furrow: cannot use the data folder {options.DataDirectory}: {dataError}");
             return ExitUsage;

@@ -29,7 +29,8 @@ public sealed class GhostGrooveWindowTests
     private Scan Measure(MemoryPreferenceStore prefs, float storedProgress, float handle, string shot)
     {
         int completedAt = -1;
-        return _fixture.Run(w => PictureShots.Play(w, new PictureShots.Setup(0, storedProgress, 3f, handle),
+        int sun = Furrow.Game.Content.PictureLibrary.Load(Furrow.Game.Content.ContentPaths.Root).Pictures.ToList().FindIndex(p => p.Name == "Sun");
+        return _fixture.Run(w => PictureShots.Play(w, new PictureShots.Setup(sun, storedProgress, 3f, handle),
             (e, frame) =>
             {
                 if (completedAt < 0 && GameManager.Instance.currentState == GameManager.GameStates.LevelComplete) completedAt = frame;
