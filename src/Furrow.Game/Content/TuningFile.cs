@@ -65,7 +65,8 @@ public static class TuningFile
             {
                 DefaultSpeed = Or(player.Number("defaultSpeed", false, 0.1, 100), t.DefaultSpeed),
                 SlideSpeed = Or(player.Number("slideSpeed", false, 0, 100), t.SlideSpeed),
-                BaseXBounds = Or(player.Number("baseXBounds", false, 2, 50), t.BaseXBounds),
+                // No wider than the finish line: a runner allowed past its end never finishes the level.
+                BaseXBounds = Or(player.Number("baseXBounds", false, 2, Track.LevelTemplateFactory.FinishLineWidth / 2f), t.BaseXBounds),
             };
         }
         if (root.Raw("rake", required: false) is { } k && JsonFields.Open(k, file, root.PathOf("rake"), errors, RakeFields) is { } rake)

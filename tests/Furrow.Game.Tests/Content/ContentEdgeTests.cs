@@ -37,6 +37,7 @@ public sealed class ContentEdgeTests : IDisposable
     [InlineData("player", "defaultSpeed", "100")]
     [InlineData("rake", "maxRakeBodyScale", "0.1")]
     [InlineData("rake", "spikeGap", "0.01")]
+    [InlineData("player", "baseXBounds", "5")]
     public void Tuning_ValueExactlyOnABound_IsAccepted(string section, string field, string value)
     {
         var tuning = TuningFile.Parse($"{{ \"{section}\": {{ \"{field}\": {value} }} }}", "tuning.json");
@@ -51,6 +52,15 @@ public sealed class ContentEdgeTests : IDisposable
         var e = Assert.Throws<FormatException>(() => TuningFile.Parse($"{{ \"player\": {{ \"defaultSpeed\": {value} }} }}", "tuning.json"));
         Assert.Contains("$.player.defaultSpeed", e.Message);
         Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void Tuning_BoundsWiderThanTheFinishLine_AreRefused()
+    {
+        // At 50 the runner could pass beside the finish line and the level would never end.
+        var e = Assert.Throws<FormatException>(() => TuningFile.Parse("{ \"player\": { \"baseXBounds\": 50 } }", "tuning.json"));
+        Assert.Contains("$.player.baseXBounds", e.Message);
+        Assert.Contains("at most 5", e.Message);
     }
 
     [Theory]
