@@ -64,7 +64,8 @@ public sealed class PictureTestModeTests : IDisposable
 
         var second = Play(picture, withLevel);
         Assert.True(second.Code == 0, second.Stderr);
-        Assert.Equal(kept, second.First, 2);                  // picks up where the first run stopped
+        // Picks up where the first run stopped (its first traced frame has already moved a little).
+        Assert.True(Math.Abs(second.First - kept) < 0.01f, $"the second run started at {second.First}, the first stopped at {kept}");
         Assert.True(second.Last > kept, $"the second run drew on from {kept} (reached {second.Last})");
     }
 
