@@ -60,7 +60,7 @@ public sealed class PictureTestModeTests : IDisposable
         Assert.InRange(first.First, 0f, 0.02f);               // a new picture starts at its beginning
         Assert.InRange(first.Last, 0.05f, 0.95f);
         float kept = StoredShare();
-        Assert.Equal(first.Last, kept, 2);
+        Assert.True(Math.Abs(first.Last - kept) < 0.01f, $"drew to {first.Last}, kept {kept}");
 
         var second = Play(picture, withLevel);
         Assert.True(second.Code == 0, second.Stderr);
