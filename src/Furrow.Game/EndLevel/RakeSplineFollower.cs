@@ -48,6 +48,9 @@ public sealed class RakeSplineFollower : Singleton<RakeSplineFollower>
 
     public PlayerController? playerController;
 
+    /// <summary>Set when the last stroke of the picture has been drawn in this level.</summary>
+    public bool PictureFinished { get; private set; }
+
     // Stored progress at or past the end of a picture with length: that picture is already done.
     private bool _pictureAlreadyDrawn;
 
@@ -201,6 +204,7 @@ public sealed class RakeSplineFollower : Singleton<RakeSplineFollower>
 
     private void OnCompletedEndLevel()
     {
+        PictureFinished = true;
         CanMove = false;
         _follower.Spline = null;
         // The finished picture and the completed level reach the disk together.
