@@ -38,8 +38,10 @@ public sealed class StarsTests
         var game = rig.Engine.FindFirstObjectOfType<GameManager>()!;
         rig.FrameUntil(() => game.currentState == GameManager.GameStates.LevelComplete, 60 * 60, "the level's completion");
         rig.Pointer(false, 270f, 300f);
-        rig.Frame(60);
+        // The drawing's result stays up a moment; then the complete screen comes.
         var screen = (LevelCompleteUI)UIManager.Instance.LevelCompleteUI!;
+        rig.FrameUntil(() => screen.GameObject.ActiveInHierarchy, 60 * 10, "the complete screen");
+        rig.Frame(30);
         return (rig.Levels.StarCount, screen.starFaces.Select(f => f.Color).ToArray(), screen.coinsEarnedText!.Text);
     }
 
