@@ -43,15 +43,16 @@ public static partial class LevelTemplateFactory
     }
 
     // From the strip's far end to the gate, on the ground: dashes in the gate's colour.
-    private static void AddStripLink(GameObject root, SandStripPiece strip, GatePiece gate)
+    // It belongs to the strip: the level keeps one child per piece.
+    private static void AddStripLink(SandStripPiece strip, GatePiece gate)
     {
-        var from = strip.Transform.LocalPosition + new Vector3(0f, 0f, SandStripPiece.SandTileLength * strip.Tiles);
-        var to = gate.Transform.LocalPosition - new Vector3(0f, 0f, GateDepth);
+        var from = new Vector3(0f, 0f, SandStripPiece.SandTileLength * strip.Tiles);
+        var to = gate.Transform.LocalPosition - strip.Transform.LocalPosition - new Vector3(0f, 0f, GateDepth);
         var along = to - from;
         along.Y = 0f;
         float length = along.Length();
         if (length < DashLength) return;
-        var link = Child(root, StripLinkName, from);
+        var link = Child(strip.GameObject, StripLinkName, from);
         var direction = along / length;
         float yaw = MathF.Atan2(direction.X, direction.Z) * MathUtil.Rad2Deg;
         var material = gate.IsSpeedGate

@@ -63,7 +63,7 @@ public static partial class LevelTemplateFactory
         {
             strip.TargetGate = gatesById[gateId];
             strip.GetComponent<SandStrip>()!.targetGate = strip.TargetGate.GetComponent<Gate>();
-            AddStripLink(root, strip, strip.TargetGate);
+            AddStripLink(strip, strip.TargetGate);
         }
         BuildFinishLine(root, level.Length);
     }
