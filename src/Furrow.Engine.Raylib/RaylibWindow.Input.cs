@@ -48,7 +48,11 @@ public sealed partial class RaylibWindow
             held = RL.IsMouseButtonDown(MouseButton.Left);
             window = RL.GetMousePosition();
         }
-        input.SetPointer(held, WindowToGame(window, gameW, gameH));
+        var at = WindowToGame(window, gameW, gameH);
+        // A press that came and went since the last frame: the button reads up, yet it was clicked.
+        int presses = PointerTapHook.TakePresses();
+        if (!held && !input.PointerHeld && presses > 0) input.SetPointerTap(at);
+        else input.SetPointer(held, at);
 
         input.ClearKeys();
         for (int i = 0; i < KeyMap.Length; i++)

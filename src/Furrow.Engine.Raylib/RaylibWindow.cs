@@ -92,6 +92,7 @@ public sealed partial class RaylibWindow : IDisposable
         RL.SetConfigFlags(flags);
         RL.InitWindow(Math.Max(64, _options.WindowWidth), Math.Max(64, _options.WindowHeight), _options.Title);
         if (!RL.IsWindowReady()) throw new NoDisplayException("The window could not be opened (no usable OpenGL 3.3 display).");
+        PointerTapHook.Install();
         _open = true;
         _frameBegan = _clock.Elapsed.TotalSeconds;
         RL.SetExitKey(KeyboardKey.Null);

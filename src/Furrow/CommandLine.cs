@@ -25,6 +25,8 @@ public static class CommandLine
     public static readonly Option<UntilCondition?> Until = new("--until")
     {
         Description = "Stop at the end of the frame that enters: level-complete, game-over or level-end.",
+        // The values the parser takes, as typed (not the enumeration's names).
+        HelpName = "level-complete|game-over|level-end",
         CustomParser = ParseUntil,
     };
     public static readonly Option<string?> Input = new("--input") { Description = "JSON-lines file of scripted input." };

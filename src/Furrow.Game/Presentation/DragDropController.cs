@@ -28,14 +28,25 @@ public sealed class DragDropController : Singleton<DragDropController>
     private void Grab()
     {
         if (_holdingItem != null) return;
-        var cam = Camera.Main;
-        if (cam == null) return;
-        var ray = cam.ScreenPointToRay(Input.PointerPosition);
-        if (!Engine.Physics.Raycast(ray.Origin, ray.Direction, float.PositiveInfinity, _decorationLayerMask, out var hit)) return;
-        var decoration = hit.Collider.GetComponent<Decoration>();
+        var decoration = DecorationAt(Input.PointerPosition);
         if (decoration == null) return;
         _holdingItem = decoration;
         decoration.OnSelected();
+    }
+
+    /// <summary>
+    /// True when a press at <paramref name="screenPoint"/> picks up a decoration. Screens ask this
+    /// rather than whether one is held, so the answer does not hang on which of them ran first.
+    /// </summary>
+    public bool IsDecorationAt(Vector2 screenPoint) => DecorationAt(screenPoint) != null;
+
+    private Decoration? DecorationAt(Vector2 screenPoint)
+    {
+        var cam = Camera.Main;
+        if (cam == null) return null;
+        var ray = cam.ScreenPointToRay(screenPoint);
+        if (!Engine.Physics.Raycast(ray.Origin, ray.Direction, float.PositiveInfinity, _decorationLayerMask, out var hit)) return null;
+        return hit.Collider.GetComponent<Decoration>();
     }
 
     private void Move()

@@ -109,7 +109,7 @@ public sealed partial class RakeManager
         // The geometry of the contact, carried to where the body is now.
         pieceX += centre.X - contactCentre.X;
 
-        TrackHits.Record(TrackHitKind.Cut, value: cut);
+        TrackHits.Record(Engine, TrackHitKind.Cut, value: cut);
         SpawnCutPiece(new Vector3(pieceX, centre.Y, centre.Z), cut, forward);
 
         var bodyScale = rakeBody.LocalScale;

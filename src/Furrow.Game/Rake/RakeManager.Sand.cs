@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furrow.Engine.Input;
 using Furrow.Engine.Mathematics;
+using Furrow.Engine.Rendering;
 using Furrow.Game.Core;
 using Furrow.Game.Player;
 using Furrow.Game.Track;
@@ -18,6 +19,27 @@ public sealed partial class RakeManager
 
     /// <summary>True while the sand under the rake is a worn patch that wears it away.</summary>
     public bool OnWearPatch { get; private set; }
+
+    /// <summary>The rake body's colour while a worn patch wears it away, so a player sees it in time to steer off.</summary>
+    public static readonly Color WearTint = new(0.90f, 0.28f, 0.16f);
+
+    /// <summary>How far, in degrees, the wearing rake shakes about its length.</summary>
+    public const float WearShake = 4f;
+
+    private MeshRenderer? _bodyRenderer;
+    private Color _bodyColour;
+
+    // The wearing rake glows red; off the patch it takes its own colour back.
+    private void ShowWear(bool wearing)
+    {
+        if (_bodyRenderer == null)
+        {
+            _bodyRenderer = rakeBody.GameObject.GetComponent<MeshRenderer>();
+            if (_bodyRenderer == null) return;
+            _bodyColour = _bodyRenderer.Color;
+        }
+        _bodyRenderer.SetColor(ColorProperty.BaseColor, wearing ? WearTint : _bodyColour);
+    }
 
     protected override void Update()
     {
@@ -60,7 +82,8 @@ public sealed partial class RakeManager
             Furrow.Engine.EventLog.Raised(nameof(OnSandEntered));
             OnSandEntered?.Invoke();
         }
-        if (OnWearPatch && !wasOnWear) TrackHits.Record(TrackHitKind.Wear);
+        if (OnWearPatch && !wasOnWear) TrackHits.Record(Engine, TrackHitKind.Wear);
+        if (OnWearPatch != wasOnWear) ShowWear(OnWearPatch);
         float factor = 1f;
         if (OnWearPatch)
         {
@@ -92,5 +115,7 @@ public sealed partial class RakeManager
         var t = Transform;
         t.LocalPosition += (targetPos - t.LocalPosition) * k;
         t.LocalRotation = Quaternion.Lerp(t.LocalRotation, targetRot, k);
+        // A rake being worn away judders, so the danger shows as well as the colour.
+        if (OnWearPatch) t.LocalRotation *= MathUtil.Euler(0f, 0f, WearShake * MathF.Sin((float)(Time.Time * 47.0 % (2.0 * Math.PI))));
     }
 }

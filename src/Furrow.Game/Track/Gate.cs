@@ -145,7 +145,7 @@ public sealed class Gate : Component
     private void OnPlayerPassed(PlayerController? playerController)
     {
         isUsed = true;
-        TrackHits.Record(TrackHitKind.Gate, _piece?.Id, currentGateValue);
+        TrackHits.Record(Engine, TrackHitKind.Gate, _piece?.Id, currentGateValue);
         HapticManager.Instance.PlayLightHaptic();
         if (GateType == GateTypes.Speed)
         {

@@ -103,6 +103,7 @@ public static partial class LevelTemplateFactory
         };
         // A hair above the ground so the surface is not lost in it.
         Model(go, "Surface", Mesh.Plane, material, new Vector3(0f, 0.01f, size.Z / 2f), new Vector3(size.X, 1f, size.Z));
+        if (look == SandLook.Wear) AddWearMarks(go, size);
     }
 
     private static void AddFinishLooks(GameObject go)

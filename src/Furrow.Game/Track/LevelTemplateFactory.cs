@@ -63,6 +63,7 @@ public static partial class LevelTemplateFactory
         {
             strip.TargetGate = gatesById[gateId];
             strip.GetComponent<SandStrip>()!.targetGate = strip.TargetGate.GetComponent<Gate>();
+            AddStripLink(strip, strip.TargetGate);
         }
         BuildFinishLine(root, level.Length);
     }

@@ -30,11 +30,9 @@ public sealed class TrackHits
         }
     }
 
-    /// <summary>Records on the running engine, if there is one.</summary>
-    public static void Record(TrackHitKind kind, string? id = null, float value = 0f)
+    /// <summary>Records on <paramref name="engine"/>: the engine of the piece that acted.</summary>
+    public static void Record(GameEngine engine, TrackHitKind kind, string? id = null, float value = 0f)
     {
-        var engine = GameEngine.Current;
-        if (engine == null) return;
         var log = Of(engine);
         log.DropStale();
         log._hits.Add(new TrackHit(kind, id, value));

@@ -1,5 +1,8 @@
+using System.Globalization;
 using Furrow.Engine;
+using Furrow.Engine.Rendering;
 using Furrow.Engine.UI;
+using Furrow.Game.Core;
 
 namespace Furrow.Game.UI;
 
@@ -19,6 +22,15 @@ public sealed class LevelCompleteUI : EndScreen
     public TextLabel? endLevelProgressText;
     public UiConfetti[] confettiParticles = Array.Empty<UiConfetti>();
 
+    /// <summary>The three star faces, lit gold for the stars the level earned and dark for the rest.</summary>
+    public Image[] starFaces = Array.Empty<Image>();
+
+    /// <summary>The coins earned in this level, as "+N".</summary>
+    public TextLabel? coinsEarnedText;
+
+    /// <summary>Colour of a star the level did not earn.</summary>
+    public static readonly Color UnearnedStar = new(0.42f, 0.36f, 0.32f);
+
     private Action? _playConfetti;
 
     protected override CanvasGroup Banner => tapToContinueCanvasGroup;
@@ -29,6 +41,7 @@ public sealed class LevelCompleteUI : EndScreen
     {
         AddButtonListeners();
         SetCurrentLevelText();
+        SetStarsAndCoins();
         ResetUIState();
     }
 
@@ -44,6 +57,15 @@ public sealed class LevelCompleteUI : EndScreen
     {
         continueButton.OnClick.RemoveAllListeners();
         continueButton.OnClick.AddListener(OnContinueButtonClicked);
+    }
+
+    /// <summary>The level's stars (finish, half the gems, the rake's width kept) and the coins it paid.</summary>
+    public void SetStarsAndCoins()
+    {
+        var levels = Engine.FindFirstObjectOfType<LevelManager>();
+        int stars = levels?.StarCount ?? 0;
+        for (int i = 0; i < starFaces.Length; i++) starFaces[i].Color = i < stars ? UiStyle.Gold : UnearnedStar;
+        if (coinsEarnedText != null) coinsEarnedText.Text = "+" + (levels?.GemsCollected ?? 0).ToString(CultureInfo.InvariantCulture);
     }
 
     public override void ResetUIState()

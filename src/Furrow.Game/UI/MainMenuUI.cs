@@ -2,6 +2,7 @@ using System.Globalization;
 using Furrow.Engine.Tweening;
 using Furrow.Engine.UI;
 using Furrow.Game.Core;
+using Furrow.Game.Presentation;
 
 namespace Furrow.Game.UI;
 
@@ -44,14 +45,21 @@ public sealed class MainMenuUI : UIPanel
         currentLevelText.Text = "LEVEL " + (GameData.CurrentSavedLevelIndex + 1).ToString(CultureInfo.InvariantCulture);
     }
 
+    // Set when the press went down on a decoration: picking one up and setting it down is not a tap to play.
+    private bool _pressOnDecoration;
+
     public void OnPointerDown()
     {
-        if (PlayWithTouch) OnPlayButtonClicked();
+        var drag = DragDropController.ExistingInstance;
+        _pressOnDecoration = drag != null && drag.IsDecorationAt(Input.PointerPosition);
+        if (PlayWithTouch && !_pressOnDecoration) OnPlayButtonClicked();
     }
 
     public void OnPointerUp()
     {
-        if (!PlayWithTouch) OnPlayButtonClicked();
+        bool decoration = _pressOnDecoration;
+        _pressOnDecoration = false;
+        if (!PlayWithTouch && !decoration) OnPlayButtonClicked();
     }
 
     /// <summary>Begins the run; the router hides this panel on the begin event, so later pointer events miss it.</summary>

@@ -14,7 +14,8 @@ public static partial class ScreensBuilder
         screen.continueButton = screen.GameObject.GetComponent<Button>()!;
         screen.completeText = UiBuilder.Label(UiBuilder.Element("Complete Text", b, Centre, new Vector2(0f, 200f), new Vector2(1040f, 200f)),
             "COMPLETE!", UiStyle.HeadlineSize, UiStyle.Gold, 9f);
-        Stars(b);
+        screen.starFaces = Stars(b);
+        screen.coinsEarnedText = CoinsEarned(b);
 
         screen.tapToContinueCanvasGroup = TapBanner(b, "Tap To Continue", "TAP TO CONTINUE", UiStyle.Green, 720f);
 
@@ -38,9 +39,10 @@ public static partial class ScreensBuilder
         return confetti;
     }
 
-    // Three gold stars under the title: the finished look of a cleared level.
-    private static void Stars(Transform parent)
+    // Three stars under the title; the screen lights those the level earned in gold.
+    private static Image[] Stars(Transform parent)
     {
+        var faces = new Image[3];
         for (int i = 0; i < 3; i++)
         {
             float x = (i - 1) * 190f;
@@ -49,8 +51,20 @@ public static partial class ScreensBuilder
             var back = UiBuilder.Element("Star " + (i + 1), parent, Centre, new Vector2(x, y), new Vector2(size, size));
             UiBuilder.Shape(back, ImageShape.Star, UiStyle.Outline);
             var face = UiBuilder.Element("Face", back.Transform, Centre, new Vector2(0f, 2f), new Vector2(size - 26f, size - 26f));
-            UiBuilder.Shape(face, ImageShape.Star, UiStyle.Gold);
+            faces[i] = UiBuilder.Shape(face, ImageShape.Star, UiStyle.Gold);
         }
+        return faces;
+    }
+
+    // The coins this level paid: a coin and "+N" under the stars.
+    private static TextLabel CoinsEarned(Transform parent)
+    {
+        var row = UiBuilder.Element("Coins Earned", parent, Centre, new Vector2(0f, -170f), new Vector2(300f, 100f));
+        UiBuilder.Shape(row, ImageShape.RoundedRect, UiStyle.Card, 50f);
+        var icon = UiBuilder.Element("Coin Icon", row.Transform, new Vector2(0f, 0.5f), new Vector2(56f, 0f), new Vector2(78f, 78f));
+        UiBuilder.Shape(icon, ImageShape.Coin, UiStyle.Gold);
+        var count = UiBuilder.Element("Coins Earned Text", row.Transform, new Vector2(1f, 0.5f), new Vector2(-104f, 0f), new Vector2(190f, 92f));
+        return UiBuilder.Label(count, "+0", UiStyle.CounterSize, UiStyle.TextLight, UiStyle.ThinOutline);
     }
 
     private static GameOverUI BuildGameOver(Transform parent)

@@ -15,6 +15,8 @@ public sealed class InputScript
     private readonly List<InputEvent> _events;
     private int _next;
     private bool _held;
+    private bool _releaseNext;
+    private bool _tapPending;
     private Vector2 _position;
     private readonly bool[] _keysHeld = new bool[Enum.GetValues<Key>().Length];
 
@@ -201,7 +203,24 @@ public sealed class InputScript
             _events.Clear();
             _next = 0;
         }
-        if (wentDown && wentUp && !_held) input.SetPointerTap(_position);
-        else input.SetPointer(_held, _position);
+        // A press and release inside one frame still count: the press shows in this frame and the
+        // release in the next, so everything that waits for either sees it.
+        bool tap = wentDown && wentUp && !_held;
+        if (_releaseNext)
+        {
+            _releaseNext = false;
+            input.SetPointer(false, _position);
+            // Another tap in this frame shows from the next one; a new press shows as the pointer stays down.
+            _tapPending |= tap;
+            return;
+        }
+        if (tap || _tapPending)
+        {
+            _tapPending = false;
+            input.SetPointer(true, _position);
+            _releaseNext = true;
+            return;
+        }
+        input.SetPointer(_held, _position);
     }
 }

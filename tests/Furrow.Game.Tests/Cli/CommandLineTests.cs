@@ -34,6 +34,21 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void Help_ListsExactlyTheValuesUntilTakes_AndEachOfThemWorks()
+    {
+        var stdout = new StringWriter();
+        Furrow.Program.Execute(new[] { "--help" }, stdout, new StringWriter());
+        var line = stdout.ToString().Split('\n').Single(l => l.TrimStart().StartsWith("--until", StringComparison.Ordinal));
+        var shown = line.Trim().Split(' ', 2)[1].Trim().Split(' ')[0].Trim('<', '>').Split('|');
+        Assert.Equal(new[] { "level-complete", "game-over", "level-end" }, shown);
+        foreach (var value in shown)
+        {
+            var (code, _, err) = Run("--headless", "--frames", "1", "--until", value);
+            Assert.True(code == 3, $"--until {value}: exit {code} {err}");   // the frames ran out first: the value was taken
+        }
+    }
+
+    [Fact]
     public void MalformedInputScript_NamesFileAndLine()
     {
         var input = Path.Combine(_dir, "in.jsonl");

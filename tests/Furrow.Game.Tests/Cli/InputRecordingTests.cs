@@ -67,7 +67,8 @@ public sealed class InputRecordingTests : IDisposable
             replay.Add(Describe(replayed));
         }
         Assert.Equal(live, replay);
-        Assert.Contains(live, l => l.Contains("down up", StringComparison.Ordinal));
+        // A tap inside one display frame reaches the game as a press, then a release on the next frame.
+        Assert.Contains(live.Zip(live.Skip(1)), p => p.First.StartsWith("down held", StringComparison.Ordinal) && p.Second.StartsWith("up", StringComparison.Ordinal));
         Assert.Contains(live, l => l.Contains("held:M", StringComparison.Ordinal));
         Assert.DoesNotContain(live, l => l.Contains("Escape", StringComparison.Ordinal));
     }

@@ -35,7 +35,9 @@ public sealed class LevelTemplateTests : IDisposable
         var strip = Child(4);
         var stripData = strip.GetComponent<SandStripPiece>()!;
         Assert.Same(Child(5).GetComponent<GatePiece>(), stripData.TargetGate);
-        Assert.Equal(4, strip.Transform.ChildCount);
+        // Four tiles, then the dashed line to the gate it charges.
+        Assert.Equal(5, strip.Transform.ChildCount);
+        Assert.Equal(LevelTemplateFactory.StripLinkName, strip.Transform.GetChild(4).GameObject.Name);
         for (int i = 0; i < 4; i++)
         {
             var tile = strip.Transform.GetChild(i);
