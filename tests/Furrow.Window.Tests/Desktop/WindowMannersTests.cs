@@ -30,7 +30,7 @@ public sealed class WindowMannersTests : IDisposable
         {
             var options = new RunOptions { DataDirectory = Path.Combine(_dir, "data") };
             using var engine = GameSetup.CreateEngine(options);
-            w.DrawUi = painter => Furrow.Engine.UI.UiSystem.Draw(engine, painter);
+            w.DrawUi = painter => engine.Ui.Draw(painter);
             w.SetVisible(true);
             try
             {
