@@ -35,6 +35,7 @@ public static class CommandLine
     public static readonly Option<string?> Level = new("--level") { Description = "Play this level file in test mode: stored progress is left alone." };
     public static readonly Option<bool> Watch = new("--watch") { Description = "With --level: reload the level whenever its file is saved; a save with errors shows them and keeps the last good level." };
     public static readonly Option<bool> Dev = new("--dev") { Description = "Development run: honours development-only switches." };
+    public static readonly Option<bool> Bot = new("--bot") { Description = "The autopilot plays, level after level: it taps through the screens and steers the runner." };
     public static readonly Argument<string> MapLevel = new("level") { Description = "The level file to draw." };
     public static readonly Option<string> MapOut = new("--out") { Description = "The PNG file to write.", Required = true };
     public static readonly Argument<string[]> ValidatePaths = new("paths") { Arity = ArgumentArity.ZeroOrMore, Description = "Content files or folders (default: all content)." };
@@ -42,7 +43,11 @@ public static class CommandLine
     public static RootCommand Build(Func<ParseResult, int> run, Func<ParseResult, int> validate, Func<ParseResult, int>? map = null)
     {
         var root = new RootCommand("Furrow: push a rake along a sand track, then draw a picture into the sand.");
+<<<<<<< HEAD
+        foreach (var o in new Option[] { DataDir, Size, Seed, Headless, Fps, Frames, Until, Input, Trace, Screenshot, AtFrame, Level, Watch, Dev, Bot })
+=======
         foreach (var o in new Option[] { DataDir, Size, Seed, Headless, Fps, Frames, Until, Input, Trace, Record, Screenshot, AtFrame, Level, Watch, Dev })
+>>>>>>> main
         {
             root.Options.Add(o);
         }

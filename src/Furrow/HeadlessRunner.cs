@@ -1,6 +1,7 @@
 using Furrow.Automation;
 using Furrow.Engine;
 using Furrow.Game;
+using Furrow.Game.Bot;
 using Furrow.Game.Core;
 
 namespace Furrow;
@@ -16,6 +17,7 @@ public sealed class HeadlessRunner
 
     private readonly RunOptions _options;
     private readonly InputScript? _input;
+    private readonly Autopilot? _bot;
     private readonly ShutdownSignal? _shutdown;
 
     /// <param name="shutdown">When given, a stop signal ends the run after the frame in hand, with its exit code.</param>
@@ -23,6 +25,7 @@ public sealed class HeadlessRunner
     {
         _options = options;
         _input = input;
+        _bot = options.Bot ? new Autopilot() : null;
         _shutdown = shutdown;
     }
 
@@ -43,6 +46,7 @@ public sealed class HeadlessRunner
         for (long frame = 1; frame <= maxFrames; frame++)
         {
             _input?.Apply(engine.Input, frame * (double)dt);
+            _bot?.Apply(engine);
             meter?.Begin();
             step(engine, dt);
             meter?.End();

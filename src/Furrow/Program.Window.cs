@@ -4,6 +4,7 @@ using Furrow.Engine;
 using Furrow.Engine.Raylib;
 using Furrow.Engine.UI;
 using Furrow.Game;
+using Furrow.Game.Bot;
 
 namespace Furrow;
 
@@ -33,6 +34,16 @@ public static partial class Program
         // Only a script takes the window over; everything else is a person playing.
         if (input == null)
         {
+<<<<<<< HEAD
+            if (options.Bot)
+            {
+                var bot = new Autopilot();
+                window.PointerSource = bot.Apply;
+            }
+            FurrowGame.Start(engine, config);
+            window.Run(engine, () => shutdown.Requested);
+            return shutdown.Requested ? shutdown.ExitCode : 0;
+=======
             DesktopPreferences.RestoreWindow(window, engine.Prefs);
             int code;
             using (var session = new WindowSession(options, window, engine, config, shutdown))
@@ -50,6 +61,7 @@ public static partial class Program
             // Closing the window quits after saving: where the window was, then the progress.
             DesktopPreferences.KeepWindow(window, engine.Prefs);
             return code;
+>>>>>>> main
         }
 
         // A scripted run in the window: fixed steps like the headless runner, drawn and shown.

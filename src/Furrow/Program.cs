@@ -44,6 +44,7 @@ public static partial class Program
             LevelPath = r.GetValue(CommandLine.Level),
             WatchLevel = r.GetValue(CommandLine.Watch),
             Development = r.GetValue(CommandLine.Dev),
+            Bot = r.GetValue(CommandLine.Bot),
         };
         if (File.Exists(options.DataDirectory))
         {
@@ -53,6 +54,11 @@ public static partial class Program
         if (options.ScreenshotFrame != null && options.ScreenshotPath == null)
         {
             stderr.WriteLine("furrow: --at-frame needs --screenshot");
+            return ExitUsage;
+        }
+        if (options.Bot && options.InputPath != null)
+        {
+            stderr.WriteLine("furrow: --bot and --input both drive the pointer; give one of them");
             return ExitUsage;
         }
         if (options.WatchLevel && options.LevelPath == null)

@@ -19,6 +19,9 @@ public sealed record RunOptions
     public string? LevelPath { get; init; }
     public bool WatchLevel { get; init; }
     public bool Development { get; init; }
+
+    /// <summary>The autopilot plays: it taps, holds and steers in place of the player.</summary>
+    public bool Bot { get; init; }
 }
 
 /// <summary>The state a run stops at with --until.</summary>

@@ -1,0 +1,202 @@
+using System.Numerics;
+using Furrow.Engine;
+using Furrow.Engine.Input;
+using Furrow.Game.Core;
+using Furrow.Game.Player;
+using Furrow.Game.Rake;
+using Furrow.Game.UI;
+
+namespace Furrow.Game.Bot;
+
+/// <summary>
+/// Plays the game as a skilled player would, through the pointer alone. Call <see cref="Apply"/>
+/// before each frame: it looks at the screen as it stands (which panel shows, the runner, the
+/// track pieces ahead) and writes that frame's pointer sample into the engine's input, exactly
+/// where the window or a script would. It taps through the title, continue and retry screens,
+/// holds and drags to steer during the run, and keeps holding to draw the picture. It never looks
+/// at the game's random numbers.
+/// </summary>
+public sealed class Autopilot
+{
+    /// <summary>Seconds between taps when a tap did not take (the continue button was still locked).</summary>
+    public const float TapRepeat = 1f;
+
+    /// <summary>Past this distance between the finger's idea of the runner and the runner, the finger takes the runner's place.</summary>
+    public const float ResyncDistance = 0.75f;
+
+    private GameManager? _game;
+    private PlayerController? _player;
+    private RakeManager? _rake;
+    private LevelManager? _levels;
+    private GameManager.GameStates _state;
+    private float _stateTime;
+    private float _nextTapAt;
+    private bool _releaseNext;
+    private bool _held;
+    private Vector2 _pointer;
+    private float _fingerX;
+    private float _continueShownAt = -1f;
+
+    public Autopilot(AutopilotSettings? settings = null)
+    {
+        Settings = settings ?? new AutopilotSettings();
+        Planner = new PathPlanner(Settings);
+    }
+
+    public AutopilotSettings Settings { get; }
+
+    /// <summary>What it knows of the level in play.</summary>
+    public TrackView Track { get; } = new();
+
+    public PathPlanner Planner { get; }
+
+    /// <summary>The x it last steered toward (the runner's x while not steering).</summary>
+    public float TargetX { get; private set; }
+
+    /// <summary>Taps it has made, on any screen.</summary>
+    public int Taps { get; private set; }
+
+    /// <summary>Takes this frame's pointer sample from what the game shows now.</summary>
+    public void Apply(GameEngine engine)
+    {
+        var input = engine.Input;
+        float dt = engine.Time.DeltaTime > 0f ? engine.Time.DeltaTime : 1f / 60f;
+        var game = Live(ref _game, engine);
+        if (game == null)
+        {
+            Release(input);
+            return;
+        }
+        if (game.currentState != _state || game != _lastGame)
+        {
+            _state = game.currentState;
+            _lastGame = game;
+            _stateTime = 0f;
+            _nextTapAt = 0f;
+            _continueShownAt = -1f;
+        }
+        else
+        {
+            _stateTime += dt;
+        }
+        if (_releaseNext)
+        {
+            _releaseNext = false;
+            Release(input);
+            return;
+        }
+        switch (_state)
+        {
+            case GameManager.GameStates.Initialized:
+                TapAfter(input, engine, Settings.MenuDelay);
+                break;
+            case GameManager.GameStates.Game:
+                Play(input, engine, dt);
+                break;
+            case GameManager.GameStates.LevelComplete:
+                var screen = engine.FindFirstObjectOfType<LevelCompleteUI>();
+                if (screen != null && screen.continueButton.Interactable && _continueShownAt < 0f) _continueShownAt = _stateTime;
+                if (_continueShownAt >= 0f) TapAfter(input, engine, _continueShownAt + Settings.ContinueDelay);
+                else Release(input);
+                break;
+            default:
+                TapAfter(input, engine, Settings.RetryDelay);
+                break;
+        }
+    }
+
+    private GameManager? _lastGame;
+
+    private void TapAfter(InputState input, GameEngine engine, float delay)
+    {
+        if (_held || _stateTime < delay || _stateTime < _nextTapAt)
+        {
+            Release(input);
+            return;
+        }
+        // Down this frame, up the next: a tap as a finger makes it.
+        _pointer = Centre(engine);
+        Press(input);
+        _releaseNext = true;
+        _nextTapAt = _stateTime + TapRepeat;
+        Taps++;
+    }
+
+    private void Play(InputState input, GameEngine engine, float dt)
+    {
+        var player = LivePlayer(engine);
+        if (player == null || !_held)
+        {
+            // The finger goes down first; steering starts from the frame after.
+            _pointer = Centre(engine);
+            if (player != null) _fingerX = player.Transform.Position.X;
+            TargetX = _fingerX;
+            Press(input);
+            return;
+        }
+        if (!Settings.Steer || player.PlayerState != PlayerController.PlayerStates.Running || !player.ControllerEnabled)
+        {
+            TargetX = player.Transform.Position.X;
+            input.SetPointer(true, _pointer);
+            return;
+        }
+        var rake = Live(ref _rake, engine);
+        var levels = Live(ref _levels, engine);
+        Track.Observe(levels?.currentLevel);
+        var p = player.Transform.Position;
+        float width = rake != null ? rake.RakeBodyScale.X : 0f;
+        float offset = rake != null ? rake.rakeBody.Position.X - p.X : 0f;
+        var (min, max) = PlayerController.XBounds(width, player.baseXBounds);
+        float speed = MathF.Max(player._currentSpeed, player.BaseSpeed);
+        float target = Planner.Plan(Track, p.X, p.Z, min, max, speed, width, offset);
+        TargetX = target;
+
+        if (MathF.Abs(p.X - _fingerX) > ResyncDistance) _fingerX = p.X;
+        float step = Math.Clamp(target - _fingerX, -Settings.SideSpeed * dt, Settings.SideSpeed * dt);
+        float next = Math.Clamp(_fingerX + step, min, max);
+        int screenWidth = Math.Max(1, engine.Screen.Width);
+        float pixelsPerUnit = player.slideSpeed > 0f ? screenWidth / player.slideSpeed : 0f;
+        float px = _pointer.X + (next - _fingerX) * pixelsPerUnit;
+        if (px < 1f || px > screenWidth - 1f)
+        {
+            // The finger has reached the screen's edge: lift it and put it down again in the middle.
+            Release(input);
+            return;
+        }
+        _fingerX = next;
+        _pointer = _pointer with { X = px };
+        input.SetPointer(true, _pointer);
+    }
+
+    private PlayerController? LivePlayer(GameEngine engine)
+    {
+        if (_player == null || _player.IsDestroyed || _player.GameObject.IsDestroyed || _player.Engine != engine)
+        {
+            _player = engine.FindFirstObjectOfType<PlayerController>();
+        }
+        return _player;
+    }
+
+    private static T? Live<T>(ref T? cached, GameEngine engine) where T : Component
+    {
+        if (cached == null || cached.IsDestroyed || cached.GameObject.IsDestroyed || cached.Engine != engine)
+        {
+            cached = engine.FindFirstObjectOfType<T>();
+        }
+        return cached;
+    }
+
+    private static Vector2 Centre(GameEngine engine) => new(engine.Screen.Width * 0.5f, engine.Screen.Height * 0.35f);
+
+    private void Press(InputState input)
+    {
+        _held = true;
+        input.SetPointer(true, _pointer);
+    }
+
+    private void Release(InputState input)
+    {
+        _held = false;
+        input.SetPointer(false, _pointer);
+    }
+}

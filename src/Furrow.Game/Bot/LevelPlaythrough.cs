@@ -1,0 +1,71 @@
+using Furrow.Engine;
+using Furrow.Engine.Publishing;
+using Furrow.Engine.Storage;
+using Furrow.Game.Core;
+using Furrow.Game.Player;
+using Furrow.Game.Rake;
+
+namespace Furrow.Game.Bot;
+
+/// <summary>
+/// Plays one level file from the title screen to its end, headless, with the autopilot at the
+/// pointer, and reports how it went. Progress is kept in memory, so nothing on disk changes.
+/// Levels, the soak and the map tool use it to see what a player would get from a level.
+/// </summary>
+public static class LevelPlaythrough
+{
+    /// <summary>Game seconds a play may take before it counts as never ending.</summary>
+    public const float DefaultTimeLimit = 600f;
+
+    /// <summary>Plays the level in <paramref name="levelFile"/> (read from disk as the game reads it).</summary>
+    /// <param name="afterFrame">Called after every frame, for tools that follow the run (the map draws the path).</param>
+    public static PlaythroughResult Play(string levelFile, string contentRoot, AutopilotSettings? settings = null, int seed = 0,
+        int fps = 60, float timeLimit = DefaultTimeLimit, Action<GameEngine>? afterFrame = null)
+    {
+        var config = new GameConfig { ContentRoot = contentRoot, TestLevelPath = levelFile };
+        using var engine = new GameEngine(new EngineOptions
+        {
+            Prefs = new MemoryPreferenceStore(),
+            Sdk = new RecordingPublisherSdk(),
+            Seed = seed,
+        });
+        return Play(engine, config, new Autopilot(settings), fps, timeLimit, afterFrame);
+    }
+
+    /// <summary>Plays the level of <paramref name="config"/> on an engine the caller made (and disposes).</summary>
+    public static PlaythroughResult Play(GameEngine engine, GameConfig config, Autopilot bot, int fps = 60,
+        float timeLimit = DefaultTimeLimit, Action<GameEngine>? afterFrame = null)
+    {
+        FurrowGame.Start(engine, config);
+        float dt = 1f / fps;
+        long frames = (long)(timeLimit * fps);
+        int coinsAtStart = GameData.CurrentCoinCount();
+        float width = 0f, finishAt = 0f, z = 0f;
+        string name = "";
+        FinishLine? finish = null;
+        for (long frame = 1; frame <= frames; frame++)
+        {
+            bot.Apply(engine);
+            engine.RunFrame(dt);
+            afterFrame?.Invoke(engine);
+            var game = engine.FindFirstObjectOfType<GameManager>();
+            var levels = LevelManager.ExistingInstance;
+            if (levels?.currentLevel != null) name = levels.currentLevel.Name;
+            if (finish == null || finish.IsDestroyed) finish = engine.FindFirstObjectOfType<FinishLine>();
+            var player = engine.FindFirstObjectOfType<PlayerController>();
+            if (player != null && player.PlayerState != PlayerController.PlayerStates.SplineTracing) z = MathF.Max(z, player.Transform.Position.Z);
+            if (finishAt == 0f && finish != null && finish.hasBeenCrossed)
+            {
+                finishAt = (float)(frame * (double)dt);
+                width = RakeManager.ExistingInstance?.RakeBodyScale.X ?? 0f;
+            }
+            if (game == null) continue;
+            if (game.currentState is GameManager.GameStates.LevelComplete or GameManager.GameStates.GameOver)
+            {
+                var outcome = game.currentState == GameManager.GameStates.LevelComplete ? PlaythroughOutcome.LevelComplete : PlaythroughOutcome.GameOver;
+                return new PlaythroughResult(name, outcome, GameData.CurrentCoinCount() - coinsAtStart, width, finishAt, (float)(frame * (double)dt), z);
+            }
+        }
+        return new PlaythroughResult(name, PlaythroughOutcome.TimedOut, GameData.CurrentCoinCount() - coinsAtStart, width, finishAt, timeLimit, z);
+    }
+}

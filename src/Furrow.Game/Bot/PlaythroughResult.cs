@@ -1,0 +1,14 @@
+namespace Furrow.Game.Bot;
+
+/// <summary>How one play of a level went: how it ended, what it earned and how the rake came through.</summary>
+/// <param name="Level">The level's name.</param>
+/// <param name="Outcome">How the play ended.</param>
+/// <param name="Coins">Gems taken in this play.</param>
+/// <param name="WidthAtFinish">The rake body's width as the runner crossed the finish line (0 when it never did).</param>
+/// <param name="FinishSeconds">Game seconds from the first frame to the finish line (0 when it never got there).</param>
+/// <param name="EndSeconds">Game seconds from the first frame to the end of the play.</param>
+/// <param name="EndZ">How far along the track the runner got.</param>
+public sealed record PlaythroughResult(string Level, PlaythroughOutcome Outcome, int Coins, float WidthAtFinish, float FinishSeconds, float EndSeconds, float EndZ)
+{
+    public bool ReachedFinish => FinishSeconds > 0f;
+}
