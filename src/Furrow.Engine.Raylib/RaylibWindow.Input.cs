@@ -22,24 +22,6 @@ public sealed partial class RaylibWindow
         (KeyboardKey.F11, Key.F11),
     };
 
-<<<<<<< HEAD
-    /// <summary>
-    /// When set, takes the pointer sample in place of the mouse each real-time frame (the
-    /// autopilot's finger); the keys are still read from the keyboard.
-    /// </summary>
-    public Action<GameEngine>? PointerSource { get; set; }
-
-    // Pointer (left button or first touch) and keys, once per frame, in game pixels with the origin bottom-left.
-    private void SampleInput(GameEngine engine)
-    {
-        var input = engine.Input;
-        if (PointerSource != null)
-        {
-            PointerSource(engine);
-            SampleKeys(input);
-            return;
-        }
-=======
     private void SampleInput(GameEngine engine) => SampleInput(engine.Input, engine.Screen.Width, engine.Screen.Height);
 
     /// <summary>
@@ -50,7 +32,6 @@ public sealed partial class RaylibWindow
     public void SampleInput(InputState input, int gameW, int gameH)
     {
         EnsureOpen();
->>>>>>> main
         bool held;
         Vector2 window;
         if (RL.GetTouchPointCount() > 0)
@@ -63,16 +44,8 @@ public sealed partial class RaylibWindow
             held = RL.IsMouseButtonDown(MouseButton.Left);
             window = RL.GetMousePosition();
         }
-<<<<<<< HEAD
-        input.SetPointer(held, WindowToGame(window, engine.Screen.Width, engine.Screen.Height));
-        SampleKeys(input);
-    }
-=======
         input.SetPointer(held, WindowToGame(window, gameW, gameH));
->>>>>>> main
 
-    private static void SampleKeys(InputState input)
-    {
         input.ClearKeys();
         for (int i = 0; i < KeyMap.Length; i++)
         {

@@ -43,11 +43,7 @@ public static class CommandLine
     public static RootCommand Build(Func<ParseResult, int> run, Func<ParseResult, int> validate, Func<ParseResult, int>? map = null)
     {
         var root = new RootCommand("Furrow: push a rake along a sand track, then draw a picture into the sand.");
-<<<<<<< HEAD
-        foreach (var o in new Option[] { DataDir, Size, Seed, Headless, Fps, Frames, Until, Input, Trace, Screenshot, AtFrame, Level, Watch, Dev, Bot })
-=======
-        foreach (var o in new Option[] { DataDir, Size, Seed, Headless, Fps, Frames, Until, Input, Trace, Record, Screenshot, AtFrame, Level, Watch, Dev })
->>>>>>> main
+        foreach (var o in new Option[] { DataDir, Size, Seed, Headless, Fps, Frames, Until, Input, Trace, Record, Screenshot, AtFrame, Level, Watch, Dev, Bot })
         {
             root.Options.Add(o);
         }

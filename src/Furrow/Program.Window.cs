@@ -34,16 +34,6 @@ public static partial class Program
         // Only a script takes the window over; everything else is a person playing.
         if (input == null)
         {
-<<<<<<< HEAD
-            if (options.Bot)
-            {
-                var bot = new Autopilot();
-                window.PointerSource = bot.Apply;
-            }
-            FurrowGame.Start(engine, config);
-            window.Run(engine, () => shutdown.Requested);
-            return shutdown.Requested ? shutdown.ExitCode : 0;
-=======
             DesktopPreferences.RestoreWindow(window, engine.Prefs);
             int code;
             using (var session = new WindowSession(options, window, engine, config, shutdown))
@@ -61,7 +51,6 @@ public static partial class Program
             // Closing the window quits after saving: where the window was, then the progress.
             DesktopPreferences.KeepWindow(window, engine.Prefs);
             return code;
->>>>>>> main
         }
 
         // A scripted run in the window: fixed steps like the headless runner, drawn and shown.

@@ -3,6 +3,7 @@ using Furrow.Engine;
 using Furrow.Engine.Input;
 using Furrow.Engine.Raylib;
 using Furrow.Game;
+using Furrow.Game.Bot;
 
 namespace Furrow.Desktop;
 
@@ -27,6 +28,7 @@ public sealed class WindowSession : IDisposable
     private readonly ShutdownSignal? _shutdown;
     private readonly FrameMeter? _meter;
     private readonly float _dt;
+    private readonly Autopilot? _bot;
     private double _owed;
     private bool _blockPointer;
     private bool _finished;
@@ -40,6 +42,7 @@ public sealed class WindowSession : IDisposable
         _engine = engine;
         _dt = 1f / options.Fps;
         _recorder = new InputRecorder(options.RecordPath, Key.Escape, Key.F11);
+        _bot = options.Bot ? new Autopilot() : null;
         FurrowGame.Start(engine, config);
         if (options.TracePath != null)
         {
@@ -83,7 +86,8 @@ public sealed class WindowSession : IDisposable
         _window.SampleInput(_sample, _engine.Screen.Width, _engine.Screen.Height);
         if (_sample.GetKeyDown(Key.F11)) _window.ToggleFullscreen();
         bool clicked = _sample.PointerDown;
-        if (_pause.Update(_window.IsFocused, _window.IsMinimised, _sample.GetKeyDown(Key.Escape), clicked)) _blockPointer = true;
+        // The autopilot plays on while the window is in the background: someone is only watching.
+        if (_pause.Update(_bot != null || _window.IsFocused, _window.IsMinimised, _sample.GetKeyDown(Key.Escape), clicked)) _blockPointer = true;
         if (_blockPointer && !_sample.PointerHeld) _blockPointer = false;
         _window.ShowPaused = _pause.Paused;
         if (_pause.Paused)
@@ -102,7 +106,9 @@ public sealed class WindowSession : IDisposable
             _owed -= _dt;
             steps++;
             Frame++;
-            _recorder.Apply(_engine.Input, Frame * (double)_dt);
+            // With the autopilot its finger is the pointer; the person's mouse is not read.
+            if (_bot != null) _bot.Apply(_engine);
+            else _recorder.Apply(_engine.Input, Frame * (double)_dt);
             bool shot = _options.ScreenshotPath != null && Frame == (_options.ScreenshotFrame ?? 1);
             bool last = _owed < _dt || steps == MaxStepsPerDisplayFrame;
             _meter?.Begin();
