@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Engine;
+using Furrow.Engine.Audio;
 using Furrow.Engine.Mathematics;
 using Furrow.Engine.Splines;
 using Furrow.Game.Core;
@@ -190,6 +191,7 @@ public sealed class RakeSplineFollower : Singleton<RakeSplineFollower>
         if (levels != null && levels.IsLevelComplete) return;
         if (splineIndex + 1 == Segment.Splines.Length)
         {
+            Engine.Sound.Play(SoundEffect.PictureFinished);
             OnCompletedEndLevel();
             return;
         }

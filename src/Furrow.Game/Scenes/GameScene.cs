@@ -31,6 +31,7 @@ public sealed partial class GameScene
         var levels = LevelSceneSetup.Build(Levels, testPlay: _config.TestLevelPath != null);
         var tuning = Tuning;
         new GameObject("HapticManager").AddComponent<HapticManager>();
+        new GameObject("SoundManager").AddComponent<SoundManager>();
         var runner = RunnerBuilder.Build(tuning);
         RakeBuilder.Build(tuning, runner);
         SandTrails.Build(tuning);
