@@ -1,5 +1,7 @@
 using Furrow.Automation;
+using Furrow.Engine;
 using Furrow.Game.Content;
+using Furrow.Game.Core;
 
 namespace Furrow.FrameBench;
 
@@ -7,6 +9,11 @@ namespace Furrow.FrameBench;
 public static class BenchInput
 {
     public static string LevelPath => Path.Combine(ContentPaths.Root, "levels", "long-rake.json");
+
+    /// <summary>The background preset the level shows: the palms, the scenery with the most props.</summary>
+    public const int Background = 0;
+
+    public static void UseBackground(GameEngine engine) => engine.Prefs.SetInt(GameData.CurrentBackgroundIndexKey, Background);
 
     public static string ScriptPath => Path.Combine(AppContext.BaseDirectory, "longest-level.jsonl");
 

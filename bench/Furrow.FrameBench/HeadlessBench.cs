@@ -15,6 +15,9 @@ public static class HeadlessBench
     {
         var builds = Builds.List(against);
         var data = Directory.CreateTempSubdirectory("furrow-bench-").FullName;
+        // The same scenery as the window benchmark: the palms.
+        Directory.CreateDirectory(Path.Combine(data, "prefs"));
+        File.WriteAllText(Path.Combine(data, "prefs", "prefs.json"), "{\"ints\":{\"CurrentBackgroundIndex\":" + BenchInput.Background + "},\"floats\":{}}");
         try
         {
             var frames = new Dictionary<string, (int Frames, double FrameMs, double CpuMs)>();

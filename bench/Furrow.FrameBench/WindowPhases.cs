@@ -20,6 +20,9 @@ public static class WindowPhases
 {
     private const float Dt = 1f / 60f;
 
+    // FURROW_BENCH_ALLOCS=1 lists each frame that allocated, with the frame's events, on stderr.
+    private static readonly bool ShowAllocations = Environment.GetEnvironmentVariable("FURROW_BENCH_ALLOCS") == "1";
+
     public static int Run(int width, int height, int levels, string build, TextWriter output)
     {
         string size = $"{width}x{height}";
@@ -68,6 +71,7 @@ public static class WindowPhases
     {
         var options = new RunOptions { DataDirectory = data, Width = width, Height = height, LevelPath = BenchInput.LevelPath };
         using var engine = GameSetup.CreateEngine(options);
+        BenchInput.UseBackground(engine);
         window.DrawUi = painter => engine.Ui.Draw(painter);
         FurrowGame.Start(engine, GameSetup.CreateConfig(options));
         var input = BenchInput.Script(width, height);
@@ -86,6 +90,7 @@ public static class WindowPhases
             if (Ended(engine)) break;
             // The level's first second builds it; the goals start after it.
             if (gameFrames <= 60) continue;
+            if (meter.AllocBytes > 0 && ShowAllocations) Console.Error.WriteLine($"frame {frame} allocated {meter.AllocBytes} B; events: {string.Join(' ', engine.Events.ThisFrame)}");
             var follower = engine.FindFirstObjectOfType<RakeSplineFollower>();
             var player = engine.FindFirstObjectOfType<PlayerController>();
             if (follower is { IsActive: true }) picture.Add(meter, window.LastDrawCalls);
@@ -110,6 +115,7 @@ public static class WindowPhases
     {
         var options = new RunOptions { DataDirectory = data, Width = width, Height = height, LevelPath = BenchInput.LevelPath };
         using var engine = GameSetup.CreateEngine(options);
+        BenchInput.UseBackground(engine);
         window.DrawUi = painter => engine.Ui.Draw(painter);
         FurrowGame.Start(engine, GameSetup.CreateConfig(options));
         double first = 0, last = 0;

@@ -13,8 +13,10 @@ internal sealed class FontCache : IDisposable
     private const int MaxSize = 400;
 
     private readonly Dictionary<int, Font> _fonts = new();
+    private readonly Dictionary<int, Font> _labelFonts = new();
     private readonly string? _path;
     private readonly int[] _codepoints;
+    private readonly int[] _asciiCodepoints;
 
     public FontCache(string? path = null)
     {
@@ -24,39 +26,74 @@ internal sealed class FontCache : IDisposable
         for (int c = 160; c < 384; c++) cps.Add(c);
         foreach (int c in new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2605, 0x2713, 0x00D7 }) cps.Add(c);
         _codepoints = cps.ToArray();
+        _asciiCodepoints = new int[127 - 32];
+        for (int c = 32; c < 127; c++) _asciiCodepoints[c - 32] = c;
     }
 
     public string? FontPath => _path;
 
     // Sizes world labels are rasterised at. Their size follows the distance, so drawing each at its
     // own raster would load a font nearly every frame as a gate comes closer (a hitch each time);
-    // instead the next larger of these is drawn slightly scaled down, which stays sharp.
-    private static readonly int[] LabelSizes = { 12, 16, 20, 24, 32, 40, 48, 64, 80, 96, 128, 160, 200 };
+    // instead the next larger of these is drawn scaled down (at most by a third), which stays sharp.
+    // Each step costs memory with the square of its size, so the list stops at 128 px: a label
+    // bigger than that is right in front of the camera for a moment and is drawn scaled up.
+    private static readonly int[] LabelSizes = { 16, 24, 32, 48, 64, 96, 128 };
 
-    /// <summary>A font to draw text of about <paramref name="pixelSize"/> from, scaled down a little (for text whose size changes every frame).</summary>
-    public Font GetForScaling(float pixelSize)
+    /// <summary>
+    /// A font to draw <paramref name="text"/> of about <paramref name="pixelSize"/> from, scaled a
+    /// little (for text whose size changes every frame). Labels are plain ASCII (gate values and
+    /// names), so their rasters carry only those glyphs; other text gets the full set.
+    /// </summary>
+    public Font GetForScaling(float pixelSize, string text) => IsAscii(text) ? GetForScaling(pixelSize) : Get(ScalingSize(pixelSize));
+
+    /// <summary>The ASCII-only raster to draw plain ASCII text of about <paramref name="pixelSize"/> from, scaled a little.</summary>
+    public Font GetForScaling(float pixelSize) => GetLabel(ScalingSize(pixelSize));
+
+    private static int ScalingSize(float pixelSize)
     {
         for (int i = 0; i < LabelSizes.Length; i++)
         {
-            if (LabelSizes[i] >= pixelSize) return Get(LabelSizes[i]);
+            if (LabelSizes[i] >= pixelSize) return LabelSizes[i];
         }
-        // Bigger than any: a label right in front of the camera for a moment, drawn scaled up.
-        return Get(LabelSizes[^1]);
+        return LabelSizes[^1];
     }
 
     /// <summary>Rasterises the label sizes up front, so the first gates of a run cause no hitch.</summary>
     public void WarmLabelSizes()
     {
-        foreach (int size in LabelSizes) Get(size);
+        foreach (int size in LabelSizes) GetLabel(size);
+    }
+
+    private static bool IsAscii(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (text[i] < 32 || text[i] >= 127) return false;
+        }
+        return true;
+    }
+
+    private Font GetLabel(int size)
+    {
+        if (_labelFonts.TryGetValue(size, out var f)) return f;
+        f = Load(size, _asciiCodepoints);
+        _labelFonts[size] = f;
+        return f;
+    }
+
+    private Font Load(int size, int[] codepoints)
+    {
+        var f = _path != null ? RL.LoadFontEx(_path, size, codepoints, codepoints.Length) : RL.GetFontDefault();
+        if (f.Texture.Id == 0) f = RL.GetFontDefault();
+        else if (_path != null) RL.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        return f;
     }
 
     public Font Get(float pixelSize)
     {
         int size = Math.Clamp((int)MathF.Round(pixelSize), 1, MaxSize);
         if (_fonts.TryGetValue(size, out var f)) return f;
-        f = _path != null ? RL.LoadFontEx(_path, size, _codepoints, _codepoints.Length) : RL.GetFontDefault();
-        if (f.Texture.Id == 0) f = RL.GetFontDefault();
-        else if (_path != null) RL.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        f = Load(size, _codepoints);
         _fonts[size] = f;
         return f;
     }
@@ -90,6 +127,11 @@ internal sealed class FontCache : IDisposable
         {
             if (f.Texture.Id != def.Texture.Id) RL.UnloadFont(f);
         }
+        foreach (var f in _labelFonts.Values)
+        {
+            if (f.Texture.Id != def.Texture.Id) RL.UnloadFont(f);
+        }
         _fonts.Clear();
+        _labelFonts.Clear();
     }
 }

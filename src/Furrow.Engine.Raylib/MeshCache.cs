@@ -10,6 +10,8 @@ internal sealed unsafe class MeshCache : IDisposable
 {
     private readonly RlMesh[] _meshes = new RlMesh[Enum.GetValues<MeshShape>().Length];
     private readonly bool[] _made = new bool[Enum.GetValues<MeshShape>().Length];
+    private readonly RlMesh[] _farMeshes = new RlMesh[Enum.GetValues<MeshShape>().Length];
+    private readonly bool[] _farMade = new bool[Enum.GetValues<MeshShape>().Length];
 
     public RlMesh Get(MeshShape shape)
     {
@@ -20,6 +22,18 @@ internal sealed unsafe class MeshCache : IDisposable
             _made[i] = true;
         }
         return _meshes[i];
+    }
+
+    /// <summary>The lighter version of a shape, for props merged into the static scenery.</summary>
+    public RlMesh GetFar(MeshShape shape)
+    {
+        int i = (int)shape;
+        if (!_farMade[i])
+        {
+            _farMeshes[i] = Upload(MeshGeometry.Build(shape, far: true));
+            _farMade[i] = true;
+        }
+        return _farMeshes[i];
     }
 
     /// <summary>
@@ -74,7 +88,9 @@ internal sealed unsafe class MeshCache : IDisposable
         for (int i = 0; i < _meshes.Length; i++)
         {
             if (_made[i]) Raylib_cs.Raylib.UnloadMesh(_meshes[i]);
+            if (_farMade[i]) Raylib_cs.Raylib.UnloadMesh(_farMeshes[i]);
             _made[i] = false;
+            _farMade[i] = false;
         }
     }
 }

@@ -56,6 +56,9 @@ public sealed partial class RaylibWindow : IDisposable
     /// <summary>Particles the last frame drew as live particles (trail grains already in the sand are not counted).</summary>
     public int LastDrawnParticles => _scene?.LastDrawnParticles ?? 0;
 
+    /// <summary>Trail tile textures held on the graphics side (for memory checks).</summary>
+    internal int TrailTextureCount => _scene?.TrailTextureCount ?? 0;
+
     /// <summary>The window was asked to close (its close button).</summary>
     public bool ShouldClose => _open && RL.WindowShouldClose();
 
@@ -195,7 +198,7 @@ public sealed partial class RaylibWindow : IDisposable
             var label = labels[i];
             if (!label.Visible || label.Text.Length == 0) continue;
             if (!label.TryProject(camera, out var screen, out float size)) continue;
-            var font = _fonts!.GetForScaling(size);
+            var font = _fonts!.GetForScaling(size, label.Text);
             float px = MathF.Round(size);
             fixed (byte* p = _texts!.Get(label.Text))
             {

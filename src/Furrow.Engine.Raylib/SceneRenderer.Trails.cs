@@ -10,6 +10,8 @@ internal sealed partial class SceneRenderer
     /// <summary>Particles written into batches last frame.</summary>
     public int LastDrawnParticles => _particles.LastDrawnParticles;
 
+    public int TrailTextureCount => _trails.TextureCount;
+
     /// <summary>Presses this frame's new trail grains into the surfaces, then draws the trail tiles.</summary>
     private void DrawTrails(GameEngine engine, RenderWorld world)
     {

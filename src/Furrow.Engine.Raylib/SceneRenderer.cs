@@ -190,6 +190,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void DrawRenderer(MeshRenderer r, Rendering.Color color)
     {
         SetLit(r.SharedMaterial.Lit);
+        if (r.LowDetail)
+        {
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColor.From(color);
+            _drawCalls++;
+            RL.DrawMesh(_meshes.GetFar(r.Mesh.Shape), _material, Matrix4x4.Transpose(r.Transform.LocalToWorld * Mirror));
+            return;
+        }
         DrawUnitMesh(r.Mesh.Shape, r.Transform.LocalToWorld, color);
     }
 

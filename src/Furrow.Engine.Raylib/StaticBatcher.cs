@@ -10,7 +10,8 @@ namespace Furrow.Engine.Raylib;
 /// Merges static opaque renderers (background props) into a few meshes, one per patch of ground and
 /// lit/unlit, with the colours in the vertices and the world placement (mirrored) baked in, so
 /// hundreds of props cost a few draw calls. Each merged mesh keeps a bounding sphere to be culled by.
-/// Rebuilt whenever the world's static version changes.
+/// Rebuilt whenever the world's static version changes. Scenery marked low-detail takes the lighter
+/// versions of the round shapes.
 /// </summary>
 internal sealed unsafe class StaticBatcher : IDisposable
 {
@@ -84,7 +85,7 @@ internal sealed unsafe class StaticBatcher : IDisposable
             int end = start, verts = 0, indices = 0;
             while (end < cell.Count)
             {
-                var unit = meshes.Get(cell[end].Mesh.Shape);
+                var unit = Unit(meshes, cell[end]);
                 if (verts + unit.VertexCount > MaxVertices && end > start) break;
                 verts += unit.VertexCount;
                 indices += unit.TriangleCount * 3;
@@ -94,6 +95,8 @@ internal sealed unsafe class StaticBatcher : IDisposable
             start = end;
         }
     }
+
+    private static RlMesh Unit(MeshCache meshes, MeshRenderer r) => r.LowDetail ? meshes.GetFar(r.Mesh.Shape) : meshes.Get(r.Mesh.Shape);
 
     private static Batch Build(List<MeshRenderer> cell, int from, int to, int verts, int indexCount, bool lit, MeshCache meshes, Matrix4x4 mirror)
     {
@@ -108,7 +111,7 @@ internal sealed unsafe class StaticBatcher : IDisposable
         for (int i = from; i < to; i++)
         {
             var r = cell[i];
-            var unit = meshes.Get(r.Mesh.Shape);
+            var unit = Unit(meshes, r);
             var world = r.Transform.LocalToWorld;
             var sphere = BoundingSphere.For(r.Mesh.Shape, world);
             bounds = i == from ? sphere : bounds.Union(sphere);

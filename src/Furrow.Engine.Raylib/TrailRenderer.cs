@@ -10,9 +10,16 @@ internal sealed unsafe class TrailRenderer : IDisposable
 {
     private readonly Dictionary<TrailTile, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly List<TrailTile> _stale = new();
+    private int _frame;
+
+    /// <summary>Textures held (for measurements and tests).</summary>
+    public int TextureCount => _textures.Count;
 
     public void Draw(SceneRenderer scene, RenderWorld world)
     {
+        // A level's trail tiles go with its surfaces; once a second their textures are let go too,
+        // so memory stays flat however many levels are played.
+        if (++_frame % PruneEvery == 0) Prune(world);
         var surfaces = world.TrailSurfaces;
         if (surfaces.Count == 0) return;
         Rlgl.DisableDepthMask();
@@ -36,6 +43,8 @@ internal sealed unsafe class TrailRenderer : IDisposable
         }
         Rlgl.EnableDepthMask();
     }
+
+    private const int PruneEvery = 60;
 
     private Texture2D Upload(TrailTile tile)
     {

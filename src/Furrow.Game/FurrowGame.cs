@@ -7,17 +7,20 @@ namespace Furrow.Game;
 /// <summary>Registers the game's scenes on an engine; the backend then loads "Init".</summary>
 public static class FurrowGame
 {
-    public static void Register(GameEngine engine, GameConfig config)
+    /// <summary>Registers "Init" and "Game"; returns the game scene, which holds the content this run plays with.</summary>
+    public static GameScene Register(GameEngine engine, GameConfig config)
     {
         engine.Scenes.Register(SceneNames.Init, InitScene.Build);
         var game = new GameScene(config);
         engine.Scenes.Register(SceneNames.Game, game.Build);
+        return game;
     }
 
     /// <summary>Registers the scenes and loads the start-up scene.</summary>
-    public static void Start(GameEngine engine, GameConfig config)
+    public static GameScene Start(GameEngine engine, GameConfig config)
     {
-        Register(engine, config);
+        var game = Register(engine, config);
         engine.Scenes.LoadSceneNow(SceneNames.Init);
+        return game;
     }
 }

@@ -35,11 +35,4 @@ public static class GameSetup
         TestLevelPath = options.LevelPath,
         WatchTestLevel = options.WatchLevel,
     };
-
-    /// <summary>The trace sections of the game's subsystems, in the order they appear on each line.</summary>
-    public static IEnumerable<ITraceSection> TraceSections(GameConfig config)
-    {
-        yield return new PlayerTraceSection(TuningFile.LoadOrDefault(config.ContentRoot, null));
-        yield return new EndLevelTraceSection();
-    }
 }

@@ -3,6 +3,7 @@ using Furrow.Engine;
 using Furrow.Game;
 using Furrow.Game.Bot;
 using Furrow.Game.Core;
+using Furrow.Game.Tracing;
 
 namespace Furrow;
 
@@ -34,9 +35,9 @@ public sealed class HeadlessRunner
     /// <param name="afterFrame">Called after each frame with its number; returning false ends the run with success.</param>
     public int Run(GameEngine engine, GameConfig config, TextWriter? errors = null, Action<GameEngine, float>? step = null, Func<long, bool>? afterFrame = null)
     {
-        FurrowGame.Start(engine, config);
+        var game = FurrowGame.Start(engine, config);
         step ??= static (e, dt) => e.RunFrame(dt);
-        using var trace = _options.TracePath != null ? new TraceWriter(_options.TracePath, GameSetup.TraceSections(config)) : null;
+        using var trace = _options.TracePath != null ? new TraceWriter(_options.TracePath, GameTrace.Sections(game)) : null;
         trace?.WriteConfig(_options);
 
         var meter = trace != null ? new FrameMeter() : null;

@@ -8,15 +8,28 @@ namespace Furrow.Engine.Rendering;
 /// </summary>
 public sealed class MeshGeometry
 {
-    private const int Segments = 16;
-    private const int Rings = 8;
+    private const int FullSegments = 16;
+    private const int FullRings = 8;
+
+    // Far props (background scenery, the picture's guide dots) are a few pixels across: under a third
+    // of a sphere's triangles and half of a cylinder's draw the same picture there.
+    private const int FarSegments = 8;
+    private const int FarSphereSegments = 12;
+    private const int FarRings = 4;
+
+    private readonly int Segments;
+    private readonly int SphereSegments;
+    private readonly int Rings;
 
     private readonly List<Vector3> _positions = new();
     private readonly List<Vector3> _normals = new();
     private readonly List<Vector2> _uvs = new();
 
-    private MeshGeometry()
+    private MeshGeometry(bool far)
     {
+        Segments = far ? FarSegments : FullSegments;
+        SphereSegments = far ? FarSphereSegments : FullSegments;
+        Rings = far ? FarRings : FullRings;
     }
 
     public int VertexCount => _positions.Count;
@@ -37,9 +50,11 @@ public sealed class MeshGeometry
         _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "Unknown mesh shape."),
     };
 
-    public static MeshGeometry Build(MeshShape shape)
+    /// <summary>The unit shape; <paramref name="far"/> gives the lighter version for props seen from afar.</summary>
+    public static MeshGeometry Build(MeshShape shape, bool far = false)
     {
-        var g = new MeshGeometry();
+        // A capsule's tube and caps must share their ring of corners, so it keeps the full detail.
+        var g = new MeshGeometry(far && shape != MeshShape.Capsule);
         switch (shape)
         {
             case MeshShape.Box: g.AddBox(); break;
@@ -97,7 +112,7 @@ public sealed class MeshGeometry
         }
     }
 
-    private static Vector3 Ring(int i, float radius, float y)
+    private Vector3 Ring(int i, float radius, float y)
     {
         float a = i * MathF.Tau / Segments;
         return new Vector3(MathF.Cos(a) * radius, y, MathF.Sin(a) * radius);
@@ -165,7 +180,7 @@ public sealed class MeshGeometry
         {
             float p0 = fromPolar + (toPolar - fromPolar) * r / rings;
             float p1 = fromPolar + (toPolar - fromPolar) * (r + 1) / rings;
-            for (int s = 0; s < Segments; s++)
+            for (int s = 0; s < SphereSegments; s++)
             {
                 var n00 = Dir(p0, s);
                 var n01 = Dir(p0, s + 1);
@@ -178,9 +193,9 @@ public sealed class MeshGeometry
         }
     }
 
-    private static Vector3 Dir(float polar, int segment)
+    private Vector3 Dir(float polar, int segment)
     {
-        float a = segment * MathF.Tau / Segments;
+        float a = segment * MathF.Tau / SphereSegments;
         float s = MathF.Sin(polar);
         return new Vector3(MathF.Cos(a) * s, MathF.Cos(polar), MathF.Sin(a) * s);
     }

@@ -63,6 +63,23 @@ public sealed class MeshRenderer : Component
         }
     }
 
+    /// <summary>
+    /// True for scenery only ever seen from afar (background props, the picture's guide dots): round
+    /// shapes draw with a fraction of their triangles, which looks the same a few pixels across.
+    /// </summary>
+    public bool LowDetail
+    {
+        get => _lowDetail;
+        set
+        {
+            if (_lowDetail == value) return;
+            _lowDetail = value;
+            StaticLookChanged();
+        }
+    }
+
+    private bool _lowDetail;
+
     public bool HasPropertyBlock => _block is { IsEmpty: false };
 
     /// <summary>The colour this renderer draws with: its own "_BaseColor"/"_Color" if set, else the material's.</summary>

@@ -70,7 +70,7 @@ internal static class PreferenceFileFormat
     {
         if (root.ValueKind != JsonValueKind.Object)
         {
-            error = $"$: expected an object, found {Describe(root.ValueKind)}";
+            error = $"$: expected an object, found {JsonKinds.Describe(root.ValueKind)}";
             return false;
         }
 
@@ -123,12 +123,12 @@ internal static class PreferenceFileFormat
     private static bool TryReadInts(JsonElement section, PreferenceTable table, out string error)
     {
         if (section.ValueKind != JsonValueKind.Object)
-            return Fail($"$.{IntsSection}: expected an object, found {Describe(section.ValueKind)}", out error);
+            return Fail($"$.{IntsSection}: expected an object, found {JsonKinds.Describe(section.ValueKind)}", out error);
         foreach (var property in section.EnumerateObject())
         {
             var path = $"$.{IntsSection}.{property.Name}";
             if (property.Value.ValueKind != JsonValueKind.Number)
-                return Fail($"{path}: expected a whole number, found {Describe(property.Value.ValueKind)}", out error);
+                return Fail($"{path}: expected a whole number, found {JsonKinds.Describe(property.Value.ValueKind)}", out error);
             if (!property.Value.TryGetInt32(out var value))
                 return Fail($"{path}: {property.Value.GetRawText()} is not a 32-bit whole number", out error);
             if (!TryAdd(table, property.Name, path, out error))
@@ -142,12 +142,12 @@ internal static class PreferenceFileFormat
     private static bool TryReadFloats(JsonElement section, PreferenceTable table, out string error)
     {
         if (section.ValueKind != JsonValueKind.Object)
-            return Fail($"$.{FloatsSection}: expected an object, found {Describe(section.ValueKind)}", out error);
+            return Fail($"$.{FloatsSection}: expected an object, found {JsonKinds.Describe(section.ValueKind)}", out error);
         foreach (var property in section.EnumerateObject())
         {
             var path = $"$.{FloatsSection}.{property.Name}";
             if (property.Value.ValueKind != JsonValueKind.Number)
-                return Fail($"{path}: expected a number, found {Describe(property.Value.ValueKind)}", out error);
+                return Fail($"{path}: expected a number, found {JsonKinds.Describe(property.Value.ValueKind)}", out error);
             if (!property.Value.TryGetSingle(out var value) || !float.IsFinite(value))
                 return Fail($"{path}: {property.Value.GetRawText()} is not a finite 32-bit float", out error);
             if (!TryAdd(table, property.Name, path, out error))
@@ -180,15 +180,4 @@ internal static class PreferenceFileFormat
         error = message;
         return false;
     }
-
-    private static string Describe(JsonValueKind kind) => kind switch
-    {
-        JsonValueKind.Object => "an object",
-        JsonValueKind.Array => "an array",
-        JsonValueKind.String => "a string",
-        JsonValueKind.Number => "a number",
-        JsonValueKind.True or JsonValueKind.False => "a boolean",
-        JsonValueKind.Null => "null",
-        _ => "nothing",
-    };
 }

@@ -1,123 +1,180 @@
 using System.Numerics;
 using System.Text.Json;
+using Furrow.Engine;
+using Furrow.Engine.Mathematics;
 using Furrow.Engine.Rendering;
+using Furrow.Game.Presentation;
 
 namespace Furrow.Game.Content;
 
-// Strict readers of JSON values, each failing with the file, the JSON path and the rule.
+// Reading the document: each part reports what is wrong with it and the reading goes on, so one
+// pass finds every error; a part with an error gives null and the set is not made.
 public static partial class BackgroundsFile
 {
-    private readonly struct Reader
+    private const int MaxNameLength = 64;
+
+    private static readonly string[] RootFields = { "fogDensity", "default", "presets" };
+    private static readonly string[] PresetFields = { "name", "backgroundColor", "fogColor", "skyboxGradient", "prop" };
+    private static readonly string[] PropFields = { "name", "pieces" };
+    private static readonly string[] PieceFields = { "name", "parts", "placements", "repeat" };
+    private static readonly string[] PlacementFields = { "position", "yaw", "scale" };
+    private static readonly string[] RepeatFields = { "count", "step" };
+    private static readonly string[] PartFields = { "shape", "color", "position", "rotation", "scale", "lit" };
+
+    /// <summary>The presets of a document, or every error found in it.</summary>
+    public static ContentResult<BackgroundSet> Read(string json, string file)
     {
-        private readonly string _file;
-
-        public Reader(string file) => _file = file;
-
-        public void ExpectObject(JsonElement e, string path, params string[] known)
+        var errors = new List<ContentError>();
+        using var doc = JsonFields.Parse(json, file, errors);
+        if (doc == null) return new ContentResult<BackgroundSet>(null, errors);
+        var root = JsonFields.Open(doc.RootElement, file, "$", errors, RootFields);
+        if (root == null) return new ContentResult<BackgroundSet>(null, errors);
+        float density = (float)(root.Number("fogDensity", false, 0, 1) ?? 0.012);
+        var def = root.Raw("default", required: true) is { } d ? ReadPreset(d, file, root.PathOf("default"), errors) : null;
+        var presets = new List<BackgroundPreset>();
+        var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+        if (root.Array("presets", true, 0, 64) is { } list)
         {
-            if (e.ValueKind != JsonValueKind.Object) throw Error(path, $"must be an object (got {Kind(e)})");
-            foreach (var prop in e.EnumerateObject())
+            int i = 0;
+            foreach (var item in list.EnumerateArray())
             {
-                if (System.Array.IndexOf(known, prop.Name) < 0) throw Error($"{path}.{prop.Name}", $"unknown field (known: {string.Join(", ", known)})");
+                var at = $"{root.PathOf("presets")}[{i}]";
+                var preset = ReadPreset(item, file, at, errors);
+                if (preset != null)
+                {
+                    if (seen.TryGetValue(preset.name, out int same)) errors.Add(new ContentError(file, $"{at}.name", $"must be unique (\"{preset.name}\" is also {root.PathOf("presets")}[{same}])"));
+                    else seen.Add(preset.name, i);
+                    presets.Add(preset);
+                }
+                i++;
             }
         }
-
-        public JsonElement Required(JsonElement obj, string path, string name)
-        {
-            if (!obj.TryGetProperty(name, out var v)) throw Error($"{path}.{name}", "is required");
-            return v;
-        }
-
-        public List<JsonElement> Array(JsonElement e, string path, int min, int max)
-        {
-            if (e.ValueKind != JsonValueKind.Array) throw Error(path, $"must be an array (got {Kind(e)})");
-            int n = e.GetArrayLength();
-            if (n < min || n > max) throw Error(path, $"must hold {min} to {max} entries (holds {n})");
-            var list = new List<JsonElement>(n);
-            foreach (var item in e.EnumerateArray()) list.Add(item);
-            return list;
-        }
-
-        public string Name(JsonElement e, string path)
-        {
-            if (e.ValueKind != JsonValueKind.String) throw Error(path, $"must be a string (got {Kind(e)})");
-            var s = e.GetString() ?? "";
-            if (s.Trim().Length == 0 || s.Length > 64) throw Error(path, "must be 1 to 64 characters, not only spaces");
-            return s;
-        }
-
-        public Color Colour(JsonElement e, string path)
-        {
-            if (e.ValueKind != JsonValueKind.String) throw Error(path, $"must be a colour string \"#RRGGBB\" or \"#RRGGBBAA\" (got {Kind(e)})");
-            var s = e.GetString() ?? "";
-            if (!Color.TryParseHex(s, out var c)) throw Error(path, $"must be a colour \"#RRGGBB\" or \"#RRGGBBAA\" (got \"{s}\")");
-            return c;
-        }
-
-        public float Number(JsonElement obj, string path, string name, float fallback, float min, float max)
-        {
-            if (!obj.TryGetProperty(name, out var v)) return fallback;
-            return Value(v, $"{path}.{name}", min, max);
-        }
-
-        public int Integer(JsonElement e, string path, int min, int max)
-        {
-            if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out int n)) throw Error(path, $"must be a whole number (got {Describe(e)})");
-            if (n < min || n > max) throw Error(path, $"must be between {min} and {max} (got {n})");
-            return n;
-        }
-
-        public Vector3 Vector(JsonElement e, string path, float min, float max)
-        {
-            if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 3) throw Error(path, $"must be an array of three numbers [x, y, z] (got {Describe(e)})");
-            return new Vector3(Value(e[0], $"{path}[0]", min, max), Value(e[1], $"{path}[1]", min, max), Value(e[2], $"{path}[2]", min, max));
-        }
-
-        public bool Bool(JsonElement obj, string path, string name, bool fallback)
-        {
-            if (!obj.TryGetProperty(name, out var v)) return fallback;
-            if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
-            throw Error($"{path}.{name}", $"must be true or false (got {Kind(v)})");
-        }
-
-        public FormatException Error(string path, string rule) => new RuleException(_file, path, rule);
-
-        private float Value(JsonElement v, string at, float min, float max)
-        {
-            if (v.ValueKind != JsonValueKind.Number) throw Error(at, $"must be a number (got {Kind(v)})");
-            double d = v.GetDouble();
-            if (double.IsNaN(d) || d < min || d > max) throw Error(at, $"must be between {min} and {max} (got {d})");
-            return (float)d;
-        }
-
-        private static string Describe(JsonElement e) => e.ValueKind == JsonValueKind.Array ? $"an array of {e.GetArrayLength()}" : e.ValueKind == JsonValueKind.Number ? e.GetRawText() : Kind(e);
-
-        private static string Kind(JsonElement e) => e.ValueKind switch
-        {
-            JsonValueKind.Object => "an object",
-            JsonValueKind.Array => "an array",
-            JsonValueKind.String => "a string",
-            JsonValueKind.Number => "a number",
-            JsonValueKind.True or JsonValueKind.False => "a boolean",
-            JsonValueKind.Null => "null",
-            _ => "nothing",
-        };
+        var set = def == null ? null : new BackgroundSet(def, presets.ToArray(), density);
+        return new ContentResult<BackgroundSet>(set, errors);
     }
 
-    // Keeps the parts of the message apart, so the validator can report them as they are.
-    private sealed class RuleException : FormatException
+    private static BackgroundPreset? ReadPreset(JsonElement e, string file, string at, List<ContentError> errors)
     {
-        public RuleException(string file, string path, string rule) : base($"{file}: {path}: {rule}")
+        int before = errors.Count;
+        var f = JsonFields.Open(e, file, at, errors, PresetFields);
+        if (f == null) return null;
+        var name = f.Text("name", true, maxLength: MaxNameLength);
+        var background = f.Colour("backgroundColor", true);
+        var fog = f.Colour("fogColor", false);
+        Color[]? gradient = null;
+        if (f.Array("skyboxGradient", false, 1, 8) is { } stops)
         {
-            File = file;
-            JsonPath = path;
-            Rule = rule;
+            gradient = new Color[stops.GetArrayLength()];
+            int i = 0;
+            foreach (var stop in stops.EnumerateArray())
+            {
+                gradient[i] = JsonFields.CheckColour(stop, file, $"{f.PathOf("skyboxGradient")}[{i}]", errors) ?? default;
+                i++;
+            }
         }
+        var prop = f.Raw("prop", required: false) is { } p ? ReadProp(p, file, f.PathOf("prop"), errors) : null;
+        if (errors.Count != before || name == null || background is not { } bg) return null;
+        var preset = new BackgroundPreset { name = name, backgroundColor = bg, fogColor = fog ?? bg, backgroundObject = prop };
+        if (gradient != null) preset.skyboxGradient = gradient;
+        return preset;
+    }
 
-        public string File { get; }
+    private static Template? ReadProp(JsonElement e, string file, string at, List<ContentError> errors)
+    {
+        int before = errors.Count;
+        var f = JsonFields.Open(e, file, at, errors, PropFields);
+        if (f == null) return null;
+        var name = f.Text("name", true, maxLength: MaxNameLength);
+        var pieces = new List<Piece>();
+        int renderers = 0;
+        if (f.Array("pieces", true, 1, 32) is { } list)
+        {
+            int i = 0;
+            foreach (var item in list.EnumerateArray())
+            {
+                var piece = ReadPiece(item, file, $"{f.PathOf("pieces")}[{i}]", errors);
+                if (piece != null)
+                {
+                    pieces.Add(piece);
+                    renderers += piece.Parts.Length * piece.Placements.Length * piece.RepeatCount;
+                }
+                i++;
+            }
+        }
+        if (renderers > MaxRenderersPerProp)
+        {
+            f.Error("pieces", $"must make at most {MaxRenderersPerProp} meshes (parts x placements x repeat count; makes {renderers})");
+        }
+        if (errors.Count != before || name == null) return null;
+        var built = pieces.ToArray();
+        return new Template(name, root => BuildProp(root, built));
+    }
 
-        public string JsonPath { get; }
+    private static Piece? ReadPiece(JsonElement e, string file, string at, List<ContentError> errors)
+    {
+        int before = errors.Count;
+        var f = JsonFields.Open(e, file, at, errors, PieceFields);
+        if (f == null) return null;
+        var name = f.Has("name") ? f.Text("name", false, maxLength: MaxNameLength) : "Piece";
+        var parts = new List<Part>();
+        if (f.Array("parts", true, 1, 64) is { } partList)
+        {
+            int i = 0;
+            foreach (var item in partList.EnumerateArray())
+            {
+                if (ReadPart(item, file, $"{f.PathOf("parts")}[{i}]", errors) is { } part) parts.Add(part);
+                i++;
+            }
+        }
+        var placements = new List<Placement>();
+        if (f.Array("placements", true, 1, 256) is { } placeList)
+        {
+            int i = 0;
+            foreach (var item in placeList.EnumerateArray())
+            {
+                var p = JsonFields.Open(item, file, $"{f.PathOf("placements")}[{i}]", errors, PlacementFields);
+                if (p != null)
+                {
+                    var position = p.Vector("position", true, -5000, 5000);
+                    var yaw = p.Number("yaw", false, -360, 360) ?? 0;
+                    var scale = p.Number("scale", false, 0.01, 100) ?? 1;
+                    if (position is { } v) placements.Add(new Placement(v, (float)yaw, (float)scale));
+                }
+                i++;
+            }
+        }
+        int count = 1;
+        float step = 0f;
+        if (f.Raw("repeat", required: false) is { } r && JsonFields.Open(r, file, f.PathOf("repeat"), errors, RepeatFields) is { } repeat)
+        {
+            count = repeat.Integer("count", true, 1, 200) ?? 1;
+            step = (float)(repeat.Number("step", true, 0.1, 1000) ?? 0);
+        }
+        if (errors.Count != before || name == null) return null;
+        return new Piece(name, parts.ToArray(), placements.ToArray(), count, step);
+    }
 
-        public string Rule { get; }
+    private static Part? ReadPart(JsonElement e, string file, string at, List<ContentError> errors)
+    {
+        int before = errors.Count;
+        var f = JsonFields.Open(e, file, at, errors, PartFields);
+        if (f == null) return null;
+        var shapeText = f.Text("shape", true, maxLength: MaxNameLength);
+        MeshShape shape = default;
+        if (shapeText != null && (!Enum.TryParse(shapeText, ignoreCase: true, out shape) || int.TryParse(shapeText, out _)))
+        {
+            f.Error("shape", $"must be one of {string.Join(", ", ShapeNames())} (got \"{shapeText}\")");
+        }
+        var colour = f.Colour("color", true);
+        var position = f.Has("position") ? f.Vector("position", false, -5000, 5000) : Vector3.Zero;
+        var rotation = f.Has("rotation") ? f.Vector("rotation", false, -360, 360) : Vector3.Zero;
+        var scale = f.Has("scale") ? f.Vector("scale", false, 0.001, 5000) : Vector3.One;
+        bool lit = f.Bool("lit", false) ?? true;
+        if (errors.Count != before || shapeText == null || colour is not { } c || position is not { } p || rotation is not { } rot || scale is not { } s)
+        {
+            return null;
+        }
+        var material = new Material(c, shapeText) { Lit = lit };
+        return new Part(Mesh.For(shape), material, p, MathUtil.Euler(rot.X, rot.Y, rot.Z), s);
     }
 }

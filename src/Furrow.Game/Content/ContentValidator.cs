@@ -145,22 +145,6 @@ public static class ContentValidator
     private static IReadOnlyList<ContentError> ValidateTuning(string fullPath, string name)
     {
         if (!TryRead(fullPath, name, out var text, out var readError)) return new[] { readError };
-        var syntax = new List<ContentError>();
-        using (var doc = JsonFields.Parse(text, name, syntax))
-        {
-            if (doc == null) return syntax;
-        }
-        try
-        {
-            TuningFile.Parse(text, name);
-            return Array.Empty<ContentError>();
-        }
-        catch (FormatException e)
-        {
-            // The reader's message is "file: path: rule"; keep its parts.
-            var rest = e.Message.StartsWith(name + ": ", StringComparison.Ordinal) ? e.Message[(name.Length + 2)..] : e.Message;
-            int cut = rest.IndexOf(": ", StringComparison.Ordinal);
-            return new[] { cut > 0 ? new ContentError(name, rest[..cut], rest[(cut + 2)..]) : new ContentError(name, "$", rest) };
-        }
+        return TuningFile.Read(text, name).Errors;
     }
 }

@@ -1,5 +1,8 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text.Json;
+using Furrow.Engine.Rendering;
+using Furrow.Engine.Storage;
 
 namespace Furrow.Game.Content;
 
@@ -65,24 +68,45 @@ internal sealed class JsonFields
     public double? Number(string name, bool required, double min, double max, bool minExclusive = false, string? missingHint = null)
     {
         if (Raw(name, required, missingHint) is not { } value) return null;
+        return CheckNumber(value, _file, PathOf(name), _errors, min, max, minExclusive);
+    }
+
+    /// <summary>
+    /// The one range check of every content number: a finite number within [min, max] (above min
+    /// when <paramref name="minExclusive"/>); null with an error at <paramref name="path"/> otherwise.
+    /// </summary>
+    public static double? CheckNumber(JsonElement value, string file, string path, List<ContentError> errors, double min, double max, bool minExclusive = false)
+    {
         if (value.ValueKind != JsonValueKind.Number)
         {
-            Error(name, $"must be a number, not {Describe(value.ValueKind)}");
+            errors.Add(new ContentError(file, path, $"must be a number, not {Describe(value.ValueKind)}"));
             return null;
         }
         if (!value.TryGetDouble(out var d) || !double.IsFinite(d))
         {
-            Error(name, "must be a finite number");
+            errors.Add(new ContentError(file, path, "must be a finite number"));
             return null;
         }
-        bool below = minExclusive ? d <= min : d < min;
-        if (below || d > max)
+        if (!InRange(d, min, max, minExclusive))
         {
             var low = minExclusive ? $"greater than {Format(min)}" : $"at least {Format(min)}";
-            Error(name, $"must be {low} and at most {Format(max)} (got {Format(d)})");
+            errors.Add(new ContentError(file, path, $"must be {low} and at most {Format(max)} (got {Format(d)})"));
             return null;
         }
         return d;
+    }
+
+    /// <summary>Whether <paramref name="d"/> lies in [min, max] (above min when <paramref name="minExclusive"/>).</summary>
+    public static bool InRange(double d, double min, double max, bool minExclusive = false) =>
+        (minExclusive ? d > min : d >= min) && d <= max;
+
+    /// <summary>true or false.</summary>
+    public bool? Bool(string name, bool required)
+    {
+        if (Raw(name, required) is not { } value) return null;
+        if (value.ValueKind is JsonValueKind.True or JsonValueKind.False) return value.GetBoolean();
+        Error(name, $"must be true or false, not {Describe(value.ValueKind)}");
+        return null;
     }
 
     /// <summary>A whole number within [min, max].</summary>
@@ -107,19 +131,30 @@ internal sealed class JsonFields
         return i;
     }
 
-    /// <summary>A string, non-empty unless <paramref name="allowEmpty"/>.</summary>
-    public string? Text(string name, bool required, bool allowEmpty = false)
+    /// <summary>A string, non-empty unless <paramref name="allowEmpty"/>, of at most <paramref name="maxLength"/> characters.</summary>
+    public string? Text(string name, bool required, bool allowEmpty = false, int maxLength = int.MaxValue)
     {
         if (Raw(name, required) is not { } value) return null;
+        return CheckText(value, _file, PathOf(name), _errors, allowEmpty, maxLength);
+    }
+
+    /// <summary>The check of <see cref="Text"/> for a value that is not a field (an array's item).</summary>
+    public static string? CheckText(JsonElement value, string file, string path, List<ContentError> errors, bool allowEmpty = false, int maxLength = int.MaxValue)
+    {
         if (value.ValueKind != JsonValueKind.String)
         {
-            Error(name, $"must be a string, not {Describe(value.ValueKind)}");
+            errors.Add(new ContentError(file, path, $"must be a string, not {Describe(value.ValueKind)}"));
             return null;
         }
         var s = value.GetString()!;
         if (!allowEmpty && s.Trim().Length == 0)
         {
-            Error(name, "must not be empty");
+            errors.Add(new ContentError(file, path, "must not be empty"));
+            return null;
+        }
+        if (s.Length > maxLength)
+        {
+            errors.Add(new ContentError(file, path, $"must be at most {maxLength} characters (got {s.Length})"));
             return null;
         }
         return s;
@@ -137,20 +172,62 @@ internal sealed class JsonFields
         return value;
     }
 
+    /// <summary>An array of <paramref name="min"/> to <paramref name="max"/> items.</summary>
+    public JsonElement? Array(string name, bool required, int min, int max)
+    {
+        if (Array(name, required) is not { } value) return null;
+        int n = value.GetArrayLength();
+        if (n < min || n > max)
+        {
+            Error(name, $"must hold {min} to {max} entries (holds {n})");
+            return null;
+        }
+        return value;
+    }
+
+    /// <summary>A colour "#RRGGBB" or "#RRGGBBAA".</summary>
+    public Color? Colour(string name, bool required)
+    {
+        if (Raw(name, required) is not { } value) return null;
+        return CheckColour(value, _file, PathOf(name), _errors);
+    }
+
+    /// <summary>The check of <see cref="Colour"/> for a value that is not a field (an array's item).</summary>
+    public static Color? CheckColour(JsonElement value, string file, string path, List<ContentError> errors)
+    {
+        if (value.ValueKind != JsonValueKind.String)
+        {
+            errors.Add(new ContentError(file, path, $"must be a colour string \"#RRGGBB\" or \"#RRGGBBAA\", not {Describe(value.ValueKind)}"));
+            return null;
+        }
+        var s = value.GetString() ?? "";
+        if (Color.TryParseHex(s, out var c)) return c;
+        errors.Add(new ContentError(file, path, $"must be a colour \"#RRGGBB\" or \"#RRGGBBAA\" (got \"{s}\")"));
+        return null;
+    }
+
+    /// <summary>Three numbers [x, y, z], each within [min, max].</summary>
+    public Vector3? Vector(string name, bool required, double min, double max)
+    {
+        if (Raw(name, required) is not { } value) return null;
+        if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != 3)
+        {
+            var got = value.ValueKind == JsonValueKind.Array ? $"an array of {value.GetArrayLength()}" : Describe(value.ValueKind);
+            Error(name, $"must be an array of three numbers [x, y, z], not {got}");
+            return null;
+        }
+        var at = PathOf(name);
+        var x = CheckNumber(value[0], _file, at + "[0]", _errors, min, max);
+        var y = CheckNumber(value[1], _file, at + "[1]", _errors, min, max);
+        var z = CheckNumber(value[2], _file, at + "[2]", _errors, min, max);
+        return x is { } vx && y is { } vy && z is { } vz ? new Vector3((float)vx, (float)vy, (float)vz) : null;
+    }
+
     public static string PathOrRoot(string path) => path.Length == 0 ? "$" : path;
 
     public static string Format(double d) => d.ToString("0.###", CultureInfo.InvariantCulture);
 
-    public static string Describe(JsonValueKind kind) => kind switch
-    {
-        JsonValueKind.Object => "an object",
-        JsonValueKind.Array => "an array",
-        JsonValueKind.String => "a string",
-        JsonValueKind.Number => "a number",
-        JsonValueKind.True or JsonValueKind.False => "a boolean",
-        JsonValueKind.Null => "null",
-        _ => "nothing",
-    };
+    public static string Describe(JsonValueKind kind) => JsonKinds.Describe(kind);
 
     /// <summary>Parses a whole file strictly (no comments, no trailing commas); on bad JSON adds one error and returns null.</summary>
     public static JsonDocument? Parse(string text, string file, List<ContentError> errors)

@@ -75,7 +75,7 @@ public static class PictureFileReader
         bool ok = true;
         foreach (var v in array.EnumerateArray())
         {
-            if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var d) || !(d >= 0 && d <= 1))
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var d) || !JsonFields.InRange(d, 0, 1))
             {
                 errors.Add(new ContentError(root.File, $"{root.PathOf(field)}[{i}]", $"must be a number from 0 to 1 (got {Shown(v)})"));
                 ok = false;
@@ -149,12 +149,12 @@ public static class PictureFileReader
             return null;
         }
         bool ok = true;
-        if (xd < -MaxX || xd > MaxX)
+        if (!JsonFields.InRange(xd, -MaxX, MaxX))
         {
             errors.Add(new ContentError(file, path + "[0]", $"x must be at least {JsonFields.Format(-MaxX)} and at most {JsonFields.Format(MaxX)} (got {JsonFields.Format(xd)})"));
             ok = false;
         }
-        if (zd < MinZ || zd > MaxZ)
+        if (!JsonFields.InRange(zd, MinZ, MaxZ))
         {
             errors.Add(new ContentError(file, path + "[1]", $"z must be at least {JsonFields.Format(MinZ)} and at most {JsonFields.Format(MaxZ)} (got {JsonFields.Format(zd)})"));
             ok = false;

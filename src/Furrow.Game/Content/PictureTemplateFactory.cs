@@ -78,6 +78,7 @@ public static class PictureTemplateFactory
                 r.Mesh = Mesh.Cylinder;
                 r.SharedMaterial = guideMaterial;
                 r.IsStatic = true;
+                r.LowDetail = true;
             }
             carry = (carry - length) % GuideSpacing;
             if (carry < 0f) carry += GuideSpacing;

@@ -3,6 +3,9 @@ namespace Furrow.Game.Content;
 /// <summary>The runner's and the rake's tunables, as content/tuning.json gives them.</summary>
 public sealed record Tuning
 {
+    /// <summary>The built-in values: the only defaults of these tunables anywhere in the game.</summary>
+    public static Tuning Default { get; } = new();
+
     public float DefaultSpeed { get; init; } = 5f;
 
     /// <summary>Sideways world units per screen width of finger travel.</summary>

@@ -1,131 +1,98 @@
-using System.Text.Json;
-
 namespace Furrow.Game.Content;
 
 /// <summary>
 /// Reads content/tuning.json strictly: an unknown field, a wrong type or a value out of range is
-/// a <see cref="FormatException"/> naming the file, the JSON path and the rule broken.
+/// an error naming the file, the JSON path and the rule broken, and every error is reported.
+/// A field left out keeps its value from <see cref="Tuning.Default"/>.
 /// </summary>
 public static class TuningFile
 {
     public const string FileName = "tuning.json";
 
+    private static readonly string[] RootFields = { "player", "rake" };
+    private static readonly string[] PlayerFields = { "defaultSpeed", "slideSpeed", "baseXBounds" };
+
+    private static readonly string[] RakeFields =
+    {
+        "initialBodyWidth", "initialHandleLength", "spikeGap", "spikeLeftPadding",
+        "maxRakeBodyScale", "maxRakeHandleScale", "rakeShrinkRate", "modifyInOrder",
+    };
+
     /// <summary>
     /// The tuning under <paramref name="contentRoot"/>; the built-in values when the file is missing,
-    /// or when it is broken, after telling <paramref name="error"/> what is wrong.
+    /// or when it is broken, after telling <paramref name="error"/> each thing that is wrong.
     /// </summary>
     public static Tuning LoadOrDefault(string contentRoot, Action<string>? error)
     {
         var path = Path.Combine(contentRoot, FileName);
-        if (!File.Exists(path)) return new Tuning();
+        if (!File.Exists(path)) return Tuning.Default;
+        ContentResult<Tuning> result;
         try
         {
-            return Load(path);
+            result = Read(ContentText.Read(path), path);
         }
         catch (FormatException e)
         {
             error?.Invoke(e.Message + " (playing with the built-in tuning)");
-            return new Tuning();
+            return Tuning.Default;
         }
+        if (result.Value != null) return result.Value;
+        foreach (var e in result.Errors) error?.Invoke(e + " (playing with the built-in tuning)");
+        return Tuning.Default;
     }
 
-    public static Tuning Load(string path)
-    {
-        return Parse(ContentText.Read(path), path);
-    }
+    /// <summary>The tuning of a file; a <see cref="FormatException"/> listing every error when it is broken.</summary>
+    public static Tuning Load(string path) => Parse(ContentText.Read(path), path);
 
     public static Tuning Parse(string json, string file)
     {
-        using (var doc = ContentText.Parse(json, file))
-        {
-            var root = doc.RootElement;
-            var r = new Reader(file);
-            r.ExpectObject(root, "$", "player", "rake");
-            var t = new Tuning();
-            if (root.TryGetProperty("player", out var p))
-            {
-                r.ExpectObject(p, "$.player", "defaultSpeed", "slideSpeed", "baseXBounds");
-                t = t with
-                {
-                    DefaultSpeed = r.Number(p, "$.player", "defaultSpeed", t.DefaultSpeed, 0.1f, 100f),
-                    SlideSpeed = r.Number(p, "$.player", "slideSpeed", t.SlideSpeed, 0f, 100f),
-                    BaseXBounds = r.Number(p, "$.player", "baseXBounds", t.BaseXBounds, 2f, 50f),
-                };
-            }
-            if (root.TryGetProperty("rake", out var k))
-            {
-                r.ExpectObject(k, "$.rake", "initialBodyWidth", "initialHandleLength", "spikeGap", "spikeLeftPadding",
-                    "maxRakeBodyScale", "maxRakeHandleScale", "rakeShrinkRate", "modifyInOrder");
-                t = t with
-                {
-                    MaxRakeBodyScale = r.Number(k, "$.rake", "maxRakeBodyScale", t.MaxRakeBodyScale, 0.1f, 50f),
-                    MaxRakeHandleScale = r.Number(k, "$.rake", "maxRakeHandleScale", t.MaxRakeHandleScale, 0f, 50f),
-                    SpikeGap = r.Number(k, "$.rake", "spikeGap", t.SpikeGap, 0.01f, 10f),
-                    SpikeLeftPadding = r.Number(k, "$.rake", "spikeLeftPadding", t.SpikeLeftPadding, 0f, 1f),
-                    RakeShrinkRate = r.Number(k, "$.rake", "rakeShrinkRate", t.RakeShrinkRate, 0f, 50f),
-                    ModifyInOrder = r.Bool(k, "$.rake", "modifyInOrder", t.ModifyInOrder),
-                };
-                t = t with
-                {
-                    InitialBodyWidth = r.Number(k, "$.rake", "initialBodyWidth", t.InitialBodyWidth, 0f, t.MaxRakeBodyScale),
-                    InitialHandleLength = r.Number(k, "$.rake", "initialHandleLength", t.InitialHandleLength, 0f, t.MaxRakeHandleScale),
-                };
-                int spikes = Rake.RakeManager.NeededSpikeCount(t.InitialBodyWidth, t.SpikeLeftPadding, t.SpikeGap);
-                if (spikes < 1)
-                {
-                    throw new FormatException($"{file}: $.rake.initialBodyWidth: must give the rake at least one spike with this spikeGap and spikeLeftPadding (gives {spikes})");
-                }
-            }
-            return t;
-        }
+        var result = Read(json, file);
+        return result.Value ?? throw new FormatException(result.ErrorMessage);
     }
 
-    private readonly struct Reader
+    /// <summary>The tuning of a document, or every error found in it.</summary>
+    public static ContentResult<Tuning> Read(string json, string file)
     {
-        private readonly string _file;
-
-        public Reader(string file) => _file = file;
-
-        public void ExpectObject(JsonElement e, string path, params string[] known)
+        var errors = new List<ContentError>();
+        using var doc = JsonFields.Parse(json, file, errors);
+        if (doc == null) return new ContentResult<Tuning>(null, errors);
+        var root = JsonFields.Open(doc.RootElement, file, "$", errors, RootFields);
+        var t = Tuning.Default;
+        if (root == null) return new ContentResult<Tuning>(null, errors);
+        if (root.Raw("player", required: false) is { } p && JsonFields.Open(p, file, root.PathOf("player"), errors, PlayerFields) is { } player)
         {
-            if (e.ValueKind != JsonValueKind.Object) throw Error(path, $"must be an object (got {Kind(e)})");
-            foreach (var prop in e.EnumerateObject())
+            t = t with
             {
-                if (Array.IndexOf(known, prop.Name) < 0)
-                {
-                    throw Error($"{path}.{prop.Name}", $"unknown field (known: {string.Join(", ", known)})");
-                }
+                DefaultSpeed = Or(player.Number("defaultSpeed", false, 0.1, 100), t.DefaultSpeed),
+                SlideSpeed = Or(player.Number("slideSpeed", false, 0, 100), t.SlideSpeed),
+                BaseXBounds = Or(player.Number("baseXBounds", false, 2, 50), t.BaseXBounds),
+            };
+        }
+        if (root.Raw("rake", required: false) is { } k && JsonFields.Open(k, file, root.PathOf("rake"), errors, RakeFields) is { } rake)
+        {
+            int before = errors.Count;
+            // The starting sizes are bounded by the largest ones, as given in the file.
+            double maxBody = rake.Number("maxRakeBodyScale", false, 0.1, 50) ?? t.MaxRakeBodyScale;
+            double maxHandle = rake.Number("maxRakeHandleScale", false, 0, 50) ?? t.MaxRakeHandleScale;
+            t = t with
+            {
+                MaxRakeBodyScale = (float)maxBody,
+                MaxRakeHandleScale = (float)maxHandle,
+                SpikeGap = Or(rake.Number("spikeGap", false, 0.01, 10), t.SpikeGap),
+                SpikeLeftPadding = Or(rake.Number("spikeLeftPadding", false, 0, 1), t.SpikeLeftPadding),
+                RakeShrinkRate = Or(rake.Number("rakeShrinkRate", false, 0, 50), t.RakeShrinkRate),
+                ModifyInOrder = rake.Bool("modifyInOrder", false) ?? t.ModifyInOrder,
+                InitialBodyWidth = Or(rake.Number("initialBodyWidth", false, 0, maxBody), t.InitialBodyWidth),
+                InitialHandleLength = Or(rake.Number("initialHandleLength", false, 0, maxHandle), t.InitialHandleLength),
+            };
+            int spikes = Rake.RakeManager.NeededSpikeCount(t.InitialBodyWidth, t.SpikeLeftPadding, t.SpikeGap);
+            if (errors.Count == before && spikes < 1)
+            {
+                rake.Error("initialBodyWidth", $"must give the rake at least one spike with this spikeGap and spikeLeftPadding (gives {spikes})");
             }
         }
-
-        public float Number(JsonElement obj, string path, string name, float fallback, float min, float max)
-        {
-            if (!obj.TryGetProperty(name, out var v)) return fallback;
-            var at = $"{path}.{name}";
-            if (v.ValueKind != JsonValueKind.Number) throw Error(at, $"must be a number (got {Kind(v)})");
-            double d = v.GetDouble();
-            if (double.IsNaN(d) || d < min || d > max) throw Error(at, $"must be between {min} and {max} (got {d})");
-            return (float)d;
-        }
-
-        public bool Bool(JsonElement obj, string path, string name, bool fallback)
-        {
-            if (!obj.TryGetProperty(name, out var v)) return fallback;
-            if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
-            throw Error($"{path}.{name}", $"must be true or false (got {Kind(v)})");
-        }
-
-        private FormatException Error(string path, string rule) => new($"{_file}: {path}: {rule}");
-
-        private static string Kind(JsonElement e) => e.ValueKind switch
-        {
-            JsonValueKind.Object => "an object",
-            JsonValueKind.Array => "an array",
-            JsonValueKind.String => "a string",
-            JsonValueKind.Number => "a number",
-            JsonValueKind.True or JsonValueKind.False => "a boolean",
-            JsonValueKind.Null => "null",
-            _ => "nothing",
-        };
+        return new ContentResult<Tuning>(t, errors);
     }
+
+    private static float Or(double? value, float fallback) => value is { } v ? (float)v : fallback;
 }

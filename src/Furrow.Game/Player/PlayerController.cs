@@ -2,6 +2,7 @@ using System.Numerics;
 using Furrow.Engine;
 using Furrow.Engine.Mathematics;
 using Furrow.Engine.Tweening;
+using Furrow.Game.Content;
 using Furrow.Game.Core;
 using Furrow.Game.Rake;
 
@@ -29,7 +30,7 @@ public sealed partial class PlayerController : Component
     public PlayerStates PlayerState = PlayerStates.Idle;
 
     /// <summary>Sideways world units per full screen width of finger travel.</summary>
-    public float slideSpeed = 9f;
+    public float slideSpeed = Tuning.Default.SlideSpeed;
 
     private float _prevScreenTouchPosition;
     private float _touchDelta;
@@ -40,7 +41,7 @@ public sealed partial class PlayerController : Component
     private Vector3 _lastPosition;
 
     /// <summary>The level's cruising speed; speed changes are bounded by multiples of it.</summary>
-    public float defaultSpeed = 5f;
+    public float defaultSpeed = Tuning.Default.DefaultSpeed;
 
     private float _baseSpeed;
 
@@ -51,7 +52,7 @@ public sealed partial class PlayerController : Component
     public float _currentSpeed;
 
     /// <summary>Half-width of the track for the runner's x.</summary>
-    public float baseXBounds = 3f;
+    public float baseXBounds = Tuning.Default.BaseXBounds;
 
     private float angle;
 

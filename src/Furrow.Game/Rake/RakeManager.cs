@@ -2,6 +2,7 @@ using System.Numerics;
 using Furrow.Engine;
 using Furrow.Engine.Layout;
 using Furrow.Engine.Tweening;
+using Furrow.Game.Content;
 using Furrow.Game.Core;
 using Furrow.Game.Player;
 
@@ -36,9 +37,9 @@ public sealed partial class RakeManager : Singleton<RakeManager>
     private readonly bool _canModifyHandle = true;
     private bool _canModifyBody = true;
 
-    public float rakeShrinkRate = 0.5f;
-    public float maxRakeBodyScale = 5f;
-    public float maxRakeHandleScale = 2.5f;
+    public float rakeShrinkRate = Tuning.Default.RakeShrinkRate;
+    public float maxRakeBodyScale = Tuning.Default.MaxRakeBodyScale;
+    public float maxRakeHandleScale = Tuning.Default.MaxRakeHandleScale;
 
     public Transform rakeBody = null!;
     public Template rakeSpikePrefab = null!;
@@ -64,7 +65,7 @@ public sealed partial class RakeManager : Singleton<RakeManager>
 
     private float LeftPadding => layoutObject != null ? layoutObject.LeftPadding : 0f;
 
-    private float Gap => flexibleLayout != null ? flexibleLayout.Gap : 0.25f;
+    private float Gap => flexibleLayout != null ? flexibleLayout.Gap : Tuning.Default.SpikeGap;
 
     private readonly List<Transform> _sortBuffer = new();
     private Action? _onRakeSizeModified;

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Furrow.Engine;
 using Furrow.Game.Core;
+using Furrow.Game.Tracing;
 
 namespace Furrow.Automation;
 

@@ -4,6 +4,7 @@ using Furrow.Engine.Input;
 using Furrow.Engine.Raylib;
 using Furrow.Game;
 using Furrow.Game.Bot;
+using Furrow.Game.Tracing;
 
 namespace Furrow.Desktop;
 
@@ -46,10 +47,10 @@ public sealed class WindowSession : IDisposable
         _dt = 1f / options.Fps;
         _recorder = new InputRecorder(options.RecordPath, Key.Escape, Key.F11);
         _bot = options.Bot ? new Autopilot() : null;
-        FurrowGame.Start(engine, config);
+        var game = FurrowGame.Start(engine, config);
         if (options.TracePath != null)
         {
-            _trace = new TraceWriter(options.TracePath, GameSetup.TraceSections(config));
+            _trace = new TraceWriter(options.TracePath, GameTrace.Sections(game));
             _trace.WriteConfig(options);
             _meter = new FrameMeter();
         }

@@ -49,11 +49,11 @@ public sealed class BackgroundsFileTests
     [InlineData("\"fogDensity\": 0.02,", "\"fogDensity\": 0.02, \"sky\": 1,", "$.sky", "unknown field")]
     [InlineData("\"#102030\"", "\"blue\"", "$.default.backgroundColor", "colour")]
     [InlineData("\"shape\": \"cylinder\"", "\"shape\": \"torus\"", "$.presets[0].prop.pieces[0].parts[0].shape", "must be one of box, cylinder")]
-    [InlineData("[0.3, 4, 0.3]", "[0.3, 0, 0.3]", "$.presets[0].prop.pieces[0].parts[0].scale[1]", "between")]
+    [InlineData("[0.3, 4, 0.3]", "[0.3, 0, 0.3]", "$.presets[0].prop.pieces[0].parts[0].scale[1]", "at least")]
     [InlineData("[0.3, 4, 0.3]", "[0.3, 4]", "$.presets[0].prop.pieces[0].parts[0].scale", "three numbers")]
     [InlineData("\"count\": 3", "\"count\": 2.5", "$.presets[0].prop.pieces[0].repeat.count", "whole number")]
-    [InlineData("\"count\": 3, \"step\": 20", "\"count\": 3", "$.presets[0].prop.pieces[0].repeat.step", "is required")]
-    [InlineData("\"default\": {\"name\": \"Plain\", \"backgroundColor\": \"#102030\"},", "", "$.default", "is required")]
+    [InlineData("\"count\": 3, \"step\": 20", "\"count\": 3", "$.presets[0].prop.pieces[0].repeat.step", "required field missing")]
+    [InlineData("\"default\": {\"name\": \"Plain\", \"backgroundColor\": \"#102030\"},", "", "$.default", "required field missing")]
     [InlineData("\"name\": \"Palms\"", "\"name\": \"Plain\", \"x\": 1", "$.presets[0].x", "unknown field")]
     public void ABrokenFile_NamesTheFileThePathAndTheRule(string from, string to, string path, string rule)
     {

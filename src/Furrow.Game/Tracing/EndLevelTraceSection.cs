@@ -2,7 +2,7 @@ using System.Text.Json;
 using Furrow.Engine;
 using Furrow.Game.EndLevel;
 
-namespace Furrow.Automation;
+namespace Furrow.Game.Tracing;
 
 /// <summary>The drawing beyond the finish line on each frame: the stroke, the place on it, the share of the picture drawn, whether the rake rides it.</summary>
 public sealed class EndLevelTraceSection : ITraceSection

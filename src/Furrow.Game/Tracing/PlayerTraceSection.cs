@@ -4,7 +4,7 @@ using Furrow.Game.Content;
 using Furrow.Game.Player;
 using Furrow.Game.Rake;
 
-namespace Furrow.Automation;
+namespace Furrow.Game.Tracing;
 
 /// <summary>The runner's movement and the rake's size and sand contact on each frame; their tunables on the config line.</summary>
 public sealed class PlayerTraceSection : ITraceSection

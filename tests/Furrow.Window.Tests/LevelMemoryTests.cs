@@ -1,0 +1,50 @@
+using System.Numerics;
+using Furrow.Engine;
+using Furrow.Engine.Storage;
+using Furrow.Engine.UI;
+using Furrow.Game;
+using Furrow.Game.Core;
+using Furrow.Game.Scenes;
+using Furrow.Game.UI;
+
+namespace Furrow.Window.Tests;
+
+/// <summary>Level after level, the window lets go of the trail textures of the levels before.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class LevelMemoryTests
+{
+    private const float Dt = 1f / 60f;
+    private readonly WindowFixture _fixture;
+
+    public LevelMemoryTests(WindowFixture fixture) => _fixture = fixture;
+
+    [WindowFact]
+    public void PlayingLevelAfterLevel_KeepsTheTrailTexturesOfOneLevel()
+    {
+        var counts = _fixture.Run(w =>
+        {
+            iPhoneXCompliance.ResetScreenState();
+            using var engine = new GameEngine(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960, Prefs = new MemoryPreferenceStore() });
+            w.DrawUi = painter => engine.Ui.Draw(painter);
+            engine.Scenes.Register(SceneNames.Game, new GameScene(new GameConfig { ContentRoot = Furrow.Game.Content.ContentPaths.Root }).Build);
+            var list = new List<int>();
+            for (int level = 0; level < 4; level++)
+            {
+                engine.Scenes.LoadSceneNow(SceneNames.Game);
+                // Tap to start and hold: the rake digs, so the level's trail tiles are in use.
+                for (int i = 0; i < 90; i++)
+                {
+                    engine.Input.SetPointer(i is > 10 and not 20, new Vector2(270, 300));
+                    w.StepFixed(engine, Dt);
+                }
+                list.Add(w.TrailTextureCount);
+            }
+            engine.Scenes.Register("Empty", _ => { });
+            engine.Scenes.LoadSceneNow("Empty");
+            iPhoneXCompliance.ResetScreenState();
+            return list;
+        });
+        Assert.True(counts[0] > 0, "the first level drew no trail tiles");
+        Assert.All(counts, c => Assert.Equal(counts[0], c));
+    }
+}

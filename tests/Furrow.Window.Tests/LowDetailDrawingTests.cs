@@ -1,0 +1,61 @@
+using System.Numerics;
+using Furrow.Engine.Raylib;
+using Furrow.Engine.Rendering;
+
+namespace Furrow.Window.Tests;
+
+/// <summary>Low-detail scenery looks like the full shapes at the distance it is seen from.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class LowDetailDrawingTests
+{
+    private readonly WindowFixture _fixture;
+
+    public LowDetailDrawingTests(WindowFixture fixture) => _fixture = fixture;
+
+    // A row of palm-frond-like flat spheres and posts some way off, lit, as background props stand.
+    private FrameImage Shot(bool lowDetail, bool merged) => _fixture.Run(w =>
+    {
+        using var scene = new TestScene();
+        scene.Settings.FogEnabled = false;
+        var lit = new Material(new Color(0.25f, 0.62f, 0.3f));
+        var wood = new Material(new Color(0.55f, 0.37f, 0.24f));
+        for (int i = 0; i < 6; i++)
+        {
+            var frond = scene.Add(MeshShape.Sphere, new Vector3(-6f + i * 2.4f, 1f, 28f + i * 3f), default, material: lit);
+            frond.Transform.LocalScale = new Vector3(2.5f, 0.16f, 0.75f);
+            frond.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(i * 1.1f, 0f, -0.4f);
+            var post = scene.Add(MeshShape.Cylinder, new Vector3(-6f + i * 2.4f, -1f, 28f + i * 3f), default, material: wood);
+            post.Transform.LocalScale = new Vector3(0.35f, 3.5f, 0.35f);
+        }
+        foreach (var r in scene.Engine.RenderWorld.Renderers)
+        {
+            r.LowDetail = lowDetail;
+            r.IsStatic = merged;
+        }
+        w.StepFixed(scene.Engine, 1f / 60f);
+        return w.Capture();
+    });
+
+    [WindowFact]
+    public void LowDetailProps_FromAfar_DrawTheSamePicture()
+    {
+        foreach (bool merged in new[] { false, true })
+        {
+            var full = Shot(lowDetail: false, merged);
+            var light = Shot(lowDetail: true, merged);
+            var sky = new byte[] { full.Pixels[0], full.Pixels[1], full.Pixels[2] };
+            int ink = 0, differ = 0;
+            for (int i = 0; i < full.Pixels.Length; i += 4)
+            {
+                if (Diff(full.Pixels, i, sky) > 8) ink++;
+                if (Diff(full.Pixels, i, light.Pixels.AsSpan(i, 3).ToArray()) > 40) differ++;
+            }
+            Assert.True(ink > 2000, $"the props cover only {ink} pixels");
+            // Only silhouette pixels may move: a few percent of what the props cover.
+            Assert.True(differ < ink / 20, $"merged {merged}: {differ} of {ink} prop pixels changed");
+        }
+    }
+
+    private static int Diff(byte[] pixels, int i, byte[] rgb) =>
+        Math.Max(Math.Abs(pixels[i] - rgb[0]), Math.Max(Math.Abs(pixels[i + 1] - rgb[1]), Math.Abs(pixels[i + 2] - rgb[2])));
+}
