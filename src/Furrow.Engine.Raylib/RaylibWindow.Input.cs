@@ -20,6 +20,10 @@ public sealed partial class RaylibWindow
         (KeyboardKey.F12, Key.F12),
         (KeyboardKey.M, Key.M),
         (KeyboardKey.F11, Key.F11),
+        (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.A, Key.A),
+        (KeyboardKey.D, Key.D),
     };
 
     private void SampleInput(GameEngine engine) => SampleInput(engine.Input, engine.Screen.Width, engine.Screen.Height);

@@ -14,4 +14,8 @@ public enum Key
     F12,
     M,
     F11,
+    Left,
+    Right,
+    A,
+    D,
 }

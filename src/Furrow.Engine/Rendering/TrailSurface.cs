@@ -17,7 +17,23 @@ public sealed partial class TrailSurface : Component
 
     public float Width { get; set; } = 10f;
 
-    public float Length { get; set; } = 200f;
+    private float _length = 200f;
+    private bool _started;
+
+    /// <summary>
+    /// How far the surface runs along +z. It may grow after the surface started (a level longer
+    /// than the default): the extra tiles get their pixels at once, never while grains land.
+    /// </summary>
+    public float Length
+    {
+        get => _length;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Length must be a positive number.");
+            _length = value;
+            if (_started) MakeSpares();
+        }
+    }
 
     /// <summary>Pixels per world unit of the trail buffers; fixed once the first grain is stamped.</summary>
     public float TexelsPerUnit
@@ -67,7 +83,7 @@ public sealed partial class TrailSurface : Component
     {
         float u = (x - MinX) * _texelsPerUnit;
         float v = (z - StartZ) * _texelsPerUnit;
-        return u >= 0f && u < TileWidthTexels && v >= 0f && v < Length * _texelsPerUnit;
+        return u >= 0f && u < TileWidthTexels && v >= 0f && v < _length * _texelsPerUnit;
     }
 
     /// <summary>Lays a round grain of <paramref name="radius"/> world units; grains off the surface are ignored.</summary>
@@ -77,7 +93,7 @@ public sealed partial class TrailSurface : Component
         float v = (position.Z - StartZ) * _texelsPerUnit;
         float r = MathF.Max(radius * _texelsPerUnit, 0.75f);
         int w = TileWidthTexels;
-        float total = Length * _texelsPerUnit;
+        float total = _length * _texelsPerUnit;
         if (u + r < 0f || u - r > w || v + r < 0f || v - r > total || !float.IsFinite(u) || !float.IsFinite(v)) return;
         GrainCount++;
         int th = TileHeightTexels;
@@ -120,11 +136,26 @@ public sealed partial class TrailSurface : Component
     // a tile still joins Tiles only once a grain lands on it.
     protected override void Start()
     {
-        if (_tiles.Count > 0) return;
+        _started = true;
+        MakeSpares();
+    }
+
+    private int TileCount => Math.Max(0, (int)MathF.Ceiling(_length * _texelsPerUnit / TileHeightTexels) - 1) + 1;
+
+    // Spares for every tile of the surface's length not yet in use; those already made are kept.
+    private void MakeSpares()
+    {
+        int count = TileCount;
         int w = TileWidthTexels, th = TileHeightTexels;
-        int count = Math.Max(0, (int)MathF.Ceiling(Length * _texelsPerUnit / th) - 1) + 1;
+        var old = _spare;
+        if (old != null && old.Length >= count) return;
         _spare = new TrailTile?[count];
-        for (int i = 0; i < count; i++) _spare[i] = new TrailTile(i, 0f, w, th);
+        for (int i = 0; i < count; i++)
+        {
+            bool inUse = i < _tiles.Count && _tiles[i] != null;
+            if (inUse) continue;
+            _spare[i] = old != null && i < old.Length && old[i] != null ? old[i] : new TrailTile(i, 0f, w, th);
+        }
     }
 
     private TrailTile? TakeSpare(int index)

@@ -26,6 +26,8 @@ public sealed class FinishLine : Component
         if (game != null && game.currentState is GameManager.GameStates.GameOver or GameManager.GameStates.LevelComplete) return;
         var runner = other.GetComponentInParent<PlayerController>() ?? Engine.FindFirstObjectOfType<PlayerController>();
         if (runner != null && runner.PlayerState == PlayerController.PlayerStates.Dead) return;
+        // Judged as the runner crosses, before the hand-over onto the picture changes the rake.
+        LevelManager.ExistingInstance?.AwardFinishStars();
 
         // Decided here, before anyone hears of the crossing, so every listener sees the same ending
         // whatever order they subscribed in.

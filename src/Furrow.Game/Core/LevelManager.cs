@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Engine;
+using Furrow.Engine.Rendering;
 
 namespace Furrow.Game.Core;
 
@@ -10,14 +11,13 @@ namespace Furrow.Game.Core;
 /// </summary>
 public sealed partial class LevelManager : Singleton<LevelManager>
 {
-    public const float star1TargetPercentage = 0.2f;
-    public const float star2TargetPercentage = 0.6f;
-    public const float star3TargetPercentage = 0.9f;
-
     public const string NoLevelPrefabsError = "No level prefabs found in array, please add some.";
 
     /// <summary>The ground strip under the track: starts at or behind z = 0, one unit long along z before scaling.</summary>
     public GameObject? ground;
+
+    /// <summary>The sand that keeps the runner's furrows; stretched with the ground to the picture past the finish.</summary>
+    public TrailSurface? trails;
 
     /// <summary>Level-test mode: play the level already in the scene and never touch stored progress.</summary>
     public bool isDebug;
@@ -55,7 +55,6 @@ public sealed partial class LevelManager : Singleton<LevelManager>
                 EventLog.Raised(nameof(OnCurrentLevelProgressUpdated));
                 OnCurrentLevelProgressUpdated(m_CurrentLevelProgress);
             }
-            StarCount = value >= star3TargetPercentage ? 3 : value >= star2TargetPercentage ? 2 : value >= star1TargetPercentage ? 1 : 0;
         }
     }
 
@@ -101,6 +100,7 @@ public sealed partial class LevelManager : Singleton<LevelManager>
         if (placed != null) currentLevel = placed;
         else SpawnLevel();
         ReformatLevel();
+        CountStarGoals();
         if (OnLevelInitialized != null)
         {
             EventLog.Raised(nameof(OnLevelInitialized));
@@ -122,13 +122,15 @@ public sealed partial class LevelManager : Singleton<LevelManager>
         currentLevel = root.GetComponent<Level>();
     }
 
-    /// <summary>Stretches the ground along z so it ends at the finish line, and places the picture beyond it.</summary>
+    /// <summary>Stretches the ground along z so it ends at the finish line, the furrow layer with it, and places the picture beyond it.</summary>
     public void ReformatLevel()
     {
         var finish = Engine.FindFirstObjectOfType<FinishLine>();
         if (finish == null) return;
         finishLineZ = finish.Transform.Position.Z;
         PlaceEndLevelSegment(finish);
+        // Furrows are kept over the whole track however long the level is, up to where the picture starts.
+        if (trails != null) trails.Length = MathF.Max(trails.Length, finishLineZ + endLevelSegmentZOffset - trails.StartZ);
         if (ground == null) return;
         var t = ground.Transform;
         var scale = t.LocalScale;
@@ -145,6 +147,7 @@ public sealed partial class LevelManager : Singleton<LevelManager>
         using (GameData.BeginChanges())
         {
             IsLevelComplete = true;
+            AwardFinishStars();
             GameManager.Instance.LevelComplete();
             if (isDebug) return;
             GameData.IncrementCurrentSavedLevelIndex();

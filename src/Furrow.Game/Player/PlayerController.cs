@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Engine;
+using Furrow.Engine.Input;
 using Furrow.Engine.Mathematics;
 using Furrow.Engine.Tweening;
 using Furrow.Game.Content;
@@ -34,6 +35,22 @@ public sealed partial class PlayerController : Component
 
     private float _prevScreenTouchPosition;
     private float _touchDelta;
+
+    /// <summary>
+    /// Longest time over which one pointer report is spread. A pointer that reports more slowly than
+    /// the frame rate (a 20 Hz mouse) moves in jumps; the runner plays each jump out over the time
+    /// since the previous report, so it follows the finger without stepping.
+    /// </summary>
+    public const float MaxReportSpread = 0.1f;
+
+    /// <summary>Screen widths per second that a held steering key (Left/Right, A/D) moves, as a drag would.</summary>
+    public const float KeySteerRate = 0.8f;
+
+    // Finger travel (screen widths) still to be played out, how fast, when the pointer last moved and how often it reports.
+    private float _pendingSlide;
+    private float _slideRate;
+    private float _lastPointerMove;
+    private float _reportInterval;
 
     /// <summary>The position change over the last frame (per frame, not per second).</summary>
     public Vector3 Velocity;
@@ -109,17 +126,56 @@ public sealed partial class PlayerController : Component
         if (input.PointerDown)
         {
             _prevScreenTouchPosition = x;
+            _lastPointerMove = Time.Time;
         }
         else if (input.PointerHeld)
         {
             int width = Engine.Screen.Width;
             _touchDelta = width > 0 ? (x - _prevScreenTouchPosition) / width : 0f;
             _prevScreenTouchPosition = x;
+            if (_touchDelta != 0f) QueueSlide(_touchDelta);
         }
         else if (input.PointerUp)
         {
             _touchDelta = 0f;
         }
+    }
+
+    // A new pointer report: its travel joins what is still to be played out, spread over the pointer's
+    // report interval as last measured during a drag (one frame for a pointer at least as fast as the
+    // frame rate, and for the first report of all).
+    private void QueueSlide(float delta)
+    {
+        float now = Time.Time;
+        float dt = Time.DeltaTime;
+        float since = now - _lastPointerMove;
+        _lastPointerMove = now;
+        if (since <= MaxReportSpread) _reportInterval = since;
+        float spread = MathF.Max(_reportInterval, dt);
+        _pendingSlide += delta;
+        _slideRate = spread > 0f ? MathF.Abs(_pendingSlide) / spread : float.PositiveInfinity;
+    }
+
+    // This frame's share of the finger travel still to play out, in screen widths.
+    private float TakeSlide(float dt)
+    {
+        if (_pendingSlide == 0f) return 0f;
+        float step = MathF.Min(MathF.Abs(_pendingSlide), _slideRate * dt);
+        // A remainder below a thousandth of a pixel on a wide screen is float dust: take it all.
+        if (MathF.Abs(_pendingSlide) - step < 1e-7f) step = MathF.Abs(_pendingSlide);
+        step = MathF.CopySign(step, _pendingSlide);
+        _pendingSlide -= step;
+        return step;
+    }
+
+    // Left/Right or A/D held: -1, 0 or +1 across the track.
+    private int SteerKeys()
+    {
+        var input = Input;
+        int axis = 0;
+        if (input.GetKey(Key.Left) || input.GetKey(Key.A)) axis--;
+        if (input.GetKey(Key.Right) || input.GetKey(Key.D)) axis++;
+        return axis;
     }
 
     private void Move(float dt)
@@ -131,12 +187,14 @@ public sealed partial class PlayerController : Component
             float target = _baseSpeed * speedMultiplier;
             if (_currentSpeed > target) _currentSpeed = MathF.Max(_currentSpeed - _decelerationSpeed * dt, target);
             else if (_currentSpeed < target) _currentSpeed = MathF.Min(_currentSpeed + _accelerationSpeed * dt, target);
-            // Not scaled by dt: the runner follows the finger.
-            sideways = _touchDelta * slideSpeed;
+            // Not scaled by dt: the runner follows the finger (its travel played out over the report interval).
+            sideways = (TakeSlide(dt) + SteerKeys() * KeySteerRate * dt) * slideSpeed;
         }
         else
         {
             _currentSpeed = MathF.Max(_currentSpeed - _decelerationSpeed * dt, 0f);
+            // Finger travel outside a run moves nothing, later either.
+            _pendingSlide = 0f;
         }
         Transform.Translate(new Vector3(sideways, 0f, _currentSpeed * dt));
         Velocity = Transform.Position - _lastPosition;

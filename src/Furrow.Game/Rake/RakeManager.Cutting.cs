@@ -6,6 +6,7 @@ using Furrow.Engine.Particles;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Tweening;
 using Furrow.Game.Core;
+using Furrow.Game.Track;
 
 namespace Furrow.Game.Rake;
 
@@ -87,6 +88,7 @@ public sealed partial class RakeManager
         float width = RakeBodyScale.X;
         ComputeCut(centre, width, h, out float d, out float cut, out float pieceX);
 
+        TrackHits.Record(TrackHitKind.Cut, value: cut);
         SpawnCutPiece(new Vector3(pieceX, centre.Y, centre.Z), cut, forward);
 
         var bodyScale = rakeBody.LocalScale;

@@ -3,6 +3,7 @@ using Furrow.Engine.Input;
 using Furrow.Engine.Mathematics;
 using Furrow.Game.Core;
 using Furrow.Game.Player;
+using Furrow.Game.Track;
 
 namespace Furrow.Game.Rake;
 
@@ -14,6 +15,9 @@ public sealed partial class RakeManager
 
     public static event Action? OnSandEntered;
     public static event Action? OnSandExit;
+
+    /// <summary>True while the sand under the rake is a worn patch that wears it away.</summary>
+    public bool OnWearPatch { get; private set; }
 
     protected override void Update()
     {
@@ -40,23 +44,25 @@ public sealed partial class RakeManager
     private void SandCheck()
     {
         bool wasInSand = InSand;
+        bool wasOnWear = OnWearPatch;
         InSand = CastSandRay(out bool onObstacle);
-        bool running = playerController != null && playerController.PlayerState == PlayerController.PlayerStates.Running;
+        OnWearPatch = InSand && onObstacle;
+        // The whole running track is rakeable ground: the spikes keep digging on and off sand, so
+        // leaving sand only raises the event and changes the speed and pose.
         if (wasInSand && !InSand)
         {
-            if (running) ToggleDiggingPFXEmission(false);
             Furrow.Engine.EventLog.Raised(nameof(OnSandExit));
             OnSandExit?.Invoke();
         }
         else if (!wasInSand && InSand)
         {
             HapticManager.Instance.PlaySoftHaptic();
-            if (running) ToggleDiggingPFXEmission(true);
             Furrow.Engine.EventLog.Raised(nameof(OnSandEntered));
             OnSandEntered?.Invoke();
         }
+        if (OnWearPatch && !wasOnWear) TrackHits.Record(TrackHitKind.Wear);
         float factor = 1f;
-        if (InSand && onObstacle)
+        if (OnWearPatch)
         {
             ShrinkRake(rakeShrinkRate);
             factor = 0.75f;

@@ -118,6 +118,20 @@ public sealed partial class RakeManager : Singleton<RakeManager>
 
     public int SpikeCount => rakeSpikeParent.ChildCount;
 
+    /// <summary>How many attached spikes are leaving a furrow now.</summary>
+    public int DiggingCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < rakeSpikeParent.ChildCount; i++)
+            {
+                if (rakeSpikeParent.GetChild(i).GameObject.GetComponent<RakeSpike>() is { IsDigging: true }) n++;
+            }
+            return n;
+        }
+    }
+
     public void ModifyRakeBodySize(float amount)
     {
         if (!_canModifyBody) return;

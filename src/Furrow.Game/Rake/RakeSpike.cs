@@ -25,6 +25,9 @@ public sealed class RakeSpike : Component
     /// <summary>True from the spike's first frame until it is lost.</summary>
     public bool IsActive => isActive;
 
+    /// <summary>True while the spike leaves a furrow behind it.</summary>
+    public bool IsDigging => _particleController != null && !_particleController.HaltEmission;
+
     protected override void Awake()
     {
         _particleController ??= GetComponent<DiggingParticleController>();

@@ -34,7 +34,7 @@ public sealed partial class GameScene
         new GameObject("SoundManager").AddComponent<SoundManager>();
         var runner = RunnerBuilder.Build(tuning);
         RakeBuilder.Build(tuning, runner);
-        SandTrails.Build(tuning);
+        levels.trails = SandTrails.Build(tuning);
         cameras.Aim(runner.Controller.Transform);
         ScreensBuilder.Build(cameras.Main);
         DrawingBuilder.Build(tuning, levels, Pictures.Templates);

@@ -10,5 +10,6 @@ public static class GameTrace
     {
         yield return new PlayerTraceSection(game.Tuning);
         yield return new EndLevelTraceSection();
+        yield return new TrackTraceSection();
     }
 }

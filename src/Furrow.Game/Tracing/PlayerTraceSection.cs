@@ -59,6 +59,7 @@ public sealed class PlayerTraceSection : ITraceSection
         w.WriteNumber("bodyX", Round(rake.rakeBody.LocalScale.X));
         w.WriteNumber("handle", Round(rake.RakeHandleScale));
         w.WriteNumber("spikes", rake.SpikeCount);
+        w.WriteNumber("digging", rake.DiggingCount);
         w.WriteBoolean("inSand", rake.InSand);
         w.WriteNumber("poseY", Round(rake.Transform.LocalPosition.Y));
         w.WriteEndObject();

@@ -59,6 +59,7 @@ public sealed class Gate : Component
     public static event Action? OnSpeedGatePassed;
 
     private Collider? _collider;
+    private GatePiece? _piece;
     private Action? _onSinking;
 
     // The label is rebuilt only when the shown number changes, not on every charge step.
@@ -69,6 +70,7 @@ public sealed class Gate : Component
     protected override void Awake()
     {
         _collider = GetComponent<Collider>();
+        _piece = GetComponent<GatePiece>();
         currentGateValue = initialGateValue;
         UpdateGateText();
         ChangeGateColor();
@@ -144,6 +146,7 @@ public sealed class Gate : Component
     private void OnPlayerPassed(PlayerController? playerController)
     {
         isUsed = true;
+        TrackHits.Record(TrackHitKind.Gate, _piece?.Id, currentGateValue);
         HapticManager.Instance.PlayLightHaptic();
         Engine.Sound.Play(currentGateValue >= 0f ? SoundEffect.GoodGate : SoundEffect.BadGate);
         if (GateType == GateTypes.Speed && currentGateValue > 0f) Engine.Sound.Play(SoundEffect.SpeedBurst);

@@ -59,7 +59,9 @@ public sealed class Gem : Component
     private void CollectGem()
     {
         _isCollected = true;
+        TrackHits.Record(TrackHitKind.Gem);
         GameData.IncrementCoinCount();
+        LevelManager.ExistingInstance?.GemCollected();
         if (_sphereCollider != null) _sphereCollider.Enabled = false;
         if (_diggingPFX != null) _diggingPFX.GameObject.SetActive(false);
         PlayCollectedPFX();

@@ -146,18 +146,17 @@ public sealed class LevelManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0.19f, 0)]
-    [InlineData(0.2f, 1)]
-    [InlineData(0.59f, 1)]
-    [InlineData(0.6f, 2)]
-    [InlineData(0.9f, 3)]
-    public void Stars_FollowTheProgressThresholds(float progress, int stars)
+    [InlineData(false, 0, 10, false, 0)]
+    [InlineData(false, 5, 10, true, 1)]    // half the gems before the finish already counts
+    [InlineData(true, 4, 10, false, 1)]
+    [InlineData(true, 5, 10, false, 2)]
+    [InlineData(true, 3, 5, true, 3)]
+    [InlineData(true, 2, 5, true, 2)]
+    [InlineData(true, 0, 0, false, 2)]     // a level without gems gives its gem star with the finish
+    [InlineData(false, 0, 0, true, 0)]
+    public void Stars_ForTheFinish_HalfTheGems_AndTheRakesWidth(bool finished, int gems, int inLevel, bool keptWidth, int stars)
     {
-        _scene.Build(LevelScene.Templates(1)).Frame();
-
-        _scene.Levels.CurrentLevelProgress = progress;
-
-        Assert.Equal(stars, _scene.Levels.StarCount);
+        Assert.Equal(stars, LevelManager.Stars(finished, gems, inLevel, keptWidth));
     }
 
     [Fact]
@@ -170,7 +169,7 @@ public sealed class LevelManagerTests : IDisposable
         _scene.Levels.CurrentLevelProgress = 1.0f;
 
         Assert.Equal(1f, _scene.Levels.CurrentLevelProgress);
-        Assert.Equal(new[] { "progress 1.00", "stars 3" }, _events);
+        Assert.Equal(new[] { "progress 1.00" }, _events);
     }
 
     [Fact]
@@ -185,7 +184,8 @@ public sealed class LevelManagerTests : IDisposable
         _scene.Game.BeginGame();
         _scene.Frame(40);
         Assert.Equal(0.35f, _scene.Levels.CurrentLevelProgress);
-        Assert.Equal(1, _scene.Levels.StarCount);
+        // Stars come from the level's goals, not from how far the runner got.
+        Assert.Equal(0, _scene.Levels.StarCount);
 
         _events.Clear();
         player.Transform.Position = new Vector3(0f, 0f, 35.004f);
@@ -193,7 +193,7 @@ public sealed class LevelManagerTests : IDisposable
         Assert.Empty(_events);
         player.Transform.Position = new Vector3(0f, 0f, 60f);
         _scene.Frame();
-        Assert.Equal(new[] { "progress 0.60", "stars 2" }, _events);
+        Assert.Equal(new[] { "progress 0.60" }, _events);
     }
 
     [Fact]

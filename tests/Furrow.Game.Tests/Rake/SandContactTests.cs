@@ -63,18 +63,20 @@ public sealed class SandContactTests : IDisposable
     }
 
     [Fact]
-    public void CrossingSand_RaisesEnterAndExitOncePerChange_AndSwitchesTheDigging()
+    public void CrossingSand_RaisesEnterAndExitOncePerChange_AndTheSpikesDigOnEveryGround()
     {
         _rig.Player.TransitionToRunningState();
         _rig.Step(15); // the spikes have popped in and started digging
         PlaceAt(4f);
         var spike = _rig.Row.GetChild(0).GameObject.GetComponent<DiggingParticleController>()!;
+        Assert.False(spike.HaltEmission);
         PlaceAt(9f);
         Assert.False(spike.HaltEmission);
         PlaceAt(12f);
         PlaceAt(15f);
         PlaceAt(19f);
-        Assert.True(spike.HaltEmission);
+        Assert.False(spike.HaltEmission);
+        Assert.Equal(_rig.Rake.SpikeCount, _rig.Rake.DiggingCount);
         PlaceAt(10f);
         Assert.Equal(new[] { "in", "out", "in" }, _events);
         Assert.Contains(nameof(RakeManager.OnSandEntered), _rig.Engine.Events.ThisFrame);

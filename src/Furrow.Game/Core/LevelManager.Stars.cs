@@ -1,0 +1,83 @@
+using Furrow.Engine;
+using Furrow.Game.Rake;
+using Furrow.Game.Track;
+
+namespace Furrow.Game.Core;
+
+// Stars that mean something: one for finishing, one for taking at least half of the level's gems,
+// one for finishing with the rake at least as wide as it started.
+public sealed partial class LevelManager
+{
+    /// <summary>A rake narrower than its start width by no more than this still counts as whole (float steps of the tweens).</summary>
+    public const float WidthStarTolerance = 1e-3f;
+
+    private int _gemsInLevel;
+    private int _gemsCollected;
+    private float _startRakeWidth = -1f;
+    private bool _finishStar;
+    private bool _widthStar;
+
+    /// <summary>Gems the level holds, counted when it was built.</summary>
+    public int GemsInLevel => _gemsInLevel;
+
+    /// <summary>Gems taken in this play: the coins earned in this level.</summary>
+    public int GemsCollected => _gemsCollected;
+
+    /// <summary>True once the runner has crossed the finish line (or the level was completed without one).</summary>
+    public bool HasFinishStar => _finishStar;
+
+    /// <summary>True once at least half of the level's gems are taken.</summary>
+    public bool HasGemStar => GemGoalMet(_gemsCollected, _gemsInLevel, _finishStar);
+
+    /// <summary>True when the runner finished with the rake at least as wide as it started.</summary>
+    public bool HasWidthStar => _widthStar;
+
+    // Counted once the level stands in the scene; the rake's start width is its width now.
+    private void CountStarGoals()
+    {
+        _gemsInLevel = 0;
+        if (currentLevel != null) _gemsInLevel = CountGems(currentLevel.Transform);
+        var rake = RakeManager.ExistingInstance;
+        _startRakeWidth = rake != null ? rake.RakeBodyScale.X : -1f;
+        UpdateStarCount();
+    }
+
+    private static int CountGems(Transform t)
+    {
+        int n = t.GameObject.GetComponent<Gem>() != null ? 1 : 0;
+        for (int i = 0; i < t.ChildCount; i++) n += CountGems(t.GetChild(i));
+        return n;
+    }
+
+    /// <summary>A gem of this level was taken.</summary>
+    public void GemCollected()
+    {
+        _gemsCollected++;
+        UpdateStarCount();
+    }
+
+    /// <summary>The runner reached the end of the track: the finish star, and the width star if the rake kept its width.</summary>
+    public void AwardFinishStars()
+    {
+        if (_finishStar) return;
+        _finishStar = true;
+        var rake = RakeManager.ExistingInstance;
+        _widthStar = rake != null && _startRakeWidth >= 0f && rake.RakeBodyScale.X >= _startRakeWidth - WidthStarTolerance;
+        UpdateStarCount();
+    }
+
+    /// <summary>Stars for finishing, for half of the gems and for the rake's width.</summary>
+    public static int Stars(bool finished, int gemsCollected, int gemsInLevel, bool keptWidth)
+    {
+        int stars = finished ? 1 : 0;
+        if (GemGoalMet(gemsCollected, gemsInLevel, finished)) stars++;
+        if (finished && keptWidth) stars++;
+        return stars;
+    }
+
+    // A level without gems gives its gem star with the finish.
+    private static bool GemGoalMet(int collected, int inLevel, bool finished) =>
+        inLevel > 0 ? collected * 2 >= inLevel : finished;
+
+    private void UpdateStarCount() => StarCount = Stars(_finishStar, _gemsCollected, _gemsInLevel, _widthStar);
+}

@@ -1,0 +1,50 @@
+using System.Runtime.CompilerServices;
+using Furrow.Engine;
+
+namespace Furrow.Game.Track;
+
+/// <summary>
+/// The pieces that acted in the current frame, in the order they acted; the automation trace and
+/// tools read it. Entries belong to the frame they were recorded in: a new frame starts empty.
+/// </summary>
+public sealed class TrackHits
+{
+    private static readonly ConditionalWeakTable<GameEngine, TrackHits> perEngine = new();
+
+    private readonly List<TrackHit> _hits = new(16);
+    private readonly GameEngine _engine;
+    private int _frame = -1;
+
+    private TrackHits(GameEngine engine) => _engine = engine;
+
+    /// <summary>The log of <paramref name="engine"/>.</summary>
+    public static TrackHits Of(GameEngine engine) => perEngine.GetValue(engine, static e => new TrackHits(e));
+
+    /// <summary>What acted in the frame being run (or just run).</summary>
+    public IReadOnlyList<TrackHit> ThisFrame
+    {
+        get
+        {
+            DropStale();
+            return _hits;
+        }
+    }
+
+    /// <summary>Records on the running engine, if there is one.</summary>
+    public static void Record(TrackHitKind kind, string? id = null, float value = 0f)
+    {
+        var engine = GameEngine.Current;
+        if (engine == null) return;
+        var log = Of(engine);
+        log.DropStale();
+        log._hits.Add(new TrackHit(kind, id, value));
+    }
+
+    private void DropStale()
+    {
+        int frame = _engine.Time.FrameCount;
+        if (frame == _frame) return;
+        _frame = frame;
+        _hits.Clear();
+    }
+}
