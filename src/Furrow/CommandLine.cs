@@ -38,6 +38,7 @@ public static class CommandLine
     public static readonly Option<bool> Bot = new("--bot") { Description = "The autopilot plays, level after level: it taps through the screens and steers the runner." };
     public static readonly Argument<string> MapLevel = new("level") { Description = "The level file to draw." };
     public static readonly Option<string> MapOut = new("--out") { Description = "The PNG file to write.", Required = true };
+    public static readonly Option<bool> MapNoBot = new("--no-bot") { Description = "Draw the level alone, without the autopilot's play over it (quicker)." };
     public static readonly Argument<string[]> ValidatePaths = new("paths") { Arity = ArgumentArity.ZeroOrMore, Description = "Content files or folders (default: all content)." };
 
     public static RootCommand Build(Func<ParseResult, int> run, Func<ParseResult, int> validate, Func<ParseResult, int>? map = null)
@@ -57,6 +58,7 @@ public static class CommandLine
             var mapCommand = new Command("map", "Draw a level from above into a PNG: every piece with its value, and the autopilot's path over it.");
             mapCommand.Arguments.Add(MapLevel);
             mapCommand.Options.Add(MapOut);
+            mapCommand.Options.Add(MapNoBot);
             mapCommand.SetAction(map);
             root.Subcommands.Add(mapCommand);
         }

@@ -30,8 +30,21 @@ public static partial class Program
             return ExitUsage;
         }
 
-        var recorder = LevelMap.Survey(level, ContentPaths.Root);
-        var image = LevelMap.Draw(recorder);
+        LevelRunRecorder recorder;
+        string? summary = null;
+        if (r.GetValue(CommandLine.MapNoBot))
+        {
+            recorder = LevelMap.Survey(level, ContentPaths.Root);
+        }
+        else
+        {
+            (recorder, var result) = LevelMap.PlayWithBot(level, ContentPaths.Root);
+            int gems = 0;
+            foreach (var p in recorder.Layout!.Pieces) if (p.Kind == MapPieceKind.Gem) gems++;
+            summary = LevelMap.Summary(result, gems);
+            stdout.WriteLine(summary.ToLowerInvariant().Replace("bot: ", "the autopilot: ", StringComparison.Ordinal));
+        }
+        var image = LevelMap.Draw(recorder, summary);
         try
         {
             PngFile.Save(image, output);

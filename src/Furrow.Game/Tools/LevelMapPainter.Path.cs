@@ -58,33 +58,37 @@ public static partial class LevelMapPainter
         }
     }
 
+    // Width changes are written in the column right of the track, level with where they happened,
+    // with a leader to the rake's edge; labels close together are pushed apart so none covers another.
     private static void DrawEvents(RasterImage image, MapFrame f, LevelRunRecorder run)
     {
+        int column = (int)f.PixelX(MapFrame.HalfSpan) + 8;
+        float lastY = float.MaxValue;
         foreach (var e in run.Events)
         {
+            if (e.Kind == PathEventKind.Coin) continue;
             float y = f.PixelY(e.Z);
-            switch (e.Kind)
+            float x = f.PixelX(e.X);
+            Color colour;
+            string text;
+            if (e.Kind == PathEventKind.GameOver)
             {
-                case PathEventKind.WidthChange:
-                case PathEventKind.Wear:
-                    var colour = e.Kind == PathEventKind.Wear ? WearInk : e.Amount > 0f ? Gain : Loss;
-                    var text = e.Amount.ToString("+0.0;-0.0", CultureInfo.InvariantCulture) + (e.Kind == PathEventKind.Wear ? " WORN" : "");
-                    // On the wider side of the track, next to the rake's edge, so it does not sit on the path.
-                    float width = WidthAt(run, e.Z);
-                    bool right = e.X <= 0f;
-                    float edge = f.PixelX(e.X + (right ? width / 2f : -width / 2f));
-                    image.FillTriangle(edge, y - 4f, edge, y + 4f, edge + (right ? 6f : -6f), y, colour);
-                    int tw = PixelFont.Measure(text, 1);
-                    int tx = right ? (int)edge + 9 : (int)edge - 9 - tw;
-                    PixelFont.DrawOutlined(image, text, tx, (int)y - 3, 1, colour, Ink);
-                    break;
-                case PathEventKind.GameOver:
-                    float x = f.PixelX(e.X);
-                    image.DrawLine(x - 9, y - 9, x + 9, y + 9, 4f, Loss);
-                    image.DrawLine(x + 9, y - 9, x - 9, y + 9, 4f, Loss);
-                    PixelFont.DrawOutlined(image, "GAME OVER", (int)x + 14, (int)y - 7, 2, Loss, Ink);
-                    break;
+                image.DrawLine(x - 9, y - 9, x + 9, y + 9, 4f, Loss);
+                image.DrawLine(x + 9, y - 9, x - 9, y + 9, 4f, Loss);
+                colour = Loss;
+                text = "GAME OVER";
             }
+            else
+            {
+                colour = e.Kind == PathEventKind.Wear ? WearInk : e.Amount > 0f ? Gain : Loss;
+                text = e.Amount.ToString("+0.0;-0.0", CultureInfo.InvariantCulture) + (e.Kind == PathEventKind.Wear ? " WORN" : "");
+                x = f.PixelX(e.X + WidthAt(run, e.Z) / 2f);
+                image.FillTriangle(x + 7f, y - 4f, x + 7f, y + 4f, x + 1f, y, colour);
+            }
+            float labelY = MathF.Min(y, lastY - PixelFont.LineHeight(1) - 4);
+            lastY = labelY;
+            image.DrawLine(x + 8f, y, column - 2, labelY, 1f, colour.WithAlpha(0.7f));
+            PixelFont.DrawOutlined(image, text, column, (int)labelY - 3, 1, colour, Ink);
         }
     }
 
@@ -99,7 +103,7 @@ public static partial class LevelMapPainter
         return w;
     }
 
-    private static void DrawHeader(RasterImage image, MapFrame f, LevelLayout layout, LevelRunRecorder? run)
+    private static void DrawHeader(RasterImage image, LevelLayout layout, LevelRunRecorder? run, string? summary)
     {
         PixelFont.DrawOutlined(image, layout.Name, 12, 12, 3, Paper, Ink);
         int gates = 0, gems = 0, rocks = 0, worn = 0;
@@ -121,7 +125,7 @@ public static partial class LevelMapPainter
             return;
         }
         float finalWidth = run.Samples.Count > 0 ? run.Samples[^1].Width : 0f;
-        var summary = string.Format(inv, "BOT: {0}, {1} OF {2} GEMS, RAKE {3:0.0} WIDE AT THE END", run.Outcome.ToUpperInvariant(), run.Coins, gems, finalWidth);
+        summary ??= string.Format(inv, "RUN: {0}, {1} OF {2} GEMS, RAKE {3:0.0} WIDE AT THE END", run.Outcome.ToUpperInvariant(), run.Coins, gems, finalWidth);
         PixelFont.DrawOutlined(image, summary, 12, 62, 1, run.Outcome == "game over" ? Loss : Gain, Ink);
     }
 

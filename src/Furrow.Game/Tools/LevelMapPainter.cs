@@ -16,7 +16,7 @@ public static partial class LevelMapPainter
     private static readonly Color Faint = Color.FromBytes(0xFF, 0xFF, 0xFF, 0x30);
     private static readonly Color Muted = Color.FromBytes(0xC8, 0xD0, 0xD8);
 
-    public static RasterImage Paint(LevelLayout layout, LevelRunRecorder? run = null)
+    public static RasterImage Paint(LevelLayout layout, LevelRunRecorder? run = null, string? summary = null)
     {
         var frame = MapFrame.For(layout.Length);
         var image = new RasterImage(frame.Width, frame.Height, Backdrop);
@@ -41,7 +41,7 @@ public static partial class LevelMapPainter
             else if (p.Kind == MapPieceKind.Gem) DrawGem(image, frame, p, taken: run != null && TookGemAt(run, p));
         }
         if (run != null) DrawEvents(image, frame, run);
-        DrawHeader(image, frame, layout, run);
+        DrawHeader(image, layout, run, summary);
         DrawLegend(image, layout, run != null);
         return image;
     }

@@ -64,13 +64,15 @@ public sealed class LevelRunRecorder
         var rake = RakeManager.ExistingInstance;
         if (player == null || rake == null) return;
         if (player.PlayerState == PlayerController.PlayerStates.Idle) return;
-        if (player.PlayerState == PlayerController.PlayerStates.SplineTracing || player.Transform.Position.Z >= Layout.Length)
+        // The rake, not the runner: it goes ahead of him, and it is the rake that meets the pieces.
+        var body = rake.rakeBody.Position;
+        if (player.PlayerState == PlayerController.PlayerStates.SplineTracing || body.Z >= Layout.Length)
         {
             End("reached the finish");
             return;
         }
 
-        var sample = new PathSample(rake.rakeBody.Position.X, player.Transform.Position.Z, rake.RakeBodyScale.X);
+        var sample = new PathSample(body.X, body.Z, rake.RakeBodyScale.X);
         _samples.Add(sample);
         if (_lastWidth >= 0f)
         {

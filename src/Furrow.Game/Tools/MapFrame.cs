@@ -14,7 +14,7 @@ public readonly record struct MapFrame(int Width, int Height, float PixelsPerUni
     public const float HalfSpan = 6f;
 
     public const int MarginLeft = 64;
-    public const int MarginRight = 28;
+    public const int MarginRight = 84;
     public const int HeaderHeight = 96;
     public const int FooterHeight = 92;
 

@@ -44,7 +44,7 @@ public sealed class LevelMapTests : IDisposable
     public void ASmallLevel_BecomesAPng_ShowingEachPieceInItsPlaceAndColour()
     {
         var png = Path.Combine(_dir, "small.png");
-        var (code, output, err) = Map(Level("small.json", Small), "--out", png);
+        var (code, output, err) = Map(Level("small.json", Small), "--out", png, "--no-bot");
         Assert.True(code == 0, err);
         Assert.Contains("Map Test", output);
 
@@ -88,6 +88,59 @@ public sealed class LevelMapTests : IDisposable
                 }
             }
             Assert.True(letters > 20, $"the gate shows its value ({letters} letter pixels)");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    // Every way down this track meets a widening gate (both, down the middle) and the worn patch, and the gem lies on the way.
+    private const string Unavoidable = """
+        { "name": "Bot Path", "length": 70, "pieces": [
+          { "type": "sizeGate", "x": -1.5, "z": 15, "value": 0.5, "max": 0.5 },
+          { "type": "sizeGate", "x": 1.5, "z": 15, "value": 0.5, "max": 0.5 },
+          { "type": "gem", "x": 0, "z": 30 },
+          { "type": "wearPatch", "x": 0, "z": 45, "width": 8, "length": 6 } ] }
+        """;
+
+    [Fact]
+    public void TheAutopilotsRun_IsRecorded_WithItsWidthChangesAndCoins_AndDrawnOverTheTrack()
+    {
+        var file = Level("path.json", Unavoidable);
+        var (recorder, result) = LevelMap.PlayWithBot(file, Furrow.Game.Content.ContentPaths.Root);
+        Assert.Equal(Furrow.Game.Bot.PlaythroughOutcome.LevelComplete, result.Outcome);
+        Assert.Contains(recorder.Events, e => e.Kind == PathEventKind.WidthChange && e.Amount is > 0.45f and < 1.05f && e.Z is > 13f and < 18f);
+        Assert.Contains(recorder.Events, e => e.Kind == PathEventKind.Coin && e.X == 0f && e.Z == 30f);
+        Assert.Contains(recorder.Events, e => e.Kind == PathEventKind.Wear && e.Amount < 0f && e.Z is > 44f and < 52f);
+        Assert.Equal(1, recorder.Coins);
+        Assert.All(recorder.Samples, s => Assert.InRange(s.Z, 0f, 70f));
+
+        var png = Path.Combine(_dir, "path.png");
+        var (code, output, err) = Map(file, "--out", png);
+        Assert.True(code == 0, err);
+        Assert.Contains("level complete, 1 of 1 gems", output);
+        var frame = MapFrame.For(70f);
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            // The rake's band tints the sand along its way; past the gem, nothing else stands there.
+            var s = recorder.Samples.First(s => s.Z >= 38f);
+            var band = From(Raylib.GetImageColor(image, (int)frame.PixelX(s.X + s.Width / 4f), (int)frame.PixelY(s.Z)));
+            var sand = From(Raylib.GetImageColor(image, (int)frame.PixelX(s.X > 0f ? -3.8f : 3.8f), (int)frame.PixelY(s.Z)));
+            Assert.True(IsSand(sand), $"away from the path the track is bare: {sand}");
+            Assert.True(band.R < sand.R - 0.1f && band.B > sand.B - 0.1f, $"the path is tinted ({band} over {sand})");
+            // The taken gem is ringed in gold.
+            int gold = 0;
+            for (int dy = -14; dy <= 14; dy++)
+            {
+                for (int dx = -14; dx <= 14; dx++)
+                {
+                    var c = From(Raylib.GetImageColor(image, (int)frame.PixelX(0f) + dx, (int)frame.PixelY(30f) + dy));
+                    if (c.R > 0.9f && c.G > 0.7f && c.G < 0.9f && c.B < 0.3f) gold++;
+                }
+            }
+            Assert.True(gold > 30, $"the taken gem has its gold ring ({gold} pixels)");
         }
         finally
         {
