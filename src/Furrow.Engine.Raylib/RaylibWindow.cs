@@ -21,6 +21,11 @@ public sealed partial class RaylibWindow : IDisposable
     private readonly Action<GameEngine> _draw;
     private readonly Stopwatch _drawWatch = new();
     private readonly Stopwatch _presentWatch = new();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly FrameOverlay _overlay = new();
+    private double _frameBegan;
+    private double _lastFrameSeconds = 1.0 / 60.0;
+    private int _capFps;
     private SceneRenderer? _scene;
     private FontCache? _fonts;
     private Utf8TextCache? _texts;
@@ -59,6 +64,16 @@ public sealed partial class RaylibWindow : IDisposable
     /// <summary>Trail tile textures held on the graphics side (for memory checks).</summary>
     internal int TrailTextureCount => _scene?.TrailTextureCount ?? 0;
 
+    /// <summary>F3's frame-time readout in the window's corner (frame time, its p99 over the last seconds, draw calls).</summary>
+    public bool ShowFrameOverlay
+    {
+        get => _overlay.Visible;
+        set => _overlay.Visible = value;
+    }
+
+    /// <summary>The 99th percentile of the frame times over about the last three seconds.</summary>
+    public double RecentP99Milliseconds => _overlay.P99;
+
     /// <summary>The window was asked to close (its close button).</summary>
     public bool ShouldClose => _open && RL.WindowShouldClose();
 
@@ -78,6 +93,7 @@ public sealed partial class RaylibWindow : IDisposable
         RL.InitWindow(Math.Max(64, _options.WindowWidth), Math.Max(64, _options.WindowHeight), _options.Title);
         if (!RL.IsWindowReady()) throw new NoDisplayException("The window could not be opened (no usable OpenGL 3.3 display).");
         _open = true;
+        _frameBegan = _clock.Elapsed.TotalSeconds;
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(108, 192);
         _scene = new SceneRenderer();
@@ -100,9 +116,9 @@ public sealed partial class RaylibWindow : IDisposable
         EnsureOpen();
         ApplyFrameRate(engine);
         SampleInput(engine);
-        float dt = Math.Clamp(RL.GetFrameTime(), 0f, MaxStep);
-        engine.RunFrame(dt, _draw);
+        engine.RunFrame(RealFrameSeconds, _draw);
         Present(engine);
+        EndFrame(capped: true);
     }
 
     /// <summary>One frame of a fixed step, as tests and captures want.</summary>
@@ -111,6 +127,7 @@ public sealed partial class RaylibWindow : IDisposable
         EnsureOpen();
         engine.RunFrame(dt, _draw);
         Present(engine);
+        EndFrame(capped: false);
     }
 
     /// <summary>
@@ -129,10 +146,34 @@ public sealed partial class RaylibWindow : IDisposable
         EnsureOpen();
         ApplyFrameRate(engine);
         Present(engine);
+        EndFrame(capped: true);
     }
 
-    /// <summary>Real seconds the last display frame took, clamped to a third of a second.</summary>
-    public float RealFrameSeconds => Math.Clamp(RL.GetFrameTime(), 0f, MaxStep);
+    /// <summary>Real seconds the last display frame took (any wait for the frame-rate cap included), clamped to a third of a second.</summary>
+    public float RealFrameSeconds => (float)Math.Clamp(_lastFrameSeconds, 0.0, MaxStep);
+
+    /// <summary>
+    /// Wall milliseconds of the last frame's work: from the end of the frame before (after its wait
+    /// for the cap) to the end of presenting this one, drawing and swap included, the wait excluded.
+    /// </summary>
+    public double LastFrameMilliseconds { get; private set; }
+
+    // The frame-rate cap is kept here rather than by Raylib, so the work and the wait are told apart.
+    private void EndFrame(bool capped)
+    {
+        double now = _clock.Elapsed.TotalSeconds;
+        if (capped && _capFps > 0)
+        {
+            double remaining = _frameBegan + 1.0 / _capFps - now;
+            if (remaining > 0)
+            {
+                RL.WaitTime(remaining);
+                now = _clock.Elapsed.TotalSeconds;
+            }
+        }
+        _lastFrameSeconds = now - _frameBegan;
+        _frameBegan = now;
+    }
 
     /// <summary>Draws the engine's current state into the game screen texture without running a frame.</summary>
     public void RenderOnly(GameEngine engine)
@@ -140,6 +181,7 @@ public sealed partial class RaylibWindow : IDisposable
         EnsureOpen();
         DrawGame(engine);
         Present(engine);
+        EndFrame(capped: false);
     }
 
     private void ApplyFrameRate(GameEngine engine)
@@ -147,7 +189,7 @@ public sealed partial class RaylibWindow : IDisposable
         int fps = DisplayRate ?? engine.Time.TargetFrameRate;
         if (fps == _appliedFps) return;
         _appliedFps = fps;
-        RL.SetTargetFPS(fps > 0 ? fps : 0);
+        _capFps = fps > 0 ? fps : 0;
     }
 
     private void EnsureOpen()
@@ -227,10 +269,14 @@ public sealed partial class RaylibWindow : IDisposable
             RL.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
             if (ShowPaused) DrawPauseCover(dst);
         }
+        if (RL.IsKeyPressed(KeyboardKey.F3)) _overlay.Visible = !_overlay.Visible;
+        _overlay.Draw(LastFrameMilliseconds, LastDrawCalls);
         if (_windowShotPath != null) SaveWindowShot();
         RL.EndDrawing();
         _presentWatch.Stop();
         LastPresentMilliseconds = _presentWatch.Elapsed.TotalMilliseconds;
+        LastFrameMilliseconds = (_clock.Elapsed.TotalSeconds - _frameBegan) * 1000.0;
+        _overlay.Record(LastFrameMilliseconds);
         HandleScreenshotKey(engine);
     }
 
