@@ -23,7 +23,7 @@ public sealed class LevelMemoryTests
     {
         var counts = _fixture.Run(w =>
         {
-            iPhoneXCompliance.ResetScreenState();
+            TallScreenSafeArea.ResetScreenState();
             using var engine = new GameEngine(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960, Prefs = new MemoryPreferenceStore() });
             w.DrawUi = painter => engine.Ui.Draw(painter);
             engine.Scenes.Register(SceneNames.Game, new GameScene(new GameConfig { ContentRoot = Furrow.Game.Content.ContentPaths.Root }).Build);
@@ -41,7 +41,7 @@ public sealed class LevelMemoryTests
             }
             engine.Scenes.Register("Empty", _ => { });
             engine.Scenes.LoadSceneNow("Empty");
-            iPhoneXCompliance.ResetScreenState();
+            TallScreenSafeArea.ResetScreenState();
             return list;
         });
         Assert.True(counts[0] > 0, "the first level drew no trail tiles");

@@ -32,11 +32,11 @@ public static class CameraRigBuilder
 
         // A three-quarter view from the front while the runner swerves and stops.
         var complete = VCam("LevelCompleteVCam", new Vector3(-3f, 2.6f, 4.5f), 20f, 55f, 0.4f);
-        complete.GameObject.AddComponent<iPhoneXZoomAdjust>();
+        complete.GameObject.AddComponent<TallScreenZoom>();
 
         // Pulls up and back to look down on the broken rake.
         var over = VCam("GameOverVCam", new Vector3(0f, 11f, -5.5f), 60f, 60f, 0.6f);
-        over.GameObject.AddComponent<iPhoneXZoomAdjust>();
+        over.GameObject.AddComponent<TallScreenZoom>();
 
         // High above the picture, looking down on its middle (the picture runs 14 units on from its root).
         var endLevel = VCam("EndLevelVCam", new Vector3(0f, 14f, -1f), 60f, 60f, 0.5f);

@@ -11,6 +11,6 @@ public static class InitScene
     {
         var camera = new GameObject("Main Camera");
         camera.AddComponent<Camera>().BackgroundColor = new Color(0.96f, 0.87f, 0.70f);
-        new GameObject("OrrinInit").AddComponent<OrrinInit>();
+        new GameObject("PublisherStartup").AddComponent<PublisherStartup>();
     }
 }

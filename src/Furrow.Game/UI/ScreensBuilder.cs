@@ -30,7 +30,7 @@ public static partial class ScreensBuilder
         var root = canvasObject.Transform;
 
         // Always live, so it keeps watching the orientation for the panels' insets.
-        var safeArea = UiBuilder.Stretched("Safe Area", root).GameObject.AddComponent<iPhoneXCompliance>();
+        var safeArea = UiBuilder.Stretched("Safe Area", root).GameObject.AddComponent<TallScreenSafeArea>();
         safeArea.isMaster = true;
         safeArea.orientationCanSwap = true;
 
@@ -77,7 +77,7 @@ public static partial class ScreensBuilder
         var rootRect = UiBuilder.Stretched(name, parent);
         var panel = rootRect.GameObject.AddComponent<T>();
         var content = UiBuilder.Stretched("Content", rootRect.Transform);
-        content.GameObject.AddComponent<iPhoneXCompliance>().orientationCanSwap = true;
+        content.GameObject.AddComponent<TallScreenSafeArea>().orientationCanSwap = true;
         rootRect.GameObject.SetActive(false);
         return (panel, content);
     }

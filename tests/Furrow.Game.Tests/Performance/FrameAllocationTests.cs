@@ -29,7 +29,7 @@ public sealed class FrameAllocationTests
     [Fact]
     public void GameScene_AllocatesNothingPerFrame_InSteadyRunning_OnSand_Drawing_AndOnTheEndScreen()
     {
-        iPhoneXCompliance.ResetScreenState();
+        TallScreenSafeArea.ResetScreenState();
         using var engine = new GameEngine(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960, Prefs = new MemoryPreferenceStore() });
         try
         {
@@ -95,7 +95,7 @@ public sealed class FrameAllocationTests
         {
             engine.Scenes.Register("Empty", _ => { });
             engine.Scenes.LoadSceneNow("Empty");
-            iPhoneXCompliance.ResetScreenState();
+            TallScreenSafeArea.ResetScreenState();
         }
     }
 }

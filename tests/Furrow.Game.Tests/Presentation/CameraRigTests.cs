@@ -69,7 +69,7 @@ public sealed class CameraRigTests : IDisposable
     [InlineData(1000, 1000, false)]
     [InlineData(500, 1000, true)]
     public void ATallScreenHasTheLongSideAtLeastTwiceTheShort(int w, int h, bool tall) =>
-        Assert.Equal(tall, iPhoneXZoomAdjust.IsTallScreen(w, h));
+        Assert.Equal(tall, TallScreenZoom.IsTallScreen(w, h));
 
     [Theory]
     [InlineData(1080, 2340, 65f)]
@@ -80,7 +80,7 @@ public sealed class CameraRigTests : IDisposable
         var go = new GameObject("vcam");
         go.SetActive(false);
         go.AddComponent<VirtualCamera>().FieldOfView = 60f;
-        var adjust = go.AddComponent<iPhoneXZoomAdjust>();
+        var adjust = go.AddComponent<TallScreenZoom>();
         go.SetActive(true);
         Assert.Equal(expected, go.GetComponent<VirtualCamera>()!.FieldOfView);
         Assert.Equal(expected != 60f, adjust.HasBeenAdjusted);
@@ -94,14 +94,14 @@ public sealed class CameraRigTests : IDisposable
         main.FieldOfView = 60f;
         var go = new GameObject("adjust");
         go.SetActive(false);
-        var adjust = go.AddComponent<iPhoneXZoomAdjust>();
+        var adjust = go.AddComponent<TallScreenZoom>();
         adjust.zoomOutAmount = 40f; // the setting stops at 15
         go.SetActive(true);
         Assert.Equal(75f, main.FieldOfView);
 
         var again = new GameObject("again");
         again.SetActive(false);
-        again.AddComponent<iPhoneXZoomAdjust>().HasBeenAdjusted = true;
+        again.AddComponent<TallScreenZoom>().HasBeenAdjusted = true;
         again.SetActive(true);
         Assert.Equal(75f, main.FieldOfView);
     }

@@ -25,7 +25,7 @@ internal sealed class GameSceneRig : IDisposable
     {
         var level = Path.Combine(_dir, "level.json");
         File.WriteAllText(level, levelJson);
-        iPhoneXCompliance.ResetScreenState();
+        TallScreenSafeArea.ResetScreenState();
         Engine = new GameEngine(new EngineOptions { ScreenWidth = width, ScreenHeight = height, Prefs = prefs ?? new MemoryPreferenceStore() });
         Engine.Scenes.Register(SceneNames.Game, new GameScene(new GameConfig { ContentRoot = ContentPaths.Root, TestLevelPath = level }).Build);
         Engine.Scenes.LoadSceneNow(SceneNames.Game);
@@ -88,7 +88,7 @@ internal sealed class GameSceneRig : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        iPhoneXCompliance.ResetScreenState();
+        TallScreenSafeArea.ResetScreenState();
         Directory.Delete(_dir, recursive: true);
     }
 }

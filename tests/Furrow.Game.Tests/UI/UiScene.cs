@@ -13,7 +13,7 @@ public sealed class UiScene : IDisposable
 
     public UiScene(int width = 540, int height = 960, MemoryPreferenceStore? prefs = null, string? contentRoot = null)
     {
-        iPhoneXCompliance.ResetScreenState();
+        TallScreenSafeArea.ResetScreenState();
         Prefs = prefs ?? new MemoryPreferenceStore();
         Engine = new GameEngine(new EngineOptions { Prefs = Prefs, ScreenWidth = width, ScreenHeight = height });
         Scene = new GameScene(new GameConfig { ContentRoot = contentRoot ?? Furrow.Game.Content.ContentPaths.Root });
@@ -62,6 +62,6 @@ public sealed class UiScene : IDisposable
         Engine.Scenes.Register("Empty", _ => { });
         Engine.Scenes.LoadSceneNow("Empty");
         Engine.Dispose();
-        iPhoneXCompliance.ResetScreenState();
+        TallScreenSafeArea.ResetScreenState();
     }
 }

@@ -41,7 +41,7 @@ public sealed class FurrowWindowTests : IDisposable
         File.WriteAllText(level, Level);
         var (image, probes) = _fixture.Run(w =>
         {
-            iPhoneXCompliance.ResetScreenState();
+            TallScreenSafeArea.ResetScreenState();
             using var engine = new GameEngine(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960, Prefs = new MemoryPreferenceStore() });
             w.DrawUi = painter => engine.Ui.Draw(painter);
             engine.Scenes.Register(SceneNames.Game, new GameScene(new GameConfig { ContentRoot = ContentPaths.Root, TestLevelPath = level }).Build);
@@ -73,7 +73,7 @@ public sealed class FurrowWindowTests : IDisposable
             }
             engine.Scenes.Register("Empty", _ => { });
             engine.Scenes.LoadSceneNow("Empty");
-            iPhoneXCompliance.ResetScreenState();
+            TallScreenSafeArea.ResetScreenState();
             return (img, list);
         });
 

@@ -30,7 +30,7 @@ public sealed class ScreensWindowTests
     {
         return _fixture.Run(w =>
         {
-            iPhoneXCompliance.ResetScreenState();
+            TallScreenSafeArea.ResetScreenState();
             using var engine = new GameEngine(new EngineOptions { ScreenWidth = width, ScreenHeight = height, Prefs = new MemoryPreferenceStore() });
             w.DrawUi = painter => engine.Ui.Draw(painter);
             engine.Scenes.Register(SceneNames.Game, new GameScene(new GameConfig { ContentRoot = Furrow.Game.Content.ContentPaths.Root }).Build);
@@ -45,7 +45,7 @@ public sealed class ScreensWindowTests
             var shot = new Shot(image, level.GetComponent<RectTransform>()!.GetScreenRect(), title.GetScreenRect());
             engine.Scenes.Register("Empty", _ => { });
             engine.Scenes.LoadSceneNow("Empty");
-            iPhoneXCompliance.ResetScreenState();
+            TallScreenSafeArea.ResetScreenState();
             return shot;
         });
     }

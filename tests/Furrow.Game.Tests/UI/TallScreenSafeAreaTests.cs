@@ -5,7 +5,7 @@ using Furrow.Game.UI;
 
 namespace Furrow.Game.Tests.UI;
 
-public sealed class iPhoneXComplianceTests
+public sealed class TallScreenSafeAreaTests
 {
     private static RectTransform HudContent(UiScene s) => s.Hud.Transform.GetChild(0).GameObject.GetComponent<RectTransform>()!;
 
@@ -21,14 +21,14 @@ public sealed class iPhoneXComplianceTests
     {
         using var s = new UiScene(width, height);
         s.Frames(1);
-        Assert.Equal(tall, iPhoneXCompliance.iPhoneX);
+        Assert.Equal(tall, TallScreenSafeArea.isTallScreen);
         var content = HudContent(s);
         var scaler = s.Hud.GetComponentInParent<CanvasScaler>()!;
         if (!tall)
         {
             Assert.Equal(Vector2.Zero, content.SizeDelta);
             Assert.Equal(Vector2.Zero, content.AnchoredPosition);
-            Assert.True(iPhoneXCompliance.IsPosInSafeZone(new Vector3(1f, 1f, 0f)));
+            Assert.True(TallScreenSafeArea.IsPosInSafeZone(new Vector3(1f, 1f, 0f)));
         }
         else if (width < height)
         {
@@ -49,7 +49,7 @@ public sealed class iPhoneXComplianceTests
     [Fact]
     public void PortraitTallScreen_TurnsALandscapeReferenceResolution()
     {
-        iPhoneXCompliance.ResetScreenState();
+        TallScreenSafeArea.ResetScreenState();
         using var engine = new GameEngine(new EngineOptions { ScreenWidth = 1080, ScreenHeight = 2340 });
         try
         {
@@ -59,7 +59,7 @@ public sealed class iPhoneXComplianceTests
             scaler.ReferenceResolution = new Vector2(1920f, 1080f);
             scaler.MatchWidthOrHeight = 0.5f;
             var element = UiBuilder.Stretched("element", canvas.Transform);
-            element.GameObject.AddComponent<iPhoneXCompliance>();
+            element.GameObject.AddComponent<TallScreenSafeArea>();
             Assert.Equal(new Vector2(1080f, 1920f), scaler.ReferenceResolution);
             Assert.Equal(0f, scaler.MatchWidthOrHeight);
             // Stretched with a centred pivot: 80 units clear at the top, 50 at the bottom.
@@ -70,7 +70,7 @@ public sealed class iPhoneXComplianceTests
         }
         finally
         {
-            iPhoneXCompliance.ResetScreenState();
+            TallScreenSafeArea.ResetScreenState();
         }
     }
 
@@ -84,7 +84,7 @@ public sealed class iPhoneXComplianceTests
     public void SafeZone_OnATallPortraitScreen(float x, float y, bool inside)
     {
         using var s = new UiScene(1080, 2340);
-        Assert.Equal(inside, iPhoneXCompliance.IsPosInSafeZone(new Vector3(x, y, 99f)));
+        Assert.Equal(inside, TallScreenSafeArea.IsPosInSafeZone(new Vector3(x, y, 99f)));
     }
 
     [Fact]
@@ -95,11 +95,11 @@ public sealed class iPhoneXComplianceTests
         s.Engine.Screen.Width = 2340;
         s.Engine.Screen.Height = 1080;
         s.Frames(46);
-        Assert.True(iPhoneXCompliance.isLandscape);
+        Assert.True(TallScreenSafeArea.isLandscape);
         Assert.Equal(new Vector2(-130f, 0f), HudContent(s).SizeDelta);
         Assert.Equal(new Vector2(-15f, 0f), MenuContent(s).AnchoredPosition);
         // Landscape safe zone: the top/bottom margin now runs along x.
-        Assert.False(iPhoneXCompliance.IsPosInSafeZone(new Vector3(60f, 540f, 0f)));
-        Assert.True(iPhoneXCompliance.IsPosInSafeZone(new Vector3(120f, 540f, 0f)));
+        Assert.False(TallScreenSafeArea.IsPosInSafeZone(new Vector3(60f, 540f, 0f)));
+        Assert.True(TallScreenSafeArea.IsPosInSafeZone(new Vector3(120f, 540f, 0f)));
     }
 }

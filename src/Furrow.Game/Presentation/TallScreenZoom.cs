@@ -8,7 +8,7 @@ namespace Furrow.Game.Presentation;
 /// Widens a camera's lens once on tall screens (the long side at least twice the short one), where
 /// the narrow width would otherwise crop the sides of the picture.
 /// </summary>
-public sealed class iPhoneXZoomAdjust : Component
+public sealed class TallScreenZoom : Component
 {
     private float _zoomOutAmount = 5f;
 

@@ -10,7 +10,7 @@ namespace Furrow.Game.UI;
 /// every instance insets its element at the two short edges and turns its canvas's reference
 /// resolution to the screen's orientation.
 /// </summary>
-public sealed class iPhoneXCompliance : Component
+public sealed class TallScreenSafeArea : Component
 {
     private const float safeMarginTopBottom = 0.04f;
     private const float safeMarginLeftRight = 0.036f;
@@ -21,7 +21,7 @@ public sealed class iPhoneXCompliance : Component
     public static bool initComplete;
 
     /// <summary>The screen is tall; set once, never cleared.</summary>
-    public static bool iPhoneX;
+    public static bool isTallScreen;
 
     /// <summary>The screen orientation as last decided.</summary>
     public static bool isLandscape;
@@ -59,13 +59,13 @@ public sealed class iPhoneXCompliance : Component
         {
             isLandscape = _screenWidth > _screenHeight;
             float ratio = _screenWidth > _screenHeight ? _screenWidth / _screenHeight : _screenHeight / _screenWidth;
-            if (ratio > tallRatio) iPhoneX = true;
+            if (ratio > tallRatio) isTallScreen = true;
             initComplete = true;
         }
         oneOverScreenWidth = 1f / _screenWidth;
         oneOverScreenHeight = 1f / _screenHeight;
         localIsLandscape = isLandscape;
-        if (!iPhoneX) return;
+        if (!isTallScreen) return;
 
         rectTrans = GetComponent<RectTransform>();
         var canvas = GetComponentInParent<Canvas>();
@@ -113,7 +113,7 @@ public sealed class iPhoneXCompliance : Component
     /// <summary>Whether a screen position in pixels lies inside the safe zone; always true on a screen that is not tall.</summary>
     public static bool IsPosInSafeZone(Vector3 _screenPos)
     {
-        if (!iPhoneX) return true;
+        if (!isTallScreen) return true;
         float x = _screenPos.X * oneOverScreenWidth;
         float y = _screenPos.Y * oneOverScreenHeight;
         if (safeZoneIsLandscape)
@@ -129,7 +129,7 @@ public sealed class iPhoneXCompliance : Component
     public static void ResetScreenState()
     {
         initComplete = false;
-        iPhoneX = false;
+        isTallScreen = false;
         isLandscape = false;
         safeZoneIsLandscape = false;
         screenWidth = screenHeight = 0f;
