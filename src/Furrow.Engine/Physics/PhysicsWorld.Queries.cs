@@ -112,6 +112,27 @@ public sealed partial class PhysicsWorld
         return CapsuleCast(shape.Point1, shape.Point2, shape.Radius, direction, maxDistance, mask, out hit, triggers);
     }
 
+    /// <summary>
+    /// The capsule-cast utility against one collider only: whether <paramref name="collider"/>'s
+    /// world shape, moved by <paramref name="offset"/> and swept along <paramref name="direction"/>,
+    /// meets <paramref name="target"/> (when it lies on <paramref name="mask"/>), whatever else lies in the way.
+    /// </summary>
+    public bool CapsuleCast(CapsuleCollider collider, Vector3 direction, Vector3 offset, float maxDistance, int mask, Collider target, out RaycastHit hit)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        hit = default;
+        if ((mask & (1 << target.GameObject.Layer)) == 0) return false;
+        var shape = CapsuleShape.FromCollider(collider).Offset(offset);
+        float len = direction.Length();
+        if (IndexOf(target.Id) < 0) return false;
+        if (!(len > 1e-9f) || !(maxDistance >= 0f) || !IsFinite(shape.Point1) || !IsFinite(shape.Point2) || !IsFinite(direction)) return false;
+        var dir = direction / len;
+        target.ComputeShape(out var s);
+        if (!ShapeMath.SweepCapsule(s, shape.Point1, shape.Point2, shape.Radius, dir, maxDistance, out float d, out var point, out var normal)) return false;
+        hit = new RaycastHit { Point = point, Normal = normal, Distance = d, Collider = target };
+        return true;
+    }
+
     private bool HitsTriggers(QueryTriggers triggers) => triggers switch
     {
         QueryTriggers.Collide => true,

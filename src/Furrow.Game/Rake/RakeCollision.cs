@@ -1,24 +1,67 @@
+using System.Numerics;
 using Furrow.Engine;
 using Furrow.Engine.Physics;
+using Furrow.Game.Player;
 using Furrow.Game.Track;
 
 namespace Furrow.Game.Rake;
 
 /// <summary>
-/// On the rake body: turns a contact with an obstacle into a cut, and marks the obstacle so the
-/// same contact does not cut again for 0.1 s.
+/// On the rake body: turns a contact with an obstacle into a cut, once per contact. Besides the
+/// trigger contact it sweeps the body along its path every frame, so a thin obstacle met at full
+/// speed or on a long frame is still cut, at the place the body first touched it.
 /// </summary>
 public sealed class RakeCollision : Component
 {
+    /// <summary>Longer moves in one frame are jumps (a hand-over, a teleport), not runs: they are not swept.</summary>
+    public const float MaxSweep = 6f;
+
+    private CapsuleCollider? _capsule;
+    private Vector3 _lastCentre;
+    private bool _hasLast;
+
+    protected override void Awake() => _capsule = GetComponent<CapsuleCollider>();
+
     protected override void OnTriggerStay(Collider other)
     {
         var obstacle = other.GetComponent<Obstacle>();
-        if (obstacle == null || obstacle.isHit) return;
-        var rake = RakeManager.ExistingInstance;
-        // A broken or vanished rake's loose body cuts nothing.
-        if (rake == null || !rake.isActive) return;
-        obstacle.isHit = true;
-        obstacle.hitTimeStamp = Time.Time + 0.1f;
+        if (obstacle == null || obstacle.isHit || obstacle.HasCutThisContact) return;
+        var rake = ActiveRake();
+        if (rake == null) return;
+        obstacle.MarkCut();
         rake.CutRake(other);
+    }
+
+    protected override void OnTriggerExit(Collider other) => other.GetComponent<Obstacle>()?.EndContact();
+
+    protected override void LateUpdate()
+    {
+        var centre = Transform.Position;
+        var rake = ActiveRake();
+        if (rake != null && _hasLast && _capsule != null && _capsule.Enabled && _capsule.IsTrigger) Sweep(rake, centre);
+        _lastCentre = Transform.Position;
+        _hasLast = true;
+    }
+
+    // From where the body stood last frame to where it stands now: the first obstacle in the way cuts.
+    private void Sweep(RakeManager rake, Vector3 centre)
+    {
+        var moved = centre - _lastCentre;
+        float distance = moved.Length();
+        if (distance < 1e-4f || distance > MaxSweep) return;
+        var runner = rake.playerController;
+        if (runner == null || runner.PlayerState != PlayerController.PlayerStates.Running) return;
+        if (!Engine.Physics.CapsuleCast(_capsule!, moved, -moved, distance, rake.obstacleLayerMask, out var hit)) return;
+        var obstacle = hit.Collider.GetComponent<Obstacle>();
+        if (obstacle == null || obstacle.isHit || obstacle.HasCutThisContact) return;
+        obstacle.MarkCut();
+        rake.CutRakeAt(hit.Collider, _lastCentre + moved / distance * hit.Distance, hit.Point);
+    }
+
+    // A broken or vanished rake's loose body cuts nothing.
+    private static RakeManager? ActiveRake()
+    {
+        var rake = RakeManager.ExistingInstance;
+        return rake != null && rake.isActive ? rake : null;
     }
 }

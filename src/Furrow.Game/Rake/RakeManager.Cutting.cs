@@ -56,7 +56,14 @@ public sealed partial class RakeManager
     /// hit (0 when they coincide), the cut width is the distance from the hit to the body's end on
     /// that side, and the piece is centred on the part cut off.
     /// </summary>
-    public static void ComputeCut(Vector3 bodyCentre, float width, Vector3 hitPoint, out float d, out float cutWidth, out float pieceX)
+    public static void ComputeCut(Vector3 bodyCentre, float width, Vector3 hitPoint, out float d, out float cutWidth, out float pieceX) =>
+        ComputeCut(bodyCentre, width, hitPoint, 1f, out d, out cutWidth, out pieceX);
+
+    /// <summary>
+    /// As above; a hit at the very centre has no side of its own, so the half on
+    /// <paramref name="obstacleSide"/> (the sign of the obstacle's x relative to the body's centre) goes.
+    /// </summary>
+    public static void ComputeCut(Vector3 bodyCentre, float width, Vector3 hitPoint, float obstacleSide, out float d, out float cutWidth, out float pieceX)
     {
         var toHit = hitPoint - bodyCentre;
         float len = toHit.Length();
@@ -64,29 +71,44 @@ public sealed partial class RakeManager
         // Never negative: a hit outside the stored width (the body still easing out) cuts nothing.
         cutWidth = MathF.Max(0f, width / 2f - MathF.Abs(hitPoint.X - bodyCentre.X));
         float s = width / 2f - cutWidth / 2f;
-        pieceX = bodyCentre.X + (d < 0f ? -s : s);
+        bool left = d != 0f ? d < 0f : obstacleSide < 0f;
+        pieceX = bodyCentre.X + (left ? -s : s);
     }
 
     /// <summary>Slices off the body beyond where <paramref name="_collider"/> hits it; a hit at the centre also kills.</summary>
     public void CutRake(Collider _collider)
     {
-        var physics = Engine.Physics;
-        var centre = rakeBody.Position;
-        int overlaps = physics.OverlapSphere(centre, FatalHitRadius, _overlapBuffer, obstacleLayerMask);
-        bool fatal = overlaps > 0 && ReferenceEquals(_overlapBuffer[0], _collider);
-        Array.Clear(_overlapBuffer);
-
         if (_rakeBodyCollider == null) return;
         var forward = rakeBody.Forward;
-        if (!physics.CapsuleCast(_rakeBodyCollider, forward, -forward, 1f, obstacleLayerMask, out var hit)) return;
-        if (!ReferenceEquals(hit.Collider, _collider)) return;
+        // Confirmed against this obstacle alone: another one beside it must not hide its cut.
+        if (!Engine.Physics.CapsuleCast(_rakeBodyCollider, forward, -forward, 1f, obstacleLayerMask, _collider, out var hit)) return;
+        CutRakeAt(_collider, rakeBody.Position, hit.Point);
+    }
+
+    /// <summary>
+    /// The cut of a contact found by the body's sweep: <paramref name="contactCentre"/> is where the
+    /// body's centre stood when it first touched the obstacle, so the cut is the same however long
+    /// the frame was; the body loses it where it stands now.
+    /// </summary>
+    internal void CutRakeAt(Collider _collider, Vector3 contactCentre, Vector3 sweepPoint)
+    {
+        if (_rakeBodyCollider == null) return;
+        var physics = Engine.Physics;
+        int overlaps = physics.OverlapSphere(contactCentre, FatalHitRadius, _overlapBuffer, obstacleLayerMask);
+        bool fatal = overlaps > 0 && ReferenceEquals(_overlapBuffer[0], _collider);
+        Array.Clear(_overlapBuffer);
 
         // A size tween still running would undo the cut as it eases on; land it first.
         if (_rakeBodyModifyTween is { IsActive: true }) _rakeBodyModifyTween.Complete(withCallbacks: true);
 
-        var h = CutPoint(_collider, centre, hit.Point);
+        var centre = rakeBody.Position;
+        var forward = rakeBody.Forward;
+        var h = CutPoint(_collider, contactCentre, sweepPoint);
         float width = RakeBodyScale.X;
-        ComputeCut(centre, width, h, out float d, out float cut, out float pieceX);
+        float side = _collider.Bounds.Center.X - contactCentre.X;
+        ComputeCut(contactCentre, width, h, side, out float d, out float cut, out float pieceX);
+        // The geometry of the contact, carried to where the body is now.
+        pieceX += centre.X - contactCentre.X;
 
         TrackHits.Record(TrackHitKind.Cut, value: cut);
         SpawnCutPiece(new Vector3(pieceX, centre.Y, centre.Z), cut, forward);
@@ -163,7 +185,13 @@ public sealed partial class RakeManager
         rakeRecentreSequence = seq;
     }
 
-    partial void BreakRakeApart() => EnableRakePhysics();
+    partial void BreakRakeApart()
+    {
+        // The broken rake stays where it broke: a recentre still waiting would slide its loose parts across the track.
+        rakeRecentreSequence?.Kill(complete: false);
+        rakeRecentreSequence = null;
+        EnableRakePhysics();
+    }
 
     /// <summary>The rake falls apart: a burst at the handle, every spike drops, body and handle fly apart.</summary>
     private void EnableRakePhysics()

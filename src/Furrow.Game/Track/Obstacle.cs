@@ -17,6 +17,22 @@ public sealed class Obstacle : Component
     /// <summary>Game time after which the per-frame check clears the mark.</summary>
     public float hitTimeStamp;
 
+    /// <summary>
+    /// Set when this obstacle has cut the rake and the two still touch: one contact cuts once, so
+    /// the overlap left after a cut never cuts again. Cleared when the rake body leaves it.
+    /// </summary>
+    public bool HasCutThisContact { get; private set; }
+
+    /// <summary>Marks the obstacle as having cut: the stamped hit mark and the once-per-contact flag.</summary>
+    public void MarkCut()
+    {
+        EnableHit();
+        HasCutThisContact = true;
+    }
+
+    /// <summary>The rake body no longer touches this obstacle: a later contact may cut again.</summary>
+    public void EndContact() => HasCutThisContact = false;
+
     protected override void OnTriggerStay(Collider other)
     {
         if (!other.CompareTag(Tags.Player)) return;

@@ -17,12 +17,17 @@ namespace Furrow.Game.Tests.Run;
 /// </summary>
 internal sealed class GameSceneRig : IDisposable
 {
-    public const float Dt = 1f / 60f;
+    /// <summary>The step at 60 frames per second.</summary>
+    public const float Dt60 = 1f / 60f;
+
+    /// <summary>This rig's step.</summary>
+    public float Dt { get; }
 
     private readonly string _dir = Directory.CreateTempSubdirectory("furrow-rig-").FullName;
 
-    public GameSceneRig(string levelJson, int width = 540, int height = 960, IPreferenceStore? prefs = null)
+    public GameSceneRig(string levelJson, int width = 540, int height = 960, IPreferenceStore? prefs = null, int fps = 60)
     {
+        Dt = 1f / fps;
         var level = Path.Combine(_dir, "level.json");
         File.WriteAllText(level, levelJson);
         TallScreenSafeArea.ResetScreenState();
