@@ -13,9 +13,19 @@ public static class GameSetup
     public static GameEngine CreateEngine(RunOptions options, IPreferenceStore? prefs = null, IPublisherSdk? sdk = null)
     {
         var log = new Log();
-        Directory.CreateDirectory(options.DataDirectory);
-        prefs ??= new JsonFilePreferenceStore(options.DataDirectory, log.Warning);
-        sdk ??= new DesktopPublisherSdk(options.DataDirectory, () => DateTimeOffset.UtcNow, log.Warning);
+        if (options.LevelPath != null)
+        {
+            // A designer's test play keeps its progress and notices in memory: the player's data
+            // folder (coins, background, tutorial, analytics) is neither read nor written.
+            prefs ??= new MemoryPreferenceStore();
+            sdk ??= new RecordingPublisherSdk();
+        }
+        else
+        {
+            Directory.CreateDirectory(options.DataDirectory);
+            prefs ??= new JsonFilePreferenceStore(options.DataDirectory, log.Warning);
+            sdk ??= new DesktopPublisherSdk(options.DataDirectory, () => DateTimeOffset.UtcNow, log.Warning);
+        }
         var engine = new GameEngine(new EngineOptions
         {
             Log = log,

@@ -15,8 +15,18 @@ public static class LevelIndexReader
         Read(json, file, levelsFolder, out _);
 
     /// <summary>As <see cref="Read(string, string, string?)"/>; <paramref name="usable"/> gets the entries that passed even when others failed.</summary>
-    public static ContentResult<IReadOnlyList<string>> Read(string json, string file, string? levelsFolder, out IReadOnlyList<string> usable)
+    public static ContentResult<IReadOnlyList<string>> Read(string json, string file, string? levelsFolder, out IReadOnlyList<string> usable) =>
+        Read(json, file, levelsFolder, out usable, out _);
+
+    /// <summary>
+    /// As <see cref="Read(string, string, string?, out IReadOnlyList{string})"/>; <paramref name="slots"/>
+    /// has one place per entry of the index, null where the entry is broken, so every later entry
+    /// keeps its index.
+    /// </summary>
+    public static ContentResult<IReadOnlyList<string>> Read(string json, string file, string? levelsFolder, out IReadOnlyList<string> usable, out IReadOnlyList<string?> slots)
     {
+        var places = new List<string?>();
+        slots = places;
         var errors = new List<ContentError>();
         using var doc = JsonFields.Parse(json, file, errors);
         usable = Array.Empty<string>();
@@ -30,6 +40,7 @@ public static class LevelIndexReader
             foreach (var element in array.EnumerateArray())
             {
                 var path = $"levels[{i}]";
+                places.Add(null);
                 if (element.ValueKind != System.Text.Json.JsonValueKind.String)
                 {
                     errors.Add(new ContentError(file, path, $"must be a string, not {JsonFields.Describe(element.ValueKind)}"));
@@ -56,6 +67,7 @@ public static class LevelIndexReader
                     else
                     {
                         names.Add(name);
+                        places[i] = name;
                     }
                 }
                 i++;

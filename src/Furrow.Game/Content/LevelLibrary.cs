@@ -5,14 +5,16 @@ namespace Furrow.Game.Content;
 
 /// <summary>
 /// The level templates of a content folder: the files listed in levels/index.json, read in that
-/// order. A broken file is left out and its errors kept, so the game still runs the others.
+/// order. A broken file keeps its place as an empty slot and its errors are kept, so the game still
+/// runs the others and every later level keeps the index a player's progress stores.
 /// </summary>
 public sealed class LevelLibrary
 {
-    private LevelLibrary(IReadOnlyList<LevelDefinition> levels, IReadOnlyList<Template> templates, IReadOnlyList<ContentError> errors)
+    private LevelLibrary(IReadOnlyList<LevelDefinition> levels, IReadOnlyList<Template> templates, IReadOnlyList<Template?> slots, IReadOnlyList<ContentError> errors)
     {
         Levels = levels;
         Templates = templates;
+        Slots = slots;
         Errors = errors;
     }
 
@@ -20,6 +22,9 @@ public sealed class LevelLibrary
 
     /// <summary>One template per level that loaded, in index order.</summary>
     public IReadOnlyList<Template> Templates { get; }
+
+    /// <summary>One place per entry of the index, in its order: the level's template, or null where it failed to load.</summary>
+    public IReadOnlyList<Template?> Slots { get; }
 
     public IReadOnlyList<ContentError> Errors { get; }
 
@@ -32,7 +37,7 @@ public sealed class LevelLibrary
         var levels = new List<LevelDefinition>();
         var indexPath = ContentPaths.LevelIndex(contentRoot);
         var indexName = DisplayName(ContentPaths.LevelsFolder, LevelIndexReader.FileName);
-        IReadOnlyList<string> names = Array.Empty<string>();
+        IReadOnlyList<string?> names = Array.Empty<string?>();
         if (!File.Exists(indexPath))
         {
             errors.Add(new ContentError(indexName, "$", "the level index is missing"));
@@ -44,16 +49,22 @@ public sealed class LevelLibrary
         else
         {
             // A bad entry drops only that entry; the rest still load.
-            var index = LevelIndexReader.Read(text, indexName, ContentPaths.Levels(contentRoot), out names);
+            var index = LevelIndexReader.Read(text, indexName, ContentPaths.Levels(contentRoot), out _, out names);
             errors.AddRange(index.Errors);
         }
+        var slots = new List<LevelDefinition?>(names.Count);
         foreach (var name in names)
         {
-            var result = LevelFileReader.ReadFile(Path.Combine(ContentPaths.Levels(contentRoot), name), DisplayName(ContentPaths.LevelsFolder, name));
-            errors.AddRange(result.Errors);
-            if (result.Value != null) levels.Add(result.Value);
+            LevelDefinition? level = null;
+            if (name != null)
+            {
+                var result = LevelFileReader.ReadFile(Path.Combine(ContentPaths.Levels(contentRoot), name), DisplayName(ContentPaths.LevelsFolder, name));
+                errors.AddRange(result.Errors);
+                level = result.Value;
+            }
+            slots.Add(level);
         }
-        return FromLevels(levels, errors);
+        return FromSlots(slots, errors);
     }
 
     /// <summary>The designer's test play: one level file as the only template. Null value with errors when it does not load.</summary>
@@ -61,14 +72,26 @@ public sealed class LevelLibrary
     {
         var result = LevelFileReader.ReadFile(levelFile);
         if (result.Value == null) return new ContentResult<LevelLibrary>(null, result.Errors);
-        return new ContentResult<LevelLibrary>(FromLevels(new[] { result.Value }, Array.Empty<ContentError>()), Array.Empty<ContentError>());
+        return new ContentResult<LevelLibrary>(FromSlots(new LevelDefinition?[] { result.Value }, Array.Empty<ContentError>()), Array.Empty<ContentError>());
     }
 
-    private static LevelLibrary FromLevels(IReadOnlyList<LevelDefinition> levels, IReadOnlyList<ContentError> errors)
+    private static LevelLibrary FromSlots(IReadOnlyList<LevelDefinition?> slots, IReadOnlyList<ContentError> errors)
     {
-        var templates = new List<Template>(levels.Count);
-        foreach (var level in levels) templates.Add(LevelTemplateFactory.Create(level));
-        return new LevelLibrary(levels, templates, errors);
+        var levels = new List<LevelDefinition>(slots.Count);
+        var templates = new List<Template>(slots.Count);
+        var placed = new List<Template?>(slots.Count);
+        foreach (var level in slots)
+        {
+            Template? template = null;
+            if (level != null)
+            {
+                template = LevelTemplateFactory.Create(level);
+                levels.Add(level);
+                templates.Add(template);
+            }
+            placed.Add(template);
+        }
+        return new LevelLibrary(levels, templates, placed, errors);
     }
 
     private static string DisplayName(string folder, string file) => folder + "/" + file;

@@ -41,7 +41,7 @@ public static class LevelSceneSetup
         manager.ground = ground;
         manager.isDebug = testPlay;
         manager.isTestPlay = testPlay;
-        manager.LevelPrefabs = new List<Template>(library.Templates);
+        manager.LevelPrefabs = new List<Template?>(library.Slots);
         return manager;
     }
 

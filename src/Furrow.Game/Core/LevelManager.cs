@@ -22,8 +22,11 @@ public sealed partial class LevelManager : Singleton<LevelManager>
     /// <summary>Level-test mode: play the level already in the scene and never touch stored progress.</summary>
     public bool isDebug;
 
-    /// <summary>The level templates in the order a new player meets them.</summary>
-    public List<Template> LevelPrefabs = new();
+    /// <summary>
+    /// The level templates in the order a new player meets them. A null place is a level file that
+    /// failed to load: it is skipped where it stands, and every other level keeps its index.
+    /// </summary>
+    public List<Template?> LevelPrefabs = new();
 
     public Level? currentLevel;
 
@@ -117,10 +120,32 @@ public sealed partial class LevelManager : Singleton<LevelManager>
             Log.Error(NoLevelPrefabsError);
             return;
         }
-        int index = Math.Clamp(GameData.CurrentLevelToLoadIndex, 0, LevelPrefabs.Count - 1);
-        var root = LevelPrefabs[index].Instantiate();
+        int stored = Math.Clamp(GameData.CurrentLevelToLoadIndex, 0, LevelPrefabs.Count - 1);
+        int index = NextPlayable(stored);
+        if (index < 0)
+        {
+            Log.Error(NoLevelPrefabsError);
+            return;
+        }
+        if (index != stored) Log.Warning(SkippedLevelWarning(stored, index));
+        var root = LevelPrefabs[index]!.Instantiate();
         currentLevel = root.GetComponent<Level>();
     }
+
+    /// <summary>The first place from <paramref name="from"/> on (going round) whose level loaded; -1 when none did.</summary>
+    public int NextPlayable(int from)
+    {
+        int n = LevelPrefabs.Count;
+        for (int k = 0; k < n; k++)
+        {
+            int i = ((from + k) % n + n) % n;
+            if (LevelPrefabs[i] != null) return i;
+        }
+        return -1;
+    }
+
+    public static string SkippedLevelWarning(int broken, int played) =>
+        $"level {broken + 1} of the level list did not load; playing level {played + 1} in its place";
 
     /// <summary>Stretches the ground along z so it ends at the finish line, the furrow layer with it, and places the picture beyond it.</summary>
     public void ReformatLevel()
@@ -161,15 +186,26 @@ public sealed partial class LevelManager : Singleton<LevelManager>
     {
         int n = LevelPrefabs.Count;
         int saved = GameData.CurrentSavedLevelIndex;
+        int playable = 0;
+        for (int i = 0; i < n; i++) if (LevelPrefabs[i] != null) playable++;
         int next;
         if (saved < n)
         {
             next = Math.Max(saved, 0);
+            // A level that failed to load is skipped where it stands: the player moves past it, so
+            // the level number shown and the template played stay in step.
+            while (next < n && LevelPrefabs[next] == null)
+            {
+                Log.Warning(SkippedLevelWarning(next, Math.Max(NextPlayable(next), 0)));
+                next++;
+                GameData.IncrementCurrentSavedLevelIndex();
+            }
+            if (next >= n) next = Math.Max(NextPlayable(0), 0);
         }
-        else if (n <= 1)
+        else if (playable <= 1)
         {
             // A single template can only follow itself.
-            next = 0;
+            next = Math.Max(NextPlayable(0), 0);
         }
         else
         {
@@ -178,7 +214,7 @@ public sealed partial class LevelManager : Singleton<LevelManager>
             {
                 next = Engine.Random.Range(0, n);
             }
-            while (next == previous);
+            while (next == previous || LevelPrefabs[next] == null);
         }
         GameData.SetCurrentLevelToLoadIndex(next);
     }

@@ -35,7 +35,8 @@ public sealed partial class GameScene
             // The executable checks a test level before the run; this only guards other callers.
             throw new InvalidOperationException(result.ErrorMessage);
         }
-        foreach (var e in result.Value.Errors) GameEngine.Current?.Log.Error(e.ToString() + " (level left out)");
+        // A broken level keeps its place in the list and is skipped there, so stored progress keeps its meaning.
+        foreach (var e in result.Value.Errors) GameEngine.Current?.Log.Error(e.ToString() + " (level skipped in its place)");
         if (_config.WatchTestLevel && _config.TestLevelPath != null) _watch = new LevelFileWatch(_config.TestLevelPath, result.Value);
         return result.Value;
     }

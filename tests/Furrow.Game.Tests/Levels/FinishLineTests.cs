@@ -51,7 +51,7 @@ public sealed class FinishLineTests : IDisposable
     {
         var file = Path.Combine(Tests.Content.LevelFixtures.RepositoryContent, "levels", "warm-up.json");
         var library = LevelLibrary.LoadSingle(file).Value!;
-        _scene.Build(library.Templates.ToList()).Frame();
+        _scene.Build(library.Slots.ToList()).Frame();
         _scene.Game.BeginGame();
         var finishZ = _scene.Levels.FinishLineZ;
         Assert.Equal(120f, finishZ);

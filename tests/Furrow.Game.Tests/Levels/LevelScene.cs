@@ -25,9 +25,9 @@ internal sealed class LevelScene : IDisposable
     }
 
     /// <summary>Templates named "L0", "L1", ...: each a level of the given length with only its finish line.</summary>
-    public static List<Template> Templates(int count, float length = 100f)
+    public static List<Template?> Templates(int count, float length = 100f)
     {
-        var list = new List<Template>();
+        var list = new List<Template?>();
         for (int i = 0; i < count; i++)
         {
             var def = new LevelDefinition("L" + i, length + i, Array.Empty<LevelPieceDefinition>());
@@ -39,7 +39,7 @@ internal sealed class LevelScene : IDisposable
     public static Template Example() => LevelTemplateFactory.Create(LevelFileReader.Read(LevelFixtures.Example, "example.json").Value!);
 
     /// <summary>Builds the scene objects; <paramref name="beforeManager"/> runs first (a designer's level placed in the scene).</summary>
-    public LevelScene Build(List<Template> templates, bool isDebug = false, Action? beforeManager = null, bool isTestPlay = false)
+    public LevelScene Build(List<Template?> templates, bool isDebug = false, Action? beforeManager = null, bool isTestPlay = false)
     {
         Engine.Scenes.Register("Game", _ =>
         {
