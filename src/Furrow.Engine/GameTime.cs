@@ -3,8 +3,12 @@ namespace Furrow.Engine;
 /// <summary>Game time, frame time and the frame counter of one engine.</summary>
 public sealed class GameTime
 {
-    /// <summary>Seconds of game time since the engine started.</summary>
-    public float Time { get; private set; }
+    /// <summary>
+    /// Seconds of game time since the engine started. A double: a float clock that adds each
+    /// frame's step falls behind within hours and stops advancing after days, and every timer
+    /// built on it with it. Adding float steps to a double stays exact for months of play.
+    /// </summary>
+    public double Time { get; private set; }
 
     /// <summary>Seconds this frame took (the fixed step inside physics callbacks).</summary>
     public float DeltaTime { get; internal set; }

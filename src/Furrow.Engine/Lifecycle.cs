@@ -13,7 +13,7 @@ internal sealed class Lifecycle
     private readonly List<Component> _batch = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
-    private readonly List<(GameObject Target, float At)> _delayedDestroys = new();
+    private readonly List<(GameObject Target, double At)> _delayedDestroys = new();
     private readonly List<GameObject> _subtree = new();
     private int _batchDepth;
 
@@ -145,7 +145,7 @@ internal sealed class Lifecycle
     {
         if (_delayedDestroys.Count > 0)
         {
-            float now = _engine.Time.Time;
+            double now = _engine.Time.Time;
             for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
             {
                 if (_delayedDestroys[i].At > now) continue;

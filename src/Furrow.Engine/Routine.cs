@@ -15,7 +15,7 @@ public sealed class Routine
 
     internal IEnumerator Body { get; }
 
-    internal float ResumeAt;
+    internal double ResumeAt;
 
     internal int ResumeFrame;
 

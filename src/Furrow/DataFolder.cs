@@ -13,4 +13,20 @@ public static class DataFolder
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         return Path.Combine(home, ".local", "share", "furrow");
     }
+
+    /// <summary>Creates the folder when missing; false with the reason when that is not possible.</summary>
+    public static bool TryCreate(string folder, out string error)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            error = "";
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
 }

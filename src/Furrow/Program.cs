@@ -51,6 +51,16 @@ public static partial class Program
             stderr.WriteLine($"furrow: the data folder {options.DataDirectory} is a file, not a folder");
             return ExitUsage;
         }
+        if (!DataFolder.TryCreate(options.DataDirectory, out var dataError))
+        {
+            stderr.WriteLine($"furrow: cannot use the data folder {options.DataDirectory}: {dataError}");
+            return ExitUsage;
+        }
+        if (options.TracePath != null && !OutputFiles.CheckTrace(options, out var traceError))
+        {
+            stderr.WriteLine($"furrow: {traceError}");
+            return ExitUsage;
+        }
         if (options.ScreenshotFrame != null && options.ScreenshotPath == null)
         {
             stderr.WriteLine("furrow: --at-frame needs --screenshot");

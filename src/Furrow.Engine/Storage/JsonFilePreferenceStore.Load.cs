@@ -15,7 +15,28 @@ public sealed partial class JsonFilePreferenceStore
             m_warn($"Could not create the data folder '{Directory}': {e.Message} Starting from default preferences; saving will be retried on each change.");
             return;
         }
+        LoadFiles();
+        WarnWhenReadOnly();
+    }
 
+    // Said at start, not at the first coin: the player should know before playing that this
+    // session's progress will not be kept.
+    private void WarnWhenReadOnly()
+    {
+        var probe = Path.Combine(Directory, TempFileName);
+        try
+        {
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None)) { }
+            File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            m_warn($"The data folder '{Directory}' cannot be written ({e.Message}); the game plays, but progress made now is kept only until it closes.");
+        }
+    }
+
+    private void LoadFiles()
+    {
         // A leftover prefs.json.tmp from a crash mid-save is never read: until the rename it is
         // not the saved state, and the next save overwrites it.
         if (File.Exists(FilePath) || System.IO.Directory.Exists(FilePath))

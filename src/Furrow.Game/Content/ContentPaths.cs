@@ -32,6 +32,33 @@ public static class ContentPaths
         return null;
     }
 
+    /// <summary>
+    /// Where <paramref name="name"/> in <paramref name="folder"/> really is when that is outside
+    /// the folder (a link that leads elsewhere, such as /dev/zero or another user's file); null
+    /// when it stays inside.
+    /// </summary>
+    public static string? LeavesFolder(string folder, string name)
+    {
+        var path = Path.Combine(folder, name);
+        FileSystemInfo? target;
+        try
+        {
+            target = new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true);
+        }
+        catch (IOException)
+        {
+            return path;
+        }
+        if (target == null) return null;
+        // The content folder may itself sit behind a link (an install in /opt linked into place).
+        var root = Path.GetFullPath(Path.Combine(folder, ".."));
+        var rootReal = new DirectoryInfo(root).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? root;
+        var full = Path.GetFullPath(target.FullName);
+        bool inside = full.StartsWith(Path.TrimEndingDirectorySeparator(root) + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+            || full.StartsWith(Path.TrimEndingDirectorySeparator(rootReal) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+        return inside ? null : full;
+    }
+
     public static string Levels(string root) => Path.Combine(root, LevelsFolder);
 
     public static string LevelIndex(string root) => Path.Combine(root, LevelsFolder, LevelIndexReader.FileName);

@@ -62,14 +62,23 @@ public static class ContentValidator
         {
             var root = ContentPaths.Root;
             if (!Directory.Exists(root)) errors.Add(new ContentError(root, "$", "no content folder here"));
-            else AddFolder(root, null, files);
+            else
+            {
+                CheckRequiredFiles(root, null, errors);
+                AddFolder(root, null, files, errors);
+            }
         }
         else
         {
             // In argument order, so the report follows the command line.
             foreach (var path in paths)
             {
-                if (Directory.Exists(path)) AddFolder(path, path, files);
+                if (SystemFolder(path) is { } system) errors.Add(new ContentError(path, "$", $"is inside {system}, a live system folder, not content"));
+                else if (Directory.Exists(path))
+                {
+                    if (LooksLikeContentRoot(path)) CheckRequiredFiles(path, path, errors);
+                    AddFolder(path, path, files, errors);
+                }
                 else if (File.Exists(path)) files.Add((Path.GetFullPath(path), path));
                 else errors.Add(new ContentError(path, "$", "no such file or folder"));
                 ValidateAll(files, errors);
@@ -86,9 +95,66 @@ public static class ContentValidator
         files.Clear();
     }
 
-    private static void AddFolder(string folder, string? shownAs, List<(string, string)> files)
+    // Far more than any content folder holds; pointing validate at / stops here instead of walking the disk.
+    private const int MaxFiles = 5000;
+
+    private static readonly EnumerationOptions walk = new()
     {
-        var all = Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories);
+        RecurseSubdirectories = true,
+        // Folders we may not read are skipped, and links to folders are not followed (no loops).
+        IgnoreInaccessible = true,
+        AttributesToSkip = FileAttributes.ReparsePoint | FileAttributes.Device,
+        MaxRecursionDepth = 16,
+        MatchCasing = MatchCasing.CaseInsensitive,
+    };
+
+    private static string? SystemFolder(string path)
+    {
+        var full = Path.GetFullPath(path);
+        foreach (var system in new[] { "/proc", "/sys", "/dev" })
+        {
+            if (full == system || full.StartsWith(system + "/", StringComparison.Ordinal)) return system;
+        }
+        return null;
+    }
+
+    private static bool LooksLikeContentRoot(string folder) =>
+        Directory.Exists(ContentPaths.Levels(folder)) || File.Exists(Path.Combine(folder, TuningFile.FileName)) || File.Exists(Path.Combine(folder, BackgroundsFile.FileName));
+
+    // Without its level index the game has no levels at all, so a content folder must have one.
+    private static void CheckRequiredFiles(string root, string? shownAs, List<ContentError> errors)
+    {
+        if (File.Exists(ContentPaths.LevelIndex(root))) return;
+        var prefix = shownAs == null ? "" : shownAs.TrimEnd('/', '\\').Replace('\\', '/') + "/";
+        errors.Add(new ContentError(prefix + ContentPaths.LevelsFolder + "/" + LevelIndexReader.FileName, "$", "the level index is missing: the game would have no levels"));
+    }
+
+    private static void AddFolder(string folder, string? shownAs, List<(string, string)> files, List<ContentError> errors)
+    {
+        var found = new List<string>();
+        var entries = new System.IO.Enumeration.FileSystemEnumerable<string>(folder, static (ref System.IO.Enumeration.FileSystemEntry e) => e.ToFullPath(), walk)
+        {
+            ShouldIncludePredicate = static (ref System.IO.Enumeration.FileSystemEntry e) =>
+                !e.IsDirectory && e.FileName.EndsWith(".json", StringComparison.OrdinalIgnoreCase),
+            ShouldRecursePredicate = static (ref System.IO.Enumeration.FileSystemEntry e) => SystemFolder(e.ToFullPath()) == null,
+        };
+        try
+        {
+            foreach (var file in entries)
+            {
+                if (found.Count == MaxFiles)
+                {
+                    errors.Add(new ContentError(shownAs ?? folder, "$", $"holds more than {MaxFiles} .json files; point validate at a content folder"));
+                    break;
+                }
+                found.Add(file);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.Add(new ContentError(shownAs ?? folder, "$", $"could not list the folder: {e.Message}"));
+        }
+        var all = found.ToArray();
         Array.Sort(all, StringComparer.Ordinal);
         foreach (var file in all)
         {
@@ -128,18 +194,14 @@ public static class ContentValidator
 
     internal static bool TryRead(string path, string display, out string text, out ContentError error)
     {
-        try
+        if (ContentText.TryRead(path, out text, out var reason))
         {
-            text = File.ReadAllText(path);
             error = null!;
             return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            text = "";
-            error = new ContentError(display, "$", $"cannot read the file: {ex.Message}");
-            return false;
-        }
+        error = new ContentError(display, "$", reason.StartsWith("is ", StringComparison.Ordinal) ? "the path " + reason
+            : reason.StartsWith("cannot read", StringComparison.Ordinal) ? reason : "cannot read the file: " + reason);
+        return false;
     }
 
     private static IReadOnlyList<ContentError> ValidateTuning(string fullPath, string name)

@@ -97,8 +97,12 @@ internal sealed class JsonFields
     }
 
     /// <summary>Whether <paramref name="d"/> lies in [min, max] (above min when <paramref name="minExclusive"/>).</summary>
+    /// <summary>
+    /// Within the bounds at float precision: bounds are written as floats (0.1f) and values end up
+    /// as floats, but compared as doubles 0.1 is less than 0.1f and "at least 0.1" would refuse 0.1.
+    /// </summary>
     public static bool InRange(double d, double min, double max, bool minExclusive = false) =>
-        (minExclusive ? d > min : d >= min) && d <= max;
+        !ContentBounds.Below(d, min, minExclusive) && !ContentBounds.Above(d, max);
 
     /// <summary>true or false.</summary>
     public bool? Bool(string name, bool required)
@@ -225,22 +229,90 @@ internal sealed class JsonFields
 
     public static string PathOrRoot(string path) => path.Length == 0 ? "$" : path;
 
-    public static string Format(double d) => d.ToString("0.###", CultureInfo.InvariantCulture);
+    /// <summary>
+    /// A number as short as it can be shown without changing it: bounds written as floats print as
+    /// written (0.1), and a value just outside a bound is not rounded onto it ("got 0.0999", not "got 0.1").
+    /// </summary>
+    public static string Format(double d)
+    {
+        float f = (float)d;
+        if ((double)f == d) return f.ToString(CultureInfo.InvariantCulture);
+        return d.ToString("R", CultureInfo.InvariantCulture);
+    }
 
     public static string Describe(JsonValueKind kind) => JsonKinds.Describe(kind);
 
-    /// <summary>Parses a whole file strictly (no comments, no trailing commas); on bad JSON adds one error and returns null.</summary>
+    /// <summary>
+    /// Parses a whole file strictly (no comments, no trailing commas, at most
+    /// <see cref="ContentText.MaxDepth"/> deep, every string valid Unicode); on a problem adds one
+    /// error and returns null.
+    /// </summary>
     public static JsonDocument? Parse(string text, string file, List<ContentError> errors)
     {
         try
         {
-            return JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow, MaxDepth = 32 });
+            var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow, MaxDepth = ContentText.MaxDepth });
+            if (FindBadText(doc.RootElement, "") is { } bad)
+            {
+                doc.Dispose();
+                errors.Add(new ContentError(file, PathOrRoot(bad), "holds text that is not valid Unicode (a lone surrogate)"));
+                return null;
+            }
+            return doc;
         }
         catch (JsonException ex)
         {
             var where = ex.LineNumber is { } line ? $" at line {line + 1}, column {(ex.BytePositionInLine ?? 0) + 1}" : "";
             errors.Add(new ContentError(file, "$", $"not valid JSON{where}: {FirstSentence(ex.Message)}"));
             return null;
+        }
+    }
+
+    /// <summary>
+    /// The JSON path of the first name or string that cannot be read as text (a \\ud800 escape
+    /// without its pair), or null. Reading such a string throws, so it is found before any reader
+    /// meets it.
+    /// </summary>
+    public static string? FindBadText(JsonElement element, string path)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var property in element.EnumerateObject())
+                {
+                    string name;
+                    try
+                    {
+                        name = property.Name;
+                    }
+                    catch (InvalidOperationException)
+                    {
+                        return PathOrRoot(path);
+                    }
+                    var at = path.Length == 0 || path == "$" ? name : $"{path}.{name}";
+                    if (FindBadText(property.Value, at) is { } bad) return bad;
+                }
+                return null;
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (var item in element.EnumerateArray())
+                {
+                    if (FindBadText(item, $"{path}[{i}]") is { } bad) return bad;
+                    i++;
+                }
+                return null;
+            case JsonValueKind.String:
+                try
+                {
+                    _ = element.GetString();
+                    return null;
+                }
+                catch (InvalidOperationException)
+                {
+                    return PathOrRoot(path);
+                }
+            default:
+                return null;
         }
     }
 

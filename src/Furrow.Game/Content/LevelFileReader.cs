@@ -51,15 +51,7 @@ public static class LevelFileReader
     public static ContentResult<LevelDefinition> ReadFile(string path, string? displayName = null)
     {
         var name = displayName ?? path;
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return ContentResult<LevelDefinition>.Failed(new ContentError(name, "$", $"cannot read the file: {ex.Message}"));
-        }
+        if (!ContentValidator.TryRead(path, name, out var text, out var error)) return ContentResult<LevelDefinition>.Failed(error);
         return Read(text, name);
     }
 

@@ -64,6 +64,10 @@ public static class LevelIndexReader
                     {
                         errors.Add(new ContentError(file, path, $"no level file \"{name}\" next to the index"));
                     }
+                    else if (levelsFolder != null && ContentPaths.LeavesFolder(levelsFolder, name) is { } target)
+                    {
+                        errors.Add(new ContentError(file, path, $"\"{name}\" is a link to {target}, outside the content folder"));
+                    }
                     else
                     {
                         names.Add(name);

@@ -49,6 +49,10 @@ public static class PictureIndexReader
             {
                 errors.Add(new ContentError(file, path, $"no picture file \"{name}\" next to the index"));
             }
+            else if (picturesFolder != null && ContentPaths.LeavesFolder(picturesFolder, name) is { } target)
+            {
+                errors.Add(new ContentError(file, path, $"\"{name}\" is a link to {target}, outside the content folder"));
+            }
             else
             {
                 names.Add(name);

@@ -36,9 +36,13 @@ public static class GameData
 
     private static IPreferenceStore Store => (GameEngine.Current ?? throw new InvalidOperationException("No engine is running.")).Prefs;
 
+    /// <summary>The highest stored level: one less than the 32-bit limit, so "LEVEL n + 1" never wraps.</summary>
+    public const int MaxSavedLevelIndex = int.MaxValue - 1;
+
+    /// <summary>Read clamped to [0, <see cref="MaxSavedLevelIndex"/>]: a hand-edited −5 plays level 1, not "LEVEL −4".</summary>
     public static int CurrentSavedLevelIndex
     {
-        get => Store.GetInt(currentSavedLevelIndexPrefs);
+        get => Math.Clamp(Store.GetInt(currentSavedLevelIndexPrefs), 0, MaxSavedLevelIndex);
         set => Store.SetInt(currentSavedLevelIndexPrefs, value);
     }
 
@@ -75,16 +79,20 @@ public static class GameData
     /// <summary>Sets the flag (it does not flip it).</summary>
     public static void ToggleHasCompletedTutorial(bool hasCompleted) => Store.SetInt(hasCompletedTutorialPrefs, hasCompleted ? 1 : 0);
 
-    public static void IncrementCurrentSavedLevelIndex() => CurrentSavedLevelIndex = CurrentSavedLevelIndex + 1;
+    /// <summary>One more level; stays at the top instead of wrapping negative.</summary>
+    public static void IncrementCurrentSavedLevelIndex() => CurrentSavedLevelIndex = Math.Min(CurrentSavedLevelIndex, MaxSavedLevelIndex - 1) + 1;
 
     public static void SetCurrentLevelToLoadIndex(int index) => CurrentLevelToLoadIndex = index;
 
-    public static int CurrentCoinCount() => Store.GetInt(currentCoinCountPrefs);
+    /// <summary>The coin total, never negative (a hand-edited or damaged value reads as 0).</summary>
+    public static int CurrentCoinCount() => Math.Max(0, Store.GetInt(currentCoinCountPrefs));
 
+    /// <summary>One more coin; at the 32-bit limit the total stays there instead of wrapping negative.</summary>
     public static void IncrementCoinCount()
     {
-        Store.SetInt(currentCoinCountPrefs, Store.GetInt(currentCoinCountPrefs) + 1);
+        int coins = CurrentCoinCount();
+        Store.SetInt(currentCoinCountPrefs, coins == int.MaxValue ? coins : coins + 1);
         EventLog.Raised(nameof(OnCoinCountUpdated));
-        OnCoinCountUpdated?.Invoke(Store.GetInt(currentCoinCountPrefs));
+        OnCoinCountUpdated?.Invoke(CurrentCoinCount());
     }
 }

@@ -11,10 +11,10 @@ public sealed class HapticManager : Singleton<HapticManager>
     private const float delay = 0.125f;
 
     public bool hapticsDisabled;
-    private float timeUntilNexHaptic;
+    private double timeUntilNexHaptic;
 
     /// <summary>The game time after which the next pulse may play.</summary>
-    public float TimeUntilNextHaptic => timeUntilNexHaptic;
+    public double TimeUntilNextHaptic => timeUntilNexHaptic;
 
     protected override void Start() => ResetHapticTimer();
 

@@ -70,7 +70,9 @@ public sealed partial class LevelManager
         using (GameData.BeginChanges())
         {
             GameData.CurrentEndLevelProgress = 0f;
-            GameData.CurrentEndLevelSegmentIndex = GameData.CurrentEndLevelSegmentIndex + 1;
+            // A damaged negative index starts again from the first picture; the top stays the top.
+            int index = Math.Max(0, GameData.CurrentEndLevelSegmentIndex);
+            GameData.CurrentEndLevelSegmentIndex = index == int.MaxValue ? index : index + 1;
         }
     }
 }

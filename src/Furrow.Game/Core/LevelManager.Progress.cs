@@ -15,7 +15,7 @@ public sealed partial class LevelManager
     public Transform? player;
 
     private float finishLineZ;
-    private float nextPlayerSearch;
+    private double nextPlayerSearch;
 
     /// <summary>The finish line's world z found by the last reformat (0 when the level has none).</summary>
     public float FinishLineZ => finishLineZ;

@@ -49,7 +49,7 @@ public sealed partial class PlayerController : Component
     // Finger travel (screen widths) still to be played out, how fast, when the pointer last moved and how often it reports.
     private float _pendingSlide;
     private float _slideRate;
-    private float _lastPointerMove;
+    private double _lastPointerMove;
     private float _reportInterval;
 
     /// <summary>The position change over the last frame (per frame, not per second).</summary>
@@ -146,11 +146,12 @@ public sealed partial class PlayerController : Component
     // frame rate, and for the first report of all).
     private void QueueSlide(float delta)
     {
-        float now = Time.Time;
+        double now = Time.Time;
         float dt = Time.DeltaTime;
-        float since = now - _lastPointerMove;
+        float since = (float)(now - _lastPointerMove);
         _lastPointerMove = now;
-        if (since <= MaxReportSpread) _reportInterval = since;
+        // A hair of slack: six steps of 1/60 s add up to a touch over 0.1 on an exact clock.
+        if (since <= MaxReportSpread + 1e-5f) _reportInterval = since;
         float spread = MathF.Max(_reportInterval, dt);
         _pendingSlide += delta;
         _slideRate = spread > 0f ? MathF.Abs(_pendingSlide) / spread : float.PositiveInfinity;

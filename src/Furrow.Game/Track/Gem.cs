@@ -45,9 +45,10 @@ public sealed class Gem : Component
     protected override void Update()
     {
         if (_isCollected || _gfxTransform == null) return;
-        float t = Time.Time;
-        _gfxTransform.LocalRotation = MathUtil.Euler(0f, MathUtil.Wrap360(t * spinSpeed + _phase * 40f), 0f);
-        _gfxTransform.LocalPosition = new Vector3(0f, bobHeight * MathF.Sin(t * 3f + _phase), 0f);
+        // In double, so the spin and the bob stay smooth however long the session runs.
+        double t = Time.Time;
+        _gfxTransform.LocalRotation = MathUtil.Euler(0f, (float)((t * spinSpeed + _phase * 40.0) % 360.0 + 360.0) % 360f, 0f);
+        _gfxTransform.LocalPosition = new Vector3(0f, bobHeight * (float)Math.Sin((t * 3.0) % (2.0 * Math.PI) + _phase), 0f);
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -15,7 +15,7 @@ public sealed class Obstacle : Component
     public bool isHit;
 
     /// <summary>Game time after which the per-frame check clears the mark.</summary>
-    public float hitTimeStamp;
+    public double hitTimeStamp;
 
     /// <summary>
     /// Set when this obstacle has cut the rake and the two still touch: one contact cuts once, so

@@ -25,8 +25,8 @@ public sealed class InputScript
 
     public InputScript(IReadOnlyList<InputEvent> events)
     {
-        _events = new List<InputEvent>(events);
-        _events.Sort((a, b) => a.Time.CompareTo(b.Time));
+        // Stable: events at the same time keep their order (a down and an up in one frame are a tap).
+        _events = events.OrderBy(e => e.Time).ToList();
     }
 
     public IReadOnlyList<InputEvent> Events => _events;
@@ -41,26 +41,36 @@ public sealed class InputScript
     /// <summary>Reads a script; a malformed line is an error that names the file and line.</summary>
     public static InputScript Load(string path)
     {
-        string[] lines;
-        try
+        // A FIFO, a device or an endless file is refused rather than read without end.
+        if (!Furrow.Engine.Storage.BoundedFile.TryReadText(path, MaxFileBytes, out var text, out var error))
         {
-            lines = File.ReadAllLines(path);
+            throw new FormatException($"{path}: {error}");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new FormatException($"{path}: cannot read: {e.Message}");
-        }
-        return Parse(lines, path);
+        return Parse(text.Split('\n'), path);
     }
+
+    /// <summary>Far more than hours of recorded play; a bigger file is not a script.</summary>
+    public const long MaxFileBytes = 64L << 20;
+
+    /// <summary>Pointer coordinates beyond this many pixels are not a screen position but a broken file.</summary>
+    public const float MaxCoordinate = 100_000f;
 
     public static InputScript Parse(IReadOnlyList<string> lines, string name)
     {
         var events = new List<InputEvent>();
+        int previousLine = 0;
         for (int i = 0; i < lines.Count; i++)
         {
             var line = lines[i].Trim();
             if (line.Length == 0) continue;
-            events.Add(ParseLine(line, $"{name}:{i + 1}"));
+            var e = ParseLine(line, $"{name}:{i + 1}");
+            // Events play in file order; a time that goes back is a mistake, not a reordering.
+            if (events.Count > 0 && e.Time < events[^1].Time)
+            {
+                throw new FormatException($"{name}:{i + 1}: \"t\" {e.Time.ToString(System.Globalization.CultureInfo.InvariantCulture)} is earlier than line {previousLine}'s {events[^1].Time.ToString(System.Globalization.CultureInfo.InvariantCulture)} (times must not go back)");
+            }
+            events.Add(e);
+            previousLine = i + 1;
         }
         return new InputScript(events);
     }
@@ -91,8 +101,8 @@ public sealed class InputScript
                     case "pointer": pointer = Text(p.Value, where, "pointer"); break;
                     case "key": key = Text(p.Value, where, "key"); break;
                     case "state": state = Text(p.Value, where, "state"); break;
-                    case "x": x = (float)Number(p.Value, where, "x"); break;
-                    case "y": y = (float)Number(p.Value, where, "y"); break;
+                    case "x": x = Coordinate(p.Value, where, "x"); break;
+                    case "y": y = Coordinate(p.Value, where, "y"); break;
                     default: throw new FormatException($"{where}: unknown field \"{p.Name}\"");
                 }
             }
@@ -135,6 +145,13 @@ public sealed class InputScript
             throw new FormatException($"{where}: \"{field}\" must be a finite number");
         }
         return v;
+    }
+
+    private static float Coordinate(JsonElement e, string where, string field)
+    {
+        double v = Number(e, where, field);
+        if (Math.Abs(v) > MaxCoordinate) throw new FormatException($"{where}: \"{field}\" must be within {MaxCoordinate:0} pixels of the screen's corner (got {v.ToString(System.Globalization.CultureInfo.InvariantCulture)})");
+        return (float)v;
     }
 
     private static string Text(JsonElement e, string where, string field)

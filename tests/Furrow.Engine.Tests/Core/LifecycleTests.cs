@@ -38,7 +38,7 @@ public sealed class LifecycleTests : IDisposable
 
     private sealed class Waiter : Component
     {
-        public readonly List<float> Resumed = new();
+        public readonly List<double> Resumed = new();
 
         public IEnumerator Wait()
         {

@@ -174,8 +174,8 @@ public sealed class CuttingTests
         using var rig = TestWorld.New().RakeWidth(3f).WithHaptics().Settle(10).Build();
         // Off the obstacle layer: the relay marks it, the confirming sweep cannot see it.
         var stray = rig.AddObstacle(0.9f, 2.1f, layer: Layers.Default);
-        float marked = -1f;
-        for (int i = 0; i < 4 && marked < 0f; i++)
+        double marked = -1.0;
+        for (int i = 0; i < 4 && marked < 0.0; i++)
         {
             rig.Step();
             if (stray.isHit) marked = rig.Engine.Time.Time;

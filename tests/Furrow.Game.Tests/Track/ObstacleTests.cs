@@ -26,7 +26,7 @@ public sealed class ObstacleTests
         using var rig = TestWorld.New().RakeWidth(2f).WithHaptics().Settle(10).Build();
         var obstacle = AddObstacle(2.5f, 30f);
         obstacle.EnableHit();
-        float stamp = obstacle.hitTimeStamp;
+        double stamp = obstacle.hitTimeStamp;
         Assert.Equal(rig.Engine.Time.Time + 0.1f, stamp, 5);
         while (rig.Engine.Time.Time + TestWorld.Dt <= stamp)
         {
