@@ -51,7 +51,8 @@ public static partial class Program
             stderr.WriteLine($"furrow: the data folder {options.DataDirectory} is a file, not a folder");
             return ExitUsage;
         }
-        if (!DataFolder.TryCreate(options.DataDirectory, out var dataError))
+        // A test play keeps everything in memory: the data folder is not even made.
+        if (options.LevelPath == null && !DataFolder.TryCreate(options.DataDirectory, out var dataError))
         {
             stderr.WriteLine($"furrow: cannot use the data folder {options.DataDirectory}: {dataError}");
             return ExitUsage;
