@@ -51,7 +51,7 @@ public static partial class Program
             stderr.WriteLine($"furrow: the data folder {options.DataDirectory} is a file, not a folder");
             return ExitUsage;
         }
-        // A test play keeps everything in memory: the data folder is not even made.
+        // A test play (--level) leaves the data folder alone, down to not creating it.
         if (options.LevelPath == null && !DataFolder.TryCreate(options.DataDirectory, out var dataError))
         {
             stderr.WriteLine($"furrow: cannot use the data folder {options.DataDirectory}: {dataError}");
