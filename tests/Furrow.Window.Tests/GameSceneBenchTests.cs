@@ -7,6 +7,7 @@ using Furrow.Game;
 using Furrow.Game.Core;
 using Furrow.Game.Scenes;
 using Furrow.Game.UI;
+using Furrow.Window.Tests.Bench;
 using Xunit.Abstractions;
 
 namespace Furrow.Window.Tests;

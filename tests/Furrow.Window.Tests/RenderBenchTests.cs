@@ -1,4 +1,5 @@
 using Furrow.Engine.Raylib;
+using Furrow.Window.Tests.Bench;
 using Xunit.Abstractions;
 
 namespace Furrow.Window.Tests;

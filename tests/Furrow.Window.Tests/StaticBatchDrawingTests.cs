@@ -1,5 +1,6 @@
 using Furrow.Engine.Raylib;
 using Furrow.Engine.Rendering;
+using Furrow.Window.Tests.Bench;
 
 namespace Furrow.Window.Tests;
 

@@ -9,23 +9,14 @@ public static partial class ScreensBuilder
 {
     private static LevelCompleteUI BuildLevelComplete(Transform parent)
     {
-        var (screen, content) = Panel<LevelCompleteUI>("LevelCompleteUI", parent);
-        screen.continueButton = screen.GameObject.AddComponent<Button>();
         // The fading body sits under the content; the confetti, drawn above it, shows from the first frame.
-        var body = UiBuilder.Stretched("Body", content.Transform);
-        screen.canvasGroup = body.GameObject.AddComponent<CanvasGroup>();
-        UiBuilder.Shape(UiBuilder.Stretched("Dim", body.Transform), ImageShape.Rect, UiStyle.Dim);
-        var b = body.Transform;
-
-        screen.currentLevelText = UiBuilder.Label(UiBuilder.Element("Level Text", b, Centre, new Vector2(0f, 380f), new Vector2(800f, 120f)),
-            "LEVEL 1", UiStyle.LevelSize, UiStyle.TextLight);
+        var (screen, b) = EndScreenBody<LevelCompleteUI>("LevelCompleteUI", parent, 380f);
+        screen.continueButton = screen.GameObject.GetComponent<Button>()!;
         screen.completeText = UiBuilder.Label(UiBuilder.Element("Complete Text", b, Centre, new Vector2(0f, 200f), new Vector2(1040f, 200f)),
             "COMPLETE!", UiStyle.HeadlineSize, UiStyle.Gold, 9f);
         Stars(b);
 
-        var banner = UiBuilder.Element("Tap To Continue", b, Bottom, new Vector2(0f, 420f), new Vector2(720f, 140f));
-        screen.tapToContinueCanvasGroup = banner.GameObject.AddComponent<CanvasGroup>();
-        UiBuilder.Pill(banner, "TAP TO CONTINUE", UiStyle.Green, UiStyle.BannerSize);
+        screen.tapToContinueCanvasGroup = TapBanner(b, "Tap To Continue", "TAP TO CONTINUE", UiStyle.Green, 720f);
 
         screen.confettiParticles = new[]
         {
@@ -64,23 +55,38 @@ public static partial class ScreensBuilder
 
     private static GameOverUI BuildGameOver(Transform parent)
     {
-        var (screen, content) = Panel<GameOverUI>("GameOverUI", parent);
-        screen.restartButton = screen.GameObject.AddComponent<Button>();
-        var body = UiBuilder.Stretched("Body", content.Transform);
-        screen.canvasGroup = body.GameObject.AddComponent<CanvasGroup>();
-        UiBuilder.Shape(UiBuilder.Stretched("Dim", body.Transform), ImageShape.Rect, UiStyle.Dim);
-        var b = body.Transform;
-
-        screen.currentLevelText = UiBuilder.Label(UiBuilder.Element("Level Text", b, Centre, new Vector2(0f, 340f), new Vector2(800f, 120f)),
-            "LEVEL 1", UiStyle.LevelSize, UiStyle.TextLight);
+        var (screen, b) = EndScreenBody<GameOverUI>("GameOverUI", parent, 340f);
+        screen.restartButton = screen.GameObject.GetComponent<Button>()!;
         var title = UiBuilder.Element("Game Over Text", b, Centre, new Vector2(0f, 150f), new Vector2(1040f, 200f));
         UiBuilder.Label(title, "FAILED!", UiStyle.HeadlineSize, UiStyle.Red, 9f);
         screen.gameOverText = title;
 
-        var banner = UiBuilder.Element("Tap To Retry", b, Bottom, new Vector2(0f, 420f), new Vector2(640f, 140f));
-        screen.taptoRetryCanvasGroup = banner.GameObject.AddComponent<CanvasGroup>();
-        UiBuilder.Pill(banner, "TAP TO RETRY", UiStyle.Orange, UiStyle.BannerSize);
+        screen.taptoRetryCanvasGroup = TapBanner(b, "Tap To Retry", "TAP TO RETRY", UiStyle.Orange, 640f);
         return screen;
     }
 
+    /// <summary>
+    /// An end screen's root (its whole area is the button) with the body that fades in: the dim
+    /// over the game and the level label <paramref name="levelTextY"/> above the centre.
+    /// </summary>
+    private static (T Screen, Transform Body) EndScreenBody<T>(string name, Transform parent, float levelTextY) where T : EndScreen, new()
+    {
+        var (screen, content) = Panel<T>(name, parent);
+        screen.GameObject.AddComponent<Button>();
+        var body = UiBuilder.Stretched("Body", content.Transform);
+        screen.canvasGroup = body.GameObject.AddComponent<CanvasGroup>();
+        UiBuilder.Shape(UiBuilder.Stretched("Dim", body.Transform), ImageShape.Rect, UiStyle.Dim);
+        screen.currentLevelText = UiBuilder.Label(UiBuilder.Element("Level Text", body.Transform, Centre, new Vector2(0f, levelTextY), new Vector2(800f, 120f)),
+            "LEVEL 1", UiStyle.LevelSize, UiStyle.TextLight);
+        return (screen, body.Transform);
+    }
+
+    /// <summary>The "tap to" pill near the bottom, with the group its pulse fades.</summary>
+    private static CanvasGroup TapBanner(Transform body, string name, string text, Engine.Rendering.Color colour, float width)
+    {
+        var banner = UiBuilder.Element(name, body, Bottom, new Vector2(0f, 420f), new Vector2(width, 140f));
+        var group = banner.GameObject.AddComponent<CanvasGroup>();
+        UiBuilder.Pill(banner, text, colour, UiStyle.BannerSize);
+        return group;
+    }
 }

@@ -1,4 +1,4 @@
-namespace Furrow.Engine.Raylib;
+namespace Furrow.Window.Tests.Bench;
 
 /// <summary>
 /// Frame times of a render benchmark run, in milliseconds, and the managed bytes allocated per frame.

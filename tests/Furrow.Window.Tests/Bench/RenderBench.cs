@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
+using Furrow.Engine;
+using Furrow.Engine.Raylib;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.UI;
 
-namespace Furrow.Engine.Raylib;
+namespace Furrow.Window.Tests.Bench;
 
 /// <summary>
 /// Frame-time measurement of the window renderer: a typical run scene, and the same scene with a

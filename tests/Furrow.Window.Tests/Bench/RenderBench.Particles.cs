@@ -1,8 +1,9 @@
 using System.Numerics;
+using Furrow.Engine;
 using Furrow.Engine.Particles;
 using Furrow.Engine.Rendering;
 
-namespace Furrow.Engine.Raylib;
+namespace Furrow.Window.Tests.Bench;
 
 public static partial class RenderBench
 {
