@@ -8,11 +8,11 @@ public static class Builds
     public static string ThisFolder => AppContext.BaseDirectory;
 
     /// <summary>(name, folder) of each build to measure: "before" first when there is one.</summary>
-    public static List<(string Name, string Folder)> List(string? against)
+    public static List<(string Name, string Folder)> List(string? against, string? self = null)
     {
         var list = new List<(string, string)>();
         if (against != null) list.Add(("before", Path.GetFullPath(against)));
-        list.Add(("after", ThisFolder));
+        list.Add(("after", self != null ? Path.GetFullPath(self) : ThisFolder));
         return list;
     }
 

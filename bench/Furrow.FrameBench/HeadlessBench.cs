@@ -11,9 +11,10 @@ namespace Furrow.FrameBench;
 /// </summary>
 public static class HeadlessBench
 {
-    public static int Run(int runs, string? against)
+    /// <param name="furrow">A folder with another furrow build to measure instead of this one (a published ReadyToRun build, say).</param>
+    public static int Run(int runs, string? against, string? furrow = null)
     {
-        var builds = Builds.List(against);
+        var builds = Builds.List(against, furrow);
         var data = Directory.CreateTempSubdirectory("furrow-bench-").FullName;
         // The same scenery as the window benchmark: the palms.
         Directory.CreateDirectory(Path.Combine(data, "prefs"));

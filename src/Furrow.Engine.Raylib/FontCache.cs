@@ -89,13 +89,44 @@ internal sealed class FontCache : IDisposable
         return f;
     }
 
+    /// <summary>
+    /// The font rasterised at <paramref name="pixelSize"/>. A size asked for only in passing (text
+    /// popping in through a dozen sizes) is drawn from the nearest raster already made, scaled;
+    /// only a size asked for again and again gets its own raster. Rasterising each passing size
+    /// would stall those frames and keep a font in memory for every one of them.
+    /// </summary>
     public Font Get(float pixelSize)
     {
         int size = Math.Clamp((int)MathF.Round(pixelSize), 1, MaxSize);
         if (_fonts.TryGetValue(size, out var f)) return f;
+        if (++_asks[size] < AsksBeforeRaster && TryNearest(size, out f)) return f;
         f = Load(size, _codepoints);
         _fonts[size] = f;
         return f;
+    }
+
+    // About four frames of a text drawn and measured each frame.
+    private const int AsksBeforeRaster = 8;
+
+    private readonly int[] _asks = new int[MaxSize + 1];
+
+    // The smallest raster at least this big (scaling down stays sharp), else the biggest there is.
+    private bool TryNearest(int size, out Font font)
+    {
+        int above = int.MaxValue, below = 0;
+        foreach (int s in _fonts.Keys)
+        {
+            if (s >= size && s < above) above = s;
+            if (s < size && s > below) below = s;
+        }
+        int pick = above != int.MaxValue ? above : below;
+        if (pick == 0)
+        {
+            font = default;
+            return false;
+        }
+        font = _fonts[pick];
+        return true;
     }
 
     public static string? FindSystemFont()

@@ -3,22 +3,20 @@ using System.Text;
 namespace Furrow.Engine.Raylib;
 
 /// <summary>
-/// Null-terminated UTF-8 copies of texts, keyed by the string instance: a text drawn every frame is
-/// encoded once. Texts that change make new strings; the cache is dropped when it grows large.
+/// A null-terminated UTF-8 copy of a text for Raylib, encoded into one reused buffer: short texts
+/// encode in a moment, and a text that changes (a counter, a percentage) allocates nothing here.
+/// The bytes are valid until the next call.
 /// </summary>
 internal sealed class Utf8TextCache
 {
-    private const int MaxEntries = 1024;
-
-    private readonly Dictionary<string, byte[]> _bytes = new(ReferenceEqualityComparer.Instance);
+    private byte[] _buffer = new byte[256];
 
     public byte[] Get(string text)
     {
-        if (_bytes.TryGetValue(text, out var b)) return b;
-        if (_bytes.Count >= MaxEntries) _bytes.Clear();
-        b = new byte[Encoding.UTF8.GetByteCount(text) + 1];
-        Encoding.UTF8.GetBytes(text, 0, text.Length, b, 0);
-        _bytes[text] = b;
-        return b;
+        int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (needed > _buffer.Length) _buffer = new byte[Math.Max(needed, _buffer.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(text, 0, text.Length, _buffer, 0);
+        _buffer[n] = 0;
+        return _buffer;
     }
 }

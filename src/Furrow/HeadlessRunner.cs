@@ -76,8 +76,9 @@ public sealed class HeadlessRunner
             if (until is UntilCondition.LevelComplete or UntilCondition.LevelEnd && e == "OnLevelComplete") return true;
             if (until is UntilCondition.GameOver or UntilCondition.LevelEnd && e == "OnGameOver") return true;
         }
-        var gm = engine.FindFirstObjectOfType<GameManager>();
-        if (gm == null) return false;
+        // The cached instance: searching the scene every frame costs more as levels grow.
+        var gm = GameManager.ExistingInstance;
+        if (gm == null || gm.Engine != engine) return false;
         return until switch
         {
             UntilCondition.LevelComplete => gm.currentState == GameManager.GameStates.LevelComplete,

@@ -32,17 +32,25 @@ public static partial class Program
 
         LevelRunRecorder recorder;
         string? summary = null;
-        if (r.GetValue(CommandLine.MapNoBot))
+        try
         {
-            recorder = LevelMap.Survey(level, ContentPaths.Root);
+            if (r.GetValue(CommandLine.MapNoBot))
+            {
+                recorder = LevelMap.Survey(level, ContentPaths.Root);
+            }
+            else
+            {
+                (recorder, var result) = LevelMap.PlayWithBot(level, ContentPaths.Root);
+                int gems = 0;
+                foreach (var p in recorder.Layout!.Pieces) if (p.Kind == MapPieceKind.Gem) gems++;
+                summary = LevelMap.Summary(result, gems);
+                stdout.WriteLine(summary.ToLowerInvariant().Replace("bot: ", "the autopilot: ", StringComparison.Ordinal));
+            }
         }
-        else
+        catch (InvalidOperationException e)
         {
-            (recorder, var result) = LevelMap.PlayWithBot(level, ContentPaths.Root);
-            int gems = 0;
-            foreach (var p in recorder.Layout!.Pieces) if (p.Kind == MapPieceKind.Gem) gems++;
-            summary = LevelMap.Summary(result, gems);
-            stdout.WriteLine(summary.ToLowerInvariant().Replace("bot: ", "the autopilot: ", StringComparison.Ordinal));
+            stderr.WriteLine($"furrow: {e.Message}");
+            return 1;
         }
         var image = LevelMap.Draw(recorder, summary);
         try

@@ -8,12 +8,14 @@ namespace Furrow.Game.Content;
 public sealed class LevelFileWatch
 {
     private readonly string _path;
-    private DateTime _stamp;
+    private readonly FileInfo _info;
+    private (DateTime Written, long Length) _stamp;
 
     /// <summary>Starts watching <paramref name="path"/>, whose current contents gave <paramref name="library"/>.</summary>
     public LevelFileWatch(string path, LevelLibrary library)
     {
         _path = path;
+        _info = new FileInfo(path);
         Library = library;
         _stamp = Stamp();
     }
@@ -50,6 +52,12 @@ public sealed class LevelFileWatch
         return true;
     }
 
-    // A missing file reads as the earliest time, so deleting and restoring it count as saves too.
-    private DateTime Stamp() => File.GetLastWriteTimeUtc(_path);
+    // The time and the size together: two saves inside one tick of the file system's clock still
+    // differ in size more often than not. A missing file counts as its own stamp, so deleting and
+    // restoring it are saves too.
+    private (DateTime, long) Stamp()
+    {
+        _info.Refresh();
+        return _info.Exists ? (_info.LastWriteTimeUtc, _info.Length) : (DateTime.MinValue, -1L);
+    }
 }
