@@ -43,6 +43,8 @@ public static class GameSetup
     {
         ContentRoot = ContentPaths.Root,
         TestLevelPath = options.LevelPath,
+        // A test play leaves the data folder alone, gallery included.
+        GalleryFolder = options.LevelPath == null ? Path.Combine(options.DataDirectory, "gallery") : null,
         WatchTestLevel = options.WatchLevel,
     };
 }

@@ -40,6 +40,12 @@ public sealed class RakeSplineFollower : Singleton<RakeSplineFollower>
 
     public const float maxMoveSpeed = 7f;
 
+    /// <summary>Where a finished picture's PNG goes; null to keep none (tests, a test play).</summary>
+    public string? GalleryFolder;
+
+    /// <summary>The last finished picture's save to the gallery, still running or done.</summary>
+    public Task LastGallerySave { get; private set; } = Task.CompletedTask;
+
     /// <summary>The rake may advance along its stroke; the progress display follows it only then.</summary>
     public bool CanMove;
 
@@ -192,6 +198,7 @@ public sealed class RakeSplineFollower : Singleton<RakeSplineFollower>
         if (splineIndex + 1 == Segment.Splines.Length)
         {
             Engine.Sound.Play(SoundEffect.PictureFinished);
+            if (GalleryFolder != null) LastGallerySave = PictureGallery.Save(Segment, GalleryFolder, DateTime.Now, Engine.Log);
             OnCompletedEndLevel();
             return;
         }

@@ -37,7 +37,7 @@ public sealed partial class GameScene
         levels.trails = SandTrails.Build(tuning);
         cameras.Aim(runner.Controller.Transform);
         ScreensBuilder.Build(cameras.Main);
-        DrawingBuilder.Build(tuning, levels, Pictures.Templates);
+        DrawingBuilder.Build(tuning, levels, Pictures.Templates).Follower.GalleryFolder = _config.GalleryFolder;
         BuildLevelWatch();
     }
 }
