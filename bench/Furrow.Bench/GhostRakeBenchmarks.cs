@@ -12,14 +12,15 @@ using Furrow.Game.Scenes;
 namespace Furrow.Bench;
 
 /// <summary>
-/// The ghost rake restoring a nearly finished picture (the game's first picture) in one go, for
-/// rakes of three widths: the cost should grow in line with the number of emitters in the row.
+/// The ghost rake restoring a third, two thirds and nearly all of the game's first picture in one
+/// go: the row is the drawing row (a few teeth whatever the rake's width), so the cost should grow
+/// in line with the length restored.
 /// </summary>
 [MemoryDiagnoser]
 public class GhostRakeBenchmarks
 {
-    [Params(1.5f, 3f, 6f)]
-    public float RakeWidth { get; set; } = 1.5f;
+    [Params(0.333f, 0.666f, 0.999f)]
+    public float Restored { get; set; } = 0.999f;
 
     private GameEngine _engine = null!;
     private GhostRake _ghost = null!;
@@ -30,7 +31,7 @@ public class GhostRakeBenchmarks
     public void Setup()
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.SetFloat("CurrentEndLevelProgress", 0.999f);
+        prefs.SetFloat("CurrentEndLevelProgress", Restored);
         _engine = new GameEngine(new EngineOptions { Prefs = prefs });
         _engine.Log.Sink = null;
         _engine.Scenes.Register(SceneNames.Game, new GameScene(new GameConfig { ContentRoot = ContentPaths.Root }).Build);
@@ -38,10 +39,9 @@ public class GhostRakeBenchmarks
         // The segment announces itself a tenth of a second after the level is built.
         for (int i = 0; i < 30; i++) _engine.RunFrame(1f / 60f);
         var rake = _engine.FindFirstObjectOfType<RakeManager>() ?? throw new InvalidOperationException("no rake in the game scene");
-        rake.RakeBodyScale = new Vector3(RakeWidth, rake.RakeBodyScale.Y, rake.RakeBodyScale.Z);
         _ghost = _engine.FindFirstObjectOfType<GhostRake>() ?? throw new InvalidOperationException("no ghost rake in the game scene");
         _ghost.Initialize();
-        if (Emitters != GhostRake.EmitterCount(RakeWidth, _ghost._layoutObject!.LeftPadding)) throw new InvalidOperationException($"expected a full row, got {Emitters} emitters");
+        if (Emitters != rake.DrawingTeeth) throw new InvalidOperationException($"expected the rake's drawing row, got {Emitters} emitters");
         _engine.RunFrame(1f / 60f);
     }
 

@@ -44,7 +44,20 @@ public sealed class GameEngine : IDisposable
     /// The engine whose frame is running (or that was made last). Engine code uses the engine of the
     /// object it holds; this is for the game's static events and scene builders, which hold none.
     /// </summary>
-    public static GameEngine? Current { get; private set; }
+    /// <remarks>
+    /// One per thread: engines stepped side by side on other threads (tests run in parallel) never
+    /// see each other's engine here. Shared, a frame of one engine could record its events into
+    /// another's lists, which then grew on the wrong thread: the allocation check failed on busy
+    /// machines only.
+    /// </remarks>
+    public static GameEngine? Current
+    {
+        get => s_current;
+        private set => s_current = value;
+    }
+
+    [ThreadStatic]
+    private static GameEngine? s_current;
 
     public GameTime Time { get; }
 

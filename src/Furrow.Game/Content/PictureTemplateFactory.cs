@@ -23,7 +23,8 @@ public static class PictureTemplateFactory
 
     /// <summary>The bed reaches back over the gap to the finish line (the level manager's default offset) and a little past the picture.</summary>
     public const float BedBack = 3f;
-    public const float BedFront = 3f;
+    /// <summary>Far enough past the picture that the view from above sees only sand.</summary>
+    public const float BedFront = 6f;
     public const float BedWidth = 12f;
     public const float BedThickness = 0.5f;
 
@@ -33,7 +34,7 @@ public static class PictureTemplateFactory
 
     private static void Build(GameObject root, PictureDefinition picture)
     {
-        root.AddComponent<EndLevelSegment>();
+        root.AddComponent<EndLevelSegment>().PictureName = picture.Name;
         for (int i = 0; i < picture.Strokes.Count; i++)
         {
             var stroke = picture.Strokes[i];

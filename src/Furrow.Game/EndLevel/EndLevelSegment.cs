@@ -19,6 +19,9 @@ public sealed class EndLevelSegment : Component
     /// <summary>The strokes in draw order: index i is stroke i.</summary>
     public Spline[] Splines = Array.Empty<Spline>();
 
+    /// <summary>The picture's own name ("Sun"), shown when it is finished.</summary>
+    public string PictureName = "";
+
     /// <summary>Sum of the strokes' lengths, measured when initialization completes; 0 before.</summary>
     public float TotalSegmentLength;
 

@@ -11,8 +11,9 @@ namespace Furrow.Game.EndLevel;
 
 /// <summary>
 /// Restores the strokes drawn in earlier levels: the scene is rebuilt for every level, so their
-/// furrows are gone. When the drawing phase begins it builds a row of sand emitters as wide as the
-/// rake and runs it along every stroke already drawn, up to the saved place, in a single frame.
+/// furrows are gone. When the drawing phase begins it builds a row of sand emitters like the live
+/// rake's drawing row (the same count and spacing) and runs it along every stroke already drawn,
+/// up to the saved place, in a single frame.
 /// </summary>
 public sealed class GhostRake : Singleton<GhostRake>
 {
@@ -34,7 +35,8 @@ public sealed class GhostRake : Singleton<GhostRake>
 
     public EndLevelSegment? _endLevelSegment;
 
-    public const float initialGap = 0.2f;
+    /// <summary>Spacing of the row's emitters: the drawing row's.</summary>
+    public const float initialGap = DrawingRow.Gap;
 
     private readonly List<Vector3> _prev = new();
     private Routine? _trace;
@@ -66,15 +68,16 @@ public sealed class GhostRake : Singleton<GhostRake>
         if (segment.Engine == Engine) _endLevelSegment = segment;
     }
 
-    /// <summary>Builds a row of emitters as wide as the rake and, shortly after, restores the drawn strokes.</summary>
+    /// <summary>Builds a row of emitters like the rake's drawing row and, shortly after, restores the drawn strokes.</summary>
     public void Initialize()
     {
         if (Engine != GameEngine.Current) return;
         ClearAllPFX();
         if (_layoutObject == null || diggingPFXPrefab == null) return;
+        // The live rake's drawing row: the same teeth, the same spacing, so restored strokes match.
         var rake = RakeManager.ExistingInstance;
-        _layoutObject.Width = rake != null ? rake.RakeBodyScale.X : 1f;
-        int n = EmitterCount(_layoutObject.Width, _layoutObject.LeftPadding);
+        int n = rake != null ? rake.DrawingTeeth : DrawingRow.MaxTeeth;
+        _layoutObject.Width = DrawingRow.Span(n);
         var holder = _layoutObject.Transform;
         for (int i = 0; i < n; i++)
         {
@@ -84,17 +87,10 @@ public sealed class GhostRake : Singleton<GhostRake>
             emitter.UseCustomEmission = true;
             DiggingParticles.Add(emitter);
         }
-        if (_flexibleLayout != null) _flexibleLayout.Gap = initialGap + 0.1f;
+        if (_flexibleLayout != null) _flexibleLayout.Gap = initialGap;
         // A new row restarts the wait, so the picture is restored once.
         StopRoutine(_trace);
         _trace = StartRoutine(TraceAfterLayout());
-    }
-
-    /// <summary>Emitters in a row of width <paramref name="width"/>: floor((w + 2pw) / 0.2).</summary>
-    public static int EmitterCount(float width, float leftPadding)
-    {
-        float n = MathF.Floor((width + width * leftPadding * 2f) / initialGap);
-        return n > 0f ? (int)n : 0;
     }
 
     private IEnumerator TraceAfterLayout()

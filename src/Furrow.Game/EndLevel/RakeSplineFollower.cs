@@ -55,6 +55,9 @@ public sealed class RakeSplineFollower : Singleton<RakeSplineFollower>
 
     public PlayerController? playerController;
 
+    /// <summary>Set when the last stroke of the picture has been drawn in this level.</summary>
+    public bool PictureFinished { get; private set; }
+
     // Stored progress at or past the end of a picture with length: that picture is already done.
     private bool _pictureAlreadyDrawn;
 
@@ -210,6 +213,7 @@ public sealed class RakeSplineFollower : Singleton<RakeSplineFollower>
 
     private void OnCompletedEndLevel()
     {
+        PictureFinished = true;
         CanMove = false;
         _follower.Spline = null;
         // The finished picture and the completed level reach the disk together.

@@ -50,8 +50,6 @@ public sealed partial class PlayerController
     public void OnFinishLineCrossedCallback()
     {
         if (PlayerState == PlayerStates.Dead) return;
-        var game = GameManager.Instance;
-        game.HasCompletedRunnerSegment = true;
         var follower = RakeSplineFollower.ExistingInstance;
         if (follower == null || !follower.CanDraw)
         {
@@ -64,6 +62,7 @@ public sealed partial class PlayerController
             }
             return;
         }
+        GameManager.Instance.HasCompletedRunnerSegment = true;
         TransitionToSplineTracingState();
     }
 
@@ -71,6 +70,8 @@ public sealed partial class PlayerController
     {
         PlayerState = PlayerStates.SplineTracing;
         ControllerEnabled = false;
+        // The rake folds in to its drawing row as the runner leaves the track.
+        RakeManager.ExistingInstance?.FoldForDrawing();
         _beginInitialSplineTransition ??= BeginInitialSplineTransition;
         var t = Transform;
         t.DoMoveZ(t.Position.Z + LeaveTrackDistance, LeaveTrackDuration)

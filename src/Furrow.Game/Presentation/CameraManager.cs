@@ -1,5 +1,7 @@
+using System.Numerics;
 using Furrow.Engine;
 using Furrow.Engine.Cameras;
+using Furrow.Engine.Mathematics;
 using Furrow.Game.Core;
 using Furrow.Game.EndLevel;
 using Furrow.Game.Rake;
@@ -27,6 +29,15 @@ public sealed class CameraManager : Singleton<CameraManager>
 
     /// <summary>The rake width at which the lens reaches <see cref="maxGameCamFov"/>.</summary>
     public float maxRakeScaleInfluence = 3.5f;
+
+    /// <summary>
+    /// Where the level-complete camera looks down on the picture from, relative to the picture's
+    /// root: high over its middle, so the whole picture and only its sand fill the screen.
+    /// </summary>
+    public Vector3 pictureViewOffset = new(0f, 16.5f, 8.6f);
+
+    /// <summary>The picture view looks straight down, the picture's far end at the top of the screen.</summary>
+    public const float PictureViewPitch = 90f;
 
     private Action? _showLevelComplete;
     private Action? _showGameOver;
@@ -78,8 +89,16 @@ public sealed class CameraManager : Singleton<CameraManager>
     /// <summary>Points the end-level camera at the segment that just got ready (the object its component sits on is the segment's root).</summary>
     public void UpdateEndLevelCamFollowTarget(EndLevelSegment endLevelSegment)
     {
-        if (endLevelVCam == null) return;
-        endLevelVCam.Follow = endLevelSegment.Transform;
+        if (endLevelSegment.Engine != Engine) return;
+        if (endLevelVCam != null) endLevelVCam.Follow = endLevelSegment.Transform;
+        // The level ends on the picture: the complete camera rises over it, whether or not it was drawn in this level.
+        if (levelCompleteVCam != null)
+        {
+            levelCompleteVCam.Follow = endLevelSegment.Transform;
+            levelCompleteVCam.LookAt = null;
+            levelCompleteVCam.FollowOffset = pictureViewOffset;
+            levelCompleteVCam.Transform.Rotation = MathUtil.Euler(PictureViewPitch, 0f, 0f);
+        }
     }
 
     /// <summary>Eases the game camera's lens towards the field of view the rake's width calls for.</summary>

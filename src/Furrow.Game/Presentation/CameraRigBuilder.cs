@@ -30,7 +30,8 @@ public static class CameraRigBuilder
         var game = VCam("GameVCam", GameCameraOffset, GameCameraPitch, 75f, 0.12f);
         game.GameObject.AddComponent<LockCameraX>().m_XPosition = 0f;
 
-        // A three-quarter view from the front while the runner swerves and stops.
+        // A three-quarter view from the front while the runner swerves and stops; once the level's
+        // picture is ready it looks down on the picture instead (the camera manager).
         var complete = VCam("LevelCompleteVCam", new Vector3(-3f, 2.6f, 4.5f), 20f, 55f, 0.4f);
         complete.GameObject.AddComponent<TallScreenZoom>();
 
@@ -38,8 +39,9 @@ public static class CameraRigBuilder
         var over = VCam("GameOverVCam", new Vector3(0f, 11f, -5.5f), 60f, 60f, 0.6f);
         over.GameObject.AddComponent<TallScreenZoom>();
 
-        // High above the picture, looking down on its middle (the picture runs 14 units on from its root).
-        var endLevel = VCam("EndLevelVCam", new Vector3(0f, 14f, -1f), 60f, 60f, 0.5f);
+        // High above the picture, looking down on its middle (the picture runs 14 units on from its
+        // root), set back so the picture stands clear of the drawing overlay in the bottom strip.
+        var endLevel = VCam("EndLevelVCam", new Vector3(0f, 14f, -2.5f), 60f, 60f, 0.5f);
         endLevel.GameObject.AddComponent<LockCameraX>().m_XPosition = 0f;
 
         var manager = new GameObject("CameraManager").AddComponent<CameraManager>();

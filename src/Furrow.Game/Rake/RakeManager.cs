@@ -184,6 +184,8 @@ public sealed partial class RakeManager : Singleton<RakeManager>
 
     private void UpdateRakeSpikes()
     {
+        // The folded drawing row is fixed for the rest of the level.
+        if (_folded) return;
         float w = rakeBody.LocalScale.X;
         int n = NeededSpikeCount(w, LeftPadding, Gap);
         int d = n - rakeSpikeParent.ChildCount;
@@ -244,11 +246,6 @@ public sealed partial class RakeManager : Singleton<RakeManager>
         _sortBuffer.Clear();
     }
 
-    public void SetToTracingMode()
-    {
-        _canModifyBody = false;
-        SortRakeSpikesInOrder();
-    }
 
     public void DisableLayoutScaling()
     {

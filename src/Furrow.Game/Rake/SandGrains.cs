@@ -34,6 +34,9 @@ public static class SandGrains
     /// <summary>A live spike's grains: off the trail layer they live briefly; on it they become the furrow.</summary>
     public static ParticleSettings Spike() => Settings(64, 0.4f, 0.7f, 0.06f, 0.09f);
 
-    /// <summary>A ghost emitter's grains: a whole picture's grains from one emitter in one frame must all fit.</summary>
-    public static ParticleSettings Ghost() => Settings(2000, 600f, 600f, 0.08f, 0.1f);
+    /// <summary>
+    /// A ghost emitter's grains: a whole picture's grains from one emitter in one frame must all fit;
+    /// the size is a live spike's, so restored furrows look like live ones.
+    /// </summary>
+    public static ParticleSettings Ghost() => Settings(2000, 600f, 600f, 0.06f, 0.09f);
 }

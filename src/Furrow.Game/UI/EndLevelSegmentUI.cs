@@ -27,6 +27,23 @@ public sealed class EndLevelSegmentUI : UIPanel
     public Image? _progressBar;
     public TextLabel? _progressText;
 
+    /// <summary>How long the result of the drawing stays up before the level-complete screen.</summary>
+    public const float ResultDuration = 1.5f;
+
+    /// <summary>The finished picture's name, popped in over the result.</summary>
+    public TextLabel? _resultNameText;
+
+    /// <summary>Bursts over a finished picture.</summary>
+    public UiConfetti? _flourish;
+
+    /// <summary>Where the percentage moves for the result: under the top edge, above the picture.</summary>
+    public static readonly Vector2 ResultPercentPosition = new(0f, -250f);
+
+    public const float ResultPercentScale = 1.6f;
+
+    /// <summary>True from the end of the drawing until the level-complete screen takes over.</summary>
+    public bool IsShowingResult { get; private set; }
+
     // "0%" to "100%", made once so the label changes without building strings.
     private static readonly string[] percentTexts = MakePercentTexts();
     private int _shownPercent = -1;
@@ -74,8 +91,49 @@ public sealed class EndLevelSegmentUI : UIPanel
 
     public static string PercentText(float fraction) => percentTexts[RoundedPercent(fraction)];
 
+    /// <summary>
+    /// The drawing is over: the instruction and bar make way, the share drawn moves up over the
+    /// picture, and a finished picture gets its name and a burst of confetti.
+    /// </summary>
+    public void ShowResult(float fraction, string? finishedName)
+    {
+        IsShowingResult = true;
+        UpdateProgressUI(float.IsNaN(fraction) ? 0f : Math.Clamp(fraction, 0f, 1f));
+        if (_instructionText != null) Hide(_instructionText.Transform);
+        if (BarContainer is { } bar) Hide(bar);
+        if (_progressText != null)
+        {
+            var t = _progressText.Transform;
+            Engine.Tweens.Kill(t);
+            var rt = _progressText.GetComponent<RectTransform>();
+            if (rt != null)
+            {
+                rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 1f);
+                rt.AnchoredPosition = ResultPercentPosition;
+            }
+            t.LocalScale = Vector3.Zero;
+            t.DoScale(ResultPercentScale, PopDuration).SetEase(Ease.OutBack);
+        }
+        if (finishedName != null && _resultNameText != null)
+        {
+            _resultNameText.Text = finishedName.ToUpperInvariant();
+            var t = _resultNameText.Transform;
+            t.LocalScale = Vector3.Zero;
+            _resultNameText.GameObject.SetActive(true);
+            t.DoScale(1f, 0.35f).SetEase(Ease.OutBack).SetDelay(0.15f);
+            _flourish?.Play();
+        }
+    }
+
+    private void Hide(Furrow.Engine.Transform t)
+    {
+        Engine.Tweens.Kill(t);
+        t.DoScale(0f, 0.15f);
+    }
+
     protected override void Update()
     {
+        if (IsShowingResult) return;
         var follower = RakeSplineFollower.Instance;
         if (!follower.CanMove) return;
         float p = follower.GetProgressPercent();

@@ -12,18 +12,24 @@ public static partial class ScreensBuilder
         var (panel, content) = Panel<EndLevelSegmentUI>("EndLevelSegmentUI", parent);
         var c = content.Transform;
 
-        panel._instructionText = UiBuilder.Label(UiBuilder.Element("Instruction", c, Bottom, new Vector2(0f, 560f), new Vector2(900f, 100f)),
+        // All three sit in the bottom strip, below where the picture and the rake ever come on screen.
+        panel._instructionText = UiBuilder.Label(UiBuilder.Element("Instruction", c, Bottom, new Vector2(0f, 330f), new Vector2(900f, 100f)),
             "HOLD TO DRAW", UiStyle.BannerSize, UiStyle.TextLight);
 
         // The container is what pops in; the fill inside it follows the drawing.
-        var bar = UiBuilder.Element("Progress Bar", c, Bottom, new Vector2(0f, 440f), new Vector2(720f, 60f));
+        var bar = UiBuilder.Element("Progress Bar", c, Bottom, new Vector2(0f, 225f), new Vector2(720f, 50f));
         UiBuilder.Shape(bar, ImageShape.RoundedRect, UiStyle.MeterBack, 30f, 5f);
         var fill = UiBuilder.Stretched("Fill", bar.Transform);
         panel._progressBar = UiBuilder.Shape(fill, ImageShape.RoundedRect, UiStyle.MeterFill, 30f);
         panel._progressBar.FillAmount = 0f;
 
-        panel._progressText = UiBuilder.Label(UiBuilder.Element("Percent", c, Bottom, new Vector2(0f, 330f), new Vector2(400f, 100f)),
+        panel._progressText = UiBuilder.Label(UiBuilder.Element("Percent", c, Bottom, new Vector2(0f, 115f), new Vector2(400f, 100f)),
             "0%", UiStyle.CounterSize, UiStyle.Gold, UiStyle.ThinOutline);
+
+        // The result of a finished picture: its name over the percentage, and a burst of confetti.
+        panel._resultNameText = UiBuilder.Inactive(UiBuilder.Label(UiBuilder.Element("Picture Name", c, Top, new Vector2(0f, -115f), new Vector2(1000f, 170f)),
+            "", UiStyle.HeadlineSize, UiStyle.Gold, 9f));
+        panel._flourish = Confetti(panel.Transform, 0f);
         return panel;
     }
 }

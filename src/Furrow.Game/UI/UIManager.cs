@@ -1,5 +1,7 @@
+using System.Collections;
 using Furrow.Engine;
 using Furrow.Game.Core;
+using Furrow.Game.EndLevel;
 
 namespace Furrow.Game.UI;
 
@@ -29,6 +31,7 @@ public sealed class UIManager : Singleton<UIManager>
     private Action? _showGameOver;
     private Action? _showEndLevelSegment;
     private Action? _hideEndLevelSegment;
+    private Action? _hideEndLevelSegmentOnGameOver;
     private bool _subscribed;
 
     protected override void Awake()
@@ -38,7 +41,12 @@ public sealed class UIManager : Singleton<UIManager>
         _showMainMenu = () => Route(MainMenuUI, show: true);
         _showGame = () => Route(GameUI, show: true);
         _hideMainMenu = () => Route(MainMenuUI, show: false);
-        _showLevelComplete = () => Route(LevelCompleteUI, show: true);
+        // After a drawing, its result stays up a moment before the level-complete screen.
+        _showLevelComplete = () =>
+        {
+            if (DrawingResultFollows) StartRoutine(ShowLevelCompleteAfterResult());
+            else Route(LevelCompleteUI, show: true);
+        };
         _hideGameOnComplete = () => Route(GameUI, show: false);
         _hideGameOnGameOver = () => Route(GameUI, show: false);
         _showGameOver = () => Route(GameOverUI, show: true);
@@ -48,11 +56,21 @@ public sealed class UIManager : Singleton<UIManager>
         {
             if (!LevelEnded) Route(EndLevelSegmentUI, show: true);
         };
-        // The drawing overlay makes way for the end screens once the drawing is over.
+        // The drawing overlay makes way for the end screens once the drawing is over, after showing
+        // the drawing's result when the level ended through it.
         _hideEndLevelSegment = () =>
         {
-            if (EndLevelSegmentUI != null && EndLevelSegmentUI.GameObject.ActiveSelf) EndLevelSegmentUI.Hide();
+            if (DrawingResultFollows && EndLevelSegmentUI is UI.EndLevelSegmentUI overlay)
+            {
+                var follower = RakeSplineFollower.ExistingInstance;
+                bool finished = follower != null && follower.PictureFinished;
+                float drawn = finished ? 1f : follower?.GetProgressPercent() ?? 0f;
+                overlay.ShowResult(drawn, finished ? follower!.Segment?.PictureName : null);
+                return;
+            }
+            HideEndLevelSegment();
         };
+        _hideEndLevelSegmentOnGameOver = HideEndLevelSegment;
     }
 
     protected override void OnEnable()
@@ -68,6 +86,27 @@ public sealed class UIManager : Singleton<UIManager>
     protected override void Start()
     {
         if (BypassUIFlow) GameManager.Instance.BeginGame();
+    }
+
+    /// <summary>
+    /// The level ended through the drawing (the runner was handed over onto the picture), so the
+    /// drawing's result is shown before the level-complete screen. Read from the game's state, so
+    /// every listener of the completion decides alike.
+    /// </summary>
+    public bool DrawingResultFollows =>
+        EndLevelSegmentUI != null && GameManager.ExistingInstance is { HasCompletedRunnerSegment: true }
+        && RakeSplineFollower.ExistingInstance is { Segment: not null };
+
+    private IEnumerator ShowLevelCompleteAfterResult()
+    {
+        yield return new WaitForSeconds(UI.EndLevelSegmentUI.ResultDuration);
+        HideEndLevelSegment();
+        Route(LevelCompleteUI, show: true);
+    }
+
+    private void HideEndLevelSegment()
+    {
+        if (EndLevelSegmentUI != null && EndLevelSegmentUI.GameObject.ActiveSelf) EndLevelSegmentUI.Hide();
     }
 
     private static bool LevelEnded =>
@@ -93,7 +132,7 @@ public sealed class UIManager : Singleton<UIManager>
         GameManager.OnGameOver += _showGameOver;
         FinishLine.OnFinishLineCrossed += _showEndLevelSegment;
         GameManager.OnLevelComplete += _hideEndLevelSegment;
-        GameManager.OnGameOver += _hideEndLevelSegment;
+        GameManager.OnGameOver += _hideEndLevelSegmentOnGameOver;
     }
 
     private void UnsubscribeEvents()
@@ -109,6 +148,6 @@ public sealed class UIManager : Singleton<UIManager>
         GameManager.OnGameOver -= _showGameOver;
         FinishLine.OnFinishLineCrossed -= _showEndLevelSegment;
         GameManager.OnLevelComplete -= _hideEndLevelSegment;
-        GameManager.OnGameOver -= _hideEndLevelSegment;
+        GameManager.OnGameOver -= _hideEndLevelSegmentOnGameOver;
     }
 }

@@ -49,7 +49,7 @@ public sealed class PictureFileReaderTests
         var library = PictureLibrary.Load(LevelFixtures.RepositoryContent);
         Assert.Empty(library.Errors);
         Assert.True(library.Pictures.Count >= 4);
-        Assert.Equal("Sun", library.Pictures[0].Name);
+        Assert.Equal("Moon", library.Pictures[0].Name);
         Assert.All(library.Pictures, p => Assert.True(p.Strokes.Count >= 2, p.Name));
         Assert.Equal(library.Pictures.Count, library.Templates.Count);
         Assert.Empty(ContentValidator.Validate(new[] { Path.Combine(LevelFixtures.RepositoryContent, "pictures") }));

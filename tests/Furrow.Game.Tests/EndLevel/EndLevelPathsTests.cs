@@ -201,7 +201,12 @@ public sealed class EndLevelPathsTests : IDisposable
         var onPicture = AddSpike(s);
         s.Frame(20);
         Assert.True(onPicture.HaltEmission);              // born under the follower: quiet after popping in
-        Assert.False(onTrack.HaltEmission);
+        var row = s.Rake.rakeSpikeParent;
+        for (int i = 0; i < row.ChildCount; i++)
+        {
+            var tooth = row.GetChild(i).GameObject.GetComponent<DiggingParticleController>()!;
+            if (tooth != onPicture) Assert.False(tooth.HaltEmission);   // the drawing row digs
+        }
         s.Rake.ToggleDiggingPFXEmission(true);            // what the next landing does
         Assert.False(onPicture.HaltEmission);
     }

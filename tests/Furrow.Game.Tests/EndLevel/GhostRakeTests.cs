@@ -7,10 +7,24 @@ namespace Furrow.Game.Tests.EndLevel;
 public sealed class GhostRakeTests
 {
     [Theory]
-    [InlineData(1.5f, 0f, 7)]
-    [InlineData(2f, 0.25f, 15)]
-    public void RowIsAsWideAsTheRake(float width, float padding, int emitters) =>
-        Assert.Equal(emitters, GhostRake.EmitterCount(width, padding));
+    [InlineData(0.5f, 2)]
+    [InlineData(0.75f, 3)]
+    [InlineData(1.5f, 4)]
+    [InlineData(5f, 4)]
+    public void TheRowIsTheRakesDrawingRow_ItsTeethAndTheirSpacing(float width, int emitters)
+    {
+        using var s = TestWorld.New().Handle(2.5f).RakeWidth(width).Picture(10f).Build().Ready();
+        s.Ghost.Initialize();
+        s.HandOver();
+        Assert.Equal(emitters, s.Rake.SpikeCount);
+        Assert.Equal(emitters, s.Ghost.DiggingParticles.Count);
+        var live = s.Rake.rakeSpikeParent;
+        for (int i = 0; i < emitters; i++)
+        {
+            Assert.Equal(live.GetChild(i).LocalPosition.X, s.Ghost.DiggingParticles[i].Transform.LocalPosition.X, 4);
+        }
+        if (emitters > 1) Assert.Equal(DrawingRow.Gap, live.GetChild(1).LocalPosition.X - live.GetChild(0).LocalPosition.X, 4);
+    }
 
     [Fact]
     public void RestoresTheDrawnStrokes_InOneFrame_ATenthOfASecondAfterTheFinishLine()
@@ -18,9 +32,9 @@ public sealed class GhostRakeTests
         // 0.5 of 10 + 20 + 30 is the start of stroke 2: strokes 0 and 1 in full, nothing of stroke 2.
         using var s = TestWorld.New().Handle(2.5f).Stored(0.5f).Picture(10f, 20f, 30f).Build().Ready();
         s.Ghost.Initialize();
-        Assert.Equal(7, s.Ghost.DiggingParticles.Count);
+        Assert.Equal(4, s.Ghost.DiggingParticles.Count);
         s.Ghost.Initialize();                               // a second row replaces the first
-        Assert.Equal(7, s.Ghost.DiggingParticles.Count);
+        Assert.Equal(4, s.Ghost.DiggingParticles.Count);
         s.Frame();
         Assert.All(s.Ghost.DiggingParticles, e => Assert.Equal(0, e.EmittedCount));
         var zs = new List<float>();

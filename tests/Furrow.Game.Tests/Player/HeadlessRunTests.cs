@@ -97,8 +97,15 @@ public sealed class HeadlessRunTests : IDisposable
         // Seated on the picture: the used-up rake only creeps at a thousandth of a unit a second.
         Assert.True(MathF.Abs(after[^1].Z - after[0].Z) < 0.05f);
         // The swerve: a 0.7 s turn about the vertical axis.
-        Assert.True(MathF.Abs(after[60].Yaw - after[0].Yaw) > 30f);
-        Assert.True(MathF.Abs(after[60].Yaw - after[^1].Yaw) < 1f);   // then it only creeps along its stroke
+        Assert.True(AngleApart(after[60].Yaw, after[0].Yaw) > 30f);
+        Assert.True(AngleApart(after[60].Yaw, after[^1].Yaw) < 1f);   // then it only creeps along its stroke
+    }
+
+    // Headings are in [0, 360): 359.9 and 0.1 are a fifth of a degree apart.
+    private static float AngleApart(float a, float b)
+    {
+        float d = MathF.Abs(a - b) % 360f;
+        return d > 180f ? 360f - d : d;
     }
 
     [Fact]

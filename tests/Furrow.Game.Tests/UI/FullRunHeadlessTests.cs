@@ -60,7 +60,9 @@ public sealed class FullRunHeadlessTests : IDisposable
         var probe = Run("probe", start, "--until", "level-complete", "--frames", "7200");
         double completeAt = probe.Last().Time;
 
-        double early = completeAt + 0.2, late = completeAt + 1.0;
+        // The level ended through the drawing: its result stays up before the complete screen and its lock.
+        double screenAt = completeAt + Furrow.Game.UI.EndLevelSegmentUI.ResultDuration;
+        double early = screenAt + 0.2, late = screenAt + 1.0;
         var frames = Run("full", new[] { Tap(1.0), Hold(10.0), Release(completeAt + 0.1), Tap(early), Tap(late) }, "--frames", ((int)((late + 1.0) * 60)).ToString(CultureInfo.InvariantCulture));
 
         var events = new List<(double Time, string Name)>();

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Furrow.Engine;
+using Furrow.Engine.Tweening;
+
+namespace Furrow.Game.Rake;
+
+// On the picture: the rake folds in to its drawing row and its body no longer changes.
+public sealed partial class RakeManager
+{
+    public const float FoldDuration = 0.25f;
+
+    private bool _folded;
+
+    /// <summary>True once the rake has folded in to its drawing row.</summary>
+    public bool IsFolded => _folded;
+
+    /// <summary>Teeth the rake draws the picture with: its folded row, or the row it would fold to now.</summary>
+    public int DrawingTeeth => _folded ? rakeSpikeParent.ChildCount : DrawingRow.TeethFor(rakeSpikeParent.ChildCount);
+
+    /// <summary>The landing: the body may no longer be resized and the teeth stand left to right.</summary>
+    public void SetToTracingMode()
+    {
+        FoldForDrawing();
+        _canModifyBody = false;
+        SortRakeSpikesInOrder();
+    }
+
+    /// <summary>
+    /// Folds the rake in to its drawing row: the middle teeth stay, <see cref="DrawingRow.Gap"/>
+    /// apart, the outer ones tuck away without digging, and the body narrows to match.
+    /// </summary>
+    public void FoldForDrawing()
+    {
+        if (_folded) return;
+        // A size change still easing in settles first, so the row folds from its final count.
+        if (_rakeBodyModifyTween is { IsActive: true }) _rakeBodyModifyTween.Complete(withCallbacks: true);
+        _folded = true;
+        _canModifyBody = false;
+        SortRakeSpikesInOrder();
+        int n = rakeSpikeParent.ChildCount;
+        int keep = DrawingRow.TeethFor(n);
+        int fromRight = (n - keep) / 2;
+        int fromLeft = n - keep - fromRight;
+        for (int i = 0; i < fromRight; i++) TuckAway(rakeSpikeParent.GetChild(rakeSpikeParent.ChildCount - 1));
+        for (int i = 0; i < fromLeft; i++) TuckAway(rakeSpikeParent.GetChild(0));
+        if (flexibleLayout != null) flexibleLayout.Gap = DrawingRow.Gap;
+        if (layoutObject != null) layoutObject.Width = DrawingRow.Span(keep);
+        var body = rakeBody.LocalScale;
+        rakeBody.DoScale(new Vector3(DrawingRow.BodyWidth(keep), body.Y, body.Z), FoldDuration).SetEase(Ease.OutSine);
+    }
+
+    // A tooth that does not draw: off the row, quiet, shrunk out of sight under the rake.
+    private void TuckAway(Transform tooth)
+    {
+        tooth.SetParent(Transform, worldPositionStays: true);
+        var spike = tooth.GameObject.GetComponent<RakeSpike>();
+        spike?.ToggleDiggingPFX(false);
+        var model = spike?.spikeModel ?? (tooth.ChildCount > 0 ? tooth.GetChild(0) : null);
+        model?.DoScale(0f, FoldDuration);
+    }
+}
