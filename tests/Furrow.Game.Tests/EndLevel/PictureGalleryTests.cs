@@ -41,8 +41,9 @@ public sealed class PictureGalleryTests : IDisposable
 
         var files = Directory.GetFiles(gallery);
         var file = Assert.Single(files);
-        Assert.Equal($"sun-{DateTime.Now:yyyy-MM-dd}.png", Path.GetFileName(file));
-        if (Environment.GetEnvironmentVariable("FURROW_TEST_SHOTS") is { Length: > 0 } shots) File.Copy(file, Path.Combine(shots, "gallery-sun.png"), overwrite: true);
+        var first = FirstPictureName();
+        Assert.Equal($"{PictureGallery.Slug(first)}-{DateTime.Now:yyyy-MM-dd}.png", Path.GetFileName(file));
+        if (Environment.GetEnvironmentVariable("FURROW_TEST_SHOTS") is { Length: > 0 } shots) File.Copy(file, Path.Combine(shots, "gallery-first-picture.png"), overwrite: true);
         var (width, height, rgba) = ReadPng(File.ReadAllBytes(file));
         Assert.Equal(12 * 24, width);
         Assert.True(height > width, $"a {width} x {height} picture is not the bed seen from above");
@@ -56,7 +57,17 @@ public sealed class PictureGalleryTests : IDisposable
         Assert.InRange(raked / (float)(width * height), 0.01f, 0.9f);
 
         // The same picture finished again that day gets a file of its own.
-        Assert.EndsWith("-2.png", PictureGallery.PathFor(gallery, "Sun", DateTime.Now), StringComparison.Ordinal);
+        Assert.EndsWith("-2.png", PictureGallery.PathFor(gallery, first, DateTime.Now), StringComparison.Ordinal);
+    }
+
+    // The picture a new player draws first: the first in the pictures' list.
+    private static string FirstPictureName()
+    {
+        var folder = Path.Combine(LevelFixtures.RepositoryContent, "pictures");
+        using var index = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "index.json")));
+        var file = index.RootElement.GetProperty("pictures")[0].GetString()!;
+        using var picture = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, file)));
+        return picture.RootElement.GetProperty("name").GetString()!;
     }
 
     [Theory]
