@@ -9,6 +9,9 @@ public sealed class GameConfig
     /// <summary>A level file to play in test mode (stored progress is left alone), or null.</summary>
     public string? TestLevelPath { get; init; }
 
+    /// <summary>A picture file drawn in place of the shipped pictures; its drawn share is stored as usual. Null for none.</summary>
+    public string? TestPicturePath { get; init; }
+
     /// <summary>With a test level: read the file again whenever it is saved and play the new version at once.</summary>
     public bool WatchTestLevel { get; init; }
 

@@ -17,7 +17,10 @@ public static class GameSetup
         {
             // A designer's test play keeps its progress and notices in memory: the player's data
             // folder (coins, background, tutorial, analytics) is neither read nor written.
-            prefs ??= new MemoryPreferenceStore();
+            prefs ??= options.PicturePath == null
+                ? new MemoryPreferenceStore()
+                // A picture under test keeps its drawn share in the data folder even in a level test play.
+                : new SplitPreferenceStore(new MemoryPreferenceStore(), new JsonFilePreferenceStore(options.DataDirectory, log.Warning), Furrow.Game.Core.GameData.PictureKeys);
             sdk ??= new RecordingPublisherSdk();
         }
         else
@@ -45,6 +48,7 @@ public static class GameSetup
         TestLevelPath = options.LevelPath,
         // A test play leaves the data folder alone, gallery included.
         GalleryFolder = options.LevelPath == null ? Path.Combine(options.DataDirectory, "gallery") : null,
+        TestPicturePath = options.PicturePath,
         WatchTestLevel = options.WatchLevel,
     };
 }

@@ -13,6 +13,14 @@ public static partial class Program
         return false;
     }
 
+    private static partial bool CheckTestPicture(string path, TextWriter stderr)
+    {
+        var result = PictureFileReader.ReadFile(path);
+        if (result.Value != null) return true;
+        foreach (var e in result.Errors) stderr.WriteLine($"furrow: {e}");
+        return false;
+    }
+
     private static partial int Validate(ParseResult r, TextWriter stdout, TextWriter stderr)
     {
         var paths = r.GetValue(CommandLine.ValidatePaths) ?? Array.Empty<string>();

@@ -42,6 +42,7 @@ public static partial class Program
             ScreenshotPath = r.GetValue(CommandLine.Screenshot),
             ScreenshotFrame = r.GetValue(CommandLine.AtFrame),
             LevelPath = r.GetValue(CommandLine.Level),
+            PicturePath = r.GetValue(CommandLine.Picture),
             WatchLevel = r.GetValue(CommandLine.Watch),
             Development = r.GetValue(CommandLine.Dev),
             Bot = r.GetValue(CommandLine.Bot),
@@ -52,7 +53,7 @@ public static partial class Program
             return ExitUsage;
         }
         // A test play (--level) leaves the data folder alone, down to not creating it.
-        if (options.LevelPath == null && !DataFolder.TryCreate(options.DataDirectory, out var dataError))
+        if ((options.LevelPath == null || options.PicturePath != null) && !DataFolder.TryCreate(options.DataDirectory, out var dataError))
         {
             stderr.WriteLine($"furrow: cannot use the data folder {options.DataDirectory}: {dataError}");
             return ExitUsage;
@@ -91,6 +92,7 @@ public static partial class Program
             }
         }
         if (options.LevelPath != null && !CheckTestLevel(options.LevelPath, stderr)) return ExitUsage;
+        if (options.PicturePath != null && !CheckTestPicture(options.PicturePath, stderr)) return ExitUsage;
         if (options.Headless && options.ScreenshotPath != null)
         {
             stderr.WriteLine("furrow: --screenshot needs the window; leave out --headless (use xvfb-run where there is no display)");
@@ -137,6 +139,8 @@ public static partial class Program
     }
 
     private static partial bool CheckTestLevel(string path, TextWriter stderr);
+
+    private static partial bool CheckTestPicture(string path, TextWriter stderr);
 
     private static partial int RunWindow(RunOptions options, InputScript? input, Engine.GameEngine engine, Game.GameConfig config, TextWriter stderr, ShutdownSignal shutdown);
 

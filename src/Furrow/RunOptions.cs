@@ -18,6 +18,9 @@ public sealed record RunOptions
     public int? ScreenshotFrame { get; init; }
     public string? LevelPath { get; init; }
     public bool WatchLevel { get; init; }
+
+    /// <summary>A picture file to draw in place of the shipped pictures (its drawn share is kept as usual), or null.</summary>
+    public string? PicturePath { get; init; }
     public bool Development { get; init; }
 
     /// <summary>The autopilot plays: it taps, holds and steers in place of the player.</summary>

@@ -16,6 +16,9 @@ public static class GameData
     private const string currentEndLevelProgressPrefs = "CurrentEndLevelProgress";
     private const string currentEndLevelIndexPrefs = "CurrentEndLevelIndex";
 
+    /// <summary>The keys of the picture's progress: its drawn share and which picture it is.</summary>
+    public static readonly string[] PictureKeys = { currentEndLevelProgressPrefs, currentEndLevelIndexPrefs };
+
     /// <summary>The background preset key, read and written directly by the background manager.</summary>
     public const string CurrentBackgroundIndexKey = "CurrentBackgroundIndex";
 

@@ -46,13 +46,16 @@ public sealed partial class LevelManager
         if (currentEndLevelSegment != null) currentEndLevelSegment.Initialize();
     }
 
-    /// <summary>Whether this play may write the stored picture progress (never in test mode).</summary>
+    /// <summary>A picture under test (--picture): its progress is stored even in level test mode.</summary>
+    public bool keepsPictureProgress;
+
+    /// <summary>Whether this play may write the stored picture progress (not in level test mode, unless the picture is under test).</summary>
     public static bool StoresEndLevelProgress
     {
         get
         {
             var manager = ExistingInstance;
-            return manager == null || !manager.isDebug;
+            return manager == null || !manager.isDebug || manager.keepsPictureProgress;
         }
     }
 

@@ -43,6 +43,13 @@ public sealed partial class GameScene
 
     private PictureLibrary LoadPictures()
     {
+        if (_config.TestPicturePath != null)
+        {
+            // The executable checks the file before the run; this only guards other callers.
+            var one = PictureFileReader.ReadFile(_config.TestPicturePath);
+            if (one.Value == null) throw new InvalidOperationException(string.Join(Environment.NewLine, one.Errors));
+            return PictureLibrary.FromPictures(new[] { one.Value });
+        }
         var library = PictureLibrary.Load(_config.ContentRoot);
         foreach (var e in library.Errors) GameEngine.Current?.Log.Error(e.ToString() + " (picture left out)");
         return library;

@@ -37,6 +37,8 @@ public sealed partial class GameScene
         levels.trails = SandTrails.Build(tuning);
         cameras.Aim(runner.Controller.Transform);
         ScreensBuilder.Build(cameras.Main);
+        // A picture under test keeps its drawn share even in a level test play.
+        if (_config.TestPicturePath != null) levels.keepsPictureProgress = true;
         DrawingBuilder.Build(tuning, levels, Pictures.Templates).Follower.GalleryFolder = _config.GalleryFolder;
         BuildLevelWatch();
     }

@@ -1,0 +1,93 @@
+using System.Text.Json;
+using Furrow.Game.Tests.Content;
+
+namespace Furrow.Game.Tests.EndLevel;
+
+/// <summary>
+/// --picture FILE draws that picture at the end of the level; a broken file ends the run with its
+/// errors; the drawn share stays in the data folder, so the next run resumes the picture.
+/// </summary>
+public sealed class PictureTestModeTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("furrow-picture-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private const string Zigzag = """
+        { "name": "Zigzag", "strokes": [
+          { "points": [[-3, 2], [3, 4], [-3, 6], [3, 8], [-3, 10], [3, 12]] } ] }
+        """;
+
+    // One level played by the autopilot, which draws on the picture until the handle is used up.
+    private (int Code, string Stderr, float First, float Last) Play(string picture, bool withLevel)
+    {
+        var trace = Path.Combine(_dir, "trace.jsonl");
+        var args = new List<string> { "--headless", "--bot", "--picture", picture, "--until", "level-complete", "--frames", "20000",
+            "--trace", trace, "--data-dir", Path.Combine(_dir, "data") };
+        if (withLevel) args.AddRange(new[] { "--level", Path.Combine(LevelFixtures.RepositoryContent, "levels", "warm-up.json") });
+        var stderr = new StringWriter();
+        int code = Furrow.Program.Execute(args.ToArray(), new StringWriter(), stderr);
+        if (code != 0) return (code, stderr.ToString(), 0f, 0f);
+        float first = -1f, last = 0f;
+        foreach (var line in File.ReadLines(trace).Skip(1))
+        {
+            using var doc = JsonDocument.Parse(line);
+            var d = doc.RootElement.GetProperty("drawing");
+            if (d.ValueKind == JsonValueKind.Null || !d.GetProperty("following").GetBoolean()) continue;
+            float p = d.GetProperty("progress").GetSingle();
+            if (first < 0f) first = p;
+            last = p;
+        }
+        return (code, stderr.ToString(), first, last);
+    }
+
+    private float StoredShare()
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "data", "prefs.json")));
+        return doc.RootElement.GetProperty("floats").GetProperty("CurrentEndLevelProgress").GetSingle();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ThePictureUnderTest_IsDrawn_AndASecondRunResumesItsShare(bool withLevel)
+    {
+        var picture = Path.Combine(_dir, "zigzag.json");
+        File.WriteAllText(picture, Zigzag);
+
+        var first = Play(picture, withLevel);
+        Assert.True(first.Code == 0, first.Stderr);
+        Assert.InRange(first.First, 0f, 0.02f);               // a new picture starts at its beginning
+        Assert.InRange(first.Last, 0.05f, 0.95f);
+        float kept = StoredShare();
+        Assert.Equal(first.Last, kept, 2);
+
+        var second = Play(picture, withLevel);
+        Assert.True(second.Code == 0, second.Stderr);
+        Assert.Equal(kept, second.First, 2);                  // picks up where the first run stopped
+        Assert.True(second.Last > kept, $"the second run drew on from {kept} (reached {second.Last})");
+    }
+
+    [Theory]
+    [InlineData("""{ "name": "Bad", "strokes": [ { "points": [[0, 1], [9, 2]] } ] }""", "strokes[0].points[1]")]
+    [InlineData("""{ "strokes": [] }""", "name")]
+    [InlineData("not json", "$")]
+    public void ABrokenPictureFile_EndsTheRunWithItsErrors_AndExitCode2(string json, string where)
+    {
+        var picture = Path.Combine(_dir, "bad.json");
+        File.WriteAllText(picture, json);
+        var run = Play(picture, withLevel: false);
+        Assert.Equal(2, run.Code);
+        Assert.Contains(picture, run.Stderr, StringComparison.Ordinal);
+        Assert.Contains(where, run.Stderr, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(_dir, "data", "prefs.json")));
+    }
+
+    [Fact]
+    public void AMissingPictureFile_EndsTheRunWithExitCode2()
+    {
+        var run = Play(Path.Combine(_dir, "nowhere.json"), withLevel: false);
+        Assert.Equal(2, run.Code);
+        Assert.Contains("nowhere.json", run.Stderr, StringComparison.Ordinal);
+    }
+}
