@@ -1,0 +1,84 @@
+using System.Globalization;
+using System.Text.Json;
+using Xunit.Abstractions;
+
+namespace Furrow.Game.Tests.Reliability;
+
+/// <summary>
+/// The same level and the same scripted finger at 10, 30, 60, 144 and 240 frames a second pass
+/// the same gates, take the same gems, make the same cuts and end the same way.
+/// </summary>
+public sealed class FrameRateIndependenceTests : IDisposable
+{
+    private static readonly int[] Rates = { 10, 30, 60, 144, 240 };
+    private readonly string _dir = Directory.CreateTempSubdirectory("furrow-fps-").FullName;
+    private readonly ITestOutputHelper _output;
+
+    public FrameRateIndependenceTests(ITestOutputHelper output) => _output = output;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    // Events whose count is a fact of the play, not of how often frames are taken.
+    private static readonly HashSet<string> Counted = new(StringComparer.Ordinal)
+    {
+        "OnGameBegin", "OnCoinCountUpdated", "OnSpeedGatePassed", "OnSizeGatePassed", "OnSandEntered",
+        "OnFinishLineCrossed", "OnPlayerDied", "OnLevelComplete", "OnGameOver",
+    };
+
+    [Theory]
+    [InlineData("warm-up.json")]
+    [InlineData("stones.json")]
+    [InlineData("dunes.json")]
+    public void SameLevelAndInput_AtEveryFrameRate_PlaysTheSame(string level)
+    {
+        var input = Path.Combine(_dir, "steer.jsonl");
+        File.WriteAllLines(input, new[]
+        {
+            "{\"t\":1.0,\"pointer\":\"down\",\"x\":270,\"y\":480}",
+            "{\"t\":1.05,\"pointer\":\"up\",\"x\":270,\"y\":480}",
+            "{\"t\":2.0,\"pointer\":\"down\",\"x\":270,\"y\":480}",
+            "{\"t\":4.0,\"pointer\":\"move\",\"x\":230,\"y\":480}",
+            "{\"t\":7.0,\"pointer\":\"move\",\"x\":310,\"y\":480}",
+            "{\"t\":11.0,\"pointer\":\"move\",\"x\":260,\"y\":480}",
+        });
+        var levelFile = Path.Combine(Furrow.Game.Content.ContentPaths.Root, "levels", level);
+        var plays = new List<(int Fps, string Play)>();
+        foreach (int fps in Rates)
+        {
+            var trace = Path.Combine(_dir, $"{fps}.jsonl");
+            var stderr = new StringWriter();
+            int code = Furrow.Program.Execute(new[]
+            {
+                "--headless", "--level", levelFile, "--input", input, "--fps", fps.ToString(CultureInfo.InvariantCulture),
+                "--until", "level-end", "--frames", (120 * fps).ToString(CultureInfo.InvariantCulture), "--trace", trace,
+                "--data-dir", Path.Combine(_dir, "data"),
+            }, new StringWriter(), stderr);
+            Assert.True(code == 0, $"{fps} fps: exit {code}: {stderr}");
+            plays.Add((fps, Summarise(trace)));
+        }
+        foreach (var (fps, play) in plays) _output.WriteLine($"{level} at {fps} fps: {play}");
+        foreach (var (fps, play) in plays) Assert.True(play == plays[2].Play, $"{level} at {fps} fps: {play}\nat 60 fps: {plays[2].Play}");
+    }
+
+    private static string Summarise(string trace)
+    {
+        var counts = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        int hits = 0;
+        JsonElement last = default;
+        foreach (var line in File.ReadLines(trace).Skip(1))
+        {
+            using var doc = JsonDocument.Parse(line);
+            var r = doc.RootElement;
+            foreach (var e in r.GetProperty("events").EnumerateArray())
+            {
+                var name = e.GetString()!;
+                if (Counted.Contains(name)) counts[name] = counts.GetValueOrDefault(name) + 1;
+            }
+            if (r.TryGetProperty("hits", out var h)) hits += h.GetArrayLength();
+            last = r.Clone();
+        }
+        var rake = last.GetProperty("rake");
+        return string.Join(", ", counts.Select(p => $"{p.Key}x{p.Value}"))
+            + $"; rock hits {hits}; ends {last.GetProperty("state").GetString()} with {rake.GetProperty("spikes").GetInt32()} spikes, width {rake.GetProperty("width").GetDouble().ToString("0.00", CultureInfo.InvariantCulture)}, {last.GetProperty("stars").GetInt32()} stars";
+    }
+}
