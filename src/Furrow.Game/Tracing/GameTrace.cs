@@ -8,6 +8,7 @@ public static class GameTrace
     /// <summary>The sections for a run of <paramref name="game"/>; the config line states the tuning that scene plays with.</summary>
     public static IEnumerable<ITraceSection> Sections(GameScene game)
     {
+        yield return new GameStateTraceSection();
         yield return new PlayerTraceSection(game.Tuning);
         yield return new EndLevelTraceSection();
         yield return new TrackTraceSection();

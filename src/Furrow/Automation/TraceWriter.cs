@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Furrow.Engine;
-using Furrow.Game.Core;
 using Furrow.Game.Tracing;
 
 namespace Furrow.Automation;
@@ -53,19 +52,6 @@ public sealed class TraceWriter : IDisposable
         w.WriteNumber("frame", engine.Time.FrameCount);
         w.WriteNumber("time", Math.Round(engine.Time.Time, 5));
         w.WriteString("scene", engine.Scenes.ActiveSceneName);
-        var gm = engine.FindFirstObjectOfType<GameManager>();
-        if (gm != null) w.WriteString("state", StateName(gm.currentState));
-        else w.WriteNull("state");
-        WriteList(w, "events", engine.Events.ThisFrame);
-        WriteList(w, "sdk", engine.Sdk.NoticesThisFrame);
-        WriteList(w, "haptics", engine.Haptics.PulsesThisFrame);
-        w.WriteStartObject("prefs");
-        foreach (var (key, isFloat) in GameData.StoredKeys)
-        {
-            if (isFloat) w.WriteNumber(key, engine.Prefs.GetFloat(key));
-            else w.WriteNumber(key, engine.Prefs.GetInt(key));
-        }
-        w.WriteEndObject();
         foreach (var s in _sections) s.WriteFrame(w, engine);
         if (meter != null)
         {
@@ -76,22 +62,6 @@ public sealed class TraceWriter : IDisposable
         }
         w.WriteEndObject();
         EndLine();
-    }
-
-    private static string StateName(GameManager.GameStates s) => s switch
-    {
-        GameManager.GameStates.Initialized => "Initialized",
-        GameManager.GameStates.Game => "Game",
-        GameManager.GameStates.GameOver => "GameOver",
-        GameManager.GameStates.LevelComplete => "LevelComplete",
-        _ => s.ToString(),
-    };
-
-    private static void WriteList(Utf8JsonWriter w, string name, IReadOnlyList<string> items)
-    {
-        w.WriteStartArray(name);
-        for (int i = 0; i < items.Count; i++) w.WriteStringValue(items[i]);
-        w.WriteEndArray();
     }
 
     private void EndLine()
