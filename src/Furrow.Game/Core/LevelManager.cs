@@ -97,8 +97,12 @@ public sealed partial class LevelManager : Singleton<LevelManager>
 
     protected override void Start() => InitializeLevel();
 
+    /// <summary>The stored level index this scene plays; the stored one moves on at completion.</summary>
+    public int PlayedLevelIndex { get; private set; }
+
     private void InitializeLevel()
     {
+        PlayedLevelIndex = GameData.CurrentSavedLevelIndex;
         var placed = isDebug ? Engine.FindFirstObjectOfType<Level>() : null;
         if (placed != null) currentLevel = placed;
         else SpawnLevel();

@@ -32,10 +32,13 @@ public abstract class EndScreen : UIPanel
     /// <summary>The title that pops in beside the level label.</summary>
     protected abstract Transform Title { get; }
 
-    /// <summary>The level just played; shown before the saved level moves on.</summary>
+    /// <summary>The level just played, even when the screen shows after the saved level moved on.</summary>
     public void SetCurrentLevelText()
     {
-        currentLevelText.Text = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", GameData.CurrentSavedLevelIndex + 1);
+        // The complete screen can wait for the drawing's result, by which time the stored level
+        // already names the next one; the level manager knows the one this scene played.
+        int played = LevelManager.ExistingInstance?.PlayedLevelIndex ?? GameData.CurrentSavedLevelIndex;
+        currentLevelText.Text = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", played + 1);
     }
 
     /// <summary>Everything the entrance brings in starts hidden; a second show replays it from the start.</summary>

@@ -45,6 +45,9 @@ public sealed class DrawingResultTests
 
         s.Frames((int)(EndLevelSegmentUI.ResultDuration * 60f));
         Assert.True(s.Complete.GameObject.ActiveSelf, "the complete screen follows the result");
+        // It names the level just played, though the stored level has moved on by now.
+        Assert.Equal(1, prefs.GetInt("CurrentSavedLevel"));
+        Assert.Equal("LEVEL 1", s.Complete.currentLevelText.Text);
         Assert.False(overlay.GameObject.ActiveSelf);
     }
 }
