@@ -25,12 +25,14 @@ public sealed class ShippedLevelsBotTests
         Assert.Equal(library.Levels.Count, files.Count);
 
         var failures = new List<string>();
-        _output.WriteLine("level | bot coins | bot width | bot finish s | hold-still");
+        _output.WriteLine("level | length | gems | bot coins | bot width | bot finish s | bot end s | hold-still");
         for (int i = 0; i < files.Count; i++)
         {
             var bot = LevelPlaythrough.Play(files[i], root);
             var still = LevelPlaythrough.Play(files[i], root, new AutopilotSettings { Steer = false });
-            _output.WriteLine($"{i + 1} {bot.Level} | {bot.Coins} | {bot.WidthAtFinish:0.00} | {bot.FinishSeconds:0.0} | {Describe(still)}");
+            var level = library.Levels[i];
+            int gems = level.Pieces.Count(p => p.Type == LevelPieceType.Gem);
+            _output.WriteLine($"{i + 1} {bot.Level} | {level.Length:0} | {gems} | {bot.Coins} | {bot.WidthAtFinish:0.00} | {bot.FinishSeconds:0.0} | {bot.EndSeconds:0.0} | {Describe(still)}");
 
             if (bot.Outcome != PlaythroughOutcome.LevelComplete) failures.Add($"{bot.Level}: the bot ended in {bot.Outcome} at z {bot.EndZ:0.0}");
             // The later half of the levels must reward steering.

@@ -60,11 +60,12 @@ public sealed class PictureTestModeTests : IDisposable
         Assert.InRange(first.First, 0f, 0.02f);               // a new picture starts at its beginning
         Assert.InRange(first.Last, 0.05f, 0.95f);
         float kept = StoredShare();
-        Assert.Equal(first.Last, kept, 2);
+        Assert.True(Math.Abs(first.Last - kept) < 0.01f, $"drew to {first.Last}, kept {kept}");
 
         var second = Play(picture, withLevel);
         Assert.True(second.Code == 0, second.Stderr);
-        Assert.Equal(kept, second.First, 2);                  // picks up where the first run stopped
+        // Picks up where the first run stopped (its first traced frame has already moved a little).
+        Assert.True(Math.Abs(second.First - kept) < 0.01f, $"the second run started at {second.First}, the first stopped at {kept}");
         Assert.True(second.Last > kept, $"the second run drew on from {kept} (reached {second.Last})");
     }
 

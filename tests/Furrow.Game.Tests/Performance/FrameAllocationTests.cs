@@ -12,7 +12,7 @@ namespace Furrow.Game.Tests.Performance;
 /// <summary>
 /// The real "Game" scene, headless, allocates nothing frame to frame once warmed up: running and
 /// steering on the track, on sand, while drawing the picture past the finish, and on the level
-/// complete screen. Frames with a game event (a gem, a gate that resizes the rake, a state change, the runner's
+/// complete screen. Frames with a game event (a gem, a gate that resizes the rake, a spike born, a state change, the runner's
 /// hop to the picture, loose pieces tumbling until they settle) and the few after it
 /// may make objects; every other frame must allocate 0 bytes. An allocation check, not a timing test.
 /// </summary>
@@ -52,12 +52,15 @@ public sealed class FrameAllocationTests
                 engine.Input.SetPointer(f > 60, new Vector2(270f + 80f * MathF.Sin(f * Dt * 1.3f), 480f));
                 var stateBefore = game.currentState;
                 float widthBefore = rake.RakeBodyScale.X, speedBefore = player.speedMultiplier;
+                int spikesBefore = rake.SpikeCount;
                 bool movingBefore = engine.Tweens.IsTweening(player.Transform);
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 engine.RunFrame(Dt);
                 bytes[f] = GC.GetAllocatedBytesForCurrentThread() - before;
                 if (engine.Events.ThisFrame.Count > 0 || game.currentState != stateBefore
                     || rake.RakeBodyScale.X != widthBefore || player.speedMultiplier != speedBefore
+                    // A widened rake grows its new spikes one by one as the body eases out.
+                    || rake.SpikeCount != spikesBefore
                     || engine.Tweens.IsTweening(player.Transform) != movingBefore) lastEvent = f;
                 // Loose pieces (lost spikes, a broken rake) tumbling and settling: the physics solver
                 // makes small objects as they start and stop touching.

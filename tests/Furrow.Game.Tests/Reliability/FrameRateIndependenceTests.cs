@@ -41,7 +41,9 @@ public sealed class FrameRateIndependenceTests : IDisposable
             "{\"t\":7.0,\"pointer\":\"move\",\"x\":310,\"y\":480}",
             "{\"t\":11.0,\"pointer\":\"move\",\"x\":260,\"y\":480}",
         });
-        var levelFile = Path.Combine(Furrow.Game.Content.ContentPaths.Root, "levels", level);
+        // Fixed copies of three levels, so the finger's script meets the same pieces however the shipped levels change.
+        var levelFile = Path.Combine(Furrow.Game.Content.ContentPaths.FindRepositoryRoot(AppContext.BaseDirectory)!,
+            "tests", "Furrow.Game.Tests", "Reliability", "Fixtures", level);
         var plays = new List<(int Fps, string Play)>();
         foreach (int fps in Rates)
         {
