@@ -95,6 +95,9 @@ public sealed class GameEngine : IDisposable
 
     public Feedback.Haptics Haptics { get; } = new();
 
+    /// <summary>Sound effects; silent until a backend gives it a device.</summary>
+    public Audio.SoundPlayer Sound { get; } = new();
+
     public ScreenInfo Screen { get; }
 
     /// <summary>True in a development run, the desktop's stand-in for running inside the editor.</summary>

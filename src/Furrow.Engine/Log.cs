@@ -23,18 +23,25 @@ public sealed class Log
     public void Warning(string message) => Write(LogLevel.Warning, message);
     public void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Writes a line; safe from any thread (a worker saving a file reports here too).</summary>
     public void Write(LogLevel level, string message)
     {
-        if (_recent.Count == Kept) _recent.Dequeue();
-        _recent.Enqueue((level, message));
-        Sink?.Invoke(level, message);
+        lock (_recent)
+        {
+            if (_recent.Count == Kept) _recent.Dequeue();
+            _recent.Enqueue((level, message));
+            Sink?.Invoke(level, message);
+        }
     }
 
     public bool Contains(LogLevel level, string text)
     {
-        foreach (var (l, m) in _recent)
+        lock (_recent)
         {
-            if (l == level && m.Contains(text, StringComparison.Ordinal)) return true;
+            foreach (var (l, m) in _recent)
+            {
+                if (l == level && m.Contains(text, StringComparison.Ordinal)) return true;
+            }
         }
         return false;
     }

@@ -14,4 +14,7 @@ public sealed class GameConfig
 
     /// <summary>With a test level: read the file again whenever it is saved and play the new version at once.</summary>
     public bool WatchTestLevel { get; init; }
+
+    /// <summary>Where finished pictures are kept as PNGs (the data folder's gallery/), or null to keep none.</summary>
+    public string? GalleryFolder { get; init; }
 }

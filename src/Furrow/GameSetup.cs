@@ -46,6 +46,8 @@ public static class GameSetup
     {
         ContentRoot = ContentPaths.Root,
         TestLevelPath = options.LevelPath,
+        // A test play leaves the data folder alone, gallery included.
+        GalleryFolder = options.LevelPath == null && options.PicturePath == null ? Path.Combine(options.DataDirectory, "gallery") : null,
         TestPicturePath = options.PicturePath,
         WatchTestLevel = options.WatchLevel,
     };

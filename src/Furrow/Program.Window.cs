@@ -35,8 +35,10 @@ public static partial class Program
         if (input == null)
         {
             DesktopPreferences.RestoreWindow(window, engine.Prefs);
+            using var sound = RaylibSoundDevice.TryOpen(problem => stderr.WriteLine($"furrow: {problem}"));
+            engine.Sound.Device = sound;
             int code;
-            using (var session = new WindowSession(options, window, engine, config, shutdown))
+            using (var session = new WindowSession(options, window, engine, config, shutdown, sound))
             {
                 code = session.Run();
                 if (code == HeadlessRunner.ExitFramesRanOut)
@@ -50,6 +52,7 @@ public static partial class Program
             }
             // Closing the window quits after saving: where the window was, then the progress.
             DesktopPreferences.KeepWindow(window, engine.Prefs);
+            engine.Sound.Device = null;
             return code;
         }
 

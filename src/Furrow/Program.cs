@@ -131,6 +131,11 @@ public static partial class Program
             stderr.WriteLine($"furrow: {e.Message}");
             return 1;
         }
+        finally
+        {
+            // A picture finished just before quitting still reaches the gallery.
+            Game.EndLevel.PictureGallery.WaitForSaves(TimeSpan.FromSeconds(10));
+        }
     }
 
     private static partial bool CheckTestLevel(string path, TextWriter stderr);

@@ -194,7 +194,9 @@ public sealed class UiSystem
             if (target.GetComponentAt(i) is not Button b || !b.IsActiveAndEnabled) continue;
             bool wasPressed = b.IsPressed;
             b.IsPressed = false;
-            if (wasPressed && over && b.IsInteractable()) b.OnClick.Invoke();
+            if (!wasPressed || !over || !b.IsInteractable()) continue;
+            b.Engine.Sound.Play(Audio.SoundEffect.ButtonTap);
+            b.OnClick.Invoke();
         }
     }
 }

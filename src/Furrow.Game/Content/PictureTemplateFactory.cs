@@ -28,7 +28,7 @@ public static class PictureTemplateFactory
     public const float BedWidth = 12f;
     public const float BedThickness = 0.5f;
 
-    private static readonly Material bedMaterial = new(new Color(0.93f, 0.80f, 0.57f), "Picture Sand");
+    private static readonly Material bedMaterial = new(EndLevel.PictureGallery.SandColor, "Picture Sand");
 
     public static Template Create(PictureDefinition picture) => new("Picture " + picture.Name, root => Build(root, picture));
 

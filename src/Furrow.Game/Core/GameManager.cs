@@ -1,4 +1,5 @@
 using Furrow.Engine;
+using Furrow.Engine.Audio;
 
 namespace Furrow.Game.Core;
 
@@ -52,6 +53,7 @@ public partial class GameManager : Singleton<GameManager>
         currentState = GameStates.LevelComplete;
         var sdk = Engine.Sdk;
         if (sdk.IsReady) sdk.NotifyLevelCompleted(GameData.CurrentSavedLevelIndex);
+        Engine.Sound.Play(SoundEffect.LevelComplete);
         Raise(OnLevelComplete, nameof(OnLevelComplete));
     }
 
@@ -61,6 +63,7 @@ public partial class GameManager : Singleton<GameManager>
         currentState = GameStates.GameOver;
         var sdk = Engine.Sdk;
         if (sdk.IsReady) sdk.NotifyLevelFailed(GameData.CurrentSavedLevelIndex);
+        Engine.Sound.Play(SoundEffect.GameOver);
         Raise(OnGameOver, nameof(OnGameOver));
         // The coins of the failed run go to disk now, not after the store's short wait.
         GameData.SaveSoon();

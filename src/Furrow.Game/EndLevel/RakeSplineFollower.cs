@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Engine;
+using Furrow.Engine.Audio;
 using Furrow.Engine.Mathematics;
 using Furrow.Engine.Splines;
 using Furrow.Game.Core;
@@ -38,6 +39,12 @@ public sealed class RakeSplineFollower : Singleton<RakeSplineFollower>
     public float loadedPercent;
 
     public const float maxMoveSpeed = 7f;
+
+    /// <summary>Where a finished picture's PNG goes; null to keep none (tests, a test play).</summary>
+    public string? GalleryFolder;
+
+    /// <summary>The last finished picture's save to the gallery, still running or done.</summary>
+    public Task LastGallerySave { get; private set; } = Task.CompletedTask;
 
     /// <summary>The rake may advance along its stroke; the progress display follows it only then.</summary>
     public bool CanMove;
@@ -193,6 +200,8 @@ public sealed class RakeSplineFollower : Singleton<RakeSplineFollower>
         if (levels != null && levels.IsLevelComplete) return;
         if (splineIndex + 1 == Segment.Splines.Length)
         {
+            Engine.Sound.Play(SoundEffect.PictureFinished);
+            if (GalleryFolder != null) LastGallerySave = PictureGallery.Save(Segment, GalleryFolder, DateTime.Now, Engine.Log);
             OnCompletedEndLevel();
             return;
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Engine;
+using Furrow.Engine.Audio;
 using Furrow.Engine.Mathematics;
 using Furrow.Engine.Particles;
 using Furrow.Engine.Physics;
@@ -143,6 +144,7 @@ public sealed partial class RakeManager
         piece.Transform.LocalScale = new Vector3(cutWidth, 1f, 1f);
         piece.Transform.Rotation = MathUtil.LookRotation(forward, Vector3.UnitY);
         LastCutPiece = piece;
+        Engine.Sound.Play(SoundEffect.Cut);
     }
 
     // Spikes over the cut-off piece, as they stand after the shift, fall off. Their places are read
@@ -194,6 +196,7 @@ public sealed partial class RakeManager
     /// <summary>The rake falls apart: a burst at the handle, every spike drops, body and handle fly apart.</summary>
     private void EnableRakePhysics()
     {
+        Engine.Sound.Play(SoundEffect.Break);
         var handleObject = _rakeHandleCollider != null ? _rakeHandleCollider.Transform : rakeHandleTransform;
         if (rakeSpikeParent.ChildCount > 0) PlayRakeBreakPFX(handleObject.Position);
         BreakAllRakeSpikes();

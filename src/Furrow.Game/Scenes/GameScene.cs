@@ -31,6 +31,7 @@ public sealed partial class GameScene
         var levels = LevelSceneSetup.Build(Levels, testPlay: _config.TestLevelPath != null);
         var tuning = Tuning;
         new GameObject("HapticManager").AddComponent<HapticManager>();
+        new GameObject("SoundManager").AddComponent<SoundManager>();
         var runner = RunnerBuilder.Build(tuning);
         RakeBuilder.Build(tuning, runner);
         levels.trails = SandTrails.Build(tuning);
@@ -38,7 +39,7 @@ public sealed partial class GameScene
         ScreensBuilder.Build(cameras.Main);
         // A picture under test keeps its drawn share even in a level test play.
         if (_config.TestPicturePath != null) levels.keepsPictureProgress = true;
-        DrawingBuilder.Build(tuning, levels, Pictures.Templates);
+        DrawingBuilder.Build(tuning, levels, Pictures.Templates).Follower.GalleryFolder = _config.GalleryFolder;
         BuildLevelWatch();
     }
 }

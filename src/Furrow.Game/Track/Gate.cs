@@ -1,5 +1,6 @@
 using System.Globalization;
 using Furrow.Engine;
+using Furrow.Engine.Audio;
 using Furrow.Engine.Particles;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
@@ -147,6 +148,8 @@ public sealed class Gate : Component
         isUsed = true;
         TrackHits.Record(Engine, TrackHitKind.Gate, _piece?.Id, currentGateValue);
         HapticManager.Instance.PlayLightHaptic();
+        Engine.Sound.Play(currentGateValue >= 0f ? SoundEffect.GoodGate : SoundEffect.BadGate);
+        if (GateType == GateTypes.Speed && currentGateValue > 0f) Engine.Sound.Play(SoundEffect.SpeedBurst);
         if (GateType == GateTypes.Speed)
         {
             if (currentGateValue > 0f)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Engine;
+using Furrow.Engine.Audio;
 using Furrow.Engine.Mathematics;
 using Furrow.Engine.Particles;
 using Furrow.Engine.Physics;
@@ -66,6 +67,7 @@ public sealed class Gem : Component
         if (_diggingPFX != null) _diggingPFX.GameObject.SetActive(false);
         PlayCollectedPFX();
         HapticManager.Instance.PlaySelectionHaptic();
+        Engine.Sound.Play(SoundEffect.Gem);
     }
 
     private void PlayCollectedPFX()

@@ -63,5 +63,9 @@ public sealed class MainMenuUI : UIPanel
     }
 
     /// <summary>Begins the run; the router hides this panel on the begin event, so later pointer events miss it.</summary>
-    public void OnPlayButtonClicked() => GameManager.Instance.BeginGame();
+    public void OnPlayButtonClicked()
+    {
+        Engine.Sound.Play(Furrow.Engine.Audio.SoundEffect.ButtonTap);
+        GameManager.Instance.BeginGame();
+    }
 }

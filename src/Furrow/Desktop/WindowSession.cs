@@ -27,6 +27,7 @@ public sealed class WindowSession : IDisposable
     private readonly TraceWriter? _trace;
     private readonly PauseState _pause = new();
     private readonly ShutdownSignal? _shutdown;
+    private readonly RaylibSoundDevice? _sound;
     private readonly FrameMeter? _meter;
     private readonly float _dt;
     private readonly Autopilot? _bot;
@@ -35,8 +36,10 @@ public sealed class WindowSession : IDisposable
     private bool _finished;
 
     /// <param name="shutdown">When given, a stop signal ends the session after the frame in hand, with its exit code.</param>
-    public WindowSession(RunOptions options, RaylibWindow window, GameEngine engine, GameConfig config, ShutdownSignal? shutdown = null)
+    /// <param name="sound">The audio device the engine plays through, if there is one: held while paused.</param>
+    public WindowSession(RunOptions options, RaylibWindow window, GameEngine engine, GameConfig config, ShutdownSignal? shutdown = null, RaylibSoundDevice? sound = null)
     {
+        _sound = sound;
         _shutdown = shutdown;
         _options = options;
         _window = window;
@@ -91,6 +94,8 @@ public sealed class WindowSession : IDisposable
         if (_pause.Update(_bot != null || _window.IsFocused, _window.IsMinimised, _sample.GetKeyDown(Key.Escape), clicked)) _blockPointer = true;
         if (_blockPointer && !_sample.PointerHeld) _blockPointer = false;
         _window.ShowPaused = _pause.Paused;
+        _sound?.SetPaused(_pause.Paused);
+        _sound?.Update();
         if (_pause.Paused)
         {
             // Game time stands still: no game frames, so tweens, physics and routines hold.
