@@ -19,6 +19,9 @@ public sealed class ShutdownTests : IDisposable
     [InlineData("INT", 130)]
     public async Task Signal_FinishesTheFrame_SavesAndClosesFiles(string signal, int expectedCode)
     {
+        // A test run started in the background of a script ignores Ctrl+C, and the game inherits
+        // that, as a background job should: there is no Ctrl+C to see then.
+        if (signal == "INT" && InterruptIgnored()) return;
         var data = Path.Combine(_dir, "data");
         var trace = Path.Combine(_dir, "trace.jsonl");
         var input = GameProcess.WriteLoopingInput(_dir, 3600);
@@ -50,5 +53,19 @@ public sealed class ShutdownTests : IDisposable
             Assert.True(Math.Abs(want - got) < 1e-6, $"{key.Name}: traced {want}, stored {got}");
         }
         Assert.False(File.Exists(Path.Combine(data, "prefs.json.tmp")));
+    }
+
+    // SIGINT is signal 2: bit 1 of the ignored-signals mask the kernel shows for this process.
+    private static bool InterruptIgnored()
+    {
+        const string status = "/proc/self/status";
+        if (!File.Exists(status)) return false;
+        foreach (var line in File.ReadLines(status))
+        {
+            if (!line.StartsWith("SigIgn:", StringComparison.Ordinal)) continue;
+            ulong mask = ulong.Parse(line.AsSpan(7).Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture);
+            return (mask & 0x2UL) != 0;
+        }
+        return false;
     }
 }
