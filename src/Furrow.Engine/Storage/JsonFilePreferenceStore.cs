@@ -26,8 +26,7 @@ public sealed partial class JsonFilePreferenceStore : IPreferenceStore, IDisposa
     // True while prefs.json is known good after loading; handed to the writer, which owns it after.
     private bool m_mainFileIsGood;
 
-    private int m_groupDepth;
-    private bool m_changedInGroup;
+    private ChangeGroups m_groups;
     private bool m_disposed;
 
     /// <summary>
@@ -81,18 +80,14 @@ public sealed partial class JsonFilePreferenceStore : IPreferenceStore, IDisposa
 
     public PreferenceChanges BeginChanges()
     {
-        m_groupDepth++;
+        m_groups.Begin();
         return new PreferenceChanges(this);
     }
 
     public void EndChanges()
     {
-        if (m_groupDepth == 0)
-            throw new InvalidOperationException("EndChanges without a matching BeginChanges.");
-        if (--m_groupDepth > 0 || !m_changedInGroup)
-            return;
-        m_changedInGroup = false;
-        Commit();
+        if (m_groups.End())
+            Commit();
     }
 
     public void SaveSoon()
@@ -118,9 +113,7 @@ public sealed partial class JsonFilePreferenceStore : IPreferenceStore, IDisposa
 
     private void Changed()
     {
-        if (m_groupDepth > 0)
-            m_changedInGroup = true;
-        else
+        if (m_groups.Changed())
             Commit();
     }
 

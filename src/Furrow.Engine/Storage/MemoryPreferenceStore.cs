@@ -7,8 +7,7 @@ namespace Furrow.Engine.Storage;
 public sealed class MemoryPreferenceStore : IPreferenceStore
 {
     private readonly PreferenceTable m_table = new();
-    private int m_groupDepth;
-    private bool m_changedInGroup;
+    private ChangeGroups m_groups;
 
     /// <summary>Creates a store holding the given values (none when both are null).</summary>
     public MemoryPreferenceStore(
@@ -63,18 +62,14 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     public PreferenceChanges BeginChanges()
     {
-        m_groupDepth++;
+        m_groups.Begin();
         return new PreferenceChanges(this);
     }
 
     public void EndChanges()
     {
-        if (m_groupDepth == 0)
-            throw new InvalidOperationException("EndChanges without a matching BeginChanges.");
-        if (--m_groupDepth > 0 || !m_changedInGroup)
-            return;
-        m_changedInGroup = false;
-        Committed?.Invoke(this);
+        if (m_groups.End())
+            Committed?.Invoke(this);
     }
 
     public void SaveSoon()
@@ -88,9 +83,7 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     private void Changed()
     {
         ChangeCount++;
-        if (m_groupDepth > 0)
-            m_changedInGroup = true;
-        else
+        if (m_groups.Changed())
             Committed?.Invoke(this);
     }
 }
