@@ -5,6 +5,7 @@ public static class Cli
     private const string Usage = """
         usage: Furrow.FrameBench window [--sizes 540x960,1080x2340] [--levels 20] [--repeat N] [--against DIR]
                Furrow.FrameBench headless [--runs 5] [--against DIR] [--furrow DIR]
+               Furrow.FrameBench record-input [--out FILE]
         """;
 
     public static int Execute(string[] args)
@@ -24,6 +25,8 @@ public static class Cli
             case "window-one":
                 var (w, h) = ParseSize(Get("size", "540x960"));
                 return WindowPhases.Run(w, h, int.Parse(Get("levels", "0")), Get("build", "this"), Console.Out);
+            case "record-input":
+                return ScriptRecorder.Run(BenchInput.LevelPath, Get("out", "longest-level.jsonl"));
             case "headless":
                 return HeadlessBench.Run(int.Parse(Get("runs", "5")), opts.GetValueOrDefault("against"), opts.GetValueOrDefault("furrow"));
             default:

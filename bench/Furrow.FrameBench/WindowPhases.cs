@@ -100,7 +100,7 @@ public static class WindowPhases
         return (run, picture);
     }
 
-    private static bool Ended(GameEngine engine)
+    internal static bool Ended(GameEngine engine)
     {
         foreach (var e in engine.Events.ThisFrame)
         {
