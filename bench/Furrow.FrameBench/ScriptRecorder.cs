@@ -27,7 +27,8 @@ public static class ScriptRecorder
             var lines = new List<string>();
             bool held = false;
             float x = float.NaN, y = float.NaN;
-            for (long frame = 1; frame <= 3600 * 60; frame++)
+            bool ended = false;
+            for (long frame = 1; frame <= WindowPhases.MaxFrames && !ended; frame++)
             {
                 bot.Apply(engine);
                 var input = engine.Input;
@@ -44,7 +45,12 @@ public static class ScriptRecorder
                     y = py;
                 }
                 engine.RunFrame(Dt);
-                if (WindowPhases.Ended(engine)) break;
+                ended = WindowPhases.Ended(engine);
+            }
+            if (!ended)
+            {
+                Console.Error.WriteLine($"the autopilot did not finish {levelPath} within {WindowPhases.MaxFrames} frames; nothing written");
+                return 1;
             }
             File.WriteAllLines(outPath, lines);
             Console.WriteLine($"{lines.Count} events to {outPath}");

@@ -16,6 +16,7 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
     private readonly Stack<Rectangle> _clips = new();
     private readonly Vector2[] _star = new Vector2[12];
     private int _targetHeight;
+    private float _scale = 1f;
 
     public RaylibUiPainter(FontCache fonts, Utf8TextCache texts)
     {
@@ -23,10 +24,11 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         _texts = texts;
     }
 
-    /// <summary>Starts a frame of painting into a target of this height.</summary>
-    public void Begin(int targetHeight)
+    /// <summary>Starts a frame of painting a screen of this height (game pixels) into a target <paramref name="scale"/> times its size.</summary>
+    public void Begin(int screenHeight, float scale = 1f)
     {
-        _targetHeight = targetHeight;
+        _targetHeight = (int)MathF.Round(screenHeight * scale);
+        _scale = scale;
         _clips.Clear();
         Rlgl.DisableBackfaceCulling();
     }
@@ -80,7 +82,8 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
     public void DrawText(string text, Vector2 position, float fontSize, EngineColor color)
     {
         if (text.Length == 0 || fontSize <= 0f) return;
-        var font = _fonts.Get(fontSize);
+        // A scaled-down screen draws text from the raster of its size on screen, not in layout.
+        var font = _scale < 1f ? _fonts.Get(fontSize * _scale) : _fonts.Get(fontSize);
         fixed (byte* p = _texts.Get(text))
         {
             RL.DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(position.X), MathF.Round(position.Y)), MathF.Round(fontSize), Spacing, RaylibColor.From(color));
@@ -119,8 +122,9 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
-        int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
-        int x1 = (int)MathF.Ceiling(r.X + r.Width), y1 = (int)MathF.Ceiling(r.Y + r.Height);
+        // The scissor works in the target's pixels, past the matrix that scales the UI into it.
+        int x0 = (int)MathF.Floor(r.X * _scale), y0 = (int)MathF.Floor(r.Y * _scale);
+        int x1 = (int)MathF.Ceiling((r.X + r.Width) * _scale), y1 = (int)MathF.Ceiling((r.Y + r.Height) * _scale);
         Rlgl.Scissor(x0, _targetHeight - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
