@@ -7,7 +7,7 @@ using RL = Raylib_cs.Raylib;
 namespace Furrow.Engine.Raylib;
 
 /// <summary>Paints the UI canvas with Raylib into the game screen's render texture (top-left origin, y down).</summary>
-internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
+internal sealed unsafe partial class RaylibUiPainter : IUiPainter, IDisposable
 {
     private const float Spacing = 0f;
 
@@ -17,6 +17,7 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
     private readonly Vector2[] _star = new Vector2[12];
     private int _targetHeight;
     private float _scale = 1f;
+    private int _screenWidth, _screenHeight;
 
     public RaylibUiPainter(FontCache fonts, Utf8TextCache texts)
     {
@@ -24,17 +25,26 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         _texts = texts;
     }
 
-    /// <summary>Starts a frame of painting a screen of this height (game pixels) into a target <paramref name="scale"/> times its size.</summary>
-    public void Begin(int screenHeight, float scale = 1f)
+    /// <summary>
+    /// Starts a frame of painting into <paramref name="screen"/>, which is already the drawing
+    /// target: a game screen <paramref name="screenHeight"/> pixels tall laid out in game pixels,
+    /// drawn into a target that may be smaller (the render scale).
+    /// </summary>
+    public void Begin(RenderTexture2D screen, int screenWidth, int screenHeight)
     {
-        _targetHeight = (int)MathF.Round(screenHeight * scale);
-        _scale = scale;
+        _screen = screen;
+        _targetHeight = screen.Texture.Height;
+        _screenWidth = screenWidth;
+        _screenHeight = screenHeight;
+        _scale = screenHeight > 0 ? (float)screen.Texture.Height / screenHeight : 1f;
         _clips.Clear();
         Rlgl.DisableBackfaceCulling();
     }
 
     public void End()
     {
+        if (_open != null) throw new InvalidOperationException("BeginFade without a matching EndFade.");
+        ForgetUnusedFades();
         if (_clips.Count > 0)
         {
             _clips.Clear();
@@ -117,6 +127,17 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         else ApplyClip(_clips.Peek());
     }
 
+    /// <summary>Maps game pixels onto a target drawn below full scale (beginning a texture mode resets the mapping to its pixels).</summary>
+    internal static void UseGamePixels(int screenWidth, int screenHeight)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, screenWidth, screenHeight, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
     // GL scissor rows count from the bottom of the target.
     private void ApplyClip(Rectangle r)
     {
@@ -143,5 +164,9 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
 
     private static int Segments(float radius) => Math.Clamp((int)(radius * 0.6f), 6, 32);
 
-    public void Dispose() => _clips.Clear();
+    public void Dispose()
+    {
+        _clips.Clear();
+        UnloadFades();
+    }
 }

@@ -249,21 +249,13 @@ public sealed partial class RaylibWindow : IDisposable
         RL.ClearBackground(RaylibColor.From(camera?.BackgroundColor ?? Rendering.Color.Black));
         _scene!.Draw(engine, camera);
         LastSceneMilliseconds = _drawWatch.Elapsed.TotalMilliseconds;
-        if (th != h)
-        {
-            // Labels and UI keep their game-pixel layout: the projection maps the game screen onto the smaller target.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.MatrixMode(MatrixMode.Projection);
-            Rlgl.LoadIdentity();
-            Rlgl.Ortho(0, w, h, 0, 0, 1);
-            Rlgl.MatrixMode(MatrixMode.ModelView);
-            Rlgl.LoadIdentity();
-        }
+        // Labels and UI keep their game-pixel layout on a target drawn below full scale.
+        if (th != h) RaylibUiPainter.UseGamePixels(w, h);
         if (!_scene.Parts.NoLabels) DrawLabels(engine, camera, h);
         var ui = _scene.Parts.NoUi ? null : DrawUi;
         if (ui != null)
         {
-            _painter!.Begin(h, _drawScale);
+            _painter!.Begin(_target, w, h);
             ui(_painter);
             _painter.End();
         }
@@ -271,6 +263,14 @@ public sealed partial class RaylibWindow : IDisposable
         _drawWatch.Stop();
         LastDrawMilliseconds = _drawWatch.Elapsed.TotalMilliseconds;
     }
+
+    // The shadow's three (right, down, down-right) first, then the rest of the ring.
+    private static readonly Vector2[] RimOffsets =
+    {
+        new(1f, 0f), new(1f, 1f), new(0f, 1f), new(-1f, 1f), new(-1f, 0f), new(-1f, -1f), new(0f, -1f), new(1f, -1f),
+    };
+
+    private const float SmallLabelPixels = 14f;
 
     private unsafe void DrawLabels(GameEngine engine, Camera? camera, int screenHeight)
     {
@@ -287,6 +287,15 @@ public sealed partial class RaylibWindow : IDisposable
             {
                 var extent = RL.MeasureTextEx(font, (sbyte*)p, px, 0f);
                 var at = new Vector2(MathF.Round(screen.X - extent.X * 0.5f), MathF.Round(screenHeight - screen.Y - extent.Y * 0.5f));
+                float rim = label.RimStrength(size);
+                if (rim > 0f)
+                {
+                    // A one-pixel rim from offset copies; small text gets only its lower-right
+                    // half, a shadow, so the rim does not eat the letters.
+                    var rimColor = RaylibColor.From(label.RimColor.WithAlpha(label.RimColor.A * rim));
+                    int count = px < SmallLabelPixels ? 3 : 8;
+                    for (int k = 0; k < count; k++) RL.DrawTextEx(font, (sbyte*)p, at + RimOffsets[k], px, 0f, rimColor);
+                }
                 RL.DrawTextEx(font, (sbyte*)p, at, px, 0f, RaylibColor.From(label.Color));
             }
         }

@@ -20,8 +20,15 @@ public abstract class EndScreen : UIPanel
 
     public TextLabel currentLevelText = null!;
 
+    /// <summary>The whole "tap to" banner with its opaque plate: it comes up once and stays while the pill in it breathes.</summary>
+    public CanvasGroup? bannerBacking;
+
     private Sequence? showSequence;
     private Tween? bannerPulse;
+    private Action? _breathe;
+
+    /// <summary>How long the banner takes to come up before it starts to breathe.</summary>
+    public const float BannerRise = 0.5f;
 
     /// <summary>The entrance sequence of the latest show, for tests and the trace.</summary>
     internal Sequence? ShowSequence => showSequence;
@@ -53,6 +60,11 @@ public abstract class EndScreen : UIPanel
         }
         Engine.Tweens.Kill(Banner);
         Banner.Alpha = 0f;
+        if (bannerBacking != null)
+        {
+            Engine.Tweens.Kill(bannerBacking);
+            bannerBacking.Alpha = 0f;
+        }
         currentLevelText.Transform.LocalScale = new Vector3(HiddenScale);
         Title.LocalScale = new Vector3(HiddenScale);
     }
@@ -75,10 +87,21 @@ public abstract class EndScreen : UIPanel
         showSequence = seq;
     }
 
-    /// <summary>The entrance is done: the banner breathes in and out until the screen is tapped.</summary>
+    /// <summary>
+    /// The entrance is done: the banner comes up once, then breathes until the screen is tapped,
+    /// never dimmer than <see cref="UiStyle.PulseLow"/> so it can be read at any moment.
+    /// </summary>
     protected virtual void PulseBanner()
     {
-        bannerPulse = Banner.DoFade(1f, 1f)
+        bannerBacking?.DoFade(1f, BannerRise).SetEase(Ease.OutSine);
+        bannerPulse = Banner.DoFade(1f, BannerRise)
+            .SetEase(Ease.OutSine)
+            .OnComplete(_breathe ??= Breathe);
+    }
+
+    private void Breathe()
+    {
+        bannerPulse = Banner.DoFade(UiStyle.PulseLow, 1f)
             .SetEase(Ease.InOutSine)
             .SetLoops(-1, LoopType.Yoyo);
     }
