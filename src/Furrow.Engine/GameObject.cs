@@ -49,7 +49,18 @@ public sealed class GameObject
     public bool ActiveSelf { get; private set; } = true;
 
     /// <summary>True when this object and all its parents are active (and it is not destroyed).</summary>
-    public bool ActiveInHierarchy { get; internal set; } = true;
+    public bool ActiveInHierarchy
+    {
+        get => _activeInHierarchy;
+        internal set
+        {
+            if (_activeInHierarchy == value) return;
+            _activeInHierarchy = value;
+            Scene?.Changed();
+        }
+    }
+
+    private bool _activeInHierarchy = true;
 
     public bool IsDestroyed { get; internal set; }
 
@@ -91,6 +102,7 @@ public sealed class GameObject
         c.GameObject = this;
         c.Callbacks = ComponentCallbackCache.For(c.GetType());
         _components.Add(c);
+        Scene?.Changed();
         Engine.Lifecycle.Attached(c);
     }
 
@@ -155,7 +167,14 @@ public sealed class GameObject
         return null;
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        Scene?.Changed();
+    }
+
+    /// <summary>A component of this object was destroyed: searches no longer find it.</summary>
+    internal void ComponentDestroyed() => Scene?.Changed();
 
     internal void OnParentChanged() => Engine.Lifecycle.RefreshHierarchy(this);
 

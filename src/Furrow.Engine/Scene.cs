@@ -5,6 +5,11 @@ public sealed class Scene
 {
     private readonly List<GameObject> _roots = new();
 
+    // Scene searches by type, each remembered with the version it was made at. Code asks for the
+    // same few services every frame, and a search walks the whole tree.
+    private readonly Dictionary<Type, FoundComponent> _found = new();
+    private int _version;
+
     internal Scene(string name) => Name = name;
 
     public string Name { get; }
@@ -14,22 +19,34 @@ public sealed class Scene
     internal void AddRoot(GameObject go)
     {
         if (!_roots.Contains(go)) _roots.Add(go);
+        Changed();
     }
 
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal void RemoveRoot(GameObject go)
+    {
+        _roots.Remove(go);
+        Changed();
+    }
+
+    /// <summary>
+    /// Something a search could see has changed: an object came, went, moved in the tree or changed
+    /// activity, or a component was added or destroyed. Remembered searches are out of date.
+    /// </summary>
+    internal void Changed() => _version++;
 
     internal int IndexOfRoot(GameObject go) => _roots.IndexOf(go);
 
     /// <summary>The first component of type T on an active object, searching roots in order, depth first.</summary>
     public T? FindFirst<T>() where T : class
     {
-        for (int i = 0; i < _roots.Count; i++)
-        {
-            var found = _roots[i].GetComponentInChildren<T>(includeInactive: false);
-            if (found != null) return found;
-        }
-        return null;
+        if (_found.TryGetValue(typeof(T), out var known) && known.Version == _version) return (T?)known.Component;
+        T? found = null;
+        for (int i = 0; i < _roots.Count && found == null; i++) found = _roots[i].GetComponentInChildren<T>(includeInactive: false);
+        _found[typeof(T)] = new FoundComponent(_version, found);
+        return found;
     }
+
+    private readonly record struct FoundComponent(int Version, object? Component);
 
     /// <summary>Every component of type T on active objects, in search order.</summary>
     public void FindAll<T>(List<T> into) where T : class
