@@ -7,7 +7,7 @@ public sealed class Scene
 
     // Scene searches by type, each remembered with the version it was made at. Code asks for the
     // same few services every frame, and a search walks the whole tree.
-    private readonly Dictionary<Type, FoundComponent> _found = new();
+    private readonly Dictionary<Type, FoundComponent> _found = new(32);
     private int _version;
 
     internal Scene(string name) => Name = name;
@@ -33,6 +33,8 @@ public sealed class Scene
     /// activity, or a component was added or destroyed. Remembered searches are out of date.
     /// </summary>
     internal void Changed() => _version++;
+
+    internal void ForgetSearches() => _found.Clear();
 
     internal int IndexOfRoot(GameObject go) => _roots.IndexOf(go);
 

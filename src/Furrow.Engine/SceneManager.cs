@@ -93,6 +93,8 @@ public sealed class SceneManager
             }
             foreach (var go in roots) _engine.Lifecycle.DestroyImmediate(go);
         }
+        // Remembered searches would keep the old scene's components alive.
+        scene.ForgetSearches();
         _engine.Lifecycle.ClearQueues();
         _engine.Tweens.KillAll();
         _engine.Routines.Clear();

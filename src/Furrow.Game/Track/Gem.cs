@@ -33,6 +33,9 @@ public sealed class Gem : Component
 
     private float _phase;
 
+    // Made with the level and replayed when the gem is taken, so taking it allocates nothing.
+    private Tweener<Vector3>? _shrink;
+
     public bool IsCollected => _isCollected;
 
     protected override void Awake()
@@ -40,7 +43,15 @@ public sealed class Gem : Component
         _sphereCollider = GetComponent<SphereCollider>();
         // Neighbouring gems bob out of step.
         _phase = Transform.Position.Z * 0.9f;
+        if (_gfxTransform != null)
+        {
+            var gfx = _gfxTransform;
+            _shrink = Engine.Tweens.To(() => gfx.LocalScale, v => gfx.LocalScale = v, Vector3.Zero, ShrinkDuration, gfx);
+            _shrink.Kill();
+        }
     }
+
+    private const float ShrinkDuration = 0.05f;
 
     protected override void Update()
     {
@@ -73,7 +84,8 @@ public sealed class Gem : Component
     private void PlayCollectedPFX()
     {
         if (_gfxTransform == null) return;
-        _gfxTransform.DoScale(0f, 0.05f);
+        if (_shrink != null && _shrink.Manager == Engine.Tweens) Engine.Tweens.Replay(_shrink, Vector3.Zero);
+        else _gfxTransform.DoScale(0f, ShrinkDuration);
         if (_collectedPFX == null) return;
         _collectedPFX.Transform.Position = _gfxTransform.Position;
         _collectedPFX.Play();

@@ -24,6 +24,7 @@ public sealed class GameUI : UIPanel
     public TextLabel nextLevelNumberText = null!;
     public TextLabel coinCounterText = null!;
 
+    private readonly CountTexts _coinTexts = new();
     private Action<int>? _onCoinCount;
     private Action<float>? _onLevelProgress;
     private Func<float>? _getFill;
@@ -87,7 +88,7 @@ public sealed class GameUI : UIPanel
 
     public void UpdateCoinCounterText(int amount)
     {
-        coinCounterText.Text = amount.ToString(CultureInfo.InvariantCulture);
+        coinCounterText.Text = _coinTexts.Get(amount);
     }
 
     /// <summary>Heads the meter for <paramref name="percentage"/>; overlapping calls end at the latest value.</summary>
