@@ -7,7 +7,7 @@ using RL = Raylib_cs.Raylib;
 namespace Furrow.Engine.Raylib;
 
 /// <summary>Paints the UI canvas with Raylib into the game screen's render texture (top-left origin, y down).</summary>
-internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
+internal sealed unsafe partial class RaylibUiPainter : IUiPainter, IDisposable
 {
     private const float Spacing = 0f;
 
@@ -23,16 +23,19 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         _texts = texts;
     }
 
-    /// <summary>Starts a frame of painting into a target of this height.</summary>
-    public void Begin(int targetHeight)
+    /// <summary>Starts a frame of painting into <paramref name="screen"/>, which is already the drawing target.</summary>
+    public void Begin(RenderTexture2D screen)
     {
-        _targetHeight = targetHeight;
+        _screen = screen;
+        _targetHeight = screen.Texture.Height;
         _clips.Clear();
         Rlgl.DisableBackfaceCulling();
     }
 
     public void End()
     {
+        if (_open != null) throw new InvalidOperationException("BeginFade without a matching EndFade.");
+        ForgetUnusedFades();
         if (_clips.Count > 0)
         {
             _clips.Clear();
@@ -139,5 +142,9 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
 
     private static int Segments(float radius) => Math.Clamp((int)(radius * 0.6f), 6, 32);
 
-    public void Dispose() => _clips.Clear();
+    public void Dispose()
+    {
+        _clips.Clear();
+        UnloadFades();
+    }
 }

@@ -223,7 +223,7 @@ public sealed partial class RaylibWindow : IDisposable
         var ui = DrawUi;
         if (ui != null)
         {
-            _painter!.Begin(h);
+            _painter!.Begin(_target);
             ui(_painter);
             _painter.End();
         }

@@ -31,4 +31,17 @@ public interface IUiPainter
     void PushClip(float x, float y, float width, float height);
 
     void PopClip();
+
+    /// <summary>
+    /// Starts a picture that fades as one: layers that overlap (an outline under its text) must not
+    /// show through each other at half alpha. What is drawn until <see cref="EndFade"/> goes, at full
+    /// strength, into a picture kept for <paramref name="owner"/> that covers <paramref name="bounds"/>,
+    /// and the picture is shown at <paramref name="alpha"/>. <paramref name="look"/> names what the
+    /// picture shows: while it stays the same the kept picture is reused. Call <see cref="EndFade"/>
+    /// unless this returns <see cref="FadeDraw.Layers"/>.
+    /// </summary>
+    FadeDraw BeginFade(object owner, int look, UiRect bounds, float alpha) => FadeDraw.Layers;
+
+    /// <summary>Ends the picture <see cref="BeginFade"/> started and shows it.</summary>
+    void EndFade() { }
 }

@@ -13,6 +13,8 @@ public sealed class TextLabel : Graphic
     private string _text = "";
     private float _measuredSize = -1f;
     private Vector2 _measured;
+    private Look _lastLook;
+    private int _lookVersion;
 
     public TextLabel() => RaycastTarget = false;
 
@@ -67,13 +69,32 @@ public sealed class TextLabel : Graphic
         if (color.A <= 0f) return;
         var extent = Measure(painter, size);
         var at = Place(rect, extent);
+        float ow = OutlineWidth * pixelsPerUnit;
+        var shadow = ShadowOffset * pixelsPerUnit;
 
-        if (ShadowOffset != Vector2.Zero)
+        // A faded outline or shadow would show through the half-clear fill as a dark smear, so a
+        // fading label is composed at full strength and faded as one picture.
+        if (alpha < 1f && (ow > 0f || shadow != Vector2.Zero))
+        {
+            var bounds = LayerBounds(at, extent, size, ow, shadow);
+            var mode = painter.BeginFade(this, LookOf(at, bounds, size, ow, shadow), bounds, alpha);
+            if (mode != FadeDraw.Layers)
+            {
+                if (mode == FadeDraw.Compose) DrawLayers(painter, at, size, ow, shadow, 1f);
+                painter.EndFade();
+                return;
+            }
+        }
+        DrawLayers(painter, at, size, ow, shadow, alpha);
+    }
+
+    private void DrawLayers(IUiPainter painter, Vector2 at, float size, float ow, Vector2 shadowOffset, float alpha)
+    {
+        if (shadowOffset != Vector2.Zero)
         {
             var shadow = Tinted(ShadowColor, alpha);
-            if (shadow.A > 0f) painter.DrawText(_text, at + ShadowOffset * pixelsPerUnit, size, shadow);
+            if (shadow.A > 0f) painter.DrawText(_text, at + shadowOffset, size, shadow);
         }
-        float ow = OutlineWidth * pixelsPerUnit;
         if (ow > 0f)
         {
             var outline = Tinted(OutlineColor, alpha);
@@ -87,8 +108,34 @@ public sealed class TextLabel : Graphic
                 }
             }
         }
-        painter.DrawText(_text, at, size, color);
+        painter.DrawText(_text, at, size, Tinted(Color, alpha));
     }
+
+    // Whole pixels around every layer, with room for glyphs that reach past the measured box.
+    private static UiRect LayerBounds(Vector2 at, Vector2 extent, float size, float ow, Vector2 shadow)
+    {
+        float pad = ow + 2f + size * 0.15f;
+        float x0 = MathF.Floor(at.X - pad + MathF.Min(0f, shadow.X));
+        float y0 = MathF.Floor(at.Y - pad + MathF.Min(0f, shadow.Y));
+        float x1 = MathF.Ceiling(at.X + extent.X + pad + MathF.Max(0f, shadow.X));
+        float y1 = MathF.Ceiling(at.Y + extent.Y + pad + MathF.Max(0f, shadow.Y));
+        return new UiRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    // Rises whenever the composed picture would come out different; moving by whole pixels keeps it.
+    private int LookOf(Vector2 at, UiRect bounds, float size, float ow, Vector2 shadow)
+    {
+        var look = new Look(Version, size, Color, OutlineColor, ow, shadow, ShadowColor, at - new Vector2(bounds.X, bounds.Y), bounds.Width, bounds.Height);
+        if (!look.Equals(_lastLook))
+        {
+            _lastLook = look;
+            _lookVersion++;
+        }
+        return _lookVersion;
+    }
+
+    private readonly record struct Look(int Text, float Size, Color Fill, Color Outline, float OutlineWidth,
+        Vector2 Shadow, Color ShadowColor, Vector2 Offset, float Width, float Height);
 
     private Vector2 Place(UiRect rect, Vector2 extent)
     {

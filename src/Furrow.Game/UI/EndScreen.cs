@@ -22,6 +22,10 @@ public abstract class EndScreen : UIPanel
 
     private Sequence? showSequence;
     private Tween? bannerPulse;
+    private Action? _breathe;
+
+    /// <summary>How long the banner takes to come up before it starts to breathe.</summary>
+    public const float BannerRise = 0.5f;
 
     /// <summary>The entrance sequence of the latest show, for tests and the trace.</summary>
     internal Sequence? ShowSequence => showSequence;
@@ -75,10 +79,20 @@ public abstract class EndScreen : UIPanel
         showSequence = seq;
     }
 
-    /// <summary>The entrance is done: the banner breathes in and out until the screen is tapped.</summary>
+    /// <summary>
+    /// The entrance is done: the banner comes up once, then breathes until the screen is tapped,
+    /// never dimmer than <see cref="UiStyle.PulseLow"/> so it can be read at any moment.
+    /// </summary>
     protected virtual void PulseBanner()
     {
-        bannerPulse = Banner.DoFade(1f, 1f)
+        bannerPulse = Banner.DoFade(1f, BannerRise)
+            .SetEase(Ease.OutSine)
+            .OnComplete(_breathe ??= Breathe);
+    }
+
+    private void Breathe()
+    {
+        bannerPulse = Banner.DoFade(UiStyle.PulseLow, 1f)
             .SetEase(Ease.InOutSine)
             .SetLoops(-1, LoopType.Yoyo);
     }

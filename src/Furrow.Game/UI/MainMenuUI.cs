@@ -28,8 +28,9 @@ public sealed class MainMenuUI : UIPanel
     {
         var group = tapToPlayCanvasGroup;
         if (group == null) return;
-        // Not stored: it pulses until the scene reload kills every tween.
-        group.DoFade(0f, PulseDuration)
+        // Not stored: it pulses until the scene reload kills every tween. It dims but never
+        // vanishes, so the player can read it at any moment.
+        group.DoFade(UiStyle.PulseLow, PulseDuration)
             .SetEase(Ease.InOutSine)
             .SetLoops(-1, LoopType.Yoyo);
     }

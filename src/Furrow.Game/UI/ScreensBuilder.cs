@@ -136,9 +136,13 @@ public static partial class ScreensBuilder
         menu.currentLevelText = UiBuilder.Label(UiBuilder.Element("Level Text", c, Top, new Vector2(0f, -830f), new Vector2(700f, 110f)),
             "LEVEL 1", UiStyle.LevelSize, UiStyle.TextLight);
 
+        // Only the pill breathes: the words stay at full strength over it, so they read at every
+        // moment of the pulse, even where the pill has dimmed over the pale sand.
         var banner = UiBuilder.Element("Tap To Play", c, Bottom, new Vector2(0f, 420f), new Vector2(620f, 130f));
-        menu.tapToPlayCanvasGroup = banner.GameObject.AddComponent<CanvasGroup>();
-        UiBuilder.Pill(banner, "TAP TO PLAY", UiStyle.Orange, UiStyle.BannerSize);
+        var pill = UiBuilder.Stretched("Pill", banner.Transform);
+        menu.tapToPlayCanvasGroup = pill.GameObject.AddComponent<CanvasGroup>();
+        UiBuilder.Shape(pill, ImageShape.RoundedRect, UiStyle.Orange, UiStyle.PillRadius, 6f);
+        UiBuilder.Label(UiBuilder.Stretched("Label", banner.Transform), "TAP TO PLAY", UiStyle.BannerSize, UiStyle.TextLight, UiStyle.ThinOutline);
         return menu;
     }
 

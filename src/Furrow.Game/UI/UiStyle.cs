@@ -36,4 +36,7 @@ public static class UiStyle
     public const float ThinOutline = 4.5f;
 
     public const float PillRadius = 60f;
+
+    /// <summary>The low point of a pulsing "tap to" banner: it breathes, but stays readable throughout.</summary>
+    public const float PulseLow = 0.55f;
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furrow.Engine.Storage;
 using Furrow.Game.Core;
+using Furrow.Game.UI;
 
 namespace Furrow.Game.Tests.UI;
 
@@ -159,8 +160,38 @@ public sealed class ScreensTests
         s.Frames(22); // 0.7 s: done
         Assert.Equal(Vector3.One, s.Over.gameOverText.Transform.LocalScale);
         Assert.Equal(Vector3.One, s.Over.currentLevelText.Transform.LocalScale);
-        s.Frames(30);
+        s.Frames(15); // the banner coming up
         Assert.InRange(s.Over.taptoRetryCanvasGroup.Alpha, 0.05f, 0.95f);
+    }
+
+    // Each "tap to" banner, once its screen is up: what shows it and the group its pulse fades.
+    public static TheoryData<string> Banners => new() { "menu", "complete", "over" };
+
+    [Theory]
+    [MemberData(nameof(Banners))]
+    public void TapBanners_PulseButStayReadableAtEveryMoment(string screen)
+    {
+        using var s = new UiScene();
+        s.Frames(2);
+        Engine.UI.CanvasGroup group = s.Menu.tapToPlayCanvasGroup!;
+        if (screen != "menu")
+        {
+            s.BeginRun();
+            if (screen == "complete") s.Game.LevelComplete();
+            else s.Game.GameOver();
+            group = screen == "complete" ? s.Complete.tapToContinueCanvasGroup : s.Over.taptoRetryCanvasGroup;
+            // The entrance and the banner coming up.
+            s.Frames(90);
+        }
+        float low = 1f, high = 0f;
+        for (int i = 0; i < 300; i++)
+        {
+            s.Frames(1);
+            low = MathF.Min(low, group.Alpha);
+            high = MathF.Max(high, group.Alpha);
+        }
+        Assert.True(low >= UiStyle.PulseLow - 0.01f, $"the {screen} banner dims to {low}");
+        Assert.True(high > 0.99f && high - low > 0.3f, $"the {screen} banner only moves between {low} and {high}");
     }
 
     [Fact]

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Furrow.Engine.UI;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Furrow.Engine.Raylib;
+
+// Pictures that fade as one: the layers are composed at full strength into a small render texture
+// kept per element, then the texture is drawn with the fade. Kept until the element's look changes;
+// textures only grow, so a title popping in redraws into the same texture.
+internal sealed partial class RaylibUiPainter
+{
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
+    // Pictures not shown for this many frames give their texture back.
+    private const int KeepFrames = 120;
+
+    private readonly Dictionary<object, FadePicture> _fades = new(ReferenceEqualityComparer.Instance);
+    private readonly List<object> _stale = new();
+    private RenderTexture2D _screen;
+    private FadePicture? _open;
+    private float _openAlpha;
+    private bool _composing;
+    private int _frame;
+
+    private sealed class FadePicture
+    {
+        public RenderTexture2D Texture;
+        public int Look = -1;
+        public int X, Y, Width, Height;
+        public int LastFrame;
+    }
+
+    /// <summary>Pictures kept for fading elements (for memory checks).</summary>
+    internal int FadePictureCount => _fades.Count;
+
+    public FadeDraw BeginFade(object owner, int look, UiRect bounds, float alpha)
+    {
+        if (_open != null || _screen.Id == 0) return FadeDraw.Layers;
+        int x = (int)MathF.Floor(bounds.X), y = (int)MathF.Floor(bounds.Y);
+        int w = Math.Max(1, (int)MathF.Ceiling(bounds.X + bounds.Width) - x);
+        int h = Math.Max(1, (int)MathF.Ceiling(bounds.Y + bounds.Height) - y);
+        if (w > 4096 || h > 4096) return FadeDraw.Layers;
+
+        if (!_fades.TryGetValue(owner, out var picture))
+        {
+            picture = new FadePicture();
+            _fades.Add(owner, picture);
+        }
+        picture.LastFrame = _frame;
+        _open = picture;
+        _openAlpha = alpha;
+        bool sameSize = picture.Width == w && picture.Height == h;
+        picture.X = x;
+        picture.Y = y;
+        if (picture.Look == look && sameSize && picture.Texture.Id != 0) return FadeDraw.Reuse;
+
+        picture.Look = look;
+        picture.Width = w;
+        picture.Height = h;
+        if (picture.Texture.Id == 0 || picture.Texture.Texture.Width < w || picture.Texture.Texture.Height < h)
+        {
+            // Making a render texture binds the window's framebuffer: what is queued goes to the screen first.
+            Rlgl.DrawRenderBatchActive();
+            if (picture.Texture.Id != 0) RL.UnloadRenderTexture(picture.Texture);
+            picture.Texture = RL.LoadRenderTexture(RoundUp(w), RoundUp(h));
+        }
+
+        RL.BeginTextureMode(picture.Texture);
+        if (_clips.Count > 0) Rlgl.DisableScissorTest();
+        RL.ClearBackground(new Color(0, 0, 0, 0));
+        // Colour blends as usual while coverage adds up, which leaves the picture premultiplied.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        RL.BeginBlendMode(BlendMode.CustomSeparate);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(-x, -y, 0f);
+        _composing = true;
+        return FadeDraw.Compose;
+    }
+
+    public void EndFade()
+    {
+        var picture = _open ?? throw new InvalidOperationException("EndFade without a matching BeginFade.");
+        _open = null;
+        if (_composing)
+        {
+            _composing = false;
+            Rlgl.PopMatrix();
+            RL.EndBlendMode();
+            RL.EndTextureMode();
+            RL.BeginTextureMode(_screen);
+            if (_clips.Count > 0) ApplyClip(_clips.Peek());
+        }
+
+        byte a = (byte)(Math.Clamp(_openAlpha, 0f, 1f) * 255f + 0.5f);
+        int th = picture.Texture.Texture.Height;
+        // Render textures are stored bottom-up: the picture's rows sit at the top, read flipped.
+        var src = new Rectangle(0, th - picture.Height, picture.Width, -picture.Height);
+        var dst = new Rectangle(picture.X, picture.Y, picture.Width, picture.Height);
+        RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        RL.DrawTexturePro(picture.Texture.Texture, src, dst, Vector2.Zero, 0f, new Color(a, a, a, a));
+        RL.EndBlendMode();
+    }
+
+    // Called once a frame after the canvas is painted.
+    private void ForgetUnusedFades()
+    {
+        _frame++;
+        if (_frame % 30 != 0 || _fades.Count == 0) return;
+        foreach (var (owner, picture) in _fades)
+        {
+            if (_frame - picture.LastFrame > KeepFrames) _stale.Add(owner);
+        }
+        for (int i = 0; i < _stale.Count; i++)
+        {
+            if (_fades.Remove(_stale[i], out var picture) && picture.Texture.Id != 0) RL.UnloadRenderTexture(picture.Texture);
+        }
+        _stale.Clear();
+    }
+
+    private void UnloadFades()
+    {
+        foreach (var (_, picture) in _fades)
+        {
+            if (picture.Texture.Id != 0) RL.UnloadRenderTexture(picture.Texture);
+        }
+        _fades.Clear();
+    }
+
+    private static int RoundUp(int n) => (n + 63) & ~63;
+}

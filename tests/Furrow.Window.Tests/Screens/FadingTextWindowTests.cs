@@ -1,0 +1,149 @@
+using System.Numerics;
+using Furrow.Engine;
+using Furrow.Engine.Raylib;
+using Furrow.Engine.Rendering;
+using Furrow.Engine.UI;
+using Furrow.Game.UI;
+
+namespace Furrow.Window.Tests.Screens;
+
+/// <summary>
+/// Outlined labels in the game's style fading under a canvas group: the fill, outline and shadow
+/// fade together as one picture, so half alpha is exactly halfway between the background and the
+/// label at full strength, with no dark outline showing through the fill.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class FadingTextWindowTests
+{
+    private static readonly Color Background = new(0.96f, 0.72f, 0.45f);
+    private readonly WindowFixture _fixture;
+
+    public FadingTextWindowTests(WindowFixture fixture) => _fixture = fixture;
+
+    private sealed class Board : IDisposable
+    {
+        public Board()
+        {
+            Scene = new TestScene(540, 300);
+            var root = new GameObject(Scene.Engine, "Canvas");
+            root.AddComponent<Canvas>();
+            root.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080f, 600f);
+            UiBuilder.Shape(Element("Back", root.Transform), ImageShape.Rect, Background);
+            var fading = Element("Fading", root.Transform);
+            Group = fading.GameObject.AddComponent<CanvasGroup>();
+            Box = Element("Text", fading.Transform);
+            Box.AnchorMin = Box.AnchorMax = new Vector2(0.5f, 0.5f);
+            Box.SizeDelta = new Vector2(1000f, 300f);
+            Label = UiBuilder.Label(Box, "TAP TO PLAY", UiStyle.HeadlineSize, UiStyle.TextLight);
+        }
+
+        public TestScene Scene { get; }
+
+        private RectTransform Element(string name, Transform parent)
+        {
+            var go = new GameObject(Scene.Engine, name);
+            go.Transform.SetParent(parent, false);
+            var rt = go.AddComponent<RectTransform>();
+            rt.Stretch();
+            return rt;
+        }
+
+        public CanvasGroup Group { get; }
+
+        public RectTransform Box { get; }
+
+        public TextLabel Label { get; }
+
+        public FrameImage Shoot(RaylibWindow w, string name)
+        {
+            w.DrawUi = p => Scene.Engine.Ui.Draw(p);
+            w.StepFixed(Scene.Engine, 1f / 60f);
+            if (Environment.GetEnvironmentVariable("FURROW_TEST_SHOTS") is { Length: > 0 } dir) w.SaveScreenshot(Path.Combine(dir, name + ".png"));
+            return w.Capture();
+        }
+
+        public void Dispose() => Scene.Dispose();
+    }
+
+    [WindowFact]
+    public void Half_alpha_lies_halfway_between_the_background_and_the_full_label()
+    {
+        var (full, half) = _fixture.Run(w =>
+        {
+            using var board = new Board();
+            var a = board.Shoot(w, "fade-full");
+            board.Group.Alpha = 0.5f;
+            return (a, board.Shoot(w, "fade-half"));
+        });
+
+        int fill = 0, outline = 0, darkFill = 0, off = 0;
+        string? firstDark = null, firstOff = null;
+        for (int y = 0; y < full.Height; y++)
+        {
+            for (int x = 0; x < full.Width; x++)
+            {
+                var f = full.GetPixel(x, y);
+                var h = half.GetPixel(x, y);
+                var expected = Color.Lerp(Background, f, 0.5f);
+                if (f.R > 0.97f && f.G > 0.97f && f.B > 0.97f)
+                {
+                    fill++;
+                    // Inside the fill: never darker than white laid over the background at half alpha.
+                    if (h.R < expected.R - 0.02f || h.G < expected.G - 0.02f || h.B < expected.B - 0.02f)
+                    {
+                        darkFill++;
+                        firstDark ??= $"({x}, {y}) is {h}, darker than {expected}";
+                    }
+                }
+                if (f.R < 0.3f) outline++;
+                if (!Near(expected, h, 0.025f))
+                {
+                    off++;
+                    firstOff ??= $"({x}, {y}) is {h}; halfway from the background to {f} is {expected}";
+                }
+            }
+        }
+        Assert.True(fill > 2000, $"only {fill} pixels of white fill at full strength");
+        Assert.True(outline > 1000, $"only {outline} pixels of dark outline at full strength");
+        Assert.True(darkFill == 0, $"{darkFill} of {fill} fill pixels are darker at half alpha than the fill over the background, first {firstDark}");
+        Assert.True(off == 0, $"{off} pixels are not halfway between the background and the full label, first {firstOff}");
+    }
+
+    [WindowFact]
+    public void A_faded_label_that_changes_or_moves_shows_its_new_look()
+    {
+        var (changed, fresh) = _fixture.Run(w =>
+        {
+            FrameImage first;
+            using (var board = new Board())
+            {
+                board.Group.Alpha = 0.5f;
+                board.Shoot(w, "fade-before");
+                board.Label.Text = "COMPLETE!";
+                board.Box.AnchoredPosition = new Vector2(31.3f, -17.6f);
+                board.Shoot(w, "fade-changed");
+                board.Box.AnchoredPosition = new Vector2(40.7f, -12.2f);
+                board.Group.Alpha = 0.4f;
+                first = board.Shoot(w, "fade-moved");
+            }
+            using var other = new Board();
+            other.Label.Text = "COMPLETE!";
+            other.Box.AnchoredPosition = new Vector2(40.7f, -12.2f);
+            other.Group.Alpha = 0.4f;
+            return (first, other.Shoot(w, "fade-fresh"));
+        });
+
+        int differing = 0;
+        for (int y = 0; y < changed.Height; y++)
+        {
+            for (int x = 0; x < changed.Width; x++)
+            {
+                if (!Near(fresh.GetPixel(x, y), changed.GetPixel(x, y), 0.01f)) differing++;
+            }
+        }
+        Assert.Equal(0, differing);
+    }
+
+    private static bool Near(Color a, Color b, float tolerance) =>
+        MathF.Abs(a.R - b.R) <= tolerance && MathF.Abs(a.G - b.G) <= tolerance && MathF.Abs(a.B - b.B) <= tolerance;
+}
