@@ -4,7 +4,7 @@ public static class Cli
 {
     private const string Usage = """
         usage: Furrow.FrameBench window [--sizes 540x960,1080x2340] [--levels 20] [--repeat N] [--against DIR]
-               Furrow.FrameBench headless [--runs 5] [--against DIR] [--furrow DIR]
+               Furrow.FrameBench headless [--runs 5] [--against DIR] [--furrow DIR] [--far COPIES]
         """;
 
     public static int Execute(string[] args)
@@ -25,7 +25,7 @@ public static class Cli
                 var (w, h) = ParseSize(Get("size", "540x960"));
                 return WindowPhases.Run(w, h, int.Parse(Get("levels", "0")), Get("build", "this"), Console.Out);
             case "headless":
-                return HeadlessBench.Run(int.Parse(Get("runs", "5")), opts.GetValueOrDefault("against"), opts.GetValueOrDefault("furrow"));
+                return HeadlessBench.Run(int.Parse(Get("runs", "5")), opts.GetValueOrDefault("against"), opts.GetValueOrDefault("furrow"), int.Parse(Get("far", "9")));
             default:
                 Console.Error.WriteLine(Usage);
                 return 2;

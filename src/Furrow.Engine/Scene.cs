@@ -5,12 +5,18 @@ public sealed class Scene
 {
     private readonly List<GameObject> _roots = new();
 
-    // Scene searches by type, each remembered with the version it was made at. Code asks for the
-    // same few services every frame, and a search walks the whole tree.
-    private readonly Dictionary<Type, FoundComponent> _found = new(32);
+    // Scene searches by type, each remembered with the scene and version it was made at. Code asks
+    // for the same few services every frame, and a search walks the whole tree. The table belongs
+    // to the engine and is emptied, not dropped, at each unload: once every kind of search has run,
+    // a new scene's searches allocate nothing.
+    private readonly Dictionary<Type, FoundComponent> _found;
     private int _version;
 
-    internal Scene(string name) => Name = name;
+    internal Scene(string name, Dictionary<Type, FoundComponent>? searches = null)
+    {
+        Name = name;
+        _found = searches ?? new Dictionary<Type, FoundComponent>();
+    }
 
     public string Name { get; }
 
@@ -41,14 +47,14 @@ public sealed class Scene
     /// <summary>The first component of type T on an active object, searching roots in order, depth first.</summary>
     public T? FindFirst<T>() where T : class
     {
-        if (_found.TryGetValue(typeof(T), out var known) && known.Version == _version) return (T?)known.Component;
+        if (_found.TryGetValue(typeof(T), out var known) && known.Scene == this && known.Version == _version) return (T?)known.Component;
         T? found = null;
         for (int i = 0; i < _roots.Count && found == null; i++) found = _roots[i].GetComponentInChildren<T>(includeInactive: false);
-        _found[typeof(T)] = new FoundComponent(_version, found);
+        _found[typeof(T)] = new FoundComponent(this, _version, found);
         return found;
     }
 
-    private readonly record struct FoundComponent(int Version, object? Component);
+    internal readonly record struct FoundComponent(Scene Scene, int Version, object? Component);
 
     /// <summary>Every component of type T on active objects, in search order.</summary>
     public void FindAll<T>(List<T> into) where T : class

@@ -12,11 +12,13 @@ public sealed class SceneManager
     private Scene _active;
     private Scene? _building;
     private string? _pending;
+    // Room for every kind of search the game makes, so even the first scene's searches allocate nothing.
+    private readonly Dictionary<Type, Scene.FoundComponent> _searches = new(64);
 
     internal SceneManager(GameEngine engine)
     {
         _engine = engine;
-        _active = new Scene(string.Empty);
+        _active = new Scene(string.Empty, _searches);
     }
 
     public Scene ActiveScene => _active;
@@ -56,7 +58,7 @@ public sealed class SceneManager
         _pending = null;
         Unload(_active);
         var builder = _builders[name];
-        var scene = new Scene(name);
+        var scene = new Scene(name, _searches);
         _active = scene;
         _building = scene;
         _engine.Lifecycle.BeginBatch();
@@ -77,7 +79,7 @@ public sealed class SceneManager
     {
         _pending = null;
         Unload(_active);
-        _active = new Scene(string.Empty);
+        _active = new Scene(string.Empty, _searches);
     }
 
     private void Unload(Scene scene)
