@@ -68,6 +68,9 @@ public sealed class GameObject
 
     internal List<Component> Components => _components;
 
+    /// <summary>Every callback some component of this object has, live or not.</summary>
+    internal ComponentCallbacks CallbacksOfComponents { get; private set; }
+
     public int ComponentCount => _components.Count;
 
     public Component GetComponentAt(int index) => _components[index];
@@ -102,6 +105,7 @@ public sealed class GameObject
         c.GameObject = this;
         c.Callbacks = ComponentCallbackCache.For(c.GetType());
         _components.Add(c);
+        CallbacksOfComponents |= c.Callbacks;
         Scene?.Changed();
         Engine.Lifecycle.Attached(c);
     }
@@ -170,6 +174,9 @@ public sealed class GameObject
     internal void RemoveComponent(Component c)
     {
         _components.Remove(c);
+        var callbacks = ComponentCallbacks.None;
+        for (int i = 0; i < _components.Count; i++) callbacks |= _components[i].Callbacks;
+        CallbacksOfComponents = callbacks;
         Scene?.Changed();
     }
 

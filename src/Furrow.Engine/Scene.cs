@@ -9,13 +9,15 @@ public sealed class Scene
     // for the same few services every frame, and a search walks the whole tree. The table belongs
     // to the engine and is emptied, not dropped, at each unload: once every kind of search has run,
     // a new scene's searches allocate nothing.
-    private readonly Dictionary<Type, FoundComponent> _found;
+    private readonly SceneSearches _found;
+    private readonly GameEngine? _engine;
     private int _version;
 
-    internal Scene(string name, Dictionary<Type, FoundComponent>? searches = null)
+    internal Scene(string name, SceneSearches? searches = null, GameEngine? engine = null)
     {
         Name = name;
-        _found = searches ?? new Dictionary<Type, FoundComponent>();
+        _found = searches ?? new SceneSearches();
+        _engine = engine;
     }
 
     public string Name { get; }
@@ -40,21 +42,25 @@ public sealed class Scene
     /// </summary>
     internal void Changed() => _version++;
 
-    internal void ForgetSearches() => _found.Clear();
+    internal void ForgetSearches() => _found.Forget();
 
     internal int IndexOfRoot(GameObject go) => _roots.IndexOf(go);
 
     /// <summary>The first component of type T on an active object, searching roots in order, depth first.</summary>
     public T? FindFirst<T>() where T : class
     {
-        if (_found.TryGetValue(typeof(T), out var known) && known.Scene == this && known.Version == _version) return (T?)known.Component;
+        // Only the thread running this engine's frames uses the table: the game's static events can
+        // reach this scene's components from another engine's thread (tests run engines side by side).
+        bool remember = _engine == null || GameEngine.Current == _engine;
+        ref var known = ref _found.Slot(SceneSearches.SlotOf<T>.Index);
+        if (remember && known.Scene == this && known.Version == _version) return (T?)known.Component;
         T? found = null;
         for (int i = 0; i < _roots.Count && found == null; i++) found = _roots[i].GetComponentInChildren<T>(includeInactive: false);
-        _found[typeof(T)] = new FoundComponent(this, _version, found);
+        if (remember) known = new FoundComponent(this, _version, found);
         return found;
     }
 
-    internal readonly record struct FoundComponent(Scene Scene, int Version, object? Component);
+    internal readonly record struct FoundComponent(Scene? Scene, int Version, object? Component);
 
     /// <summary>Every component of type T on active objects, in search order.</summary>
     public void FindAll<T>(List<T> into) where T : class

@@ -12,13 +12,12 @@ public sealed class SceneManager
     private Scene _active;
     private Scene? _building;
     private string? _pending;
-    // Room for every kind of search the game makes, so even the first scene's searches allocate nothing.
-    private readonly Dictionary<Type, Scene.FoundComponent> _searches = new(64);
+    private readonly SceneSearches _searches = new();
 
     internal SceneManager(GameEngine engine)
     {
         _engine = engine;
-        _active = new Scene(string.Empty, _searches);
+        _active = new Scene(string.Empty, _searches, _engine);
     }
 
     public Scene ActiveScene => _active;
@@ -58,7 +57,7 @@ public sealed class SceneManager
         _pending = null;
         Unload(_active);
         var builder = _builders[name];
-        var scene = new Scene(name, _searches);
+        var scene = new Scene(name, _searches, _engine);
         _active = scene;
         _building = scene;
         _engine.Lifecycle.BeginBatch();
@@ -79,7 +78,7 @@ public sealed class SceneManager
     {
         _pending = null;
         Unload(_active);
-        _active = new Scene(string.Empty, _searches);
+        _active = new Scene(string.Empty, _searches, _engine);
     }
 
     private void Unload(Scene scene)

@@ -55,12 +55,26 @@ public sealed class Gem : Component
 
     protected override void Update()
     {
-        if (_isCollected || _gfxTransform == null) return;
+        if (_isCollected || _gfxTransform == null || OutOfSight()) return;
         // In double, so the spin and the bob stay smooth however long the session runs.
         double t = Time.Time;
         _gfxTransform.LocalRotation = MathUtil.Euler(0f, (float)((t * spinSpeed + _phase * 40.0) % 360.0 + 360.0) % 360f, 0f);
         _gfxTransform.LocalPosition = new Vector3(0f, bobHeight * (float)Math.Sin((t * 3.0) % (2.0 * Math.PI) + _phase), 0f);
     }
+
+    // Beyond what the main camera can show (its far clip or the fog) the spin shows nowhere, and
+    // it is worked out from the clock alone: a gem coming into sight turns exactly as if it had
+    // spun all along. A level's far pieces then cost next to nothing each frame.
+    private bool OutOfSight()
+    {
+        var cam = Engine.RenderWorld.MainCamera;
+        if (cam == null) return false;
+        float reach = MathF.Min(cam.FarClip, Engine.RenderWorld.Settings.FogHiddenDistance) + SightMargin;
+        return Vector3.DistanceSquared(cam.Transform.Position, Transform.Position) > reach * reach;
+    }
+
+    // More than a gem's size and a frame's travel, so one coming into view has turned already.
+    private const float SightMargin = 5f;
 
     protected override void OnTriggerEnter(Collider other)
     {

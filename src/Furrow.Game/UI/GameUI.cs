@@ -35,7 +35,7 @@ public sealed class GameUI : UIPanel
     protected override void Awake()
     {
         // Made once so the events and tweens of a run allocate no delegates.
-        _onCoinCount = UpdateCoinCounterText;
+        _onCoinCount = OnCoinCount;
         _onLevelProgress = UpdateLevelMeter;
         _getFill = () => levelProgressMeter!.FillAmount;
         _setFill = v => levelProgressMeter!.FillAmount = v;
@@ -84,6 +84,12 @@ public sealed class GameUI : UIPanel
         currentLevelText.Text = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", index + 1);
         currentLevelNumberText.Text = (index + 1).ToString(CultureInfo.InvariantCulture);
         nextLevelNumberText.Text = (index + 2).ToString(CultureInfo.InvariantCulture);
+    }
+
+    // The coin event is shared by every engine in the process; another engine's coins are not ours.
+    private void OnCoinCount(int amount)
+    {
+        if (Engine == Furrow.Engine.GameEngine.Current) UpdateCoinCounterText(amount);
     }
 
     public void UpdateCoinCounterText(int amount)
