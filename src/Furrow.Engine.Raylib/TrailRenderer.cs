@@ -10,7 +10,7 @@ internal sealed unsafe class TrailRenderer : IDisposable
 {
     private readonly Dictionary<TrailTile, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly List<TrailTile> _stale = new();
-    private int _frame;
+    private long _frame;
 
     /// <summary>Textures held (for measurements and tests).</summary>
     public int TextureCount => _textures.Count;

@@ -17,7 +17,7 @@ public sealed class Routine
 
     internal double ResumeAt;
 
-    internal int ResumeFrame;
+    internal long ResumeFrame;
 
     internal Routine? WaitingFor;
 

@@ -25,7 +25,7 @@ public sealed class CameraBrain : Component
     private float _shakeDuration;
     private float _shakeElapsed;
     private float _shakeTime;
-    private int _lastFrame = -1;
+    private long _lastFrame = -1;
 
     public CameraBrain() => _onBeforeDraw = OnBeforeDraw;
 
@@ -115,7 +115,7 @@ public sealed class CameraBrain : Component
     private void OnBeforeDraw(float dt)
     {
         // Once per engine frame, even if a test also steps the brain by hand.
-        int frame = Engine.Time.FrameCount;
+        long frame = Engine.Time.FrameCount;
         if (frame == _lastFrame) return;
         _lastFrame = frame;
         ManualUpdate(dt);

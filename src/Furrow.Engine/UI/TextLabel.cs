@@ -49,6 +49,9 @@ public sealed class TextLabel : Graphic
 
     public Color ShadowColor { get; set; } = new(0f, 0f, 0f, 0.5f);
 
+    /// <summary>Draws the text smaller when it is wider than its rectangle, so a long number never runs over its neighbours.</summary>
+    public bool ShrinkToFit { get; set; }
+
     /// <summary>The text's size in pixels at <paramref name="pixelSize"/>, measured once per text and size.</summary>
     public Vector2 Measure(IUiPainter painter, float pixelSize)
     {
@@ -68,6 +71,13 @@ public sealed class TextLabel : Graphic
         var color = Tinted(Color, alpha);
         if (color.A <= 0f) return;
         var extent = Measure(painter, size);
+        if (ShrinkToFit && extent.X > rect.Width && rect.Width > 0f)
+        {
+            // Text width grows in step with its size, so the measure at the set size is scaled, not redone.
+            float k = rect.Width / extent.X;
+            size *= k;
+            extent *= k;
+        }
         var at = Place(rect, extent);
         float ow = OutlineWidth * pixelsPerUnit;
         var shadow = ShadowOffset * pixelsPerUnit;

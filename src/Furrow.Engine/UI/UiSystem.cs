@@ -11,7 +11,7 @@ public sealed class UiSystem
 {
     private readonly GameEngine _engine;
     private readonly List<Canvas> _canvases = new();
-    private int _inputFrame = -1;
+    private long _inputFrame = -1;
     private GameObject? _pressed;
     private GameObject? _hit;
 
@@ -47,7 +47,7 @@ public sealed class UiSystem
     /// <summary>Handles this frame's pointer down and up; further calls in the same frame do nothing.</summary>
     public void ProcessInput()
     {
-        int frame = _engine.Time.FrameCount;
+        long frame = _engine.Time.FrameCount;
         if (_inputFrame == frame) return;
         _inputFrame = frame;
         var input = _engine.Input;

@@ -6,7 +6,7 @@ namespace Furrow.Game.Content;
 /// Reads a level file strictly. Every problem found is reported with the file, the JSON path and
 /// the rule; a level comes back only when there are none.
 /// </summary>
-public static class LevelFileReader
+public static partial class LevelFileReader
 {
     public const float MinX = -4f;
     public const float MaxX = 4f;
@@ -78,6 +78,7 @@ public static class LevelFileReader
                 i++;
             }
             CheckReferences(array, pieces, file, errors);
+            CheckCrowding(array.GetArrayLength(), pieces, file, errors);
         }
 
         if (errors.Count > 0 || name == null || length == null) return new ContentResult<LevelDefinition>(null, errors);

@@ -22,6 +22,13 @@ public static class PictureFileReader
     /// <summary>A stroke shorter than this (through its points) could not be drawn.</summary>
     public const float MinStrokeLength = 0.5f;
 
+    /// <summary>
+    /// The strokes' length together. The shipped pictures are at most about 55 long; every 0.45 of
+    /// stroke is a guide dot and a resumed picture is traced again from its start, so a picture
+    /// thousands long takes minutes to start.
+    /// </summary>
+    public const float MaxTotalLength = 1000f;
+
     private static readonly string[] rootFields = { "name", "thumbnail", "strokes" };
     private static readonly string[] strokeFields = { "points", "closed" };
 
@@ -56,6 +63,12 @@ public static class PictureFileReader
             }
             if (i == 0) errors.Add(new ContentError(file, "strokes", "must hold at least one stroke"));
             if (i > MaxStrokes) errors.Add(new ContentError(file, "strokes", $"must hold at most {MaxStrokes} strokes (got {i})"));
+            float total = 0f;
+            for (int s = 0; s < strokes.Count; s++) total += StrokeLength(strokes[s]);
+            if (total > MaxTotalLength)
+            {
+                errors.Add(new ContentError(file, "strokes", $"the strokes are {JsonFields.Format(MathF.Round(total, 1))} long together, at most {JsonFields.Format(MaxTotalLength)} (a picture is laid out and traced along its whole length when it starts)"));
+            }
         }
         if (errors.Count > 0 || name == null) return new ContentResult<PictureDefinition>(null, errors);
         return new ContentResult<PictureDefinition>(new PictureDefinition(name, strokes, thumbnail) { Source = file }, errors);
@@ -122,15 +135,22 @@ public static class PictureFileReader
             if (closed && i < 3) f.Error("closed", "a closed stroke needs at least 3 points");
         }
         if (errors.Count != before) return null;
-        float length = 0f;
-        for (int i = 1; i < points.Count; i++) length += Vector2.Distance(points[i - 1], points[i]);
-        if (closed) length += Vector2.Distance(points[^1], points[0]);
+        float length = StrokeLength(new PictureStroke(points, closed && points.Count >= 3));
         if (length < MinStrokeLength)
         {
             f.Error("points", $"the stroke is too short to draw: {JsonFields.Format(length)} through its points, at least {JsonFields.Format(MinStrokeLength)} needed");
             return null;
         }
         return new PictureStroke(points, closed && points.Count >= 3);
+    }
+
+    private static float StrokeLength(PictureStroke stroke)
+    {
+        var points = stroke.Points;
+        float length = 0f;
+        for (int i = 1; i < points.Count; i++) length += Vector2.Distance(points[i - 1], points[i]);
+        if (stroke.Closed) length += Vector2.Distance(points[^1], points[0]);
+        return length;
     }
 
     private static Vector2? ReadPoint(JsonElement p, string file, string path, List<ContentError> errors)

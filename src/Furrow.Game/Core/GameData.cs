@@ -9,12 +9,12 @@ namespace Furrow.Game.Core;
 /// </summary>
 public static class GameData
 {
-    private const string currentSavedLevelIndexPrefs = "CurrentSavedLevel";
-    private const string currentLevelToLoadIndexPrefs = "CurrentLevelToLoad";
+    internal const string currentSavedLevelIndexPrefs = "CurrentSavedLevel";
+    internal const string currentLevelToLoadIndexPrefs = "CurrentLevelToLoad";
     private const string hasCompletedTutorialPrefs = "HasCompletedTutorial";
-    private const string currentCoinCountPrefs = "CurrentRingCount";
-    private const string currentEndLevelProgressPrefs = "CurrentEndLevelProgress";
-    private const string currentEndLevelIndexPrefs = "CurrentEndLevelIndex";
+    internal const string currentCoinCountPrefs = "CurrentRingCount";
+    internal const string currentEndLevelProgressPrefs = "CurrentEndLevelProgress";
+    internal const string currentEndLevelIndexPrefs = "CurrentEndLevelIndex";
 
     /// <summary>The keys of the picture's progress: its drawn share and which picture it is.</summary>
     public static readonly string[] PictureKeys = { currentEndLevelProgressPrefs, currentEndLevelIndexPrefs };
@@ -39,8 +39,11 @@ public static class GameData
 
     private static IPreferenceStore Store => (GameEngine.Current ?? throw new InvalidOperationException("No engine is running.")).Prefs;
 
-    /// <summary>The highest stored level: one less than the 32-bit limit, so "LEVEL n + 1" never wraps.</summary>
-    public const int MaxSavedLevelIndex = int.MaxValue - 1;
+    /// <summary>
+    /// The highest stored level, shown as "LEVEL 99999": at half a minute a level that is a month
+    /// of play without a break, and the number still fits the HUD.
+    /// </summary>
+    public const int MaxSavedLevelIndex = 99_998;
 
     /// <summary>Read clamped to [0, <see cref="MaxSavedLevelIndex"/>]: a hand-edited −5 plays level 1, not "LEVEL −4".</summary>
     public static int CurrentSavedLevelIndex

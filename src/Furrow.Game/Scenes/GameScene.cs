@@ -24,6 +24,8 @@ public sealed partial class GameScene
 
     public void Build(Scene scene)
     {
+        // Before anything reads them: out-of-range stored values are put back in range and saved.
+        StoredRanges.Normalise(GameEngine.Current!, Levels.Slots.Count, _config.TestPicturePath != null ? 0 : Pictures.Templates.Count, Backgrounds.Presets.Length);
         new GameObject("GameManager").AddComponent<GameManager>();
         // The cameras come first, so the main camera is the first one found.
         var cameras = CameraRigBuilder.Build();

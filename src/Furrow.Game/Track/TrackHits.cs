@@ -13,7 +13,7 @@ public sealed class TrackHits
 
     private readonly List<TrackHit> _hits = new(16);
     private readonly GameEngine _engine;
-    private int _frame = -1;
+    private long _frame = -1;
 
     private TrackHits(GameEngine engine) => _engine = engine;
 
@@ -40,7 +40,7 @@ public sealed class TrackHits
 
     private void DropStale()
     {
-        int frame = _engine.Time.FrameCount;
+        long frame = _engine.Time.FrameCount;
         if (frame == _frame) return;
         _frame = frame;
         _hits.Clear();

@@ -90,6 +90,8 @@ public static partial class ScreensBuilder
 
         hud.currentLevelText = UiBuilder.Label(UiBuilder.Element("Level Text", c, Top, new Vector2(0f, -105f), new Vector2(440f, 100f)),
             "LEVEL 1", UiStyle.HudLevelSize, UiStyle.TextLight);
+        // Long numbers shrink rather than run under the coin pill or out of their badge.
+        hud.currentLevelText.ShrinkToFit = true;
 
         var meter = UiBuilder.Element("Level Meter", c, Top, new Vector2(0f, -215f), new Vector2(560f, 46f));
         hud.levelProgressMeterParent = meter;
@@ -107,6 +109,7 @@ public static partial class ScreensBuilder
         UiBuilder.Shape(icon, ImageShape.Coin, UiStyle.Gold);
         var count = UiBuilder.Element("Coin Text", coins.Transform, new Vector2(1f, 0.5f), new Vector2(-84f, 0f), new Vector2(150f, 90f));
         hud.coinCounterText = UiBuilder.Label(count, "0", UiStyle.CounterSize, UiStyle.TextLight, UiStyle.ThinOutline);
+        hud.coinCounterText.ShrinkToFit = true;
         return hud;
     }
 
@@ -117,7 +120,9 @@ public static partial class ScreensBuilder
         UiBuilder.Shape(badge, ImageShape.Circle, UiStyle.Outline);
         var face = UiBuilder.Element("Face", badge.Transform, Centre, Vector2.Zero, new Vector2(98f, 98f));
         UiBuilder.Shape(face, ImageShape.Circle, color);
-        return UiBuilder.Label(face, text, UiStyle.BadgeSize, UiStyle.TextLight, UiStyle.ThinOutline);
+        var label = UiBuilder.Label(face, text, UiStyle.BadgeSize, UiStyle.TextLight, UiStyle.ThinOutline);
+        label.ShrinkToFit = true;
+        return label;
     }
 
     private static MainMenuUI BuildMainMenu(Transform parent)

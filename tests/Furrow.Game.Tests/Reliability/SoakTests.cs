@@ -46,13 +46,15 @@ public sealed class SoakTests
         FurrowGame.Start(engine, new GameConfig { ContentRoot = ContentPaths.Root });
 
         int plays = 0, completed = 0, gameOvers = 0;
-        long earlyHeap = 0, earlyProcess = 0, lastHeap = 0, lastProcess = 0;
+        ProcessMemory early0 = default, last = default;
         var objectsByTemplate = new Dictionary<(int Level, int Picture, int Background), int>();
         var curve = new List<string>();
         var clock = Stopwatch.StartNew();
         // Generous: the slowest shipped level takes well under two minutes of game time.
         long maxFrames = (long)target * 60 * 240;
         Autopilot bot = steering;
+        // FURROW_SOAK_DETAIL=N prints where the memory sits every N levels.
+        int detail = GameProcess.EnvInt("FURROW_SOAK_DETAIL", 0), lastDetail = -1, lastMeasured = -1;
         for (long frame = 0; frame < maxFrames && completed < target; frame++)
         {
             bot.Apply(engine);
@@ -71,33 +73,37 @@ public sealed class SoakTests
                     int objects = CountObjects(engine);
                     if (!objectsByTemplate.TryAdd(template, objects))
                         Assert.True(objectsByTemplate[template] == objects, $"play {plays}: level, picture and background {template} built {objects} objects, {objectsByTemplate[template]} before");
-                    if (completed == early && earlyHeap == 0) (earlyHeap, earlyProcess) = Measure();
-                    if (completed > early && (completed % Math.Max(1, target / 10) == 0 || completed == target - 1))
+                    if (completed == early && early0.Heap == 0) early0 = ProcessMemory.Measure();
+                    if (completed > early && (completed % Math.Max(1, target / 10) == 0 || completed == target - 1) && completed != lastMeasured)
                     {
-                        (lastHeap, lastProcess) = Measure();
-                        curve.Add($"{completed}: {lastHeap / 1024 / 1024.0:0.0}/{lastProcess / 1024 / 1024.0:0} MB");
+                        lastMeasured = completed;
+                        last = ProcessMemory.Measure();
+                        curve.Add($"{completed}: {Mb(last.Heap)}/{Mb(last.Native)}");
+                    }
+                    if (detail > 0 && completed % detail == 0 && completed != lastDetail)
+                    {
+                        lastDetail = completed;
+                        _output.WriteLine($"level {completed}: {ProcessMemory.Measure()}");
                     }
                 }
             }
         }
 
         _output.WriteLine($"{completed} levels completed, {gameOvers} game overs, {plays} plays in {clock.Elapsed.TotalSeconds:0} s");
-        _output.WriteLine($"managed heap / process memory after a reload at level {early}: {earlyHeap / 1024 / 1024.0:0.0}/{earlyProcess / 1024 / 1024.0:0} MB; then {string.Join(", ", curve)}");
+        _output.WriteLine($"managed heap / native memory (MB) after a reload at level {early}: {Mb(early0.Heap)}/{Mb(early0.Native)}; then {string.Join(", ", curve)}");
+        _output.WriteLine($"at level {early}: {early0}");
+        _output.WriteLine($"at the end: {last}");
         Assert.Equal(target, completed);
         Assert.True(gameOvers > 0, "no game over among the plays");
         Assert.Equal(completed, prefs.GetInt("CurrentSavedLevel"));
-        Assert.True(lastHeap <= earlyHeap * room, $"managed heap grew from {earlyHeap} to {lastHeap} bytes");
-        Assert.True(lastProcess <= earlyProcess * room, $"process memory grew from {earlyProcess} to {lastProcess} bytes");
+        Assert.True(last.Heap <= early0.Heap * room, $"managed heap grew from {early0.Heap} to {last.Heap} bytes");
+        // Not the process's private bytes as a whole: those follow how much the collector keeps
+        // committed for the next allocations (25 to 60 MB from one reload to the next), which is
+        // not a leak. What is left beside the collector's part is native memory.
+        Assert.True(last.Native <= early0.Native * room, $"native memory grew from {early0.Native} to {last.Native} bytes");
     }
 
-    private static (long Heap, long Process) Measure()
-    {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        using var self = Process.GetCurrentProcess();
-        return (GC.GetTotalMemory(forceFullCollection: true), self.PrivateMemorySize64);
-    }
+    private static string Mb(long bytes) => (bytes / 1024.0 / 1024.0).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
 
     private static int CountObjects(GameEngine engine)
     {

@@ -75,7 +75,7 @@ public sealed class WindowMannersTests : IDisposable
             Assert.True(session.Paused);
             Assert.True(w.ShowPaused);
             double stopped = engine.Time.Time;
-            int frames = engine.Time.FrameCount;
+            long frames = engine.Time.FrameCount;
             for (int i = 0; i < 30; i++) session.Tick(Dt);
             if (ShotFolder is { } dir) w.SaveWindowOnNextShow(Path.Combine(dir, "paused.png"));
             session.Tick(Dt);
