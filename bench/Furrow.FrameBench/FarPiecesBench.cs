@@ -4,15 +4,18 @@ using System.Text.Json.Nodes;
 namespace Furrow.FrameBench;
 
 /// <summary>
-/// What pieces far from the runner cost: the longest level along the fixed input, once as it is
-/// and once with many more pieces placed far ahead of where the input ever takes the runner. The
-/// two runs play the same frames, so the cost per frame inside the process should match.
+/// What pieces far from the runner cost: the first 30 seconds of the longest level along the fixed
+/// input, once with the level's own pieces (on a longer track) and once with many more pieces far
+/// ahead of where those seconds take the runner. Both play the same frames, so the cost per frame
+/// inside the process should match.
 /// </summary>
 public static class FarPiecesBench
 {
-    // The fixed input ends (the rake breaks) near z 134; everything added lies beyond z 300.
+    // In 30 seconds the runner gets to about z 160, and the camera sees some 200 ahead: everything
+    // added lies beyond z 400.
     private const float Length = 1000f;
-    private const float FarFrom = 300f;
+    private const float FarFrom = 400f;
+    private const int Frames = 1800;
 
     public static void Run(List<(string Name, string Folder)> builds, string data, int runs, int copies)
     {
@@ -27,14 +30,14 @@ public static class FarPiecesBench
                 foreach (var (level, count) in new[] { (plain, pieces), (crowded, crowdedPieces) })
                 {
                     var trace = Path.Combine(data, "far.jsonl");
-                    if (HeadlessBench.Play(folder, data, trace, level) < 0) return;
+                    if (HeadlessBench.Play(folder, data, trace, level, Frames) < 0) return;
                     var (_, frameMs, _) = HeadlessBench.ReadTrace(trace, skip: 60);
                     if (!cost.TryGetValue((name, count), out var list)) cost[(name, count)] = list = new List<double>();
                     list.Add(frameMs);
                 }
             }
         }
-        Console.WriteLine($"\nPieces far ahead (the same frames played; ms per frame inside the process after the first second, median of {runs}):\n");
+        Console.WriteLine($"\nPieces far ahead (the same {Frames} frames played; ms per frame inside the process after the first second, median of {runs}):\n");
         Console.WriteLine($"| build | {pieces} pieces | {crowdedPieces} pieces | ratio |");
         Console.WriteLine("|---|---|---|---|");
         foreach (var (name, _) in builds)
@@ -48,12 +51,12 @@ public static class FarPiecesBench
     private static int WriteLevels(string plain, string crowded, int copies, out int crowdedPieces)
     {
         var level = JsonNode.Parse(File.ReadAllText(BenchInput.LevelPath))!.AsObject();
-        level["length"] = Length;
+        float original = (float)level["length"]!.GetValue<double>();
         var pieces = level["pieces"]!.AsArray();
         int count = pieces.Count;
+        level["length"] = Length;
         File.WriteAllText(plain, level.ToJsonString());
         float span = (Length - 20f - FarFrom) / copies;
-        float original = 240f;
         for (int c = 0; c < copies; c++)
         {
             for (int i = 0; i < count; i++)

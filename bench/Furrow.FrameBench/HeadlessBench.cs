@@ -63,13 +63,16 @@ public static class HeadlessBench
 
     // Seconds from starting the process to its exit; negative when the run failed.
     /// <param name="level">Another level file to play along the same input.</param>
-    internal static double Play(string folder, string data, string? trace, string? level = null)
+    /// <param name="frames">Plays this many frames instead of to the level's end.</param>
+    internal static double Play(string folder, string data, string? trace, string? level = null, int frames = 0)
     {
         var args = new List<string>
         {
             "--headless", "--level", level ?? BenchInput.LevelPath, "--input", BenchInput.ScriptPath,
-            "--until", "level-end", "--data-dir", Path.Combine(data, "prefs"),
+            "--data-dir", Path.Combine(data, "prefs"),
         };
+        if (frames > 0) args.AddRange(new[] { "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+        else args.AddRange(new[] { "--until", "level-end" });
         if (trace != null) args.AddRange(new[] { "--trace", trace });
         var psi = Builds.Start(folder, "furrow", args);
         var sw = Stopwatch.StartNew();
