@@ -32,6 +32,9 @@ public sealed partial class RaylibWindow : IDisposable
     private RaylibUiPainter? _painter;
     private RenderTexture2D _target;
     private int _targetWidth, _targetHeight;
+    private float _renderScale = 1f;
+    private float _drawScale = 1f;
+    private int _gameWidth, _gameHeight;
     private int _appliedFps = int.MinValue;
     private bool _open;
 
@@ -39,6 +42,25 @@ public sealed partial class RaylibWindow : IDisposable
     {
         _options = options ?? new WindowOptions();
         _draw = DrawGame;
+        RenderScale = _options.RenderScale;
+    }
+
+    public const float MinRenderScale = 0.25f;
+
+    /// <summary>
+    /// Share of the game screen's width and height it is drawn at, from a quarter to 1 (full), then
+    /// stretched to the window. Layout stays in game pixels; only the pixels drawn get fewer, and
+    /// a software renderer's cost falls with their number. A tall 1080 x 2340 screen shown in a
+    /// desktop window loses little at 0.5, since the window shows fewer pixels than that anyway.
+    /// </summary>
+    public float RenderScale
+    {
+        get => _renderScale;
+        set
+        {
+            if (!(value >= MinRenderScale && value <= 1f)) throw new ArgumentOutOfRangeException(nameof(value), value, $"The render scale must be from {MinRenderScale} to 1.");
+            _renderScale = value;
+        }
     }
 
     /// <summary>Paints the UI canvas over the 3D scene each frame, in game pixels (top-left origin).</summary>
@@ -60,6 +82,9 @@ public sealed partial class RaylibWindow : IDisposable
 
     /// <summary>Particles the last frame drew as live particles (trail grains already in the sand are not counted).</summary>
     public int LastDrawnParticles => _scene?.LastDrawnParticles ?? 0;
+
+    /// <summary>Parts left out of each frame (all drawn unless a measurement says otherwise).</summary>
+    internal FrameParts Parts => _scene?.Parts ?? throw new InvalidOperationException("The window is not open.");
 
     /// <summary>Trail tile textures held on the graphics side (for memory checks).</summary>
     internal int TrailTextureCount => _scene?.TrailTextureCount ?? 0;
@@ -208,22 +233,29 @@ public sealed partial class RaylibWindow : IDisposable
         _targetHeight = height;
     }
 
-    // The engine's drawing step: 3D scene, world labels, then the UI canvas, all at game size.
+    // The engine's drawing step: 3D scene, world labels, then the UI canvas, all laid out at game
+    // size and drawn into a target of that size times the render scale.
     private void DrawGame(GameEngine engine)
     {
         _drawWatch.Restart();
         int w = Math.Max(1, engine.Screen.Width), h = Math.Max(1, engine.Screen.Height);
-        EnsureTarget(w, h);
+        int tw = Math.Max(1, (int)MathF.Round(w * _renderScale)), th = Math.Max(1, (int)MathF.Round(h * _renderScale));
+        EnsureTarget(tw, th);
+        _drawScale = (float)th / h;
+        _gameWidth = w;
+        _gameHeight = h;
         var camera = engine.RenderWorld.MainCamera;
         RL.BeginTextureMode(_target);
         RL.ClearBackground(RaylibColor.From(camera?.BackgroundColor ?? Rendering.Color.Black));
         _scene!.Draw(engine, camera);
         LastSceneMilliseconds = _drawWatch.Elapsed.TotalMilliseconds;
-        DrawLabels(engine, camera, h);
-        var ui = DrawUi;
+        // Labels and UI keep their game-pixel layout on a target drawn below full scale.
+        if (th != h) RaylibUiPainter.UseGamePixels(w, h);
+        if (!_scene.Parts.NoLabels) DrawLabels(engine, camera, h);
+        var ui = _scene.Parts.NoUi ? null : DrawUi;
         if (ui != null)
         {
-            _painter!.Begin(_target);
+            _painter!.Begin(_target, w, h);
             ui(_painter);
             _painter.End();
         }
@@ -231,6 +263,14 @@ public sealed partial class RaylibWindow : IDisposable
         _drawWatch.Stop();
         LastDrawMilliseconds = _drawWatch.Elapsed.TotalMilliseconds;
     }
+
+    // The shadow's three (right, down, down-right) first, then the rest of the ring.
+    private static readonly Vector2[] RimOffsets =
+    {
+        new(1f, 0f), new(1f, 1f), new(0f, 1f), new(-1f, 1f), new(-1f, 0f), new(-1f, -1f), new(0f, -1f), new(1f, -1f),
+    };
+
+    private const float SmallLabelPixels = 14f;
 
     private unsafe void DrawLabels(GameEngine engine, Camera? camera, int screenHeight)
     {
@@ -241,12 +281,21 @@ public sealed partial class RaylibWindow : IDisposable
             var label = labels[i];
             if (!label.Visible || label.Text.Length == 0) continue;
             if (!label.TryProject(camera, out var screen, out float size)) continue;
-            var font = _fonts!.GetForScaling(size, label.Text);
+            var font = _fonts!.GetForScaling(size * _drawScale, label.Text);
             float px = MathF.Round(size);
             fixed (byte* p = _texts!.Get(label.Text))
             {
                 var extent = RL.MeasureTextEx(font, (sbyte*)p, px, 0f);
                 var at = new Vector2(MathF.Round(screen.X - extent.X * 0.5f), MathF.Round(screenHeight - screen.Y - extent.Y * 0.5f));
+                float rim = label.RimStrength(size);
+                if (rim > 0f)
+                {
+                    // A one-pixel rim from offset copies; small text gets only its lower-right
+                    // half, a shadow, so the rim does not eat the letters.
+                    var rimColor = RaylibColor.From(label.RimColor.WithAlpha(label.RimColor.A * rim));
+                    int count = px < SmallLabelPixels ? 3 : 8;
+                    for (int k = 0; k < count; k++) RL.DrawTextEx(font, (sbyte*)p, at + RimOffsets[k], px, 0f, rimColor);
+                }
                 RL.DrawTextEx(font, (sbyte*)p, at, px, 0f, RaylibColor.From(label.Color));
             }
         }

@@ -35,6 +35,24 @@ public sealed class WorldLabel : Component
 
     public bool Visible { get; set; } = true;
 
+    /// <summary>
+    /// A dark rim drawn round the text once it is smaller than <see cref="RimBelowPixels"/>, so a
+    /// far label keeps its edge against a pale or fogged backing; near labels keep their plain look.
+    /// Fully clear (the default) for none.
+    /// </summary>
+    public Color RimColor { get; set; } = Color.Clear;
+
+    /// <summary>Font size in pixels under which the rim starts to show; it is at full strength from two thirds of that down.</summary>
+    public float RimBelowPixels { get; set; } = 40f;
+
+    /// <summary>How strongly the rim shows at this pixel size, from 0 (near) to 1 (far).</summary>
+    public float RimStrength(float pixelSize)
+    {
+        if (RimColor.A <= 0f || RimBelowPixels <= 0f) return 0f;
+        float full = RimBelowPixels * (2f / 3f);
+        return Math.Clamp((RimBelowPixels - pixelSize) / (RimBelowPixels - full), 0f, 1f);
+    }
+
     /// <summary>Labels smaller than this many pixels are not drawn.</summary>
     public float MinPixelSize { get; set; } = 4f;
 

@@ -259,10 +259,11 @@ public sealed partial class PlayerController : Component
         Transform.DoLocalRotate(new Vector3(0f, 155f, 0f), 0.7f);
     }
 
-    /// <summary>Enters Dead once and announces it.</summary>
+    /// <summary>Enters Dead once and announces it; a level already complete has no death left in it.</summary>
     public void KillPlayer()
     {
         if (PlayerState == PlayerStates.Dead) return;
+        if (LevelManager.ExistingInstance is { IsLevelComplete: true }) return;
         PlayerState = PlayerStates.Dead;
         EventLog.Raised(nameof(OnPlayerDied));
         OnPlayerDied?.Invoke();

@@ -45,6 +45,7 @@ public static partial class LevelTemplateFactory
     private static readonly Color sizeGateColor = new(0.25f, 0.58f, 1f);
     private static readonly Color speedGateColor = new(0.25f, 0.85f, 0.40f);
     private static readonly Color negativeGateColor = new(0.95f, 0.22f, 0.20f);
+    private static readonly Color GateLabelRim = new(0.06f, 0.10f, 0.22f, 0.9f);
 
     private static void AddGateLooks(GameObject go, Gate gate)
     {
@@ -70,6 +71,8 @@ public static partial class LevelTemplateFactory
         go.Transform.LocalPosition = localPosition;
         var label = go.AddComponent<WorldLabel>();
         label.WorldSize = size;
+        // Far away the white text sits on a small, pale, fogged panel: a dark rim keeps it readable.
+        label.RimColor = GateLabelRim;
         return label;
     }
 

@@ -20,6 +20,9 @@ public abstract class EndScreen : UIPanel
 
     public TextLabel currentLevelText = null!;
 
+    /// <summary>The whole "tap to" banner with its opaque plate: it comes up once and stays while the pill in it breathes.</summary>
+    public CanvasGroup? bannerBacking;
+
     private Sequence? showSequence;
     private Tween? bannerPulse;
     private Action? _breathe;
@@ -57,6 +60,11 @@ public abstract class EndScreen : UIPanel
         }
         Engine.Tweens.Kill(Banner);
         Banner.Alpha = 0f;
+        if (bannerBacking != null)
+        {
+            Engine.Tweens.Kill(bannerBacking);
+            bannerBacking.Alpha = 0f;
+        }
         currentLevelText.Transform.LocalScale = new Vector3(HiddenScale);
         Title.LocalScale = new Vector3(HiddenScale);
     }
@@ -85,6 +93,7 @@ public abstract class EndScreen : UIPanel
     /// </summary>
     protected virtual void PulseBanner()
     {
+        bannerBacking?.DoFade(1f, BannerRise).SetEase(Ease.OutSine);
         bannerPulse = Banner.DoFade(1f, BannerRise)
             .SetEase(Ease.OutSine)
             .OnComplete(_breathe ??= Breathe);

@@ -17,7 +17,7 @@ public static partial class ScreensBuilder
         screen.starFaces = Stars(b);
         screen.coinsEarnedText = CoinsEarned(b);
 
-        screen.tapToContinueCanvasGroup = TapBanner(b, "Tap To Continue", "TAP TO CONTINUE", UiStyle.Green, 720f);
+        (screen.tapToContinueCanvasGroup, screen.bannerBacking) = TapBanner(b, "Tap To Continue", "TAP TO CONTINUE", UiStyle.Green, 720f);
 
         screen.confettiParticles = new[]
         {
@@ -75,7 +75,7 @@ public static partial class ScreensBuilder
         UiBuilder.Label(title, "FAILED!", UiStyle.HeadlineSize, UiStyle.Red, 9f);
         screen.gameOverText = title;
 
-        screen.taptoRetryCanvasGroup = TapBanner(b, "Tap To Retry", "TAP TO RETRY", UiStyle.Orange, 640f);
+        (screen.taptoRetryCanvasGroup, screen.bannerBacking) = TapBanner(b, "Tap To Retry", "TAP TO RETRY", UiStyle.Orange, 640f);
         return screen;
     }
 
@@ -95,12 +95,22 @@ public static partial class ScreensBuilder
         return (screen, body.Transform);
     }
 
-    /// <summary>The "tap to" pill near the bottom, with the group its pulse fades.</summary>
-    private static CanvasGroup TapBanner(Transform body, string name, string text, Engine.Rendering.Color colour, float width)
+    /// <summary>
+    /// The "tap to" banner near the bottom: an opaque plate in a deep shade of its colour, the pill
+    /// whose group the pulse fades, and the words at full strength over both. The outer group
+    /// brings it all in once the entrance is done; whatever lies in the scene there (a fallen
+    /// runner, the rake) never shows through, and the words read at every moment of the pulse.
+    /// </summary>
+    private static (CanvasGroup Pulse, CanvasGroup Backing) TapBanner(Transform body, string name, string text, Engine.Rendering.Color colour, float width)
     {
-        var banner = UiBuilder.Element(name, body, Bottom, new Vector2(0f, 420f), new Vector2(width, 140f));
-        var group = banner.GameObject.AddComponent<CanvasGroup>();
-        UiBuilder.Pill(banner, text, colour, UiStyle.BannerSize);
-        return group;
+        var banner = UiBuilder.Element(name, body, Bottom, new Vector2(0f, 420f), new Vector2(width + 16f, 156f));
+        var backing = banner.GameObject.AddComponent<CanvasGroup>();
+        UiBuilder.Shape(banner, ImageShape.RoundedRect, UiStyle.Deep(colour), UiStyle.PillRadius + 8f, 6f);
+        var pill = UiBuilder.Element("Pill", banner.Transform, Centre, Vector2.Zero, new Vector2(width, 140f));
+        var pulse = pill.GameObject.AddComponent<CanvasGroup>();
+        UiBuilder.Shape(pill, ImageShape.RoundedRect, colour, UiStyle.PillRadius);
+        UiBuilder.Label(UiBuilder.Element("Label", banner.Transform, Centre, Vector2.Zero, new Vector2(width, 140f)),
+            text, UiStyle.BannerSize, UiStyle.TextLight, UiStyle.ThinOutline);
+        return (pulse, backing);
     }
 }

@@ -37,6 +37,9 @@ public static class UiStyle
 
     public const float PillRadius = 60f;
 
+    /// <summary>A deep shade of a colour, for the opaque plate under a pulsing pill.</summary>
+    public static Color Deep(Color c) => new(c.R * 0.42f, c.G * 0.42f, c.B * 0.42f);
+
     /// <summary>The low point of a pulsing "tap to" banner: it breathes, but stays readable throughout.</summary>
     public const float PulseLow = 0.55f;
 }

@@ -54,6 +54,30 @@ public sealed class TrackReadingTests
     }
 
     [Fact]
+    public void WhileTheRunnerRakesAStrip_ItsGateLabelCountsUpTenthByTenth()
+    {
+        const string straight = """
+            { "name": "Charge", "length": 60, "pieces": [
+              { "type": "sandStrip", "x": 0, "z": 8, "tiles": 3, "gate": "g" },
+              { "type": "sizeGate", "id": "g", "x": 2, "z": 40, "value": -0.3, "max": 0.6 } ] }
+            """;
+        using var rig = new GameSceneRig(straight);
+        var gate = rig.Engine.FindFirstObjectOfType<Gate>()!;
+        var label = gate.gateValueText!;
+        Assert.Equal("-3", label.Text);
+        rig.Begin();
+        var shown = new List<string> { label.Text };
+        for (int i = 0; i < 900 && rig.Player.Transform.Position.Z < 20f; i++)
+        {
+            rig.Frame();
+            if (label.Text != shown[^1]) shown.Add(label.Text);
+        }
+        // From -0.3 to +0.6 over the strip: every tenth on the way shows, in order ("-0" while the
+        // gate is still a little negative, and red).
+        Assert.Equal(new[] { "-3", "-2", "-1", "-0", "+0", "+1", "+2", "+3", "+4", "+5", "+6" }, shown);
+    }
+
+    [Fact]
     public void ASandStrip_IsJoinedToItsGate_ByALineInTheGatesColour()
     {
         using var rig = new GameSceneRig(Level);

@@ -174,12 +174,15 @@ public sealed class ScreensTests
         using var s = new UiScene();
         s.Frames(2);
         Engine.UI.CanvasGroup group = s.Menu.tapToPlayCanvasGroup!;
+        EndScreen? end = null;
         if (screen != "menu")
         {
             s.BeginRun();
             if (screen == "complete") s.Game.LevelComplete();
             else s.Game.GameOver();
             group = screen == "complete" ? s.Complete.tapToContinueCanvasGroup : s.Over.taptoRetryCanvasGroup;
+            end = screen == "complete" ? s.Complete : s.Over;
+            Assert.Equal(0f, end.bannerBacking!.Alpha);
             // The entrance and the banner coming up.
             s.Frames(90);
         }
@@ -189,6 +192,8 @@ public sealed class ScreensTests
             s.Frames(1);
             low = MathF.Min(low, group.Alpha);
             high = MathF.Max(high, group.Alpha);
+            // Nothing of the scene shows through the banner: its plate stays opaque under it.
+            if (end != null) Assert.Equal(1f, end.bannerBacking!.Alpha);
         }
         Assert.True(low >= UiStyle.PulseLow - 0.01f, $"the {screen} banner dims to {low}");
         Assert.True(high > 0.99f && high - low > 0.3f, $"the {screen} banner only moves between {low} and {high}");

@@ -142,6 +142,35 @@ public sealed class ScreensWindowTests
     }
 
     [WindowFact]
+    public void GameOverBanner_AtTheLowOfItsPulse_ReadsAndHidesTheSceneBehindIt()
+    {
+        float pulse = 0f;
+        UiRect pill = default;
+        var shot = Capture("game-over-pulse-low", 540, 960, e =>
+        {
+            GameManager.Instance.BeginGame();
+            Frames(e, 5);
+            GameManager.Instance.GameOver();
+            // The entrance, the banner coming up, then a second of breathing: the low point.
+            Frames(e, 42 + 30 + 60);
+        }, r =>
+        {
+            var over = (GameOverUI)r.GameOverUI!;
+            pulse = over.taptoRetryCanvasGroup.Alpha;
+            pill = over.taptoRetryCanvasGroup.GetComponent<RectTransform>()!.GetScreenRect();
+            var label = over.bannerBacking!.Transform.GetChild(1).GameObject.GetComponent<TextLabel>()!;
+            return (label, over.gameOverText);
+        });
+        Assert.InRange(pulse, UiStyle.PulseLow, UiStyle.PulseLow + 0.05f);
+        Assert.True(Share(shot.Image, shot.LevelLabel, IsWhite) > 0.05f, "the banner's words are at full strength at the low of the pulse");
+        // Left of the words the pill is its colour over the opaque plate, whatever the scene holds there.
+        var expected = Color.Lerp(UiStyle.Deep(UiStyle.Orange), UiStyle.Orange, pulse);
+        var seen = shot.Image.GetPixel((int)(pill.X + pill.Width * 0.06f), (int)pill.Centre.Y);
+        Assert.True(MathF.Abs(seen.R - expected.R) < 0.03f && MathF.Abs(seen.G - expected.G) < 0.03f && MathF.Abs(seen.B - expected.B) < 0.03f,
+            $"the pill shows {seen}, not its colour over the plate {expected}");
+    }
+
+    [WindowFact]
     public void TallScreen_InsetsTheTop_ButNotTheUsualOne()
     {
         Shot Hud(string name, int w, int h) => Capture(name, w, h, e =>
