@@ -8,7 +8,7 @@ namespace Furrow.FrameBench;
 /// <summary>The benchmark's level (the longest shipped one) and the fixed input that plays it to the end.</summary>
 public static class BenchInput
 {
-    public static string LevelPath => Path.Combine(ContentPaths.Root, "levels", "long-rake.json");
+    public static string LevelPath => Path.Combine(ContentPaths.Root, "levels", "the-gauntlet.json");
 
     /// <summary>The background preset the level shows: the palms, the scenery with the most props.</summary>
     public const int Background = 0;

@@ -3,8 +3,10 @@ namespace Furrow.FrameBench;
 public static class Cli
 {
     private const string Usage = """
-        usage: Furrow.FrameBench window [--sizes 540x960,1080x2340] [--levels 20] [--repeat N] [--against DIR]
+        usage: Furrow.FrameBench window [--sizes 540x960,1080x2340,1080x2340@0.5] [--levels 20] [--repeat N] [--against DIR]
                Furrow.FrameBench headless [--runs 5] [--against DIR] [--furrow DIR]
+               Furrow.FrameBench parts [--size 540x960] [--render-scale 1]
+               Furrow.FrameBench record-input [--out FILE]
         """;
 
     public static int Execute(string[] args)
@@ -20,10 +22,16 @@ public static class Cli
         switch (args[0])
         {
             case "window":
-                return WindowBench.Run(Get("sizes", "540x960,1080x2340"), int.Parse(Get("levels", "20")), int.Parse(Get("repeat", "1")), opts.GetValueOrDefault("against"));
+                return WindowBench.Run(Get("sizes", "540x960,1080x2340,1080x2340@0.5"), int.Parse(Get("levels", "20")), int.Parse(Get("repeat", "1")), opts.GetValueOrDefault("against"));
             case "window-one":
                 var (w, h) = ParseSize(Get("size", "540x960"));
-                return WindowPhases.Run(w, h, int.Parse(Get("levels", "0")), Get("build", "this"), Console.Out);
+                float scale = float.Parse(Get("render-scale", "1"), System.Globalization.CultureInfo.InvariantCulture);
+                return WindowPhases.Run(w, h, scale, int.Parse(Get("levels", "0")), Get("build", "this"), Console.Out);
+            case "parts":
+                var (pw, ph) = ParseSize(Get("size", "540x960"));
+                return FramePartsBench.Run(pw, ph, float.Parse(Get("render-scale", "1"), System.Globalization.CultureInfo.InvariantCulture));
+            case "record-input":
+                return ScriptRecorder.Run(BenchInput.LevelPath, Get("out", "longest-level.jsonl"));
             case "headless":
                 return HeadlessBench.Run(int.Parse(Get("runs", "5")), opts.GetValueOrDefault("against"), opts.GetValueOrDefault("furrow"));
             default:

@@ -32,14 +32,19 @@ public static class WindowBench
 
     private static List<FrameStats>? RunChild(string folder, string build, string size, int levels)
     {
-        var psi = Builds.Start(folder, "Furrow.FrameBench", new[] { "window-one", "--size", size, "--levels", levels.ToString(CultureInfo.InvariantCulture), "--build", build });
+        // "1080x2340@0.5" is that size with the 3D view at half scale; an older build that has no
+        // render scale ignores the option and draws at full scale.
+        var at = size.Split('@');
+        var args = new List<string> { "window-one", "--size", at[0], "--levels", levels.ToString(CultureInfo.InvariantCulture), "--build", build };
+        if (at.Length > 1) args.AddRange(new[] { "--render-scale", at[1] });
+        var psi = Builds.Start(folder, "Furrow.FrameBench", args.ToArray());
         using var p = System.Diagnostics.Process.Start(psi)!;
         var errors = p.StandardError.ReadToEndAsync();
         var list = new List<FrameStats>();
         string? line;
         while ((line = p.StandardOutput.ReadLine()) != null)
         {
-            if (line.StartsWith("RESULT ", StringComparison.Ordinal)) list.Add(JsonSerializer.Deserialize<FrameStats>(line[7..])!);
+            if (line.StartsWith("RESULT ", StringComparison.Ordinal)) list.Add(JsonSerializer.Deserialize<FrameStats>(line[7..])! with { Size = size });
         }
         p.WaitForExit();
         if (p.ExitCode != 0)

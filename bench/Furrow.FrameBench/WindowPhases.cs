@@ -20,14 +20,17 @@ public static class WindowPhases
 {
     private const float Dt = 1f / 60f;
 
+    // Ten minutes of game time: the level ends long before unless the input no longer plays it.
+    internal const long MaxFrames = 10 * 60 * 60;
+
     // FURROW_BENCH_ALLOCS=1 lists each frame that allocated, with the frame's events, on stderr.
     private static readonly bool ShowAllocations = Environment.GetEnvironmentVariable("FURROW_BENCH_ALLOCS") == "1";
 
-    public static int Run(int width, int height, int levels, string build, TextWriter output)
+    public static int Run(int width, int height, float renderScale, int levels, string build, TextWriter output)
     {
         string size = $"{width}x{height}";
         float fit = Math.Min(1f, 1000f / height);
-        using var window = new RaylibWindow(new WindowOptions { WindowWidth = (int)(width * fit), WindowHeight = (int)(height * fit) });
+        using var window = new RaylibWindow(new WindowOptions { WindowWidth = (int)(width * fit), WindowHeight = (int)(height * fit), RenderScale = renderScale });
         window.Open();
         var data = Directory.CreateTempSubdirectory("furrow-bench-").FullName;
         try
@@ -79,7 +82,8 @@ public static class WindowPhases
         var picture = new Samples();
         var meter = new FrameMeter();
         long gameFrames = 0;
-        for (long frame = 1; frame <= 3600 * 60; frame++)
+        bool ended = false;
+        for (long frame = 1; frame <= MaxFrames; frame++)
         {
             input.Apply(engine.Input, frame * (double)Dt);
             meter.Begin();
@@ -87,7 +91,11 @@ public static class WindowPhases
             meter.End();
             if (engine.Scenes.ActiveSceneName != "Game") continue;
             gameFrames++;
-            if (Ended(engine)) break;
+            if (Ended(engine))
+            {
+                ended = true;
+                break;
+            }
             // The level's first second builds it; the goals start after it.
             if (gameFrames <= 60) continue;
             if (meter.AllocBytes > 0 && ShowAllocations) Console.Error.WriteLine($"frame {frame} allocated {meter.AllocBytes} B; events: {string.Join(' ', engine.Events.ThisFrame)}");
@@ -97,10 +105,11 @@ public static class WindowPhases
             else if (player is { PlayerState: PlayerController.PlayerStates.Running }) run.Add(meter, window.LastDrawCalls);
         }
         window.DrawUi = null;
+        if (!ended) throw new InvalidOperationException($"{BenchInput.ScriptPath} did not end the level within {MaxFrames} frames; record it again with record-input");
         return (run, picture);
     }
 
-    private static bool Ended(GameEngine engine)
+    internal static bool Ended(GameEngine engine)
     {
         foreach (var e in engine.Events.ThisFrame)
         {

@@ -16,6 +16,8 @@ internal sealed unsafe partial class RaylibUiPainter : IUiPainter, IDisposable
     private readonly Stack<Rectangle> _clips = new();
     private readonly Vector2[] _star = new Vector2[12];
     private int _targetHeight;
+    private float _scale = 1f;
+    private int _screenWidth, _screenHeight;
 
     public RaylibUiPainter(FontCache fonts, Utf8TextCache texts)
     {
@@ -23,11 +25,18 @@ internal sealed unsafe partial class RaylibUiPainter : IUiPainter, IDisposable
         _texts = texts;
     }
 
-    /// <summary>Starts a frame of painting into <paramref name="screen"/>, which is already the drawing target.</summary>
-    public void Begin(RenderTexture2D screen)
+    /// <summary>
+    /// Starts a frame of painting into <paramref name="screen"/>, which is already the drawing
+    /// target: a game screen <paramref name="screenHeight"/> pixels tall laid out in game pixels,
+    /// drawn into a target that may be smaller (the render scale).
+    /// </summary>
+    public void Begin(RenderTexture2D screen, int screenWidth, int screenHeight)
     {
         _screen = screen;
         _targetHeight = screen.Texture.Height;
+        _screenWidth = screenWidth;
+        _screenHeight = screenHeight;
+        _scale = screenHeight > 0 ? (float)screen.Texture.Height / screenHeight : 1f;
         _clips.Clear();
         Rlgl.DisableBackfaceCulling();
     }
@@ -83,7 +92,8 @@ internal sealed unsafe partial class RaylibUiPainter : IUiPainter, IDisposable
     public void DrawText(string text, Vector2 position, float fontSize, EngineColor color)
     {
         if (text.Length == 0 || fontSize <= 0f) return;
-        var font = _fonts.Get(fontSize);
+        // A scaled-down screen draws text from the raster of its size on screen, not in layout.
+        var font = _scale < 1f ? _fonts.Get(fontSize * _scale) : _fonts.Get(fontSize);
         fixed (byte* p = _texts.Get(text))
         {
             RL.DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(position.X), MathF.Round(position.Y)), MathF.Round(fontSize), Spacing, RaylibColor.From(color));
@@ -117,13 +127,25 @@ internal sealed unsafe partial class RaylibUiPainter : IUiPainter, IDisposable
         else ApplyClip(_clips.Peek());
     }
 
+    /// <summary>Maps game pixels onto a target drawn below full scale (beginning a texture mode resets the mapping to its pixels).</summary>
+    internal static void UseGamePixels(int screenWidth, int screenHeight)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, screenWidth, screenHeight, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
     // GL scissor rows count from the bottom of the target.
     private void ApplyClip(Rectangle r)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
-        int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
-        int x1 = (int)MathF.Ceiling(r.X + r.Width), y1 = (int)MathF.Ceiling(r.Y + r.Height);
+        // The scissor works in the target's pixels, past the matrix that scales the UI into it.
+        int x0 = (int)MathF.Floor(r.X * _scale), y0 = (int)MathF.Floor(r.Y * _scale);
+        int x1 = (int)MathF.Ceiling((r.X + r.Width) * _scale), y1 = (int)MathF.Ceiling((r.Y + r.Height) * _scale);
         Rlgl.Scissor(x0, _targetHeight - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 

@@ -14,6 +14,8 @@ public sealed partial class RaylibWindow
         try
         {
             RL.ImageFlipVertical(&img);
+            // Drawn below full scale, the picture is still handed out at the game screen's size.
+            if (img.Width != _gameWidth || img.Height != _gameHeight) RL.ImageResize(&img, _gameWidth, _gameHeight);
             RL.ImageFormat(&img, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
             var bytes = new byte[img.Width * img.Height * 4];
             new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes);
@@ -37,6 +39,8 @@ public sealed partial class RaylibWindow
         try
         {
             RL.ImageFlipVertical(&img);
+            // Drawn below full scale, the picture is still handed out at the game screen's size.
+            if (img.Width != _gameWidth || img.Height != _gameHeight) RL.ImageResize(&img, _gameWidth, _gameHeight);
             if (!RL.ExportImage(img, full)) throw new IOException($"Could not write the screenshot '{full}'.");
         }
         finally

@@ -32,6 +32,9 @@ public sealed partial class RaylibWindow : IDisposable
     private RaylibUiPainter? _painter;
     private RenderTexture2D _target;
     private int _targetWidth, _targetHeight;
+    private float _renderScale = 1f;
+    private float _drawScale = 1f;
+    private int _gameWidth, _gameHeight;
     private int _appliedFps = int.MinValue;
     private bool _open;
 
@@ -39,6 +42,25 @@ public sealed partial class RaylibWindow : IDisposable
     {
         _options = options ?? new WindowOptions();
         _draw = DrawGame;
+        RenderScale = _options.RenderScale;
+    }
+
+    public const float MinRenderScale = 0.25f;
+
+    /// <summary>
+    /// Share of the game screen's width and height it is drawn at, from a quarter to 1 (full), then
+    /// stretched to the window. Layout stays in game pixels; only the pixels drawn get fewer, and
+    /// a software renderer's cost falls with their number. A tall 1080 x 2340 screen shown in a
+    /// desktop window loses little at 0.5, since the window shows fewer pixels than that anyway.
+    /// </summary>
+    public float RenderScale
+    {
+        get => _renderScale;
+        set
+        {
+            if (!(value >= MinRenderScale && value <= 1f)) throw new ArgumentOutOfRangeException(nameof(value), value, $"The render scale must be from {MinRenderScale} to 1.");
+            _renderScale = value;
+        }
     }
 
     /// <summary>Paints the UI canvas over the 3D scene each frame, in game pixels (top-left origin).</summary>
@@ -60,6 +82,9 @@ public sealed partial class RaylibWindow : IDisposable
 
     /// <summary>Particles the last frame drew as live particles (trail grains already in the sand are not counted).</summary>
     public int LastDrawnParticles => _scene?.LastDrawnParticles ?? 0;
+
+    /// <summary>Parts left out of each frame (all drawn unless a measurement says otherwise).</summary>
+    internal FrameParts Parts => _scene?.Parts ?? throw new InvalidOperationException("The window is not open.");
 
     /// <summary>Trail tile textures held on the graphics side (for memory checks).</summary>
     internal int TrailTextureCount => _scene?.TrailTextureCount ?? 0;
@@ -208,22 +233,29 @@ public sealed partial class RaylibWindow : IDisposable
         _targetHeight = height;
     }
 
-    // The engine's drawing step: 3D scene, world labels, then the UI canvas, all at game size.
+    // The engine's drawing step: 3D scene, world labels, then the UI canvas, all laid out at game
+    // size and drawn into a target of that size times the render scale.
     private void DrawGame(GameEngine engine)
     {
         _drawWatch.Restart();
         int w = Math.Max(1, engine.Screen.Width), h = Math.Max(1, engine.Screen.Height);
-        EnsureTarget(w, h);
+        int tw = Math.Max(1, (int)MathF.Round(w * _renderScale)), th = Math.Max(1, (int)MathF.Round(h * _renderScale));
+        EnsureTarget(tw, th);
+        _drawScale = (float)th / h;
+        _gameWidth = w;
+        _gameHeight = h;
         var camera = engine.RenderWorld.MainCamera;
         RL.BeginTextureMode(_target);
         RL.ClearBackground(RaylibColor.From(camera?.BackgroundColor ?? Rendering.Color.Black));
         _scene!.Draw(engine, camera);
         LastSceneMilliseconds = _drawWatch.Elapsed.TotalMilliseconds;
-        DrawLabels(engine, camera, h);
-        var ui = DrawUi;
+        // Labels and UI keep their game-pixel layout on a target drawn below full scale.
+        if (th != h) RaylibUiPainter.UseGamePixels(w, h);
+        if (!_scene.Parts.NoLabels) DrawLabels(engine, camera, h);
+        var ui = _scene.Parts.NoUi ? null : DrawUi;
         if (ui != null)
         {
-            _painter!.Begin(_target);
+            _painter!.Begin(_target, w, h);
             ui(_painter);
             _painter.End();
         }
@@ -249,7 +281,7 @@ public sealed partial class RaylibWindow : IDisposable
             var label = labels[i];
             if (!label.Visible || label.Text.Length == 0) continue;
             if (!label.TryProject(camera, out var screen, out float size)) continue;
-            var font = _fonts!.GetForScaling(size, label.Text);
+            var font = _fonts!.GetForScaling(size * _drawScale, label.Text);
             float px = MathF.Round(size);
             fixed (byte* p = _texts!.Get(label.Text))
             {

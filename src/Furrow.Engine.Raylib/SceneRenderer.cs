@@ -54,6 +54,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public Shader Shader => _shader;
 
+    /// <summary>Parts left out of the frame, for measuring.</summary>
+    internal FrameParts Parts { get; } = new();
+
     /// <summary>Mesh draw calls of the last <see cref="Draw"/> (for measurements).</summary>
     public int LastDrawCalls { get; private set; }
 
@@ -88,12 +91,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         RL.BeginMode3D(cam);
         Rlgl.SetCullFace(0);
-        DrawOpaque(world);
-        DrawTrails(engine, world);
-        DrawShadows(world);
-        // Before the glass: a gate's tint lies over the sand behind it (the glass writes no depth).
-        _particles.Draw(this, engine, world, camera, Mirror);
-        DrawTransparent(world, pos);
+        if (!Parts.NoScene)
+        {
+            DrawOpaque(world);
+            if (!Parts.NoTrails) DrawTrails(engine, world);
+            if (!Parts.NoShadows) DrawShadows(world);
+            // Before the glass: a gate's tint lies over the sand behind it (the glass writes no depth).
+            if (!Parts.NoParticles) _particles.Draw(this, engine, world, camera, Mirror);
+            if (!Parts.NoTransparent) DrawTransparent(world, pos);
+            _transparent.Clear();
+        }
         Rlgl.SetCullFace(1);
         RL.EndMode3D();
         Rlgl.SetClipPlanes(Rlgl.CULL_DISTANCE_NEAR, Rlgl.CULL_DISTANCE_FAR);
@@ -155,9 +162,40 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 _transparent.Add(r);
                 continue;
             }
+            if (Parts.NoLarge && bounds.Radius > LargeRadius) continue;
+            if (Parts.NoSmall && bounds.Radius <= LargeRadius) continue;
+            if (Parts.NoOpaque) continue;
+            if (bounds.Radius > LargeRadius)
+            {
+                AddLarge(r, bounds.Radius);
+                continue;
+            }
             DrawRenderer(r, r.Color);
         }
-        _statics.Draw(this, world, _meshes, _material, Mirror);
+        if (!Parts.NoStatics) _statics.Draw(this, world, _meshes, _material, Mirror);
+        DrawLarge();
+    }
+
+    // Ground, sea and sand beds last, the smallest first: most of their pixels are already covered
+    // by what stands on them, and the depth test then skips those before they are shaded.
+    private const float LargeRadius = 12f;
+
+    private readonly List<MeshRenderer> _large = new();
+    private readonly List<float> _largeRadius = new();
+
+    private void AddLarge(MeshRenderer r, float radius)
+    {
+        int at = _large.Count;
+        while (at > 0 && _largeRadius[at - 1] > radius) at--;
+        _large.Insert(at, r);
+        _largeRadius.Insert(at, radius);
+    }
+
+    private void DrawLarge()
+    {
+        for (int i = 0; i < _large.Count; i++) DrawRenderer(_large[i], _large[i].Color);
+        _large.Clear();
+        _largeRadius.Clear();
     }
 
     private void DrawTransparent(RenderWorld world, Vector3 cameraPos)

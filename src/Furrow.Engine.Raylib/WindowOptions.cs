@@ -18,6 +18,9 @@ public sealed class WindowOptions
     /// <summary>Folder F12 saves screenshots into; null for the working directory.</summary>
     public string? ScreenshotFolder { get; init; }
 
+    /// <summary>Share of the game screen's size it is drawn at; see <see cref="RaylibWindow.RenderScale"/>.</summary>
+    public float RenderScale { get; init; } = 1f;
+
     /// <summary>Sync to the display's refresh; off for measuring frame times.</summary>
     public bool VSync { get; init; }
 }

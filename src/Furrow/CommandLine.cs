@@ -21,6 +21,12 @@ public static class CommandLine
         DefaultValueFactory = _ => 60,
         CustomParser = r => ParseInt(r, "--fps", 1, 1000) ?? 60,
     };
+    public static readonly Option<float> RenderScale = new("--render-scale")
+    {
+        Description = "Draw the 3D view at this share of the game screen's size, from 0.25 to 1 (default 1); the UI stays sharp. 0.5 keeps a 1080x2340 screen smooth.",
+        DefaultValueFactory = _ => 1f,
+        CustomParser = ParseRenderScale,
+    };
     public static readonly Option<int?> Frames = new("--frames") { Description = "Stop after this many frames.", CustomParser = r => ParseInt(r, "--frames", 1, 100_000_000) };
     public static readonly Option<UntilCondition?> Until = new("--until")
     {
@@ -47,7 +53,7 @@ public static class CommandLine
     public static RootCommand Build(Func<ParseResult, int> run, Func<ParseResult, int> validate, Func<ParseResult, int>? map = null)
     {
         var root = new RootCommand("Furrow: push a rake along a sand track, then draw a picture into the sand.");
-        foreach (var o in new Option[] { DataDir, Size, Seed, Headless, Fps, Frames, Until, Input, Trace, Record, Screenshot, AtFrame, Level, Picture, Watch, Dev, Bot })
+        foreach (var o in new Option[] { DataDir, Size, Seed, Headless, Fps, RenderScale, Frames, Until, Input, Trace, Record, Screenshot, AtFrame, Level, Picture, Watch, Dev, Bot })
         {
             root.Options.Add(o);
         }
@@ -77,6 +83,17 @@ public static class CommandLine
         }
         r.AddError(min == int.MinValue ? $"{name} must be a whole number, not \"{text}\"" : $"{name} must be a whole number from {min} to {max}, not \"{text}\"");
         return null;
+    }
+
+    private static float ParseRenderScale(ArgumentResult r)
+    {
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        if (float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) && v >= 0.25f && v <= 1f)
+        {
+            return v;
+        }
+        r.AddError($"--render-scale must be a number from 0.25 to 1, not \"{text}\"");
+        return 1f;
     }
 
     private static (int, int) ParseSize(ArgumentResult r)

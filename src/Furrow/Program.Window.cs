@@ -19,6 +19,7 @@ public static partial class Program
             WindowWidth = (int)(options.Width * fit),
             WindowHeight = (int)(options.Height * fit),
             ScreenshotFolder = options.DataDirectory,
+            RenderScale = options.RenderScale,
         });
         try
         {

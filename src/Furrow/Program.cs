@@ -34,6 +34,7 @@ public static partial class Program
             Seed = r.GetValue(CommandLine.Seed),
             Headless = r.GetValue(CommandLine.Headless),
             Fps = r.GetValue(CommandLine.Fps),
+            RenderScale = r.GetValue(CommandLine.RenderScale),
             Frames = r.GetValue(CommandLine.Frames),
             Until = r.GetValue(CommandLine.Until),
             InputPath = r.GetValue(CommandLine.Input),

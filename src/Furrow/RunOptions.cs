@@ -9,6 +9,9 @@ public sealed record RunOptions
     public int Seed { get; init; }
     public bool Headless { get; init; }
     public int Fps { get; init; } = 60;
+
+    /// <summary>Share of the game screen's size the window draws the 3D view at (1 = full).</summary>
+    public float RenderScale { get; init; } = 1f;
     public int? Frames { get; init; }
     public UntilCondition? Until { get; init; }
     public string? InputPath { get; init; }

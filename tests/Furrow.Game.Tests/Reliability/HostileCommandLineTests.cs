@@ -37,6 +37,9 @@ public sealed class HostileCommandLineTests : IDisposable
         { "--fps 100000", "--fps" },
         { "--frames 0", "--frames" },
         { "--seed 1e9", "--seed" },
+        { "--render-scale 0", "--render-scale" },
+        { "--render-scale 1.5", "--render-scale" },
+        { "--render-scale NaN", "--render-scale" },
     };
 
     [Theory]

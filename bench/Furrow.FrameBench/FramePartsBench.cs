@@ -1,0 +1,91 @@
+using Furrow.Automation;
+using Furrow.Engine.Raylib;
+using Furrow.Game;
+
+namespace Furrow.FrameBench;
+
+/// <summary>
+/// What each part of a frame costs: the level plays along the fixed input and every frame leaves
+/// out a different part in turn (the props, the single meshes, the trail, the UI...), so all the
+/// variants see the same stretch of the level and the same load. The gap to "all" is the part's cost.
+/// </summary>
+public static class FramePartsBench
+{
+    private static readonly string[] Names = { "all", "no props", "no single meshes", "no large meshes", "no small meshes", "no trail", "no glass", "no particles", "no shadows", "no labels, UI", "no scene", "nothing" };
+
+    public static int Run(int width, int height, float renderScale)
+    {
+        float fit = Math.Min(1f, 1000f / height);
+        using var window = new RaylibWindow(new WindowOptions { WindowWidth = (int)(width * fit), WindowHeight = (int)(height * fit), RenderScale = renderScale });
+        window.Open();
+        var data = Directory.CreateTempSubdirectory("furrow-bench-").FullName;
+        try
+        {
+            var options = new RunOptions { DataDirectory = data, Width = width, Height = height, LevelPath = BenchInput.LevelPath };
+            using var engine = GameSetup.CreateEngine(options);
+            BenchInput.UseBackground(engine);
+            window.DrawUi = painter => engine.Ui.Draw(painter);
+            FurrowGame.Start(engine, GameSetup.CreateConfig(options));
+            var input = BenchInput.Script(width, height);
+            var meter = new FrameMeter();
+            var ms = Names.Select(_ => new List<double>()).ToArray();
+            var cpu = Names.Select(_ => new List<double>()).ToArray();
+            var parts = window.Parts;
+            long gameFrames = 0;
+            for (long frame = 1; frame <= WindowPhases.MaxFrames; frame++)
+            {
+                int v = (int)(frame % Names.Length);
+                Leave(parts, Names[v]);
+                input.Apply(engine.Input, frame * (double)(1f / 60f));
+                meter.Begin();
+                window.StepFixed(engine, 1f / 60f);
+                meter.End();
+                if (engine.Scenes.ActiveSceneName != "Game") continue;
+                if (WindowPhases.Ended(engine)) break;
+                if (++gameFrames <= 60) continue;
+                ms[v].Add(meter.FrameMs);
+                cpu[v].Add(meter.CpuMs);
+            }
+            parts.DrawAll();
+            double all = Median(ms[0]);
+            Console.WriteLine($"| part left out | frames | p50 ms | saves ms | game-thread cpu ms |");
+            Console.WriteLine("|---|---|---|---|---|");
+            for (int i = 0; i < Names.Length; i++)
+            {
+                double p50 = Median(ms[i]);
+                Console.WriteLine($"| {Names[i]} | {ms[i].Count} | {p50:F2} | {all - p50:F2} | {cpu[i].Average():F2} |");
+            }
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static void Leave(FrameParts p, string name)
+    {
+        p.DrawAll();
+        switch (name)
+        {
+            case "no props": p.NoStatics = true; break;
+            case "no single meshes": p.NoOpaque = true; break;
+            case "no large meshes": p.NoLarge = true; break;
+            case "no small meshes": p.NoSmall = true; break;
+            case "no trail": p.NoTrails = true; break;
+            case "no glass": p.NoTransparent = true; break;
+            case "no particles": p.NoParticles = true; break;
+            case "no shadows": p.NoShadows = true; break;
+            case "no labels, UI": p.NoLabels = p.NoUi = true; break;
+            case "no scene": p.NoScene = true; break;
+            case "nothing": p.NoScene = p.NoLabels = p.NoUi = true; break;
+        }
+    }
+
+    private static double Median(List<double> v)
+    {
+        if (v.Count == 0) return 0;
+        var s = v.OrderBy(x => x).ToList();
+        return s[s.Count / 2];
+    }
+}
