@@ -12,9 +12,10 @@ namespace Furrow.Game.Tests.Performance;
 /// <summary>
 /// The real "Game" scene, headless, allocates nothing frame to frame once warmed up: running and
 /// steering on the track, on sand, while drawing the picture past the finish, and on the level
-/// complete screen. Frames with a game event (a gem, a gate that resizes the rake, a spike born, a state change, the runner's
+/// complete screen. Frames with a game event (a gate that resizes the rake, a spike born, a state change, the runner's
 /// hop to the picture, loose pieces tumbling until they settle) and the few after it
-/// may make objects; every other frame must allocate 0 bytes. An allocation check, not a timing test.
+/// may make objects; every other frame must allocate 0 bytes, a gem picked up included: the coin
+/// goes through the real preference file store. An allocation check, not a timing test.
 /// </summary>
 public sealed class FrameAllocationTests
 {
@@ -30,7 +31,8 @@ public sealed class FrameAllocationTests
     public void GameScene_AllocatesNothingPerFrame_InSteadyRunning_OnSand_Drawing_AndOnTheEndScreen()
     {
         TallScreenSafeArea.ResetScreenState();
-        using var engine = new GameEngine(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960, Prefs = new MemoryPreferenceStore() });
+        var data = Directory.CreateTempSubdirectory("furrow-alloc-").FullName;
+        using var engine = new GameEngine(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960, Prefs = new JsonFilePreferenceStore(data, _ => { }) });
         try
         {
             engine.Scenes.Register(SceneNames.Game, new GameScene(new GameConfig { ContentRoot = Furrow.Game.Content.ContentPaths.Root }).Build);
@@ -45,6 +47,7 @@ public sealed class FrameAllocationTests
             var bytes = new long[Frames];
             var checkedFrame = new bool[Frames];
             var phase = new int[Frames];
+            var gemFrame = new bool[Frames];
             int lastEvent = -1000, completeAt = -1;
             for (int f = 0; f < Frames; f++)
             {
@@ -57,7 +60,9 @@ public sealed class FrameAllocationTests
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 engine.RunFrame(Dt);
                 bytes[f] = GC.GetAllocatedBytesForCurrentThread() - before;
-                if (engine.Events.ThisFrame.Count > 0 || game.currentState != stateBefore
+                // A gem is not an event that may allocate: its frame and the ones after are checked.
+                gemFrame[f] = engine.Events.ThisFrame.Contains(nameof(GameData.OnCoinCountUpdated));
+                if (engine.Events.ThisFrame.Count > (gemFrame[f] ? 1 : 0) || game.currentState != stateBefore
                     || rake.RakeBodyScale.X != widthBefore || player.speedMultiplier != speedBefore
                     // A widened rake grows its new spikes one by one as the body eases out.
                     || rake.SpikeCount != spikesBefore
@@ -75,30 +80,35 @@ public sealed class FrameAllocationTests
             }
 
             var seen = new int[4];
+            int gemsChecked = 0;
             long worst = 0;
             int worstFrame = -1;
             for (int f = 0; f < Frames; f++)
             {
                 if (!checkedFrame[f]) continue;
                 seen[phase[f]]++;
+                if (gemFrame[f]) gemsChecked++;
                 if (bytes[f] > worst)
                 {
                     worst = bytes[f];
                     worstFrame = f;
                 }
             }
-            Assert.True(worst == 0, $"frame {worstFrame} (phase {(worstFrame >= 0 ? phase[worstFrame] : -1)}) allocated {worst} bytes");
+            Assert.True(worst == 0, $"frame {worstFrame} (phase {(worstFrame >= 0 ? phase[worstFrame] : -1)}) allocated {worst} bytes{(worstFrame >= 0 && gemFrame[worstFrame] ? " picking up a gem" : "")}");
             // Enough quiet frames of each kind were checked: running, on sand, drawing, end screen.
             Assert.True(seen[0] >= 300, $"only {seen[0]} running frames checked");
             Assert.True(seen[2] >= 60, $"only {seen[2]} drawing frames checked");
             Assert.True(seen[3] >= 300, $"only {seen[3]} end-screen frames checked");
             Assert.True(seen[1] + seen[2] >= 60, $"only {seen[1] + seen[2]} frames on sand checked");
+            Assert.True(gemsChecked >= 3, $"only {gemsChecked} gem frames checked");
         }
         finally
         {
             engine.Scenes.Register("Empty", _ => { });
             engine.Scenes.LoadSceneNow("Empty");
             TallScreenSafeArea.ResetScreenState();
+            engine.Dispose();
+            Directory.Delete(data, recursive: true);
         }
     }
 }
