@@ -4,7 +4,7 @@ public static class Cli
 {
     private const string Usage = """
         usage: Furrow.FrameBench window [--sizes 540x960,1080x2340,1080x2340@0.5] [--levels 20] [--repeat N] [--against DIR]
-               Furrow.FrameBench headless [--runs 5] [--against DIR] [--furrow DIR]
+               Furrow.FrameBench headless [--runs 5] [--against DIR] [--furrow DIR] [--far COPIES]
                Furrow.FrameBench parts [--size 540x960] [--render-scale 1]
                Furrow.FrameBench record-input [--out FILE]
         """;
@@ -33,7 +33,7 @@ public static class Cli
             case "record-input":
                 return ScriptRecorder.Run(BenchInput.LevelPath, Get("out", "longest-level.jsonl"));
             case "headless":
-                return HeadlessBench.Run(int.Parse(Get("runs", "5")), opts.GetValueOrDefault("against"), opts.GetValueOrDefault("furrow"));
+                return HeadlessBench.Run(int.Parse(Get("runs", "5")), opts.GetValueOrDefault("against"), opts.GetValueOrDefault("furrow"), int.Parse(Get("far", "9")));
             default:
                 Console.Error.WriteLine(Usage);
                 return 2;

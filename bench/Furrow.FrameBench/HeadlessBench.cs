@@ -12,7 +12,7 @@ namespace Furrow.FrameBench;
 public static class HeadlessBench
 {
     /// <param name="furrow">A folder with another furrow build to measure instead of this one (a published ReadyToRun build, say).</param>
-    public static int Run(int runs, string? against, string? furrow = null)
+    public static int Run(int runs, string? against, string? furrow = null, int farCopies = 0)
     {
         var builds = Builds.List(against, furrow);
         var data = Directory.CreateTempSubdirectory("furrow-bench-").FullName;
@@ -52,6 +52,7 @@ public static class HeadlessBench
                 Console.WriteLine($"| {name} | {n} | {F(game)} | {F(wall)} | {F(game / wall)}x | {(frameMs > 0 ? F(frameMs) : "-")} | {(cpuMs > 0 ? F(cpuMs) : "-")} |");
             }
             if (builds.Count > 1) Console.WriteLine($"\nreal-time factor after/before: {F(factor["after"] / factor["before"])}x");
+            if (farCopies > 0) FarPiecesBench.Run(builds, data, runs, farCopies);
             return 0;
         }
         finally
@@ -61,13 +62,17 @@ public static class HeadlessBench
     }
 
     // Seconds from starting the process to its exit; negative when the run failed.
-    private static double Play(string folder, string data, string? trace)
+    /// <param name="level">Another level file to play along the same input.</param>
+    /// <param name="frames">Plays this many frames instead of to the level's end.</param>
+    internal static double Play(string folder, string data, string? trace, string? level = null, int frames = 0)
     {
         var args = new List<string>
         {
-            "--headless", "--level", BenchInput.LevelPath, "--input", BenchInput.ScriptPath,
-            "--until", "level-end", "--data-dir", Path.Combine(data, "prefs"),
+            "--headless", "--level", level ?? BenchInput.LevelPath, "--input", BenchInput.ScriptPath,
+            "--data-dir", Path.Combine(data, "prefs"),
         };
+        if (frames > 0) args.AddRange(new[] { "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+        else args.AddRange(new[] { "--until", "level-end" });
         if (trace != null) args.AddRange(new[] { "--trace", trace });
         var psi = Builds.Start(folder, "furrow", args);
         var sw = Stopwatch.StartNew();
@@ -84,11 +89,12 @@ public static class HeadlessBench
         return sw.Elapsed.TotalSeconds;
     }
 
-    private static (int Frames, double FrameMs, double CpuMs) ReadTrace(string path)
+    /// <param name="skip">Frames left out at the start (the level's build).</param>
+    internal static (int Frames, double FrameMs, double CpuMs) ReadTrace(string path, int skip = 0)
     {
         int n = 0;
         double ms = 0, cpu = 0;
-        foreach (var line in File.ReadLines(path).Skip(1))
+        foreach (var line in File.ReadLines(path).Skip(1 + skip))
         {
             n++;
             using var doc = JsonDocument.Parse(line);

@@ -90,6 +90,27 @@ public sealed partial class RaylibWindow
         }
     }
 
+    /// <summary>Sizes the window as a player dragging its corner would.</summary>
+    public void SetWindowSize(int width, int height)
+    {
+        EnsureOpen();
+        RL.SetWindowSize(width, height);
+    }
+
+    /// <summary>Minimises the window, as its title bar's button does (a desktop without a window manager may ignore it).</summary>
+    public void Minimise()
+    {
+        EnsureOpen();
+        RL.MinimizeWindow();
+    }
+
+    /// <summary>Brings a minimised window back.</summary>
+    public void Unminimise()
+    {
+        EnsureOpen();
+        RL.RestoreWindow();
+    }
+
     /// <summary>Shows or hides the window (a test window opens hidden).</summary>
     public void SetVisible(bool visible)
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Furrow.Engine.Input;
 using Furrow.Engine.Physics;
 
@@ -10,8 +11,12 @@ namespace Furrow.Engine;
 /// before its first Update, Update and LateUpdate every frame, OnDestroy once, and the trigger
 /// callbacks from physics.
 /// </summary>
+[DynamicallyAccessedMembers(CallbackMembers)]
 public abstract class Component
 {
+    // Which callbacks a type overrides is read from its methods: a trimmed build keeps them.
+    internal const DynamicallyAccessedMemberTypes CallbackMembers = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private bool _enabled = true;
 
     internal int UpdateSlot = -1;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Furrow.Engine;
@@ -24,9 +25,15 @@ internal static class ComponentCallbackCache
 {
     private static readonly ConcurrentDictionary<Type, ComponentCallbacks> Cache = new();
 
-    public static ComponentCallbacks For(Type type) => Cache.GetOrAdd(type, Inspect);
+    public static ComponentCallbacks For([DynamicallyAccessedMembers(Component.CallbackMembers)] Type type)
+    {
+        if (Cache.TryGetValue(type, out var known)) return known;
+        var found = Inspect(type);
+        Cache.TryAdd(type, found);
+        return found;
+    }
 
-    private static ComponentCallbacks Inspect(Type type)
+    private static ComponentCallbacks Inspect([DynamicallyAccessedMembers(Component.CallbackMembers)] Type type)
     {
         var result = ComponentCallbacks.None;
         foreach (var flag in Enum.GetValues<ComponentCallbacks>())

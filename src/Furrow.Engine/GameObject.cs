@@ -49,13 +49,27 @@ public sealed class GameObject
     public bool ActiveSelf { get; private set; } = true;
 
     /// <summary>True when this object and all its parents are active (and it is not destroyed).</summary>
-    public bool ActiveInHierarchy { get; internal set; } = true;
+    public bool ActiveInHierarchy
+    {
+        get => _activeInHierarchy;
+        internal set
+        {
+            if (_activeInHierarchy == value) return;
+            _activeInHierarchy = value;
+            Scene?.Changed();
+        }
+    }
+
+    private bool _activeInHierarchy = true;
 
     public bool IsDestroyed { get; internal set; }
 
     internal bool DestroyQueued;
 
     internal List<Component> Components => _components;
+
+    /// <summary>Every callback some component of this object has, live or not.</summary>
+    internal ComponentCallbacks CallbacksOfComponents { get; private set; }
 
     public int ComponentCount => _components.Count;
 
@@ -91,6 +105,8 @@ public sealed class GameObject
         c.GameObject = this;
         c.Callbacks = ComponentCallbackCache.For(c.GetType());
         _components.Add(c);
+        CallbacksOfComponents |= c.Callbacks;
+        Scene?.Changed();
         Engine.Lifecycle.Attached(c);
     }
 
@@ -155,7 +171,17 @@ public sealed class GameObject
         return null;
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        var callbacks = ComponentCallbacks.None;
+        for (int i = 0; i < _components.Count; i++) callbacks |= _components[i].Callbacks;
+        CallbacksOfComponents = callbacks;
+        Scene?.Changed();
+    }
+
+    /// <summary>A component of this object was destroyed: searches no longer find it.</summary>
+    internal void ComponentDestroyed() => Scene?.Changed();
 
     internal void OnParentChanged() => Engine.Lifecycle.RefreshHierarchy(this);
 

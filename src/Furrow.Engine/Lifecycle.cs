@@ -177,6 +177,7 @@ internal sealed class Lifecycle
                 if (c.Destroyed) continue;
                 bool awoken = c.Awoken;
                 c.Stage = ComponentLifeStage.Destroyed;
+                o.ComponentDestroyed();
                 if (awoken && (c.Callbacks & ComponentCallbacks.OnDestroy) != 0) c.InvokeOnDestroy();
             }
             _engine.Routines.StopAllOf(o);
@@ -193,6 +194,7 @@ internal sealed class Lifecycle
         c.Enabled = false;
         bool awoken = c.Awoken;
         c.Stage = ComponentLifeStage.Destroyed;
+        c.GameObject.ComponentDestroyed();
         c.Live = false;
         if (awoken && (c.Callbacks & ComponentCallbacks.OnDestroy) != 0) c.InvokeOnDestroy();
         _engine.Routines.StopAll(c);

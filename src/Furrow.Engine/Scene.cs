@@ -5,7 +5,20 @@ public sealed class Scene
 {
     private readonly List<GameObject> _roots = new();
 
-    internal Scene(string name) => Name = name;
+    // Scene searches by type, each remembered with the scene and version it was made at. Code asks
+    // for the same few services every frame, and a search walks the whole tree. The table belongs
+    // to the engine and is emptied, not dropped, at each unload: once every kind of search has run,
+    // a new scene's searches allocate nothing.
+    private readonly SceneSearches _found;
+    private readonly GameEngine? _engine;
+    private int _version;
+
+    internal Scene(string name, SceneSearches? searches = null, GameEngine? engine = null)
+    {
+        Name = name;
+        _found = searches ?? new SceneSearches();
+        _engine = engine;
+    }
 
     public string Name { get; }
 
@@ -14,22 +27,40 @@ public sealed class Scene
     internal void AddRoot(GameObject go)
     {
         if (!_roots.Contains(go)) _roots.Add(go);
+        Changed();
     }
 
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal void RemoveRoot(GameObject go)
+    {
+        _roots.Remove(go);
+        Changed();
+    }
+
+    /// <summary>
+    /// Something a search could see has changed: an object came, went, moved in the tree or changed
+    /// activity, or a component was added or destroyed. Remembered searches are out of date.
+    /// </summary>
+    internal void Changed() => _version++;
+
+    internal void ForgetSearches() => _found.Forget();
 
     internal int IndexOfRoot(GameObject go) => _roots.IndexOf(go);
 
     /// <summary>The first component of type T on an active object, searching roots in order, depth first.</summary>
     public T? FindFirst<T>() where T : class
     {
-        for (int i = 0; i < _roots.Count; i++)
-        {
-            var found = _roots[i].GetComponentInChildren<T>(includeInactive: false);
-            if (found != null) return found;
-        }
-        return null;
+        // Only the thread running this engine's frames uses the table: the game's static events can
+        // reach this scene's components from another engine's thread (tests run engines side by side).
+        bool remember = _engine == null || GameEngine.Current == _engine;
+        ref var known = ref _found.Slot(SceneSearches.SlotOf<T>.Index);
+        if (remember && known.Scene == this && known.Version == _version) return (T?)known.Component;
+        T? found = null;
+        for (int i = 0; i < _roots.Count && found == null; i++) found = _roots[i].GetComponentInChildren<T>(includeInactive: false);
+        if (remember) known = new FoundComponent(this, _version, found);
+        return found;
     }
+
+    internal readonly record struct FoundComponent(Scene? Scene, int Version, object? Component);
 
     /// <summary>Every component of type T on active objects, in search order.</summary>
     public void FindAll<T>(List<T> into) where T : class

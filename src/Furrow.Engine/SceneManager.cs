@@ -12,11 +12,12 @@ public sealed class SceneManager
     private Scene _active;
     private Scene? _building;
     private string? _pending;
+    private readonly SceneSearches _searches = new();
 
     internal SceneManager(GameEngine engine)
     {
         _engine = engine;
-        _active = new Scene(string.Empty);
+        _active = new Scene(string.Empty, _searches, _engine);
     }
 
     public Scene ActiveScene => _active;
@@ -56,7 +57,7 @@ public sealed class SceneManager
         _pending = null;
         Unload(_active);
         var builder = _builders[name];
-        var scene = new Scene(name);
+        var scene = new Scene(name, _searches, _engine);
         _active = scene;
         _building = scene;
         _engine.Lifecycle.BeginBatch();
@@ -77,7 +78,7 @@ public sealed class SceneManager
     {
         _pending = null;
         Unload(_active);
-        _active = new Scene(string.Empty);
+        _active = new Scene(string.Empty, _searches, _engine);
     }
 
     private void Unload(Scene scene)
@@ -93,6 +94,8 @@ public sealed class SceneManager
             }
             foreach (var go in roots) _engine.Lifecycle.DestroyImmediate(go);
         }
+        // Remembered searches would keep the old scene's components alive.
+        scene.ForgetSearches();
         _engine.Lifecycle.ClearQueues();
         _engine.Tweens.KillAll();
         _engine.Routines.Clear();

@@ -238,7 +238,11 @@ public sealed class Transform
     /// <summary>Raised when children are added, removed or reordered (the row layout listens).</summary>
     public event Action? ChildrenChanged;
 
-    private void OnChildrenChanged() => ChildrenChanged?.Invoke();
+    private void OnChildrenChanged()
+    {
+        GameObject.Scene?.Changed();
+        ChildrenChanged?.Invoke();
+    }
 
     internal void DetachChildrenList(List<Transform> into)
     {

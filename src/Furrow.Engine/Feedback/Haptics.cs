@@ -6,8 +6,7 @@ namespace Furrow.Engine.Feedback;
 /// </summary>
 public sealed class Haptics
 {
-    private static readonly string[] Names = { "light", "medium", "soft", "selection", "rigid" };
-    private readonly List<string> _thisFrame = new();
+    private readonly List<string> _thisFrame = new(8);
 
     /// <summary>Pulses played this frame, by short name ("light", "selection", ...).</summary>
     public IReadOnlyList<string> PulsesThisFrame => _thisFrame;
@@ -17,7 +16,16 @@ public sealed class Haptics
 
     public void Play(HapticType type)
     {
-        _thisFrame.Add(Names[(int)type]);
+        // Literals, not a static table: the first pulse of a run allocates nothing either.
+        _thisFrame.Add(type switch
+        {
+            HapticType.LightImpact => "light",
+            HapticType.MediumImpact => "medium",
+            HapticType.SoftImpact => "soft",
+            HapticType.Selection => "selection",
+            HapticType.RigidImpact => "rigid",
+            _ => throw new ArgumentOutOfRangeException(nameof(type), type, "Not a haptic pulse."),
+        });
         TotalPulses++;
     }
 

@@ -20,6 +20,7 @@ public abstract class Collider : Component
     internal bool HasPose;
     internal bool Moved;
     internal bool Fresh;
+    internal bool InWorld;
     internal int PoseVersion = -1;
     internal int PoseParamVersion = -1;
     internal int ParamVersion;

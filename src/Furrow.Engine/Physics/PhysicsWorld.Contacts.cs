@@ -4,18 +4,32 @@ namespace Furrow.Engine.Physics;
 
 /// <summary>
 /// Trigger contacts. Each step every collider's pose is compared with the last step's; the broad
-/// phase sorts the swept boxes along z (the track) and scans for overlaps, and the exact test
+/// phase keeps the swept boxes sorted along z (the track) and scans for overlaps, and the exact test
 /// samples both colliders' paths finely enough that a thin gate cannot be jumped. This step's pairs
 /// are compared with the last step's to tell enter, stay and exit apart.
 /// </summary>
+/// <remarks>
+/// Most of a level rests: pieces far ahead of the runner and behind it neither move nor change.
+/// A pair of resting colliders keeps whatever answer it had, so only pairs with a moving or new
+/// collider are tested; resting pairs in contact are carried over as they were, and their stay
+/// events are made only where an object has a component that listens for them. What a step costs
+/// then hardly depends on how many pieces lie away from the runner.
+/// </remarks>
 public sealed partial class PhysicsWorld
 {
     /// <summary>Most poses tried along one pair's paths in a step.</summary>
     private const int MaxSweepSamples = 64;
 
     private Collider[] _live = new Collider[64];
+
+    // The colliders in order along z (the low end of each swept box), kept from step to step: only
+    // moving colliders change place, so re-sorting costs little. One that comes joins at the end.
+    private Collider[] _byZ = new Collider[64];
     private float[] _sortKeys = new float[64];
-    private int[] _order = new int[64];
+    private int _byZCount;
+    private long[] _sweptKeys = new long[64];
+    private ContactPair[] _swept = new ContactPair[64];
+    private int _sweptCount;
     private long[] _currentKeys = new long[64];
     private ContactPair[] _current = new ContactPair[64];
     private int _currentCount;
@@ -64,28 +78,22 @@ public sealed partial class PhysicsWorld
     {
         int n = _colliders.Count;
         EnsureCapacity(ref _live, n);
-        EnsureCapacity(ref _sortKeys, n);
-        EnsureCapacity(ref _order, n);
         _colliders.CopyTo(_live);
         UpdatePoses(n);
+        SortAlongZ(n);
 
+        // Pairs with a moving or new collider are tested afresh.
+        _sweptCount = 0;
         for (int i = 0; i < n; i++)
         {
-            var c = _live[i];
-            _sortKeys[i] = MathF.Min(c.Prev.Min.Z, c.Curr.Min.Z);
-            _order[i] = i;
-        }
-        Array.Sort(_sortKeys, _order, 0, n);
-
-        _currentCount = 0;
-        for (int i = 0; i < n; i++)
-        {
-            var a = _live[_order[i]];
+            var a = _byZ[i];
+            bool aRests = Rests(a);
             var aMin = Vector3.Min(a.Prev.Min, a.Curr.Min);
             var aMax = Vector3.Max(a.Prev.Max, a.Curr.Max);
             for (int j = i + 1; j < n && _sortKeys[j] <= aMax.Z; j++)
             {
-                var b = _live[_order[j]];
+                var b = _byZ[j];
+                if (aRests && Rests(b)) continue;
                 if (!a.IsTrigger && !b.IsTrigger) continue;
                 if (a.GameObject == b.GameObject) continue;
                 var bMin = Vector3.Min(b.Prev.Min, b.Curr.Min);
@@ -95,17 +103,32 @@ public sealed partial class PhysicsWorld
                 var second = a.Id < b.Id ? b : a;
                 long key = ContactPair.KeyOf(first, second);
                 if (!Touching(first, second, key)) continue;
-                if (_currentCount == _current.Length)
+                if (_sweptCount == _swept.Length)
                 {
-                    Array.Resize(ref _current, _current.Length * 2);
-                    Array.Resize(ref _currentKeys, _currentKeys.Length * 2);
+                    Array.Resize(ref _swept, _swept.Length * 2);
+                    Array.Resize(ref _sweptKeys, _sweptKeys.Length * 2);
                 }
-                _currentKeys[_currentCount] = key;
-                _current[_currentCount] = new ContactPair { A = first, B = second };
-                _currentCount++;
+                _sweptKeys[_sweptCount] = key;
+                _swept[_sweptCount] = new ContactPair { A = first, B = second };
+                _sweptCount++;
             }
         }
-        Array.Sort(_currentKeys, _current, 0, _currentCount);
+        Array.Sort(_sweptKeys, _swept, 0, _sweptCount);
+
+        // This step's pairs in key order: the resting ones carried over, merged with the tested ones.
+        EnsurePairCapacity(_previousCount + _sweptCount);
+        _currentCount = 0;
+        int s = 0;
+        for (int p = 0; p < _previousCount; p++)
+        {
+            var pair = _previous[p];
+            if (!CarriesOver(pair.A, pair.B)) continue;
+            long key = _previousKeys[p];
+            while (s < _sweptCount && _sweptKeys[s] < key) AddCurrent(_sweptKeys[s], _swept[s++]);
+            AddCurrent(key, pair);
+        }
+        while (s < _sweptCount) AddCurrent(_sweptKeys[s], _swept[s++]);
+        Array.Clear(_swept, 0, _sweptCount);
         CollectEvents();
 
         int stale = _previousCount;
@@ -114,6 +137,67 @@ public sealed partial class PhysicsWorld
         _previousCount = _currentCount;
         Array.Clear(_current, 0, stale);
         _currentCount = 0;
+    }
+
+    private void JoinOrder(Collider c)
+    {
+        if (_byZCount == _byZ.Length) Array.Resize(ref _byZ, _byZ.Length * 2);
+        _byZ[_byZCount++] = c;
+    }
+
+    private void LeaveOrder(Collider c)
+    {
+        int i = Array.IndexOf(_byZ, c, 0, _byZCount);
+        if (i < 0) return;
+        Array.Copy(_byZ, i + 1, _byZ, i, _byZCount - i - 1);
+        _byZ[--_byZCount] = null!;
+    }
+
+    private static bool Rests(Collider c) => !c.Moved && !c.Fresh;
+
+    // A pair in contact at the last step whose colliders both rest is still in contact, as the
+    // sweep would find it: the same boxes overlap and the exact test repeats the last answer.
+    private static bool CarriesOver(Collider a, Collider b) =>
+        a.InWorld && b.InWorld && Rests(a) && Rests(b)
+        && (a.IsTrigger || b.IsTrigger) && a.GameObject != b.GameObject
+        && ShapeMath.AabbOverlap(a.Curr, b.Curr);
+
+    private void AddCurrent(long key, ContactPair pair)
+    {
+        _currentKeys[_currentCount] = key;
+        _current[_currentCount++] = pair;
+    }
+
+    private void EnsurePairCapacity(int n)
+    {
+        if (_current.Length >= n) return;
+        int size = _current.Length;
+        while (size < n) size *= 2;
+        Array.Resize(ref _current, size);
+        Array.Resize(ref _currentKeys, size);
+        // The two halves swap each step, so both grow together.
+        Array.Resize(ref _previous, size);
+        Array.Resize(ref _previousKeys, size);
+    }
+
+    // Insertion sort of the kept order: near sorted already, as only moving colliders change keys.
+    private void SortAlongZ(int n)
+    {
+        EnsureCapacity(ref _sortKeys, n);
+        for (int i = 0; i < n; i++)
+        {
+            var c = _byZ[i];
+            float key = MathF.Min(c.Prev.Min.Z, c.Curr.Min.Z);
+            int j = i - 1;
+            while (j >= 0 && _sortKeys[j] > key)
+            {
+                _sortKeys[j + 1] = _sortKeys[j];
+                _byZ[j + 1] = _byZ[j];
+                j--;
+            }
+            _sortKeys[j + 1] = key;
+            _byZ[j + 1] = c;
+        }
     }
 
     private bool Touching(Collider a, Collider b, long key)
@@ -170,7 +254,10 @@ public sealed partial class PhysicsWorld
             }
             else
             {
-                AddEvent(_current[i], ContactPair.Stay);
+                // A stay nobody listens for would be delivered to no one: most resting pairs.
+                var pair = _current[i];
+                if (((pair.A.GameObject.CallbacksOfComponents | pair.B.GameObject.CallbacksOfComponents) & ComponentCallbacks.OnTriggerStay) != 0)
+                    AddEvent(pair, ContactPair.Stay);
                 i++;
                 j++;
             }

@@ -20,11 +20,12 @@ public sealed partial class PhysicsWorld
         float best = maxDistance;
         bool found = false;
         bool withTriggers = HitsTriggers(triggers);
+        WorldShape fresh = default;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
             if (!Accepts(c, mask, withTriggers)) continue;
-            c.ComputeShape(out var s);
+            ref readonly var s = ref ShapeNow(c, ref fresh);
             if (!RayHitsBox(origin, inv, s.Min, s.Max, best)) continue;
             if (!ShapeMath.Ray(s, origin, dir, best, out float d, out var n)) continue;
             if (found && d >= best) continue;
@@ -49,11 +50,12 @@ public sealed partial class PhysicsWorld
         var probe = WorldShape.Capsule(centre, centre, radius);
         bool withTriggers = HitsTriggers(triggers);
         int count = 0;
+        WorldShape fresh = default;
         for (int i = 0; i < _colliders.Count && count < results.Length; i++)
         {
             var c = _colliders[i];
             if (!Accepts(c, mask, withTriggers)) continue;
-            c.ComputeShape(out var s);
+            ref readonly var s = ref ShapeNow(c, ref fresh);
             if (!ShapeMath.AabbOverlap(s, probe) || !ShapeMath.Overlap(s, probe)) continue;
             results[count++] = c;
         }
@@ -87,11 +89,12 @@ public sealed partial class PhysicsWorld
         float best = maxDistance;
         bool found = false;
         bool withTriggers = HitsTriggers(triggers);
+        WorldShape fresh = default;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
             if (!Accepts(c, mask, withTriggers)) continue;
-            c.ComputeShape(out var s);
+            ref readonly var s = ref ShapeNow(c, ref fresh);
             if (s.Min.X > sweepMax.X || s.Max.X < sweepMin.X || s.Min.Y > sweepMax.Y || s.Max.Y < sweepMin.Y || s.Min.Z > sweepMax.Z || s.Max.Z < sweepMin.Z) continue;
             if (!ShapeMath.SweepCapsule(s, p1, p2, radius, dir, best, out float d, out var point, out var normal)) continue;
             if (found && d >= best) continue;
@@ -139,6 +142,18 @@ public sealed partial class PhysicsWorld
         QueryTriggers.Ignore => false,
         _ => QueriesHitTriggers,
     };
+
+    /// <summary>
+    /// The collider's shape as it stands now: the one the last step worked out while neither its
+    /// transform nor its own settings have changed since (most of a level rests), else made afresh
+    /// in <paramref name="fresh"/>.
+    /// </summary>
+    private static ref readonly WorldShape ShapeNow(Collider c, ref WorldShape fresh)
+    {
+        if (c.HasPose && c.PoseVersion == c.Transform.Version && c.PoseParamVersion == c.ParamVersion) return ref c.Curr;
+        c.ComputeShape(out fresh);
+        return ref fresh;
+    }
 
     private static bool Accepts(Collider c, int mask, bool withTriggers) =>
         (mask & (1 << c.GameObject.Layer)) != 0 && (withTriggers || !c.IsTrigger);

@@ -99,6 +99,8 @@ public sealed partial class PhysicsWorld
         int i = IndexOf(c.Id);
         if (i >= 0) return;
         _colliders.Insert(~i, c);
+        c.InWorld = true;
+        JoinOrder(c);
         c.HasPose = false;
         BodyChanged(c.GameObject);
     }
@@ -106,7 +108,12 @@ public sealed partial class PhysicsWorld
     internal void Remove(Collider c)
     {
         int i = IndexOf(c.Id);
-        if (i >= 0) _colliders.RemoveAt(i);
+        if (i >= 0)
+        {
+            _colliders.RemoveAt(i);
+            LeaveOrder(c);
+        }
+        c.InWorld = false;
         c.HasPose = false;
         BodyChanged(c.GameObject);
     }

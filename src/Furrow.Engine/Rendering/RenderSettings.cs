@@ -9,8 +9,18 @@ namespace Furrow.Engine.Rendering;
 public sealed class RenderSettings
 {
     private float _fogDensity = 0.012f;
+    private bool _fogEnabled = true;
+    private float _fogHidden = float.NaN;
 
-    public bool FogEnabled { get; set; } = true;
+    public bool FogEnabled
+    {
+        get => _fogEnabled;
+        set
+        {
+            _fogEnabled = value;
+            _fogHidden = float.NaN;
+        }
+    }
 
     public Color FogColor { get; set; } = new(0.55f, 0.75f, 0.9f);
 
@@ -22,6 +32,7 @@ public sealed class RenderSettings
         {
             if (!(value >= 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Fog density must be a finite number of 0 or more.");
             _fogDensity = value;
+            _fogHidden = float.NaN;
         }
     }
 
@@ -37,8 +48,16 @@ public sealed class RenderSettings
     public const float FogHiddenFactor = 0.002f;
 
     /// <summary>The distance past which fog hides a surface wholly; infinity without fog.</summary>
-    public float FogHiddenDistance =>
-        FogEnabled && _fogDensity > 0f ? MathF.Sqrt(-MathF.Log(FogHiddenFactor)) / _fogDensity : float.PositiveInfinity;
+    /// <remarks>Worked out once per fog change: pieces ask for it every frame.</remarks>
+    public float FogHiddenDistance
+    {
+        get
+        {
+            if (float.IsNaN(_fogHidden))
+                _fogHidden = FogEnabled && _fogDensity > 0f ? MathF.Sqrt(-MathF.Log(FogHiddenFactor)) / _fogDensity : float.PositiveInfinity;
+            return _fogHidden;
+        }
+    }
 
     /// <summary>How much of a surface's own colour is left at <paramref name="distance"/> (1 near, toward 0 far).</summary>
     public float FogFactor(float distance)

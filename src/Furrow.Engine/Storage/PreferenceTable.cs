@@ -6,8 +6,9 @@ namespace Furrow.Engine.Storage;
 /// </summary>
 internal sealed class PreferenceTable
 {
-    private readonly Dictionary<string, int> m_ints = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> m_floats = new(StringComparer.Ordinal);
+    // Room for every key the game stores, so the first save of a new key (the first coin) allocates nothing.
+    private readonly Dictionary<string, int> m_ints = new(32, StringComparer.Ordinal);
+    private readonly Dictionary<string, float> m_floats = new(32, StringComparer.Ordinal);
 
     public IReadOnlyDictionary<string, int> Ints => m_ints;
 

@@ -35,6 +35,7 @@ public sealed class Autopilot
     private bool _held;
     private Vector2 _pointer;
     private float _fingerX;
+    private float _fingerSpeed;
     private float _continueShownAt = -1f;
 
     public Autopilot(AutopilotSettings? settings = null)
@@ -130,6 +131,7 @@ public sealed class Autopilot
             // The finger goes down first; steering starts from the frame after.
             _pointer = Centre(engine);
             if (player != null) _fingerX = player.Transform.Position.X;
+            _fingerSpeed = 0f;
             TargetX = _fingerX;
             Press(input);
             return;
@@ -151,9 +153,12 @@ public sealed class Autopilot
         float target = Planner.Plan(Track, p.X, p.Z, min, max, speed, width, offset);
         TargetX = target;
 
-        if (MathF.Abs(p.X - _fingerX) > ResyncDistance) _fingerX = p.X;
-        float step = Math.Clamp(target - _fingerX, -Settings.SideSpeed * dt, Settings.SideSpeed * dt);
-        float next = Math.Clamp(_fingerX + step, min, max);
+        if (MathF.Abs(p.X - _fingerX) > ResyncDistance)
+        {
+            _fingerX = p.X;
+            _fingerSpeed = 0f;
+        }
+        float next = Math.Clamp(_fingerX + SmoothStep(target - _fingerX, dt), min, max);
         int screenWidth = Math.Max(1, engine.Screen.Width);
         float pixelsPerUnit = player.slideSpeed > 0f ? screenWidth / player.slideSpeed : 0f;
         float px = _pointer.X + (next - _fingerX) * pixelsPerUnit;
@@ -166,6 +171,23 @@ public sealed class Autopilot
         _fingerX = next;
         _pointer = _pointer with { X = px };
         input.SetPointer(true, _pointer);
+    }
+
+    // A hand's drag, not a jump: the speed asked for falls off near the aim (so it settles without
+    // overshooting) and changes only so fast, so the runner's heading swings smoothly.
+    private float SmoothStep(float toGo, float dt)
+    {
+        float wanted = Math.Clamp(toGo * Settings.SideSettleRate, -Settings.SideSpeed, Settings.SideSpeed);
+        float change = Settings.SideAcceleration * dt;
+        _fingerSpeed += Math.Clamp(wanted - _fingerSpeed, -change, change);
+        float step = _fingerSpeed * dt;
+        // Never past the aim within a frame.
+        if (MathF.Abs(step) > MathF.Abs(toGo) && MathF.Sign(step) == MathF.Sign(toGo))
+        {
+            step = toGo;
+            _fingerSpeed = toGo / dt;
+        }
+        return step;
     }
 
     private PlayerController? LivePlayer(GameEngine engine)

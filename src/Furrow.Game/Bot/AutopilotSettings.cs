@@ -22,6 +22,12 @@ public sealed record AutopilotSettings
     /// <summary>Fastest sideways speed of the runner it asks for, units per second (a quick but human drag).</summary>
     public float SideSpeed { get; init; } = 8f;
 
+    /// <summary>How fast the finger's sideways speed may change, units per second per second: it eases in and out of a move.</summary>
+    public float SideAcceleration { get; init; } = 60f;
+
+    /// <summary>Near the line it aims at the finger slows in proportion to what is left, at this rate per second, so it settles without overshoot.</summary>
+    public float SideSettleRate { get; init; } = 10f;
+
     /// <summary>The sideways speed the plan assumes: a little under <see cref="SideSpeed"/>, to arrive in time.</summary>
     public float PlanningSideSpeed { get; init; } = 6.5f;
 

@@ -62,7 +62,11 @@ public static class PictureTemplateFactory
     {
         var points = definition.Points;
         int segments = definition.Closed ? points.Count : points.Count - 1;
-        float carry = 0f;
+        float total = 0f;
+        for (int i = 0; i < segments; i++) total += Vector2.Distance(points[i], points[(i + 1) % points.Count]);
+        var dots = new List<MeshRenderer>();
+        var at = new List<float>();
+        float carry = 0f, before = 0f;
         for (int i = 0; i < segments; i++)
         {
             var a = points[i];
@@ -80,10 +84,15 @@ public static class PictureTemplateFactory
                 r.SharedMaterial = guideMaterial;
                 r.IsStatic = true;
                 r.LowDetail = true;
+                dots.Add(r);
+                // Along the polygon, as a share of it: close to the share of the curve through it.
+                at.Add(total > 0f ? (before + d) / total : 0f);
             }
+            before += length;
             carry = (carry - length) % GuideSpacing;
             if (carry < 0f) carry += GuideSpacing;
         }
+        stroke.AddComponent<StrokeGuide>().SetDots(dots.ToArray(), at.ToArray());
     }
 
     private static void BuildBed(GameObject root)

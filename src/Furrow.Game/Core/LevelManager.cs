@@ -108,6 +108,8 @@ public sealed partial class LevelManager : Singleton<LevelManager>
         else SpawnLevel();
         ReformatLevel();
         CountStarGoals();
+        // The log of pieces that act is made with the level, not by the first gem or gate.
+        Track.TrackHits.Of(Engine);
         if (OnLevelInitialized != null)
         {
             EventLog.Raised(nameof(OnLevelInitialized));

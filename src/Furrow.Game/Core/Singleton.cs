@@ -8,7 +8,8 @@ namespace Furrow.Game.Core;
 /// </summary>
 public abstract class Singleton<T> : Component where T : Singleton<T>, new()
 {
-    private static readonly object m_Lock = new();
+    // One lock for every kind of service, made once: the first use of a service allocates nothing.
+    private static object m_Lock => SingletonLock.Gate;
     private static T? m_Instance;
 
     /// <summary>The live instance: the cached one while its object lives, else the scene's first active one, else a new one.</summary>

@@ -29,6 +29,7 @@ public sealed class EndLevelSegment : Component
     public static event Action<EndLevelSegment>? OnEndLevelSegmentInitialized;
 
     private readonly List<Spline> _collect = new();
+    private StrokeGuide?[] _guides = Array.Empty<StrokeGuide?>();
 
     protected override void Start() => RebuildSplines();
 
@@ -39,7 +40,26 @@ public sealed class EndLevelSegment : Component
         GameObject.GetComponentsInChildren(_collect);
         Splines = _collect.ToArray();
         _collect.Clear();
-        for (int i = 0; i < Splines.Length; i++) Splines[i].Rebuild();
+        _guides = new StrokeGuide?[Splines.Length];
+        for (int i = 0; i < Splines.Length; i++)
+        {
+            Splines[i].Rebuild();
+            _guides[i] = Splines[i].GetComponent<StrokeGuide>();
+        }
+    }
+
+    /// <summary>The guide dots of stroke <paramref name="index"/>, if it has any.</summary>
+    public StrokeGuide? GuideOf(int index) => (uint)index < (uint)_guides.Length ? _guides[index] : null;
+
+    // Where the rake is (parked on the saved place, or drawing), everything before it has been raked:
+    // by this level or, traced again by the ghost, by an earlier one. Its guide dots go.
+    protected override void Update()
+    {
+        var follower = _rakeSplineFollower;
+        if (follower == null || !ReferenceEquals(follower.Segment, this)) return;
+        int k = Math.Min(follower.splineIndex, _guides.Length);
+        for (int i = 0; i < k; i++) _guides[i]?.HideBefore(1.01f);
+        if (k < _guides.Length) _guides[k]?.HideBefore(follower.GetSplineFollowerPercentage());
     }
 
     /// <summary>Called by the level manager once the level is built and placed.</summary>

@@ -31,6 +31,8 @@ public sealed class BackgroundManager : Singleton<BackgroundManager>
     public Material? skyboxMaterial;
 
     private Action? _incrementIndex;
+    private Action<EndLevel.EndLevelSegment>? _clearPicture;
+    private Vector3? _pictureAt;
 
     /// <summary>The prop spawned last, if any.</summary>
     public BackgroundObject? CurrentBackgroundObject => currentBackgroundObject;
@@ -41,11 +43,14 @@ public sealed class BackgroundManager : Singleton<BackgroundManager>
     {
         _incrementIndex ??= IncrementBackgroundIndex;
         GameManager.OnLevelComplete += _incrementIndex;
+        _clearPicture ??= ClearPictureArea;
+        EndLevel.EndLevelSegment.OnEndLevelSegmentInitialized += _clearPicture;
     }
 
     protected override void OnDisable()
     {
         GameManager.OnLevelComplete -= _incrementIndex;
+        EndLevel.EndLevelSegment.OnEndLevelSegmentInitialized -= _clearPicture;
         ChangeFogColor(defaultBackgroundPreset);
     }
 
@@ -100,6 +105,15 @@ public sealed class BackgroundManager : Singleton<BackgroundManager>
         if (preset.backgroundObject == null) return;
         var root = preset.backgroundObject.Instantiate(Vector3.Zero, Quaternion.Identity);
         currentBackgroundObject = root.GetComponent<BackgroundObject>() ?? root.AddComponent<BackgroundObject>();
+        if (_pictureAt is { } at) currentBackgroundObject.ClearPictureArea(at);
+    }
+
+    // The picture's ground is kept clear of standing props, also for a prop spawned later (B, N).
+    private void ClearPictureArea(EndLevel.EndLevelSegment segment)
+    {
+        if (segment.Engine != Engine) return;
+        _pictureAt = segment.Transform.Position;
+        currentBackgroundObject?.ClearPictureArea(segment.Transform.Position);
     }
 
     /// <summary>Stores the next index, back to 0 after the last preset. What is shown does not change now.</summary>

@@ -33,6 +33,9 @@ public sealed class Gem : Component
 
     private float _phase;
 
+    // Made with the level and replayed when the gem is taken, so taking it allocates nothing.
+    private Tweener<Vector3>? _shrink;
+
     public bool IsCollected => _isCollected;
 
     protected override void Awake()
@@ -40,16 +43,38 @@ public sealed class Gem : Component
         _sphereCollider = GetComponent<SphereCollider>();
         // Neighbouring gems bob out of step.
         _phase = Transform.Position.Z * 0.9f;
+        if (_gfxTransform != null)
+        {
+            var gfx = _gfxTransform;
+            _shrink = Engine.Tweens.To(() => gfx.LocalScale, v => gfx.LocalScale = v, Vector3.Zero, ShrinkDuration, gfx);
+            _shrink.Kill();
+        }
     }
+
+    private const float ShrinkDuration = 0.05f;
 
     protected override void Update()
     {
-        if (_isCollected || _gfxTransform == null) return;
+        if (_isCollected || _gfxTransform == null || OutOfSight()) return;
         // In double, so the spin and the bob stay smooth however long the session runs.
         double t = Time.Time;
         _gfxTransform.LocalRotation = MathUtil.Euler(0f, (float)((t * spinSpeed + _phase * 40.0) % 360.0 + 360.0) % 360f, 0f);
         _gfxTransform.LocalPosition = new Vector3(0f, bobHeight * (float)Math.Sin((t * 3.0) % (2.0 * Math.PI) + _phase), 0f);
     }
+
+    // Beyond what the main camera can show (its far clip or the fog) the spin shows nowhere, and
+    // it is worked out from the clock alone: a gem coming into sight turns exactly as if it had
+    // spun all along. A level's far pieces then cost next to nothing each frame.
+    private bool OutOfSight()
+    {
+        var cam = Engine.RenderWorld.MainCamera;
+        if (cam == null) return false;
+        float reach = MathF.Min(cam.FarClip, Engine.RenderWorld.Settings.FogHiddenDistance) + SightMargin;
+        return Vector3.DistanceSquared(cam.Transform.Position, Transform.Position) > reach * reach;
+    }
+
+    // More than a gem's size and a frame's travel, so one coming into view has turned already.
+    private const float SightMargin = 5f;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -73,7 +98,8 @@ public sealed class Gem : Component
     private void PlayCollectedPFX()
     {
         if (_gfxTransform == null) return;
-        _gfxTransform.DoScale(0f, 0.05f);
+        if (_shrink != null && _shrink.Manager == Engine.Tweens) Engine.Tweens.Replay(_shrink, Vector3.Zero);
+        else _gfxTransform.DoScale(0f, ShrinkDuration);
         if (_collectedPFX == null) return;
         _collectedPFX.Transform.Position = _gfxTransform.Position;
         _collectedPFX.Play();

@@ -24,6 +24,7 @@ public sealed class GameUI : UIPanel
     public TextLabel nextLevelNumberText = null!;
     public TextLabel coinCounterText = null!;
 
+    private readonly CountTexts _coinTexts = new();
     private Action<int>? _onCoinCount;
     private Action<float>? _onLevelProgress;
     private Func<float>? _getFill;
@@ -34,7 +35,7 @@ public sealed class GameUI : UIPanel
     protected override void Awake()
     {
         // Made once so the events and tweens of a run allocate no delegates.
-        _onCoinCount = UpdateCoinCounterText;
+        _onCoinCount = OnCoinCount;
         _onLevelProgress = UpdateLevelMeter;
         _getFill = () => levelProgressMeter!.FillAmount;
         _setFill = v => levelProgressMeter!.FillAmount = v;
@@ -85,9 +86,15 @@ public sealed class GameUI : UIPanel
         nextLevelNumberText.Text = (index + 2).ToString(CultureInfo.InvariantCulture);
     }
 
+    // The coin event is shared by every engine in the process; another engine's coins are not ours.
+    private void OnCoinCount(int amount)
+    {
+        if (Engine == Furrow.Engine.GameEngine.Current) UpdateCoinCounterText(amount);
+    }
+
     public void UpdateCoinCounterText(int amount)
     {
-        coinCounterText.Text = amount.ToString(CultureInfo.InvariantCulture);
+        coinCounterText.Text = _coinTexts.Get(amount);
     }
 
     /// <summary>Heads the meter for <paramref name="percentage"/>; overlapping calls end at the latest value.</summary>

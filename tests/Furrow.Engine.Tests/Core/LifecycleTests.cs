@@ -193,6 +193,63 @@ public sealed class LifecycleTests : IDisposable
         Assert.Null(_engine.FindFirstObjectOfType<Probe>());
     }
 
+    public static TheoryData<string> SceneChanges => new()
+    {
+        "deactivate the parent", "reactivate the parent", "destroy the component", "destroy the object",
+        "add one to an earlier object", "move under an inactive parent", "move the second child first",
+        "destroy the object at the end of the frame",
+    };
+
+    // A search is remembered until the scene changes: after each kind of change it must give what
+    // a fresh walk of the tree gives.
+    [Theory]
+    [MemberData(nameof(SceneChanges))]
+    public void FindFirstObjectOfType_FollowsEveryChangeToTheScene(string change)
+    {
+        var parent = new GameObject("parent");
+        var first = new GameObject("first");
+        first.Transform.SetParent(parent.Transform);
+        var second = new GameObject("second");
+        second.Transform.SetParent(parent.Transform);
+        var probe = second.AddComponent<Probe>();
+        var early = new GameObject("early");
+        early.Transform.SetAsFirstSibling();
+        var hidden = new GameObject("hidden");
+        hidden.SetActive(false);
+        Assert.Same(probe, _engine.FindFirstObjectOfType<Probe>());
+
+        switch (change)
+        {
+            case "deactivate the parent": parent.SetActive(false); break;
+            case "reactivate the parent":
+                parent.SetActive(false);
+                Assert.Null(_engine.FindFirstObjectOfType<Probe>());
+                parent.SetActive(true);
+                break;
+            case "destroy the component":
+                _engine.Destroy(probe);
+                _engine.RunFrame(1 / 60f);
+                break;
+            case "destroy the object": _engine.DestroyImmediate(second); break;
+            case "add one to an earlier object": first.AddComponent<Probe>(); break;
+            case "move under an inactive parent": second.Transform.SetParent(hidden.Transform); break;
+            case "move the second child first":
+                first.AddComponent<Probe>();
+                Assert.NotSame(probe, _engine.FindFirstObjectOfType<Probe>());
+                second.Transform.SetAsFirstSibling();
+                break;
+            case "destroy the object at the end of the frame":
+                _engine.Destroy(second);
+                _engine.RunFrame(1 / 60f);
+                break;
+        }
+
+        Probe? walked = null;
+        var roots = _engine.Scenes.ActiveScene.RootObjects;
+        for (int i = 0; i < roots.Count && walked == null; i++) walked = roots[i].GetComponentInChildren<Probe>();
+        Assert.Same(walked, _engine.FindFirstObjectOfType<Probe>());
+    }
+
     [Fact]
     public void Template_BuildsFreshCopies_AwakeAfterWholeHierarchy()
     {

@@ -12,10 +12,15 @@ namespace Furrow.Game.Tests.Performance;
 /// <summary>
 /// The real "Game" scene, headless, allocates nothing frame to frame once warmed up: running and
 /// steering on the track, on sand, while drawing the picture past the finish, and on the level
-/// complete screen. Frames with a game event (a gem, a gate that resizes the rake, a spike born, a state change, the runner's
+/// complete screen. Frames with a game event (a gate that resizes the rake, a spike born, a state change, the runner's
 /// hop to the picture, loose pieces tumbling until they settle) and the few after it
-/// may make objects; every other frame must allocate 0 bytes. An allocation check, not a timing test.
+/// may make objects; every other frame must allocate 0 bytes, a gem picked up included: the coin
+/// goes through the real preference file store. An allocation check, not a timing test.
+/// It runs with no other test beside it: the game's static events are shared by every engine in
+/// the process, so another test's game raising one (a coin, a finished picture) set this scene's
+/// screens moving and made these frames allocate under a busy parallel run.
 /// </summary>
+[Collection(AllocationCollection.Name)]
 public sealed class FrameAllocationTests
 {
     private const float Dt = 1f / 60f;
@@ -29,14 +34,77 @@ public sealed class FrameAllocationTests
     [Fact]
     public void GameScene_AllocatesNothingPerFrame_InSteadyRunning_OnSand_Drawing_AndOnTheEndScreen()
     {
+        var (worst, worstFrame, worstPhase, seen, gems, worstOnGem) = Judge(Play(leak: false), Play(leak: false));
+        Assert.True(worst == 0, $"frame {worstFrame} (phase {worstPhase}) allocated {worst} bytes{(worstOnGem ? " picking up a gem" : "")}");
+        // Enough quiet frames of each kind were checked: running, on sand, drawing, end screen.
+        Assert.True(seen[0] >= 300, $"only {seen[0]} running frames checked");
+        Assert.True(seen[2] >= 60, $"only {seen[2]} drawing frames checked");
+        Assert.True(seen[3] >= 300, $"only {seen[3]} end-screen frames checked");
+        Assert.True(seen[1] + seen[2] >= 60, $"only {seen[1] + seen[2]} frames on sand checked");
+        Assert.True(gems >= 3, $"only {gems} gem frames checked");
+    }
+
+    [Fact]
+    public void ASmallAllocationNowAndThen_InTheScene_IsCaught()
+    {
+        var (worst, worstFrame, _, _, _, _) = Judge(Play(leak: true), Play(leak: true));
+        Assert.True(worst >= Leaky.Bytes, $"a {Leaky.Bytes}-byte allocation every {Leaky.Every} frames was not seen (worst {worst} at frame {worstFrame})");
+    }
+
+    /// <summary>Allocates a few bytes every so often, as a forgotten boxing or closure would.</summary>
+    private sealed class Leaky : Component
+    {
+        public const int Every = 250;
+        public const int Bytes = 24;
+        public static object? Kept;
+
+        protected override void Update()
+        {
+            if (Engine.Time.FrameCount % Every == 0) Kept = new object();
+        }
+    }
+
+    /// <summary>
+    /// The game is the same from one play to the next, so what its frames allocate shows in both
+    /// plays at the same frame. Now and then the runtime books a few kilobytes to the game thread at
+    /// a random moment of one frame (no collection, nothing compiled on that thread, in a different
+    /// part of the frame each time); that lands on different frames in two plays and is not the game's.
+    /// </summary>
+    private static (long Worst, int Frame, int Phase, int[] Seen, int Gems, bool WorstOnGem) Judge(Played a, Played b)
+    {
+        var seen = new int[4];
+        int gems = 0;
+        long worst = 0;
+        int worstFrame = -1;
+        for (int f = 0; f < Frames; f++)
+        {
+            if (!a.Checked[f] || !b.Checked[f]) continue;
+            seen[a.Phase[f]]++;
+            if (a.Gem[f]) gems++;
+            long both = Math.Min(a.Bytes[f], b.Bytes[f]);
+            if (both > worst)
+            {
+                worst = both;
+                worstFrame = f;
+            }
+        }
+        return (worst, worstFrame, worstFrame >= 0 ? a.Phase[worstFrame] : -1, seen, gems, worstFrame >= 0 && a.Gem[worstFrame]);
+    }
+
+    private sealed record Played(long[] Bytes, bool[] Checked, int[] Phase, bool[] Gem);
+
+    private static Played Play(bool leak)
+    {
         TallScreenSafeArea.ResetScreenState();
-        using var engine = new GameEngine(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960, Prefs = new MemoryPreferenceStore() });
+        var data = Directory.CreateTempSubdirectory("furrow-alloc-").FullName;
+        using var engine = new GameEngine(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960, Prefs = new JsonFilePreferenceStore(data, _ => { }) });
         try
         {
             engine.Scenes.Register(SceneNames.Game, new GameScene(new GameConfig { ContentRoot = Furrow.Game.Content.ContentPaths.Root }).Build);
             engine.Scenes.LoadSceneNow(SceneNames.Game);
             engine.RunFrame(Dt);
             engine.RunFrame(Dt);
+            if (leak) new GameObject(engine, "Leaky").AddComponent<Leaky>();
             GameManager.Instance.BeginGame();
             var game = engine.FindFirstObjectOfType<GameManager>()!;
             var player = engine.FindFirstObjectOfType<PlayerController>()!;
@@ -45,6 +113,7 @@ public sealed class FrameAllocationTests
             var bytes = new long[Frames];
             var checkedFrame = new bool[Frames];
             var phase = new int[Frames];
+            var gemFrame = new bool[Frames];
             int lastEvent = -1000, completeAt = -1;
             for (int f = 0; f < Frames; f++)
             {
@@ -57,7 +126,9 @@ public sealed class FrameAllocationTests
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 engine.RunFrame(Dt);
                 bytes[f] = GC.GetAllocatedBytesForCurrentThread() - before;
-                if (engine.Events.ThisFrame.Count > 0 || game.currentState != stateBefore
+                // A gem is not an event that may allocate: its frame and the ones after are checked.
+                gemFrame[f] = engine.Events.ThisFrame.Contains(nameof(GameData.OnCoinCountUpdated));
+                if (engine.Events.ThisFrame.Count > (gemFrame[f] ? 1 : 0) || game.currentState != stateBefore
                     || rake.RakeBodyScale.X != widthBefore || player.speedMultiplier != speedBefore
                     // A widened rake grows its new spikes one by one as the body eases out.
                     || rake.SpikeCount != spikesBefore
@@ -74,31 +145,15 @@ public sealed class FrameAllocationTests
                     : rake.InSand ? 1 : 0;
             }
 
-            var seen = new int[4];
-            long worst = 0;
-            int worstFrame = -1;
-            for (int f = 0; f < Frames; f++)
-            {
-                if (!checkedFrame[f]) continue;
-                seen[phase[f]]++;
-                if (bytes[f] > worst)
-                {
-                    worst = bytes[f];
-                    worstFrame = f;
-                }
-            }
-            Assert.True(worst == 0, $"frame {worstFrame} (phase {(worstFrame >= 0 ? phase[worstFrame] : -1)}) allocated {worst} bytes");
-            // Enough quiet frames of each kind were checked: running, on sand, drawing, end screen.
-            Assert.True(seen[0] >= 300, $"only {seen[0]} running frames checked");
-            Assert.True(seen[2] >= 60, $"only {seen[2]} drawing frames checked");
-            Assert.True(seen[3] >= 300, $"only {seen[3]} end-screen frames checked");
-            Assert.True(seen[1] + seen[2] >= 60, $"only {seen[1] + seen[2]} frames on sand checked");
+            return new Played(bytes, checkedFrame, phase, gemFrame);
         }
         finally
         {
             engine.Scenes.Register("Empty", _ => { });
             engine.Scenes.LoadSceneNow("Empty");
             TallScreenSafeArea.ResetScreenState();
+            engine.Dispose();
+            Directory.Delete(data, recursive: true);
         }
     }
 }

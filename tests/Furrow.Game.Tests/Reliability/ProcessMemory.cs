@@ -25,8 +25,13 @@ internal readonly record struct ProcessMemory(long Heap, long GcCommitted, long 
             System.Runtime.JitInfo.GetCompiledMethodCount(), self.Threads.Count);
     }
 
-    /// <summary>Private bytes beside what the collector has committed: native allocations, code, stacks.</summary>
-    public long Native => Private - GcCommitted;
+    /// <summary>
+    /// Private bytes beside what the collector has committed and what the C allocator holds free for
+    /// reuse: native allocations, code and stacks. The allocator keeps freed memory in one arena per
+    /// thread that ever allocated, so its free share grows with the threads the process has run
+    /// (MALLOC_ARENA_MAX=2 keeps it flat) and says nothing about leaks.
+    /// </summary>
+    public long Native => Private - GcCommitted - NativeFree;
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
         $"heap {Mb(Heap)} gc {Mb(GcCommitted)} native {Mb(Native)} private {Mb(Private)} data {Mb(VirtualData)} rss {Mb(Resident)} anon {Mb(ResidentAnon)} malloc {Mb(NativeInUse)}+{Mb(NativeFree)} free, jit {JitMethods}, threads {Threads}");

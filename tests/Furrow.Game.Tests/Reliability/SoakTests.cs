@@ -98,8 +98,8 @@ public sealed class SoakTests
         Assert.Equal(completed, prefs.GetInt("CurrentSavedLevel"));
         Assert.True(last.Heap <= early0.Heap * room, $"managed heap grew from {early0.Heap} to {last.Heap} bytes");
         // Not the process's private bytes as a whole: those follow how much the collector keeps
-        // committed for the next allocations (25 to 60 MB from one reload to the next), which is
-        // not a leak. What is left beside the collector's part is native memory.
+        // committed for the next allocations (25 to 60 MB from one reload to the next) and how much
+        // freed memory the C allocator keeps, neither of which is a leak.
         Assert.True(last.Native <= early0.Native * room, $"native memory grew from {early0.Native} to {last.Native} bytes");
     }
 

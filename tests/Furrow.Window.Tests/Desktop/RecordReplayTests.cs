@@ -94,7 +94,7 @@ public sealed class RecordReplayTests : IDisposable
         _output.WriteLine($"recorded {live.Count} frames ({live.Count / 60.0:0.0} s of game time), {recorded.Length} input events; last state {last["state"]}; replay agrees on every frame");
     }
 
-    private static Process StartGame(params string[] args)
+    internal static Process StartGame(params string[] args)
     {
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -111,6 +111,6 @@ public sealed class RecordReplayTests : IDisposable
     }
 
     // The frame lines of a trace (the config line first is left out).
-    private static List<JsonObject> ReadTrace(string path) =>
+    internal static List<JsonObject> ReadTrace(string path) =>
         File.ReadLines(path).Skip(1).Select(l => (JsonObject)JsonNode.Parse(l)!).ToList();
 }
