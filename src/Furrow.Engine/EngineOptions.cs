@@ -17,6 +17,13 @@ public sealed class EngineOptions
     /// <summary>Stands for "running inside the editor": development-only switches are honoured.</summary>
     public bool IsDevelopment { get; init; }
 
+    /// <summary>
+    /// The longest step the game is run with: a frame longer than this runs as several equal steps
+    /// (drawn once), so a slow frame rate plays the same as 60 frames a second. 0 runs every frame
+    /// as one step.
+    /// </summary>
+    public float MaxStep { get; init; }
+
     public int ScreenWidth { get; init; } = 540;
 
     public int ScreenHeight { get; init; } = 960;

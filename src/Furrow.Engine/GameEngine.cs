@@ -25,6 +25,7 @@ public sealed class GameEngine : IDisposable
         Sdk = options.Sdk ?? new RecordingPublisherSdk();
         Random = new GameRandom(options.Seed);
         IsDevelopment = options.IsDevelopment;
+        _maxStep = options.MaxStep;
         Screen = new ScreenInfo { Width = options.ScreenWidth, Height = options.ScreenHeight };
         Time = new GameTime();
         Input = new InputState();
@@ -50,6 +51,8 @@ public sealed class GameEngine : IDisposable
     /// another's lists, which then grew on the wrong thread: the allocation check failed on busy
     /// machines only.
     /// </remarks>
+    private readonly float _maxStep;
+
     public static GameEngine? Current
     {
         get => s_current;
@@ -112,11 +115,37 @@ public sealed class GameEngine : IDisposable
     public void RunFrame(float dt, Action<GameEngine>? draw = null)
     {
         Current = this;
-        Time.BeginFrame(dt);
+        int steps = _maxStep > 0f && dt > _maxStep * 1.0001f ? (int)MathF.Ceiling(dt / _maxStep - 1e-3f) : 1;
+        float step = dt / steps;
+        Time.BeginFrame(step);
         Events.BeginFrame();
         Haptics.BeginFrame();
         Sdk.ClearFrameNotices();
+        for (int i = 0; i < steps; i++)
+        {
+            if (i > 0)
+            {
+                if (i == 1) Input.EndFirstStep();
+                Time.BeginStep(step);
+            }
+            Simulate(step);
+            if (i == steps - 1) break;
+            Lifecycle.ProcessDestroys();
+            // A scene asked for mid-frame is loaded at the frame's end, as it would be at 60 a second.
+            if (Scenes.PendingLoad != null) break;
+        }
+        BeforeDraw?.Invoke(step);
+        draw?.Invoke(this);
 
+        Lifecycle.ProcessDestroys();
+        Scenes.ProcessPendingLoad();
+
+        // Last, so SDK callbacks (which may ask for a scene) run after this frame's work.
+        Sdk.Tick();
+    }
+
+    private void Simulate(float dt)
+    {
         Physics.Simulate(dt);
         Time.DeltaTime = dt;
 
@@ -129,14 +158,6 @@ public sealed class GameEngine : IDisposable
         Lifecycle.RunLateUpdates();
 
         Particles.Update(dt);
-        BeforeDraw?.Invoke(dt);
-        draw?.Invoke(this);
-
-        Lifecycle.ProcessDestroys();
-        Scenes.ProcessPendingLoad();
-
-        // Last, so SDK callbacks (which may ask for a scene) run after this frame's work.
-        Sdk.Tick();
     }
 
     /// <summary>Destroys an object and its children at the end of this frame, or after a delay in seconds.</summary>

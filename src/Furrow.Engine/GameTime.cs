@@ -25,6 +25,13 @@ public sealed class GameTime
     /// <summary>The physics step, fixed at 0.02 s.</summary>
     public float FixedDeltaTime { get; set; } = 0.02f;
 
+    /// <summary>A further step inside the same frame: time moves on, the frame count does not.</summary>
+    internal void BeginStep(float dt)
+    {
+        DeltaTime = dt;
+        Time += dt;
+    }
+
     internal void BeginFrame(float dt)
     {
         FrameCount++;

@@ -36,6 +36,9 @@ public static class GameSetup
             Sdk = sdk,
             Seed = options.Seed,
             IsDevelopment = options.Development,
+            // Below 60 frames a second each frame runs as several 1/60 s steps: gems, cuts and
+            // wear come out the same as at 60.
+            MaxStep = 1f / 60f,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         });

@@ -45,6 +45,14 @@ public sealed class InputState
         PointerPosition = position;
     }
 
+    /// <summary>After a frame's first step: what was pressed or released has been seen; what is held stays held.</summary>
+    public void EndFirstStep()
+    {
+        PointerDown = false;
+        PointerUp = false;
+        Array.Clear(_pressed);
+    }
+
     public void ClearKeys()
     {
         Array.Clear(_pressed);

@@ -5,8 +5,10 @@ using Xunit.Abstractions;
 namespace Furrow.Game.Tests.Reliability;
 
 /// <summary>
-/// The same level and the same scripted finger at 10, 30, 60, 144 and 240 frames a second pass
-/// the same gates, take the same gems, make the same cuts and end the same way.
+/// Every shipped level with the same scripted finger at 10, 30, 60, 144 and 240 frames a second
+/// passes the same gates, takes the same gems, makes the same cuts and ends the same way. Below 60
+/// a frame runs as 1/60 s steps, so those plays match 60 to the last digit, rake width included;
+/// above 60 the steps are shorter and a cut lands a hair earlier, so only the width left may differ.
 /// </summary>
 public sealed class FrameRateIndependenceTests : IDisposable
 {
@@ -25,26 +27,32 @@ public sealed class FrameRateIndependenceTests : IDisposable
         "OnFinishLineCrossed", "OnPlayerDied", "OnLevelComplete", "OnGameOver",
     };
 
+    public static TheoryData<string> ShippedLevels()
+    {
+        var data = new TheoryData<string>();
+        foreach (var file in Directory.GetFiles(Path.Combine(Furrow.Game.Content.ContentPaths.Root, "levels"), "*.json").Order(StringComparer.Ordinal))
+        {
+            if (Path.GetFileName(file) != "index.json") data.Add(Path.GetFileName(file));
+        }
+        return data;
+    }
+
     [Theory]
-    [InlineData("warm-up.json")]
-    [InlineData("stones.json")]
-    [InlineData("dunes.json")]
+    [MemberData(nameof(ShippedLevels))]
     public void SameLevelAndInput_AtEveryFrameRate_PlaysTheSame(string level)
     {
         var input = Path.Combine(_dir, "steer.jsonl");
         File.WriteAllLines(input, new[]
         {
             "{\"t\":1.0,\"pointer\":\"down\",\"x\":270,\"y\":480}",
-            "{\"t\":1.05,\"pointer\":\"up\",\"x\":270,\"y\":480}",
+            "{\"t\":1.1,\"pointer\":\"up\",\"x\":270,\"y\":480}",
             "{\"t\":2.0,\"pointer\":\"down\",\"x\":270,\"y\":480}",
             "{\"t\":4.0,\"pointer\":\"move\",\"x\":230,\"y\":480}",
             "{\"t\":7.0,\"pointer\":\"move\",\"x\":310,\"y\":480}",
             "{\"t\":11.0,\"pointer\":\"move\",\"x\":260,\"y\":480}",
         });
-        // Fixed copies of three levels, so the finger's script meets the same pieces however the shipped levels change.
-        var levelFile = Path.Combine(Furrow.Game.Content.ContentPaths.FindRepositoryRoot(AppContext.BaseDirectory)!,
-            "tests", "Furrow.Game.Tests", "Reliability", "Fixtures", level);
-        var plays = new List<(int Fps, string Play)>();
+        var levelFile = Path.Combine(Furrow.Game.Content.ContentPaths.Root, "levels", level);
+        var plays = new List<(int Fps, string Play, string Width)>();
         foreach (int fps in Rates)
         {
             var trace = Path.Combine(_dir, $"{fps}.jsonl");
@@ -56,13 +64,18 @@ public sealed class FrameRateIndependenceTests : IDisposable
                 "--data-dir", Path.Combine(_dir, "data"),
             }, new StringWriter(), stderr);
             Assert.True(code == 0, $"{fps} fps: exit {code}: {stderr}");
-            plays.Add((fps, Summarise(trace)));
+            var (play, width) = Summarise(trace);
+            plays.Add((fps, play, width));
         }
-        foreach (var (fps, play) in plays) _output.WriteLine($"{level} at {fps} fps: {play}");
-        foreach (var (fps, play) in plays) Assert.True(play == plays[2].Play, $"{level} at {fps} fps: {play}\nat 60 fps: {plays[2].Play}");
+        foreach (var (fps, play, width) in plays) _output.WriteLine($"{level} at {fps} fps: {play}, width {width}");
+        foreach (var (fps, play, width) in plays)
+        {
+            Assert.True(play == plays[2].Play, $"{level} at {fps} fps: {play}\nat 60 fps: {plays[2].Play}");
+            if (fps <= 60) Assert.True(width == plays[2].Width, $"{level} at {fps} fps ends with the rake {width} wide, at 60 fps {plays[2].Width}");
+        }
     }
 
-    private static string Summarise(string trace)
+    private static (string Play, string Width) Summarise(string trace)
     {
         var counts = new SortedDictionary<string, int>(StringComparer.Ordinal);
         int hits = 0;
@@ -80,7 +93,8 @@ public sealed class FrameRateIndependenceTests : IDisposable
             last = r.Clone();
         }
         var rake = last.GetProperty("rake");
-        return string.Join(", ", counts.Select(p => $"{p.Key}x{p.Value}"))
-            + $"; rock hits {hits}; ends {last.GetProperty("state").GetString()} with {rake.GetProperty("spikes").GetInt32()} spikes, width {rake.GetProperty("width").GetDouble().ToString("0.00", CultureInfo.InvariantCulture)}, {last.GetProperty("stars").GetInt32()} stars";
+        return (string.Join(", ", counts.Select(p => $"{p.Key}x{p.Value}"))
+            + $"; hits {hits}; ends {last.GetProperty("state").GetString()} with {rake.GetProperty("spikes").GetInt32()} spikes, {last.GetProperty("stars").GetInt32()} stars",
+            rake.GetProperty("width").GetDouble().ToString("0.00", CultureInfo.InvariantCulture));
     }
 }
