@@ -324,7 +324,13 @@ public sealed partial class RaylibWindow : IDisposable
             // Render textures are stored bottom-up: a negative source height flips them upright.
             var src = new Rectangle(0, 0, _targetWidth, -_targetHeight);
             var dst = new Rectangle(offset.X, offset.Y, _targetWidth * scale, _targetHeight * scale);
+            // Copied, not blended: half-clear layers leave the game screen's alpha below 1, and
+            // blending by it would show them darker in the window than the screen holds them.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             RL.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
             if (ShowPaused) DrawPauseCover(dst);
         }
         if (RL.IsKeyPressed(KeyboardKey.F3)) _overlay.Visible = !_overlay.Visible;
