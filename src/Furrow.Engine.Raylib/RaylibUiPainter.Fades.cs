@@ -18,8 +18,8 @@ internal sealed partial class RaylibUiPainter
     // Pictures not shown for this many frames give their texture back.
     private const int KeepFrames = 120;
 
-    private readonly Dictionary<object, FadePicture> _fades = new(ReferenceEqualityComparer.Instance);
-    private readonly List<object> _stale = new();
+    private readonly Dictionary<object, FadePicture> _fades = new(16, ReferenceEqualityComparer.Instance);
+    private readonly List<object> _stale = new(16);
     private RenderTexture2D _screen;
     private FadePicture? _open;
     private float _openAlpha;

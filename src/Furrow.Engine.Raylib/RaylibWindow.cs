@@ -287,14 +287,17 @@ public sealed partial class RaylibWindow : IDisposable
             {
                 var extent = RL.MeasureTextEx(font, (sbyte*)p, px, 0f);
                 var at = new Vector2(MathF.Round(screen.X - extent.X * 0.5f), MathF.Round(screenHeight - screen.Y - extent.Y * 0.5f));
-                float rim = label.RimStrength(size);
+                // Sizes are judged as on a 960-pixel-high screen, so a taller screen rims the same labels.
+                float screenScale = MathF.Max(1f, screenHeight / 960f);
+                float rim = label.RimStrength(size / screenScale);
                 if (rim > 0f)
                 {
                     // A one-pixel rim from offset copies; small text gets only its lower-right
                     // half, a shadow, so the rim does not eat the letters.
                     var rimColor = RaylibColor.From(label.RimColor.WithAlpha(label.RimColor.A * rim));
-                    int count = px < SmallLabelPixels ? 3 : 8;
-                    for (int k = 0; k < count; k++) RL.DrawTextEx(font, (sbyte*)p, at + RimOffsets[k], px, 0f, rimColor);
+                    int count = px < SmallLabelPixels * screenScale ? 3 : 8;
+                    float width = MathF.Max(MathF.Round(screenScale), 1f / _drawScale);
+                    for (int k = 0; k < count; k++) RL.DrawTextEx(font, (sbyte*)p, at + RimOffsets[k] * width, px, 0f, rimColor);
                 }
                 RL.DrawTextEx(font, (sbyte*)p, at, px, 0f, RaylibColor.From(label.Color));
             }
@@ -316,7 +319,13 @@ public sealed partial class RaylibWindow : IDisposable
             // Render textures are stored bottom-up: a negative source height flips them upright.
             var src = new Rectangle(0, 0, _targetWidth, -_targetHeight);
             var dst = new Rectangle(offset.X, offset.Y, _targetWidth * scale, _targetHeight * scale);
+            // Copied, not blended: half-clear layers leave the game screen's alpha below 1, and
+            // blending by it would show them darker in the window than the screen holds them.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             RL.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
             if (ShowPaused) DrawPauseCover(dst);
         }
         if (RL.IsKeyPressed(KeyboardKey.F3)) _overlay.Visible = !_overlay.Visible;

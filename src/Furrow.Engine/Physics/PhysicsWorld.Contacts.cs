@@ -20,8 +20,6 @@ public sealed partial class PhysicsWorld
     /// <summary>Most poses tried along one pair's paths in a step.</summary>
     private const int MaxSweepSamples = 64;
 
-    private Collider[] _live = new Collider[64];
-
     // The colliders in order along z (the low end of each swept box), kept from step to step: only
     // moving colliders change place, so re-sorting costs little. One that comes joins at the end.
     private Collider[] _byZ = new Collider[64];
@@ -42,11 +40,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Trigger pairs in contact after the last step.</summary>
     public int ContactCount => _previousCount;
 
+    // Over the z order, which holds the same colliders as the world without copying them each step.
     private void UpdatePoses(int n)
     {
         for (int i = 0; i < n; i++)
         {
-            var c = _live[i];
+            var c = _byZ[i];
             int version = c.Transform.Version;
             if (!c.HasPose)
             {
@@ -76,9 +75,7 @@ public sealed partial class PhysicsWorld
 
     private void FindContacts()
     {
-        int n = _colliders.Count;
-        EnsureCapacity(ref _live, n);
-        _colliders.CopyTo(_live);
+        int n = _byZCount;
         UpdatePoses(n);
         SortAlongZ(n);
 
@@ -188,6 +185,12 @@ public sealed partial class PhysicsWorld
         {
             var c = _byZ[i];
             float key = MathF.Min(c.Prev.Min.Z, c.Curr.Min.Z);
+            // Most stay where they are: only the key is written, not the reference.
+            if (i == 0 || !(_sortKeys[i - 1] > key))
+            {
+                _sortKeys[i] = key;
+                continue;
+            }
             int j = i - 1;
             while (j >= 0 && _sortKeys[j] > key)
             {

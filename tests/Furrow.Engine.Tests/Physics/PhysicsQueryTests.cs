@@ -46,6 +46,33 @@ public sealed class PhysicsQueryTests : IDisposable
         Assert.False(_engine.Physics.Raycast(new Vector3(5, 5, 0), -Vector3.UnitY, 10f, 1 << SandLayer, out _));
     }
 
+    // Queries reuse the shape the last step worked out; a collider moved, resized or carried by its
+    // parent since must be seen where it is now, not where the step left it.
+    [Fact]
+    public void Queries_SeeCollidersAsTheyStandNow_AfterTheStepThatPlacedThem()
+    {
+        var holder = new GameObject("holder");
+        var box = Make<BoxCollider>("box", new Vector3(0, 0, 10));
+        box.Transform.SetParent(holder.Transform);
+        _engine.Physics.Step(0.02f);
+        bool Hits(float z) => _engine.Physics.Raycast(new Vector3(0, 5, z), -Vector3.UnitY, 10f, PhysicsWorld.DefaultMask, out _);
+        Assert.True(Hits(10f));
+
+        box.Transform.Position = new Vector3(0, 0, 20);
+        Assert.False(Hits(10f));
+        Assert.True(Hits(20f));
+
+        box.Size = new Vector3(1, 1, 5);
+        Assert.True(Hits(22f));
+
+        holder.Transform.Position = new Vector3(0, 0, -20);
+        Assert.False(Hits(22f));
+        Assert.True(Hits(0f));
+        Assert.Equal(1, _engine.Physics.OverlapSphere(new Vector3(0, 0, 1), 0.5f, new Collider[4]));
+        Assert.True(_engine.Physics.CapsuleCast(new Vector3(-5, 0, 0), new Vector3(-5, 0, 0), 0.2f, Vector3.UnitX, 10f, PhysicsWorld.DefaultMask, out var hit));
+        Assert.Same(box, hit.Collider);
+    }
+
     [Fact]
     public void Raycast_SeesRotatedScaledBoxes_AndCapsuleSides_AndSkipsAColliderHoldingTheOrigin()
     {

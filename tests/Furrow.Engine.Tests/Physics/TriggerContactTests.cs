@@ -53,6 +53,53 @@ public sealed class TriggerContactTests : IDisposable
         Assert.Equal(new[] { "gate exit runner", "runner exit gate" }, log);
     }
 
+    public static TheoryData<string, string[]> RestingChanges => new()
+    {
+        // Nothing moves: the contact found at the first step holds, with a stay each step after.
+        { "nothing", new[] { "patch stay ground", "patch stay ground" } },
+        { "the patch is switched off", new[] { "patch exit ground" } },
+        { "the patch is switched off and on", new[] { "patch exit ground", "patch enter ground", "patch stay ground" } },
+        { "the patch is moved off the ground", new[] { "patch exit ground" } },
+        { "the ground gets a listener", new[] { "ground stay patch", "patch stay ground", "ground stay patch", "patch stay ground" } },
+    };
+
+    // Pairs of colliders that never move keep their contact from step to step without being
+    // tested again: every change that could end it, or add someone to hear it, must still count.
+    [Theory]
+    [MemberData(nameof(RestingChanges))]
+    public void RestingPair_KeepsItsContact_UntilSomethingChangesIt(string change, string[] expected)
+    {
+        var log = new List<string>();
+        var ground = Box("ground", new Vector3(0, -0.5f, 50), new Vector3(10, 1, 100), trigger: false);
+        var patch = Box("patch", new Vector3(0, 0, 40), new Vector3(2, 1, 4), trigger: true);
+        patch.AddComponent<TriggerRecorder>().Calls = log;
+        Run(5);
+        Assert.Equal("patch enter ground", log[0]);
+        log.Clear();
+
+        var patchBox = patch.GetComponent<BoxCollider>()!;
+        switch (change)
+        {
+            case "the patch is switched off":
+                patchBox.Enabled = false;
+                break;
+            case "the patch is switched off and on":
+                patchBox.Enabled = false;
+                _engine.Physics.Step(0.02f);
+                patchBox.Enabled = true;
+                break;
+            case "the patch is moved off the ground":
+                patchBox.Center = new Vector3(0, 5, 0);
+                break;
+            case "the ground gets a listener":
+                ground.AddComponent<TriggerRecorder>().Calls = log;
+                break;
+        }
+        _engine.Physics.Step(0.02f);
+        _engine.Physics.Step(0.02f);
+        Assert.Equal(expected, log);
+    }
+
     [Fact]
     public void SolidPairs_AndCollidersOnOneObject_GetNoTriggerCalls()
     {

@@ -39,6 +39,17 @@ public sealed class FadingTextWindowTests
 
         public TestScene Scene { get; }
 
+        public Image Veil()
+        {
+            var rt = Element("Veil", Box.Transform.Parent!.Parent!);
+            rt.AnchorMin = new Vector2(0f, 1f);
+            rt.AnchorMax = new Vector2(0f, 1f);
+            rt.Pivot = new Vector2(0f, 1f);
+            rt.SizeDelta = new Vector2(200f, 120f);
+            rt.AnchoredPosition = Vector2.Zero;
+            return UiBuilder.Shape(rt, ImageShape.Rect, UiStyle.Dim);
+        }
+
         private RectTransform Element(string name, Transform parent)
         {
             var go = new GameObject(Scene.Engine, name);
@@ -142,6 +153,48 @@ public sealed class FadingTextWindowTests
             }
         }
         Assert.Equal(0, differing);
+    }
+
+    [WindowFact]
+    public void TheWindow_ShowsHalfClearLayersAsTheGameScreenHoldsThem()
+    {
+        var dir = Directory.CreateTempSubdirectory("furrow-window-fade-").FullName;
+        try
+        {
+            var seen = _fixture.Run(w =>
+            {
+                using var board = new Board();
+                // A half-clear veil over the background's top-left corner, as the end screens' dim.
+                var veil = board.Veil();
+                board.Group.Alpha = 0.5f;
+                board.Shoot(w, "fade-window");
+                var path = Path.Combine(dir, "window.png");
+                w.SaveWindowOnNextShow(path);
+                var shot = board.Shoot(w, "fade-window");
+                var img = Raylib_cs.Raylib.LoadImage(path);
+                try
+                {
+                    float scale = MathF.Min(img.Width / (float)shot.Width, img.Height / (float)shot.Height);
+                    float ox = (img.Width - shot.Width * scale) / 2f, oy = (img.Height - shot.Height * scale) / 2f;
+                    var list = new List<(string What, Color Screen, Color Window)>();
+                    foreach (var (what, x, y) in new[] { ("veil", 20, 20), ("background", shot.Width - 20, shot.Height - 20) })
+                    {
+                        var c = Raylib_cs.Raylib.GetImageColor(img, (int)(ox + x * scale), (int)(oy + y * scale));
+                        list.Add((what, shot.GetPixel(x, y), new Color(c.R / 255f, c.G / 255f, c.B / 255f)));
+                    }
+                    return list;
+                }
+                finally
+                {
+                    Raylib_cs.Raylib.UnloadImage(img);
+                }
+            });
+            foreach (var (what, screen, window) in seen) Assert.True(Near(screen, window, 0.03f), $"on the {what} the window shows {window} where the game screen holds {screen}");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     private static bool Near(Color a, Color b, float tolerance) =>
