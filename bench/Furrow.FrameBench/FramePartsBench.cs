@@ -30,6 +30,7 @@ public static class FramePartsBench
             var meter = new FrameMeter();
             var ms = Names.Select(_ => new List<double>()).ToArray();
             var cpu = Names.Select(_ => new List<double>()).ToArray();
+            var bytes = new long[Names.Length];
             var parts = window.Parts;
             long gameFrames = 0;
             for (long frame = 1; frame <= WindowPhases.MaxFrames; frame++)
@@ -45,15 +46,16 @@ public static class FramePartsBench
                 if (++gameFrames <= 60) continue;
                 ms[v].Add(meter.FrameMs);
                 cpu[v].Add(meter.CpuMs);
+                bytes[v] += window.LastWindowAllocatedBytes;
             }
             parts.DrawAll();
             double all = Median(ms[0]);
-            Console.WriteLine($"| part left out | frames | p50 ms | saves ms | game-thread cpu ms |");
-            Console.WriteLine("|---|---|---|---|---|");
+            Console.WriteLine($"| part left out | frames | p50 ms | saves ms | game-thread cpu ms | drawing B/frame |");
+            Console.WriteLine("|---|---|---|---|---|---|");
             for (int i = 0; i < Names.Length; i++)
             {
                 double p50 = Median(ms[i]);
-                Console.WriteLine($"| {Names[i]} | {ms[i].Count} | {p50:F2} | {all - p50:F2} | {cpu[i].Average():F2} |");
+                Console.WriteLine($"| {Names[i]} | {ms[i].Count} | {p50:F2} | {all - p50:F2} | {cpu[i].Average():F2} | {bytes[i] / (double)Math.Max(1, ms[i].Count):F1} |");
             }
             return 0;
         }

@@ -98,7 +98,7 @@ public static class WindowPhases
             }
             // The level's first second builds it; the goals start after it.
             if (gameFrames <= 60) continue;
-            if (meter.AllocBytes > 0 && ShowAllocations) Console.Error.WriteLine($"frame {frame} allocated {meter.AllocBytes} B; events: {string.Join(' ', engine.Events.ThisFrame)}");
+            if (meter.AllocBytes > 0 && ShowAllocations) Console.Error.WriteLine($"frame {frame} allocated {meter.AllocBytes} B ({window.LastWindowAllocatedBytes} B drawing and presenting, static scenery version {engine.RenderWorld.StaticVersion}); events: {string.Join(' ', engine.Events.ThisFrame)}");
             var follower = engine.FindFirstObjectOfType<RakeSplineFollower>();
             var player = engine.FindFirstObjectOfType<PlayerController>();
             if (follower is { IsActive: true }) picture.Add(meter, window.LastDrawCalls);

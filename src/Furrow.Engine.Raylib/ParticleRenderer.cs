@@ -16,10 +16,15 @@ internal sealed unsafe class ParticleRenderer : IDisposable
 {
     // A flat flake sits this far over the ground so it does not fight the ground or the trail layer.
     private const float GroundLift = 0.02f;
-    private const int PruneEvery = 120;
+    private const int PruneEvery = 30;
 
-    private readonly Dictionary<ParticleSystem, ParticleBatch> _batches = new(ReferenceEqualityComparer.Instance);
-    private readonly List<ParticleSystem> _stale = new();
+    private readonly Dictionary<ParticleSystem, ParticleBatch> _batches = new(64, ReferenceEqualityComparer.Instance);
+    private readonly List<ParticleSystem> _stale = new(64);
+
+    // Batches of systems gone, kept for the next burst of the same size: every gem makes a new
+    // burst, and a new mesh each time would allocate and upload on the frame it is picked up.
+    private const int MaxSpare = 32;
+    private readonly List<ParticleBatch> _spare = new(MaxSpare);
     private RlMaterial _material;
     private Texture2D _sprite;
     private long _frame;
@@ -104,8 +109,9 @@ internal sealed unsafe class ParticleRenderer : IDisposable
             batch.FrameSeen = _frame;
             return batch;
         }
-        batch?.Dispose();
-        batch = new ParticleBatch(capacity) { FrameSeen = _frame };
+        if (batch != null) Retire(batch);
+        batch = TakeSpare(capacity) ?? new ParticleBatch(capacity);
+        batch.FrameSeen = _frame;
         _batches[system] = batch;
         return batch;
     }
@@ -195,16 +201,37 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         }
         for (int i = 0; i < _stale.Count; i++)
         {
-            _batches[_stale[i]].Dispose();
+            Retire(_batches[_stale[i]]);
             _batches.Remove(_stale[i]);
         }
         _stale.Clear();
+    }
+
+    private void Retire(ParticleBatch batch)
+    {
+        if (_spare.Count < MaxSpare) _spare.Add(batch);
+        else batch.Dispose();
+    }
+
+    private ParticleBatch? TakeSpare(int capacity)
+    {
+        for (int i = 0; i < _spare.Count; i++)
+        {
+            var batch = _spare[i];
+            if (batch.Capacity != capacity) continue;
+            _spare[i] = _spare[^1];
+            _spare.RemoveAt(_spare.Count - 1);
+            return batch;
+        }
+        return null;
     }
 
     public void Dispose()
     {
         foreach (var batch in _batches.Values) batch.Dispose();
         _batches.Clear();
+        for (int i = 0; i < _spare.Count; i++) _spare[i].Dispose();
+        _spare.Clear();
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
         _material.Shader = default;
         RL.UnloadTexture(_sprite);

@@ -18,8 +18,12 @@ internal sealed partial class RaylibUiPainter
     // Pictures not shown for this many frames give their texture back.
     private const int KeepFrames = 120;
 
-    private readonly Dictionary<object, FadePicture> _fades = new(16, ReferenceEqualityComparer.Instance);
-    private readonly List<object> _stale = new(16);
+    private readonly Dictionary<object, FadePicture> _fades = new(32, ReferenceEqualityComparer.Instance);
+    private readonly List<object> _stale = new(32);
+
+    // Records of forgotten pictures (their textures given back), for the next screen that fades in:
+    // an end screen shown each level then allocates nothing on the frames it appears.
+    private readonly Stack<FadePicture> _spareFades = new(32);
     private RenderTexture2D _screen;
     private FadePicture? _open;
     private float _openAlpha;
@@ -47,7 +51,7 @@ internal sealed partial class RaylibUiPainter
 
         if (!_fades.TryGetValue(owner, out var picture))
         {
-            picture = new FadePicture();
+            picture = _spareFades.Count > 0 ? _spareFades.Pop() : new FadePicture();
             _fades.Add(owner, picture);
         }
         picture.LastFrame = _frame;
@@ -117,7 +121,12 @@ internal sealed partial class RaylibUiPainter
         }
         for (int i = 0; i < _stale.Count; i++)
         {
-            if (_fades.Remove(_stale[i], out var picture) && picture.Texture.Id != 0) RL.UnloadRenderTexture(picture.Texture);
+            if (!_fades.Remove(_stale[i], out var picture)) continue;
+            if (picture.Texture.Id != 0) RL.UnloadRenderTexture(picture.Texture);
+            picture.Texture = default;
+            picture.Look = -1;
+            picture.Width = picture.Height = 0;
+            if (_spareFades.Count < 32) _spareFades.Push(picture);
         }
         _stale.Clear();
     }

@@ -71,6 +71,11 @@ public sealed partial class RaylibWindow : IDisposable
     /// <summary>Milliseconds of CPU time the last frame's drawing took (scene, labels, UI; not the swap).</summary>
     public double LastDrawMilliseconds { get; private set; }
 
+    /// <summary>Bytes the window's own work allocated in the last frame (drawing and presenting; the game's update not counted).</summary>
+    public long LastWindowAllocatedBytes { get; private set; }
+
+    private long _drawAllocated;
+
     /// <summary>Milliseconds of the last frame's 3D scene alone (part of <see cref="LastDrawMilliseconds"/>).</summary>
     public double LastSceneMilliseconds { get; private set; }
 
@@ -237,6 +242,7 @@ public sealed partial class RaylibWindow : IDisposable
     // size and drawn into a target of that size times the render scale.
     private void DrawGame(GameEngine engine)
     {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         _drawWatch.Restart();
         int w = Math.Max(1, engine.Screen.Width), h = Math.Max(1, engine.Screen.Height);
         int tw = Math.Max(1, (int)MathF.Round(w * _renderScale)), th = Math.Max(1, (int)MathF.Round(h * _renderScale));
@@ -262,6 +268,7 @@ public sealed partial class RaylibWindow : IDisposable
         RL.EndTextureMode();
         _drawWatch.Stop();
         LastDrawMilliseconds = _drawWatch.Elapsed.TotalMilliseconds;
+        _drawAllocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
     }
 
     // The shadow's three (right, down, down-right) first, then the rest of the ring.
@@ -310,6 +317,7 @@ public sealed partial class RaylibWindow : IDisposable
 
     private void Present(GameEngine engine)
     {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         _presentWatch.Restart();
         RL.BeginDrawing();
         RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
@@ -337,6 +345,8 @@ public sealed partial class RaylibWindow : IDisposable
         LastFrameMilliseconds = (_clock.Elapsed.TotalSeconds - _frameBegan) * 1000.0;
         _overlay.Record(LastFrameMilliseconds);
         HandleScreenshotKey(engine);
+        LastWindowAllocatedBytes = _drawAllocated + GC.GetAllocatedBytesForCurrentThread() - allocated;
+        _drawAllocated = 0;
     }
 
     public void Dispose()

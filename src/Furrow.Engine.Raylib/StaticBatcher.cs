@@ -69,12 +69,24 @@ internal sealed unsafe class StaticBatcher : IDisposable
             if (!r.Visible || !r.IsActiveAndEnabled || !Takes(r, BoundingSphere.For(r.Mesh.Shape, r.Transform.LocalToWorld))) continue;
             var p = r.Transform.LocalToWorld.Translation;
             var key = ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize), r.SharedMaterial.Lit);
-            if (!_cells.TryGetValue(key, out var cell)) _cells[key] = cell = new List<MeshRenderer>();
+            if (!_cells.TryGetValue(key, out var cell)) _cells[key] = cell = TakeList();
             cell.Add(r);
         }
-        foreach (var pair in _cells) Merge(pair.Value, pair.Key.Item3, meshes, mirror);
+        foreach (var pair in _cells)
+        {
+            Merge(pair.Value, pair.Key.Item3, meshes, mirror);
+            pair.Value.Clear();
+            _spareLists.Push(pair.Value);
+        }
         _cells.Clear();
     }
+
+    // Lists and batch records are kept from one merge to the next: scenery that changes while a
+    // level plays (the picture's guide dots) merges again without allocating.
+    private readonly Stack<List<MeshRenderer>> _spareLists = new();
+    private readonly Stack<Batch> _spareBatches = new();
+
+    private List<MeshRenderer> TakeList() => _spareLists.Count > 0 ? _spareLists.Pop() : new List<MeshRenderer>(64);
 
     // Merges one cell's renderers, starting a new mesh whenever 16-bit indices would run out.
     private void Merge(List<MeshRenderer> cell, bool lit, MeshCache meshes, Matrix4x4 mirror)
@@ -91,14 +103,16 @@ internal sealed unsafe class StaticBatcher : IDisposable
                 indices += unit.TriangleCount * 3;
                 end++;
             }
-            _batches.Add(Build(cell, start, end, verts, indices, lit, meshes, mirror));
+            var batch = _spareBatches.Count > 0 ? _spareBatches.Pop() : new Batch();
+            Build(batch, cell, start, end, verts, indices, lit, meshes, mirror);
+            _batches.Add(batch);
             start = end;
         }
     }
 
     private static RlMesh Unit(MeshCache meshes, MeshRenderer r) => r.LowDetail ? meshes.GetFar(r.Mesh.Shape) : meshes.Get(r.Mesh.Shape);
 
-    private static Batch Build(List<MeshRenderer> cell, int from, int to, int verts, int indexCount, bool lit, MeshCache meshes, Matrix4x4 mirror)
+    private static void Build(Batch batch, List<MeshRenderer> cell, int from, int to, int verts, int indexCount, bool lit, MeshCache meshes, Matrix4x4 mirror)
     {
         var mesh = new RlMesh { VertexCount = verts, TriangleCount = indexCount / 3 };
         mesh.Vertices = (float*)RL.MemAlloc((uint)(verts * 3 * sizeof(float)));
@@ -142,12 +156,19 @@ internal sealed unsafe class StaticBatcher : IDisposable
         }
         RL.UploadMesh(ref mesh, false);
         // The bounds were taken in the game's world; the view tests in the game's world too.
-        return new Batch { Mesh = mesh, Bounds = bounds, Lit = lit };
+        batch.Mesh = mesh;
+        batch.Bounds = bounds;
+        batch.Lit = lit;
     }
 
     private void Clear()
     {
-        for (int i = 0; i < _batches.Count; i++) RL.UnloadMesh(_batches[i].Mesh);
+        for (int i = 0; i < _batches.Count; i++)
+        {
+            RL.UnloadMesh(_batches[i].Mesh);
+            _batches[i].Mesh = default;
+            _spareBatches.Push(_batches[i]);
+        }
         _batches.Clear();
     }
 

@@ -8,8 +8,9 @@ namespace Furrow.Engine.Raylib;
 /// <summary>Keeps one texture per trail tile, uploads the rows stamped since last frame, draws the tiles over the ground.</summary>
 internal sealed unsafe class TrailRenderer : IDisposable
 {
-    private readonly Dictionary<TrailTile, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
-    private readonly List<TrailTile> _stale = new();
+    // Sized for a long level's tiles, so laying new ones does not grow them mid-run.
+    private readonly Dictionary<TrailTile, Texture2D> _textures = new(256, ReferenceEqualityComparer.Instance);
+    private readonly List<TrailTile> _stale = new(256);
     private long _frame;
 
     /// <summary>Textures held (for measurements and tests).</summary>

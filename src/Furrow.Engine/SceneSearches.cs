@@ -9,8 +9,9 @@ internal sealed class SceneSearches
 {
     private static int s_slots;
 
-    // Room for every kind of search the game makes; grows only past that.
-    private Scene.FoundComponent[] _slots = new Scene.FoundComponent[64];
+    // Room for every kind of search the game makes and every type this process has searched for
+    // already (a test run searches for hundreds), so a later first search does not grow it mid-play.
+    private Scene.FoundComponent[] _slots = new Scene.FoundComponent[Math.Max(64, Volatile.Read(ref s_slots) * 2)];
 
     /// <summary>The slot of one component type, the same in every engine.</summary>
     internal static class SlotOf<T>
@@ -20,7 +21,7 @@ internal sealed class SceneSearches
 
     public ref Scene.FoundComponent Slot(int index)
     {
-        if (index >= _slots.Length) Array.Resize(ref _slots, Math.Max(index + 1, _slots.Length * 2));
+        if (index >= _slots.Length) Array.Resize(ref _slots, Math.Max(index + 1, Math.Max(_slots.Length, Volatile.Read(ref s_slots)) * 2));
         return ref _slots[index];
     }
 

@@ -22,6 +22,9 @@ public sealed partial class ParticleSystem : Component
     private float _cycleTime;
     private float _rateCarry;
 
+    /// <summary>Where the trail stamper has got to in this system's grains; made with the system so stamping its first grain allocates nothing.</summary>
+    internal readonly TrailStamper.Cursor StampCursor = new();
+
     public ParticleSystem() : this(new ParticleSettings())
     {
     }

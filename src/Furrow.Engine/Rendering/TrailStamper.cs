@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Furrow.Engine.Particles;
 
 namespace Furrow.Engine.Rendering;
@@ -13,7 +12,6 @@ namespace Furrow.Engine.Rendering;
 /// </summary>
 public sealed class TrailStamper
 {
-    private readonly ConditionalWeakTable<ParticleSystem, Cursor> _cursors = new();
 
     private float _joinDistance = 0.25f;
 
@@ -62,18 +60,18 @@ public sealed class TrailStamper
     }
 
     /// <summary>Running number of the first emission of <paramref name="system"/> not yet stamped.</summary>
-    public long NextToStamp(ParticleSystem system) => _cursors.TryGetValue(system, out var c) ? c.Next : 0;
+    public long NextToStamp(ParticleSystem system) => system.StampCursor.Next;
 
     /// <summary>
     /// True when some grain of <paramref name="system"/> fell where no surface lies and may still be
     /// alive; the drawer then looks for such grains among the live particles.
     /// </summary>
-    public bool MayHaveUncovered(ParticleSystem system) => _cursors.TryGetValue(system, out var c) && c.Uncovered;
+    public bool MayHaveUncovered(ParticleSystem system) => system.StampCursor.Uncovered;
 
     /// <summary>The drawer found no live uncovered grain: stop looking until another one falls.</summary>
     public void ForgetUncovered(ParticleSystem system)
     {
-        if (_cursors.TryGetValue(system, out var c)) c.Uncovered = false;
+        system.StampCursor.Uncovered = false;
     }
 
     /// <summary>True when one of <paramref name="surfaces"/> lies under the world point (x, z).</summary>
@@ -86,7 +84,7 @@ public sealed class TrailStamper
         return false;
     }
 
-    private Cursor CursorFor(ParticleSystem system) => _cursors.GetValue(system, static _ => new Cursor());
+    private static Cursor CursorFor(ParticleSystem system) => system.StampCursor;
 
     private void StampAll(ReadOnlySpan<ParticleEmission> grains, IReadOnlyList<TrailSurface> surfaces, Cursor cursor)
     {
@@ -115,7 +113,7 @@ public sealed class TrailStamper
         }
     }
 
-    private sealed class Cursor
+    internal sealed class Cursor
     {
         public long Next;
         public bool Uncovered;

@@ -149,6 +149,8 @@ public sealed partial class TrailSurface : Component
         int w = TileWidthTexels, th = TileHeightTexels;
         var old = _spare;
         if (old != null && old.Length >= count) return;
+        // The list of tiles in use grows to this length too: room for it now, not mid-run.
+        _tiles.Capacity = Math.Max(_tiles.Capacity, count);
         _spare = new TrailTile?[count];
         for (int i = 0; i < count; i++)
         {

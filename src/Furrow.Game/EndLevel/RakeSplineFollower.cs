@@ -176,13 +176,11 @@ public sealed class RakeSplineFollower : Singleton<RakeSplineFollower>
         {
             IsActive = false;
             _follower.FollowSpeed = ReleasedSpeed;
-            // A used-up handle ends the drawing as a finished level, not as a death: a death would
-            // break the rake apart under the result. The place is stored with the completion, as
-            // one change.
+            // Killed first: after the runner part a death completes the level; then the place is
+            // stored, with the completion, as one change.
             using (GameData.BeginChanges())
             {
-                var levels = LevelManager.Instance;
-                if (!levels.IsLevelComplete) levels.SetLevelComplete();
+                playerController?.KillPlayer();
                 if (Segment != null) LevelManager.SaveEndLevelProgress(MathF.Max(_startedAt, Segment.CalculateProgressPercentage()));
             }
         }

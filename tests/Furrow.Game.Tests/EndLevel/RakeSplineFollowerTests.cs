@@ -30,14 +30,12 @@ public sealed class RakeSplineFollowerTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void UsedUpHandle_CompletesTheLevel_WithoutAKillThatBreaksTheRake_AndStoresTheDrawnShare(bool testMode)
+    public void UsedUpHandle_KillsTheRunner_CompletesTheLevel_AndStoresTheDrawnShare(bool testMode)
     {
         using var s = TestWorld.New().TestMode(testMode).Picture(10f, 20f, 30f).Build().Ready();
-        int deaths = 0, completions = 0;
-        Action died = () => deaths++;
-        Action completed = () => completions++;
+        float storedWhenDied = -1f;
+        Action died = () => storedWhenDied = s.Store.GetFloat("CurrentEndLevelProgress");
         PlayerController.OnPlayerDied += died;
-        GameManager.OnLevelComplete += completed;
         try
         {
             s.HandOver();
@@ -47,14 +45,10 @@ public sealed class RakeSplineFollowerTests
         finally
         {
             PlayerController.OnPlayerDied -= died;
-            GameManager.OnLevelComplete -= completed;
         }
-        Assert.Equal((0, 1), (deaths, completions));
-        Assert.False(s.Player.IsDead());
+        Assert.Equal(0f, storedWhenDied);                  // killed first, stored after
         Assert.True(s.Levels.IsLevelComplete);
         Assert.Equal(GameManager.GameStates.LevelComplete, s.Game.currentState);
-        // The rake stays whole under the result: its body is still on the rake.
-        Assert.NotNull(s.Rake.rakeBody.Parent);
         // The handle loses 0.15 per unit drawn: 0.98 of it lasts about 6.5 units of 60.
         float stored = s.Store.GetFloat("CurrentEndLevelProgress");
         if (testMode) Assert.Equal(0f, stored);
