@@ -17,7 +17,7 @@ public sealed class GameTime
     public float FrameDeltaTime { get; private set; }
 
     /// <summary>Frames started so far; the first frame is 1.</summary>
-    public long FrameCount { get; private set; }
+    public long FrameCount { get; internal set; }
 
     /// <summary>Frames per second the window aims for; -1 for no limit.</summary>
     public int TargetFrameRate { get; set; } = -1;

@@ -33,11 +33,12 @@ public sealed class SoakTests
     public void HundredsOfLevels_InOneProcess_KeepMemoryFlat_AndProgressExact()
     {
         int target = GameProcess.EnvInt("FURROW_SOAK_LEVELS", 16);
-        // The full run compares level 50 with the last; the short one, once warmed up, its middle
-        // with its end, with more room for noise (the process is still settling).
+        // The full run compares the stretch from level 50 with the last stretch, 5 % apart at most.
+        // The short one is too short for a picture or the level list to come round (a half-drawn
+        // picture keeps its furrows), so it only guards against a gross leak.
         bool full = target >= 100;
         int early = full ? 50 : target / 2;
-        double room = full ? 1.05 : 1.10;
+        double room = full ? 1.05 : 1.25;
         var steering = new Autopilot();
         var still = new Autopilot(new AutopilotSettings { Steer = false });
         var prefs = new MemoryPreferenceStore();
@@ -47,6 +48,11 @@ public sealed class SoakTests
 
         int plays = 0, completed = 0, gameOvers = 0;
         ProcessMemory early0 = default, last = default;
+        // The memory after a reload depends on which level, picture and background are up (16 to 21
+        // MB of heap on the same run), so the most seen over a stretch of levels early on, which
+        // meets every level, is compared with the most seen over as long a stretch at the end.
+        int window = Math.Max(4, target / 10);
+        long earlyHeapMax = 0, earlyNativeMax = 0, lateHeapMax = 0, lateNativeMax = 0;
         var objectsByTemplate = new Dictionary<(int Level, int Picture, int Background), int>();
         var curve = new List<string>();
         var clock = Stopwatch.StartNew();
@@ -74,6 +80,13 @@ public sealed class SoakTests
                     if (!objectsByTemplate.TryAdd(template, objects))
                         Assert.True(objectsByTemplate[template] == objects, $"play {plays}: level, picture and background {template} built {objects} objects, {objectsByTemplate[template]} before");
                     if (completed == early && early0.Heap == 0) early0 = ProcessMemory.Measure();
+                    bool inEarly = completed >= early && completed < early + window, inLate = completed >= target - window;
+                    if (inEarly || inLate)
+                    {
+                        var now = ProcessMemory.Measure();
+                        if (inEarly) (earlyHeapMax, earlyNativeMax) = (Math.Max(earlyHeapMax, now.Heap), Math.Max(earlyNativeMax, now.Native));
+                        else (lateHeapMax, lateNativeMax) = (Math.Max(lateHeapMax, now.Heap), Math.Max(lateNativeMax, now.Native));
+                    }
                     if (completed > early && (completed % Math.Max(1, target / 10) == 0 || completed == target - 1) && completed != lastMeasured)
                     {
                         lastMeasured = completed;
@@ -96,11 +109,12 @@ public sealed class SoakTests
         Assert.Equal(target, completed);
         Assert.True(gameOvers > 0, "no game over among the plays");
         Assert.Equal(completed, prefs.GetInt("CurrentSavedLevel"));
-        Assert.True(last.Heap <= early0.Heap * room, $"managed heap grew from {early0.Heap} to {last.Heap} bytes");
+        _output.WriteLine($"most after a reload over levels {early} to {early + window - 1}: heap {Mb(earlyHeapMax)}, native {Mb(earlyNativeMax)} MB; over levels {target - window} to {target - 1}: heap {Mb(lateHeapMax)}, native {Mb(lateNativeMax)} MB");
+        Assert.True(lateHeapMax <= earlyHeapMax * room, $"managed heap grew from {earlyHeapMax} to {lateHeapMax} bytes");
         // Not the process's private bytes as a whole: those follow how much the collector keeps
         // committed for the next allocations (25 to 60 MB from one reload to the next) and how much
         // freed memory the C allocator keeps, neither of which is a leak.
-        Assert.True(last.Native <= early0.Native * room, $"native memory grew from {early0.Native} to {last.Native} bytes");
+        Assert.True(lateNativeMax <= earlyNativeMax * room, $"native memory grew from {earlyNativeMax} to {lateNativeMax} bytes");
     }
 
     private static string Mb(long bytes) => (bytes / 1024.0 / 1024.0).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
