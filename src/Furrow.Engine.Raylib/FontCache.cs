@@ -108,7 +108,20 @@ internal sealed class FontCache : IDisposable
     // About four frames of a text drawn and measured each frame.
     private const int AsksBeforeRaster = 8;
 
+    // Asks count within about a second: sizes passed through once per level (a title popping in
+    // on every end screen) would otherwise add up over a session and each get a raster kept for good.
+    private const int AskWindowFrames = 60;
+
     private readonly int[] _asks = new int[MaxSize + 1];
+    private int _askFrames;
+
+    /// <summary>Called once a frame: forgets old asks, so only a size wanted steadily gets its own raster.</summary>
+    public void NextFrame()
+    {
+        if (++_askFrames < AskWindowFrames) return;
+        _askFrames = 0;
+        Array.Clear(_asks);
+    }
 
     // The smallest raster at least this big (scaling down stays sharp), else the biggest there is.
     private bool TryNearest(int size, out Font font)

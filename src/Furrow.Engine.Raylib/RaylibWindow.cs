@@ -250,6 +250,7 @@ public sealed partial class RaylibWindow : IDisposable
         _drawScale = (float)th / h;
         _gameWidth = w;
         _gameHeight = h;
+        _fonts!.NextFrame();
         var camera = engine.RenderWorld.MainCamera;
         RL.BeginTextureMode(_target);
         RL.ClearBackground(RaylibColor.From(camera?.BackgroundColor ?? Rendering.Color.Black));
