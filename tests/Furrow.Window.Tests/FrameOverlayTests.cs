@@ -6,26 +6,21 @@ namespace Furrow.Window.Tests;
 
 /// <summary>F3's readout shows in the window's corner only while it is on, and measures the frames it follows.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class FrameOverlayTests : IDisposable
+public sealed class FrameOverlayTests : WindowTestWithFolder
 {
-    private readonly WindowFixture _fixture;
-    private readonly string _dir = Directory.CreateTempSubdirectory("furrow-overlay-").FullName;
-
-    public FrameOverlayTests(WindowFixture fixture) => _fixture = fixture;
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public FrameOverlayTests(WindowFixture fixture) : base(fixture, "furrow-overlay-") { }
 
     [WindowFact]
     public void TheOverlay_ShowsInTheCorner_OnlyWhileOn()
     {
-        var (on, off, frameMs, p99) = _fixture.Run(w =>
+        var (on, off, frameMs, p99) = Fixture.Run(w =>
         {
             using var scene = new TestScene();
             int Ink(bool show, string name)
             {
                 w.ShowFrameOverlay = show;
                 for (int i = 0; i < 30; i++) w.StepFixed(scene.Engine, 1f / 60f);
-                var path = Path.Combine(_dir, name);
+                var path = Path.Combine(Dir, name);
                 w.SaveWindowOnNextShow(path);
                 w.StepFixed(scene.Engine, 1f / 60f);
                 var img = RL.LoadImage(path);

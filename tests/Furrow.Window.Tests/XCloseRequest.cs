@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using static Furrow.Window.Tests.X11;
 
 namespace Furrow.Window.Tests;
 
@@ -6,7 +7,7 @@ namespace Furrow.Window.Tests;
 /// Asks another program's window to close the way a window manager does when the player clicks
 /// its X: a WM_DELETE_WINDOW message. The window is found by the process id it states.
 /// </summary>
-internal static partial class XCloseRequest
+internal static class XCloseRequest
 {
     /// <summary>Sends the close request to the top-level window of <paramref name="pid"/>; false when no such window is up yet.</summary>
     public static bool Send(int pid)
@@ -69,32 +70,4 @@ internal static partial class XCloseRequest
         XSendEvent(display, window, false, 0, ev);
         XFlush(display);
     }
-
-    [LibraryImport("libX11.so.6")]
-    private static partial nint XOpenDisplay(nint name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(nint display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XFlush(nint display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XFree(nint data);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial nint XDefaultRootWindow(nint display);
-
-    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nint XInternAtom(nint display, string name, [MarshalAs(UnmanagedType.Bool)] bool onlyIfExists);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XQueryTree(nint display, nint window, out nint root, out nint parent, out nint children, out uint count);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XGetWindowProperty(nint display, nint window, nint property, nint offset, nint length,
-        [MarshalAs(UnmanagedType.Bool)] bool delete, nint type, out nint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out nint data);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XSendEvent(nint display, nint window, [MarshalAs(UnmanagedType.Bool)] bool propagate, nint mask, long[] ev);
 }

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using static Furrow.Window.Tests.X11;
 
 namespace Furrow.Window.Tests;
 
@@ -72,24 +73,6 @@ internal sealed partial class XTestPointer : IDisposable
     }
 
     public void Dispose() => XCloseDisplay(_display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XGetInputFocus(nint display, out nint window, out int revertTo);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial nint XOpenDisplay(nint name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(nint display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XFlush(nint display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XSync(nint display, [MarshalAs(UnmanagedType.Bool)] bool discard);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XSetInputFocus(nint display, nint window, int revertTo, nuint time);
 
     [LibraryImport("libXtst.so.6")]
     [return: MarshalAs(UnmanagedType.Bool)]

@@ -12,22 +12,16 @@ namespace Furrow.Window.Tests.Desktop;
 /// not stop it.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class BotWindowTests : IDisposable
+public sealed class BotWindowTests : WindowTestWithFolder
 {
-    private const float Dt = 1f / 60f;
-    private readonly WindowFixture _fixture;
-    private readonly string _dir = Directory.CreateTempSubdirectory("furrow-botwindow-").FullName;
-
-    public BotWindowTests(WindowFixture fixture) => _fixture = fixture;
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public BotWindowTests(WindowFixture fixture) : base(fixture, "furrow-botwindow-") { }
 
     [WindowFact]
     public void TheBot_PlaysTheFirstLevelInTheWindow_SteeringAsItGoes()
     {
-        var (state, coins, minX, maxX, paused) = _fixture.Run(w =>
+        var (state, coins, minX, maxX, paused) = Fixture.Run(w =>
         {
-            var options = new RunOptions { DataDirectory = Path.Combine(_dir, "data"), Bot = true };
+            var options = new RunOptions { DataDirectory = Path.Combine(Dir, "data"), Bot = true };
             using var engine = GameSetup.CreateEngine(options);
             w.DrawUi = painter => engine.Ui.Draw(painter);
             w.SetVisible(true);

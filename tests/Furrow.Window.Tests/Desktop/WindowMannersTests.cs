@@ -11,24 +11,18 @@ namespace Furrow.Window.Tests.Desktop;
 /// With FURROW_TEST_SHOTS set, the window images are saved into that folder.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class WindowMannersTests : IDisposable
+public sealed class WindowMannersTests : WindowTestWithFolder
 {
-    private const float Dt = 1f / 60f;
-    private readonly WindowFixture _fixture;
-    private readonly string _dir = Directory.CreateTempSubdirectory("furrow-manners-").FullName;
-
-    public WindowMannersTests(WindowFixture fixture) => _fixture = fixture;
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public WindowMannersTests(WindowFixture fixture) : base(fixture, "furrow-manners-") { }
 
     private static string? ShotFolder => Environment.GetEnvironmentVariable("FURROW_TEST_SHOTS") is { Length: > 0 } d ? d : null;
 
     // Runs the real game in a window session on the shared test window, shown for the test, hidden after.
     private T WithSession<T>(Func<RaylibWindow, WindowSession, GameEngine, T> test)
     {
-        return _fixture.Run(w =>
+        return Fixture.Run(w =>
         {
-            var options = new RunOptions { DataDirectory = Path.Combine(_dir, "data") };
+            var options = new RunOptions { DataDirectory = Path.Combine(Dir, "data") };
             using var engine = GameSetup.CreateEngine(options);
             w.DrawUi = painter => engine.Ui.Draw(painter);
             w.SetVisible(true);

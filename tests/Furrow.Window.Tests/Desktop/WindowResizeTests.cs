@@ -13,15 +13,9 @@ namespace Furrow.Window.Tests.Desktop;
 /// stays whole and letterboxed in the window. FURROW_TEST_SHOTS=DIR keeps the window images.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class WindowResizeTests : IDisposable
+public sealed class WindowResizeTests : WindowTestWithFolder
 {
-    private const float Dt = 1f / 60f;
-    private readonly WindowFixture _fixture;
-    private readonly string _dir = Directory.CreateTempSubdirectory("furrow-resize-").FullName;
-
-    public WindowResizeTests(WindowFixture fixture) => _fixture = fixture;
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public WindowResizeTests(WindowFixture fixture) : base(fixture, "furrow-resize-") { }
 
     private static string? ShotFolder => Environment.GetEnvironmentVariable("FURROW_TEST_SHOTS") is { Length: > 0 } d ? d : null;
 
@@ -30,9 +24,9 @@ public sealed class WindowResizeTests : IDisposable
     [WindowFact]
     public void Resized_Minimised_AndRestored_TheGameKeepsPlaying()
     {
-        var stages = _fixture.Run(w =>
+        var stages = Fixture.Run(w =>
         {
-            var options = new RunOptions { DataDirectory = Path.Combine(_dir, "data"), Bot = true };
+            var options = new RunOptions { DataDirectory = Path.Combine(Dir, "data"), Bot = true };
             using var engine = GameSetup.CreateEngine(options);
             w.DrawUi = painter => engine.Ui.Draw(painter);
             var before = w.WindowSize;

@@ -19,15 +19,9 @@ namespace Furrow.Window.Tests.Run;
 /// screenshot is saved into that folder.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class FurrowWindowTests : IDisposable
+public sealed class FurrowWindowTests : WindowTestWithFolder
 {
-    private const float Dt = 1f / 60f;
-    private readonly WindowFixture _fixture;
-    private readonly string _dir = Directory.CreateTempSubdirectory("furrow-window-run-").FullName;
-
-    public FurrowWindowTests(WindowFixture fixture) => _fixture = fixture;
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public FurrowWindowTests(WindowFixture fixture) : base(fixture, "furrow-window-run-") { }
 
     private const string Level = """
         { "name": "Furrows", "length": 80, "pieces": [
@@ -37,9 +31,9 @@ public sealed class FurrowWindowTests : IDisposable
     [WindowFact]
     public void BehindEverySpike_AFurrowShows_BeforeInAndAfterASandArea()
     {
-        var level = Path.Combine(_dir, "furrows.json");
+        var level = Path.Combine(Dir, "furrows.json");
         File.WriteAllText(level, Level);
-        var (image, probes) = _fixture.Run(w =>
+        var (image, probes) = Fixture.Run(w =>
         {
             TallScreenSafeArea.ResetScreenState();
             using var engine = new GameEngine(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960, Prefs = new MemoryPreferenceStore() });

@@ -16,15 +16,9 @@ namespace Furrow.Window.Tests.Run;
 /// stand out from their pale panels; near ones keep their plain white look.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class GateLabelWindowTests : IDisposable
+public sealed class GateLabelWindowTests : WindowTestWithFolder
 {
-    private const float Dt = 1f / 60f;
-    private readonly WindowFixture _fixture;
-    private readonly string _dir = Directory.CreateTempSubdirectory("furrow-window-gates-").FullName;
-
-    public GateLabelWindowTests(WindowFixture fixture) => _fixture = fixture;
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public GateLabelWindowTests(WindowFixture fixture) : base(fixture, "furrow-window-gates-") { }
 
     private const string Level = """
         { "name": "Gates", "length": 90, "pieces": [
@@ -40,9 +34,9 @@ public sealed class GateLabelWindowTests : IDisposable
     [WindowFact]
     public void FarGateLabels_StandOutFromTheirPanels_AndNearOnesStayPlain()
     {
-        var level = Path.Combine(_dir, "gates.json");
+        var level = Path.Combine(Dir, "gates.json");
         File.WriteAllText(level, Level);
-        var seen = _fixture.Run(w =>
+        var seen = Fixture.Run(w =>
         {
             TallScreenSafeArea.ResetScreenState();
             using var engine = new GameEngine(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960, Prefs = new MemoryPreferenceStore() });
