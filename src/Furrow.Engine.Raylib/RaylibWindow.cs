@@ -242,6 +242,7 @@ public sealed partial class RaylibWindow : IDisposable
     // size and drawn into a target of that size times the render scale.
     private void DrawGame(GameEngine engine)
     {
+        WarmUpFirstUses(engine);
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         _drawWatch.Restart();
         int w = Math.Max(1, engine.Screen.Width), h = Math.Max(1, engine.Screen.Height);
