@@ -46,6 +46,9 @@ public sealed class GameObject
 
     public Scene? Scene { get; private set; }
 
+    /// <summary>The scene whose root list holds this object, if any (kept by the scene).</summary>
+    internal Scene? RootOf;
+
     public bool ActiveSelf { get; private set; } = true;
 
     /// <summary>True when this object and all its parents are active (and it is not destroyed).</summary>

@@ -24,16 +24,39 @@ public sealed class Scene
 
     public IReadOnlyList<GameObject> RootObjects => _roots;
 
+    // Each object knows whether it is one of this scene's roots, so building a level of a thousand
+    // pieces (each made at the root, then parented) does not search the list for every one.
     internal void AddRoot(GameObject go)
     {
-        if (!_roots.Contains(go)) _roots.Add(go);
+        if (go.RootOf != this)
+        {
+            go.RootOf?.RemoveRoot(go);
+            go.RootOf = this;
+            _roots.Add(go);
+        }
         Changed();
     }
 
     internal void RemoveRoot(GameObject go)
     {
-        _roots.Remove(go);
+        if (go.RootOf == this)
+        {
+            go.RootOf = null;
+            _roots.RemoveAt(RootIndex(go));
+        }
         Changed();
+    }
+
+    // Searched from both ends: an object just made and then parented is last, and a scene torn
+    // down destroys its roots from the first.
+    private int RootIndex(GameObject go)
+    {
+        for (int lo = 0, hi = _roots.Count - 1; lo <= hi; lo++, hi--)
+        {
+            if (_roots[hi] == go) return hi;
+            if (_roots[lo] == go) return lo;
+        }
+        throw new InvalidOperationException($"'{go.Name}' is marked as a root of scene '{Name}' but is not in its list.");
     }
 
     /// <summary>
@@ -44,7 +67,7 @@ public sealed class Scene
 
     internal void ForgetSearches() => _found.Forget();
 
-    internal int IndexOfRoot(GameObject go) => _roots.IndexOf(go);
+    internal int IndexOfRoot(GameObject go) => go.RootOf == this ? RootIndex(go) : -1;
 
     /// <summary>The first component of type T on an active object, searching roots in order, depth first.</summary>
     public T? FindFirst<T>() where T : class

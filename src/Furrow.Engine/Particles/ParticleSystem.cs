@@ -48,6 +48,12 @@ public sealed partial class ParticleSystem : Component
     /// <summary>Index of this system in its manager's list; -1 while not registered.</summary>
     internal int RegistryIndex = -1;
 
+    /// <summary>Index among the systems the manager steps; -1 while idle or not registered.</summary>
+    internal int AwakeIndex = -1;
+
+    /// <summary>Nothing to do until played or emitted into: a step would change nothing.</summary>
+    internal bool IsIdle => !_playing && _count == 0 && !_autoPlayPending && _seeded;
+
     /// <summary>Starts (or restarts) a cycle of rate and burst emission from the shape.</summary>
     public void Play()
     {
@@ -55,6 +61,12 @@ public sealed partial class ParticleSystem : Component
         _playing = true;
         _cycleTime = 0f;
         _rateCarry = 0f;
+        WakeUp();
+    }
+
+    private void WakeUp()
+    {
+        if (RegistryIndex >= 0) Engine.Particles.Wake(this);
     }
 
     /// <summary>Stops emitting; particles already alive finish their lives.</summary>
@@ -75,6 +87,7 @@ public sealed partial class ParticleSystem : Component
     public void Emit(Vector3 position, Vector3 velocity)
     {
         EnsureReady();
+        WakeUp();
         if (Settings.SimulationSpace == SimulationSpace.Local)
         {
             var toLocal = Transform.WorldToLocal;
@@ -92,6 +105,7 @@ public sealed partial class ParticleSystem : Component
         if (count < 0) throw new ArgumentOutOfRangeException(nameof(count), count, "Cannot emit a negative number of particles.");
         EnsureReady();
         if (count == 0) return;
+        WakeUp();
         var origin = Transform.Position;
         var rotation = Transform.Rotation;
         bool local = Settings.SimulationSpace == SimulationSpace.Local;

@@ -63,6 +63,37 @@ public sealed class TransformTests : IDisposable
         Assert.Equal(1, a.GetSiblingIndex());
     }
 
+    [Fact]
+    public void SceneRoots_StayInOrder_OncePerObject_ThroughParentingAndDestruction()
+    {
+        var scene = _engine.Scenes.ActiveScene;
+        var level = new GameObject("level");
+        var pieces = new List<GameObject>();
+        // Made at the root and parented at once, as a level's pieces are.
+        for (int i = 0; i < 200; i++)
+        {
+            var piece = new GameObject($"piece {i}");
+            piece.Transform.SetParent(level.Transform);
+            pieces.Add(piece);
+        }
+        var a = new GameObject("a");
+        var b = new GameObject("b");
+        Assert.Equal(new[] { "level", "a", "b" }, scene.RootObjects.Select(o => o.Name));
+
+        pieces[7].Transform.SetParent(null);
+        pieces[7].Transform.SetParent(null);
+        a.Transform.SetParent(pieces[3].Transform);
+        a.Transform.SetParent(null);
+        Assert.Equal(new[] { "level", "b", "piece 7", "a" }, scene.RootObjects.Select(o => o.Name));
+        Assert.Equal(2, pieces[7].Transform.GetSiblingIndex());
+        Assert.Equal(7, pieces[8].Transform.GetSiblingIndex());
+
+        _engine.DestroyImmediate(b);
+        _engine.DestroyImmediate(level);
+        Assert.Equal(new[] { "piece 7", "a" }, scene.RootObjects.Select(o => o.Name));
+        Assert.Equal(1, a.Transform.GetSiblingIndex());
+    }
+
     [Theory]
     [InlineData(0, 155, 0)]
     [InlineData(30, 0, 0)]

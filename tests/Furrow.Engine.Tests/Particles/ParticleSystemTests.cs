@@ -270,6 +270,45 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void IdleSystems_RestUntilPlayedOrEmittedInto()
+    {
+        var bursts = new ParticleSystem[4];
+        for (int i = 0; i < bursts.Length; i++)
+        {
+            bursts[i] = MakeSystem(s => { s.Looping = false; s.Duration = 0.2f; s.LifetimeMin = s.LifetimeMax = 0.3f; s.Bursts.Add(new ParticleBurst(0f, 5)); });
+        }
+        var looping = MakeSystem(s => s.EmissionRate = 10f, playOnAwake: true);
+        Frames(1, 0.1f);
+        // Each was stepped once (its seed drawn), then only the playing one goes on.
+        Assert.Equal(1, _engine.Particles.AwakeCount);
+        Assert.Equal(5, _engine.Particles.Count);
+
+        bursts[2].Play();
+        Frames(1, 0.1f);
+        Assert.Equal(5, bursts[2].ParticleCount);
+        Assert.Equal(2, _engine.Particles.AwakeCount);
+        Frames(5, 0.1f);
+        Assert.Equal(0, bursts[2].ParticleCount);
+        Assert.Equal(1, _engine.Particles.AwakeCount);
+
+        // A single particle placed by hand ages and dies like any other.
+        bursts[0].Emit(Vector3.One, Vector3.UnitY);
+        Frames(1, 0.1f);
+        Assert.Equal(0.1f, bursts[0].Ages[0], 5);
+        Frames(3, 0.1f);
+        Assert.Equal(0, bursts[0].ParticleCount);
+
+        // Disabled while awake, it leaves both lists; enabled again it is stepped again.
+        looping.Enabled = false;
+        Assert.Equal(0, _engine.Particles.AwakeCount);
+        looping.Enabled = true;
+        int before = looping.ParticleCount;
+        Frames(2, 0.1f);
+        Assert.True(looping.ParticleCount > before);
+        Assert.True(looping.IsPlaying);
+    }
+
+    [Fact]
     public void Updating_ThousandsOfParticles_DoesNotAllocate()
     {
         var ps = MakeSystem(s =>
