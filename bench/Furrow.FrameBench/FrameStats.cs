@@ -67,6 +67,45 @@ public static class Memory
 
     public static double CurrentMegabytes() => Read("VmRSS:");
 
+    /// <summary>Resident memory and where it sits: the managed heap, what the runtime has committed, the C allocator.</summary>
+    public static string Describe()
+    {
+        var gc = GC.GetGCMemoryInfo();
+        var m = NativeHeap.Read();
+        return FormattableString.Invariant($"resident {CurrentMegabytes():0.0} MB, managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB, GC committed {gc.TotalCommittedBytes / 1048576.0:0.0} MB, malloc in use {m.InUse / 1048576.0:0.0} MB of {m.FromSystem / 1048576.0:0.0} MB from the system ({m.Mapped / 1048576.0:0.0} MB mapped); {Mappings()}");
+    }
+
+    // Resident memory by kind of mapping: files (libraries, the runtime's images), the C heap, anonymous.
+    private static string Mappings()
+    {
+        double files = 0, heap = 0, anon = 0, other = 0;
+        string kind = "";
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/smaps"))
+            {
+                var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length >= 5 && parts[0].Contains('-') && !parts[0].EndsWith(':'))
+                {
+                    var name = parts.Length >= 6 ? parts[5] : "";
+                    kind = name.StartsWith('/') ? "file" : name == "[heap]" ? "heap" : name == "" ? "anon" : "other";
+                }
+                else if (parts.Length >= 2 && parts[0] == "Rss:")
+                {
+                    double mb = double.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
+                    if (kind == "file") files += mb;
+                    else if (kind == "heap") heap += mb;
+                    else if (kind == "anon") anon += mb;
+                    else other += mb;
+                }
+            }
+        }
+        catch (IOException)
+        {
+        }
+        return FormattableString.Invariant($"files {files:0.0}, brk heap {heap:0.0}, anonymous {anon:0.0}, other {other:0.0} MB");
+    }
+
     private static double Read(string field)
     {
         try

@@ -26,6 +26,13 @@ public static class WindowPhases
     // FURROW_BENCH_ALLOCS=1 lists each frame that allocated, with the frame's events, on stderr.
     private static readonly bool ShowAllocations = Environment.GetEnvironmentVariable("FURROW_BENCH_ALLOCS") == "1";
 
+    // FURROW_BENCH_MEMORY=1 breaks resident memory down after each of the reloaded levels, on stderr.
+    private static readonly bool ShowMemory = Environment.GetEnvironmentVariable("FURROW_BENCH_MEMORY") == "1";
+
+    // FURROW_BENCH_LONG=1 lists each frame over 33 ms (after the level's first second), with its CPU
+    // time, its bytes and the frame's events, on stderr.
+    private static readonly bool ShowLongFrames = Environment.GetEnvironmentVariable("FURROW_BENCH_LONG") == "1";
+
     public static int Run(int width, int height, float renderScale, int levels, string build, TextWriter output)
     {
         string size = $"{width}x{height}";
@@ -81,6 +88,7 @@ public static class WindowPhases
         var run = new Samples();
         var picture = new Samples();
         var meter = new FrameMeter();
+        using var watch = ShowLongFrames ? new CompileWatch() : null;
         long gameFrames = 0;
         bool ended = false;
         for (long frame = 1; frame <= MaxFrames; frame++)
@@ -99,6 +107,14 @@ public static class WindowPhases
             // The level's first second builds it; the goals start after it.
             if (gameFrames <= 60) continue;
             if (meter.AllocBytes > 0 && ShowAllocations) Console.Error.WriteLine($"frame {frame} allocated {meter.AllocBytes} B ({window.LastWindowAllocatedBytes} B drawing and presenting, static scenery version {engine.RenderWorld.StaticVersion}); events: {string.Join(' ', engine.Events.ThisFrame)}");
+            if (watch != null)
+            {
+                // Give the runtime's event thread a moment to hand over what this frame compiled.
+                Thread.Sleep(2);
+                var seen = watch.Take();
+                if (meter.FrameMs > 33.0) Console.Error.WriteLine($"frame {frame} (level frame {gameFrames}) took {meter.FrameMs:0.0} ms, cpu {meter.CpuMs:0.0} ms, {meter.AllocBytes} B; events: {string.Join(' ', engine.Events.ThisFrame)}; {seen.Count} compiled or collected:\n  {string.Join("\n  ", seen)}");
+                else if (seen.Count > 0) Console.Error.WriteLine($"frame {frame} ({meter.FrameMs:0.0} ms) compiled or collected {seen.Count}: {string.Join(' ', seen.Take(6))}");
+            }
             var follower = engine.FindFirstObjectOfType<RakeSplineFollower>();
             var player = engine.FindFirstObjectOfType<PlayerController>();
             if (follower is { IsActive: true }) picture.Add(meter, window.LastDrawCalls);
@@ -140,6 +156,7 @@ public static class WindowPhases
             GC.WaitForPendingFinalizers();
             if (level == 0) first = Memory.CurrentMegabytes();
             last = Memory.CurrentMegabytes();
+            if (ShowMemory) Console.Error.WriteLine($"level {level + 1}: {Memory.Describe()}");
         }
         window.DrawUi = null;
         return new FrameStats
