@@ -213,22 +213,31 @@ public sealed partial class PlayerController : Component
         _slideStep = slide;
     }
 
-    // The speed moves toward the target at a fixed rate; the distance covered is that of the speed
-    // as it changes within the step (up to the target, then at it), so a run covers the same ground
-    // by the same time whether its frames are long or short.
+    /// <summary>The step the run's distance is tuned to: the game has always counted it this way at 60 a second.</summary>
+    public const float ReferenceStep = 1f / 60f;
+
+    // The speed moves toward the target at a fixed rate. The distance is that of the speed as it
+    // changes within the step (up to the target, then at it), plus what a 1/60 s step has always
+    // added while the speed changes (each step ran at the speed it ended with): the same ground by
+    // the same time whether frames are long or short, and as it was at 60 a second.
     private float Accelerate(float target, float dt)
     {
         float v0 = _currentSpeed;
         if (v0 == target) return v0 * dt;
         float rate = v0 > target ? _decelerationSpeed : _accelerationSpeed;
         float reach = MathF.Abs(target - v0) / rate;
+        float distance;
         if (reach >= dt)
         {
             _currentSpeed = v0 + MathF.CopySign(rate * dt, target - v0);
-            return (v0 + _currentSpeed) * 0.5f * dt;
+            distance = (v0 + _currentSpeed) * 0.5f * dt;
         }
-        _currentSpeed = target;
-        return (v0 + target) * 0.5f * reach + target * (dt - reach);
+        else
+        {
+            _currentSpeed = target;
+            distance = (v0 + target) * 0.5f * reach + target * (dt - reach);
+        }
+        return distance + (_currentSpeed - v0) * 0.5f * ReferenceStep;
     }
 
     private void ClampToBounds()

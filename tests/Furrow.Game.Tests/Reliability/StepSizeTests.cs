@@ -73,9 +73,11 @@ public sealed class StepSizeTests
                 p.slideSpeed = 10f;
                 engine.RunFrame(dt);
                 p.PlayerState = PlayerController.PlayerStates.Running;
-                // From a standstill, one second at 10 a second per second up to 5: 1.25 + 2.5.
+                // From a standstill, one second at 10 a second per second up to 5: 1.25 + 2.5, and
+                // the 5/120 that steps of 1/60 s, each at the speed it ends with, have always added.
                 for (int i = 0; i < fps; i++) engine.RunFrame(dt);
-                Assert.True(MathF.Abs(p.Transform.Position.Z - 3.75f) < 1e-3f, $"{fps} fps: ran {p.Transform.Position.Z}");
+                float expected = 3.75f + 5f / 120f;
+                Assert.True(MathF.Abs(p.Transform.Position.Z - expected) < 1e-3f, $"{fps} fps: ran {p.Transform.Position.Z}, not {expected}");
 
                 engine.Input.SetPointer(true, new Vector2(100f, 480f));
                 engine.RunFrame(dt);
