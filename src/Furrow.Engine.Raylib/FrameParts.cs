@@ -8,5 +8,8 @@ internal sealed class FrameParts
 {
     public bool NoStatics, NoOpaque, NoTrails, NoTransparent, NoParticles, NoUi, NoLabels, NoScene, NoShadows, NoLarge, NoSmall;
 
-    public void DrawAll() => NoStatics = NoOpaque = NoTrails = NoTransparent = NoParticles = NoUi = NoLabels = NoScene = NoShadows = NoLarge = NoSmall = false;
+    /// <summary>Small moving meshes drawn one call each instead of merged, to compare.</summary>
+    public bool SmallOneByOne;
+
+    public void DrawAll() => NoStatics = NoOpaque = NoTrails = NoTransparent = NoParticles = NoUi = NoLabels = NoScene = NoShadows = NoLarge = NoSmall = SmallOneByOne = false;
 }

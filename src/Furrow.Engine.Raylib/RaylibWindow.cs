@@ -324,21 +324,28 @@ public sealed partial class RaylibWindow : IDisposable
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         _presentWatch.Restart();
         RL.BeginDrawing();
-        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         if (_target.Id != 0)
         {
             var (offset, scale) = Fit(_targetWidth, _targetHeight);
-            // Render textures are stored bottom-up: a negative source height flips them upright.
-            var src = new Rectangle(0, 0, _targetWidth, -_targetHeight);
             var dst = new Rectangle(offset.X, offset.Y, _targetWidth * scale, _targetHeight * scale);
-            // Copied, not blended: half-clear layers leave the game screen's alpha below 1, and
-            // blending by it would show them darker in the window than the screen holds them.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-            RL.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
+            if (!TryCopyWhole(offset, scale))
+            {
+                RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+                // Render textures are stored bottom-up: a negative source height flips them upright.
+                var src = new Rectangle(0, 0, _targetWidth, -_targetHeight);
+                // Copied, not blended: half-clear layers leave the game screen's alpha below 1, and
+                // blending by it would show them darker in the window than the screen holds them.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+                RL.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+            }
             if (ShowPaused) DrawPauseCover(dst);
+        }
+        else
+        {
+            RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         }
         if (RL.IsKeyPressed(KeyboardKey.F3)) _overlay.Visible = !_overlay.Visible;
         _overlay.Draw(LastFrameMilliseconds, LastDrawCalls);
@@ -351,6 +358,30 @@ public sealed partial class RaylibWindow : IDisposable
         HandleScreenshotKey(engine);
         LastWindowAllocatedBytes = _drawAllocated + GC.GetAllocatedBytesForCurrentThread() - allocated;
         _drawAllocated = 0;
+    }
+
+    // Raylib-cs declares rlBlitFramebuffer without its arguments; raylib's own takes the corners
+    // of both rectangles and the buffers to copy (nearest, no filtering).
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
+
+    // Read and draw framebuffers of glBlitFramebuffer.
+    private const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+
+    // The game screen filling the window pixel for pixel (the usual case) is copied as it stands:
+    // no window clear under it and no filtered, textured quad over half a million pixels.
+    private bool TryCopyWhole(Vector2 offset, float scale)
+    {
+        int ww = RL.GetScreenWidth(), wh = RL.GetScreenHeight();
+        if (scale != 1f || offset != Vector2.Zero || ww != _targetWidth || wh != _targetHeight) return false;
+        if (RL.GetRenderWidth() != ww || RL.GetRenderHeight() != wh) return false;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, _target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        // Both are stored bottom-up, so the copy is upright as it is.
+        BlitFramebuffer(0, 0, ww, wh, 0, 0, ww, wh, 0x00004000);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        return true;
     }
 
     public void Dispose()

@@ -17,6 +17,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private readonly MeshCache _meshes = new();
     private readonly StaticBatcher _statics = new();
+    private readonly MovingBatcher _moving = new();
     private readonly List<MeshRenderer> _transparent = new();
     private float[] _sortKeys = new float[64];
     private MeshRenderer[] _sortItems = new MeshRenderer[64];
@@ -170,8 +171,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 AddLarge(r, bounds.Radius);
                 continue;
             }
-            DrawRenderer(r, r.Color);
+            if (Parts.SmallOneByOne) DrawRenderer(r, r.Color);
+            else _moving.Add(this, _material, r.LowDetail ? _meshes.GetFar(r.Mesh.Shape) : _meshes.Get(r.Mesh.Shape), r.Transform.LocalToWorld * Mirror, RaylibColor.From(r.Color), r.SharedMaterial.Lit);
         }
+        _moving.Draw(this, _material);
         if (!Parts.NoStatics) _statics.Draw(this, world, _meshes, _material, Mirror);
         DrawLarge();
     }
@@ -279,6 +282,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _particles.Dispose();
         _trails.Dispose();
         _statics.Dispose();
+        _moving.Dispose();
         _meshes.Dispose();
         RL.UnloadTexture(_shadowTexture);
         _material.Shader = default;

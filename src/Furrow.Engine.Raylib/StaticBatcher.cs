@@ -120,45 +120,16 @@ internal sealed unsafe class StaticBatcher : IDisposable
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Build(Batch batch, List<MeshRenderer> cell, int from, int to, int verts, int indexCount, bool lit, MeshCache meshes, Matrix4x4 mirror)
     {
-        var mesh = new RlMesh { VertexCount = verts, TriangleCount = indexCount / 3 };
-        mesh.Vertices = (float*)RL.MemAlloc((uint)(verts * 3 * sizeof(float)));
-        mesh.Normals = (float*)RL.MemAlloc((uint)(verts * 3 * sizeof(float)));
-        mesh.TexCoords = (float*)RL.MemAlloc((uint)(verts * 2 * sizeof(float)));
-        mesh.Colors = (byte*)RL.MemAlloc((uint)(verts * 4));
-        mesh.Indices = (ushort*)RL.MemAlloc((uint)(indexCount * sizeof(ushort)));
+        var mesh = MergedVertices.Allocate(verts, indexCount);
         int v = 0, k = 0;
         var bounds = default(BoundingSphere);
         for (int i = from; i < to; i++)
         {
             var r = cell[i];
-            var unit = Unit(meshes, r);
             var world = r.Transform.LocalToWorld;
             var sphere = BoundingSphere.For(r.Mesh.Shape, world);
             bounds = i == from ? sphere : bounds.Union(sphere);
-            // The same matrices the single draw would hand the shader: model = world * mirror, normals by its inverse transpose.
-            var model = world * mirror;
-            Matrix4x4.Invert(model, out var inverse);
-            var normalMatrix = Matrix4x4.Transpose(inverse);
-            var c = RaylibColor.From(r.Color);
-            for (int j = 0; j < unit.TriangleCount * 3; j++) mesh.Indices[k++] = (ushort)(v + unit.Indices[j]);
-            for (int j = 0; j < unit.VertexCount; j++, v++)
-            {
-                var p = Vector3.Transform(new Vector3(unit.Vertices[j * 3], unit.Vertices[j * 3 + 1], unit.Vertices[j * 3 + 2]), model);
-                var n = Vector3.TransformNormal(new Vector3(unit.Normals[j * 3], unit.Normals[j * 3 + 1], unit.Normals[j * 3 + 2]), normalMatrix);
-                n = n.LengthSquared() > 0f ? Vector3.Normalize(n) : n;
-                mesh.Vertices[v * 3] = p.X;
-                mesh.Vertices[v * 3 + 1] = p.Y;
-                mesh.Vertices[v * 3 + 2] = p.Z;
-                mesh.Normals[v * 3] = n.X;
-                mesh.Normals[v * 3 + 1] = n.Y;
-                mesh.Normals[v * 3 + 2] = n.Z;
-                mesh.TexCoords[v * 2] = unit.TexCoords[j * 2];
-                mesh.TexCoords[v * 2 + 1] = unit.TexCoords[j * 2 + 1];
-                mesh.Colors[v * 4] = c.R;
-                mesh.Colors[v * 4 + 1] = c.G;
-                mesh.Colors[v * 4 + 2] = c.B;
-                mesh.Colors[v * 4 + 3] = c.A;
-            }
+            MergedVertices.Append(ref mesh, ref v, ref k, Unit(meshes, r), world * mirror, RaylibColor.From(r.Color));
         }
         RL.UploadMesh(ref mesh, false);
         // The bounds were taken in the game's world; the view tests in the game's world too.
