@@ -1,6 +1,11 @@
 namespace Furrow.Engine.Raylib;
 
-/// <summary>GLSL of the scene shader: one directional light plus ambient, and exponential-squared fog.</summary>
+/// <summary>
+/// GLSL of the scene shader: one directional light plus ambient, and exponential-squared fog. The
+/// plain variant is for meshes drawn without a texture (nearly all of them): a software renderer
+/// pays for every texture lookup and every value handed from corner to pixel, and those draws
+/// would only look up white.
+/// </summary>
 internal static class SceneShaders
 {
     public const string Vertex = """
@@ -46,6 +51,50 @@ internal static class SceneShaders
         {
             vec4 texel = texture(texture0, fragTexCoord);
             vec4 base = texel * colDiffuse * fragColor;
+        """ + Shade;
+
+    public const string PlainVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string PlainFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec4 fogColor;
+        uniform float fogDensity;
+        uniform int lit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = colDiffuse * fragColor;
+        """ + Shade;
+
+    // The rest of both fragment shaders: light, then fog by distance.
+    private const string Shade = """
+
             vec3 rgb = base.rgb;
             if (lit == 1)
             {

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Furrow.Engine.Raylib;
+
+/// <summary>One compiled variant of the scene shader, its uniform places and the last lit flag it was given.</summary>
+internal sealed class SceneShader : IDisposable
+{
+    private readonly int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogDensity, _locLit;
+    private int _lit = -1;
+
+    public SceneShader(string vertex, string fragment, string name)
+    {
+        Shader = RL.LoadShaderFromMemory(vertex, fragment);
+        if (!RL.IsShaderValid(Shader)) throw new InvalidOperationException($"The {name} scene shader did not compile; see the log above.");
+        unsafe
+        {
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocation(Shader, "matModel");
+            Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = RL.GetShaderLocation(Shader, "matNormal");
+        }
+        _locLightDir = RL.GetShaderLocation(Shader, "lightDir");
+        _locLightColor = RL.GetShaderLocation(Shader, "lightColor");
+        _locAmbient = RL.GetShaderLocation(Shader, "ambient");
+        _locViewPos = RL.GetShaderLocation(Shader, "viewPos");
+        _locFogColor = RL.GetShaderLocation(Shader, "fogColor");
+        _locFogDensity = RL.GetShaderLocation(Shader, "fogDensity");
+        _locLit = RL.GetShaderLocation(Shader, "lit");
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>The frame's light, view and fog.</summary>
+    public void SetFrame(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 viewPos, Vector4 fog, float fogDensity)
+    {
+        RL.SetShaderValue(Shader, _locLightDir, lightDir, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(Shader, _locLightColor, lightColor, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(Shader, _locAmbient, ambient, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(Shader, _locViewPos, viewPos, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(Shader, _locFogColor, fog, ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(Shader, _locFogDensity, fogDensity, ShaderUniformDataType.Float);
+        _lit = -1;
+    }
+
+    public void SetLit(bool lit)
+    {
+        int v = lit ? 1 : 0;
+        if (v == _lit) return;
+        _lit = v;
+        RL.SetShaderValue(Shader, _locLit, v, ShaderUniformDataType.Int);
+    }
+
+    public void Dispose() => RL.UnloadShader(Shader);
+}
