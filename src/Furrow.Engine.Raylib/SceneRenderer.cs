@@ -232,6 +232,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         RL.DrawMesh(_meshes.Get(shape), _material, Matrix4x4.Transpose(world * Mirror));
     }
 
+    /// <summary>Draws a plane showing the part <paramref name="uvRect"/> (offset, size) of a texture.</summary>
+    internal void DrawTexturedPlane(Matrix4x4 world, Texture2D texture, Rendering.Color color, bool lit, Vector4 uvRect)
+    {
+        _textured.SetUvRect(uvRect);
+        DrawTexturedPlane(world, texture, color, lit);
+        _textured.ResetUvRect();
+    }
+
     internal void DrawTexturedPlane(Matrix4x4 world, Texture2D texture, Rendering.Color color, bool lit)
     {
         SetLit(lit);

@@ -7,7 +7,7 @@ namespace Furrow.Engine.Raylib;
 /// <summary>One compiled variant of the scene shader, its uniform places and the last lit flag it was given.</summary>
 internal sealed class SceneShader : IDisposable
 {
-    private readonly int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogDensity, _locLit;
+    private readonly int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogDensity, _locLit, _locUvRect;
     private int _lit = -1;
 
     public SceneShader(string vertex, string fragment, string name)
@@ -26,7 +26,10 @@ internal sealed class SceneShader : IDisposable
         _locFogColor = RL.GetShaderLocation(Shader, "fogColor");
         _locFogDensity = RL.GetShaderLocation(Shader, "fogDensity");
         _locLit = RL.GetShaderLocation(Shader, "lit");
+        _locUvRect = RL.GetShaderLocation(Shader, "uvRect");
     }
+
+    private static readonly Vector4 WholeTexture = new(0f, 0f, 1f, 1f);
 
     public Shader Shader { get; }
 
@@ -39,6 +42,8 @@ internal sealed class SceneShader : IDisposable
         RL.SetShaderValue(Shader, _locViewPos, viewPos, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(Shader, _locFogColor, fog, ShaderUniformDataType.Vec4);
         RL.SetShaderValue(Shader, _locFogDensity, fogDensity, ShaderUniformDataType.Float);
+        _uvRect = new Vector4(float.NaN);
+        SetUvRect(WholeTexture);
         _lit = -1;
     }
 
@@ -49,6 +54,19 @@ internal sealed class SceneShader : IDisposable
         _lit = v;
         RL.SetShaderValue(Shader, _locLit, v, ShaderUniformDataType.Int);
     }
+
+    /// <summary>The part of the texture a mesh's texture coordinates 0..1 span (offset, size); the whole by default.</summary>
+    public void SetUvRect(Vector4 rect)
+    {
+        if (_locUvRect < 0 || rect == _uvRect) return;
+        _uvRect = rect;
+        RL.SetShaderValue(Shader, _locUvRect, rect, ShaderUniformDataType.Vec4);
+    }
+
+    /// <summary>Back to the whole texture.</summary>
+    public void ResetUvRect() => SetUvRect(WholeTexture);
+
+    private Vector4 _uvRect = new(float.NaN);
 
     public void Dispose() => RL.UnloadShader(Shader);
 }

@@ -4,7 +4,8 @@ namespace Furrow.Engine.Raylib;
 /// GLSL of the scene shader: one directional light plus ambient, and exponential-squared fog. The
 /// plain variant is for meshes drawn without a texture (nearly all of them): a software renderer
 /// pays for every texture lookup and every value handed from corner to pixel, and those draws
-/// would only look up white.
+/// would only look up white. The textured variant maps the mesh's texture coordinates into
+/// <c>uvRect</c> (offset, size), so a plane can show part of a texture.
 /// </summary>
 internal static class SceneShaders
 {
@@ -17,6 +18,7 @@ internal static class SceneShaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 uvRect;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
@@ -24,7 +26,7 @@ internal static class SceneShaders
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
+            fragTexCoord = uvRect.xy + vertexTexCoord * uvRect.zw;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
