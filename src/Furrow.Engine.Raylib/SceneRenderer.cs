@@ -77,7 +77,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             FovY = camera.FieldOfView,
             Projection = CameraProjection.Perspective,
         };
-        SetFrameUniforms(world, settings);
+        SetFrameUniforms(world, settings, camera.FieldOfView);
         int h = engine.Screen.Height;
         _view = ViewVolume.Of(camera, h <= 0 ? 1f : (float)engine.Screen.Width / h, settings);
 
@@ -101,7 +101,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private static Vector3 MirrorPoint(Vector3 p) => new(-p.X, p.Y, p.Z);
 
-    private void SetFrameUniforms(RenderWorld world, RenderSettings settings)
+    private void SetFrameUniforms(RenderWorld world, RenderSettings settings, float fieldOfView)
     {
         var light = world.MainLight;
         Vector3 dir;
@@ -120,8 +120,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var ambient = new Vector3(settings.AmbientColor.R, settings.AmbientColor.G, settings.AmbientColor.B);
         var fog = settings.FogColor.ToVector4();
         float density = settings.FogEnabled ? settings.FogDensity : 0f;
-        _textured.SetFrame(dir, color, ambient, _viewPos, fog, density);
-        _plain.SetFrame(dir, color, ambient, _viewPos, fog, density);
+        // The target drawn into now, which is what BeginMode3D takes its aspect from.
+        float w = Math.Max(1, Rlgl.GetFramebufferWidth()), h = Math.Max(1, Rlgl.GetFramebufferHeight());
+        float tanUp = MathF.Tan(fieldOfView * 0.5f * MathF.PI / 180f);
+        var fogView = new Vector4(2f / w, 2f / h, tanUp * w / h, tanUp);
+        _textured.SetFrame(dir, color, ambient, fogView, fog, density);
+        _plain.SetFrame(dir, color, ambient, fogView, fog, density);
     }
 
     private void SetLit(bool lit) => _textured.SetLit(lit);

@@ -7,7 +7,7 @@ namespace Furrow.Engine.Raylib;
 /// <summary>One compiled variant of the scene shader, its uniform places and the last lit flag it was given.</summary>
 internal sealed class SceneShader : IDisposable
 {
-    private readonly int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogDensity, _locLit, _locUvRect;
+    private readonly int _locLightDir, _locLightColor, _locAmbient, _locFogView, _locFogColor, _locFogDensity, _locLit, _locUvRect;
     private int _lit = -1;
 
     public SceneShader(string vertex, string fragment, string name)
@@ -22,7 +22,7 @@ internal sealed class SceneShader : IDisposable
         _locLightDir = RL.GetShaderLocation(Shader, "lightDir");
         _locLightColor = RL.GetShaderLocation(Shader, "lightColor");
         _locAmbient = RL.GetShaderLocation(Shader, "ambient");
-        _locViewPos = RL.GetShaderLocation(Shader, "viewPos");
+        _locFogView = RL.GetShaderLocation(Shader, "fogView");
         _locFogColor = RL.GetShaderLocation(Shader, "fogColor");
         _locFogDensity = RL.GetShaderLocation(Shader, "fogDensity");
         _locLit = RL.GetShaderLocation(Shader, "lit");
@@ -33,13 +33,13 @@ internal sealed class SceneShader : IDisposable
 
     public Shader Shader { get; }
 
-    /// <summary>The frame's light, view and fog.</summary>
-    public void SetFrame(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 viewPos, Vector4 fog, float fogDensity)
+    /// <summary>The frame's light, view and fog (<paramref name="fogView"/> as the fragment shader reads it).</summary>
+    public void SetFrame(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector4 fogView, Vector4 fog, float fogDensity)
     {
         RL.SetShaderValue(Shader, _locLightDir, lightDir, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(Shader, _locLightColor, lightColor, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(Shader, _locAmbient, ambient, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(Shader, _locViewPos, viewPos, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(Shader, _locFogView, fogView, ShaderUniformDataType.Vec4);
         RL.SetShaderValue(Shader, _locFogColor, fog, ShaderUniformDataType.Vec4);
         RL.SetShaderValue(Shader, _locFogDensity, fogDensity, ShaderUniformDataType.Float);
         _uvRect = new Vector4(float.NaN);
