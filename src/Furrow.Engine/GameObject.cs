@@ -108,7 +108,9 @@ public sealed class GameObject
         c.GameObject = this;
         c.Callbacks = ComponentCallbackCache.For(c.GetType());
         _components.Add(c);
+        var had = CallbacksOfComponents;
         CallbacksOfComponents |= c.Callbacks;
+        StayListenersChanged(had);
         Scene?.Changed();
         Engine.Lifecycle.Attached(c);
     }
@@ -179,8 +181,16 @@ public sealed class GameObject
         _components.Remove(c);
         var callbacks = ComponentCallbacks.None;
         for (int i = 0; i < _components.Count; i++) callbacks |= _components[i].Callbacks;
+        var had = CallbacksOfComponents;
         CallbacksOfComponents = callbacks;
+        StayListenersChanged(had);
         Scene?.Changed();
+    }
+
+    // Contacts deliver stays only to objects that listen for them, and remember which pairs do.
+    private void StayListenersChanged(ComponentCallbacks had)
+    {
+        if (((had ^ CallbacksOfComponents) & ComponentCallbacks.OnTriggerStay) != 0) Transform.TouchColliders();
     }
 
     /// <summary>A component of this object was destroyed: searches no longer find it.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Engine.Mathematics;
+using Furrow.Engine.Physics;
 
 namespace Furrow.Engine;
 
@@ -17,6 +18,10 @@ public sealed class Transform
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+
+    // The colliders in the physics world on this object, linked through themselves, told when it
+    // moves: a step then looks only at colliders that moved instead of checking every one.
+    private Collider? _firstCollider;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
@@ -249,10 +254,41 @@ public sealed class Transform
         into.AddRange(_children);
     }
 
+    internal void AddCollider(Collider c)
+    {
+        c.NextOnTransform = _firstCollider;
+        _firstCollider = c;
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (_firstCollider == c)
+        {
+            _firstCollider = c.NextOnTransform;
+        }
+        else
+        {
+            for (var p = _firstCollider; p != null; p = p.NextOnTransform)
+            {
+                if (p.NextOnTransform != c) continue;
+                p.NextOnTransform = c.NextOnTransform;
+                break;
+            }
+        }
+        c.NextOnTransform = null;
+    }
+
+    /// <summary>Has the world look again at this object's colliders at the next step (their listeners changed).</summary>
+    internal void TouchColliders()
+    {
+        for (var c = _firstCollider; c != null; c = c.NextOnTransform) c.TransformChanged();
+    }
+
     private void MarkDirty()
     {
         _dirty = true;
         Version++;
+        for (var c = _firstCollider; c != null; c = c.NextOnTransform) c.TransformChanged();
         for (int i = 0; i < _children.Count; i++)
         {
             _children[i].MarkDirty();

@@ -25,6 +25,20 @@ public abstract class Collider : Component
     internal int PoseParamVersion = -1;
     internal int ParamVersion;
 
+    // Kept by the world's contact search: whether the collider is on its list of those to look at
+    // this step, its place in the z order, its place on the list of long ones (-1: none), and the
+    // colliders it is in trigger contact with.
+    internal bool Active;
+    internal int ZSlot = -1;
+    internal int LongSlot = -1;
+    internal readonly List<Collider> Partners = new(4);
+
+    /// <summary>The next collider in the world on the same transform.</summary>
+    internal Collider? NextOnTransform;
+
+    // The last query that looked at this collider, so one seen twice is tested once.
+    internal int QueryStamp;
+
     private protected Collider() => Id = Interlocked.Increment(ref s_nextId);
 
     /// <summary>A trigger reports contacts but never pushes.</summary>
@@ -76,6 +90,12 @@ public abstract class Collider : Component
     {
         ParamVersion++;
         if (GameObject != null && Live) Engine.Physics.ColliderChanged(this);
+    }
+
+    /// <summary>Its transform (or a parent's) changed: the next step looks at it again.</summary>
+    internal void TransformChanged()
+    {
+        if (InWorld) Engine.Physics.Touch(this);
     }
 
     protected sealed override void OnEnable() => Engine.Physics.Add(this);

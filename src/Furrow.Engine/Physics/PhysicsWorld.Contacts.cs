@@ -3,49 +3,53 @@ using System.Numerics;
 namespace Furrow.Engine.Physics;
 
 /// <summary>
-/// Trigger contacts. Each step every collider's pose is compared with the last step's; the broad
-/// phase keeps the swept boxes sorted along z (the track) and scans for overlaps, and the exact test
-/// samples both colliders' paths finely enough that a thin gate cannot be jumped. This step's pairs
-/// are compared with the last step's to tell enter, stay and exit apart.
+/// Trigger contacts. A collider's transform tells it when it moves; each step only colliders that
+/// moved, changed or came since the last one are looked at again. Each is tested against the
+/// colliders whose swept boxes lie near it along z, and the exact test samples both colliders'
+/// paths finely enough that a thin gate cannot be jumped. The pairs in contact are kept from step
+/// to step, so this step's enters, stays and exits come from the pairs of those colliders alone.
 /// </summary>
 /// <remarks>
 /// Most of a level rests: pieces far ahead of the runner and behind it neither move nor change.
-/// A pair of resting colliders keeps whatever answer it had, so only pairs with a moving or new
-/// collider are tested; resting pairs in contact are carried over as they were, and their stay
-/// events are made only where an object has a component that listens for them. What a step costs
-/// then hardly depends on how many pieces lie away from the runner.
+/// A pair of resting colliders keeps whatever answer it had, so it is neither tested nor looked at;
+/// its stay events are made only where an object has a component that listens for them. What a
+/// step costs then hardly depends on how many pieces lie away from the runner.
 /// </remarks>
 public sealed partial class PhysicsWorld
 {
     /// <summary>Most poses tried along one pair's paths in a step.</summary>
     private const int MaxSweepSamples = 64;
 
-    // The colliders in order along z (the low end of each swept box), kept from step to step: only
-    // moving colliders change place, so re-sorting costs little. One that comes joins at the end.
-    private Collider[] _byZ = new Collider[64];
-    private float[] _sortKeys = new float[64];
-    private int _byZCount;
-    private long[] _sweptKeys = new long[64];
-    private ContactPair[] _swept = new ContactPair[64];
-    private int _sweptCount;
-    private long[] _currentKeys = new long[64];
-    private ContactPair[] _current = new ContactPair[64];
-    private int _currentCount;
-    private long[] _previousKeys = new long[64];
-    private ContactPair[] _previous = new ContactPair[64];
-    private int _previousCount;
+    // The pairs in contact after the last step.
+    private readonly Dictionary<long, ContactPair> _contacts = new(256);
+
+    // This step's pairs with a moving or new collider that touch, in key order.
+    private PairList _swept = new();
+
+    // The last step's pairs of colliders looked at in this one, in key order: each carries over,
+    // is found again, or ends.
+    private PairList _stale = new();
+
+    // The pairs found this step that were not in contact before, in key order.
+    private PairList _entered = new();
+    private PairList _exited = new();
+
+    // Every pair in contact where an object listens for stays, in key order; and its next version.
+    private PairList _stays = new();
+    private PairList _nextStays = new();
+
     private ContactPair[] _events = new ContactPair[64];
     private int _eventCount;
 
     /// <summary>Trigger pairs in contact after the last step.</summary>
-    public int ContactCount => _previousCount;
+    public int ContactCount => _contacts.Count;
 
-    // Over the z order, which holds the same colliders as the world without copying them each step.
-    private void UpdatePoses(int n)
+    private void UpdatePoses()
     {
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < _active.Count; i++)
         {
-            var c = _byZ[i];
+            var c = _active[i];
+            if (!c.InWorld) continue;
             int version = c.Transform.Version;
             if (!c.HasPose)
             {
@@ -71,83 +75,171 @@ public sealed partial class PhysicsWorld
             c.PoseVersion = version;
             c.PoseParamVersion = c.ParamVersion;
         }
+        // Placed once every pose is known, so the windows below see the whole order sorted.
+        for (int i = 0; i < _active.Count; i++)
+        {
+            if (_active[i].InWorld) Place(_active[i]);
+        }
     }
 
     private void FindContacts()
     {
-        int n = _byZCount;
-        UpdatePoses(n);
-        SortAlongZ(n);
+        UpdatePoses();
 
-        // Pairs with a moving or new collider are tested afresh.
-        _sweptCount = 0;
-        for (int i = 0; i < n; i++)
+        // Pairs with a moving or new collider are tested afresh, against everything near it.
+        _swept.Clear();
+        for (int i = 0; i < _active.Count; i++)
         {
-            var a = _byZ[i];
-            bool aRests = Rests(a);
+            var a = _active[i];
+            if (!a.InWorld || Rests(a)) continue;
             var aMin = Vector3.Min(a.Prev.Min, a.Curr.Min);
             var aMax = Vector3.Max(a.Prev.Max, a.Curr.Max);
-            for (int j = i + 1; j < n && _sortKeys[j] <= aMax.Z; j++)
+            for (int j = a.ZSlot + 1; j < _byZCount && _sortKeys[j] <= aMax.Z; j++)
             {
-                var b = _byZ[j];
-                if (aRests && Rests(b)) continue;
-                if (!a.IsTrigger && !b.IsTrigger) continue;
-                if (a.GameObject == b.GameObject) continue;
-                var bMin = Vector3.Min(b.Prev.Min, b.Curr.Min);
-                var bMax = Vector3.Max(b.Prev.Max, b.Curr.Max);
-                if (aMin.X > bMax.X || aMax.X < bMin.X || aMin.Y > bMax.Y || aMax.Y < bMin.Y) continue;
-                var first = a.Id < b.Id ? a : b;
-                var second = a.Id < b.Id ? b : a;
-                long key = ContactPair.KeyOf(first, second);
-                if (!Touching(first, second, key)) continue;
-                if (_sweptCount == _swept.Length)
-                {
-                    Array.Resize(ref _swept, _swept.Length * 2);
-                    Array.Resize(ref _sweptKeys, _sweptKeys.Length * 2);
-                }
-                _sweptKeys[_sweptCount] = key;
-                _swept[_sweptCount] = new ContactPair { A = first, B = second };
-                _sweptCount++;
+                if (_byZ[j].LongSlot < 0) Sweep(a, _byZ[j], aMin, aMax);
+            }
+            float reach = aMin.Z - LongReach;
+            for (int j = a.ZSlot - 1; j >= 0 && _sortKeys[j] >= reach; j--)
+            {
+                if (_byZ[j].LongSlot < 0) Sweep(a, _byZ[j], aMin, aMax);
+            }
+            for (int j = 0; j < _long.Count; j++)
+            {
+                if (_long[j] != a) Sweep(a, _long[j], aMin, aMax);
             }
         }
-        Array.Sort(_sweptKeys, _swept, 0, _sweptCount);
+        _swept.Sort();
 
-        // This step's pairs in key order: the resting ones carried over, merged with the tested ones.
-        EnsurePairCapacity(_previousCount + _sweptCount);
-        _currentCount = 0;
-        int s = 0;
-        for (int p = 0; p < _previousCount; p++)
-        {
-            var pair = _previous[p];
-            if (!CarriesOver(pair.A, pair.B)) continue;
-            long key = _previousKeys[p];
-            while (s < _sweptCount && _sweptKeys[s] < key) AddCurrent(_sweptKeys[s], _swept[s++]);
-            AddCurrent(key, pair);
-        }
-        while (s < _sweptCount) AddCurrent(_sweptKeys[s], _swept[s++]);
-        Array.Clear(_swept, 0, _sweptCount);
+        GatherStale();
+        SettleStale();
+        Enter();
+        UpdateStays();
         CollectEvents();
 
-        int stale = _previousCount;
-        (_previous, _current) = (_current, _previous);
-        (_previousKeys, _currentKeys) = (_currentKeys, _previousKeys);
-        _previousCount = _currentCount;
-        Array.Clear(_current, 0, stale);
-        _currentCount = 0;
+        // What rests now drops off the list until it moves or changes again.
+        int w = 0;
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var c = _active[i];
+            if (c.InWorld && !Rests(c)) _active[w++] = c;
+            else c.Active = false;
+        }
+        _active.RemoveRange(w, _active.Count - w);
+        _left.Clear();
     }
 
-    private void JoinOrder(Collider c)
+    private void Sweep(Collider a, Collider b, Vector3 aMin, Vector3 aMax)
     {
-        if (_byZCount == _byZ.Length) Array.Resize(ref _byZ, _byZ.Length * 2);
-        _byZ[_byZCount++] = c;
+        bool bRests = Rests(b);
+        // Two moving colliders find each other twice: the pair is taken once.
+        if (!bRests && b.Id < a.Id) return;
+        if (!a.IsTrigger && !b.IsTrigger) return;
+        if (a.GameObject == b.GameObject) return;
+        var bMin = Vector3.Min(b.Prev.Min, b.Curr.Min);
+        var bMax = Vector3.Max(b.Prev.Max, b.Curr.Max);
+        if (aMin.X > bMax.X || aMax.X < bMin.X || aMin.Y > bMax.Y || aMax.Y < bMin.Y || aMin.Z > bMax.Z || aMax.Z < bMin.Z) return;
+        var first = a.Id < b.Id ? a : b;
+        var second = a.Id < b.Id ? b : a;
+        long key = ContactPair.KeyOf(first, second);
+        if (!Touching(first, second, key)) return;
+        _swept.Add(key, new ContactPair { A = first, B = second });
     }
 
-    private void LeaveOrder(Collider c)
+    // The last step's pairs of every collider looked at in this step (or gone since), once each.
+    private void GatherStale()
     {
-        int i = Array.IndexOf(_byZ, c, 0, _byZCount);
-        if (i < 0) return;
-        Array.Copy(_byZ, i + 1, _byZ, i, _byZCount - i - 1);
-        _byZ[--_byZCount] = null!;
+        _stale.Clear();
+        for (int i = 0; i < _active.Count; i++) GatherStale(_active[i]);
+        for (int i = 0; i < _left.Count; i++) GatherStale(_left[i]);
+        _stale.Sort();
+        _stale.Unique();
+    }
+
+    private void GatherStale(Collider c)
+    {
+        var partners = c.Partners;
+        for (int i = 0; i < partners.Count; i++)
+        {
+            var other = partners[i];
+            var first = c.Id < other.Id ? c : other;
+            var second = c.Id < other.Id ? other : c;
+            _stale.Add(ContactPair.KeyOf(first, second), new ContactPair { A = first, B = second });
+        }
+    }
+
+    // Each stale pair carries over (both rest and still overlap), is found again by the sweep, or ends.
+    private void SettleStale()
+    {
+        _exited.Clear();
+        int s = 0;
+        for (int p = 0; p < _stale.Count; p++)
+        {
+            long key = _stale.Keys[p];
+            var pair = _stale.Pairs[p];
+            if (CarriesOver(pair.A, pair.B)) continue;
+            while (s < _swept.Count && _swept.Keys[s] < key) s++;
+            if (s < _swept.Count && _swept.Keys[s] == key) continue;
+            _contacts.Remove(key);
+            pair.A.Partners.Remove(pair.B);
+            pair.B.Partners.Remove(pair.A);
+            _exited.Add(key, pair);
+        }
+    }
+
+    // Pairs the sweep found that were not in contact before.
+    private void Enter()
+    {
+        _entered.Clear();
+        for (int i = 0; i < _swept.Count; i++)
+        {
+            long key = _swept.Keys[i];
+            var pair = _swept.Pairs[i];
+            if (!_contacts.TryAdd(key, pair)) continue;
+            pair.A.Partners.Add(pair.B);
+            pair.B.Partners.Add(pair.A);
+            _entered.Add(key, pair);
+        }
+        _swept.Clear();
+    }
+
+    // The stays list, kept: the stale pairs leave it, and those still in contact come back with
+    // their listeners as they are now; new pairs join it.
+    private void UpdateStays()
+    {
+        _nextStays.Clear();
+        int t = 0, e = 0, p = 0;
+        while (true)
+        {
+            long kt = t < _stale.Count ? _stale.Keys[t] : long.MaxValue;
+            long ke = e < _entered.Count ? _entered.Keys[e] : long.MaxValue;
+            long kp = p < _stays.Count ? _stays.Keys[p] : long.MaxValue;
+            long k = Math.Min(kt, Math.Min(ke, kp));
+            if (k == long.MaxValue) break;
+            if (k == kt)
+            {
+                AddStayIfListened(k, _stale.Pairs[t++]);
+                if (kp == k) p++;
+            }
+            else if (k == kp)
+            {
+                _nextStays.Add(k, _stays.Pairs[p++]);
+            }
+            else
+            {
+                AddStayIfListened(k, _entered.Pairs[e++]);
+            }
+        }
+        (_stays, _nextStays) = (_nextStays, _stays);
+        _nextStays.Clear();
+        _stale.Clear();
+    }
+
+    private void AddStayIfListened(long key, ContactPair pair)
+    {
+        if (!_contacts.ContainsKey(key)) return;
+        // A stay nobody listens for would be delivered to no one: most resting pairs.
+        if (((pair.A.GameObject.CallbacksOfComponents | pair.B.GameObject.CallbacksOfComponents) & ComponentCallbacks.OnTriggerStay) == 0) return;
+        _nextStays.Add(key, pair);
     }
 
     private static bool Rests(Collider c) => !c.Moved && !c.Fresh;
@@ -159,62 +251,18 @@ public sealed partial class PhysicsWorld
         && (a.IsTrigger || b.IsTrigger) && a.GameObject != b.GameObject
         && ShapeMath.AabbOverlap(a.Curr, b.Curr);
 
-    private void AddCurrent(long key, ContactPair pair)
-    {
-        _currentKeys[_currentCount] = key;
-        _current[_currentCount++] = pair;
-    }
-
-    private void EnsurePairCapacity(int n)
-    {
-        if (_current.Length >= n) return;
-        int size = _current.Length;
-        while (size < n) size *= 2;
-        Array.Resize(ref _current, size);
-        Array.Resize(ref _currentKeys, size);
-        // The two halves swap each step, so both grow together.
-        Array.Resize(ref _previous, size);
-        Array.Resize(ref _previousKeys, size);
-    }
-
-    // Insertion sort of the kept order: near sorted already, as only moving colliders change keys.
-    private void SortAlongZ(int n)
-    {
-        EnsureCapacity(ref _sortKeys, n);
-        for (int i = 0; i < n; i++)
-        {
-            var c = _byZ[i];
-            float key = MathF.Min(c.Prev.Min.Z, c.Curr.Min.Z);
-            // Most stay where they are: only the key is written, not the reference.
-            if (i == 0 || !(_sortKeys[i - 1] > key))
-            {
-                _sortKeys[i] = key;
-                continue;
-            }
-            int j = i - 1;
-            while (j >= 0 && _sortKeys[j] > key)
-            {
-                _sortKeys[j + 1] = _sortKeys[j];
-                _byZ[j + 1] = _byZ[j];
-                j--;
-            }
-            _sortKeys[j + 1] = key;
-            _byZ[j + 1] = c;
-        }
-    }
-
     private bool Touching(Collider a, Collider b, long key)
     {
         if (!a.Moved && !b.Moved)
         {
             // Neither changed since the last step: the answer has not changed either.
-            if (!a.Fresh && !b.Fresh) return Array.BinarySearch(_previousKeys, 0, _previousCount, key) >= 0;
+            if (!a.Fresh && !b.Fresh) return _contacts.ContainsKey(key);
             return ShapeMath.AabbOverlap(a.Curr, b.Curr) && ShapeMath.Overlap(a.Curr, b.Curr);
         }
         if (ShapeMath.AabbOverlap(a.Curr, b.Curr) && ShapeMath.Overlap(a.Curr, b.Curr)) return true;
         // A pair in contact at the last step that no longer overlaps is leaving: the path in
         // between only matters for pairs that might have passed through each other unseen.
-        if (Array.BinarySearch(_previousKeys, 0, _previousCount, key) >= 0) return false;
+        if (_contacts.ContainsKey(key)) return false;
         float travel = Travel(a) + Travel(b);
         float thin = MathF.Max(MathF.Min(a.Curr.Thickness, b.Curr.Thickness), 1e-3f);
         int samples = Math.Clamp((int)MathF.Ceiling(travel / (thin * 0.5f)), 1, MaxSweepSamples);
@@ -235,36 +283,38 @@ public sealed partial class PhysicsWorld
         return MathF.Max(Vector3.Distance(c.Prev.Min, c.Curr.Min), Vector3.Distance(c.Prev.Max, c.Curr.Max));
     }
 
-    /// <summary>Merges this step's sorted pairs with the last step's into enter, stay and exit events.</summary>
+    /// <summary>This step's enters, stays and exits, merged in key order.</summary>
     private void CollectEvents()
     {
         _eventCount = 0;
-        int i = 0, j = 0;
-        while (i < _currentCount || j < _previousCount)
+        int e = 0, x = 0, s = 0;
+        while (true)
         {
-            if (j >= _previousCount || (i < _currentCount && _currentKeys[i] < _previousKeys[j]))
+            long ke = e < _entered.Count ? _entered.Keys[e] : long.MaxValue;
+            long kx = x < _exited.Count ? _exited.Keys[x] : long.MaxValue;
+            long ks = s < _stays.Count ? _stays.Keys[s] : long.MaxValue;
+            long k = Math.Min(ke, Math.Min(kx, ks));
+            if (k == long.MaxValue) break;
+            if (k == ke)
             {
-                AddEvent(_current[i], ContactPair.Enter);
-                i++;
+                AddEvent(_entered.Pairs[e++], ContactPair.Enter);
+                // A pair that has just entered stays from the next step on.
+                if (ks == k) s++;
             }
-            else if (i >= _currentCount || _previousKeys[j] < _currentKeys[i])
+            else if (k == kx)
             {
-                var gone = _previous[j];
+                var gone = _exited.Pairs[x++];
                 // A contact ended by destruction says nothing; one ended by moving apart, disabling
                 // or deactivating sends the exit to whichever side can still hear it.
                 if (!gone.A.IsDestroyed && !gone.B.IsDestroyed) AddEvent(gone, ContactPair.Exit);
-                j++;
             }
             else
             {
-                // A stay nobody listens for would be delivered to no one: most resting pairs.
-                var pair = _current[i];
-                if (((pair.A.GameObject.CallbacksOfComponents | pair.B.GameObject.CallbacksOfComponents) & ComponentCallbacks.OnTriggerStay) != 0)
-                    AddEvent(pair, ContactPair.Stay);
-                i++;
-                j++;
+                AddEvent(_stays.Pairs[s++], ContactPair.Stay);
             }
         }
+        _entered.Clear();
+        _exited.Clear();
     }
 
     private void AddEvent(ContactPair pair, byte kind)
@@ -302,13 +352,5 @@ public sealed partial class PhysicsWorld
             }
         }
         _eventCount = 0;
-    }
-
-    private static void EnsureCapacity<T>(ref T[] array, int n)
-    {
-        if (array.Length >= n) return;
-        int size = array.Length;
-        while (size < n) size *= 2;
-        array = new T[size];
     }
 }

@@ -21,9 +21,11 @@ public sealed partial class PhysicsWorld
         bool found = false;
         bool withTriggers = HitsTriggers(triggers);
         WorldShape fresh = default;
-        for (int i = 0; i < _colliders.Count; i++)
+        float zEnd = dir.Z == 0f ? origin.Z : origin.Z + dir.Z * maxDistance;
+        var near = Near(MathF.Min(origin.Z, zEnd), MathF.Max(origin.Z, zEnd));
+        for (int i = 0; i < near.Length; i++)
         {
-            var c = _colliders[i];
+            var c = near[i];
             if (!Accepts(c, mask, withTriggers)) continue;
             ref readonly var s = ref ShapeNow(c, ref fresh);
             if (!RayHitsBox(origin, inv, s.Min, s.Max, best)) continue;
@@ -51,9 +53,10 @@ public sealed partial class PhysicsWorld
         bool withTriggers = HitsTriggers(triggers);
         int count = 0;
         WorldShape fresh = default;
-        for (int i = 0; i < _colliders.Count && count < results.Length; i++)
+        var near = Near(centre.Z - radius, centre.Z + radius);
+        for (int i = 0; i < near.Length && count < results.Length; i++)
         {
-            var c = _colliders[i];
+            var c = near[i];
             if (!Accepts(c, mask, withTriggers)) continue;
             ref readonly var s = ref ShapeNow(c, ref fresh);
             if (!ShapeMath.AabbOverlap(s, probe) || !ShapeMath.Overlap(s, probe)) continue;
@@ -90,9 +93,10 @@ public sealed partial class PhysicsWorld
         bool found = false;
         bool withTriggers = HitsTriggers(triggers);
         WorldShape fresh = default;
-        for (int i = 0; i < _colliders.Count; i++)
+        var near = Near(sweepMin.Z, sweepMax.Z);
+        for (int i = 0; i < near.Length; i++)
         {
-            var c = _colliders[i];
+            var c = near[i];
             if (!Accepts(c, mask, withTriggers)) continue;
             ref readonly var s = ref ShapeNow(c, ref fresh);
             if (s.Min.X > sweepMax.X || s.Max.X < sweepMin.X || s.Min.Y > sweepMax.Y || s.Max.Y < sweepMin.Y || s.Min.Z > sweepMax.Z || s.Max.Z < sweepMin.Z) continue;
@@ -134,6 +138,56 @@ public sealed partial class PhysicsWorld
         if (!ShapeMath.SweepCapsule(s, shape.Point1, shape.Point2, shape.Radius, dir, maxDistance, out float d, out var point, out var normal)) return false;
         hit = new RaycastHit { Point = point, Normal = normal, Distance = d, Collider = target };
         return true;
+    }
+
+    /// <summary>A query reaching further than this along z looks at every collider.</summary>
+    private const float NearQueryReach = 64f;
+
+    private Collider[] _near = new Collider[64];
+    private int _queryStamp;
+
+    /// <summary>
+    /// Every collider that can lie within [<paramref name="zLow"/>, <paramref name="zHigh"/>] as
+    /// it stands now, in creation order (the order ties are settled in): those resting near it in
+    /// the z order, the long ones, and those moved or changed since the last step. A long reach
+    /// takes them all. Do not hold the span across another query.
+    /// </summary>
+    private ReadOnlySpan<Collider> Near(float zLow, float zHigh)
+    {
+        if (!(zHigh - zLow <= NearQueryReach)) return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_colliders);
+        int stamp = ++_queryStamp;
+        int n = 0;
+        for (int j = FirstAtOrAfter(zLow - LongReach); j < _byZCount && _sortKeys[j] <= zHigh; j++)
+        {
+            var c = _byZ[j];
+            if (c.LongSlot < 0 && !c.Active) AddNear(c, stamp, ref n);
+        }
+        for (int j = 0; j < _long.Count; j++) AddNear(_long[j], stamp, ref n);
+        for (int j = 0; j < _active.Count; j++)
+        {
+            if (_active[j].InWorld) AddNear(_active[j], stamp, ref n);
+        }
+        // Insertion sort: a handful, mostly in order already (and a comparer would make a delegate).
+        for (int i = 1; i < n; i++)
+        {
+            var c = _near[i];
+            int j = i - 1;
+            while (j >= 0 && _near[j].Id > c.Id)
+            {
+                _near[j + 1] = _near[j];
+                j--;
+            }
+            _near[j + 1] = c;
+        }
+        return new ReadOnlySpan<Collider>(_near, 0, n);
+    }
+
+    private void AddNear(Collider c, int stamp, ref int n)
+    {
+        if (c.QueryStamp == stamp) return;
+        c.QueryStamp = stamp;
+        if (n == _near.Length) Array.Resize(ref _near, _near.Length * 2);
+        _near[n++] = c;
     }
 
     private bool HitsTriggers(QueryTriggers triggers) => triggers switch

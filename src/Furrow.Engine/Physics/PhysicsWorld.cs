@@ -102,6 +102,8 @@ public sealed partial class PhysicsWorld
         c.InWorld = true;
         JoinOrder(c);
         c.HasPose = false;
+        c.Transform.AddCollider(c);
+        Touch(c);
         BodyChanged(c.GameObject);
     }
 
@@ -112,13 +114,20 @@ public sealed partial class PhysicsWorld
         {
             _colliders.RemoveAt(i);
             LeaveOrder(c);
+            c.Transform.RemoveCollider(c);
+            // Its contacts end at the next step.
+            if (c.Partners.Count > 0) _left.Add(c);
         }
         c.InWorld = false;
         c.HasPose = false;
         BodyChanged(c.GameObject);
     }
 
-    internal void ColliderChanged(Collider c) => BodyChanged(c.GameObject);
+    internal void ColliderChanged(Collider c)
+    {
+        Touch(c);
+        BodyChanged(c.GameObject);
+    }
 
     /// <summary>Binary search by creation order; the complement of the insertion point when absent.</summary>
     private int IndexOf(int id)
