@@ -51,7 +51,7 @@ internal sealed unsafe class StaticBatcher : IDisposable
         {
             var b = _batches[i];
             if (!scene.Sees(b.Bounds)) continue;
-            scene.SetLitFor(b.Lit);
+            scene.SetPlainLit(b.Lit);
             scene.CountDrawCall();
             RL.DrawMesh(b.Mesh, material, Matrix4x4.Identity);
         }

@@ -210,7 +210,7 @@ public sealed partial class TrailSurface : Component
                 px[i + 3] = (byte)(oa * 255f + 0.5f);
             }
         }
-        if (any) tile.MarkRows(y0, y1);
+        if (any) tile.MarkWritten(x0, x1, y0, y1);
     }
 
     protected override void OnEnable() => RenderWorld.Add(Engine.RenderWorld.TrailList, this);

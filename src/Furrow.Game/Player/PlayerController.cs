@@ -43,6 +43,13 @@ public sealed partial class PlayerController : Component
     /// </summary>
     public const float MaxReportSpread = 0.1f;
 
+    /// <summary>
+    /// Shortest time over which one pointer report is played out: a step at 60 frames a second. A
+    /// finger jump then moves the runner at the same pace at any frame rate, so it meets what lies
+    /// beside it at the same place whether frames are long or short.
+    /// </summary>
+    public const float MinReportSpread = 1f / 60f;
+
     /// <summary>Screen widths per second that a held steering key (Left/Right, A/D) moves, as a drag would.</summary>
     public const float KeySteerRate = 0.8f;
 
@@ -152,7 +159,7 @@ public sealed partial class PlayerController : Component
         _lastPointerMove = now;
         // A hair of slack: six steps of 1/60 s add up to a touch over 0.1 on an exact clock.
         if (since <= MaxReportSpread + 1e-5f) _reportInterval = since;
-        float spread = MathF.Max(_reportInterval, dt);
+        float spread = MathF.Max(MathF.Max(_reportInterval, dt), MinReportSpread);
         _pendingSlide += delta;
         _slideRate = spread > 0f ? MathF.Abs(_pendingSlide) / spread : float.PositiveInfinity;
     }
@@ -160,8 +167,11 @@ public sealed partial class PlayerController : Component
     // This frame's share of the finger travel still to play out, in screen widths.
     private float TakeSlide(float dt)
     {
+        _slideTime = 0f;
         if (_pendingSlide == 0f) return 0f;
         float step = MathF.Min(MathF.Abs(_pendingSlide), _slideRate * dt);
+        // A slide that ends inside this frame moves only for part of it.
+        _slideTime = step < _slideRate * dt ? step / _slideRate : dt;
         // A remainder below a thousandth of a pixel on a wide screen is float dust: take it all.
         if (MathF.Abs(_pendingSlide) - step < 1e-7f) step = MathF.Abs(_pendingSlide);
         step = MathF.CopySign(step, _pendingSlide);
@@ -183,22 +193,51 @@ public sealed partial class PlayerController : Component
     {
         _lastPosition = Transform.Position;
         float sideways = 0f;
+        float slide = 0f;
+        float forward;
         if (PlayerState == PlayerStates.Running)
         {
-            float target = _baseSpeed * speedMultiplier;
-            if (_currentSpeed > target) _currentSpeed = MathF.Max(_currentSpeed - _decelerationSpeed * dt, target);
-            else if (_currentSpeed < target) _currentSpeed = MathF.Min(_currentSpeed + _accelerationSpeed * dt, target);
+            forward = Accelerate(_baseSpeed * speedMultiplier, dt);
             // Not scaled by dt: the runner follows the finger (its travel played out over the report interval).
-            sideways = (TakeSlide(dt) + SteerKeys() * KeySteerRate * dt) * slideSpeed;
+            slide = TakeSlide(dt) * slideSpeed;
+            sideways = slide + SteerKeys() * KeySteerRate * dt * slideSpeed;
         }
         else
         {
-            _currentSpeed = MathF.Max(_currentSpeed - _decelerationSpeed * dt, 0f);
+            forward = Accelerate(0f, dt);
             // Finger travel outside a run moves nothing, later either.
             _pendingSlide = 0f;
         }
-        Transform.Translate(new Vector3(sideways, 0f, _currentSpeed * dt));
+        Transform.Translate(new Vector3(sideways, 0f, forward));
         Velocity = Transform.Position - _lastPosition;
+        _slideStep = slide;
+    }
+
+    /// <summary>The step the run's distance is tuned to: the game has always counted it this way at 60 a second.</summary>
+    public const float ReferenceStep = 1f / 60f;
+
+    // The speed moves toward the target at a fixed rate. The distance is that of the speed as it
+    // changes within the step (up to the target, then at it), plus what a 1/60 s step has always
+    // added while the speed changes (each step ran at the speed it ended with): the same ground by
+    // the same time whether frames are long or short, and as it was at 60 a second.
+    private float Accelerate(float target, float dt)
+    {
+        float v0 = _currentSpeed;
+        if (v0 == target) return v0 * dt;
+        float rate = v0 > target ? _decelerationSpeed : _accelerationSpeed;
+        float reach = MathF.Abs(target - v0) / rate;
+        float distance;
+        if (reach >= dt)
+        {
+            _currentSpeed = v0 + MathF.CopySign(rate * dt, target - v0);
+            distance = (v0 + _currentSpeed) * 0.5f * dt;
+        }
+        else
+        {
+            _currentSpeed = target;
+            distance = (v0 + target) * 0.5f * reach + target * (dt - reach);
+        }
+        return distance + (_currentSpeed - v0) * 0.5f * ReferenceStep;
     }
 
     private void ClampToBounds()
@@ -222,9 +261,25 @@ public sealed partial class PlayerController : Component
         return (min, max);
     }
 
+    // Time of this frame during which the finger's travel was played out, and that travel.
+    private float _slideTime;
+    private float _slideStep;
+
     private void TurnTowardMotion(float dt)
     {
-        angle = NextHeading(angle, Velocity, _currentSpeed, dt);
+        if (_slideTime > 0f && _slideTime < dt)
+        {
+            // The slide ended inside the frame: turn toward it for its own time, then toward what
+            // followed, as a run of shorter frames would.
+            float share = _slideTime / dt;
+            var steady = Velocity with { X = Velocity.X - _slideStep };
+            angle = NextHeading(angle, new Vector3(_slideStep + steady.X * share, Velocity.Y * share, steady.Z * share), _currentSpeed, _slideTime);
+            angle = NextHeading(angle, steady * (1f - share), _currentSpeed, dt - _slideTime);
+        }
+        else
+        {
+            angle = NextHeading(angle, Velocity, _currentSpeed, dt);
+        }
         Transform.Rotation = MathUtil.Euler(0f, angle, 0f);
     }
 
@@ -238,14 +293,49 @@ public sealed partial class PlayerController : Component
         float target = MathF.Atan2(d.X, 1f) * MathUtil.Rad2Deg;
         float delta = MathUtil.Wrap360(target - angle);
         if (delta > 180f) delta -= 360f;
-        return angle + delta * MathUtil.Clamp01(dt * speed);
+        // The share of the way turned in dt, as a steady turn would: the same heading at any frame rate.
+        return angle + delta * MathUtil.Clamp01(1f - MathF.Exp(-dt * speed));
     }
 
     /// <summary>Changes the cruising speed within half to two and a half times the default, with a burst above it.</summary>
-    public void ModifySpeed(float amount)
+    public void ModifySpeed(float amount) => ModifySpeed(amount, 0f);
+
+    /// <summary>
+    /// As <see cref="ModifySpeed(float)"/>, for a gate passed <paramref name="since"/> seconds ago
+    /// (contacts are found a physics step late): the runner goes on from where the new speed would
+    /// have taken it, so a gate acts the same at any frame rate.
+    /// </summary>
+    public void ModifySpeed(float amount, float since)
     {
+        float before = _currentSpeed;
         _baseSpeed = MathUtil.Clamp(_baseSpeed + amount, 0.5f * defaultSpeed, 2.5f * defaultSpeed);
         _currentSpeed = 1.25f * _baseSpeed;
+        CatchUp(before, since);
+    }
+
+    /// <summary>
+    /// Sets the sand's factor on the cruising speed, changed <paramref name="since"/> seconds ago
+    /// inside the last step: the runner goes on as if the new target had held since then.
+    /// </summary>
+    public void SetSpeedMultiplier(float factor, float since)
+    {
+        if (factor == speedMultiplier) return;
+        float before = _currentSpeed;
+        speedMultiplier = factor;
+        CatchUp(before, since);
+    }
+
+    /// <summary>A change met late while running is never credited for more than this.</summary>
+    public const float MaxCatchUp = 0.05f;
+
+    // Replays the last seconds of the run with the speed as it now stands, in place of the old
+    // speed the runner went at meanwhile.
+    private void CatchUp(float oldSpeed, float since)
+    {
+        if (!(since > 0f) || PlayerState != PlayerStates.Running) return;
+        since = MathF.Min(since, MaxCatchUp);
+        float dz = Accelerate(_baseSpeed * speedMultiplier, since) - oldSpeed * since;
+        Transform.Translate(new Vector3(0f, 0f, dz));
     }
 
     public void TransitionToRunningState()

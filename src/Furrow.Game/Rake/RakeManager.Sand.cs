@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furrow.Engine.Input;
 using Furrow.Engine.Mathematics;
+using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
 using Furrow.Game.Core;
 using Furrow.Game.Player;
@@ -67,45 +68,108 @@ public sealed partial class RakeManager
     {
         bool wasInSand = InSand;
         bool wasOnWear = OnWearPatch;
-        InSand = CastSandRay(out bool onObstacle);
-        OnWearPatch = InSand && onObstacle;
+        var probe = SandProbe;
+        InSand = CastSandRay(probe, out var surface);
+        OnWearPatch = InSand && surface!.CompareTag("Obstacle");
+        float worn = WornShare(probe, OnWearPatch ? surface : null);
+        // From one surface to another over bare ground between them: off and on again, as a run of
+        // shorter frames would have seen it.
+        bool gap = wasInSand && InSand && CrossedGap(_lastSurface, surface, _lastSurfaceProbe, probe);
         // The whole running track is rakeable ground: the spikes keep digging on and off sand, so
         // leaving sand only raises the event and changes the speed and pose.
-        if (wasInSand && !InSand)
+        if ((wasInSand && !InSand) || gap)
         {
             Furrow.Engine.EventLog.Raised(nameof(OnSandExit));
             OnSandExit?.Invoke();
         }
-        else if (!wasInSand && InSand)
+        if ((!wasInSand && InSand) || gap)
         {
             HapticManager.Instance.PlaySoftHaptic();
             Furrow.Engine.EventLog.Raised(nameof(OnSandEntered));
             OnSandEntered?.Invoke();
         }
-        if (OnWearPatch && !wasOnWear) TrackHits.Record(Engine, TrackHitKind.Wear);
+        if (OnWearPatch && (!wasOnWear || gap)) TrackHits.Record(Engine, TrackHitKind.Wear);
         if (OnWearPatch != wasOnWear) ShowWear(OnWearPatch);
         float factor = 1f;
+        if (worn > 0f) ShrinkRake(rakeShrinkRate, worn * Time.DeltaTime);
         if (OnWearPatch)
         {
-            ShrinkRake(rakeShrinkRate);
             factor = 0.75f;
         }
         else if (InSand)
         {
             factor = 1.25f;
         }
-        if (playerController != null) playerController.speedMultiplier = factor;
+        if (playerController != null) playerController.SetSpeedMultiplier(factor, SinceSurfaceChanged(probe, surface) * Time.DeltaTime);
     }
 
-    // One ray down from just above and ahead of the rake.
-    private bool CastSandRay(out bool onObstacle)
+    // Where the sand ray starts: just above and ahead of the rake.
+    private Vector3 SandProbe => Transform.Position + new Vector3(0f, 1f, 0.4f);
+
+    // One ray down from the probe; the surface it meets, if any.
+    private bool CastSandRay(Vector3 origin, out Collider? surface)
     {
-        onObstacle = false;
-        var origin = Transform.Position + new Vector3(0f, 1f, 0.4f);
+        surface = null;
         if (!Engine.Physics.Raycast(origin, -Vector3.UnitY, 5f, sandLayerMask, out var hit)) return false;
-        onObstacle = hit.Collider.CompareTag("Obstacle");
+        surface = hit.Collider;
         return true;
     }
+
+    // The share of this frame's step since the probe came onto its surface, or off the last one.
+    private float SinceSurfaceChanged(Vector3 probe, Collider? surface)
+    {
+        var before = _lastSurface;
+        _lastSurface = surface;
+        var from = _lastSurfaceProbe;
+        _lastSurfaceProbe = probe;
+        if (ReferenceEquals(before, surface) || Vector3.DistanceSquared(from, probe) > MaxProbeStep * MaxProbeStep) return 0f;
+        if (surface != null) return surface.Bounds.ClipPathXZ(from, probe, out float enter, out _) ? 1f - enter : 0f;
+        if (before == null || before.IsDestroyed) return 0f;
+        return before.Bounds.ClipPathXZ(from, probe, out _, out float leave) ? 1f - leave : 0f;
+    }
+
+    // Whether the straight path from one surface to the other leaves the first before it meets the second.
+    private static bool CrossedGap(Collider? before, Collider? now, Vector3 from, Vector3 to)
+    {
+        if (before == null || now == null || ReferenceEquals(before, now) || before.IsDestroyed) return false;
+        if (Vector3.DistanceSquared(from, to) > MaxProbeStep * MaxProbeStep) return false;
+        if (!before.Bounds.ClipPathXZ(from, to, out _, out float leave)) return false;
+        if (!now.Bounds.ClipPathXZ(from, to, out float enter, out _)) return false;
+        return enter > leave + 1e-4f;
+    }
+
+    private Collider? _lastSurface;
+    private Vector3 _lastSurfaceProbe;
+
+    // The worn patch under the probe last frame and where the probe stood then.
+    private Collider? _lastWearPatch;
+    private Vector3 _lastProbe;
+    private bool _hasLastProbe;
+
+    /// <summary>Longer probe moves in one frame are jumps, not a path over a patch.</summary>
+    private const float MaxProbeStep = 6f;
+
+    /// <summary>
+    /// The share of this frame's step that the probe spent over worn patches: a patch wears the rake
+    /// for the time spent on it, so stepping on and off mid-frame wears the same at any frame rate.
+    /// </summary>
+    private float WornShare(Vector3 probe, Collider? patch)
+    {
+        var from = _lastProbe;
+        bool path = _hasLastProbe && Vector3.DistanceSquared(from, probe) <= MaxProbeStep * MaxProbeStep;
+        _lastProbe = probe;
+        _hasLastProbe = true;
+        var before = _lastWearPatch;
+        _lastWearPatch = patch;
+        if (!path) return patch != null ? 1f : 0f;
+        float share = 0f;
+        if (patch != null) share += ShareOver(patch, from, probe);
+        if (before != null && !ReferenceEquals(before, patch) && !before.IsDestroyed) share += ShareOver(before, from, probe);
+        return MathF.Min(share, 1f);
+    }
+
+    private static float ShareOver(Collider patch, Vector3 from, Vector3 to) =>
+        patch.Bounds.ClipPathXZ(from, to, out float enter, out float leave) ? MathF.Max(0f, leave - enter) : 0f;
 
     private void UpdateOffset()
     {

@@ -154,9 +154,12 @@ public sealed partial class RakeManager : Singleton<RakeManager>
     }
 
     /// <summary>Narrows the rake by <paramref name="shrinkRate"/> per second, without a floor, and shortens the handle by half that.</summary>
-    public void ShrinkRake(float shrinkRate)
+    public void ShrinkRake(float shrinkRate) => ShrinkRake(shrinkRate, Time.DeltaTime);
+
+    /// <summary>Shrinks as <see cref="ShrinkRake(float)"/> does, for <paramref name="seconds"/> of wear.</summary>
+    public void ShrinkRake(float shrinkRate, float seconds)
     {
-        float step = Time.DeltaTime * shrinkRate;
+        float step = seconds * shrinkRate;
         if (_canModifyBody)
         {
             RakeBodyScale.X -= step;

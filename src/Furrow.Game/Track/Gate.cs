@@ -140,10 +140,23 @@ public sealed class Gate : Component
     {
         if (!other.CompareTag(Tags.Player) || isUsed) return;
         if (!IsPassed(Transform.Position.X, other.Transform.Position.X, currentGateValue)) return;
-        OnPlayerPassed(other.GetComponentInParent<PlayerController>());
+        OnPlayerPassed(other.GetComponentInParent<PlayerController>(), TimeSinceEntry(other));
     }
 
-    private void OnPlayerPassed(PlayerController? playerController)
+    // Contacts are found at physics steps: how long ago the runner's front came through, from how
+    // far in it is and how fast it goes, no more than a physics step and a frame back.
+    private float TimeSinceEntry(Collider runner)
+    {
+        if (_collider == null) return 0f;
+        var controller = runner.GetComponentInParent<PlayerController>();
+        float speed = controller != null ? controller._currentSpeed : 0f;
+        if (!(speed > 0f)) return 0f;
+        float depth = runner.Bounds.Max.Z - _collider.Bounds.Min.Z;
+        float limit = Time.FixedDeltaTime + Time.FrameDeltaTime;
+        return Math.Clamp(depth / speed, 0f, limit);
+    }
+
+    private void OnPlayerPassed(PlayerController? playerController, float since = 0f)
     {
         isUsed = true;
         TrackHits.Record(Engine, TrackHitKind.Gate, _piece?.Id, currentGateValue);
@@ -157,7 +170,7 @@ public sealed class Gate : Component
                 EventLog.Raised(nameof(OnSpeedGatePassed));
                 OnSpeedGatePassed?.Invoke();
             }
-            playerController?.ModifySpeed(currentGateValue);
+            playerController?.ModifySpeed(currentGateValue, since);
         }
         else
         {

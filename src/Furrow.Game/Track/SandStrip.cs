@@ -2,6 +2,7 @@ using System.Numerics;
 using Furrow.Engine;
 using Furrow.Engine.Physics;
 using Furrow.Game.Core;
+using Furrow.Game.Player;
 
 namespace Furrow.Game.Track;
 
@@ -58,20 +59,71 @@ public sealed class SandStrip : Component
         totalLength = _boxCollider.Size.Z;
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    /// <summary>Longer moves in one frame are jumps (a hand-over, a teleport), not travel: they count nothing.</summary>
+    public const float MaxStepTravel = 6f;
+
+    // The runner's collider and where its centre stood last frame.
+    private Collider? _runner;
+    private Vector3 _lastRunnerCentre;
+
+    protected override void Start()
     {
-        if (!other.CompareTag(Tags.Player) || !hasTargetGate) return;
-        previousPlayerPosition = other.Transform.Position.Z;
+        if (hasTargetGate) Follow(FindRunner());
     }
 
-    protected override void OnTriggerStay(Collider other)
+    // Contacts are found a physics step late, so the strip does not wait for one to start counting:
+    // it follows the runner from the start, and a contact only names the runner where none was found.
+    protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(Tags.Player) || !hasTargetGate) return;
-        OnRunwayTravelled(other.Transform);
+        if (!other.CompareTag(Tags.Player) || !hasTargetGate || _runner == other) return;
+        Follow(other);
+    }
+
+    protected override void OnTriggerStay(Collider other) => OnTriggerEnter(other);
+
+    private void Follow(Collider? runner)
+    {
+        _runner = runner;
+        if (runner != null) _lastRunnerCentre = runner.Bounds.Center;
+    }
+
+    private Collider? FindRunner()
+    {
+        var controller = Engine.FindFirstObjectOfType<PlayerController>();
+        if (controller == null) return null;
+        var t = controller.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).GameObject;
+            if (child.CompareTag(Tags.Player) && child.GetComponent<Collider>() is { } c) return c;
+        }
+        return null;
+    }
+
+    // Each frame the runner's step is measured where it lies over the strip, grown by the runner's own
+    // size so that it counts while the two touch: the distance is the same whatever the step.
+    protected override void LateUpdate()
+    {
+        if (_runner == null) return;
+        if (_runner.IsDestroyed)
+        {
+            _runner = null;
+            return;
+        }
+        var now = _runner.Bounds.Center;
+        var from = _lastRunnerCentre;
+        _lastRunnerCentre = now;
+        if (!_runner.Enabled || _boxCollider == null || Vector3.DistanceSquared(from, now) > MaxStepTravel * MaxStepTravel) return;
+        var reach = _boxCollider.Bounds.Expand(_runner.Bounds.Extents);
+        if (!reach.ClipPathXZ(from, now, out float enter, out float leave) || leave <= enter) return;
+        totalDistanceTravelled += MathF.Abs((now.Z - from.Z) * (leave - enter));
+        previousPlayerPosition = now.Z;
+        UpdateTravelledPercent();
     }
 
     public void OnPlayerEnteredRunway(Transform playerTransform) => previousPlayerPosition = playerTransform.Position.Z;
 
+    /// <summary>Counts the change in world z since the last call, forwards or backwards alike.</summary>
     public void OnRunwayTravelled(Transform playerTransform)
     {
         float z = playerTransform.Position.Z;

@@ -38,6 +38,44 @@ public sealed class TrailSurfaceTests
     }
 
     [Fact]
+    public void EveryTexelLaid_LiesInItsTilesUsedArea_WhichClearingEmpties()
+    {
+        using var engine = new GameEngine();
+        var s = Surface(engine);
+        var sand = new Color(0.9f, 0.8f, 0.5f);
+        s.Stamp(new Vector3(-1.5f, 0f, 12f), 0.15f, sand);
+        s.Stamp(new Vector3(0.4f, 0f, 13.1f), 0.3f, sand);
+        s.StampGroove(new Vector3(1.2f, 0f, 16f), new Vector3(0.2f, 0f, 21.5f), 0.2f, sand);
+
+        int laid = 0;
+        foreach (var tile in s.Tiles)
+        {
+            if (tile == null) continue;
+            Assert.True(tile.UsedMinX >= 0, $"tile {tile.Index} holds sand but no used area");
+            // The drawer covers only this part: a laid texel outside it would not show.
+            for (int y = 0; y < tile.Height; y++)
+            {
+                for (int x = 0; x < tile.Width; x++)
+                {
+                    if (tile.Pixels[(y * tile.Width + x) * 4 + 3] == 0) continue;
+                    laid++;
+                    Assert.InRange(x, tile.UsedMinX, tile.UsedMaxX);
+                    Assert.InRange(y, tile.UsedMinY, tile.UsedMaxY);
+                }
+            }
+            // Narrow stamps leave most of the width clear.
+            Assert.True(tile.UsedMaxX - tile.UsedMinX < tile.Width - 4, $"tile {tile.Index} uses {tile.UsedMinX}..{tile.UsedMaxX} of {tile.Width}");
+        }
+        Assert.True(laid > 50, $"only {laid} texels laid");
+
+        s.Clear();
+        foreach (var tile in s.Tiles)
+        {
+            if (tile != null) Assert.Equal(-1, tile.UsedMinX);
+        }
+    }
+
+    [Fact]
     public void Stamp_AcrossATileBoundary_PaintsBothTiles_AndGrainsOffTheSurfaceAreIgnored()
     {
         using var engine = new GameEngine();

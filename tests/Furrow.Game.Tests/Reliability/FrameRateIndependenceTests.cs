@@ -6,13 +6,21 @@ namespace Furrow.Game.Tests.Reliability;
 
 /// <summary>
 /// Every shipped level with the same scripted finger at 10, 30, 60, 144 and 240 frames a second
-/// passes the same gates, takes the same gems, makes the same cuts and ends the same way. Below 60
-/// a frame runs as 1/60 s steps, so those plays match 60 to the last digit, rake width included;
-/// above 60 the steps are shorter and a cut lands a hair earlier, so only the width left may differ.
+/// passes the same gates, takes the same gems, makes the same cuts and ends the same way, with the
+/// rake as wide. Below 60 a frame runs as 1/60 s steps, so those plays match 60 but for rounding.
+/// Above 60 the run, the turns, the sand strips, the worn patches and the cuts are measured along
+/// each step's path, so they match too; what is left is the finger: a jump of it is played out over
+/// 1/60 s from the start of the frame that sees it, which at 240 a second starts up to 3/240 s later
+/// than at 60, and whatever the runner meets while sliding it meets that much later.
 /// </summary>
 public sealed class FrameRateIndependenceTests : IDisposable
 {
     private static readonly int[] Rates = { 10, 30, 60, 144, 240 };
+
+    // How far the rake's width may end from its width at 60 frames a second: rounding for the rates
+    // that step at 1/60 s, and the finger's later slide above (a few thousandths on the shipped levels).
+    private const double SameStepWidth = 1e-3;
+    private const double ShortStepWidth = 5e-3;
     private readonly string _dir = Directory.CreateTempSubdirectory("furrow-fps-").FullName;
     private readonly ITestOutputHelper _output;
 
@@ -45,14 +53,16 @@ public sealed class FrameRateIndependenceTests : IDisposable
         File.WriteAllLines(input, new[]
         {
             "{\"t\":1.0,\"pointer\":\"down\",\"x\":270,\"y\":480}",
-            "{\"t\":1.1,\"pointer\":\"up\",\"x\":270,\"y\":480}",
+            // Every time falls on every rate's frames (a multiple of 1/2 s), so each rate sees each
+            // report at the same moment.
+            "{\"t\":1.5,\"pointer\":\"up\",\"x\":270,\"y\":480}",
             "{\"t\":2.0,\"pointer\":\"down\",\"x\":270,\"y\":480}",
             "{\"t\":4.0,\"pointer\":\"move\",\"x\":230,\"y\":480}",
             "{\"t\":7.0,\"pointer\":\"move\",\"x\":310,\"y\":480}",
             "{\"t\":11.0,\"pointer\":\"move\",\"x\":260,\"y\":480}",
         });
         var levelFile = Path.Combine(Furrow.Game.Content.ContentPaths.Root, "levels", level);
-        var plays = new List<(int Fps, string Play, string Width)>();
+        var plays = new List<(int Fps, string Play, double Width)>();
         foreach (int fps in Rates)
         {
             var trace = Path.Combine(_dir, $"{fps}.jsonl");
@@ -67,15 +77,17 @@ public sealed class FrameRateIndependenceTests : IDisposable
             var (play, width) = Summarise(trace);
             plays.Add((fps, play, width));
         }
-        foreach (var (fps, play, width) in plays) _output.WriteLine($"{level} at {fps} fps: {play}, width {width}");
+        foreach (var (fps, play, width) in plays) _output.WriteLine($"{level} at {fps} fps: {play}, width {width:0.00000}");
         foreach (var (fps, play, width) in plays)
         {
             Assert.True(play == plays[2].Play, $"{level} at {fps} fps: {play}\nat 60 fps: {plays[2].Play}");
-            if (fps <= 60) Assert.True(width == plays[2].Width, $"{level} at {fps} fps ends with the rake {width} wide, at 60 fps {plays[2].Width}");
+            double tolerance = fps <= 60 ? SameStepWidth : ShortStepWidth;
+            Assert.True(Math.Abs(width - plays[2].Width) <= tolerance,
+                $"{level} at {fps} fps ends with the rake {width:0.00000} wide, at 60 fps {plays[2].Width:0.00000} (allowed {tolerance})");
         }
     }
 
-    private static (string Play, string Width) Summarise(string trace)
+    private static (string Play, double Width) Summarise(string trace)
     {
         var counts = new SortedDictionary<string, int>(StringComparer.Ordinal);
         int hits = 0;
@@ -95,6 +107,6 @@ public sealed class FrameRateIndependenceTests : IDisposable
         var rake = last.GetProperty("rake");
         return (string.Join(", ", counts.Select(p => $"{p.Key}x{p.Value}"))
             + $"; hits {hits}; ends {last.GetProperty("state").GetString()} with {rake.GetProperty("spikes").GetInt32()} spikes, {last.GetProperty("stars").GetInt32()} stars",
-            rake.GetProperty("width").GetDouble().ToString("0.00", CultureInfo.InvariantCulture));
+            rake.GetProperty("width").GetDouble());
     }
 }
