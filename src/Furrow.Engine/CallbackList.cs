@@ -11,6 +11,7 @@ internal sealed class CallbackList
     private int _count;
     private int _holes;
     private int _iterating;
+    private long _nextOrder;
 
     public CallbackList(bool late) => _late = late;
 
@@ -22,7 +23,35 @@ internal sealed class CallbackList
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         _items[_count] = c;
         SetSlot(c, _count);
+        SetOrder(c, _nextOrder++);
         _count++;
+    }
+
+    /// <summary>
+    /// Puts back a component taken out with <see cref="Remove"/> where it was among the others, as
+    /// if it had never left. Not while a pass runs.
+    /// </summary>
+    public void Restore(Component c)
+    {
+        if (Slot(c) >= 0) return;
+        long order = Order(c);
+        if (order < 0 || _iterating > 0)
+        {
+            Add(c);
+            return;
+        }
+        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        // No holes outside a pass: the items are in order.
+        int lo = 0, hi = _count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (Order(_items[mid]!) < order) lo = mid + 1; else hi = mid;
+        }
+        Array.Copy(_items, lo, _items, lo + 1, _count - lo);
+        _items[lo] = c;
+        _count++;
+        for (int i = lo; i < _count; i++) SetSlot(_items[i]!, i);
     }
 
     public void Remove(Component c)
@@ -84,6 +113,13 @@ internal sealed class CallbackList
     }
 
     private int Slot(Component c) => _late ? c.LateSlot : c.UpdateSlot;
+
+    private long Order(Component c) => _late ? c.LateOrder : c.UpdateOrder;
+
+    private void SetOrder(Component c, long v)
+    {
+        if (_late) c.LateOrder = v; else c.UpdateOrder = v;
+    }
 
     private void SetSlot(Component c, int v)
     {

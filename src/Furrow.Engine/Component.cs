@@ -21,6 +21,10 @@ public abstract class Component
 
     internal int UpdateSlot = -1;
     internal int LateSlot = -1;
+
+    // When the component joined each list, so one resting a while goes back to its place.
+    internal long UpdateOrder = -1;
+    internal long LateOrder = -1;
     internal ComponentCallbacks Callbacks;
     internal ComponentLifeStage Stage;
 

@@ -67,6 +67,19 @@ public sealed class GameObject
 
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>
+    /// True while this object rests: its components get no Update, LateUpdate or trigger calls
+    /// (see <see cref="SetDormant"/>).
+    /// </summary>
+    public bool IsDormant { get; internal set; }
+
+    /// <summary>
+    /// Rests this object and everything below it, or wakes it. For objects that would do nothing
+    /// for a while (a piece far from anything that can reach it): resting, they cost nothing a
+    /// frame. Woken, each component takes its old place in the update order from the next pass.
+    /// </summary>
+    public void SetDormant(bool dormant) => Engine.Lifecycle.SetDormant(this, dormant);
+
     internal bool DestroyQueued;
 
     internal List<Component> Components => _components;
@@ -206,6 +219,7 @@ public sealed class GameObject
 
     internal void SendTrigger(ComponentCallbacks kind, Collider other)
     {
+        if (IsDormant) return;
         for (int i = 0; i < _components.Count; i++)
         {
             var c = _components[i];

@@ -15,6 +15,9 @@ internal sealed class Lifecycle
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<(GameObject Target, double At)> _delayedDestroys = new();
     private readonly List<GameObject> _subtree = new();
+
+    // Components of objects woken since the last pass, put back on their lists before the next.
+    private readonly List<Component> _restores = new(64);
     private int _batchDepth;
 
     public Lifecycle(GameEngine engine) => _engine = engine;
@@ -69,8 +72,17 @@ internal sealed class Lifecycle
         c.Live = shouldLive;
         if (shouldLive)
         {
-            if ((c.Callbacks & ComponentCallbacks.Update) != 0) _updates.Add(c);
-            if ((c.Callbacks & ComponentCallbacks.LateUpdate) != 0) _lateUpdates.Add(c);
+            if (go.IsDormant)
+            {
+                // Joins its lists when its object wakes, at the end as if it had joined then.
+                c.UpdateOrder = -1;
+                c.LateOrder = -1;
+            }
+            else
+            {
+                if ((c.Callbacks & ComponentCallbacks.Update) != 0) _updates.Add(c);
+                if ((c.Callbacks & ComponentCallbacks.LateUpdate) != 0) _lateUpdates.Add(c);
+            }
             if (c.Stage == ComponentLifeStage.Awake)
             {
                 c.Stage = ComponentLifeStage.StartQueued;
@@ -119,9 +131,62 @@ internal sealed class Lifecycle
         _pendingStart.Clear();
     }
 
-    public void RunUpdates() => _updates.Run();
+    public void RunUpdates()
+    {
+        RestoreWoken();
+        _updates.Run();
+    }
 
-    public void RunLateUpdates() => _lateUpdates.Run();
+    public void RunLateUpdates()
+    {
+        RestoreWoken();
+        _lateUpdates.Run();
+    }
+
+    /// <summary>
+    /// Rests an object and everything below it, or wakes it. A resting object's components are
+    /// left out of Update and LateUpdate and hear no trigger callbacks; they stay live otherwise
+    /// (searches, drawing and physics see them as before). Woken, they go back to their places in
+    /// the update order from the next pass on.
+    /// </summary>
+    public void SetDormant(GameObject go, bool dormant)
+    {
+        if (go.IsDormant != dormant)
+        {
+            go.IsDormant = dormant;
+            var comps = go.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (dormant)
+                {
+                    _updates.Remove(c);
+                    _lateUpdates.Remove(c);
+                }
+                else if (c.Live)
+                {
+                    _restores.Add(c);
+                }
+            }
+            // Whether its contacts' stays have anyone to go to has changed.
+            go.Transform.TouchColliders();
+        }
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++) SetDormant(t.GetChild(i).GameObject, dormant);
+    }
+
+    private void RestoreWoken()
+    {
+        if (_restores.Count == 0) return;
+        for (int i = 0; i < _restores.Count; i++)
+        {
+            var c = _restores[i];
+            if (!c.Live || c.GameObject.IsDormant) continue;
+            if ((c.Callbacks & ComponentCallbacks.Update) != 0) _updates.Restore(c);
+            if ((c.Callbacks & ComponentCallbacks.LateUpdate) != 0) _lateUpdates.Restore(c);
+        }
+        _restores.Clear();
+    }
 
     public void Destroy(GameObject go, float delay)
     {

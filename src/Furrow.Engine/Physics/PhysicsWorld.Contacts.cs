@@ -238,9 +238,11 @@ public sealed partial class PhysicsWorld
     {
         if (!_contacts.ContainsKey(key)) return;
         // A stay nobody listens for would be delivered to no one: most resting pairs.
-        if (((pair.A.GameObject.CallbacksOfComponents | pair.B.GameObject.CallbacksOfComponents) & ComponentCallbacks.OnTriggerStay) == 0) return;
+        if (!HearsStays(pair.A.GameObject) && !HearsStays(pair.B.GameObject)) return;
         _nextStays.Add(key, pair);
     }
+
+    private static bool HearsStays(GameObject go) => !go.IsDormant && (go.CallbacksOfComponents & ComponentCallbacks.OnTriggerStay) != 0;
 
     private static bool Rests(Collider c) => !c.Moved && !c.Fresh;
 

@@ -66,6 +66,7 @@ public static partial class LevelTemplateFactory
             AddStripLink(strip, strip.TargetGate);
         }
         BuildFinishLine(root, level.Length);
+        root.AddComponent<DistantPieces>().Watch(root.Transform);
     }
 
     private static GameObject Child(GameObject root, string name, Vector3 localPosition, int layer = Layers.Default, string tag = GameObject.Untagged)

@@ -251,6 +251,40 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void RestingObjects_SkipTheirUpdates_AndWakeInTheirOldPlaces()
+    {
+        var probes = new List<Probe>();
+        for (int i = 0; i < 5; i++)
+        {
+            var go = new GameObject($"o{i}");
+            var p = go.AddComponent<Probe>();
+            p.Label = $"p{i}";
+            probes.Add(p);
+        }
+        var child = new GameObject("child");
+        child.Transform.SetParent(probes[1].Transform);
+        child.AddComponent<Probe>().Label = "c";
+        _engine.RunFrame(1 / 60f);
+
+        probes[1].GameObject.SetDormant(true);
+        probes[3].GameObject.SetDormant(true);
+        Assert.True(child.IsDormant);
+        Calls.Clear();
+        _engine.RunFrame(1 / 60f);
+        Assert.Equal(new[] { "p0.Update", "p2.Update", "p4.Update", "p0.LateUpdate", "p2.LateUpdate", "p4.LateUpdate" }, Calls);
+
+        // Switched off and on while resting, a component joins at the end once woken, as if it had joined then.
+        probes[3].Enabled = false;
+        probes[3].Enabled = true;
+        probes[3].GameObject.SetDormant(false);
+        probes[1].GameObject.SetDormant(false);
+        Calls.Clear();
+        _engine.RunFrame(1 / 60f);
+        Assert.Equal(new[] { "p0.Update", "p1.Update", "p2.Update", "p4.Update", "c.Update", "p3.Update" }, Calls.Where(c => c.EndsWith(".Update", StringComparison.Ordinal)));
+        Assert.Equal(Calls.Count(c => c.EndsWith(".Update", StringComparison.Ordinal)), Calls.Count(c => c.EndsWith(".LateUpdate", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void Template_BuildsFreshCopies_AwakeAfterWholeHierarchy()
     {
         int before = 0;

@@ -53,6 +53,34 @@ public sealed class TriggerContactTests : IDisposable
         Assert.Equal(new[] { "gate exit runner", "runner exit gate" }, log);
     }
 
+    [Fact]
+    public void RestingObject_HearsNoTriggerCalls_WhileTheOtherSideStillDoes()
+    {
+        var log = new List<string>();
+        var strip = Box("strip", new Vector3(0, 0, 5), new Vector3(3, 1, 6), trigger: true);
+        strip.AddComponent<TriggerRecorder>().Calls = log;
+        var tile = Box("tile", new Vector3(0, 0, 5), Vector3.One, trigger: true);
+        var runner = Box("runner", new Vector3(0, 0, 0), Vector3.One, trigger: false);
+        runner.AddComponent<TriggerRecorder>().Calls = log;
+        _engine.Physics.Step(0.02f);
+        log.Clear();
+
+        strip.SetDormant(true);
+        _engine.Physics.Step(0.02f);
+        // The strip's stay with its tile has no one left to hear it.
+        Assert.Empty(log);
+
+        runner.Transform.Position = new Vector3(0, 0, 5);
+        _engine.Physics.Step(0.02f);
+        Assert.Equal(new[] { "runner enter strip", "runner enter tile" }, log);
+        Assert.Equal(3, _engine.Physics.ContactCount);
+
+        log.Clear();
+        strip.SetDormant(false);
+        _engine.Physics.Step(0.02f);
+        Assert.Equal(new[] { "strip stay tile", "strip stay runner", "runner stay strip", "runner stay tile" }, log);
+    }
+
     public static TheoryData<string, string[]> RestingChanges => new()
     {
         // Nothing moves: the contact found at the first step holds, with a stay each step after.
