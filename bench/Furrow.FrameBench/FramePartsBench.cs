@@ -31,6 +31,7 @@ public static class FramePartsBench
             var ms = Names.Select(_ => new List<double>()).ToArray();
             var cpu = Names.Select(_ => new List<double>()).ToArray();
             var bytes = new long[Names.Length];
+            var others = Names.Select(_ => new List<double>()).ToArray();
             var parts = window.Parts;
             long gameFrames = 0;
             for (long frame = 1; frame <= WindowPhases.MaxFrames; frame++)
@@ -38,24 +39,27 @@ public static class FramePartsBench
                 int v = (int)(frame % Names.Length);
                 Leave(parts, Names[v]);
                 input.Apply(engine.Input, frame * (double)(1f / 60f));
+                double process = ProcessCpuMilliseconds();
                 meter.Begin();
                 window.StepFixed(engine, 1f / 60f);
                 meter.End();
+                double otherThreads = ProcessCpuMilliseconds() - process - meter.CpuMs;
                 if (engine.Scenes.ActiveSceneName != "Game") continue;
                 if (WindowPhases.Ended(engine)) break;
                 if (++gameFrames <= 60) continue;
                 ms[v].Add(meter.FrameMs);
                 cpu[v].Add(meter.CpuMs);
+                others[v].Add(otherThreads);
                 bytes[v] += window.LastWindowAllocatedBytes;
             }
             parts.DrawAll();
             double all = Median(ms[0]);
-            Console.WriteLine($"| part left out | frames | p50 ms | saves ms | game-thread cpu ms | drawing B/frame |");
-            Console.WriteLine("|---|---|---|---|---|---|");
+            Console.WriteLine($"| part left out | frames | p50 ms | saves ms | game-thread cpu ms | other threads' cpu ms | drawing B/frame |");
+            Console.WriteLine("|---|---|---|---|---|---|---|");
             for (int i = 0; i < Names.Length; i++)
             {
                 double p50 = Median(ms[i]);
-                Console.WriteLine($"| {Names[i]} | {ms[i].Count} | {p50:F2} | {all - p50:F2} | {cpu[i].Average():F2} | {bytes[i] / (double)Math.Max(1, ms[i].Count):F1} |");
+                Console.WriteLine($"| {Names[i]} | {ms[i].Count} | {p50:F2} | {all - p50:F2} | {cpu[i].Average():F2} | {others[i].Average():F2} | {bytes[i] / (double)Math.Max(1, ms[i].Count):F1} |");
             }
             return 0;
         }
@@ -83,6 +87,24 @@ public static class FramePartsBench
             case "no scene": p.NoScene = true; break;
             case "nothing": p.NoScene = p.NoLabels = p.NoUi = true; break;
         }
+    }
+
+    // The software renderer's rasteriser threads work for the frame too: the process's CPU time
+    // less the game thread's is theirs (and the runtime's, which is little).
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    private static double ProcessCpuMilliseconds()
+    {
+        if (OperatingSystem.IsLinux() && ClockGetTime(2, out var t) == 0) return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
+        return Environment.CpuUsage.TotalTime.TotalMilliseconds;
     }
 
     private static double Median(List<double> v)

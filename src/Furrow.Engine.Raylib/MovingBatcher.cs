@@ -68,7 +68,7 @@ internal sealed unsafe class MovingBatcher : IDisposable
         mesh.TriangleCount = chunk.Indices / 3;
         var keep = material.Maps[(int)MaterialMapIndex.Albedo].Color;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
-        scene.SetLitFor(chunk.Lit);
+        scene.SetPlainLit(chunk.Lit);
         scene.CountDrawCall();
         RL.DrawMesh(mesh, material, Matrix4x4.Identity);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = keep;

@@ -21,39 +21,30 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _transparent = new();
     private float[] _sortKeys = new float[64];
     private MeshRenderer[] _sortItems = new MeshRenderer[64];
-    private Shader _shader;
-    private RlMaterial _material;
+    private readonly SceneShader _textured, _plain;
+    private RlMaterial _material, _plainMaterial;
     private Texture2D _shadowTexture;
-    private int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogDensity, _locLit;
-    private int _lit = -1;
     private Vector3 _viewPos;
     private ViewVolume _view;
 
     public SceneRenderer()
     {
-        _shader = RL.LoadShaderFromMemory(SceneShaders.Vertex, SceneShaders.Fragment);
-        if (!RL.IsShaderValid(_shader)) throw new InvalidOperationException("The scene shader did not compile; see the log above.");
-        _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocation(_shader, "matModel");
-        _shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = RL.GetShaderLocation(_shader, "matNormal");
-        _locLightDir = RL.GetShaderLocation(_shader, "lightDir");
-        _locLightColor = RL.GetShaderLocation(_shader, "lightColor");
-        _locAmbient = RL.GetShaderLocation(_shader, "ambient");
-        _locViewPos = RL.GetShaderLocation(_shader, "viewPos");
-        _locFogColor = RL.GetShaderLocation(_shader, "fogColor");
-        _locFogDensity = RL.GetShaderLocation(_shader, "fogDensity");
-        _locLit = RL.GetShaderLocation(_shader, "lit");
+        _textured = new SceneShader(SceneShaders.Vertex, SceneShaders.Fragment, "textured");
+        _plain = new SceneShader(SceneShaders.PlainVertex, SceneShaders.PlainFragment, "plain");
         _material = RL.LoadMaterialDefault();
-        _material.Shader = _shader;
+        _material.Shader = _textured.Shader;
+        _plainMaterial = RL.LoadMaterialDefault();
+        _plainMaterial.Shader = _plain.Shader;
 
         var img = RL.GenImageGradientRadial(64, 64, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
         _shadowTexture = RL.LoadTextureFromImage(img);
         RL.UnloadImage(img);
         RL.SetTextureFilter(_shadowTexture, TextureFilter.Bilinear);
         _trails = new TrailRenderer();
-        _particles = new ParticleRenderer(_shader);
+        _particles = new ParticleRenderer(_textured.Shader);
     }
 
-    public Shader Shader => _shader;
+    public Shader Shader => _textured.Shader;
 
     /// <summary>Parts left out of the frame, for measuring.</summary>
     internal FrameParts Parts { get; } = new();
@@ -86,7 +77,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             FovY = camera.FieldOfView,
             Projection = CameraProjection.Perspective,
         };
-        SetFrameUniforms(world, settings);
+        SetFrameUniforms(world, settings, camera.FieldOfView);
         int h = engine.Screen.Height;
         _view = ViewVolume.Of(camera, h <= 0 ? 1f : (float)engine.Screen.Width / h, settings);
 
@@ -110,7 +101,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private static Vector3 MirrorPoint(Vector3 p) => new(-p.X, p.Y, p.Z);
 
-    private void SetFrameUniforms(RenderWorld world, RenderSettings settings)
+    private void SetFrameUniforms(RenderWorld world, RenderSettings settings, float fieldOfView)
     {
         var light = world.MainLight;
         Vector3 dir;
@@ -129,22 +120,21 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var ambient = new Vector3(settings.AmbientColor.R, settings.AmbientColor.G, settings.AmbientColor.B);
         var fog = settings.FogColor.ToVector4();
         float density = settings.FogEnabled ? settings.FogDensity : 0f;
-        RL.SetShaderValue(_shader, _locLightDir, dir, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(_shader, _locLightColor, color, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(_shader, _locAmbient, ambient, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(_shader, _locViewPos, _viewPos, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(_shader, _locFogColor, fog, ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(_shader, _locFogDensity, density, ShaderUniformDataType.Float);
-        _lit = -1;
+        // The target drawn into now, which is what BeginMode3D takes its aspect from.
+        float w = Math.Max(1, Rlgl.GetFramebufferWidth()), h = Math.Max(1, Rlgl.GetFramebufferHeight());
+        float tanUp = MathF.Tan(fieldOfView * 0.5f * MathF.PI / 180f);
+        var fogView = new Vector4(2f / w, 2f / h, tanUp * w / h, tanUp);
+        _textured.SetFrame(dir, color, ambient, fogView, fog, density);
+        _plain.SetFrame(dir, color, ambient, fogView, fog, density);
     }
 
-    private void SetLit(bool lit)
-    {
-        int v = lit ? 1 : 0;
-        if (v == _lit) return;
-        _lit = v;
-        RL.SetShaderValue(_shader, _locLit, v, ShaderUniformDataType.Int);
-    }
+    private void SetLit(bool lit) => _textured.SetLit(lit);
+
+    /// <summary>The lit flag of the plain shader, which draws every mesh without a texture.</summary>
+    internal void SetPlainLit(bool lit) => _plain.SetLit(lit);
+
+    /// <summary>The material of meshes drawn without a texture: the colour in the albedo, the plain shader.</summary>
+    internal RlMaterial PlainMaterial => _plainMaterial;
 
     private static bool ShouldDraw(MeshRenderer r) => r.Visible && r.IsActiveAndEnabled;
 
@@ -172,10 +162,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 continue;
             }
             if (Parts.SmallOneByOne) DrawRenderer(r, r.Color);
-            else _moving.Add(this, _material, r.LowDetail ? _meshes.GetFar(r.Mesh.Shape) : _meshes.Get(r.Mesh.Shape), r.Transform.LocalToWorld * Mirror, RaylibColor.From(r.Color), r.SharedMaterial.Lit);
+            else _moving.Add(this, _plainMaterial, r.LowDetail ? _meshes.GetFar(r.Mesh.Shape) : _meshes.Get(r.Mesh.Shape), r.Transform.LocalToWorld * Mirror, RaylibColor.From(r.Color), r.SharedMaterial.Lit);
         }
-        _moving.Draw(this, _material);
-        if (!Parts.NoStatics) _statics.Draw(this, world, _meshes, _material, Mirror);
+        _moving.Draw(this, _plainMaterial);
+        if (!Parts.NoStatics) _statics.Draw(this, world, _meshes, _plainMaterial, Mirror);
         DrawLarge();
     }
 
@@ -230,24 +220,28 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private void DrawRenderer(MeshRenderer r, Rendering.Color color)
     {
-        SetLit(r.SharedMaterial.Lit);
-        if (r.LowDetail)
-        {
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColor.From(color);
-            _drawCalls++;
-            RL.DrawMesh(_meshes.GetFar(r.Mesh.Shape), _material, Matrix4x4.Transpose(r.Transform.LocalToWorld * Mirror));
-            return;
-        }
-        DrawUnitMesh(r.Mesh.Shape, r.Transform.LocalToWorld, color);
+        _plain.SetLit(r.SharedMaterial.Lit);
+        var mesh = r.LowDetail ? _meshes.GetFar(r.Mesh.Shape) : _meshes.Get(r.Mesh.Shape);
+        _plainMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColor.From(color);
+        _drawCalls++;
+        // Raylib-cs matrices are the transpose of System.Numerics' layout.
+        RL.DrawMesh(mesh, _plainMaterial, Matrix4x4.Transpose(r.Transform.LocalToWorld * Mirror));
     }
 
-    /// <summary>Draws a unit mesh with a game-world matrix; the mirror is applied here.</summary>
-    internal void DrawUnitMesh(MeshShape shape, Matrix4x4 world, Rendering.Color color)
+    /// <summary>Draws a unit mesh with a game-world matrix through the textured shader; the mirror is applied here.</summary>
+    private void DrawUnitMesh(MeshShape shape, Matrix4x4 world, Rendering.Color color)
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColor.From(color);
-        // Raylib-cs matrices are the transpose of System.Numerics' layout.
         _drawCalls++;
         RL.DrawMesh(_meshes.Get(shape), _material, Matrix4x4.Transpose(world * Mirror));
+    }
+
+    /// <summary>Draws a plane showing the part <paramref name="uvRect"/> (offset, size) of a texture.</summary>
+    internal void DrawTexturedPlane(Matrix4x4 world, Texture2D texture, Rendering.Color color, bool lit, Vector4 uvRect)
+    {
+        _textured.SetUvRect(uvRect);
+        DrawTexturedPlane(world, texture, color, lit);
+        _textured.ResetUvRect();
     }
 
     internal void DrawTexturedPlane(Matrix4x4 world, Texture2D texture, Rendering.Color color, bool lit)
@@ -286,6 +280,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _meshes.Dispose();
         RL.UnloadTexture(_shadowTexture);
         _material.Shader = default;
-        RL.UnloadShader(_shader);
+        _plainMaterial.Shader = default;
+        _textured.Dispose();
+        _plain.Dispose();
     }
 }

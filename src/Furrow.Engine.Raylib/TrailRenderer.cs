@@ -28,7 +28,6 @@ internal sealed unsafe class TrailRenderer : IDisposable
         {
             var surface = surfaces[s];
             var tiles = surface.Tiles;
-            float centreX = surface.MinX + surface.TileWidthTexels / surface.TexelsPerUnit * 0.5f;
             float width = surface.TileWidthTexels / surface.TexelsPerUnit;
             float length = surface.TileHeightTexels / surface.TexelsPerUnit;
             for (int i = 0; i < tiles.Count; i++)
@@ -36,16 +35,27 @@ internal sealed unsafe class TrailRenderer : IDisposable
                 var tile = tiles[i];
                 if (tile == null) continue;
                 var tex = Upload(tile);
-                var m = Matrix4x4.CreateScale(width, 1f, length)
-                    * Matrix4x4.CreateTranslation(centreX, surface.SurfaceHeight, tile.ZStart + length * 0.5f);
+                if (tile.UsedMinX < 0) continue;
+                // Only the part of the tile that holds sand is drawn, with a clear margin wide enough
+                // for the filter: outside it every lookup is clear and leaves the ground as it is.
+                int x0 = Math.Max(0, tile.UsedMinX - Margin), x1 = Math.Min(tile.Width, tile.UsedMaxX + 1 + Margin);
+                int y0 = Math.Max(0, tile.UsedMinY - Margin), y1 = Math.Min(tile.Height, tile.UsedMaxY + 1 + Margin);
+                float u0 = x0 / (float)tile.Width, du = (x1 - x0) / (float)tile.Width;
+                float v0 = y0 / (float)tile.Height, dv = (y1 - y0) / (float)tile.Height;
+                var m = Matrix4x4.CreateScale(width * du, 1f, length * dv)
+                    * Matrix4x4.CreateTranslation(surface.MinX + width * (u0 + du * 0.5f), surface.SurfaceHeight, tile.ZStart + length * (v0 + dv * 0.5f));
                 if (!scene.Sees(BoundingSphere.For(MeshShape.Plane, m))) continue;
-                scene.DrawTexturedPlane(m, tex, Rendering.Color.White, lit: true);
+                if (du >= 1f && dv >= 1f) scene.DrawTexturedPlane(m, tex, Rendering.Color.White, lit: true);
+                else scene.DrawTexturedPlane(m, tex, Rendering.Color.White, lit: true, new Vector4(u0, v0, du, dv));
             }
         }
         Rlgl.EnableDepthMask();
     }
 
     private const int PruneEvery = 60;
+
+    // Clear texels kept around the used part: bilinear lookups reach one texel out.
+    private const int Margin = 2;
 
     private Texture2D Upload(TrailTile tile)
     {

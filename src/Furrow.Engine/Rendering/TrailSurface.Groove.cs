@@ -93,6 +93,6 @@ public sealed partial class TrailSurface
                 maxRow = y;
             }
         }
-        if (maxRow >= 0) tile.MarkRows(minRow, maxRow);
+        if (maxRow >= 0) tile.MarkWritten(x0, x1, minRow, maxRow);
     }
 }

@@ -7,12 +7,19 @@ namespace Furrow.Engine.Rendering;
 public sealed class TrailTile
 {
     internal TrailTile(int index, float zStart, int width, int height)
+        : this(index, zStart, width, height, new byte[width * height * 4])
     {
+    }
+
+    /// <param name="pixels">Cleared RGBA bytes, <paramref name="width"/> x <paramref name="height"/> x 4 of them.</param>
+    internal TrailTile(int index, float zStart, int width, int height, byte[] pixels)
+    {
+        if (pixels.Length != width * height * 4) throw new ArgumentException("The pixel buffer does not fit the tile.", nameof(pixels));
         Index = index;
         ZStart = zStart;
         Width = width;
         Height = height;
-        Pixels = new byte[width * height * 4];
+        Pixels = pixels;
     }
 
     public int Index { get; }
@@ -40,6 +47,34 @@ public sealed class TrailTile
         DirtyMaxRow = -1;
     }
 
+    /// <summary>
+    /// The columns and rows (inclusive) that hold every texel written since the tile was last
+    /// cleared; <see cref="UsedMinX"/> is -1 while nothing is. The rest is clear, so a drawer need
+    /// only cover this part.
+    /// </summary>
+    public int UsedMinX { get; private set; } = -1;
+
+    public int UsedMaxX { get; private set; } = -1;
+
+    public int UsedMinY { get; private set; } = -1;
+
+    public int UsedMaxY { get; private set; } = -1;
+
+    /// <summary>Texels within these columns and rows (inclusive) were written: their rows are to upload, the area is in use.</summary>
+    internal void MarkWritten(int minX, int maxX, int minY, int maxY)
+    {
+        MarkRows(minY, maxY);
+        if (UsedMinX < 0)
+        {
+            (UsedMinX, UsedMaxX, UsedMinY, UsedMaxY) = (minX, maxX, minY, maxY);
+            return;
+        }
+        UsedMinX = Math.Min(UsedMinX, minX);
+        UsedMaxX = Math.Max(UsedMaxX, maxX);
+        UsedMinY = Math.Min(UsedMinY, minY);
+        UsedMaxY = Math.Max(UsedMaxY, maxY);
+    }
+
     internal void MarkRows(int min, int max)
     {
         if (DirtyMinRow < 0 || min < DirtyMinRow) DirtyMinRow = min;
@@ -50,5 +85,6 @@ public sealed class TrailTile
     {
         Array.Clear(Pixels);
         MarkRows(0, Height - 1);
+        UsedMinX = UsedMaxX = UsedMinY = UsedMaxY = -1;
     }
 }

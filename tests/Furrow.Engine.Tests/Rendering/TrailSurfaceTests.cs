@@ -38,6 +38,44 @@ public sealed class TrailSurfaceTests
     }
 
     [Fact]
+    public void EveryTexelLaid_LiesInItsTilesUsedArea_WhichClearingEmpties()
+    {
+        using var engine = new GameEngine();
+        var s = Surface(engine);
+        var sand = new Color(0.9f, 0.8f, 0.5f);
+        s.Stamp(new Vector3(-1.5f, 0f, 12f), 0.15f, sand);
+        s.Stamp(new Vector3(0.4f, 0f, 13.1f), 0.3f, sand);
+        s.StampGroove(new Vector3(1.2f, 0f, 16f), new Vector3(0.2f, 0f, 21.5f), 0.2f, sand);
+
+        int laid = 0;
+        foreach (var tile in s.Tiles)
+        {
+            if (tile == null) continue;
+            Assert.True(tile.UsedMinX >= 0, $"tile {tile.Index} holds sand but no used area");
+            // The drawer covers only this part: a laid texel outside it would not show.
+            for (int y = 0; y < tile.Height; y++)
+            {
+                for (int x = 0; x < tile.Width; x++)
+                {
+                    if (tile.Pixels[(y * tile.Width + x) * 4 + 3] == 0) continue;
+                    laid++;
+                    Assert.InRange(x, tile.UsedMinX, tile.UsedMaxX);
+                    Assert.InRange(y, tile.UsedMinY, tile.UsedMaxY);
+                }
+            }
+            // Narrow stamps leave most of the width clear.
+            Assert.True(tile.UsedMaxX - tile.UsedMinX < tile.Width - 4, $"tile {tile.Index} uses {tile.UsedMinX}..{tile.UsedMaxX} of {tile.Width}");
+        }
+        Assert.True(laid > 50, $"only {laid} texels laid");
+
+        s.Clear();
+        foreach (var tile in s.Tiles)
+        {
+            if (tile != null) Assert.Equal(-1, tile.UsedMinX);
+        }
+    }
+
+    [Fact]
     public void Stamp_AcrossATileBoundary_PaintsBothTiles_AndGrainsOffTheSurfaceAreIgnored()
     {
         using var engine = new GameEngine();
@@ -63,5 +101,34 @@ public sealed class TrailSurfaceTests
         Assert.Throws<ArgumentOutOfRangeException>(() => s.TileLength = float.NaN);
         s.Stamp(new Vector3(0f, 0f, 12f), 0.1f, Color.White);
         Assert.Throws<InvalidOperationException>(() => s.TexelsPerUnit = 20f);
+    }
+
+    [Fact]
+    public void ANewSurface_TakesTheTilePixelsOfOneThatIsGone_WithNoneOfItsGrains()
+    {
+        using var engine = new GameEngine();
+        var first = Surface(engine);
+        engine.RunFrame(1f / 60f);
+        first.Stamp(new Vector3(1f, 0f, 17.2f), 0.3f, Color.White);
+        var laid = first.Tiles[1]!.Pixels;
+        Assert.Equal(1f, first.Sample(1f, 17.2f).A, 2);
+
+        // The next level: the old ground goes, the new one is built and starts.
+        engine.DestroyImmediate(first.GameObject);
+        var second = Surface(engine);
+        engine.RunFrame(1f / 60f);
+        for (int t = 0; t < 4; t++) second.Stamp(new Vector3(-1f, 0f, 11f + 5f * t), 0.3f, Color.White);
+
+        int at = -1;
+        for (int t = 0; t < 4; t++)
+        {
+            if (ReferenceEquals(second.Tiles[t]!.Pixels, laid)) at = t;
+        }
+        Assert.True(at >= 0, "no tile of the new surface took the old pixels");
+        // Where the old grain lay in that buffer, the new tile is clear.
+        float z = 17.2f + (at - 1) * 5f;
+        Assert.Equal(Color.Clear, second.Sample(1f, z));
+        Assert.Equal(1f, second.Sample(-1f, 11f + 5f * at).A, 2);
+        Assert.Equal(4, second.GrainCount);
     }
 }
