@@ -72,7 +72,13 @@ public static class Memory
     {
         var gc = GC.GetGCMemoryInfo();
         var m = NativeHeap.Read();
-        return FormattableString.Invariant($"resident {CurrentMegabytes():0.0} MB, managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB, GC committed {gc.TotalCommittedBytes / 1048576.0:0.0} MB, malloc in use {m.InUse / 1048576.0:0.0} MB of {m.FromSystem / 1048576.0:0.0} MB from the system ({m.Mapped / 1048576.0:0.0} MB mapped); {Mappings()}");
+        var gens = new System.Text.StringBuilder();
+        for (int g = 0; g < gc.GenerationInfo.Length; g++)
+        {
+            var info = gc.GenerationInfo[g];
+            gens.Append(FormattableString.Invariant($" gen{g} {info.SizeAfterBytes / 1048576.0:0.0}/{info.FragmentationAfterBytes / 1048576.0:0.0}"));
+        }
+        return FormattableString.Invariant($"[after/free MB{gens}] compiled {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, {System.Runtime.JitInfo.GetCompiledILBytes() / 1024} KB of IL; resident {CurrentMegabytes():0.0} MB, managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB, GC committed {gc.TotalCommittedBytes / 1048576.0:0.0} MB, malloc in use {m.InUse / 1048576.0:0.0} MB of {m.FromSystem / 1048576.0:0.0} MB from the system ({m.Mapped / 1048576.0:0.0} MB mapped); {Mappings()}");
     }
 
     // Resident memory by kind of mapping: files (libraries, the runtime's images), the C heap, anonymous.

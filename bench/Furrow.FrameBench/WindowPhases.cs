@@ -121,6 +121,7 @@ public static class WindowPhases
             else if (player is { PlayerState: PlayerController.PlayerStates.Running }) run.Add(meter, window.LastDrawCalls);
         }
         window.DrawUi = null;
+        if (ShowLongFrames && CodeWarmUp.Finished is { IsCompleted: true } warm) Console.Error.WriteLine($"code warm-up: {warm.Result.Methods} methods in {warm.Result.Milliseconds:0} ms");
         if (!ended) throw new InvalidOperationException($"{BenchInput.ScriptPath} did not end the level within {MaxFrames} frames; record it again with record-input");
         return (run, picture);
     }
@@ -157,6 +158,7 @@ public static class WindowPhases
             if (level == 0) first = Memory.CurrentMegabytes();
             last = Memory.CurrentMegabytes();
             if (ShowMemory) Console.Error.WriteLine($"level {level + 1}: {Memory.Describe()}");
+            if (Environment.GetEnvironmentVariable("J15S_SMAPS") is { } dir) File.Copy("/proc/self/smaps", Path.Combine(dir, $"smaps-{level + 1}.txt"), true);
         }
         window.DrawUi = null;
         return new FrameStats

@@ -127,6 +127,8 @@ public sealed partial class RaylibWindow : IDisposable
         _frameBegan = _clock.Elapsed.TotalSeconds;
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(108, 192);
+        // While the first level builds, the game's code compiles on the side.
+        CodeWarmUp.Start(System.Reflection.Assembly.GetEntryAssembly());
         _scene = new SceneRenderer();
         _fonts = new FontCache();
         _fonts.WarmLabelSizes();

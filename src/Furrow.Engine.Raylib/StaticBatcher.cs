@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Furrow.Engine.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -65,6 +66,9 @@ internal sealed unsafe class StaticBatcher : IDisposable
         material.Maps[(int)MaterialMapIndex.Albedo].Color = keep;
     }
 
+    // Runs a few times a level, too seldom for the runtime to optimise it on its own: compiled
+    // optimised at once, so a merge mid-level (the picture's guides) takes its few milliseconds.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Rebuild(RenderWorld world, MeshCache meshes, Matrix4x4 mirror)
     {
         Clear();
@@ -97,6 +101,7 @@ internal sealed unsafe class StaticBatcher : IDisposable
     private List<MeshRenderer> TakeList() => _spareLists.Count > 0 ? _spareLists.Pop() : new List<MeshRenderer>(64);
 
     // Merges one cell's renderers, starting a new mesh whenever 16-bit indices would run out.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Merge(List<MeshRenderer> cell, bool lit, MeshCache meshes, Matrix4x4 mirror)
     {
         int start = 0;
@@ -125,6 +130,7 @@ internal sealed unsafe class StaticBatcher : IDisposable
 
     private static RlMesh DistantUnit(MeshCache meshes, MeshRenderer r) => HasDistantUnit(meshes, r) ? meshes.GetDistant(r.Mesh.Shape) : Unit(meshes, r);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Build(Batch batch, List<MeshRenderer> cell, int from, int to, int verts, int indexCount, bool lit, MeshCache meshes, Matrix4x4 mirror)
     {
         var mesh = MergedVertices.Allocate(verts, indexCount);

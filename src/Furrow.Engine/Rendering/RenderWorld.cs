@@ -12,6 +12,9 @@ public sealed class RenderWorld
     internal readonly List<BlobShadow> ShadowList = new();
     internal readonly List<WorldLabel> LabelList = new();
     internal readonly List<TrailSurface> TrailList = new();
+
+    /// <summary>Trail tile pixels kept from level to level.</summary>
+    internal readonly TrailPixelPool TrailPixels = new();
     internal readonly List<Camera> CameraList = new();
 
     internal RenderWorld()

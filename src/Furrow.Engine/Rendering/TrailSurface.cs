@@ -129,7 +129,13 @@ public sealed partial class TrailSurface : Component
     private TrailTile TileAt(int index)
     {
         while (_tiles.Count <= index) _tiles.Add(null);
-        return _tiles[index] ??= TakeSpare(index) ?? new TrailTile(index, StartZ + index * _tileLength, TileWidthTexels, TileHeightTexels);
+        return _tiles[index] ??= TakeSpare(index) ?? NewTile(index, StartZ + index * _tileLength);
+    }
+
+    private TrailTile NewTile(int index, float zStart)
+    {
+        int w = TileWidthTexels, th = TileHeightTexels;
+        return new TrailTile(index, zStart, w, th, Engine.RenderWorld.TrailPixels.Rent(w * th * 4));
     }
 
     // Every tile's pixels are made when the surface starts, so laying grains mid-run allocates nothing;
@@ -146,7 +152,6 @@ public sealed partial class TrailSurface : Component
     private void MakeSpares()
     {
         int count = TileCount;
-        int w = TileWidthTexels, th = TileHeightTexels;
         var old = _spare;
         if (old != null && old.Length >= count) return;
         // The list of tiles in use grows to this length too: room for it now, not mid-run.
@@ -156,7 +161,7 @@ public sealed partial class TrailSurface : Component
         {
             bool inUse = i < _tiles.Count && _tiles[i] != null;
             if (inUse) continue;
-            _spare[i] = old != null && i < old.Length && old[i] != null ? old[i] : new TrailTile(i, 0f, w, th);
+            _spare[i] = old != null && i < old.Length && old[i] != null ? old[i] : NewTile(i, 0f);
         }
     }
 
@@ -165,7 +170,11 @@ public sealed partial class TrailSurface : Component
         if (_spare == null || index >= _spare.Length || _spare[index] is not { } tile) return null;
         _spare[index] = null;
         // The size may have been changed after the surface started: then the spare does not fit.
-        if (tile.Width != TileWidthTexels || tile.Height != TileHeightTexels) return null;
+        if (tile.Width != TileWidthTexels || tile.Height != TileHeightTexels)
+        {
+            Engine.RenderWorld.TrailPixels.Return(tile.Pixels);
+            return null;
+        }
         tile.ZStart = StartZ + index * _tileLength;
         return tile;
     }
@@ -207,4 +216,24 @@ public sealed partial class TrailSurface : Component
     protected override void OnEnable() => RenderWorld.Add(Engine.RenderWorld.TrailList, this);
 
     protected override void OnDisable() => Engine.RenderWorld.TrailList.Remove(this);
+
+    // The next level's surfaces take these pixels; this surface is gone and keeps no tile.
+    protected override void OnDestroy()
+    {
+        var pool = Engine.RenderWorld.TrailPixels;
+        for (int i = 0; i < _tiles.Count; i++)
+        {
+            if (_tiles[i] is { } tile) pool.Return(tile.Pixels);
+        }
+        _tiles.Clear();
+        if (_spare != null)
+        {
+            for (int i = 0; i < _spare.Length; i++)
+            {
+                if (_spare[i] is { } tile) pool.Return(tile.Pixels);
+            }
+            _spare = null;
+        }
+        GrainCount = 0;
+    }
 }

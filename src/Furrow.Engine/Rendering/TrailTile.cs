@@ -7,12 +7,19 @@ namespace Furrow.Engine.Rendering;
 public sealed class TrailTile
 {
     internal TrailTile(int index, float zStart, int width, int height)
+        : this(index, zStart, width, height, new byte[width * height * 4])
     {
+    }
+
+    /// <param name="pixels">Cleared RGBA bytes, <paramref name="width"/> x <paramref name="height"/> x 4 of them.</param>
+    internal TrailTile(int index, float zStart, int width, int height, byte[] pixels)
+    {
+        if (pixels.Length != width * height * 4) throw new ArgumentException("The pixel buffer does not fit the tile.", nameof(pixels));
         Index = index;
         ZStart = zStart;
         Width = width;
         Height = height;
-        Pixels = new byte[width * height * 4];
+        Pixels = pixels;
     }
 
     public int Index { get; }

@@ -102,4 +102,33 @@ public sealed class TrailSurfaceTests
         s.Stamp(new Vector3(0f, 0f, 12f), 0.1f, Color.White);
         Assert.Throws<InvalidOperationException>(() => s.TexelsPerUnit = 20f);
     }
+
+    [Fact]
+    public void ANewSurface_TakesTheTilePixelsOfOneThatIsGone_WithNoneOfItsGrains()
+    {
+        using var engine = new GameEngine();
+        var first = Surface(engine);
+        engine.RunFrame(1f / 60f);
+        first.Stamp(new Vector3(1f, 0f, 17.2f), 0.3f, Color.White);
+        var laid = first.Tiles[1]!.Pixels;
+        Assert.Equal(1f, first.Sample(1f, 17.2f).A, 2);
+
+        // The next level: the old ground goes, the new one is built and starts.
+        engine.DestroyImmediate(first.GameObject);
+        var second = Surface(engine);
+        engine.RunFrame(1f / 60f);
+        for (int t = 0; t < 4; t++) second.Stamp(new Vector3(-1f, 0f, 11f + 5f * t), 0.3f, Color.White);
+
+        int at = -1;
+        for (int t = 0; t < 4; t++)
+        {
+            if (ReferenceEquals(second.Tiles[t]!.Pixels, laid)) at = t;
+        }
+        Assert.True(at >= 0, "no tile of the new surface took the old pixels");
+        // Where the old grain lay in that buffer, the new tile is clear.
+        float z = 17.2f + (at - 1) * 5f;
+        Assert.Equal(Color.Clear, second.Sample(1f, z));
+        Assert.Equal(1f, second.Sample(-1f, 11f + 5f * at).A, 2);
+        Assert.Equal(4, second.GrainCount);
+    }
 }
