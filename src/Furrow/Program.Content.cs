@@ -24,9 +24,14 @@ public static partial class Program
     private static partial int Validate(ParseResult r, TextWriter stdout, TextWriter stderr)
     {
         var paths = r.GetValue(CommandLine.ValidatePaths) ?? Array.Empty<string>();
-        var errors = ContentValidator.Validate(paths);
-        foreach (var line in errors) stdout.WriteLine(line);
+        var errors = ContentValidator.ValidateToErrors(paths);
+        foreach (var e in errors) stdout.WriteLine(e.ToString());
         if (errors.Count == 0) stdout.WriteLine("all content is valid");
+        // A file it cannot judge is a usage error, as a wrong option is: nothing was checked.
+        foreach (var e in errors)
+        {
+            if (e.Message == ContentValidator.UnknownKind) return 2;
+        }
         return errors.Count == 0 ? 0 : 1;
     }
 }

@@ -41,4 +41,13 @@ internal static partial class X11
 
     [LibraryImport("libX11.so.6")]
     public static partial int XGetInputFocus(nint display, out nint window, out int revertTo);
+
+    [LibraryImport("libX11.so.6", EntryPoint = "XOpenDisplay", StringMarshalling = StringMarshalling.Utf8)]
+    public static partial nint XOpenDisplayNamed(string name);
+
+    [LibraryImport("libX11.so.6")]
+    public static partial int XDefaultScreen(nint display);
+
+    [LibraryImport("libX11.so.6")]
+    public static partial int XIconifyWindow(nint display, nint window, int screen);
 }

@@ -24,7 +24,7 @@ public static class ContentValidator
         new ContentFileKind("backgrounds", p => IsNamed(p, BackgroundsFile.FileName), BackgroundsFile.ValidateFile),
     };
 
-    // Files no kind claims are still read as JSON, so a typo in any of them is caught.
+    // Files no folder or name claims are judged by their fields, or refused.
     private static readonly ContentFileKind anyJson = new("JSON", _ => true, ValidateJsonOnly);
 
     /// <summary>Adds a kind ahead of the built-in ones.</summary>
@@ -179,17 +179,31 @@ public static class ContentValidator
         return PictureIndexReader.Read(text, display, Path.GetDirectoryName(path), out _).Errors;
     }
 
+    /// <summary>
+    /// The error for a JSON file whose kind neither its folder, its name nor its fields tell: checking
+    /// it only as JSON would report success for a file nobody has checked.
+    /// </summary>
+    public const string UnknownKind =
+        "cannot tell what this file is: not in levels/ or pictures/, not tuning.json or backgrounds.json, and not shaped like a level, picture, tuning, backgrounds or index file";
+
+    // Files no folder or name claims are judged by their fields: a level or picture kept outside its
+    // folder (a designer's draft), a tuning or backgrounds file under another name, an index.
     private static IReadOnlyList<ContentError> ValidateJsonOnly(string path, string display)
     {
         if (!TryRead(path, display, out var text, out var error)) return new[] { error };
         var errors = new List<ContentError>();
         using var doc = JsonFields.Parse(text, display, errors);
-        // A level file kept outside the levels folder (a designer's draft) is still checked as a level.
-        if (doc != null && doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object && doc.RootElement.TryGetProperty("pieces", out _))
-        {
-            return LevelFileReader.ReadFile(path, display).Errors;
-        }
-        return errors;
+        if (doc == null) return errors;
+        var root = doc.RootElement;
+        if (root.ValueKind != System.Text.Json.JsonValueKind.Object) return new[] { new ContentError(display, "$", UnknownKind) };
+        if (root.TryGetProperty("$schema", out _)) return errors;
+        if (root.TryGetProperty("pieces", out _)) return LevelFileReader.ReadFile(path, display).Errors;
+        if (root.TryGetProperty("strokes", out _)) return PictureFileReader.ReadFile(path, display).Errors;
+        if (root.TryGetProperty("player", out _) || root.TryGetProperty("rake", out _)) return TuningFile.Read(text, display).Errors;
+        if (root.TryGetProperty("default", out _) || root.TryGetProperty("presets", out _) || root.TryGetProperty("fogDensity", out _)) return BackgroundsFile.ValidateFile(path, display);
+        if (root.TryGetProperty("levels", out _)) return LevelIndexReader.Read(text, display, Path.GetDirectoryName(path)).Errors;
+        if (root.TryGetProperty("pictures", out _)) return PictureIndexReader.Read(text, display, Path.GetDirectoryName(path), out _).Errors;
+        return new[] { new ContentError(display, "$", UnknownKind) };
     }
 
     internal static bool TryRead(string path, string display, out string text, out ContentError error)

@@ -100,6 +100,38 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(okCode == 0, okOutput);
     }
 
+    [Theory]
+    // A file outside the content layout is judged by its fields: a tuning under another name...
+    [InlineData("""{ "player": { "baseXBounds": 50 } }""", 1, "x.json: $.player.baseXBounds: must be at least 2 and at most 5 (got 50)")]
+    // ...a picture kept aside, a level index...
+    [InlineData("""{ "name": "P", "strokes": "none" }""", 1, "x.json: strokes")]
+    [InlineData("""{ "levels": [ "nowhere.json" ] }""", 1, "x.json: levels[0]")]
+    // ...a backgrounds file under another name; what nothing tells is refused, not passed.
+    [InlineData("""{ "fogDensity": 7 }""", 1, "x.json: $.fogDensity")]
+    [InlineData("""{ "speed": 5 }""", 2, "x.json: $: cannot tell what this file is")]
+    [InlineData("[1, 2]", 2, "x.json: $: cannot tell what this file is")]
+    public void Validate_AFileOutsideTheContentLayout_IsJudgedByItsFields_OrRefused(string json, int exit, string expected)
+    {
+        var file = Path.Combine(_dir, "x.json");
+        File.WriteAllText(file, json);
+        var (code, output, _) = Run("validate", file);
+        Assert.True(code == exit, $"exit {code}: {output}");
+        Assert.StartsWith(expected.Replace("x.json", file), output.Trim());
+        Assert.DoesNotContain("all content is valid", output);
+    }
+
+    [Fact]
+    public void Validate_ACopyOfAShippedPictureOrBackgrounds_OutsideItsFolder_IsStillValid()
+    {
+        foreach (var shipped in new[] { Path.Combine("pictures", "moon.json"), "backgrounds.json" })
+        {
+            var copy = Path.Combine(_dir, "copy.json");
+            File.Copy(Path.Combine(Furrow.Game.Content.ContentPaths.Root, shipped), copy, overwrite: true);
+            var (code, output, _) = Run("validate", copy);
+            Assert.True(code == 0, $"{shipped}: exit {code}: {output}");
+        }
+    }
+
     [Fact]
     public void TestLevelThatFailsToLoad_EndsWithTheLoadersError_AndExitTwo()
     {
