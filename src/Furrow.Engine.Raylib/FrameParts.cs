@@ -11,5 +11,8 @@ internal sealed class FrameParts
     /// <summary>Small moving meshes drawn one call each instead of merged, to compare.</summary>
     public bool SmallOneByOne;
 
-    public void DrawAll() => NoStatics = NoOpaque = NoTrails = NoTransparent = NoParticles = NoUi = NoLabels = NoScene = NoShadows = NoLarge = NoSmall = SmallOneByOne = false;
+    /// <summary>Far patches of props drawn at their usual detail, not the distant one, to compare.</summary>
+    public bool NoDistantProps;
+
+    public void DrawAll() => NoStatics = NoOpaque = NoTrails = NoTransparent = NoParticles = NoUi = NoLabels = NoScene = NoShadows = NoLarge = NoSmall = SmallOneByOne = NoDistantProps = false;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
 
@@ -11,7 +12,10 @@ namespace Furrow.Engine.Raylib;
 /// </summary>
 internal static unsafe class MergedVertices
 {
+    // The merge loop of the static scenery's rebuild (level build, the picture's guide dots): compiled
+    // fully at once, as the rebuild itself is, so a rebuild never runs it unoptimised.
     /// <summary>Appends <paramref name="unit"/> at vertex <paramref name="v"/> and index <paramref name="k"/>, which move past it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Append(ref RlMesh into, ref int v, ref int k, in RlMesh unit, in Matrix4x4 model, Color color)
     {
         Matrix4x4.Invert(model, out var inverse);

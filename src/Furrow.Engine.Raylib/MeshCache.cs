@@ -12,6 +12,8 @@ internal sealed unsafe class MeshCache : IDisposable
     private readonly bool[] _made = new bool[Enum.GetValues<MeshShape>().Length];
     private readonly RlMesh[] _farMeshes = new RlMesh[Enum.GetValues<MeshShape>().Length];
     private readonly bool[] _farMade = new bool[Enum.GetValues<MeshShape>().Length];
+    private readonly RlMesh[] _distantMeshes = new RlMesh[Enum.GetValues<MeshShape>().Length];
+    private readonly bool[] _distantMade = new bool[Enum.GetValues<MeshShape>().Length];
 
     public RlMesh Get(MeshShape shape)
     {
@@ -34,6 +36,18 @@ internal sealed unsafe class MeshCache : IDisposable
             _farMade[i] = true;
         }
         return _farMeshes[i];
+    }
+
+    /// <summary>The lightest version of a shape, for merged props a hundred units off and more.</summary>
+    public RlMesh GetDistant(MeshShape shape)
+    {
+        int i = (int)shape;
+        if (!_distantMade[i])
+        {
+            _distantMeshes[i] = Upload(MeshGeometry.Build(shape, MeshDetail.Distant));
+            _distantMade[i] = true;
+        }
+        return _distantMeshes[i];
     }
 
     /// <summary>
@@ -89,8 +103,10 @@ internal sealed unsafe class MeshCache : IDisposable
         {
             if (_made[i]) Raylib_cs.Raylib.UnloadMesh(_meshes[i]);
             if (_farMade[i]) Raylib_cs.Raylib.UnloadMesh(_farMeshes[i]);
+            if (_distantMade[i]) Raylib_cs.Raylib.UnloadMesh(_distantMeshes[i]);
             _made[i] = false;
             _farMade[i] = false;
+            _distantMade[i] = false;
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Furrow.Engine.Rendering;
 
 namespace Furrow.Engine.Raylib;
@@ -20,6 +21,9 @@ internal sealed partial class SceneRenderer
     }
 
     internal void SetLitFor(bool lit) => SetLit(lit);
+
+    /// <summary>Where this frame's camera is, in the game's world.</summary>
+    internal Vector3 ViewPosition { get; private set; }
 
     /// <summary>Whether any part of the sphere can show in this frame's view.</summary>
     internal bool Sees(in BoundingSphere sphere) => _view.Sees(sphere);

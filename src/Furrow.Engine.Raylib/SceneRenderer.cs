@@ -67,6 +67,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var t = camera.Transform;
         var pos = t.Position;
         _viewPos = MirrorPoint(pos);
+        ViewPosition = pos;
 
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         var cam = new Camera3D

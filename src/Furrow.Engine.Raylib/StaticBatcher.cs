@@ -12,7 +12,7 @@ namespace Furrow.Engine.Raylib;
 /// lit/unlit, with the colours in the vertices and the world placement (mirrored) baked in, so
 /// hundreds of props cost a few draw calls. Each merged mesh keeps a bounding sphere to be culled by.
 /// Rebuilt whenever the world's static version changes. Scenery marked low-detail takes the lighter
-/// versions of the round shapes.
+/// versions of the round shapes, and the lightest when a whole patch is a hundred units off.
 /// </summary>
 internal sealed unsafe class StaticBatcher : IDisposable
 {
@@ -29,9 +29,16 @@ internal sealed unsafe class StaticBatcher : IDisposable
     private int _version = -1;
     private RenderWorld? _world;
 
+    /// <summary>Batches wholly this far from the eye are drawn with the props' distant meshes.</summary>
+    public const float DistantFrom = 100f;
+
     private sealed class Batch
     {
         public RlMesh Mesh;
+
+        // The same props cut coarser, for when the whole batch is far off; only made when it differs.
+        public RlMesh Distant;
+        public bool HasDistant;
         public BoundingSphere Bounds;
         public bool Lit;
     }
@@ -53,7 +60,8 @@ internal sealed unsafe class StaticBatcher : IDisposable
             if (!scene.Sees(b.Bounds)) continue;
             scene.SetPlainLit(b.Lit);
             scene.CountDrawCall();
-            RL.DrawMesh(b.Mesh, material, Matrix4x4.Identity);
+            bool distant = b.HasDistant && !scene.Parts.NoDistantProps && Vector3.Distance(b.Bounds.Centre, scene.ViewPosition) - b.Bounds.Radius > DistantFrom;
+            RL.DrawMesh(distant ? b.Distant : b.Mesh, material, Matrix4x4.Identity);
         }
         material.Maps[(int)MaterialMapIndex.Albedo].Color = keep;
     }
@@ -117,6 +125,11 @@ internal sealed unsafe class StaticBatcher : IDisposable
 
     private static RlMesh Unit(MeshCache meshes, MeshRenderer r) => r.LowDetail ? meshes.GetFar(r.Mesh.Shape) : meshes.Get(r.Mesh.Shape);
 
+    private static bool HasDistantUnit(MeshCache meshes, MeshRenderer r) =>
+        r.LowDetail && MeshGeometry.IsRound(r.Mesh.Shape) && meshes.GetDistant(r.Mesh.Shape).VertexCount < meshes.GetFar(r.Mesh.Shape).VertexCount;
+
+    private static RlMesh DistantUnit(MeshCache meshes, MeshRenderer r) => HasDistantUnit(meshes, r) ? meshes.GetDistant(r.Mesh.Shape) : Unit(meshes, r);
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Build(Batch batch, List<MeshRenderer> cell, int from, int to, int verts, int indexCount, bool lit, MeshCache meshes, Matrix4x4 mirror)
     {
@@ -136,6 +149,28 @@ internal sealed unsafe class StaticBatcher : IDisposable
         batch.Mesh = mesh;
         batch.Bounds = bounds;
         batch.Lit = lit;
+        batch.HasDistant = false;
+        int dv = 0, dk = 0;
+        bool differs = false;
+        for (int i = from; i < to; i++)
+        {
+            var unit = DistantUnit(meshes, cell[i]);
+            dv += unit.VertexCount;
+            dk += unit.TriangleCount * 3;
+            differs |= HasDistantUnit(meshes, cell[i]);
+        }
+        if (!differs) return;
+        var distant = MergedVertices.Allocate(dv, dk);
+        v = 0;
+        k = 0;
+        for (int i = from; i < to; i++)
+        {
+            var r = cell[i];
+            MergedVertices.Append(ref distant, ref v, ref k, DistantUnit(meshes, r), r.Transform.LocalToWorld * mirror, RaylibColor.From(r.Color));
+        }
+        RL.UploadMesh(ref distant, false);
+        batch.Distant = distant;
+        batch.HasDistant = true;
     }
 
     private void Clear()
@@ -144,6 +179,9 @@ internal sealed unsafe class StaticBatcher : IDisposable
         {
             RL.UnloadMesh(_batches[i].Mesh);
             _batches[i].Mesh = default;
+            if (_batches[i].HasDistant) RL.UnloadMesh(_batches[i].Distant);
+            _batches[i].Distant = default;
+            _batches[i].HasDistant = false;
             _spareBatches.Push(_batches[i]);
         }
         _batches.Clear();

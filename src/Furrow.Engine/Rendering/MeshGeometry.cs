@@ -17,6 +17,13 @@ public sealed class MeshGeometry
     private const int FarSphereSegments = 12;
     private const int FarRings = 4;
 
+    // Past a hundred units a prop is mostly fog (under a third of its own colour is left) and a
+    // frond is a dozen pixels long: a sphere of fewer sides still outlines it within half a pixel.
+    // Counts stay multiples of four, so the widest corners still reach the shape's full width.
+    private const int DistantSegments = FarSegments;
+    private const int DistantSphereSegments = 8;
+    private const int DistantRings = 4;
+
     private readonly int Segments;
     private readonly int SphereSegments;
     private readonly int Rings;
@@ -25,11 +32,14 @@ public sealed class MeshGeometry
     private readonly List<Vector3> _normals = new();
     private readonly List<Vector2> _uvs = new();
 
-    private MeshGeometry(bool far)
+    private MeshGeometry(MeshDetail detail)
     {
-        Segments = far ? FarSegments : FullSegments;
-        SphereSegments = far ? FarSphereSegments : FullSegments;
-        Rings = far ? FarRings : FullRings;
+        (Segments, SphereSegments, Rings) = detail switch
+        {
+            MeshDetail.Far => (FarSegments, FarSphereSegments, FarRings),
+            MeshDetail.Distant => (DistantSegments, DistantSphereSegments, DistantRings),
+            _ => (FullSegments, FullSegments, FullRings),
+        };
     }
 
     public int VertexCount => _positions.Count;
@@ -39,6 +49,9 @@ public sealed class MeshGeometry
     public IReadOnlyList<Vector3> Normals => _normals;
 
     public IReadOnlyList<Vector2> TexCoords => _uvs;
+
+    /// <summary>Whether the shape has fewer triangles at a lower detail (the round ones).</summary>
+    public static bool IsRound(MeshShape shape) => shape is MeshShape.Sphere or MeshShape.Cylinder or MeshShape.Cone;
 
     /// <summary>Radius of the sphere about the origin that holds the unit <paramref name="shape"/>.</summary>
     public static float BoundingRadius(MeshShape shape) => shape switch
@@ -51,10 +64,13 @@ public sealed class MeshGeometry
     };
 
     /// <summary>The unit shape; <paramref name="far"/> gives the lighter version for props seen from afar.</summary>
-    public static MeshGeometry Build(MeshShape shape, bool far = false)
+    public static MeshGeometry Build(MeshShape shape, bool far = false) => Build(shape, far ? MeshDetail.Far : MeshDetail.Full);
+
+    /// <summary>The unit shape cut at <paramref name="detail"/>; boxes, planes and octahedra are the same at every detail.</summary>
+    public static MeshGeometry Build(MeshShape shape, MeshDetail detail)
     {
         // A capsule's tube and caps must share their ring of corners, so it keeps the full detail.
-        var g = new MeshGeometry(far && shape != MeshShape.Capsule);
+        var g = new MeshGeometry(shape == MeshShape.Capsule ? MeshDetail.Full : detail);
         switch (shape)
         {
             case MeshShape.Box: g.AddBox(); break;

@@ -1,0 +1,14 @@
+namespace Furrow.Engine.Rendering;
+
+/// <summary>How finely a round shape is cut into triangles.</summary>
+public enum MeshDetail
+{
+    /// <summary>Close up: smooth outlines.</summary>
+    Full,
+
+    /// <summary>Props seen from afar: a few pixels across.</summary>
+    Far,
+
+    /// <summary>Props a hundred units off and more, mostly fog: a handful of pixels, faint.</summary>
+    Distant,
+}
