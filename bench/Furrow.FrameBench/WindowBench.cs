@@ -65,7 +65,7 @@ public static class WindowBench
             var empty = Median(results.Where(e => e.Build == s.Build && e.Size == s.Size && e.Phase == "empty").ToList());
             if (s.Phase.EndsWith("levels", StringComparison.Ordinal))
             {
-                Console.WriteLine($"| {s.Build} | {s.Size} | {s.Phase} | {s.Frames} | resident after the first {F(s.P50)} MB, growth to the last {F(s.Max)} MB | | | | | | | | | {F(s.PeakMb)} | | |");
+                Console.WriteLine($"| {s.Build} | {s.Size} | {s.Phase} | {s.Frames} | resident after the first {F(s.P50)} MB, growth to the last {F(s.Max)} MB, from the fifth {F(s.P95)} MB ({F(100 * s.P95 / Math.Max(1, s.P50 + s.Max - s.P95))} %) | | | | | | | | | {F(s.PeakMb)} | | |");
                 continue;
             }
             Console.WriteLine($"| {s.Build} | {s.Size} | {s.Phase} | {s.Frames} | {F(s.P50)} | {F(s.P95)} | {F(s.P99)} | {F(s.Max)} | {s.Over33} | {F(s.CpuMean)} | {F(s.DrawCalls)} | {F(s.AllocPerFrame)} | {s.AllocFrames} | {F(s.PeakMb)} | {R(s.P50, empty.P50)} | {R(s.P99, empty.P99)} |");
@@ -84,7 +84,7 @@ public static class WindowBench
             var eb = Median(results.Where(e => e.Build == "before" && e.Size == a.Size && e.Phase == "empty").ToList());
             if (a.Phase.EndsWith("levels", StringComparison.Ordinal))
             {
-                Console.WriteLine($"| {a.Size} | {a.Phase} | growth {F(b.Max)} -> {F(a.Max)} MB | | | | | | {R(a.PeakMb, b.PeakMb)} | | |");
+                Console.WriteLine($"| {a.Size} | {a.Phase} | growth {F(b.Max)} -> {F(a.Max)} MB, from the fifth {F(b.P95)} -> {F(a.P95)} MB | | | | | | {R(a.PeakMb, b.PeakMb)} | | |");
                 continue;
             }
             Console.WriteLine($"| {a.Size} | {a.Phase} | {R(a.P50, b.P50)} | {R(a.P95, b.P95)} | {R(a.P99, b.P99)} | {R(a.Max, b.Max)} | {R(a.CpuMean, b.CpuMean)} | {R(a.DrawCalls, b.DrawCalls)} | {R(a.PeakMb, b.PeakMb)} | {R(a.P50 / ea.P50, b.P50 / eb.P50)} | {R(a.P99 / ea.P99, b.P99 / eb.P99)} |");

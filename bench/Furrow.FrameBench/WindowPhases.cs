@@ -144,7 +144,7 @@ public static class WindowPhases
         BenchInput.UseBackground(engine);
         window.DrawUi = painter => engine.Ui.Draw(painter);
         FurrowGame.Start(engine, GameSetup.CreateConfig(options));
-        double first = 0, last = 0;
+        double first = 0, fifth = 0, last = 0;
         for (int level = 0; level < levels; level++)
         {
             if (level > 0) engine.Scenes.LoadSceneNow("Game");
@@ -157,8 +157,8 @@ public static class WindowPhases
             GC.WaitForPendingFinalizers();
             if (level == 0) first = Memory.CurrentMegabytes();
             last = Memory.CurrentMegabytes();
+            if (level == Math.Min(4, levels - 1)) fifth = last;
             if (ShowMemory) Console.Error.WriteLine($"level {level + 1}: {Memory.Describe()}");
-            if (Environment.GetEnvironmentVariable("J15S_SMAPS") is { } dir) File.Copy("/proc/self/smaps", Path.Combine(dir, $"smaps-{level + 1}.txt"), true);
         }
         window.DrawUi = null;
         return new FrameStats
@@ -166,9 +166,11 @@ public static class WindowPhases
             Phase = $"{levels} levels",
             Size = $"{width}x{height}",
             Frames = levels,
-            // Resident memory after the first level and the growth from it to the last.
+            // Resident memory after the first level, the growth from it to the last, and the
+            // growth from the fifth to the last (once the first swaps of a level have settled).
             P50 = first,
             Max = last - first,
+            P95 = last - fifth,
             PeakMb = Memory.PeakMegabytes(),
         };
     }
