@@ -21,9 +21,17 @@ internal sealed unsafe class ParticleRenderer : IDisposable
     private readonly Dictionary<ParticleSystem, ParticleBatch> _batches = new(64, ReferenceEqualityComparer.Instance);
     private readonly List<ParticleSystem> _stale = new(64);
 
-    // Batches of systems gone, kept for the next burst of the same size: every gem makes a new
-    // burst, and a new mesh each time would allocate and upload on the frame it is picked up.
-    private const int MaxSpare = 32;
+    // Batches of systems gone, kept for the next burst that fits: every gem has a burst of its own,
+    // and a new mesh each time would allocate and upload on the frame it is picked up.
+    private const int MaxSpare = 64;
+
+    // When a level is built (its scenery changes), batches are made ahead for up to this many of its
+    // systems of each size, so the first bursts of a level find one ready too. Systems made later in
+    // play get theirs when first drawn.
+    private const int ReservePerSize = 8;
+    private readonly Dictionary<int, int> _wanted = new(16);
+    private int _reservedFor = -1;
+    private RenderWorld? _reservedWorld;
     private readonly List<ParticleBatch> _spare = new(MaxSpare);
     private RlMaterial _material;
     private Texture2D _sprite;
@@ -68,6 +76,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
     {
         _frame++;
         var systems = engine.Particles.Systems;
+        if (world.StaticVersion != _reservedFor || !ReferenceEquals(world, _reservedWorld)) Reserve(world, systems);
         var surfaces = world.TrailSurfaces;
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
@@ -104,7 +113,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
     private ParticleBatch BatchFor(ParticleSystem system)
     {
         int capacity = system.Capacity;
-        if (_batches.TryGetValue(system, out var batch) && batch.Capacity == capacity)
+        if (_batches.TryGetValue(system, out var batch) && batch.Capacity >= capacity)
         {
             batch.FrameSeen = _frame;
             return batch;
@@ -213,17 +222,45 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         else batch.Dispose();
     }
 
+    // The smallest spare that holds the system (the mesh draws only the live part).
     private ParticleBatch? TakeSpare(int capacity)
     {
+        int best = -1;
         for (int i = 0; i < _spare.Count; i++)
         {
-            var batch = _spare[i];
-            if (batch.Capacity != capacity) continue;
-            _spare[i] = _spare[^1];
-            _spare.RemoveAt(_spare.Count - 1);
-            return batch;
+            int c = _spare[i].Capacity;
+            if (c >= capacity && (best < 0 || c < _spare[best].Capacity)) best = i;
         }
-        return null;
+        if (best < 0) return null;
+        var batch = _spare[best];
+        _spare[best] = _spare[^1];
+        _spare.RemoveAt(_spare.Count - 1);
+        return batch;
+    }
+
+    // Counts the systems of each size and tops the spares up to that many (at most ReservePerSize
+    // a size), counting the batches already made. Nothing is made once the spares suffice.
+    private void Reserve(RenderWorld world, ReadOnlySpan<ParticleSystem> systems)
+    {
+        _reservedFor = world.StaticVersion;
+        _reservedWorld = world;
+        _wanted.Clear();
+        for (int i = 0; i < systems.Length; i++)
+        {
+            int c = systems[i].Capacity;
+            _wanted[c] = Math.Min(ReservePerSize, _wanted.GetValueOrDefault(c) + 1);
+        }
+        foreach (var batch in _batches.Values) Take(batch.Capacity);
+        for (int i = 0; i < _spare.Count; i++) Take(_spare[i].Capacity);
+        foreach (var (capacity, missing) in _wanted)
+        {
+            for (int k = 0; k < missing && _spare.Count < MaxSpare; k++) _spare.Add(new ParticleBatch(capacity));
+        }
+    }
+
+    private void Take(int capacity)
+    {
+        if (_wanted.TryGetValue(capacity, out int n) && n > 0) _wanted[capacity] = n - 1;
     }
 
     public void Dispose()
