@@ -68,6 +68,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
     {
         _frame++;
         var systems = engine.Particles.Systems;
+        MakeSparesAhead(engine.Scenes.ActiveScene, systems);
         var surfaces = world.TrailSurfaces;
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
@@ -211,6 +212,41 @@ internal sealed unsafe class ParticleRenderer : IDisposable
     {
         if (_spare.Count < MaxSpare) _spare.Add(batch);
         else batch.Dispose();
+    }
+
+    // A level's bursts (one on every gem and gate) wait idle until played; gems picked up in a row
+    // play several at once, each wanting a mesh of its size. Those meshes are made in the first
+    // frames of a scene, while the level builds, not on the frame a gem is picked up.
+    private const int SparesPerSize = 8;
+    private const int AheadFrames = 3;
+    private Scene? _sceneSeen;
+    private int _sceneFrames;
+
+    private void MakeSparesAhead(Scene scene, ReadOnlySpan<ParticleSystem> systems)
+    {
+        if (!ReferenceEquals(scene, _sceneSeen))
+        {
+            _sceneSeen = scene;
+            _sceneFrames = 0;
+        }
+        if (++_sceneFrames > AheadFrames) return;
+        for (int i = 0; i < systems.Length && _spare.Count < MaxSpare; i++)
+        {
+            var system = systems[i];
+            if (system.ParticleCount > 0 || _batches.ContainsKey(system)) continue;
+            int capacity = system.Capacity;
+            if (SpareCount(capacity) < SparesPerSize) _spare.Add(new ParticleBatch(capacity));
+        }
+    }
+
+    private int SpareCount(int capacity)
+    {
+        int n = 0;
+        for (int i = 0; i < _spare.Count; i++)
+        {
+            if (_spare[i].Capacity == capacity) n++;
+        }
+        return n;
     }
 
     private ParticleBatch? TakeSpare(int capacity)
