@@ -44,11 +44,10 @@ public sealed partial class PlayerController : Component
     public const float MaxReportSpread = 0.1f;
 
     /// <summary>
-    /// Shortest time over which one pointer report is played out: a step at 60 frames a second. A
-    /// finger jump then moves the runner at the same pace at any frame rate, so it meets what lies
-    /// beside it at the same place whether frames are long or short.
+    /// The time a finger jump made after a pause stands for: a frame at 60 a second. However short
+    /// the frame that sees it, the runner turns, and its rake meets what lies beside it, as over that time.
     /// </summary>
-    public const float MinReportSpread = 1f / 60f;
+    public const float JumpTime = 1f / 60f;
 
     /// <summary>Screen widths per second that a held steering key (Left/Right, A/D) moves, as a drag would.</summary>
     public const float KeySteerRate = 0.8f;
@@ -158,8 +157,13 @@ public sealed partial class PlayerController : Component
         float since = (float)(now - _lastPointerMove);
         _lastPointerMove = now;
         // A hair of slack: six steps of 1/60 s add up to a touch over 0.1 on an exact clock.
-        if (since <= MaxReportSpread + 1e-5f) _reportInterval = since;
-        float spread = MathF.Max(MathF.Max(_reportInterval, dt), MinReportSpread);
+        bool measured = since <= MaxReportSpread + 1e-5f;
+        if (measured) _reportInterval = since;
+        float spread = MathF.Max(_reportInterval, dt);
+        // A jump after a pause is read as the finger's move over the last 1/60 s, as a frame at 60
+        // a second sees it, however short this frame is: played out at once, it turns the runner
+        // and meets what lies beside it as it would have over that time.
+        _jumpSpan = !measured && spread <= dt ? MathF.Max(dt, JumpTime) : 0f;
         _pendingSlide += delta;
         _slideRate = spread > 0f ? MathF.Abs(_pendingSlide) / spread : float.PositiveInfinity;
     }
@@ -168,12 +172,15 @@ public sealed partial class PlayerController : Component
     private float TakeSlide(float dt)
     {
         _slideTime = 0f;
+        JumpSpan = 0f;
         if (_pendingSlide == 0f) return 0f;
         float step = MathF.Min(MathF.Abs(_pendingSlide), _slideRate * dt);
         // A slide that ends inside this frame moves only for part of it.
         _slideTime = step < _slideRate * dt ? step / _slideRate : dt;
         // A remainder below a thousandth of a pixel on a wide screen is float dust: take it all.
         if (MathF.Abs(_pendingSlide) - step < 1e-7f) step = MathF.Abs(_pendingSlide);
+        if (_jumpSpan > dt * 1.0001f && step >= MathF.Abs(_pendingSlide)) JumpSpan = _jumpSpan;
+        _jumpSpan = 0f;
         step = MathF.CopySign(step, _pendingSlide);
         _pendingSlide -= step;
         return step;
@@ -264,10 +271,22 @@ public sealed partial class PlayerController : Component
     // Time of this frame during which the finger's travel was played out, and that travel.
     private float _slideTime;
     private float _slideStep;
+    private float _jumpSpan;
+
+    /// <summary>
+    /// When this frame played out a finger jump made after a pause, the time it stands for (1/60 s,
+    /// longer than the frame); 0 otherwise. The rake sweeps the way the runner would have gone over it.
+    /// </summary>
+    public float JumpSpan { get; private set; }
 
     private void TurnTowardMotion(float dt)
     {
-        if (_slideTime > 0f && _slideTime < dt)
+        if (JumpSpan > dt)
+        {
+            // Turned toward the jump for the time it stands for, as a frame at 60 a second does.
+            angle = NextHeading(angle, new Vector3(_slideStep, 0f, Velocity.Z * JumpSpan / dt), _currentSpeed, JumpSpan);
+        }
+        else if (_slideTime > 0f && _slideTime < dt)
         {
             // The slide ended inside the frame: turn toward it for its own time, then toward what
             // followed, as a run of shorter frames would.

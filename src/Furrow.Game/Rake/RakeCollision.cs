@@ -46,16 +46,21 @@ public sealed class RakeCollision : Component
     // From where the body stood last frame to where it stands now: the first obstacle in the way cuts.
     private void Sweep(RakeManager rake, Vector3 centre)
     {
-        var moved = centre - _lastCentre;
+        var runner = rake.playerController;
+        var from = _lastCentre;
+        // A finger jump stands for a sixtieth of a second of running: sweep from where the body
+        // stood then, as a frame at 60 a second would, so it meets a rock at the same place.
+        float dt = Time.DeltaTime;
+        if (runner != null && runner.JumpSpan > dt && dt > 0f) from -= new Vector3(0f, 0f, runner.Velocity.Z * (runner.JumpSpan - dt) / dt);
+        var moved = centre - from;
         float distance = moved.Length();
         if (distance < 1e-4f || distance > MaxSweep) return;
-        var runner = rake.playerController;
         if (runner == null || runner.PlayerState != PlayerController.PlayerStates.Running) return;
         if (!Engine.Physics.CapsuleCast(_capsule!, moved, -moved, distance, rake.obstacleLayerMask, out var hit)) return;
         var obstacle = hit.Collider.GetComponent<Obstacle>();
         if (obstacle == null || obstacle.isHit || obstacle.HasCutThisContact) return;
         obstacle.MarkCut();
-        rake.CutRakeAt(hit.Collider, _lastCentre + moved / distance * hit.Distance, hit.Point);
+        rake.CutRakeAt(hit.Collider, from + moved / distance * hit.Distance, hit.Point);
     }
 
     // A broken or vanished rake's loose body cuts nothing.

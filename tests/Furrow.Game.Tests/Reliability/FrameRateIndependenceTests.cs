@@ -9,16 +9,16 @@ namespace Furrow.Game.Tests.Reliability;
 /// passes the same gates, takes the same gems, makes the same cuts and ends the same way, with the
 /// rake as wide. Below 60 a frame runs as 1/60 s steps, so those plays match 60 but for rounding.
 /// Above 60 the run, the turns, the sand strips, the worn patches and the cuts are measured along
-/// each step's path, so they match too; what is left is the finger: a jump of it is played out over
-/// 1/60 s from the start of the frame that sees it, which at 240 a second starts up to 3/240 s later
-/// than at 60, and whatever the runner meets while sliding it meets that much later.
+/// each step's path, and a finger jump is taken as the sixtieth of a second a frame at 60 sees, so
+/// they match too; what is left is a worn patch or sand met during such a jump, measured along the
+/// shorter frame's own step (a few thousandths of width on the shipped levels).
 /// </summary>
 public sealed class FrameRateIndependenceTests : IDisposable
 {
     private static readonly int[] Rates = { 10, 30, 60, 144, 240 };
 
     // How far the rake's width may end from its width at 60 frames a second: rounding for the rates
-    // that step at 1/60 s, and the finger's later slide above (a few thousandths on the shipped levels).
+    // that step at 1/60 s, and ground met during a finger jump above (a few thousandths on the shipped levels).
     private const double SameStepWidth = 1e-3;
     private const double ShortStepWidth = 5e-3;
     private readonly string _dir = Directory.CreateTempSubdirectory("furrow-fps-").FullName;

@@ -59,8 +59,9 @@ public sealed class StepSizeTests
     }
 
     [Fact]
-    public void AFingerJump_IsPlayedOutOverASixtiethOfASecond_AndTheRunCoversTheSameGround_AtAnyFrameRate()
+    public void TheRunCoversTheSameGround_AndAFingerJumpMovesAndTurnsTheSame_AtAnyFrameRate()
     {
+        var turns = new List<(int Fps, float Heading)>();
         foreach (int fps in new[] { 60, 144, 240 })
         {
             using var engine = new GameEngine(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960 });
@@ -79,26 +80,26 @@ public sealed class StepSizeTests
                 float expected = 3.75f + 5f / 120f;
                 Assert.True(MathF.Abs(p.Transform.Position.Z - expected) < 1e-3f, $"{fps} fps: ran {p.Transform.Position.Z}, not {expected}");
 
-                engine.Input.SetPointer(true, new Vector2(100f, 480f));
-                engine.RunFrame(dt);
-                float x0 = p.Transform.Position.X;
-                // A tenth of the screen at once: one unit, over 1/60 s whatever the frame.
-                engine.Input.SetPointer(true, new Vector2(154f, 480f));
-                float moved = 0f;
-                int frames = 0;
-                while (moved < 0.9999f && frames < 10)
+                // The finger down, held still a fifth of a second, then a jump.
+                for (int i = 0; i < fps / 5; i++)
                 {
+                    engine.Input.SetPointer(true, new Vector2(100f, 480f));
                     engine.RunFrame(dt);
-                    frames++;
-                    moved = p.Transform.Position.X - x0;
                 }
-                Assert.Equal(1f, moved, 4);
-                Assert.Equal((int)MathF.Ceiling(fps / 60f - 1e-3f), frames);
+                float x0 = p.Transform.Position.X;
+                // A tenth of the screen at once: one unit in the frame that sees it, turning the
+                // runner as the sixtieth of a second it stands for does.
+                engine.Input.SetPointer(true, new Vector2(154f, 480f));
+                engine.RunFrame(dt);
+                Assert.Equal(1f, p.Transform.Position.X - x0, 4);
+                turns.Add((fps, p.Heading));
             }
             finally
             {
                 TestWorld.Unload(engine);
             }
         }
+        Assert.True(turns[0].Heading > 1f, $"the jump did not turn the runner ({turns[0].Heading}°)");
+        foreach (var (fps, heading) in turns) Assert.True(MathF.Abs(heading - turns[0].Heading) < 0.05f, $"{fps} fps turned {heading}°, 60 fps {turns[0].Heading}°");
     }
 }
