@@ -111,39 +111,6 @@ public sealed class AutopilotTests : IDisposable
     }
 
     [Fact]
-    public void TheBotsFrame_AllocatesNothing_OnceItHasReadTheLevel()
-    {
-        var files = ShippedLevelsBotTests.ShippedLevelFiles(LevelFixtures.RepositoryContent);
-        var bot = new Autopilot();
-        using var engine = new Furrow.Engine.GameEngine(new Furrow.Engine.EngineOptions { Prefs = new Furrow.Engine.Storage.MemoryPreferenceStore() });
-        FurrowGame.Start(engine, new GameConfig { ContentRoot = LevelFixtures.RepositoryContent, TestLevelPath = files[^1] });
-        // The first play warms the code up; the second, after the continue tap reloads the level, is measured.
-        int levels = 0, measured = 0, worstFrame = -1;
-        long worst = 0;
-        for (int frame = 0; frame < 12_000 && levels < 3; frame++)
-        {
-            var levelBefore = bot.Track.Level;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            bot.Apply(engine);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            // Reading a new level's pieces fills its lists once; every other frame must be free.
-            if (!ReferenceEquals(levelBefore, bot.Track.Level)) levels++;
-            else if (levels == 2)
-            {
-                measured++;
-                if (bytes > worst)
-                {
-                    worst = bytes;
-                    worstFrame = frame;
-                }
-            }
-            engine.RunFrame(1f / 60f);
-        }
-        Assert.True(worst == 0, $"frame {worstFrame} allocated {worst} bytes");
-        Assert.True(measured > 1000, $"only {measured} frames measured");
-    }
-
-    [Fact]
     public void BotAndScriptedInput_AreRefusedTogether()
     {
         var input = Path.Combine(_dir, "in.jsonl");

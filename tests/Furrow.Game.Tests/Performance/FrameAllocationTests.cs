@@ -64,30 +64,18 @@ public sealed class FrameAllocationTests
         }
     }
 
-    /// <summary>
-    /// The game is the same from one play to the next, so what its frames allocate shows in both
-    /// plays at the same frame. Now and then the runtime books a few kilobytes to the game thread at
-    /// a random moment of one frame (no collection, nothing compiled on that thread, in a different
-    /// part of the frame each time); that lands on different frames in two plays and is not the game's.
-    /// </summary>
+    // Both plays must allocate at a frame for it to count (see TwoPlays).
     private static (long Worst, int Frame, int Phase, int[] Seen, int Gems, bool WorstOnGem) Judge(Played a, Played b)
     {
         var seen = new int[4];
         int gems = 0;
-        long worst = 0;
-        int worstFrame = -1;
         for (int f = 0; f < Frames; f++)
         {
             if (!a.Checked[f] || !b.Checked[f]) continue;
             seen[a.Phase[f]]++;
             if (a.Gem[f]) gems++;
-            long both = Math.Min(a.Bytes[f], b.Bytes[f]);
-            if (both > worst)
-            {
-                worst = both;
-                worstFrame = f;
-            }
         }
+        var (worst, worstFrame) = TwoPlays.WorstAlike(a.Bytes, b.Bytes, a.Checked, b.Checked);
         return (worst, worstFrame, worstFrame >= 0 ? a.Phase[worstFrame] : -1, seen, gems, worstFrame >= 0 && a.Gem[worstFrame]);
     }
 
