@@ -23,7 +23,11 @@ internal sealed unsafe class ParticleRenderer : IDisposable
 
     // Batches of systems gone, kept for the next burst of the same size: every gem makes a new
     // burst, and a new mesh each time would allocate and upload on the frame it is picked up.
-    private const int MaxSpare = 32;
+    private const int MaxSpare = 64;
+
+    // Spares made ahead stop here, leaving room for the batches of bursts that end (confetti on
+    // the end screen): those must still be kept for the next play, or it makes them again.
+    private const int MaxSpareAhead = MaxSpare / 2;
     private readonly List<ParticleBatch> _spare = new(MaxSpare);
     private RlMaterial _material;
     private Texture2D _sprite;
@@ -230,7 +234,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
             _sceneFrames = 0;
         }
         if (++_sceneFrames > AheadFrames) return;
-        for (int i = 0; i < systems.Length && _spare.Count < MaxSpare; i++)
+        for (int i = 0; i < systems.Length && _spare.Count < MaxSpareAhead; i++)
         {
             var system = systems[i];
             if (system.ParticleCount > 0 || _batches.ContainsKey(system)) continue;
