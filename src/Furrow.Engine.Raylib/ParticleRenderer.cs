@@ -21,17 +21,13 @@ internal sealed unsafe class ParticleRenderer : IDisposable
     private readonly Dictionary<ParticleSystem, ParticleBatch> _batches = new(64, ReferenceEqualityComparer.Instance);
     private readonly List<ParticleSystem> _stale = new(64);
 
-    // Batches of systems gone, kept for the next burst that fits: every gem has a burst of its own,
-    // and a new mesh each time would allocate and upload on the frame it is picked up.
+    // Batches of systems gone, kept for the next burst of the same size: every gem makes a new
+    // burst, and a new mesh each time would allocate and upload on the frame it is picked up.
     private const int MaxSpare = 64;
 
-    // When a level is built (its scenery changes), batches are made ahead for up to this many of its
-    // systems of each size, so the first bursts of a level find one ready too. Systems made later in
-    // play get theirs when first drawn.
-    private const int ReservePerSize = 8;
-    private readonly Dictionary<int, int> _wanted = new(16);
-    private int _reservedFor = -1;
-    private RenderWorld? _reservedWorld;
+    // Spares made ahead stop here, leaving room for the batches of bursts that end (confetti on
+    // the end screen): those must still be kept for the next play, or it makes them again.
+    private const int MaxSpareAhead = MaxSpare / 2;
     private readonly List<ParticleBatch> _spare = new(MaxSpare);
     private RlMaterial _material;
     private Texture2D _sprite;
@@ -76,7 +72,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
     {
         _frame++;
         var systems = engine.Particles.Systems;
-        if (world.StaticVersion != _reservedFor || !ReferenceEquals(world, _reservedWorld)) Reserve(world, systems);
+        MakeSparesAhead(engine.Scenes.ActiveScene, systems);
         var surfaces = world.TrailSurfaces;
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
@@ -113,7 +109,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
     private ParticleBatch BatchFor(ParticleSystem system)
     {
         int capacity = system.Capacity;
-        if (_batches.TryGetValue(system, out var batch) && batch.Capacity >= capacity)
+        if (_batches.TryGetValue(system, out var batch) && batch.Capacity == capacity)
         {
             batch.FrameSeen = _frame;
             return batch;
@@ -222,45 +218,52 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         else batch.Dispose();
     }
 
-    // The smallest spare that holds the system (the mesh draws only the live part).
-    private ParticleBatch? TakeSpare(int capacity)
+    // A level's bursts (one on every gem and gate) wait idle until played; gems picked up in a row
+    // play several at once, each wanting a mesh of its size. Those meshes are made in the first
+    // frames of a scene, while the level builds, not on the frame a gem is picked up.
+    private const int SparesPerSize = 8;
+    private const int AheadFrames = 3;
+    private Scene? _sceneSeen;
+    private int _sceneFrames;
+
+    private void MakeSparesAhead(Scene scene, ReadOnlySpan<ParticleSystem> systems)
     {
-        int best = -1;
+        if (!ReferenceEquals(scene, _sceneSeen))
+        {
+            _sceneSeen = scene;
+            _sceneFrames = 0;
+        }
+        if (++_sceneFrames > AheadFrames) return;
+        for (int i = 0; i < systems.Length && _spare.Count < MaxSpareAhead; i++)
+        {
+            var system = systems[i];
+            if (system.ParticleCount > 0 || _batches.ContainsKey(system)) continue;
+            int capacity = system.Capacity;
+            if (SpareCount(capacity) < SparesPerSize) _spare.Add(new ParticleBatch(capacity));
+        }
+    }
+
+    private int SpareCount(int capacity)
+    {
+        int n = 0;
         for (int i = 0; i < _spare.Count; i++)
         {
-            int c = _spare[i].Capacity;
-            if (c >= capacity && (best < 0 || c < _spare[best].Capacity)) best = i;
+            if (_spare[i].Capacity == capacity) n++;
         }
-        if (best < 0) return null;
-        var batch = _spare[best];
-        _spare[best] = _spare[^1];
-        _spare.RemoveAt(_spare.Count - 1);
-        return batch;
+        return n;
     }
 
-    // Counts the systems of each size and tops the spares up to that many (at most ReservePerSize
-    // a size), counting the batches already made. Nothing is made once the spares suffice.
-    private void Reserve(RenderWorld world, ReadOnlySpan<ParticleSystem> systems)
+    private ParticleBatch? TakeSpare(int capacity)
     {
-        _reservedFor = world.StaticVersion;
-        _reservedWorld = world;
-        _wanted.Clear();
-        for (int i = 0; i < systems.Length; i++)
+        for (int i = 0; i < _spare.Count; i++)
         {
-            int c = systems[i].Capacity;
-            _wanted[c] = Math.Min(ReservePerSize, _wanted.GetValueOrDefault(c) + 1);
+            var batch = _spare[i];
+            if (batch.Capacity != capacity) continue;
+            _spare[i] = _spare[^1];
+            _spare.RemoveAt(_spare.Count - 1);
+            return batch;
         }
-        foreach (var batch in _batches.Values) Take(batch.Capacity);
-        for (int i = 0; i < _spare.Count; i++) Take(_spare[i].Capacity);
-        foreach (var (capacity, missing) in _wanted)
-        {
-            for (int k = 0; k < missing && _spare.Count < MaxSpare; k++) _spare.Add(new ParticleBatch(capacity));
-        }
-    }
-
-    private void Take(int capacity)
-    {
-        if (_wanted.TryGetValue(capacity, out int n) && n > 0) _wanted[capacity] = n - 1;
+        return null;
     }
 
     public void Dispose()
