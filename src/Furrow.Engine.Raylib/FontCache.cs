@@ -81,8 +81,12 @@ internal sealed class FontCache : IDisposable
         return f;
     }
 
+    /// <summary>Rises each time a raster is made: text drawn before may have come from a stand-in raster.</summary>
+    public int Version { get; private set; }
+
     private Font Load(int size, int[] codepoints)
     {
+        Version++;
         var f = _path != null ? RL.LoadFontEx(_path, size, codepoints, codepoints.Length) : RL.GetFontDefault();
         if (f.Texture.Id == 0) f = RL.GetFontDefault();
         else if (_path != null) RL.SetTextureFilter(f.Texture, TextureFilter.Bilinear);

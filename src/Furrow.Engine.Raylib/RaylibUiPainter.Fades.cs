@@ -34,6 +34,10 @@ internal sealed partial class RaylibUiPainter
     {
         public RenderTexture2D Texture;
         public int Look = -1;
+
+        // The font rasters it was composed with: a size first drawn from a stand-in raster gets its
+        // own a few draws later, and the picture is composed again from that.
+        public int Fonts = -1;
         public int X, Y, Width, Height;
         public int LastFrame;
     }
@@ -44,6 +48,9 @@ internal sealed partial class RaylibUiPainter
     public FadeDraw BeginFade(object owner, int look, UiRect bounds, float alpha)
     {
         if (_open != null || _screen.Id == 0) return FadeDraw.Layers;
+        // A screen drawn below full scale rasterises text at its own size; a picture composed in
+        // game pixels would be scaled down instead. Fading still needs the picture there.
+        if (alpha >= 1f && _scale != 1f) return FadeDraw.Layers;
         int x = (int)MathF.Floor(bounds.X), y = (int)MathF.Floor(bounds.Y);
         int w = Math.Max(1, (int)MathF.Ceiling(bounds.X + bounds.Width) - x);
         int h = Math.Max(1, (int)MathF.Ceiling(bounds.Y + bounds.Height) - y);
@@ -60,9 +67,10 @@ internal sealed partial class RaylibUiPainter
         bool sameSize = picture.Width == w && picture.Height == h;
         picture.X = x;
         picture.Y = y;
-        if (picture.Look == look && sameSize && picture.Texture.Id != 0) return FadeDraw.Reuse;
+        if (picture.Look == look && picture.Fonts == _fonts.Version && sameSize && picture.Texture.Id != 0) return FadeDraw.Reuse;
 
         picture.Look = look;
+        picture.Fonts = _fonts.Version;
         picture.Width = w;
         picture.Height = h;
         if (picture.Texture.Id == 0 || picture.Texture.Texture.Width < w || picture.Texture.Texture.Height < h)
@@ -124,7 +132,7 @@ internal sealed partial class RaylibUiPainter
             if (!_fades.Remove(_stale[i], out var picture)) continue;
             if (picture.Texture.Id != 0) RL.UnloadRenderTexture(picture.Texture);
             picture.Texture = default;
-            picture.Look = -1;
+            picture.Look = picture.Fonts = -1;
             picture.Width = picture.Height = 0;
             if (_spareFades.Count < 32) _spareFades.Push(picture);
         }

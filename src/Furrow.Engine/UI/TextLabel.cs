@@ -83,8 +83,9 @@ public sealed class TextLabel : Graphic
         var shadow = ShadowOffset * pixelsPerUnit;
 
         // A faded outline or shadow would show through the half-clear fill as a dark smear, so a
-        // fading label is composed at full strength and faded as one picture.
-        if (alpha < 1f && (ow > 0f || shadow != Vector2.Zero))
+        // fading label is composed at full strength and faded as one picture. A label at full
+        // strength is kept as that picture too: one quad a frame instead of its ten layers.
+        if (ow > 0f || shadow != Vector2.Zero)
         {
             var bounds = LayerBounds(at, extent, size, ow, shadow);
             var mode = painter.BeginFade(this, LookOf(at, bounds, size, ow, shadow), bounds, alpha);
