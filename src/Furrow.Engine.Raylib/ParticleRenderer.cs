@@ -23,7 +23,11 @@ internal sealed unsafe class ParticleRenderer : IDisposable
 
     // Batches of systems gone, kept for the next burst of the same size: every gem makes a new
     // burst, and a new mesh each time would allocate and upload on the frame it is picked up.
-    private const int MaxSpare = 32;
+    private const int MaxSpare = 64;
+
+    // Spares made ahead stop here, leaving room for the batches of bursts that end (confetti on
+    // the end screen): those must still be kept for the next play, or it makes them again.
+    private const int MaxSpareAhead = MaxSpare / 2;
     private readonly List<ParticleBatch> _spare = new(MaxSpare);
     private RlMaterial _material;
     private Texture2D _sprite;
@@ -68,6 +72,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
     {
         _frame++;
         var systems = engine.Particles.Systems;
+        MakeSparesAhead(engine.Scenes.ActiveScene, systems);
         var surfaces = world.TrailSurfaces;
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
@@ -211,6 +216,41 @@ internal sealed unsafe class ParticleRenderer : IDisposable
     {
         if (_spare.Count < MaxSpare) _spare.Add(batch);
         else batch.Dispose();
+    }
+
+    // A level's bursts (one on every gem and gate) wait idle until played; gems picked up in a row
+    // play several at once, each wanting a mesh of its size. Those meshes are made in the first
+    // frames of a scene, while the level builds, not on the frame a gem is picked up.
+    private const int SparesPerSize = 8;
+    private const int AheadFrames = 3;
+    private Scene? _sceneSeen;
+    private int _sceneFrames;
+
+    private void MakeSparesAhead(Scene scene, ReadOnlySpan<ParticleSystem> systems)
+    {
+        if (!ReferenceEquals(scene, _sceneSeen))
+        {
+            _sceneSeen = scene;
+            _sceneFrames = 0;
+        }
+        if (++_sceneFrames > AheadFrames) return;
+        for (int i = 0; i < systems.Length && _spare.Count < MaxSpareAhead; i++)
+        {
+            var system = systems[i];
+            if (system.ParticleCount > 0 || _batches.ContainsKey(system)) continue;
+            int capacity = system.Capacity;
+            if (SpareCount(capacity) < SparesPerSize) _spare.Add(new ParticleBatch(capacity));
+        }
+    }
+
+    private int SpareCount(int capacity)
+    {
+        int n = 0;
+        for (int i = 0; i < _spare.Count; i++)
+        {
+            if (_spare[i].Capacity == capacity) n++;
+        }
+        return n;
     }
 
     private ParticleBatch? TakeSpare(int capacity)

@@ -5,12 +5,14 @@ using Furrow.Engine.Rendering;
 using Furrow.Engine.Storage;
 using Furrow.Game.Core;
 using Furrow.Game.EndLevel;
+using Furrow.Game.Rake;
 
 namespace Furrow.Window.Tests.Screens;
 
 /// <summary>
 /// A stroke drawn live in one level and restored by the ghost rake in the next cut the same
-/// grooves: the same number of furrows over the same width, measured in screenshots of the same view.
+/// grooves: a furrow per tooth of the drawing row, each in the same place, over the same width,
+/// measured in screenshots of the same view.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class GhostGrooveWindowTests
@@ -19,20 +21,25 @@ public sealed class GhostGrooveWindowTests
 
     public GhostGrooveWindowTests(WindowFixture fixture) => _fixture = fixture;
 
-    private sealed record Scan(int Furrows, int FirstPixel, int LastPixel, float UnitPixels)
+    private sealed record Scan(IReadOnlyList<float> Centres, int FirstPixel, int LastPixel, float UnitPixels, int Teeth)
     {
+        public int Furrows => Centres.Count;
         public int Width => LastPixel - FirstPixel + 1;
+        public override string ToString() =>
+            $"{Furrows} furrows at [{string.Join(", ", Centres.Select(c => c.ToString("0.0")))}] px, {FirstPixel}..{LastPixel}, row of {Teeth}";
     }
 
     // The view from above once the drawing has ended and the camera has risen; the scan runs
     // outwards across the sun's ring at three o'clock, which the first level draws live.
-    private Scan Measure(MemoryPreferenceStore prefs, float storedProgress, float handle, string shot)
+    private Scan Measure(MemoryPreferenceStore prefs, float storedProgress, float handle, string shot, float lead = 6f)
     {
-        int completedAt = -1;
+        int completedAt = -1, teeth = 0;
         int sun = Furrow.Game.Content.PictureLibrary.Load(Furrow.Game.Content.ContentPaths.Root).Pictures.ToList().FindIndex(p => p.Name == "Sun");
-        return _fixture.Run(w => PictureShots.Play(w, new PictureShots.Setup(sun, storedProgress, 3f, handle),
+        return _fixture.Run(w => PictureShots.Play(w, new PictureShots.Setup(sun, storedProgress, 3f, handle, lead),
             (e, frame) =>
             {
+                // The row that draws: the rake's drawing teeth while the picture is being drawn.
+                if (GameManager.Instance.HasCompletedRunnerSegment && completedAt < 0) teeth = Math.Max(teeth, RakeManager.Instance.DrawingTeeth);
                 if (completedAt < 0 && GameManager.Instance.currentState == GameManager.GameStates.LevelComplete) completedAt = frame;
                 return completedAt >= 0 && frame >= completedAt + 80;
             },
@@ -45,7 +52,8 @@ public sealed class GhostGrooveWindowTests
                 var inner = ToImage(cam, segment + new Vector3(1.2f, 0f, 7f), e);
                 // Short of the ray that starts 2.6 out, whose guide dots would count as dark.
                 var outer = ToImage(cam, segment + new Vector3(2.45f, 0f, 7f), e);
-                return Across(win.Capture(), (int)MathF.Round(centre.Y), (int)inner.X, (int)outer.X, MathF.Abs(outer.X - inner.X) / 1.25f);
+                return Across(win.Capture(), (int)MathF.Round(centre.Y), (int)inner.X, (int)outer.X, MathF.Abs(outer.X - inner.X) / 1.25f,
+                    teeth);
             }, prefs: prefs));
     }
 
@@ -56,7 +64,10 @@ public sealed class GhostGrooveWindowTests
     }
 
     // Furrows are darker than the sand around them: runs of pixels well below the scan's median light.
-    private static Scan Across(FrameImage img, int row, int x0, int x1, float unitPixels)
+    // Where the scan row crosses a groove depends on where its grains fell along the stroke, so a
+    // groove's shallow edge can sit at the threshold: runs split by a pixel or two are one groove
+    // (neighbouring teeth lie several pixels apart), and a run counts only if it is really dark.
+    private static Scan Across(FrameImage img, int row, int x0, int x1, float unitPixels, int teeth)
     {
         if (x0 > x1) (x0, x1) = (x1, x0);
         var light = new List<float>();
@@ -67,33 +78,56 @@ public sealed class GhostGrooveWindowTests
         }
         var sorted = light.OrderBy(v => v).ToList();
         float median = sorted[sorted.Count / 2];
-        int furrows = 0, first = -1, last = -1;
-        bool inside = false;
+        int joinGap = Math.Max(1, (int)(DrawingRow.Gap * unitPixels / 4f));
+        var runs = new List<(int Start, int End)>();
         for (int i = 0; i < light.Count; i++)
         {
-            bool dark = light[i] < median - 0.05f;
-            if (dark)
-            {
-                if (!inside) furrows++;
-                if (first < 0) first = x0 + i;
-                last = x0 + i;
-            }
-            inside = dark;
+            if (light[i] >= median - 0.05f) continue;
+            if (runs.Count > 0 && i - runs[^1].End - 1 <= joinGap) runs[^1] = (runs[^1].Start, i);
+            else runs.Add((i, i));
         }
-        return new Scan(furrows, first, last, unitPixels);
+        var centres = new List<float>();
+        int first = -1, last = -1;
+        foreach (var (a, b) in runs)
+        {
+            float depth = 0f, weighted = 0f, deepest = 0f;
+            for (int i = a; i <= b; i++)
+            {
+                float d = MathF.Max(0f, median - light[i]);
+                depth += d;
+                weighted += d * i;
+                deepest = MathF.Max(deepest, d);
+            }
+            if (deepest < 0.1f) continue;
+            centres.Add(x0 + weighted / depth);
+            if (first < 0) first = x0 + a;
+            last = x0 + b;
+        }
+        return new Scan(centres, first, last, unitPixels, teeth);
     }
 
-    [WindowFact]
-    public void AStrokeDrawnLive_AndRestoredInTheNextLevel_CutsTheSameGrooves()
+    // Where the runner starts before the finish line: its fraction of a frame's travel decides where
+    // in a frame the line is crossed and the drawing starts.
+    [WindowTheory]
+    [InlineData(6f)]
+    [InlineData(5.95f)]
+    [InlineData(6.02f)]
+    [InlineData(6.1f)]
+    public void AStrokeDrawnLive_AndRestoredInTheNextLevel_CutsTheSameGrooves(float lead)
     {
         var prefs = new MemoryPreferenceStore();
-        var live = Measure(prefs, storedProgress: 0f, handle: 1f, "groove-live");
+        var live = Measure(prefs, storedProgress: 0f, handle: 1f, $"groove-live-{lead}", lead);
         float saved = prefs.GetFloat("CurrentEndLevelProgress");
         Assert.InRange(saved, 0.15f, 0.5f);                       // past three o'clock on the ring, not the whole sun
-        var restored = Measure(prefs, storedProgress: -1f, handle: 0.05f, "groove-restored");
+        var restored = Measure(prefs, storedProgress: -1f, handle: 0.05f, $"groove-restored-{lead}", lead);
 
-        Assert.True(live.Furrows >= 3, $"the live stroke shows its furrows ({live})");
-        Assert.Equal(live.Furrows, restored.Furrows);
+        // One furrow per tooth of the drawing row, and the restored ones where the live ones were.
+        Assert.True(live.Teeth >= 3 && live.Furrows == live.Teeth, $"the live stroke shows a furrow per tooth ({live})");
+        Assert.True(restored.Furrows == live.Furrows, $"live {live} and restored {restored} show the same furrows");
+        float tooth = DrawingRow.Gap * live.UnitPixels;
+        for (int i = 0; i < live.Furrows; i++)
+            Assert.True(MathF.Abs(live.Centres[i] - restored.Centres[i]) <= tooth / 4f,
+                $"furrow {i}: live {live} and restored {restored} lie in the same place (within {tooth / 4f:0.0} px)");
         Assert.True(Math.Abs(live.Width - restored.Width) <= 2, $"live {live} and restored {restored} grooves span the same width");
         // The band is as wide as the drawing row, not as the running rake (3 units here).
         Assert.InRange(live.Width / live.UnitPixels, 0.3f, 0.9f);

@@ -21,7 +21,8 @@ internal static class PictureShots
 {
     public const float Dt = 1f / 60f;
 
-    public sealed record Setup(int Picture, float StoredProgress, float RakeWidth, float HandleLength = 2.5f);
+    /// <param name="Lead">How far before the finish line the runner is placed; its fraction sets where in a frame it crosses.</param>
+    public sealed record Setup(int Picture, float StoredProgress, float RakeWidth, float HandleLength = 2.5f, float Lead = 6f);
 
     /// <summary>Runs the level in <paramref name="w"/>; <paramref name="capture"/> is asked every frame whether to capture now.</summary>
     /// <summary>A negative <see cref="Setup.StoredProgress"/> keeps what <paramref name="prefs"/> holds (a level after another).</summary>
@@ -45,7 +46,7 @@ internal static class PictureShots
             for (int i = 0; i < 10; i++) engine.RunFrame(Dt);
             var runner = engine.FindFirstObjectOfType<PlayerController>()!;
             float finish = engine.FindFirstObjectOfType<FinishLine>()!.Transform.Position.Z;
-            runner.Transform.Position = new Vector3(0f, runner.Transform.Position.Y, finish - 6f);
+            runner.Transform.Position = new Vector3(0f, runner.Transform.Position.Y, finish - setup.Lead);
             engine.RunFrame(Dt);
             engine.RunFrame(Dt);
             var rake = RakeManager.Instance;
