@@ -15,6 +15,8 @@ namespace Furrow.Window.Tests;
 /// and gates, through the picture and on the level complete screen. The level is played once to
 /// warm up (first uses may allocate: a burst's first mesh, a font, a faded title's picture), then
 /// again, and every frame of the second play must allocate 0 bytes in the window's own work.
+/// A gem picked up allocates nothing even in the first play: each gem has its own burst, so a
+/// burst's first draw is not a first use but happens on every gem.
 /// An allocation check, not a timing test.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -38,10 +40,10 @@ public sealed class WindowAllocationTests
             engine.Scenes.Register(SceneNames.Game, new GameScene(new GameConfig { ContentRoot = ContentPaths.Root, TestLevelPath = level }).Build);
             try
             {
-                Play(w, engine, null, null);
                 var bad = new List<string>();
                 var phases = new HashSet<string>();
-                Play(w, engine, bad, phases);
+                Play(w, engine, null, null, bad);
+                Play(w, engine, bad, phases, null);
                 return (bad, phases);
             }
             finally
@@ -60,7 +62,7 @@ public sealed class WindowAllocationTests
     }
 
     // The autopilot plays the level from a fresh scene to the level complete screen and a while on it.
-    private static void Play(Furrow.Engine.Raylib.RaylibWindow w, GameEngine engine, List<string>? bad, HashSet<string>? phases)
+    private static void Play(Furrow.Engine.Raylib.RaylibWindow w, GameEngine engine, List<string>? bad, HashSet<string>? phases, List<string>? badGems)
     {
         engine.Scenes.LoadSceneNow(SceneNames.Game);
         var bot = new Autopilot();
@@ -83,6 +85,10 @@ public sealed class WindowAllocationTests
             phases?.Add(phase);
             // The scene's first second builds it.
             if (bad != null && frame > 60 && w.LastWindowAllocatedBytes > 0) bad.Add($"frame {frame} ({phase}) {w.LastWindowAllocatedBytes} B");
+            if (badGems != null && frame > 60 && w.LastWindowAllocatedBytes > 0 && engine.Events.ThisFrame.Contains(nameof(GameData.OnCoinCountUpdated)))
+            {
+                badGems.Add($"first play, frame {frame} (a gem) {w.LastWindowAllocatedBytes} B");
+            }
         }
     }
 }
