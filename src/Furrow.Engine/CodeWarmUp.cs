@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -12,6 +13,10 @@ namespace Furrow.Engine;
 /// </summary>
 public static class CodeWarmUp
 {
+    // A native build has no compiler to warm, and trimming keeps no reflection data for these walks:
+    // there they do nothing.
+    private const string NotInANativeBuild = "Skipped where code is not compiled at run time.";
+
     private static int s_started;
     private static Task<(int Methods, double Milliseconds)>? s_done;
 
@@ -44,12 +49,13 @@ public static class CodeWarmUp
     }
 
     /// <summary>The engine, then the assemblies <paramref name="root"/> reaches that reference it.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = NotInANativeBuild)]
     public static List<Assembly> BuiltOnEngine(Assembly? root)
     {
         var engine = typeof(GameEngine).Assembly;
         var engineName = engine.GetName().Name;
         var found = new List<Assembly> { engine };
-        if (root == null) return found;
+        if (root == null || !RuntimeFeature.IsDynamicCodeCompiled) return found;
         var seen = new HashSet<string>(StringComparer.Ordinal) { engineName! };
         var stack = new Stack<Assembly>();
         stack.Push(root);
@@ -77,8 +83,12 @@ public static class CodeWarmUp
     }
 
     /// <summary>Compiles every method and constructor of the assembly that can be compiled without running anything; returns how many.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = NotInANativeBuild)]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = NotInANativeBuild)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = NotInANativeBuild)]
     public static int Compile(Assembly assembly)
     {
+        if (!RuntimeFeature.IsDynamicCodeCompiled) return 0;
         Type?[] types;
         try
         {

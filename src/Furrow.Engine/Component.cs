@@ -26,6 +26,9 @@ public abstract class Component
     internal long UpdateOrder = -1;
     internal long LateOrder = -1;
     internal ComponentCallbacks Callbacks;
+
+    // The scene searches this component's type answers.
+    internal SceneSearches.Kinds SearchedAs = null!;
     internal ComponentLifeStage Stage;
 
     /// <summary>Active in the hierarchy and enabled: its per-frame callbacks are registered.</summary>

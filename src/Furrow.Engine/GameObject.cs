@@ -59,7 +59,8 @@ public sealed class GameObject
         {
             if (_activeInHierarchy == value) return;
             _activeInHierarchy = value;
-            Scene?.Changed();
+            // The whole subtree: until the refresh reaches them, its objects still say active, but a search skips them already.
+            Scene?.Changed(this);
         }
     }
 
@@ -120,11 +121,12 @@ public sealed class GameObject
         if (c.GameObject != null) throw new InvalidOperationException("The component is already attached.");
         c.GameObject = this;
         c.Callbacks = ComponentCallbackCache.For(c.GetType());
+        c.SearchedAs = SceneSearches.Kinds.For(c.GetType());
         _components.Add(c);
         var had = CallbacksOfComponents;
         CallbacksOfComponents |= c.Callbacks;
         StayListenersChanged(had);
-        Scene?.Changed();
+        Scene?.Changed(c);
         Engine.Lifecycle.Attached(c);
     }
 
@@ -197,7 +199,7 @@ public sealed class GameObject
         var had = CallbacksOfComponents;
         CallbacksOfComponents = callbacks;
         StayListenersChanged(had);
-        Scene?.Changed();
+        Scene?.Changed(c);
     }
 
     // Contacts deliver stays only to objects that listen for them, and remember which pairs do.
@@ -207,7 +209,7 @@ public sealed class GameObject
     }
 
     /// <summary>A component of this object was destroyed: searches no longer find it.</summary>
-    internal void ComponentDestroyed() => Scene?.Changed();
+    internal void ComponentDestroyed(Component c) => Scene?.Changed(c);
 
     internal void OnParentChanged() => Engine.Lifecycle.RefreshHierarchy(this);
 

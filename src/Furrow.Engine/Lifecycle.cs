@@ -242,7 +242,7 @@ internal sealed class Lifecycle
                 if (c.Destroyed) continue;
                 bool awoken = c.Awoken;
                 c.Stage = ComponentLifeStage.Destroyed;
-                o.ComponentDestroyed();
+                o.ComponentDestroyed(c);
                 if (awoken && (c.Callbacks & ComponentCallbacks.OnDestroy) != 0) c.InvokeOnDestroy();
             }
             _engine.Routines.StopAllOf(o);
@@ -259,7 +259,7 @@ internal sealed class Lifecycle
         c.Enabled = false;
         bool awoken = c.Awoken;
         c.Stage = ComponentLifeStage.Destroyed;
-        c.GameObject.ComponentDestroyed();
+        c.GameObject.ComponentDestroyed(c);
         c.Live = false;
         if (awoken && (c.Callbacks & ComponentCallbacks.OnDestroy) != 0) c.InvokeOnDestroy();
         _engine.Routines.StopAll(c);

@@ -5,13 +5,12 @@ public sealed class Scene
 {
     private readonly List<GameObject> _roots = new();
 
-    // Scene searches by type, each remembered with the scene and version it was made at. Code asks
-    // for the same few services every frame, and a search walks the whole tree. The table belongs
+    // Scene searches by type, each remembered with the scene and its type's version it was made at.
+    // Code asks for the same few services every frame, and a search walks the whole tree. The table belongs
     // to the engine and is emptied, not dropped, at each unload: once every kind of search has run,
     // a new scene's searches allocate nothing.
     private readonly SceneSearches _found;
     private readonly GameEngine? _engine;
-    private int _version;
 
     internal Scene(string name, SceneSearches? searches = null, GameEngine? engine = null)
     {
@@ -34,7 +33,7 @@ public sealed class Scene
             go.RootOf = this;
             _roots.Add(go);
         }
-        Changed();
+        Changed(go);
     }
 
     internal void RemoveRoot(GameObject go)
@@ -44,7 +43,7 @@ public sealed class Scene
             go.RootOf = null;
             _roots.RemoveAt(RootIndex(go));
         }
-        Changed();
+        Changed(go);
     }
 
     // Searched from both ends: an object just made and then parented is last, and a scene torn
@@ -60,10 +59,13 @@ public sealed class Scene
     }
 
     /// <summary>
-    /// Something a search could see has changed: an object came, went, moved in the tree or changed
-    /// activity, or a component was added or destroyed. Remembered searches are out of date.
+    /// An object came, went, moved in the tree or changed activity: remembered searches answered by
+    /// a component on it or below it are out of date.
     /// </summary>
-    internal void Changed() => _version++;
+    internal void Changed(GameObject go) => _found.Touch(go);
+
+    /// <summary>A component was added or destroyed: remembered searches of its type are out of date.</summary>
+    internal void Changed(Component c) => _found.Touch(c);
 
     internal void ForgetSearches() => _found.Forget();
 
@@ -75,11 +77,13 @@ public sealed class Scene
         // Only the thread running this engine's frames uses the table: the game's static events can
         // reach this scene's components from another engine's thread (tests run engines side by side).
         bool remember = _engine == null || GameEngine.Current == _engine;
-        ref var known = ref _found.Slot(SceneSearches.SlotOf<T>.Index);
-        if (remember && known.Scene == this && known.Version == _version) return (T?)known.Component;
+        int slot = SceneSearches.SlotOf<T>.Index;
+        ref var known = ref _found.Slot(slot);
+        int version = _found.VersionOf(slot);
+        if (remember && known.Scene == this && known.Version == version) return (T?)known.Component;
         T? found = null;
         for (int i = 0; i < _roots.Count && found == null; i++) found = _roots[i].GetComponentInChildren<T>(includeInactive: false);
-        if (remember) known = new FoundComponent(this, _version, found);
+        if (remember) known = new FoundComponent(this, version, found);
         return found;
     }
 

@@ -164,7 +164,7 @@ public sealed class Transform
         var list = _parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
-        _parent.OnChildrenChanged();
+        _parent.OnChildrenChanged(this);
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -207,7 +207,7 @@ public sealed class Transform
         if (old != null)
         {
             old._children.Remove(this);
-            old.OnChildrenChanged();
+            old.OnChildrenChanged(this);
         }
         else
         {
@@ -219,7 +219,7 @@ public sealed class Transform
         {
             parent._children.Add(this);
             if (parent.GameObject.Scene != GameObject.Scene) GameObject.MoveToScene(parent.GameObject.Scene);
-            parent.OnChildrenChanged();
+            parent.OnChildrenChanged(this);
         }
         else
         {
@@ -243,9 +243,10 @@ public sealed class Transform
     /// <summary>Raised when children are added, removed or reordered (the row layout listens).</summary>
     public event Action? ChildrenChanged;
 
-    private void OnChildrenChanged()
+    private void OnChildrenChanged(Transform moved)
     {
-        GameObject.Scene?.Changed();
+        // Only searches answered within the moved part can see a difference in order.
+        GameObject.Scene?.Changed(moved.GameObject);
         ChildrenChanged?.Invoke();
     }
 
