@@ -35,17 +35,8 @@ internal static class SceneShaders
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec4 fogView;
-        uniform vec4 fogColor;
-        uniform float fogDensity;
-        uniform int lit;
-        out vec4 finalColor;
+        """ + ShadeInputs + """
         void main()
         {
             vec4 texel = texture(texture0, fragTexCoord);
@@ -72,6 +63,15 @@ internal static class SceneShaders
     public const string PlainFragment = """
         #version 330
         flat in vec4 fragColor;
+        """ + ShadeInputs + """
+        void main()
+        {
+            vec4 base = colDiffuse * fragColor;
+        """ + Shade;
+
+    // What both fragment shaders read for light and fog, and what they write.
+    private const string ShadeInputs = """
+
         in vec3 fragNormal;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
@@ -82,10 +82,8 @@ internal static class SceneShaders
         uniform float fogDensity;
         uniform int lit;
         out vec4 finalColor;
-        void main()
-        {
-            vec4 base = colDiffuse * fragColor;
-        """ + Shade;
+
+        """;
 
     // The rest of both fragment shaders: light, then fog by distance.
     private const string Shade = """
