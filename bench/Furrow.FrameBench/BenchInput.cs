@@ -1,5 +1,8 @@
 using Furrow.Automation;
+using Furrow.Desktop;
 using Furrow.Engine;
+using Furrow.Engine.Raylib;
+using Furrow.Game;
 using Furrow.Game.Content;
 using Furrow.Game.Core;
 
@@ -14,6 +17,17 @@ public static class BenchInput
     public const int Background = 0;
 
     public static void UseBackground(GameEngine engine) => engine.Prefs.SetInt(GameData.CurrentBackgroundIndexKey, Background);
+
+    /// <summary>The bench level started in the window on a fresh engine, with the bench's background and the UI drawn.</summary>
+    public static GameEngine StartInWindow(RaylibWindow window, int width, int height, string data)
+    {
+        var options = new RunOptions { DataDirectory = data, Width = width, Height = height, LevelPath = LevelPath };
+        var engine = GameSetup.CreateEngine(options);
+        UseBackground(engine);
+        window.DrawUi = painter => engine.Ui.Draw(painter);
+        FurrowGame.Start(engine, GameSetup.CreateConfig(options));
+        return engine;
+    }
 
     public static string ScriptPath => Path.Combine(AppContext.BaseDirectory, "longest-level.jsonl");
 

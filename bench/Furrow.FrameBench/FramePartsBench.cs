@@ -21,11 +21,7 @@ public static class FramePartsBench
         var data = Directory.CreateTempSubdirectory("furrow-bench-").FullName;
         try
         {
-            var options = new RunOptions { DataDirectory = data, Width = width, Height = height, LevelPath = BenchInput.LevelPath };
-            using var engine = GameSetup.CreateEngine(options);
-            BenchInput.UseBackground(engine);
-            window.DrawUi = painter => engine.Ui.Draw(painter);
-            FurrowGame.Start(engine, GameSetup.CreateConfig(options));
+            using var engine = BenchInput.StartInWindow(window, width, height, data);
             var input = BenchInput.Script(width, height);
             var meter = new FrameMeter();
             var ms = Names.Select(_ => new List<double>()).ToArray();

@@ -79,11 +79,7 @@ public static class WindowPhases
 
     private static (Samples Run, Samples Picture) PlayLevel(RaylibWindow window, int width, int height, string data)
     {
-        var options = new RunOptions { DataDirectory = data, Width = width, Height = height, LevelPath = BenchInput.LevelPath };
-        using var engine = GameSetup.CreateEngine(options);
-        BenchInput.UseBackground(engine);
-        window.DrawUi = painter => engine.Ui.Draw(painter);
-        FurrowGame.Start(engine, GameSetup.CreateConfig(options));
+        using var engine = BenchInput.StartInWindow(window, width, height, data);
         var input = BenchInput.Script(width, height);
         var run = new Samples();
         var picture = new Samples();
@@ -139,11 +135,7 @@ public static class WindowPhases
     // memory after the last should be what it was after the first.
     private static FrameStats LoadLevels(RaylibWindow window, int width, int height, string data, int levels)
     {
-        var options = new RunOptions { DataDirectory = data, Width = width, Height = height, LevelPath = BenchInput.LevelPath };
-        using var engine = GameSetup.CreateEngine(options);
-        BenchInput.UseBackground(engine);
-        window.DrawUi = painter => engine.Ui.Draw(painter);
-        FurrowGame.Start(engine, GameSetup.CreateConfig(options));
+        using var engine = BenchInput.StartInWindow(window, width, height, data);
         double first = 0, fifth = 0, last = 0;
         for (int level = 0; level < levels; level++)
         {
