@@ -12,7 +12,10 @@ internal sealed class FontCache : IDisposable
 {
     private const int MaxSize = 400;
 
-    private readonly Dictionary<int, Font> _fonts = new();
+    // Rasters by pixel size. An array rather than a map: a raster made mid-level then costs no
+    // managed memory (a map growing past its capacity would allocate on that frame).
+    private readonly Font[] _fonts = new Font[MaxSize + 1];
+    private readonly bool[] _made = new bool[MaxSize + 1];
     private readonly Dictionary<int, Font> _labelFonts = new();
     private readonly string? _path;
     private readonly int[] _codepoints;
@@ -102,26 +105,36 @@ internal sealed class FontCache : IDisposable
     public Font Get(float pixelSize)
     {
         int size = Math.Clamp((int)MathF.Round(pixelSize), 1, MaxSize);
-        if (_fonts.TryGetValue(size, out var f)) return f;
-        if (++_asks[size] < AsksBeforeRaster && TryNearest(size, out f)) return f;
+        if (_made[size]) return _fonts[size];
+        // Asks count once a frame: an outlined text asks for its size once per layer, and ten
+        // layers in one frame are still text passing through.
+        if (_askedOn[size] != _frameNumber)
+        {
+            _askedOn[size] = _frameNumber;
+            _asks[size]++;
+        }
+        if (_asks[size] < FramesBeforeRaster && TryNearest(size, out var f)) return f;
         f = Load(size, _codepoints);
         _fonts[size] = f;
+        _made[size] = true;
         return f;
     }
 
-    // About four frames of a text drawn and measured each frame.
-    private const int AsksBeforeRaster = 8;
+    private const int FramesBeforeRaster = 4;
 
     // Asks count within about a second: sizes passed through once per level (a title popping in
     // on every end screen) would otherwise add up over a session and each get a raster kept for good.
     private const int AskWindowFrames = 60;
 
     private readonly int[] _asks = new int[MaxSize + 1];
+    private readonly int[] _askedOn = new int[MaxSize + 1];
     private int _askFrames;
+    private int _frameNumber = 1;
 
     /// <summary>Called once a frame: forgets old asks, so only a size wanted steadily gets its own raster.</summary>
     public void NextFrame()
     {
+        _frameNumber++;
         if (++_askFrames < AskWindowFrames) return;
         _askFrames = 0;
         Array.Clear(_asks);
@@ -130,20 +143,20 @@ internal sealed class FontCache : IDisposable
     // The smallest raster at least this big (scaling down stays sharp), else the biggest there is.
     private bool TryNearest(int size, out Font font)
     {
-        int above = int.MaxValue, below = 0;
-        foreach (int s in _fonts.Keys)
+        for (int s = size; s <= MaxSize; s++)
         {
-            if (s >= size && s < above) above = s;
-            if (s < size && s > below) below = s;
+            if (!_made[s]) continue;
+            font = _fonts[s];
+            return true;
         }
-        int pick = above != int.MaxValue ? above : below;
-        if (pick == 0)
+        for (int s = size - 1; s >= 1; s--)
         {
-            font = default;
-            return false;
+            if (!_made[s]) continue;
+            font = _fonts[s];
+            return true;
         }
-        font = _fonts[pick];
-        return true;
+        font = default;
+        return false;
     }
 
     public static string? FindSystemFont()
@@ -171,15 +184,16 @@ internal sealed class FontCache : IDisposable
     public void Dispose()
     {
         var def = RL.GetFontDefault();
-        foreach (var f in _fonts.Values)
+        for (int s = 1; s <= MaxSize; s++)
         {
-            if (f.Texture.Id != def.Texture.Id) RL.UnloadFont(f);
+            if (_made[s] && _fonts[s].Texture.Id != def.Texture.Id) RL.UnloadFont(_fonts[s]);
         }
         foreach (var f in _labelFonts.Values)
         {
             if (f.Texture.Id != def.Texture.Id) RL.UnloadFont(f);
         }
-        _fonts.Clear();
+        Array.Clear(_fonts);
+        Array.Clear(_made);
         _labelFonts.Clear();
     }
 }
