@@ -68,7 +68,9 @@ public sealed class FadingTextWindowTests
         public FrameImage Shoot(RaylibWindow w, string name)
         {
             w.DrawUi = p => Scene.Engine.Ui.Draw(p);
-            w.StepFixed(Scene.Engine, 1f / 60f);
+            // Text at a size not drawn before borrows a nearby raster for its first few frames;
+            // the shot is of the look it settles on.
+            for (int frame = 0; frame < 6; frame++) w.StepFixed(Scene.Engine, 1f / 60f);
             if (Environment.GetEnvironmentVariable("FURROW_TEST_SHOTS") is { Length: > 0 } dir) w.SaveScreenshot(Path.Combine(dir, name + ".png"));
             return w.Capture();
         }
