@@ -21,8 +21,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _transparent = new();
     private float[] _sortKeys = new float[64];
     private MeshRenderer[] _sortItems = new MeshRenderer[64];
-    private readonly SceneShader _textured, _plain;
-    private RlMaterial _material, _plainMaterial;
+    private readonly SceneShader _textured, _plain, _flat;
+    private RlMaterial _material, _plainMaterial, _flatMaterial;
     private Texture2D _shadowTexture;
     private Vector3 _viewPos;
     private ViewVolume _view;
@@ -35,6 +35,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _material.Shader = _textured.Shader;
         _plainMaterial = RL.LoadMaterialDefault();
         _plainMaterial.Shader = _plain.Shader;
+        _flat = new SceneShader(SceneShaders.FlatVertex, SceneShaders.FlatFragment, "flat");
+        _flatMaterial = RL.LoadMaterialDefault();
+        _flatMaterial.Shader = _flat.Shader;
 
         var img = RL.GenImageGradientRadial(64, 64, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
         _shadowTexture = RL.LoadTextureFromImage(img);
@@ -127,6 +130,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var fogView = new Vector4(2f / w, 2f / h, tanUp * w / h, tanUp);
         _textured.SetFrame(dir, color, ambient, fogView, fog, density);
         _plain.SetFrame(dir, color, ambient, fogView, fog, density);
+        _flat.SetFrame(dir, color, ambient, fogView, fog, density);
     }
 
     private void SetLit(bool lit) => _textured.SetLit(lit);
@@ -221,13 +225,19 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private void DrawRenderer(MeshRenderer r, Rendering.Color color)
     {
-        _plain.SetLit(r.SharedMaterial.Lit);
-        var mesh = r.LowDetail ? _meshes.GetFar(r.Mesh.Shape) : _meshes.Get(r.Mesh.Shape);
-        _plainMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColor.From(color);
+        var shape = r.Mesh.Shape;
+        bool flat = HasFlatFaces(shape) && !Parts.FlatFacesLitPerPixel;
+        (flat ? _flat : _plain).SetLit(r.SharedMaterial.Lit);
+        var material = flat ? _flatMaterial : _plainMaterial;
+        var mesh = r.LowDetail ? _meshes.GetFar(shape) : _meshes.Get(shape);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColor.From(color);
         _drawCalls++;
         // Raylib-cs matrices are the transpose of System.Numerics' layout.
-        RL.DrawMesh(mesh, _plainMaterial, Matrix4x4.Transpose(r.Transform.LocalToWorld * Mirror));
+        RL.DrawMesh(mesh, material, Matrix4x4.Transpose(r.Transform.LocalToWorld * Mirror));
     }
+
+    // Every corner of each face carries the face's own normal, so light cannot vary across a face.
+    private static bool HasFlatFaces(MeshShape shape) => shape is MeshShape.Box or MeshShape.Plane;
 
     /// <summary>Draws a unit mesh with a game-world matrix through the textured shader; the mirror is applied here.</summary>
     private void DrawUnitMesh(MeshShape shape, Matrix4x4 world, Rendering.Color color)
@@ -282,7 +292,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         RL.UnloadTexture(_shadowTexture);
         _material.Shader = default;
         _plainMaterial.Shader = default;
+        _flatMaterial.Shader = default;
         _textured.Dispose();
         _plain.Dispose();
+        _flat.Dispose();
     }
 }

@@ -69,6 +69,51 @@ internal static class SceneShaders
             vec4 base = colDiffuse * fragColor;
         """ + Shade;
 
+    // For meshes whose every face is flat (boxes, planes): each corner of a face has the face's
+    // normal, so its light is the same all over the face and is worked out once at the corner;
+    // each pixel only adds its fog. The colour is handed over flat, so the face's last corner is
+    // the one that counts, and every corner of a face gives the same answer.
+    public const string FlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform int lit;
+        flat out vec4 fragColor;
+        void main()
+        {
+            vec4 base = colDiffuse * vertexColor;
+            vec3 rgb = base.rgb;
+            if (lit == 1)
+            {
+                vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+                float d = max(dot(n, -lightDir), 0.0);
+                rgb *= ambient + lightColor * d;
+            }
+            fragColor = vec4(rgb, base.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string FlatFragment = """
+        #version 330
+        flat in vec4 fragColor;
+        uniform vec4 fogView;
+        uniform vec4 fogColor;
+        uniform float fogDensity;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 rgb = fragColor.rgb;
+            vec4 base = fragColor;
+        """ + Fog;
+
     // What both fragment shaders read for light and fog, and what they write.
     private const string ShadeInputs = """
 
@@ -94,6 +139,10 @@ internal static class SceneShaders
                 float d = max(dot(normalize(fragNormal), -lightDir), 0.0);
                 rgb *= ambient + lightColor * d;
             }
+        """ + Fog;
+
+    // Fog by distance, the last step of every fragment shader.
+    private const string Fog = """
             // 1 / exp((distance * density)^2). The distance from the eye comes from the pixel's depth
             // (1 / w) and its slope off the view's axis, so no world position is handed from the
             // corners to each pixel: fogView is (2 / width, 2 / height, tan of half the field of
