@@ -21,7 +21,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _transparent = new();
     private float[] _sortKeys = new float[64];
     private MeshRenderer[] _sortItems = new MeshRenderer[64];
-    private readonly SceneShader _textured, _plain, _flat;
+    private readonly SceneShader _textured, _plain, _flat, _flatTextured;
     private RlMaterial _material, _plainMaterial, _flatMaterial;
     private Texture2D _shadowTexture;
     private Vector3 _viewPos;
@@ -31,8 +31,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         _textured = new SceneShader(SceneShaders.Vertex, SceneShaders.Fragment, "textured");
         _plain = new SceneShader(SceneShaders.PlainVertex, SceneShaders.PlainFragment, "plain");
+        _flatTextured = new SceneShader(SceneShaders.FlatTexturedVertex, SceneShaders.FlatTexturedFragment, "flat textured");
         _material = RL.LoadMaterialDefault();
-        _material.Shader = _textured.Shader;
+        _material.Shader = _flatTextured.Shader;
         _plainMaterial = RL.LoadMaterialDefault();
         _plainMaterial.Shader = _plain.Shader;
         _flat = new SceneShader(SceneShaders.FlatVertex, SceneShaders.FlatFragment, "flat");
@@ -46,8 +47,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _trails = new TrailRenderer();
         _particles = new ParticleRenderer(_textured.Shader);
     }
-
-    public Shader Shader => _textured.Shader;
 
     /// <summary>Parts left out of the frame, for measuring.</summary>
     internal FrameParts Parts { get; } = new();
@@ -131,9 +130,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _textured.SetFrame(dir, color, ambient, fogView, fog, density);
         _plain.SetFrame(dir, color, ambient, fogView, fog, density);
         _flat.SetFrame(dir, color, ambient, fogView, fog, density);
+        _flatTextured.SetFrame(dir, color, ambient, fogView, fog, density);
     }
 
-    private void SetLit(bool lit) => _textured.SetLit(lit);
 
     /// <summary>The lit flag of the plain shader, which draws every mesh without a texture.</summary>
     internal void SetPlainLit(bool lit) => _plain.SetLit(lit);
@@ -239,6 +238,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     // Every corner of each face carries the face's own normal, so light cannot vary across a face.
     private static bool HasFlatFaces(MeshShape shape) => shape is MeshShape.Box or MeshShape.Plane;
 
+    // A plane's light is the same all over it, so it is worked out at its corners.
+    private SceneShader TexturedPlaneShader => Parts.FlatFacesLitPerPixel ? _textured : _flatTextured;
+
     /// <summary>Draws a unit mesh with a game-world matrix through the textured shader; the mirror is applied here.</summary>
     private void DrawUnitMesh(MeshShape shape, Matrix4x4 world, Rendering.Color color)
     {
@@ -250,14 +252,17 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Draws a plane showing the part <paramref name="uvRect"/> (offset, size) of a texture.</summary>
     internal void DrawTexturedPlane(Matrix4x4 world, Texture2D texture, Rendering.Color color, bool lit, Vector4 uvRect)
     {
-        _textured.SetUvRect(uvRect);
+        var shader = TexturedPlaneShader;
+        shader.SetUvRect(uvRect);
         DrawTexturedPlane(world, texture, color, lit);
-        _textured.ResetUvRect();
+        shader.ResetUvRect();
     }
 
     internal void DrawTexturedPlane(Matrix4x4 world, Texture2D texture, Rendering.Color color, bool lit)
     {
-        SetLit(lit);
+        var shader = TexturedPlaneShader;
+        shader.SetLit(lit);
+        _material.Shader = shader.Shader;
         var map = _material.Maps + (int)MaterialMapIndex.Albedo;
         var keep = map->Texture;
         map->Texture = texture;
@@ -296,5 +301,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _textured.Dispose();
         _plain.Dispose();
         _flat.Dispose();
+        _flatTextured.Dispose();
     }
 }

@@ -5,8 +5,9 @@ namespace Furrow.Engine.Raylib;
 /// plain variant is for meshes drawn without a texture (nearly all of them): a software renderer
 /// pays for every texture lookup and every value handed from corner to pixel, and those draws
 /// would only look up white; its colour is one per triangle (a material's, or a merged mesh's
-/// piece's), so it is handed over flat rather than blended across each pixel. The textured variant maps the mesh's texture coordinates into
-/// <c>uvRect</c> (offset, size), so a plane can show part of a texture.
+/// piece's), so it is handed over flat rather than blended across each pixel. The textured variant
+/// (particles) maps the mesh's texture coordinates into <c>uvRect</c> (offset, size), so a plane can
+/// show part of a texture. The flat variants are for boxes and planes, lit once per face.
 /// </summary>
 internal static class SceneShaders
 {
@@ -76,6 +77,54 @@ internal static class SceneShaders
     public const string FlatVertex = """
         #version 330
         in vec3 vertexPosition;
+        """ + FlatLightInputs + """
+        void main()
+        {
+        """ + FlatLight + """
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string FlatFragment = """
+        #version 330
+        flat in vec4 fragColor;
+        """ + FogInputs + """
+        void main()
+        {
+            vec3 rgb = fragColor.rgb;
+            vec4 base = fragColor;
+        """ + Fog;
+
+    // The same for a textured plane (trail tiles, shadows): the texel is tinted by the face's lit colour.
+    public const string FlatTexturedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform vec4 uvRect;
+        out vec2 fragTexCoord;
+        """ + FlatLightInputs + """
+        void main()
+        {
+            fragTexCoord = uvRect.xy + vertexTexCoord * uvRect.zw;
+        """ + FlatLight + """
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string FlatTexturedFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        flat in vec4 fragColor;
+        uniform sampler2D texture0;
+        """ + FogInputs + """
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * fragColor;
+            vec3 rgb = base.rgb;
+        """ + Fog;
+
+    private const string FlatLightInputs = """
+
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
@@ -86,33 +135,30 @@ internal static class SceneShaders
         uniform vec3 ambient;
         uniform int lit;
         flat out vec4 fragColor;
-        void main()
-        {
+
+        """;
+
+    private const string FlatLight = """
+
             vec4 base = colDiffuse * vertexColor;
             vec3 rgb = base.rgb;
             if (lit == 1)
             {
                 vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-                float d = max(dot(n, -lightDir), 0.0);
-                rgb *= ambient + lightColor * d;
+                rgb *= ambient + lightColor * max(dot(n, -lightDir), 0.0);
             }
             fragColor = vec4(rgb, base.a);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
+
         """;
 
-    public const string FlatFragment = """
-        #version 330
-        flat in vec4 fragColor;
+    private const string FogInputs = """
+
         uniform vec4 fogView;
         uniform vec4 fogColor;
         uniform float fogDensity;
         out vec4 finalColor;
-        void main()
-        {
-            vec3 rgb = fragColor.rgb;
-            vec4 base = fragColor;
-        """ + Fog;
+
+        """;
 
     // What both fragment shaders read for light and fog, and what they write.
     private const string ShadeInputs = """
