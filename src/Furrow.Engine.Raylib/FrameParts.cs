@@ -14,5 +14,8 @@ internal sealed class FrameParts
     /// <summary>Far patches of props drawn at their usual detail, not the distant one, to compare.</summary>
     public bool NoDistantProps;
 
-    public void DrawAll() => NoStatics = NoOpaque = NoTrails = NoTransparent = NoParticles = NoUi = NoLabels = NoScene = NoShadows = NoLarge = NoSmall = SmallOneByOne = NoDistantProps = false;
+    /// <summary>Boxes and planes lit at every pixel, as curved meshes are, instead of once per face, to compare.</summary>
+    public bool FlatFacesLitPerPixel;
+
+    public void DrawAll() => NoStatics = NoOpaque = NoTrails = NoTransparent = NoParticles = NoUi = NoLabels = NoScene = NoShadows = NoLarge = NoSmall = SmallOneByOne = NoDistantProps = FlatFacesLitPerPixel = false;
 }
