@@ -14,5 +14,8 @@ internal sealed class FrameParts
     /// <summary>Far patches of props drawn at their usual detail, not the distant one, to compare.</summary>
     public bool NoDistantProps;
 
-    public void DrawAll() => NoStatics = NoOpaque = NoTrails = NoTransparent = NoParticles = NoUi = NoLabels = NoScene = NoShadows = NoLarge = NoSmall = SmallOneByOne = NoDistantProps = false;
+    /// <summary>Every mesh at the detail it had before lighter meshes were picked by size on screen, to compare.</summary>
+    public bool OldDetail;
+
+    public void DrawAll() => NoStatics = NoOpaque = NoTrails = NoTransparent = NoParticles = NoUi = NoLabels = NoScene = NoShadows = NoLarge = NoSmall = SmallOneByOne = NoDistantProps = OldDetail = false;
 }
