@@ -20,7 +20,7 @@ internal sealed partial class SceneRenderer
         _trails.Draw(this, world);
     }
 
-    internal void SetLitFor(bool lit) => SetLit(lit);
+    internal void SetLitFor(bool lit) => _textured.SetLit(lit);
 
     /// <summary>Where this frame's camera is, in the game's world.</summary>
     internal Vector3 ViewPosition { get; private set; }

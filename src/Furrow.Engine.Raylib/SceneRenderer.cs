@@ -21,8 +21,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _transparent = new();
     private float[] _sortKeys = new float[64];
     private MeshRenderer[] _sortItems = new MeshRenderer[64];
-    private readonly SceneShader _textured, _plain;
-    private RlMaterial _material, _plainMaterial;
+    private readonly SceneShader _textured, _plain, _flat, _flatTextured;
+    private RlMaterial _material, _plainMaterial, _flatMaterial;
     private Texture2D _shadowTexture;
     private Vector3 _viewPos;
     private ViewVolume _view;
@@ -31,10 +31,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         _textured = new SceneShader(SceneShaders.Vertex, SceneShaders.Fragment, "textured");
         _plain = new SceneShader(SceneShaders.PlainVertex, SceneShaders.PlainFragment, "plain");
+        _flatTextured = new SceneShader(SceneShaders.FlatTexturedVertex, SceneShaders.FlatTexturedFragment, "flat textured");
         _material = RL.LoadMaterialDefault();
-        _material.Shader = _textured.Shader;
+        _material.Shader = _flatTextured.Shader;
         _plainMaterial = RL.LoadMaterialDefault();
         _plainMaterial.Shader = _plain.Shader;
+        _flat = new SceneShader(SceneShaders.FlatVertex, SceneShaders.FlatFragment, "flat");
+        _flatMaterial = RL.LoadMaterialDefault();
+        _flatMaterial.Shader = _flat.Shader;
 
         var img = RL.GenImageGradientRadial(64, 64, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
         _shadowTexture = RL.LoadTextureFromImage(img);
@@ -43,8 +47,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _trails = new TrailRenderer();
         _particles = new ParticleRenderer(_textured.Shader);
     }
-
-    public Shader Shader => _textured.Shader;
 
     /// <summary>Parts left out of the frame, for measuring.</summary>
     internal FrameParts Parts { get; } = new();
@@ -127,9 +129,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var fogView = new Vector4(2f / w, 2f / h, tanUp * w / h, tanUp);
         _textured.SetFrame(dir, color, ambient, fogView, fog, density);
         _plain.SetFrame(dir, color, ambient, fogView, fog, density);
+        _flat.SetFrame(dir, color, ambient, fogView, fog, density);
+        _flatTextured.SetFrame(dir, color, ambient, fogView, fog, density);
     }
 
-    private void SetLit(bool lit) => _textured.SetLit(lit);
 
     /// <summary>The lit flag of the plain shader, which draws every mesh without a texture.</summary>
     internal void SetPlainLit(bool lit) => _plain.SetLit(lit);
@@ -221,13 +224,22 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private void DrawRenderer(MeshRenderer r, Rendering.Color color)
     {
-        _plain.SetLit(r.SharedMaterial.Lit);
-        var mesh = r.LowDetail ? _meshes.GetFar(r.Mesh.Shape) : _meshes.Get(r.Mesh.Shape);
-        _plainMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColor.From(color);
+        var shape = r.Mesh.Shape;
+        bool flat = HasFlatFaces(shape) && !Parts.FlatFacesLitPerPixel;
+        (flat ? _flat : _plain).SetLit(r.SharedMaterial.Lit);
+        var material = flat ? _flatMaterial : _plainMaterial;
+        var mesh = r.LowDetail ? _meshes.GetFar(shape) : _meshes.Get(shape);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColor.From(color);
         _drawCalls++;
         // Raylib-cs matrices are the transpose of System.Numerics' layout.
-        RL.DrawMesh(mesh, _plainMaterial, Matrix4x4.Transpose(r.Transform.LocalToWorld * Mirror));
+        RL.DrawMesh(mesh, material, Matrix4x4.Transpose(r.Transform.LocalToWorld * Mirror));
     }
+
+    // Every corner of each face carries the face's own normal, so light cannot vary across a face.
+    private static bool HasFlatFaces(MeshShape shape) => shape is MeshShape.Box or MeshShape.Plane;
+
+    // A plane's light is the same all over it, so it is worked out at its corners.
+    private SceneShader TexturedPlaneShader => Parts.FlatFacesLitPerPixel ? _textured : _flatTextured;
 
     /// <summary>Draws a unit mesh with a game-world matrix through the textured shader; the mirror is applied here.</summary>
     private void DrawUnitMesh(MeshShape shape, Matrix4x4 world, Rendering.Color color)
@@ -240,14 +252,17 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Draws a plane showing the part <paramref name="uvRect"/> (offset, size) of a texture.</summary>
     internal void DrawTexturedPlane(Matrix4x4 world, Texture2D texture, Rendering.Color color, bool lit, Vector4 uvRect)
     {
-        _textured.SetUvRect(uvRect);
+        var shader = TexturedPlaneShader;
+        shader.SetUvRect(uvRect);
         DrawTexturedPlane(world, texture, color, lit);
-        _textured.ResetUvRect();
+        shader.ResetUvRect();
     }
 
     internal void DrawTexturedPlane(Matrix4x4 world, Texture2D texture, Rendering.Color color, bool lit)
     {
-        SetLit(lit);
+        var shader = TexturedPlaneShader;
+        shader.SetLit(lit);
+        _material.Shader = shader.Shader;
         var map = _material.Maps + (int)MaterialMapIndex.Albedo;
         var keep = map->Texture;
         map->Texture = texture;
@@ -282,7 +297,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         RL.UnloadTexture(_shadowTexture);
         _material.Shader = default;
         _plainMaterial.Shader = default;
+        _flatMaterial.Shader = default;
         _textured.Dispose();
         _plain.Dispose();
+        _flat.Dispose();
+        _flatTextured.Dispose();
     }
 }

@@ -5,8 +5,9 @@ namespace Furrow.Engine.Raylib;
 /// plain variant is for meshes drawn without a texture (nearly all of them): a software renderer
 /// pays for every texture lookup and every value handed from corner to pixel, and those draws
 /// would only look up white; its colour is one per triangle (a material's, or a merged mesh's
-/// piece's), so it is handed over flat rather than blended across each pixel. The textured variant maps the mesh's texture coordinates into
-/// <c>uvRect</c> (offset, size), so a plane can show part of a texture.
+/// piece's), so it is handed over flat rather than blended across each pixel. The textured variant
+/// (particles) maps the mesh's texture coordinates into <c>uvRect</c> (offset, size), so a plane can
+/// show part of a texture. The flat variants are for boxes and planes, lit once per face.
 /// </summary>
 internal static class SceneShaders
 {
@@ -69,6 +70,96 @@ internal static class SceneShaders
             vec4 base = colDiffuse * fragColor;
         """ + Shade;
 
+    // For meshes whose every face is flat (boxes, planes): each corner of a face has the face's
+    // normal, so its light is the same all over the face and is worked out once at the corner;
+    // each pixel only adds its fog. The colour is handed over flat, so the face's last corner is
+    // the one that counts, and every corner of a face gives the same answer.
+    public const string FlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        """ + FlatLightInputs + """
+        void main()
+        {
+        """ + FlatLight + """
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string FlatFragment = """
+        #version 330
+        flat in vec4 fragColor;
+        """ + FogInputs + """
+        void main()
+        {
+            vec3 rgb = fragColor.rgb;
+            vec4 base = fragColor;
+        """ + Fog;
+
+    // The same for a textured plane (trail tiles, shadows): the texel is tinted by the face's lit colour.
+    public const string FlatTexturedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform vec4 uvRect;
+        out vec2 fragTexCoord;
+        """ + FlatLightInputs + """
+        void main()
+        {
+            fragTexCoord = uvRect.xy + vertexTexCoord * uvRect.zw;
+        """ + FlatLight + """
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string FlatTexturedFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        flat in vec4 fragColor;
+        uniform sampler2D texture0;
+        """ + FogInputs + """
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * fragColor;
+            vec3 rgb = base.rgb;
+        """ + Fog;
+
+    private const string FlatLightInputs = """
+
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform int lit;
+        flat out vec4 fragColor;
+
+        """;
+
+    private const string FlatLight = """
+
+            vec4 base = colDiffuse * vertexColor;
+            vec3 rgb = base.rgb;
+            if (lit == 1)
+            {
+                vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+                rgb *= ambient + lightColor * max(dot(n, -lightDir), 0.0);
+            }
+            fragColor = vec4(rgb, base.a);
+
+        """;
+
+    private const string FogInputs = """
+
+        uniform vec4 fogView;
+        uniform vec4 fogColor;
+        uniform float fogDensity;
+        out vec4 finalColor;
+
+        """;
+
     // What both fragment shaders read for light and fog, and what they write.
     private const string ShadeInputs = """
 
@@ -94,6 +185,10 @@ internal static class SceneShaders
                 float d = max(dot(normalize(fragNormal), -lightDir), 0.0);
                 rgb *= ambient + lightColor * d;
             }
+        """ + Fog;
+
+    // Fog by distance, the last step of every fragment shader.
+    private const string Fog = """
             // 1 / exp((distance * density)^2). The distance from the eye comes from the pixel's depth
             // (1 / w) and its slope off the view's axis, so no world position is handed from the
             // corners to each pixel: fogView is (2 / width, 2 / height, tan of half the field of
