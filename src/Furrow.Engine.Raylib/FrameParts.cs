@@ -14,8 +14,11 @@ internal sealed class FrameParts
     /// <summary>Far patches of props drawn at their usual detail, not the distant one, to compare.</summary>
     public bool NoDistantProps;
 
+    /// <summary>Props drawn at their old detail, without the faint cut far off, to compare.</summary>
+    public bool OldDetail;
+
     /// <summary>Boxes and planes lit at every pixel, as curved meshes are, instead of once per face, to compare.</summary>
     public bool FlatFacesLitPerPixel;
 
-    public void DrawAll() => NoStatics = NoOpaque = NoTrails = NoTransparent = NoParticles = NoUi = NoLabels = NoScene = NoShadows = NoLarge = NoSmall = SmallOneByOne = NoDistantProps = FlatFacesLitPerPixel = false;
+    public void DrawAll() => NoStatics = NoOpaque = NoTrails = NoTransparent = NoParticles = NoUi = NoLabels = NoScene = NoShadows = NoLarge = NoSmall = SmallOneByOne = NoDistantProps = OldDetail = FlatFacesLitPerPixel = false;
 }

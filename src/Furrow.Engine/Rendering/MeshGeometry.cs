@@ -24,6 +24,12 @@ public sealed class MeshGeometry
     private const int DistantSphereSegments = 8;
     private const int DistantRings = 4;
 
+    // Past a hundred and fifty units fog leaves under a fifteenth of a prop's colour and a frond is a
+    // few pixels: a sphere there is two fans from its poles to its widest ring. Cylinders and cones
+    // keep their sides (a parasol's round top would turn square).
+    private const int FaintSphereSegments = DistantSphereSegments;
+    private const int FaintRings = 2;
+
     private readonly int Segments;
     private readonly int SphereSegments;
     private readonly int Rings;
@@ -38,6 +44,7 @@ public sealed class MeshGeometry
         {
             MeshDetail.Far => (FarSegments, FarSphereSegments, FarRings),
             MeshDetail.Distant => (DistantSegments, DistantSphereSegments, DistantRings),
+            MeshDetail.Faint => (DistantSegments, FaintSphereSegments, FaintRings),
             _ => (FullSegments, FullSegments, FullRings),
         };
     }
@@ -202,9 +209,9 @@ public sealed class MeshGeometry
                 var n01 = Dir(p0, s + 1);
                 var n10 = Dir(p1, s);
                 var n11 = Dir(p1, s + 1);
+                // At a pole the band's ring closes to a point: one triangle per segment there, not two.
                 if (r > 0 || fromPolar > 0f) Tri(centre + n00 * radius, centre + n01 * radius, centre + n11 * radius, n00, n01, n11);
                 if (r < rings - 1 || toPolar < MathF.PI) Tri(centre + n00 * radius, centre + n11 * radius, centre + n10 * radius, n00, n11, n10);
-                else Tri(centre + n00 * radius, centre + n01 * radius, centre + n10 * radius, n00, n01, n10);
             }
         }
     }
