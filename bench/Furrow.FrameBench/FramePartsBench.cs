@@ -11,7 +11,7 @@ namespace Furrow.FrameBench;
 /// </summary>
 public static class FramePartsBench
 {
-    private static readonly string[] Names = { "all", "no props", "props all at their usual detail", "meshes at their old detail", "no single meshes", "no large meshes", "no small meshes", "small meshes one by one", "boxes and planes lit per pixel", "no trail", "no glass", "no particles", "no shadows", "no labels, UI", "no scene", "nothing" };
+    private static readonly string[] Names = { "all", "no props", "props all at their usual detail", "meshes at their old detail", "no single meshes", "no large meshes", "no small meshes", "small meshes one by one", "boxes and planes lit per pixel", "no trail", "no glass", "no particles", "no shadows", "no labels, UI", "no labels", "no UI", "no scene", "nothing" };
 
     public static int Run(int width, int height, float renderScale)
     {
@@ -83,6 +83,8 @@ public static class FramePartsBench
             case "no particles": p.NoParticles = true; break;
             case "no shadows": p.NoShadows = true; break;
             case "no labels, UI": p.NoLabels = p.NoUi = true; break;
+            case "no labels": p.NoLabels = true; break;
+            case "no UI": p.NoUi = true; break;
             case "no scene": p.NoScene = true; break;
             case "nothing": p.NoScene = p.NoLabels = p.NoUi = true; break;
         }

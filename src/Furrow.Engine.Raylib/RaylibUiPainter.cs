@@ -23,6 +23,7 @@ internal sealed unsafe partial class RaylibUiPainter : IUiPainter, IDisposable
     {
         _fonts = fonts;
         _texts = texts;
+        WarmUpCopy();
     }
 
     /// <summary>
