@@ -11,7 +11,7 @@ namespace Furrow.FrameBench;
 /// </summary>
 public static class FramePartsBench
 {
-    private static readonly string[] Names = { "all", "no props", "props all at their usual detail", "props without their faint cut", "no single meshes", "no large meshes", "no small meshes", "small meshes one by one", "boxes and planes lit per pixel", "no trail", "no glass", "no particles", "no shadows", "no labels, UI", "no labels", "no UI", "no scene", "nothing" };
+    private static readonly string[] Names = { "all", "no props", "props all at their usual detail", "meshes at their old detail", "no single meshes", "no large meshes", "no small meshes", "small meshes one by one", "boxes and planes lit per pixel", "no trail", "no glass", "no particles", "no shadows", "no labels, UI", "no labels", "no UI", "no scene", "nothing" };
 
     public static int Run(int width, int height, float renderScale)
     {
@@ -72,7 +72,7 @@ public static class FramePartsBench
         {
             case "no props": p.NoStatics = true; break;
             case "props all at their usual detail": p.NoDistantProps = true; break;
-            case "props without their faint cut": p.OldDetail = true; break;
+            case "meshes at their old detail": p.OldDetail = true; break;
             case "no single meshes": p.NoOpaque = true; break;
             case "no large meshes": p.NoLarge = true; break;
             case "no small meshes": p.NoSmall = true; break;

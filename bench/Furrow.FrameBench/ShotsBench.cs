@@ -4,7 +4,7 @@ namespace Furrow.FrameBench;
 
 /// <summary>
 /// Screenshots along the bench level to check that lighter meshes keep the look: at each chosen
-/// frame the same moment is drawn twice, as the game draws it and with the props at their old
+/// frame the same moment is drawn twice, as the game draws it and with the meshes at their old
 /// detail, both saved, and the pixels that differ counted.
 /// </summary>
 public static class ShotsBench

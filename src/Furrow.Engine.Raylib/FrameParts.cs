@@ -14,7 +14,7 @@ internal sealed class FrameParts
     /// <summary>Far patches of props drawn at their usual detail, not the distant one, to compare.</summary>
     public bool NoDistantProps;
 
-    /// <summary>Props drawn at their old detail, without the faint cut far off, to compare.</summary>
+    /// <summary>Meshes at their old detail, to compare: props without the faint cut far off, small meshes not cut by their size on screen.</summary>
     public bool OldDetail;
 
     /// <summary>Boxes and planes lit at every pixel, as curved meshes are, instead of once per face, to compare.</summary>

@@ -19,16 +19,25 @@ internal sealed unsafe class MeshCache : IDisposable
     /// <summary>The lighter version of a shape, for props merged into the static scenery.</summary>
     public RlMesh GetFar(MeshShape shape) => Get(shape, MeshDetail.Far);
 
-    /// <summary>The shape cut at <paramref name="detail"/>, made and uploaded on first use.</summary>
+    /// <summary>The shape cut at <paramref name="detail"/>; the first ask for a shape makes and uploads all its cuts.</summary>
     public RlMesh Get(MeshShape shape, MeshDetail detail)
     {
         int i = (int)detail * Shapes + (int)shape;
-        if (!_made[i])
+        if (!_made[i]) MakeAll(shape);
+        return _meshes[i];
+    }
+
+    // A small mesh changes its cut as it comes nearer: all of them are made at once, so that is
+    // never a frame's build and upload.
+    private void MakeAll(MeshShape shape)
+    {
+        foreach (var detail in Enum.GetValues<MeshDetail>())
         {
+            int i = (int)detail * Shapes + (int)shape;
+            if (_made[i]) continue;
             _meshes[i] = Upload(MeshGeometry.Build(shape, detail));
             _made[i] = true;
         }
-        return _meshes[i];
     }
 
     /// <summary>

@@ -38,7 +38,7 @@ public sealed class MeshGeometry
     private readonly List<Vector3> _normals = new();
     private readonly List<Vector2> _uvs = new();
 
-    private MeshGeometry(MeshDetail detail)
+    private MeshGeometry(MeshDetail detail, bool capsule)
     {
         (Segments, SphereSegments, Rings) = detail switch
         {
@@ -47,6 +47,8 @@ public sealed class MeshGeometry
             MeshDetail.Faint => (DistantSegments, FaintSphereSegments, FaintRings),
             _ => (FullSegments, FullSegments, FullRings),
         };
+        // A capsule's tube and caps share their ring of corners: the tube takes the caps' sides.
+        if (capsule) Segments = SphereSegments;
     }
 
     public int VertexCount => _positions.Count;
@@ -58,7 +60,7 @@ public sealed class MeshGeometry
     public IReadOnlyList<Vector2> TexCoords => _uvs;
 
     /// <summary>Whether the shape has fewer triangles at a lower detail (the round ones).</summary>
-    public static bool IsRound(MeshShape shape) => shape is MeshShape.Sphere or MeshShape.Cylinder or MeshShape.Cone;
+    public static bool IsRound(MeshShape shape) => shape is MeshShape.Sphere or MeshShape.Cylinder or MeshShape.Cone or MeshShape.Capsule;
 
     /// <summary>Radius of the sphere about the origin that holds the unit <paramref name="shape"/>.</summary>
     public static float BoundingRadius(MeshShape shape) => shape switch
@@ -76,8 +78,7 @@ public sealed class MeshGeometry
     /// <summary>The unit shape cut at <paramref name="detail"/>; boxes, planes and octahedra are the same at every detail.</summary>
     public static MeshGeometry Build(MeshShape shape, MeshDetail detail)
     {
-        // A capsule's tube and caps must share their ring of corners, so it keeps the full detail.
-        var g = new MeshGeometry(shape == MeshShape.Capsule ? MeshDetail.Full : detail);
+        var g = new MeshGeometry(detail, shape == MeshShape.Capsule);
         switch (shape)
         {
             case MeshShape.Box: g.AddBox(); break;

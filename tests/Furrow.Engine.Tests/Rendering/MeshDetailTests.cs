@@ -16,7 +16,7 @@ public sealed class MeshDetailTests
     [InlineData(MeshShape.Sphere, true)]
     [InlineData(MeshShape.Cylinder, true)]
     [InlineData(MeshShape.Cone, true)]
-    [InlineData(MeshShape.Capsule, false)]
+    [InlineData(MeshShape.Capsule, true)]
     [InlineData(MeshShape.Box, false)]
     [InlineData(MeshShape.Plane, false)]
     [InlineData(MeshShape.Octahedron, false)]
