@@ -41,6 +41,9 @@ public sealed partial class RaylibWindow
             RL.ImageFlipVertical(&img);
             // Drawn below full scale, the picture is still handed out at the game screen's size.
             if (img.Width != _gameWidth || img.Height != _gameHeight) RL.ImageResize(&img, _gameWidth, _gameHeight);
+            // The window shows the screen's colours as they stand; its alpha, below 1 where
+            // half-clear layers and text edges were blended, would show through in the file.
+            RL.ImageFormat(&img, Raylib_cs.PixelFormat.UncompressedR8G8B8);
             if (!RL.ExportImage(img, full)) throw new IOException($"Could not write the screenshot '{full}'.");
         }
         finally

@@ -199,6 +199,59 @@ public sealed class FadingTextWindowTests
         }
     }
 
+    [WindowFact]
+    public void A_saved_screenshot_is_opaque_with_the_colours_the_window_shows()
+    {
+        var dir = Directory.CreateTempSubdirectory("furrow-window-shot-").FullName;
+        try
+        {
+            var (shot, saved, width, height, opaque) = _fixture.Run(w =>
+            {
+                using var board = new Board();
+                board.Veil();
+                board.Group.Alpha = 0.5f;
+                var screen = board.Shoot(w, "shot-screen");
+                var path = Path.Combine(dir, "shot.png");
+                w.SaveScreenshot(path);
+                var img = Raylib_cs.Raylib.LoadImage(path);
+                try
+                {
+                    var colours = new Color[img.Width * img.Height];
+                    bool allOpaque = true;
+                    for (int y = 0; y < img.Height; y++)
+                    {
+                        for (int x = 0; x < img.Width; x++)
+                        {
+                            var c = Raylib_cs.Raylib.GetImageColor(img, x, y);
+                            allOpaque &= c.A == 255;
+                            colours[y * img.Width + x] = new Color(c.R / 255f, c.G / 255f, c.B / 255f);
+                        }
+                    }
+                    return (screen, colours, img.Width, img.Height, allOpaque);
+                }
+                finally
+                {
+                    Raylib_cs.Raylib.UnloadImage(img);
+                }
+            });
+            Assert.Equal((shot.Width, shot.Height), (width, height));
+            Assert.True(opaque, "the saved screenshot has see-through pixels where the window shows solid ones");
+            int off = 0;
+            for (int y = 0; y < height; y++)
+            {
+                for (int x = 0; x < width; x++)
+                {
+                    if (!Near(shot.GetPixel(x, y), saved[y * width + x], 0.01f)) off++;
+                }
+            }
+            Assert.Equal(0, off);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     private static bool Near(Color a, Color b, float tolerance) =>
         MathF.Abs(a.R - b.R) <= tolerance && MathF.Abs(a.G - b.G) <= tolerance && MathF.Abs(a.B - b.B) <= tolerance;
 }
