@@ -103,7 +103,7 @@ internal sealed partial class RaylibUiPainter
             Rlgl.PopMatrix();
             RL.EndBlendMode();
             RL.EndTextureMode();
-            RL.BeginTextureMode(_screen);
+            if (!_window) RL.BeginTextureMode(_screen);
             if (_scale != 1f) UseGamePixels(_screenWidth, _screenHeight);
             if (_clips.Count > 0) ApplyClip(_clips.Peek());
         }
