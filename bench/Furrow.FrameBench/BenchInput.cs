@@ -16,14 +16,14 @@ public static class BenchInput
     /// <summary>The background preset the level shows: the palms, the scenery with the most props.</summary>
     public const int Background = 0;
 
-    public static void UseBackground(GameEngine engine) => engine.Prefs.SetInt(GameData.CurrentBackgroundIndexKey, Background);
+    public static void UseBackground(GameEngine engine, int background = Background) => engine.Prefs.SetInt(GameData.CurrentBackgroundIndexKey, background);
 
     /// <summary>The bench level started in the window on a fresh engine, with the bench's background and the UI drawn.</summary>
-    public static GameEngine StartInWindow(RaylibWindow window, int width, int height, string data)
+    public static GameEngine StartInWindow(RaylibWindow window, int width, int height, string data, int background = Background)
     {
         var options = new RunOptions { DataDirectory = data, Width = width, Height = height, LevelPath = LevelPath };
         var engine = GameSetup.CreateEngine(options);
-        UseBackground(engine);
+        UseBackground(engine, background);
         window.DrawUi = painter => engine.Ui.Draw(painter);
         FurrowGame.Start(engine, GameSetup.CreateConfig(options));
         return engine;

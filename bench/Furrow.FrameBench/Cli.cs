@@ -7,6 +7,7 @@ public static class Cli
                Furrow.FrameBench headless [--runs 5] [--against DIR] [--furrow DIR] [--far COPIES]
                Furrow.FrameBench parts [--size 540x960] [--render-scale 1]
                Furrow.FrameBench record-input [--out FILE]
+               Furrow.FrameBench shots [--size 540x960] [--background 0] [--frames 600,1500,2700] [--out DIR]
         """;
 
     public static int Execute(string[] args)
@@ -30,6 +31,10 @@ public static class Cli
             case "parts":
                 var (pw, ph) = ParseSize(Get("size", "540x960"));
                 return FramePartsBench.Run(pw, ph, float.Parse(Get("render-scale", "1"), System.Globalization.CultureInfo.InvariantCulture));
+            case "shots":
+                var (sw, sh) = ParseSize(Get("size", "540x960"));
+                var at = Get("frames", "600,1500,2700").Split(',').Select(long.Parse).ToList();
+                return ShotsBench.Run(sw, sh, int.Parse(Get("background", "0")), at, Get("out", "shots"));
             case "record-input":
                 return ScriptRecorder.Run(BenchInput.LevelPath, Get("out", "longest-level.jsonl"));
             case "headless":

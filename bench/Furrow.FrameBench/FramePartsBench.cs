@@ -11,7 +11,7 @@ namespace Furrow.FrameBench;
 /// </summary>
 public static class FramePartsBench
 {
-    private static readonly string[] Names = { "all", "no props", "props all at their usual detail", "no single meshes", "no large meshes", "no small meshes", "small meshes one by one", "boxes and planes lit per pixel", "game screen copied from its texture", "no trail", "no glass", "no particles", "no shadows", "no labels, UI", "no scene", "nothing", "nothing, copied from its texture" };
+    private static readonly string[] Names = { "all", "no props", "props all at their usual detail", "meshes at their old detail", "no single meshes", "no large meshes", "no small meshes", "small meshes one by one", "boxes and planes lit per pixel", "game screen copied from its texture", "no trail", "no glass", "no particles", "no shadows", "no labels, UI", "no labels", "no UI", "no scene", "nothing", "nothing, copied from its texture" };
 
     public static int Run(int width, int height, float renderScale)
     {
@@ -72,6 +72,7 @@ public static class FramePartsBench
         {
             case "no props": p.NoStatics = true; break;
             case "props all at their usual detail": p.NoDistantProps = true; break;
+            case "meshes at their old detail": p.OldDetail = true; break;
             case "no single meshes": p.NoOpaque = true; break;
             case "no large meshes": p.NoLarge = true; break;
             case "no small meshes": p.NoSmall = true; break;
@@ -83,6 +84,8 @@ public static class FramePartsBench
             case "no particles": p.NoParticles = true; break;
             case "no shadows": p.NoShadows = true; break;
             case "no labels, UI": p.NoLabels = p.NoUi = true; break;
+            case "no labels": p.NoLabels = true; break;
+            case "no UI": p.NoUi = true; break;
             case "no scene": p.NoScene = true; break;
             case "nothing": p.NoScene = p.NoLabels = p.NoUi = true; break;
             case "nothing, copied from its texture": p.NoScene = p.NoLabels = p.NoUi = p.ThroughTexture = true; break;

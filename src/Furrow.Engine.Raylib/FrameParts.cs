@@ -14,11 +14,14 @@ internal sealed class FrameParts
     /// <summary>Far patches of props drawn at their usual detail, not the distant one, to compare.</summary>
     public bool NoDistantProps;
 
+    /// <summary>Meshes at their old detail, to compare: props without the faint cut far off, small meshes not cut by their size on screen.</summary>
+    public bool OldDetail;
+
     /// <summary>Boxes and planes lit at every pixel, as curved meshes are, instead of once per face, to compare.</summary>
     public bool FlatFacesLitPerPixel;
 
     /// <summary>The game screen drawn into its texture and copied to the window even when it fills the window, to compare.</summary>
     public bool ThroughTexture;
 
-    public void DrawAll() => NoStatics = NoOpaque = NoTrails = NoTransparent = NoParticles = NoUi = NoLabels = NoScene = NoShadows = NoLarge = NoSmall = SmallOneByOne = NoDistantProps = FlatFacesLitPerPixel = ThroughTexture = false;
+    public void DrawAll() => NoStatics = NoOpaque = NoTrails = NoTransparent = NoParticles = NoUi = NoLabels = NoScene = NoShadows = NoLarge = NoSmall = SmallOneByOne = NoDistantProps = OldDetail = FlatFacesLitPerPixel = ThroughTexture = false;
 }

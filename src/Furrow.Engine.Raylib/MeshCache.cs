@@ -8,46 +8,36 @@ namespace Furrow.Engine.Raylib;
 /// <summary>One uploaded unit mesh per primitive shape, made on first use; transforms scale them.</summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
-    private readonly RlMesh[] _meshes = new RlMesh[Enum.GetValues<MeshShape>().Length];
-    private readonly bool[] _made = new bool[Enum.GetValues<MeshShape>().Length];
-    private readonly RlMesh[] _farMeshes = new RlMesh[Enum.GetValues<MeshShape>().Length];
-    private readonly bool[] _farMade = new bool[Enum.GetValues<MeshShape>().Length];
-    private readonly RlMesh[] _distantMeshes = new RlMesh[Enum.GetValues<MeshShape>().Length];
-    private readonly bool[] _distantMade = new bool[Enum.GetValues<MeshShape>().Length];
+    private static readonly int Shapes = Enum.GetValues<MeshShape>().Length;
 
-    public RlMesh Get(MeshShape shape)
+    // One row per detail, one slot per shape.
+    private readonly RlMesh[] _meshes = new RlMesh[Enum.GetValues<MeshDetail>().Length * Shapes];
+    private readonly bool[] _made = new bool[Enum.GetValues<MeshDetail>().Length * Shapes];
+
+    public RlMesh Get(MeshShape shape) => Get(shape, MeshDetail.Full);
+
+    /// <summary>The lighter version of a shape, for props merged into the static scenery.</summary>
+    public RlMesh GetFar(MeshShape shape) => Get(shape, MeshDetail.Far);
+
+    /// <summary>The shape cut at <paramref name="detail"/>; the first ask for a shape makes and uploads all its cuts.</summary>
+    public RlMesh Get(MeshShape shape, MeshDetail detail)
     {
-        int i = (int)shape;
-        if (!_made[i])
-        {
-            _meshes[i] = Upload(MeshGeometry.Build(shape));
-            _made[i] = true;
-        }
+        int i = (int)detail * Shapes + (int)shape;
+        if (!_made[i]) MakeAll(shape);
         return _meshes[i];
     }
 
-    /// <summary>The lighter version of a shape, for props merged into the static scenery.</summary>
-    public RlMesh GetFar(MeshShape shape)
+    // A small mesh changes its cut as it comes nearer: all of them are made at once, so that is
+    // never a frame's build and upload.
+    private void MakeAll(MeshShape shape)
     {
-        int i = (int)shape;
-        if (!_farMade[i])
+        foreach (var detail in Enum.GetValues<MeshDetail>())
         {
-            _farMeshes[i] = Upload(MeshGeometry.Build(shape, far: true));
-            _farMade[i] = true;
+            int i = (int)detail * Shapes + (int)shape;
+            if (_made[i]) continue;
+            _meshes[i] = Upload(MeshGeometry.Build(shape, detail));
+            _made[i] = true;
         }
-        return _farMeshes[i];
-    }
-
-    /// <summary>The lightest version of a shape, for merged props a hundred units off and more.</summary>
-    public RlMesh GetDistant(MeshShape shape)
-    {
-        int i = (int)shape;
-        if (!_distantMade[i])
-        {
-            _distantMeshes[i] = Upload(MeshGeometry.Build(shape, MeshDetail.Distant));
-            _distantMade[i] = true;
-        }
-        return _distantMeshes[i];
     }
 
     /// <summary>
@@ -102,11 +92,7 @@ internal sealed unsafe class MeshCache : IDisposable
         for (int i = 0; i < _meshes.Length; i++)
         {
             if (_made[i]) Raylib_cs.Raylib.UnloadMesh(_meshes[i]);
-            if (_farMade[i]) Raylib_cs.Raylib.UnloadMesh(_farMeshes[i]);
-            if (_distantMade[i]) Raylib_cs.Raylib.UnloadMesh(_distantMeshes[i]);
             _made[i] = false;
-            _farMade[i] = false;
-            _distantMade[i] = false;
         }
     }
 }

@@ -8,6 +8,9 @@ namespace Furrow.Engine.Raylib;
 // Pictures that fade as one: the layers are composed at full strength into a small render texture
 // kept per element, then the texture is drawn with the fade. Kept until the element's look changes;
 // textures only grow, so a title popping in redraws into the same texture.
+// The picture is shown from a plain texture copied out of the render texture once it is composed:
+// the software renderer makes the game thread wait for everything queued (the whole 3D scene) each
+// time a render texture is drawn from, which cost about 3 ms a frame with the HUD's four pictures.
 internal sealed partial class RaylibUiPainter
 {
     private const int GlOne = 1;
@@ -33,6 +36,9 @@ internal sealed partial class RaylibUiPainter
     private sealed class FadePicture
     {
         public RenderTexture2D Texture;
+
+        // What is drawn: a copy of the composed render texture, the same size, rows stored alike.
+        public Texture2D Shown;
         public int Look = -1;
 
         // The font rasters it was composed with: a size first drawn from a stand-in raster gets its
@@ -67,7 +73,7 @@ internal sealed partial class RaylibUiPainter
         bool sameSize = picture.Width == w && picture.Height == h;
         picture.X = x;
         picture.Y = y;
-        if (picture.Look == look && picture.Fonts == _fonts.Version && sameSize && picture.Texture.Id != 0) return FadeDraw.Reuse;
+        if (picture.Look == look && picture.Fonts == _fonts.Version && sameSize && picture.Shown.Id != 0) return FadeDraw.Reuse;
 
         picture.Look = look;
         picture.Fonts = _fonts.Version;
@@ -103,19 +109,58 @@ internal sealed partial class RaylibUiPainter
             Rlgl.PopMatrix();
             RL.EndBlendMode();
             RL.EndTextureMode();
+            CopyShown(picture);
             if (!_window) RL.BeginTextureMode(_screen);
             if (_scale != 1f) UseGamePixels(_screenWidth, _screenHeight);
             if (_clips.Count > 0) ApplyClip(_clips.Peek());
         }
 
         byte a = (byte)(Math.Clamp(_openAlpha, 0f, 1f) * 255f + 0.5f);
-        int th = picture.Texture.Texture.Height;
+        int th = picture.Shown.Height;
         // Render textures are stored bottom-up: the picture's rows sit at the top, read flipped.
         var src = new Rectangle(0, th - picture.Height, picture.Width, -picture.Height);
         var dst = new Rectangle(picture.X, picture.Y, picture.Width, picture.Height);
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
-        RL.DrawTexturePro(picture.Texture.Texture, src, dst, Vector2.Zero, 0f, new Color(a, a, a, a));
+        RL.DrawTexturePro(picture.Shown, src, dst, Vector2.Zero, 0f, new Color(a, a, a, a));
         RL.EndBlendMode();
+    }
+
+    // The copy's calls are made once at the start, so the first gem that changes the coin count
+    // (a picture copied again at its size) allocates nothing on its frame.
+    private static void WarmUpCopy()
+    {
+        var picture = new FadePicture { Texture = RL.LoadRenderTexture(1, 1) };
+        CopyShown(picture);
+        CopyShown(picture);
+        Unload(picture);
+    }
+
+    private static unsafe void CopyShown(FadePicture picture)
+    {
+        var image = RL.LoadImageFromTexture(picture.Texture.Texture);
+        try
+        {
+            var shown = picture.Shown;
+            if (shown.Id != 0 && shown.Width == image.Width && shown.Height == image.Height)
+            {
+                RL.UpdateTexture(shown, image.Data);
+                return;
+            }
+            if (shown.Id != 0) RL.UnloadTexture(shown);
+            picture.Shown = RL.LoadTextureFromImage(image);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    private static void Unload(FadePicture picture)
+    {
+        if (picture.Texture.Id != 0) RL.UnloadRenderTexture(picture.Texture);
+        if (picture.Shown.Id != 0) RL.UnloadTexture(picture.Shown);
+        picture.Texture = default;
+        picture.Shown = default;
     }
 
     // Called once a frame after the canvas is painted.
@@ -130,8 +175,7 @@ internal sealed partial class RaylibUiPainter
         for (int i = 0; i < _stale.Count; i++)
         {
             if (!_fades.Remove(_stale[i], out var picture)) continue;
-            if (picture.Texture.Id != 0) RL.UnloadRenderTexture(picture.Texture);
-            picture.Texture = default;
+            Unload(picture);
             picture.Look = picture.Fonts = -1;
             picture.Width = picture.Height = 0;
             if (_spareFades.Count < 32) _spareFades.Push(picture);
@@ -141,10 +185,7 @@ internal sealed partial class RaylibUiPainter
 
     private void UnloadFades()
     {
-        foreach (var (_, picture) in _fades)
-        {
-            if (picture.Texture.Id != 0) RL.UnloadRenderTexture(picture.Texture);
-        }
+        foreach (var (_, picture) in _fades) Unload(picture);
         _fades.Clear();
     }
 

@@ -24,6 +24,7 @@ internal sealed unsafe partial class RaylibUiPainter : IUiPainter, IDisposable
     {
         _fonts = fonts;
         _texts = texts;
+        WarmUpCopy();
     }
 
     /// <summary>

@@ -25,6 +25,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private RlMaterial _material, _plainMaterial, _flatMaterial;
     private Texture2D _shadowTexture;
     private Vector3 _viewPos;
+
+    // Pixels a unit covers one unit in front of the eye, on the target drawn into.
+    private float _pixelsPerUnit = 1f;
     private ViewVolume _view;
 
     public SceneRenderer()
@@ -127,6 +130,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         float w = Math.Max(1, Rlgl.GetFramebufferWidth()), h = Math.Max(1, Rlgl.GetFramebufferHeight());
         float tanUp = MathF.Tan(fieldOfView * 0.5f * MathF.PI / 180f);
         var fogView = new Vector4(2f / w, 2f / h, tanUp * w / h, tanUp);
+        _pixelsPerUnit = h / (2f * tanUp);
         _textured.SetFrame(dir, color, ambient, fogView, fog, density);
         _plain.SetFrame(dir, color, ambient, fogView, fog, density);
         _flat.SetFrame(dir, color, ambient, fogView, fog, density);
@@ -165,8 +169,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 AddLarge(r, bounds.Radius);
                 continue;
             }
-            if (Parts.SmallOneByOne) DrawRenderer(r, r.Color);
-            else _moving.Add(this, _plainMaterial, r.LowDetail ? _meshes.GetFar(r.Mesh.Shape) : _meshes.Get(r.Mesh.Shape), r.Transform.LocalToWorld * Mirror, RaylibColor.From(r.Color), r.SharedMaterial.Lit);
+            var mesh = SmallMesh(r, bounds);
+            if (Parts.SmallOneByOne) DrawRenderer(r, r.Color, mesh);
+            else _moving.Add(this, _plainMaterial, mesh, r.Transform.LocalToWorld * Mirror, RaylibColor.From(r.Color), r.SharedMaterial.Lit);
         }
         _moving.Draw(this, _plainMaterial);
         if (!Parts.NoStatics) _statics.Draw(this, world, _meshes, _plainMaterial, Mirror);
@@ -222,13 +227,24 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _transparent.Clear();
     }
 
-    private void DrawRenderer(MeshRenderer r, Rendering.Color color)
+    // A small mesh cut as finely as its size on screen asks, no finer.
+    private Raylib_cs.Mesh SmallMesh(MeshRenderer r, in BoundingSphere bounds)
+    {
+        var usual = r.LowDetail ? MeshDetail.Far : MeshDetail.Full;
+        if (Parts.OldDetail) return _meshes.Get(r.Mesh.Shape, usual);
+        float nearest = Vector3.Distance(bounds.Centre, ViewPosition) - bounds.Radius;
+        return _meshes.Get(r.Mesh.Shape, ScreenDetail.For(r.Mesh.Shape, r.Transform.LocalToWorld, nearest, _pixelsPerUnit, usual));
+    }
+
+    private void DrawRenderer(MeshRenderer r, Rendering.Color color) =>
+        DrawRenderer(r, color, r.LowDetail ? _meshes.GetFar(r.Mesh.Shape) : _meshes.Get(r.Mesh.Shape));
+
+    private void DrawRenderer(MeshRenderer r, Rendering.Color color, Raylib_cs.Mesh mesh)
     {
         var shape = r.Mesh.Shape;
         bool flat = HasFlatFaces(shape) && !Parts.FlatFacesLitPerPixel;
         (flat ? _flat : _plain).SetLit(r.SharedMaterial.Lit);
         var material = flat ? _flatMaterial : _plainMaterial;
-        var mesh = r.LowDetail ? _meshes.GetFar(shape) : _meshes.Get(shape);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColor.From(color);
         _drawCalls++;
         // Raylib-cs matrices are the transpose of System.Numerics' layout.

@@ -12,7 +12,8 @@ namespace Furrow.Engine.Raylib;
 /// lit/unlit, with the colours in the vertices and the world placement (mirrored) baked in, so
 /// hundreds of props cost a few draw calls. Each merged mesh keeps a bounding sphere to be culled by.
 /// Rebuilt whenever the world's static version changes. Scenery marked low-detail takes the lighter
-/// versions of the round shapes, and the lightest when a whole patch is a hundred units off.
+/// versions of the round shapes, lighter still when a whole patch is a hundred units off, and the
+/// lightest past a hundred and fifty, where fog has all but covered it.
 /// </summary>
 internal sealed unsafe class StaticBatcher : IDisposable
 {
@@ -32,13 +33,17 @@ internal sealed unsafe class StaticBatcher : IDisposable
     /// <summary>Batches wholly this far from the eye are drawn with the props' distant meshes.</summary>
     public const float DistantFrom = 100f;
 
+    /// <summary>Batches wholly this far from the eye are drawn with the props' faint meshes.</summary>
+    public const float FaintFrom = 150f;
+
+    // The cuts a batch may be drawn with, nearest first: its props' usual meshes, distant, faint.
+    private const int Tiers = 3;
+
     private sealed class Batch
     {
-        public RlMesh Mesh;
-
-        // The same props cut coarser, for when the whole batch is far off; only made when it differs.
-        public RlMesh Distant;
-        public bool HasDistant;
+        // One mesh per tier; a farther tier is made only when its props are cut coarser than the nearer one's.
+        public readonly RlMesh[] Meshes = new RlMesh[Tiers];
+        public readonly bool[] Has = new bool[Tiers];
         public BoundingSphere Bounds;
         public bool Lit;
     }
@@ -60,10 +65,18 @@ internal sealed unsafe class StaticBatcher : IDisposable
             if (!scene.Sees(b.Bounds)) continue;
             scene.SetPlainLit(b.Lit);
             scene.CountDrawCall();
-            bool distant = b.HasDistant && !scene.Parts.NoDistantProps && Vector3.Distance(b.Bounds.Centre, scene.ViewPosition) - b.Bounds.Radius > DistantFrom;
-            RL.DrawMesh(distant ? b.Distant : b.Mesh, material, Matrix4x4.Identity);
+            int tier = Tier(Vector3.Distance(b.Bounds.Centre, scene.ViewPosition) - b.Bounds.Radius, scene.Parts);
+            while (!b.Has[tier]) tier--;
+            RL.DrawMesh(b.Meshes[tier], material, Matrix4x4.Identity);
         }
         material.Maps[(int)MaterialMapIndex.Albedo].Color = keep;
+    }
+
+    private static int Tier(float nearest, FrameParts parts)
+    {
+        if (parts.NoDistantProps) return 0;
+        if (nearest > FaintFrom && !parts.OldDetail) return 2;
+        return nearest > DistantFrom ? 1 : 0;
     }
 
     // Runs a few times a level, too seldom for the runtime to optimise it on its own: compiled
@@ -125,64 +138,78 @@ internal sealed unsafe class StaticBatcher : IDisposable
 
     private static RlMesh Unit(MeshCache meshes, MeshRenderer r) => r.LowDetail ? meshes.GetFar(r.Mesh.Shape) : meshes.Get(r.Mesh.Shape);
 
-    private static bool HasDistantUnit(MeshCache meshes, MeshRenderer r) =>
-        r.LowDetail && MeshGeometry.IsRound(r.Mesh.Shape) && meshes.GetDistant(r.Mesh.Shape).VertexCount < meshes.GetFar(r.Mesh.Shape).VertexCount;
+    private static readonly MeshDetail[] TierDetail = { MeshDetail.Far, MeshDetail.Distant, MeshDetail.Faint };
 
-    private static RlMesh DistantUnit(MeshCache meshes, MeshRenderer r) => HasDistantUnit(meshes, r) ? meshes.GetDistant(r.Mesh.Shape) : Unit(meshes, r);
+    // The prop's mesh for a tier: a low-detail round shape takes the tier's cut when that is lighter
+    // than the nearer tier's, everything else its usual mesh.
+    private static RlMesh TierUnit(MeshCache meshes, MeshRenderer r, int tier)
+    {
+        var unit = Unit(meshes, r);
+        if (!r.LowDetail || !MeshGeometry.IsRound(r.Mesh.Shape)) return unit;
+        for (int t = 1; t <= tier; t++)
+        {
+            var cut = meshes.Get(r.Mesh.Shape, TierDetail[t]);
+            if (cut.TriangleCount < unit.TriangleCount) unit = cut;
+        }
+        return unit;
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Build(Batch batch, List<MeshRenderer> cell, int from, int to, int verts, int indexCount, bool lit, MeshCache meshes, Matrix4x4 mirror)
     {
-        var mesh = MergedVertices.Allocate(verts, indexCount);
-        int v = 0, k = 0;
         var bounds = default(BoundingSphere);
         for (int i = from; i < to; i++)
         {
-            var r = cell[i];
-            var world = r.Transform.LocalToWorld;
-            var sphere = BoundingSphere.For(r.Mesh.Shape, world);
+            // The bounds are taken in the game's world; the view tests in the game's world too.
+            var sphere = BoundingSphere.For(cell[i].Mesh.Shape, cell[i].Transform.LocalToWorld);
             bounds = i == from ? sphere : bounds.Union(sphere);
-            MergedVertices.Append(ref mesh, ref v, ref k, Unit(meshes, r), world * mirror, RaylibColor.From(r.Color));
         }
-        RL.UploadMesh(ref mesh, false);
-        // The bounds were taken in the game's world; the view tests in the game's world too.
-        batch.Mesh = mesh;
         batch.Bounds = bounds;
         batch.Lit = lit;
-        batch.HasDistant = false;
-        int dv = 0, dk = 0;
-        bool differs = false;
-        for (int i = from; i < to; i++)
+        batch.Meshes[0] = Merge(cell, from, to, verts, indexCount, meshes, mirror, 0);
+        batch.Has[0] = true;
+        for (int tier = 1; tier < Tiers; tier++)
         {
-            var unit = DistantUnit(meshes, cell[i]);
-            dv += unit.VertexCount;
-            dk += unit.TriangleCount * 3;
-            differs |= HasDistantUnit(meshes, cell[i]);
+            int v = 0, k = 0;
+            bool differs = false;
+            for (int i = from; i < to; i++)
+            {
+                var unit = TierUnit(meshes, cell[i], tier);
+                v += unit.VertexCount;
+                k += unit.TriangleCount * 3;
+                differs |= unit.TriangleCount < TierUnit(meshes, cell[i], tier - 1).TriangleCount;
+            }
+            batch.Has[tier] = differs;
+            if (differs) batch.Meshes[tier] = Merge(cell, from, to, v, k, meshes, mirror, tier);
         }
-        if (!differs) return;
-        var distant = MergedVertices.Allocate(dv, dk);
-        v = 0;
-        k = 0;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static RlMesh Merge(List<MeshRenderer> cell, int from, int to, int verts, int indexCount, MeshCache meshes, Matrix4x4 mirror, int tier)
+    {
+        var mesh = MergedVertices.Allocate(verts, indexCount);
+        int v = 0, k = 0;
         for (int i = from; i < to; i++)
         {
             var r = cell[i];
-            MergedVertices.Append(ref distant, ref v, ref k, DistantUnit(meshes, r), r.Transform.LocalToWorld * mirror, RaylibColor.From(r.Color));
+            MergedVertices.Append(ref mesh, ref v, ref k, TierUnit(meshes, r, tier), r.Transform.LocalToWorld * mirror, RaylibColor.From(r.Color));
         }
-        RL.UploadMesh(ref distant, false);
-        batch.Distant = distant;
-        batch.HasDistant = true;
+        RL.UploadMesh(ref mesh, false);
+        return mesh;
     }
 
     private void Clear()
     {
         for (int i = 0; i < _batches.Count; i++)
         {
-            RL.UnloadMesh(_batches[i].Mesh);
-            _batches[i].Mesh = default;
-            if (_batches[i].HasDistant) RL.UnloadMesh(_batches[i].Distant);
-            _batches[i].Distant = default;
-            _batches[i].HasDistant = false;
-            _spareBatches.Push(_batches[i]);
+            var b = _batches[i];
+            for (int t = 0; t < Tiers; t++)
+            {
+                if (b.Has[t]) RL.UnloadMesh(b.Meshes[t]);
+                b.Meshes[t] = default;
+                b.Has[t] = false;
+            }
+            _spareBatches.Push(b);
         }
         _batches.Clear();
     }

@@ -58,4 +58,65 @@ public sealed class LowDetailDrawingTests
 
     private static int Diff(byte[] pixels, int i, byte[] rgb) =>
         Math.Max(Math.Abs(pixels[i] - rgb[0]), Math.Max(Math.Abs(pixels[i + 1] - rgb[1]), Math.Abs(pixels[i + 2] - rgb[2])));
+
+    // Palm-like props merged as scenery, past where the faint cut takes over, in the game's fog.
+    private FrameImage FoggedShot(bool oldDetail) => _fixture.Run(w =>
+    {
+        using var scene = new TestScene();
+        scene.Settings.FogEnabled = true;
+        scene.Settings.FogDensity = 0.011f;
+        scene.Camera.BackgroundColor = scene.Settings.FogColor;
+        var lit = new Material(new Color(0.25f, 0.62f, 0.3f));
+        var wood = new Material(new Color(0.55f, 0.37f, 0.24f));
+        for (int i = 0; i < 24; i++)
+        {
+            var at = new Vector3(-40f + i % 6 * 16f, -6f, StaticBatcher.FaintFrom + 15f + i / 6 * 8f);
+            for (int f = 0; f < 6; f++)
+            {
+                var frond = scene.Add(MeshShape.Sphere, at + new Vector3(0f, 4.5f, 0f), default, material: lit);
+                frond.Transform.LocalScale = new Vector3(5f, 0.32f, 1.5f);
+                frond.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(f * 1.05f, 0f, -0.45f);
+            }
+            var trunk = scene.Add(MeshShape.Cylinder, at + new Vector3(0f, 2.2f, 0f), default, material: wood);
+            trunk.Transform.LocalScale = new Vector3(0.7f, 4.5f, 0.7f);
+            var nut = scene.Add(MeshShape.Sphere, at + new Vector3(0f, 4.8f, 0f), default, material: wood);
+            nut.Transform.LocalScale = new Vector3(0.9f);
+        }
+        foreach (var r in scene.Engine.RenderWorld.Renderers)
+        {
+            r.LowDetail = true;
+            r.IsStatic = true;
+        }
+        w.Parts.OldDetail = oldDetail;
+        try
+        {
+            w.StepFixed(scene.Engine, 1f / 60f);
+            return w.Capture();
+        }
+        finally
+        {
+            w.Parts.DrawAll();
+        }
+    });
+
+    [WindowFact]
+    public void FaintProps_InTheFog_DrawTheSamePicture()
+    {
+        var old = FoggedShot(oldDetail: true);
+        var faint = FoggedShot(oldDetail: false);
+        var sky = new byte[] { old.Pixels[0], old.Pixels[1], old.Pixels[2] };
+        int ink = 0, differ = 0, most = 0;
+        for (int i = 0; i < old.Pixels.Length; i += 4)
+        {
+            if (Diff(old.Pixels, i, sky) > 2) ink++;
+            int d = Diff(old.Pixels, i, faint.Pixels.AsSpan(i, 3).ToArray());
+            if (d > 2) differ++;
+            most = Math.Max(most, d);
+        }
+        Assert.True(ink > 1500, $"the props cover only {ink} pixels");
+        // What the fog leaves of a prop is a few levels of colour: a coarser outline moves it by fewer.
+        Assert.True(differ > 0, "the faint cut was not drawn");
+        Assert.True(most <= 10, $"a pixel changed by {most} levels");
+        Assert.True(differ < ink / 10, $"{differ} of {ink} prop pixels changed");
+    }
 }

@@ -11,4 +11,7 @@ public enum MeshDetail
 
     /// <summary>Props a hundred units off and more, mostly fog: a handful of pixels, faint.</summary>
     Distant,
+
+    /// <summary>Props a hundred and fifty units off and more: almost all fog, a few pixels.</summary>
+    Faint,
 }

@@ -24,6 +24,12 @@ public sealed class MeshGeometry
     private const int DistantSphereSegments = 8;
     private const int DistantRings = 4;
 
+    // Past a hundred and fifty units fog leaves under a fifteenth of a prop's colour and a frond is a
+    // few pixels: a sphere there is two fans from its poles to its widest ring. Cylinders and cones
+    // keep their sides (a parasol's round top would turn square).
+    private const int FaintSphereSegments = DistantSphereSegments;
+    private const int FaintRings = 2;
+
     private readonly int Segments;
     private readonly int SphereSegments;
     private readonly int Rings;
@@ -32,14 +38,17 @@ public sealed class MeshGeometry
     private readonly List<Vector3> _normals = new();
     private readonly List<Vector2> _uvs = new();
 
-    private MeshGeometry(MeshDetail detail)
+    private MeshGeometry(MeshDetail detail, bool capsule)
     {
         (Segments, SphereSegments, Rings) = detail switch
         {
             MeshDetail.Far => (FarSegments, FarSphereSegments, FarRings),
             MeshDetail.Distant => (DistantSegments, DistantSphereSegments, DistantRings),
+            MeshDetail.Faint => (DistantSegments, FaintSphereSegments, FaintRings),
             _ => (FullSegments, FullSegments, FullRings),
         };
+        // A capsule's tube and caps share their ring of corners: the tube takes the caps' sides.
+        if (capsule) Segments = SphereSegments;
     }
 
     public int VertexCount => _positions.Count;
@@ -51,7 +60,7 @@ public sealed class MeshGeometry
     public IReadOnlyList<Vector2> TexCoords => _uvs;
 
     /// <summary>Whether the shape has fewer triangles at a lower detail (the round ones).</summary>
-    public static bool IsRound(MeshShape shape) => shape is MeshShape.Sphere or MeshShape.Cylinder or MeshShape.Cone;
+    public static bool IsRound(MeshShape shape) => shape is MeshShape.Sphere or MeshShape.Cylinder or MeshShape.Cone or MeshShape.Capsule;
 
     /// <summary>Radius of the sphere about the origin that holds the unit <paramref name="shape"/>.</summary>
     public static float BoundingRadius(MeshShape shape) => shape switch
@@ -69,8 +78,7 @@ public sealed class MeshGeometry
     /// <summary>The unit shape cut at <paramref name="detail"/>; boxes, planes and octahedra are the same at every detail.</summary>
     public static MeshGeometry Build(MeshShape shape, MeshDetail detail)
     {
-        // A capsule's tube and caps must share their ring of corners, so it keeps the full detail.
-        var g = new MeshGeometry(shape == MeshShape.Capsule ? MeshDetail.Full : detail);
+        var g = new MeshGeometry(detail, shape == MeshShape.Capsule);
         switch (shape)
         {
             case MeshShape.Box: g.AddBox(); break;
@@ -202,9 +210,9 @@ public sealed class MeshGeometry
                 var n01 = Dir(p0, s + 1);
                 var n10 = Dir(p1, s);
                 var n11 = Dir(p1, s + 1);
+                // At a pole the band's ring closes to a point: one triangle per segment there, not two.
                 if (r > 0 || fromPolar > 0f) Tri(centre + n00 * radius, centre + n01 * radius, centre + n11 * radius, n00, n01, n11);
                 if (r < rings - 1 || toPolar < MathF.PI) Tri(centre + n00 * radius, centre + n11 * radius, centre + n10 * radius, n00, n11, n10);
-                else Tri(centre + n00 * radius, centre + n01 * radius, centre + n10 * radius, n00, n01, n10);
             }
         }
     }
