@@ -120,9 +120,9 @@ internal sealed partial class RaylibUiPainter
         // Render textures are stored bottom-up: the picture's rows sit at the top, read flipped.
         var src = new Rectangle(0, th - picture.Height, picture.Width, -picture.Height);
         var dst = new Rectangle(picture.X, picture.Y, picture.Width, picture.Height);
-        RL.BeginBlendMode(BlendMode.AlphaPremultiply);
-        RL.DrawTexturePro(picture.Shown, src, dst, Vector2.Zero, 0f, new Color(a, a, a, a));
-        RL.EndBlendMode();
+        // The copy holds plain colour, so the picture goes in the same batch as the shapes around
+        // it, with no change of blending (each change is a draw of its own).
+        RL.DrawTexturePro(picture.Shown, src, dst, Vector2.Zero, 0f, new Color((byte)255, (byte)255, (byte)255, a));
     }
 
     // The copy's calls are made once at the start, so the first gem that changes the coin count
@@ -140,6 +140,7 @@ internal sealed partial class RaylibUiPainter
         var image = RL.LoadImageFromTexture(picture.Texture.Texture);
         try
         {
+            Unpremultiply(image);
             var shown = picture.Shown;
             if (shown.Id != 0 && shown.Width == image.Width && shown.Height == image.Height)
             {
@@ -152,6 +153,24 @@ internal sealed partial class RaylibUiPainter
         finally
         {
             RL.UnloadImage(image);
+        }
+    }
+
+    // The picture is composed with its colour already multiplied by its coverage; the copy is
+    // divided back, rounding to nearest, so it blends as any other texture does.
+    private static unsafe void Unpremultiply(Raylib_cs.Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Data == null) return;
+        byte* p = (byte*)image.Data;
+        int n = image.Width * image.Height;
+        for (int i = 0; i < n; i++, p += 4)
+        {
+            int alpha = p[3];
+            if (alpha == 0 || alpha == 255) continue;
+            int half = alpha / 2;
+            p[0] = (byte)Math.Min(255, (p[0] * 255 + half) / alpha);
+            p[1] = (byte)Math.Min(255, (p[1] * 255 + half) / alpha);
+            p[2] = (byte)Math.Min(255, (p[2] * 255 + half) / alpha);
         }
     }
 
