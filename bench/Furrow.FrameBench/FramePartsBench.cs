@@ -11,7 +11,7 @@ namespace Furrow.FrameBench;
 /// </summary>
 public static class FramePartsBench
 {
-    private static readonly string[] Names = { "all", "no props", "props all at their usual detail", "meshes at their old detail", "no single meshes", "no large meshes", "no small meshes", "small meshes one by one", "boxes and planes lit per pixel", "no trail", "no glass", "no particles", "no shadows", "no labels, UI", "no labels", "no UI", "no scene", "nothing" };
+    private static readonly string[] Names = { "all", "no props", "props all at their usual detail", "meshes at their old detail", "no single meshes", "no large meshes", "no small meshes", "small meshes one by one", "boxes and planes lit per pixel", "game screen copied from its texture", "no trail", "no glass", "no particles", "no shadows", "no labels, UI", "no labels", "no UI", "no scene", "nothing", "nothing, copied from its texture" };
 
     public static int Run(int width, int height, float renderScale)
     {
@@ -78,6 +78,7 @@ public static class FramePartsBench
             case "no small meshes": p.NoSmall = true; break;
             case "small meshes one by one": p.SmallOneByOne = true; break;
             case "boxes and planes lit per pixel": p.FlatFacesLitPerPixel = true; break;
+            case "game screen copied from its texture": p.ThroughTexture = true; break;
             case "no trail": p.NoTrails = true; break;
             case "no glass": p.NoTransparent = true; break;
             case "no particles": p.NoParticles = true; break;
@@ -87,6 +88,7 @@ public static class FramePartsBench
             case "no UI": p.NoUi = true; break;
             case "no scene": p.NoScene = true; break;
             case "nothing": p.NoScene = p.NoLabels = p.NoUi = true; break;
+            case "nothing, copied from its texture": p.NoScene = p.NoLabels = p.NoUi = p.ThroughTexture = true; break;
         }
     }
 

@@ -20,5 +20,8 @@ internal sealed class FrameParts
     /// <summary>Boxes and planes lit at every pixel, as curved meshes are, instead of once per face, to compare.</summary>
     public bool FlatFacesLitPerPixel;
 
-    public void DrawAll() => NoStatics = NoOpaque = NoTrails = NoTransparent = NoParticles = NoUi = NoLabels = NoScene = NoShadows = NoLarge = NoSmall = SmallOneByOne = NoDistantProps = OldDetail = FlatFacesLitPerPixel = false;
+    /// <summary>The game screen drawn into its texture and copied to the window even when it fills the window, to compare.</summary>
+    public bool ThroughTexture;
+
+    public void DrawAll() => NoStatics = NoOpaque = NoTrails = NoTransparent = NoParticles = NoUi = NoLabels = NoScene = NoShadows = NoLarge = NoSmall = SmallOneByOne = NoDistantProps = OldDetail = FlatFacesLitPerPixel = ThroughTexture = false;
 }

@@ -110,7 +110,7 @@ internal sealed partial class RaylibUiPainter
             RL.EndBlendMode();
             RL.EndTextureMode();
             CopyShown(picture);
-            RL.BeginTextureMode(_screen);
+            if (!_window) RL.BeginTextureMode(_screen);
             if (_scale != 1f) UseGamePixels(_screenWidth, _screenHeight);
             if (_clips.Count > 0) ApplyClip(_clips.Peek());
         }

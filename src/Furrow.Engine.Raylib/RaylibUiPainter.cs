@@ -16,6 +16,7 @@ internal sealed unsafe partial class RaylibUiPainter : IUiPainter, IDisposable
     private readonly Stack<Rectangle> _clips = new();
     private readonly Vector2[] _star = new Vector2[12];
     private int _targetHeight;
+    private bool _window;
     private float _scale = 1f;
     private int _screenWidth, _screenHeight;
 
@@ -29,11 +30,14 @@ internal sealed unsafe partial class RaylibUiPainter : IUiPainter, IDisposable
     /// <summary>
     /// Starts a frame of painting into <paramref name="screen"/>, which is already the drawing
     /// target: a game screen <paramref name="screenHeight"/> pixels tall laid out in game pixels,
-    /// drawn into a target that may be smaller (the render scale).
+    /// drawn into a target that may be smaller (the render scale). With <paramref name="window"/>
+    /// the window itself is being drawn into (it is the screen's size), and faded pictures are
+    /// composed aside and then drawn back there.
     /// </summary>
-    public void Begin(RenderTexture2D screen, int screenWidth, int screenHeight)
+    public void Begin(RenderTexture2D screen, int screenWidth, int screenHeight, bool window = false)
     {
         _screen = screen;
+        _window = window;
         _targetHeight = screen.Texture.Height;
         _screenWidth = screenWidth;
         _screenHeight = screenHeight;

@@ -10,6 +10,7 @@ public sealed partial class RaylibWindow
     {
         EnsureOpen();
         if (_target.Id == 0) throw new InvalidOperationException("Nothing has been drawn yet.");
+        EnsureScreenInTexture(null);
         var img = RL.LoadImageFromTexture(_target.Texture);
         try
         {
@@ -32,6 +33,7 @@ public sealed partial class RaylibWindow
     {
         EnsureOpen();
         if (_target.Id == 0) throw new InvalidOperationException("Nothing has been drawn yet.");
+        EnsureScreenInTexture(null);
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);

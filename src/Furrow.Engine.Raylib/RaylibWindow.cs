@@ -10,7 +10,8 @@ namespace Furrow.Engine.Raylib;
 
 /// <summary>
 /// The game window: runs the engine's frames in real time, samples the pointer and keys, draws the
-/// game screen at its own size into a render texture and shows it scaled to fit, letterboxed.
+/// game screen at its own size into a render texture and shows it scaled to fit, letterboxed (or
+/// straight into the window when the window is its size).
 /// Everything happens on the thread that opened it.
 /// </summary>
 public sealed partial class RaylibWindow : IDisposable
@@ -241,10 +242,15 @@ public sealed partial class RaylibWindow : IDisposable
     }
 
     // The engine's drawing step: 3D scene, world labels, then the UI canvas, all laid out at game
-    // size and drawn into a target of that size times the render scale.
-    private void DrawGame(GameEngine engine)
+    // size and drawn into a target of that size times the render scale, or straight into the
+    // window when the window is that target's size.
+    private void DrawGame(GameEngine engine) => DrawGameScreen(engine, mayDrawIntoWindow: true);
+
+    // Without mayDrawIntoWindow it is the last picture drawn again into the texture, from the same
+    // state: not a frame of its own for the warm-up or for the font sizes' counts.
+    private void DrawGameScreen(GameEngine engine, bool mayDrawIntoWindow)
     {
-        WarmUpFirstUses(engine);
+        if (mayDrawIntoWindow) WarmUpFirstUses(engine);
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         _drawWatch.Restart();
         int w = Math.Max(1, engine.Screen.Width), h = Math.Max(1, engine.Screen.Height);
@@ -253,9 +259,12 @@ public sealed partial class RaylibWindow : IDisposable
         _drawScale = (float)th / h;
         _gameWidth = w;
         _gameHeight = h;
-        _fonts!.NextFrame();
+        if (mayDrawIntoWindow) _fonts!.NextFrame();
         var camera = engine.RenderWorld.MainCamera;
-        RL.BeginTextureMode(_target);
+        _lastDrawn = engine;
+        bool intoWindow = mayDrawIntoWindow && !_scene!.Parts.ThroughTexture && FillsWindow(tw, th);
+        if (intoWindow) BeginWindowTarget(tw, th);
+        else RL.BeginTextureMode(_target);
         RL.ClearBackground(RaylibColor.From(camera?.BackgroundColor ?? Rendering.Color.Black));
         _scene!.Draw(engine, camera);
         LastSceneMilliseconds = _drawWatch.Elapsed.TotalMilliseconds;
@@ -265,11 +274,11 @@ public sealed partial class RaylibWindow : IDisposable
         var ui = _scene.Parts.NoUi ? null : DrawUi;
         if (ui != null)
         {
-            _painter!.Begin(_target, w, h);
+            _painter!.Begin(_target, w, h, intoWindow);
             ui(_painter);
             _painter.End();
         }
-        RL.EndTextureMode();
+        EndGameScreen(intoWindow, fresh: mayDrawIntoWindow);
         _drawWatch.Stop();
         LastDrawMilliseconds = _drawWatch.Elapsed.TotalMilliseconds;
         _drawAllocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
@@ -313,75 +322,6 @@ public sealed partial class RaylibWindow : IDisposable
                 RL.DrawTextEx(font, (sbyte*)p, at, px, 0f, RaylibColor.From(label.Color));
             }
         }
-    }
-
-    /// <summary>Where the game screen sits inside the window: offset and scale (letterboxed, aspect kept).</summary>
-    private (Vector2 Offset, float Scale) Fit(int gameW, int gameH) =>
-        Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), gameW, gameH);
-
-    private void Present(GameEngine engine)
-    {
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
-        _presentWatch.Restart();
-        RL.BeginDrawing();
-        if (_target.Id != 0)
-        {
-            var (offset, scale) = Fit(_targetWidth, _targetHeight);
-            var dst = new Rectangle(offset.X, offset.Y, _targetWidth * scale, _targetHeight * scale);
-            if (!TryCopyWhole(offset, scale))
-            {
-                RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-                // Render textures are stored bottom-up: a negative source height flips them upright.
-                var src = new Rectangle(0, 0, _targetWidth, -_targetHeight);
-                // Copied, not blended: half-clear layers leave the game screen's alpha below 1, and
-                // blending by it would show them darker in the window than the screen holds them.
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.DisableColorBlend();
-                RL.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.EnableColorBlend();
-            }
-            if (ShowPaused) DrawPauseCover(dst);
-        }
-        else
-        {
-            RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-        }
-        if (RL.IsKeyPressed(KeyboardKey.F3)) _overlay.Visible = !_overlay.Visible;
-        _overlay.Draw(LastFrameMilliseconds, LastDrawCalls);
-        if (_windowShotPath != null) SaveWindowShot();
-        RL.EndDrawing();
-        _presentWatch.Stop();
-        LastPresentMilliseconds = _presentWatch.Elapsed.TotalMilliseconds;
-        LastFrameMilliseconds = (_clock.Elapsed.TotalSeconds - _frameBegan) * 1000.0;
-        _overlay.Record(LastFrameMilliseconds);
-        HandleScreenshotKey(engine);
-        LastWindowAllocatedBytes = _drawAllocated + GC.GetAllocatedBytesForCurrentThread() - allocated;
-        _drawAllocated = 0;
-    }
-
-    // Raylib-cs declares rlBlitFramebuffer without its arguments; raylib's own takes the corners
-    // of both rectangles and the buffers to copy (nearest, no filtering).
-    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
-    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
-
-    // Read and draw framebuffers of glBlitFramebuffer.
-    private const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
-
-    // The game screen filling the window pixel for pixel (the usual case) is copied as it stands:
-    // no window clear under it and no filtered, textured quad over half a million pixels.
-    private bool TryCopyWhole(Vector2 offset, float scale)
-    {
-        int ww = RL.GetScreenWidth(), wh = RL.GetScreenHeight();
-        if (scale != 1f || offset != Vector2.Zero || ww != _targetWidth || wh != _targetHeight) return false;
-        if (RL.GetRenderWidth() != ww || RL.GetRenderHeight() != wh) return false;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(ReadFramebuffer, _target.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-        // Both are stored bottom-up, so the copy is upright as it is.
-        BlitFramebuffer(0, 0, ww, wh, 0, 0, ww, wh, 0x00004000);
-        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
-        return true;
     }
 
     public void Dispose()

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Furrow.Engine.Raylib;
+
+// Showing the game screen. When the window is the game screen's size, pixel for pixel, the screen
+// is drawn straight into the window's back buffer: a software renderer pays as much for copying
+// half a million pixels from a texture as for clearing them. The texture is still drawn, from the
+// same state, whenever the picture is wanted after the window has swapped it away: a still frame
+// (paused, or a display frame with no game frame), Capture and screenshots.
+public sealed partial class RaylibWindow
+{
+    private GameEngine? _lastDrawn;
+
+    // The window's back buffer holds the game screen drawn since the last swap.
+    private bool _pictureInWindow;
+
+    /// <summary>The last game screen drawn went straight into the window, not through its texture (for tests).</summary>
+    internal bool LastDrawnIntoWindow { get; private set; }
+
+    // The render texture holds the game screen as last drawn.
+    private bool _screenInTexture;
+
+    private bool FillsWindow(int width, int height)
+    {
+        var (offset, scale) = Fit(width, height);
+        return scale == 1f && offset == Vector2.Zero && RL.GetScreenWidth() == width && RL.GetScreenHeight() == height
+            && RL.GetRenderWidth() == width && RL.GetRenderHeight() == height;
+    }
+
+    // As a texture target would be set up, but on the window's own framebuffer.
+    private static void BeginWindowTarget(int width, int height)
+    {
+        RL.EndTextureMode();
+        SetFramebufferWidth(width);
+        SetFramebufferHeight(height);
+    }
+
+    private void EndGameScreen(bool intoWindow, bool fresh)
+    {
+        if (intoWindow)
+        {
+            Rlgl.DrawRenderBatchActive();
+            _pictureInWindow = LastDrawnIntoWindow = true;
+            _screenInTexture = false;
+            return;
+        }
+        RL.EndTextureMode();
+        _screenInTexture = true;
+        // A new picture in the texture makes the one in the window old; the same picture drawn
+        // again for a capture does not.
+        if (fresh) _pictureInWindow = LastDrawnIntoWindow = false;
+    }
+
+    /// <summary>Makes the render texture hold the game screen as last drawn, drawing it again if it went straight to the window.</summary>
+    private void EnsureScreenInTexture(GameEngine? engine)
+    {
+        engine ??= _lastDrawn;
+        if (_screenInTexture || engine == null) return;
+        long keep = _drawAllocated;
+        DrawGameScreen(engine, mayDrawIntoWindow: false);
+        _drawAllocated += keep;
+    }
+
+    // Raylib-cs has no setters for the size rlgl keeps of the target drawn into (the scene's fog reads it).
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlSetFramebufferWidth", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    private static extern void SetFramebufferWidth(int width);
+
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlSetFramebufferHeight", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    private static extern void SetFramebufferHeight(int height);
+
+    /// <summary>Where the game screen sits inside the window: offset and scale (letterboxed, aspect kept).</summary>
+    private (Vector2 Offset, float Scale) Fit(int gameW, int gameH) =>
+        Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), gameW, gameH);
+
+    private void Present(GameEngine engine)
+    {
+        if (!_pictureInWindow && _target.Id != 0) EnsureScreenInTexture(engine);
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        _presentWatch.Restart();
+        RL.BeginDrawing();
+        if (_target.Id != 0)
+        {
+            var (offset, scale) = Fit(_targetWidth, _targetHeight);
+            var dst = new Rectangle(offset.X, offset.Y, _targetWidth * scale, _targetHeight * scale);
+            if (!_pictureInWindow && !TryCopyWhole(offset, scale))
+            {
+                RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+                // Render textures are stored bottom-up: a negative source height flips them upright.
+                var src = new Rectangle(0, 0, _targetWidth, -_targetHeight);
+                // Copied, not blended: half-clear layers leave the game screen's alpha below 1, and
+                // blending by it would show them darker in the window than the screen holds them.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+                RL.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+            }
+            if (ShowPaused) DrawPauseCover(dst);
+        }
+        else
+        {
+            RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        }
+        if (RL.IsKeyPressed(KeyboardKey.F3)) _overlay.Visible = !_overlay.Visible;
+        _overlay.Draw(LastFrameMilliseconds, LastDrawCalls);
+        if (_windowShotPath != null) SaveWindowShot();
+        RL.EndDrawing();
+        _pictureInWindow = false;
+        _presentWatch.Stop();
+        LastPresentMilliseconds = _presentWatch.Elapsed.TotalMilliseconds;
+        LastFrameMilliseconds = (_clock.Elapsed.TotalSeconds - _frameBegan) * 1000.0;
+        _overlay.Record(LastFrameMilliseconds);
+        HandleScreenshotKey(engine);
+        LastWindowAllocatedBytes = _drawAllocated + GC.GetAllocatedBytesForCurrentThread() - allocated;
+        _drawAllocated = 0;
+    }
+
+    // Raylib-cs declares rlBlitFramebuffer without its arguments; raylib's own takes the corners
+    // of both rectangles and the buffers to copy (nearest, no filtering).
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
+
+    // Read and draw framebuffers of glBlitFramebuffer.
+    private const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+
+    // The game screen filling the window pixel for pixel (the usual case) is copied as it stands:
+    // no window clear under it and no filtered, textured quad over half a million pixels.
+    private bool TryCopyWhole(Vector2 offset, float scale)
+    {
+        int ww = RL.GetScreenWidth(), wh = RL.GetScreenHeight();
+        if (scale != 1f || offset != Vector2.Zero || ww != _targetWidth || wh != _targetHeight) return false;
+        if (RL.GetRenderWidth() != ww || RL.GetRenderHeight() != wh) return false;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, _target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        // Both are stored bottom-up, so the copy is upright as it is.
+        BlitFramebuffer(0, 0, ww, wh, 0, 0, ww, wh, 0x00004000);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        return true;
+    }
+}
