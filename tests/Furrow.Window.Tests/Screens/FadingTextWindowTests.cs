@@ -158,7 +158,7 @@ public sealed class FadingTextWindowTests
     }
 
     [WindowFact]
-    public void TheWindow_ShowsHalfClearLayersAsTheGameScreenHoldsThem()
+    public void TheWindow_AndASavedScreenshot_ShowHalfClearLayersAsTheGameScreenHoldsThem()
     {
         var dir = Directory.CreateTempSubdirectory("furrow-window-fade-").FullName;
         try
@@ -173,9 +173,26 @@ public sealed class FadingTextWindowTests
                 var path = Path.Combine(dir, "window.png");
                 w.SaveWindowOnNextShow(path);
                 var shot = board.Shoot(w, "fade-window");
+                var file = Path.Combine(dir, "screenshot.png");
+                w.SaveScreenshot(file);
+                var saved = Raylib_cs.Raylib.LoadImage(file);
                 var img = Raylib_cs.Raylib.LoadImage(path);
                 try
                 {
+                    // The saved screenshot is opaque, with the colours the window shows.
+                    Assert.Equal((shot.Width, shot.Height), (saved.Width, saved.Height));
+                    int seeThrough = 0, off = 0;
+                    for (int y = 0; y < saved.Height; y++)
+                    {
+                        for (int x = 0; x < saved.Width; x++)
+                        {
+                            var c = Raylib_cs.Raylib.GetImageColor(saved, x, y);
+                            if (c.A != 255) seeThrough++;
+                            if (!Near(shot.GetPixel(x, y), new Color(c.R / 255f, c.G / 255f, c.B / 255f), 0.01f)) off++;
+                        }
+                    }
+                    Assert.True(seeThrough == 0, $"{seeThrough} pixels of the saved screenshot are see-through where the window shows solid ones");
+                    Assert.Equal(0, off);
                     float scale = MathF.Min(img.Width / (float)shot.Width, img.Height / (float)shot.Height);
                     float ox = (img.Width - shot.Width * scale) / 2f, oy = (img.Height - shot.Height * scale) / 2f;
                     var list = new List<(string What, Color Screen, Color Window)>();
@@ -189,62 +206,10 @@ public sealed class FadingTextWindowTests
                 finally
                 {
                     Raylib_cs.Raylib.UnloadImage(img);
+                    Raylib_cs.Raylib.UnloadImage(saved);
                 }
             });
             foreach (var (what, screen, window) in seen) Assert.True(Near(screen, window, 0.03f), $"on the {what} the window shows {window} where the game screen holds {screen}");
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
-    }
-
-    [WindowFact]
-    public void A_saved_screenshot_is_opaque_with_the_colours_the_window_shows()
-    {
-        var dir = Directory.CreateTempSubdirectory("furrow-window-shot-").FullName;
-        try
-        {
-            var (shot, saved, width, height, opaque) = _fixture.Run(w =>
-            {
-                using var board = new Board();
-                board.Veil();
-                board.Group.Alpha = 0.5f;
-                var screen = board.Shoot(w, "shot-screen");
-                var path = Path.Combine(dir, "shot.png");
-                w.SaveScreenshot(path);
-                var img = Raylib_cs.Raylib.LoadImage(path);
-                try
-                {
-                    var colours = new Color[img.Width * img.Height];
-                    bool allOpaque = true;
-                    for (int y = 0; y < img.Height; y++)
-                    {
-                        for (int x = 0; x < img.Width; x++)
-                        {
-                            var c = Raylib_cs.Raylib.GetImageColor(img, x, y);
-                            allOpaque &= c.A == 255;
-                            colours[y * img.Width + x] = new Color(c.R / 255f, c.G / 255f, c.B / 255f);
-                        }
-                    }
-                    return (screen, colours, img.Width, img.Height, allOpaque);
-                }
-                finally
-                {
-                    Raylib_cs.Raylib.UnloadImage(img);
-                }
-            });
-            Assert.Equal((shot.Width, shot.Height), (width, height));
-            Assert.True(opaque, "the saved screenshot has see-through pixels where the window shows solid ones");
-            int off = 0;
-            for (int y = 0; y < height; y++)
-            {
-                for (int x = 0; x < width; x++)
-                {
-                    if (!Near(shot.GetPixel(x, y), saved[y * width + x], 0.01f)) off++;
-                }
-            }
-            Assert.Equal(0, off);
         }
         finally
         {
