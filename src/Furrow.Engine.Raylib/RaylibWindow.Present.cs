@@ -22,6 +22,17 @@ public sealed partial class RaylibWindow
     // The render texture holds the game screen as last drawn.
     private bool _screenInTexture;
 
+    // A display faster than the game shows many frames again with nothing new: each would have to
+    // draw the screen again into the texture, where a copy from it is cheaper. So for a while after
+    // a still frame, new frames go through the texture too.
+    private const int StraightAfterShows = 60;
+    private long _shows;
+    private long _lastStill = -StraightAfterShows - 1;
+    private bool _drawnSinceShown;
+
+    private bool CanDrawIntoWindow(int width, int height) =>
+        _shows - _lastStill > StraightAfterShows && FillsWindow(width, height);
+
     private bool FillsWindow(int width, int height)
     {
         var (offset, scale) = Fit(width, height);
@@ -76,6 +87,9 @@ public sealed partial class RaylibWindow
 
     private void Present(GameEngine engine)
     {
+        _shows++;
+        if (!_drawnSinceShown) _lastStill = _shows;
+        _drawnSinceShown = false;
         if (!_pictureInWindow && _target.Id != 0) EnsureScreenInTexture(engine);
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         _presentWatch.Restart();

@@ -262,7 +262,8 @@ public sealed partial class RaylibWindow : IDisposable
         if (mayDrawIntoWindow) _fonts!.NextFrame();
         var camera = engine.RenderWorld.MainCamera;
         _lastDrawn = engine;
-        bool intoWindow = mayDrawIntoWindow && !_scene!.Parts.ThroughTexture && FillsWindow(tw, th);
+        bool intoWindow = mayDrawIntoWindow && !_scene!.Parts.ThroughTexture && CanDrawIntoWindow(tw, th);
+        if (mayDrawIntoWindow) _drawnSinceShown = true;
         if (intoWindow) BeginWindowTarget(tw, th);
         else RL.BeginTextureMode(_target);
         RL.ClearBackground(RaylibColor.From(camera?.BackgroundColor ?? Rendering.Color.Black));

@@ -32,8 +32,9 @@ public sealed class PresentTests : WindowTestWithFolder
         var path = Path.Combine(Dir, "window.png");
         try
         {
-            // A few frames, so a fading label's text settles on its own raster.
-            for (int i = 0; i < 5; i++) w.StepFixed(engine, Dt);
+            // Frames enough for a fading label's text to settle on its own raster, and for the
+            // window to draw straight into itself again after an earlier test's still frames.
+            for (int i = 0; i < 62; i++) w.StepFixed(engine, Dt);
             if (shown == Shown.Drawn)
             {
                 // A new text has its picture composed aside in this very frame, then drawn back.
@@ -148,6 +149,24 @@ public sealed class PresentTests : WindowTestWithFolder
         // The window's rows run the other way up in the renderer, so a triangle edge through a pixel's
         // centre may fall on the other side there: a few edge pixels, never an area.
         Assert.True(differ < shot.Width * shot.Height / 10_000, $"{differ} pixels differ, by up to {most}");
+    }
+
+    [WindowFact]
+    public void AfterAStillFrame_FramesGoThroughTheTextureForAWhile_ThenStraightIntoTheWindowAgain()
+    {
+        var (afterStill, later) = Fixture.Run(w =>
+        {
+            using var engine = RenderBench.BuildTypicalScene();
+            for (int i = 0; i < 70; i++) w.StepFixed(engine, Dt);
+            // A display faster than the game shows the same frame again.
+            w.Show(engine);
+            w.StepFixed(engine, Dt);
+            bool afterStill = w.LastDrawnIntoWindow;
+            for (int i = 0; i < 70; i++) w.StepFixed(engine, Dt);
+            return (afterStill, w.LastDrawnIntoWindow);
+        });
+        Assert.False(afterStill);
+        Assert.True(later);
     }
 
     [WindowFact]
