@@ -191,6 +191,11 @@ internal sealed partial class RaylibUiPainter
         {
             if (_frame - picture.LastFrame > KeepFrames) _stale.Add(owner);
         }
+        if (_stale.Count == 0) return;
+        // Giving a render texture back binds the window's framebuffer: what is queued goes to the
+        // screen first, and the screen is bound again after, or the canvas's last shapes of this
+        // frame would land in the window instead.
+        Rlgl.DrawRenderBatchActive();
         for (int i = 0; i < _stale.Count; i++)
         {
             if (!_fades.Remove(_stale[i], out var picture)) continue;
@@ -200,6 +205,7 @@ internal sealed partial class RaylibUiPainter
             if (_spareFades.Count < 32) _spareFades.Push(picture);
         }
         _stale.Clear();
+        if (!_window) Rlgl.EnableFramebuffer(_screen.Id);
     }
 
     private void UnloadFades()

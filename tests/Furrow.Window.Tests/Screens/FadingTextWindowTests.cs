@@ -217,6 +217,31 @@ public sealed class FadingTextWindowTests
         }
     }
 
+    [WindowFact]
+    public void A_frame_that_gives_back_an_unused_picture_still_draws_the_whole_canvas()
+    {
+        var (veil, off) = _fixture.Run(w =>
+        {
+            using var board = new Board();
+            // The veil is drawn after the label, so it is still queued when the label's picture goes.
+            board.Veil();
+            board.Group.Alpha = 0.5f;
+            board.Shoot(w, "give-back");
+            board.Group.GameObject.SetActive(false);
+            var frames = new List<(int Frame, Color Seen)>();
+            Color first = default;
+            for (int frame = 0; frame < 200; frame++)
+            {
+                w.StepFixed(board.Scene.Engine, 1f / 60f);
+                var seen = w.Capture().GetPixel(20, 20);
+                if (frame == 0) first = seen;
+                else if (!Near(first, seen, 0.02f)) frames.Add((frame, seen));
+            }
+            return (first, frames);
+        });
+        Assert.True(off.Count == 0, $"the veil ({veil}) is missing on {off.Count} frames, first {(off.Count > 0 ? off[0].ToString() : "")}");
+    }
+
     private static bool Near(Color a, Color b, float tolerance) =>
         MathF.Abs(a.R - b.R) <= tolerance && MathF.Abs(a.G - b.G) <= tolerance && MathF.Abs(a.B - b.B) <= tolerance;
 }
