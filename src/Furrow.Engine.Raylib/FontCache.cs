@@ -122,6 +122,9 @@ internal sealed class FontCache : IDisposable
 
     private const int FramesBeforeRaster = 4;
 
+    /// <summary>Whether text of about <paramref name="pixelSize"/> has its own raster rather than a stand-in.</summary>
+    public bool HasRaster(float pixelSize) => _made[Math.Clamp((int)MathF.Round(pixelSize), 1, MaxSize)];
+
     // Asks count within about a second: sizes passed through once per level (a title popping in
     // on every end screen) would otherwise add up over a session and each get a raster kept for good.
     private const int AskWindowFrames = 60;

@@ -44,6 +44,11 @@ internal sealed partial class RaylibUiPainter
         // The font rasters it was composed with: a size first drawn from a stand-in raster gets its
         // own a few draws later, and the picture is composed again from that.
         public int Fonts = -1;
+
+        // The text size it was composed at. A kept picture draws no text, so it asks for that
+        // size itself each frame it is shown: a stand-in raster is then replaced as it would be
+        // for text drawn every frame.
+        public float TextPixels;
         public int X, Y, Width, Height;
         public int LastFrame;
     }
@@ -73,10 +78,12 @@ internal sealed partial class RaylibUiPainter
         bool sameSize = picture.Width == w && picture.Height == h;
         picture.X = x;
         picture.Y = y;
+        if (picture.TextPixels > 0f) _fonts.Get(picture.TextPixels);
         if (picture.Look == look && picture.Fonts == _fonts.Version && sameSize && picture.Shown.Id != 0) return FadeDraw.Reuse;
 
         picture.Look = look;
         picture.Fonts = _fonts.Version;
+        picture.TextPixels = 0f;
         picture.Width = w;
         picture.Height = h;
         if (picture.Texture.Id == 0 || picture.Texture.Texture.Width < w || picture.Texture.Texture.Height < h)
@@ -201,6 +208,7 @@ internal sealed partial class RaylibUiPainter
             if (!_fades.Remove(_stale[i], out var picture)) continue;
             Unload(picture);
             picture.Look = picture.Fonts = -1;
+            picture.TextPixels = 0f;
             picture.Width = picture.Height = 0;
             if (_spareFades.Count < 32) _spareFades.Push(picture);
         }

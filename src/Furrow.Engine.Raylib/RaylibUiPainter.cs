@@ -98,7 +98,9 @@ internal sealed unsafe partial class RaylibUiPainter : IUiPainter, IDisposable
     {
         if (text.Length == 0 || fontSize <= 0f) return;
         // A scaled-down screen draws text from the raster of its size on screen, not in layout.
-        var font = _scale < 1f ? _fonts.Get(fontSize * _scale) : _fonts.Get(fontSize);
+        float pixels = _scale < 1f ? fontSize * _scale : fontSize;
+        var font = _fonts.Get(pixels);
+        if (_composing) _open!.TextPixels = pixels;
         fixed (byte* p = _texts.Get(text))
         {
             RL.DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(position.X), MathF.Round(position.Y)), MathF.Round(fontSize), Spacing, RaylibColor.From(color));

@@ -95,6 +95,9 @@ public sealed partial class RaylibWindow : IDisposable
     /// <summary>Trail tile textures held on the graphics side (for memory checks).</summary>
     internal int TrailTextureCount => _scene?.TrailTextureCount ?? 0;
 
+    /// <summary>Whether UI text of this many pixels has a raster of its own yet (for tests).</summary>
+    internal bool HasOwnTextRaster(float pixels) => _fonts?.HasRaster(pixels) ?? false;
+
     /// <summary>F3's frame-time readout in the window's corner (frame time, its p99 over the last seconds, draw calls).</summary>
     public bool ShowFrameOverlay
     {

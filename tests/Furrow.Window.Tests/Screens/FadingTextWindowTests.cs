@@ -158,6 +158,26 @@ public sealed class FadingTextWindowTests
     }
 
     [WindowFact]
+    public void A_kept_label_at_a_size_not_drawn_before_gets_its_own_raster_while_shown()
+    {
+        // A size no other test draws: the label's first picture borrows a nearby raster, and the
+        // kept picture draws no text, so only its own asks can replace the stand-in.
+        const float layoutSize = 137f;
+        float pixels = layoutSize * 300f / 600f;
+        var (before, after) = _fixture.Run(w =>
+        {
+            using var board = new Board();
+            board.Label.FontSize = layoutSize;
+            board.Group.Alpha = 0.5f;
+            bool had = w.HasOwnTextRaster(pixels);
+            board.Shoot(w, "fade-new-size");
+            return (had, w.HasOwnTextRaster(pixels));
+        });
+        Assert.False(before, "the size had a raster before the test; pick another");
+        Assert.True(after, "a kept label shown for several frames still draws from a stand-in raster");
+    }
+
+    [WindowFact]
     public void TheWindow_AndASavedScreenshot_ShowHalfClearLayersAsTheGameScreenHoldsThem()
     {
         var dir = Directory.CreateTempSubdirectory("furrow-window-fade-").FullName;
