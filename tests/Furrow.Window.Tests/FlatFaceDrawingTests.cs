@@ -27,17 +27,7 @@ public sealed class FlatFaceDrawingTests
         var r = bank.AddComponent<MeshRenderer>();
         r.Mesh = Mesh.Box;
         r.SharedMaterial = new Material(new Color(0.8f, 0.55f, 0.35f));
-        w.Parts.FlatFacesLitPerPixel = litPerPixel;
-        try
-        {
-            w.StepFixed(engine, 1f / 60f);
-            if (Environment.GetEnvironmentVariable("FURROW_TEST_SHOTS") is { Length: > 0 } dir) w.SaveScreenshot(Path.Combine(dir, $"flat-faces-{litPerPixel}.png"));
-            return w.Capture();
-        }
-        finally
-        {
-            w.Parts.DrawAll();
-        }
+        return PixelCompare.ShotWith(w, engine, parts => parts.FlatFacesLitPerPixel = litPerPixel, $"flat-faces-{litPerPixel}");
     });
 
     [WindowFact]
@@ -48,8 +38,7 @@ public sealed class FlatFaceDrawingTests
         int differ = 0, most = 0;
         for (int p = 0; p < perPixel.Width * perPixel.Height; p++)
         {
-            int d = 0;
-            for (int c = 0; c < 3; c++) d = Math.Max(d, Math.Abs(perPixel.Pixels[p * 4 + c] - perFace.Pixels[p * 4 + c]));
+            int d = PixelCompare.Diff(perPixel.Pixels, perFace.Pixels, p * 4);
             if (d > 0) differ++;
             most = Math.Max(most, d);
         }

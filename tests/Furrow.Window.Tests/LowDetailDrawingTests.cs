@@ -47,17 +47,14 @@ public sealed class LowDetailDrawingTests
             int ink = 0, differ = 0;
             for (int i = 0; i < full.Pixels.Length; i += 4)
             {
-                if (Diff(full.Pixels, i, sky) > 8) ink++;
-                if (Diff(full.Pixels, i, light.Pixels.AsSpan(i, 3).ToArray()) > 40) differ++;
+                if (PixelCompare.Diff(full.Pixels, i, sky) > 8) ink++;
+                if (PixelCompare.Diff(full.Pixels, light.Pixels, i) > 40) differ++;
             }
             Assert.True(ink > 2000, $"the props cover only {ink} pixels");
             // Only silhouette pixels may move: a few percent of what the props cover.
             Assert.True(differ < ink / 20, $"merged {merged}: {differ} of {ink} prop pixels changed");
         }
     }
-
-    private static int Diff(byte[] pixels, int i, byte[] rgb) =>
-        Math.Max(Math.Abs(pixels[i] - rgb[0]), Math.Max(Math.Abs(pixels[i + 1] - rgb[1]), Math.Abs(pixels[i + 2] - rgb[2])));
 
     // Palm-like props merged as scenery, past where the faint cut takes over, in the game's fog.
     private FrameImage FoggedShot(bool oldDetail) => _fixture.Run(w =>
@@ -87,16 +84,7 @@ public sealed class LowDetailDrawingTests
             r.LowDetail = true;
             r.IsStatic = true;
         }
-        w.Parts.OldDetail = oldDetail;
-        try
-        {
-            w.StepFixed(scene.Engine, 1f / 60f);
-            return w.Capture();
-        }
-        finally
-        {
-            w.Parts.DrawAll();
-        }
+        return PixelCompare.ShotWith(w, scene.Engine, parts => parts.OldDetail = oldDetail);
     });
 
     [WindowFact]
@@ -108,8 +96,8 @@ public sealed class LowDetailDrawingTests
         int ink = 0, differ = 0, most = 0;
         for (int i = 0; i < old.Pixels.Length; i += 4)
         {
-            if (Diff(old.Pixels, i, sky) > 2) ink++;
-            int d = Diff(old.Pixels, i, faint.Pixels.AsSpan(i, 3).ToArray());
+            if (PixelCompare.Diff(old.Pixels, i, sky) > 2) ink++;
+            int d = PixelCompare.Diff(old.Pixels, faint.Pixels, i);
             if (d > 2) differ++;
             most = Math.Max(most, d);
         }

@@ -28,16 +28,7 @@ public sealed class ScreenDetailDrawingTests
             root.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(2.6f + i * 0.4f, 0f, 0f);
             Figure.Build(root.Transform, shirt, skin, trousers);
         }
-        w.Parts.OldDetail = oldDetail;
-        try
-        {
-            w.StepFixed(scene.Engine, 1f / 60f);
-            return w.Capture();
-        }
-        finally
-        {
-            w.Parts.DrawAll();
-        }
+        return PixelCompare.ShotWith(w, scene.Engine, parts => parts.OldDetail = oldDetail);
     });
 
     [WindowFact]
@@ -49,8 +40,8 @@ public sealed class ScreenDetailDrawingTests
         int ink = 0, differ = 0, any = 0;
         for (int i = 0; i < fine.Pixels.Length; i += 4)
         {
-            if (Diff(fine.Pixels, i, sky) > 8) ink++;
-            int d = Diff(fine.Pixels, i, cut.Pixels.AsSpan(i, 3).ToArray());
+            if (PixelCompare.Diff(fine.Pixels, i, sky) > 8) ink++;
+            int d = PixelCompare.Diff(fine.Pixels, cut.Pixels, i);
             if (d > 0) any++;
             if (d > 40) differ++;
         }
@@ -59,7 +50,4 @@ public sealed class ScreenDetailDrawingTests
         // Only the odd silhouette pixel may flip: the outline moves by under half a pixel.
         Assert.True(differ < ink / 100, $"{differ} of {ink} runner pixels changed");
     }
-
-    private static int Diff(byte[] pixels, int i, byte[] rgb) =>
-        Math.Max(Math.Abs(pixels[i] - rgb[0]), Math.Max(Math.Abs(pixels[i + 1] - rgb[1]), Math.Abs(pixels[i + 2] - rgb[2])));
 }
