@@ -9,15 +9,13 @@ namespace Furrow.Engine.Raylib;
 internal sealed unsafe class MeshCache : IDisposable
 {
     private static readonly int Shapes = Enum.GetValues<MeshShape>().Length;
+    private static readonly MeshDetail[] Details = Enum.GetValues<MeshDetail>();
 
     // One row per detail, one slot per shape.
-    private readonly RlMesh[] _meshes = new RlMesh[Enum.GetValues<MeshDetail>().Length * Shapes];
-    private readonly bool[] _made = new bool[Enum.GetValues<MeshDetail>().Length * Shapes];
+    private readonly RlMesh[] _meshes = new RlMesh[Details.Length * Shapes];
+    private readonly bool[] _made = new bool[Details.Length * Shapes];
 
     public RlMesh Get(MeshShape shape) => Get(shape, MeshDetail.Full);
-
-    /// <summary>The lighter version of a shape, for props merged into the static scenery.</summary>
-    public RlMesh GetFar(MeshShape shape) => Get(shape, MeshDetail.Far);
 
     /// <summary>The shape cut at <paramref name="detail"/>; the first ask for a shape makes and uploads all its cuts.</summary>
     public RlMesh Get(MeshShape shape, MeshDetail detail)
@@ -31,7 +29,7 @@ internal sealed unsafe class MeshCache : IDisposable
     // never a frame's build and upload.
     private void MakeAll(MeshShape shape)
     {
-        foreach (var detail in Enum.GetValues<MeshDetail>())
+        foreach (var detail in Details)
         {
             int i = (int)detail * Shapes + (int)shape;
             if (_made[i]) continue;

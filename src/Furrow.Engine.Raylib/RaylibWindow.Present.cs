@@ -98,7 +98,7 @@ public sealed partial class RaylibWindow
         {
             var (offset, scale) = Fit(_targetWidth, _targetHeight);
             var dst = new Rectangle(offset.X, offset.Y, _targetWidth * scale, _targetHeight * scale);
-            if (!_pictureInWindow && !TryCopyWhole(offset, scale))
+            if (!_pictureInWindow && !TryCopyWhole())
             {
                 RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
                 // Render textures are stored bottom-up: a negative source height flips them upright.
@@ -141,11 +141,10 @@ public sealed partial class RaylibWindow
 
     // The game screen filling the window pixel for pixel (the usual case) is copied as it stands:
     // no window clear under it and no filtered, textured quad over half a million pixels.
-    private bool TryCopyWhole(Vector2 offset, float scale)
+    private bool TryCopyWhole()
     {
-        int ww = RL.GetScreenWidth(), wh = RL.GetScreenHeight();
-        if (scale != 1f || offset != Vector2.Zero || ww != _targetWidth || wh != _targetHeight) return false;
-        if (RL.GetRenderWidth() != ww || RL.GetRenderHeight() != wh) return false;
+        if (!FillsWindow(_targetWidth, _targetHeight)) return false;
+        int ww = _targetWidth, wh = _targetHeight;
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(ReadFramebuffer, _target.Id);
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);

@@ -230,14 +230,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     // A small mesh cut as finely as its size on screen asks, no finer.
     private Raylib_cs.Mesh SmallMesh(MeshRenderer r, in BoundingSphere bounds)
     {
-        var usual = r.LowDetail ? MeshDetail.Far : MeshDetail.Full;
+        var usual = r.Detail;
         if (Parts.OldDetail) return _meshes.Get(r.Mesh.Shape, usual);
         float nearest = Vector3.Distance(bounds.Centre, ViewPosition) - bounds.Radius;
         return _meshes.Get(r.Mesh.Shape, ScreenDetail.For(r.Mesh.Shape, r.Transform.LocalToWorld, nearest, _pixelsPerUnit, usual));
     }
 
     private void DrawRenderer(MeshRenderer r, Rendering.Color color) =>
-        DrawRenderer(r, color, r.LowDetail ? _meshes.GetFar(r.Mesh.Shape) : _meshes.Get(r.Mesh.Shape));
+        DrawRenderer(r, color, _meshes.Get(r.Mesh.Shape, r.Detail));
 
     private void DrawRenderer(MeshRenderer r, Rendering.Color color, Raylib_cs.Mesh mesh)
     {

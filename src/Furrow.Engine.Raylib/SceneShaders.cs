@@ -129,24 +129,14 @@ internal static class SceneShaders
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform int lit;
         flat out vec4 fragColor;
-
-        """;
+        """ + Light;
 
     private const string FlatLight = """
 
             vec4 base = colDiffuse * vertexColor;
             vec3 rgb = base.rgb;
-            if (lit == 1)
-            {
-                vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-                rgb *= ambient + lightColor * max(dot(n, -lightDir), 0.0);
-            }
+            if (lit == 1) rgb *= lightFor(normalize(vec3(matNormal * vec4(vertexNormal, 0.0))));
             fragColor = vec4(rgb, base.a);
 
         """;
@@ -160,19 +150,24 @@ internal static class SceneShaders
 
         """;
 
-    // What both fragment shaders read for light and fog, and what they write.
+    // What both fragment shaders lit per pixel read for light and fog, and what they write.
     private const string ShadeInputs = """
 
         in vec3 fragNormal;
+        """ + Light + FogInputs;
+
+    // The light every scene shader works out, at a corner or at a pixel: one sun plus ambient.
+    private const string Light = """
+
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
-        uniform vec4 fogView;
-        uniform vec4 fogColor;
-        uniform float fogDensity;
         uniform int lit;
-        out vec4 finalColor;
+        vec3 lightFor(vec3 normal)
+        {
+            return ambient + lightColor * max(dot(normal, -lightDir), 0.0);
+        }
 
         """;
 
@@ -180,11 +175,7 @@ internal static class SceneShaders
     private const string Shade = """
 
             vec3 rgb = base.rgb;
-            if (lit == 1)
-            {
-                float d = max(dot(normalize(fragNormal), -lightDir), 0.0);
-                rgb *= ambient + lightColor * d;
-            }
+            if (lit == 1) rgb *= lightFor(normalize(fragNormal));
         """ + Fog;
 
     // Fog by distance, the last step of every fragment shader.

@@ -136,7 +136,7 @@ internal sealed unsafe class StaticBatcher : IDisposable
         }
     }
 
-    private static RlMesh Unit(MeshCache meshes, MeshRenderer r) => r.LowDetail ? meshes.GetFar(r.Mesh.Shape) : meshes.Get(r.Mesh.Shape);
+    private static RlMesh Unit(MeshCache meshes, MeshRenderer r) => meshes.Get(r.Mesh.Shape, r.Detail);
 
     private static readonly MeshDetail[] TierDetail = { MeshDetail.Far, MeshDetail.Distant, MeshDetail.Faint };
 

@@ -72,11 +72,8 @@ public sealed class MeshGeometry
         _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "Unknown mesh shape."),
     };
 
-    /// <summary>The unit shape; <paramref name="far"/> gives the lighter version for props seen from afar.</summary>
-    public static MeshGeometry Build(MeshShape shape, bool far = false) => Build(shape, far ? MeshDetail.Far : MeshDetail.Full);
-
     /// <summary>The unit shape cut at <paramref name="detail"/>; boxes, planes and octahedra are the same at every detail.</summary>
-    public static MeshGeometry Build(MeshShape shape, MeshDetail detail)
+    public static MeshGeometry Build(MeshShape shape, MeshDetail detail = MeshDetail.Full)
     {
         var g = new MeshGeometry(detail, shape == MeshShape.Capsule);
         switch (shape)

@@ -80,6 +80,9 @@ public sealed class MeshRenderer : Component
 
     private bool _lowDetail;
 
+    /// <summary>The cut its round shapes are drawn with at their nearest: lighter for low-detail scenery.</summary>
+    public MeshDetail Detail => _lowDetail ? MeshDetail.Far : MeshDetail.Full;
+
     public bool HasPropertyBlock => _block is { IsEmpty: false };
 
     /// <summary>The colour this renderer draws with: its own "_BaseColor"/"_Color" if set, else the material's.</summary>
