@@ -1,21 +1,14 @@
-using Furrow.Game.Player;
+using Furrow.Game.Messages;
 
 namespace Furrow.Game.Core;
 
 // How a death ends the level.
 public partial class GameManager
 {
-    private Action? _determineEndState;
-
-    protected override void OnEnable()
+    protected override void Awake()
     {
-        _determineEndState ??= DetermineEndState;
-        PlayerController.OnPlayerDied += _determineEndState;
-    }
-
-    protected override void OnDisable()
-    {
-        PlayerController.OnPlayerDied -= _determineEndState;
+        Engine.Time.TargetFrameRate = 60;
+        On<PlayerDied>(_ => DetermineEndState());
     }
 
     /// <summary>A death after the runner part of the level completes it; any other death is game over.</summary>
@@ -24,7 +17,7 @@ public partial class GameManager
         if (HasCompletedRunnerSegment)
         {
             // The drawing may already have completed the level; the stored level advances once.
-            var levels = LevelManager.Instance;
+            var levels = Engine.Service<LevelManager>();
             if (!levels.IsLevelComplete) levels.SetLevelComplete();
             return;
         }

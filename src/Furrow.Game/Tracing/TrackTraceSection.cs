@@ -17,7 +17,7 @@ public sealed class TrackTraceSection : ITraceSection
 
     public void WriteFrame(Utf8JsonWriter w, GameEngine engine)
     {
-        w.WriteNumber("coins", GameData.CurrentCoinCount());
+        w.WriteNumber("coins", GameData.Of(engine).CurrentCoinCount());
         var levels = engine.FindFirstObjectOfType<LevelManager>();
         w.WriteNumber("stars", levels?.StarCount ?? 0);
         w.WriteStartArray("hits");
