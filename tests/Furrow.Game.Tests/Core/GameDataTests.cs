@@ -1,3 +1,4 @@
+using Furrow.Game.Messages;
 using Furrow.Engine;
 using Furrow.Engine.Storage;
 using Furrow.Game.Core;
@@ -13,32 +14,31 @@ public sealed class GameDataTests : IDisposable
     public GameDataTests()
     {
         _engine = new GameEngine(new EngineOptions { Prefs = _store });
-        GameData.OnCoinCountUpdated += _coins.Add;
+        GameEngine.Current!.Bus.Subscribe<CoinCountUpdated>(m => _coins.Add(m.Coins));
     }
 
     public void Dispose()
     {
-        GameData.OnCoinCountUpdated -= _coins.Add;
         _engine.Dispose();
     }
 
     [Fact]
     public void FreshStore_ReadsEveryValueAsZero()
     {
-        Assert.Equal(0, GameData.CurrentSavedLevelIndex);
-        Assert.Equal(0, GameData.CurrentLevelToLoadIndex);
-        Assert.Equal(0, GameData.CurrentEndLevelSegmentIndex);
-        Assert.Equal(0f, GameData.CurrentEndLevelProgress);
-        Assert.Equal(0, GameData.CurrentCoinCount());
-        Assert.False(GameData.HasCompletedTutorial());
+        Assert.Equal(0, GameData.Of(GameEngine.Current!).CurrentSavedLevelIndex);
+        Assert.Equal(0, GameData.Of(GameEngine.Current!).CurrentLevelToLoadIndex);
+        Assert.Equal(0, GameData.Of(GameEngine.Current!).CurrentEndLevelSegmentIndex);
+        Assert.Equal(0f, GameData.Of(GameEngine.Current!).CurrentEndLevelProgress);
+        Assert.Equal(0, GameData.Of(GameEngine.Current!).CurrentCoinCount());
+        Assert.False(GameData.Of(GameEngine.Current!).HasCompletedTutorial());
     }
 
     [Fact]
     public void IncrementCoinCount_StoresUnderRingCount_AndRaisesEachTotal()
     {
-        GameData.IncrementCoinCount();
-        GameData.IncrementCoinCount();
-        GameData.IncrementCoinCount();
+        GameData.Of(GameEngine.Current!).IncrementCoinCount();
+        GameData.Of(GameEngine.Current!).IncrementCoinCount();
+        GameData.Of(GameEngine.Current!).IncrementCoinCount();
         Assert.Equal(3, _store.GetInt("CurrentRingCount"));
         Assert.Equal(new[] { 1, 2, 3 }, _coins);
     }
@@ -51,17 +51,17 @@ public sealed class GameDataTests : IDisposable
     public void HasCompletedTutorial_IsTrueOnlyForOne(int stored, bool expected)
     {
         _store.SetInt("HasCompletedTutorial", stored);
-        Assert.Equal(expected, GameData.HasCompletedTutorial());
+        Assert.Equal(expected, GameData.Of(GameEngine.Current!).HasCompletedTutorial());
     }
 
     [Fact]
     public void Setters_WriteTheirKeysUnchanged()
     {
-        GameData.CurrentEndLevelProgress = 1.7f;
-        GameData.IncrementCurrentSavedLevelIndex();
-        GameData.SetCurrentLevelToLoadIndex(4);
-        GameData.ToggleHasCompletedTutorial(true);
-        GameData.ToggleHasCompletedTutorial(true);
+        GameData.Of(GameEngine.Current!).CurrentEndLevelProgress = 1.7f;
+        GameData.Of(GameEngine.Current!).IncrementCurrentSavedLevelIndex();
+        GameData.Of(GameEngine.Current!).SetCurrentLevelToLoadIndex(4);
+        GameData.Of(GameEngine.Current!).ToggleHasCompletedTutorial(true);
+        GameData.Of(GameEngine.Current!).ToggleHasCompletedTutorial(true);
         Assert.Equal(1.7f, _store.GetFloat("CurrentEndLevelProgress"));
         Assert.Equal(1, _store.GetInt("CurrentSavedLevel"));
         Assert.Equal(4, _store.GetInt("CurrentLevelToLoad"));

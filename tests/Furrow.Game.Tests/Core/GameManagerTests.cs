@@ -1,3 +1,4 @@
+using Furrow.Game.Messages;
 using Furrow.Engine;
 using Furrow.Engine.Publishing;
 using Furrow.Engine.Storage;
@@ -20,18 +21,14 @@ public sealed class GameManagerTests : IDisposable
         _complete = () => _events.Add("complete");
         _over = () => _events.Add("over");
         _init = () => _events.Add("init");
-        GameManager.OnGameBegin += _begin;
-        GameManager.OnLevelComplete += _complete;
-        GameManager.OnGameOver += _over;
-        GameManager.OnGameInitialized += _init;
+        GameEngine.Current!.Bus.Subscribe<GameBegin>(m => _begin());
+        GameEngine.Current!.Bus.Subscribe<LevelComplete>(m => _complete());
+        GameEngine.Current!.Bus.Subscribe<GameOver>(m => _over());
+        GameEngine.Current!.Bus.Subscribe<GameInitialized>(m => _init());
     }
 
     public void Dispose()
     {
-        GameManager.OnGameBegin -= _begin;
-        GameManager.OnLevelComplete -= _complete;
-        GameManager.OnGameOver -= _over;
-        GameManager.OnGameInitialized -= _init;
         _engine.Dispose();
     }
 

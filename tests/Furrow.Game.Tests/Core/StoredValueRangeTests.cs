@@ -1,3 +1,4 @@
+using Furrow.Game.Messages;
 using Furrow.Engine;
 using Furrow.Engine.Storage;
 using Furrow.Game.Core;
@@ -18,11 +19,11 @@ public sealed class StoredValueRangeTests
     public void SavedLevel_IsReadClamped_AndIncrementsWithoutWrapping(int stored, int read, int afterOneMore)
     {
         using var engine = new GameEngine(new EngineOptions { Prefs = new MemoryPreferenceStore(ints: [new("CurrentSavedLevel", stored)]) });
-        Assert.Equal(read, GameData.CurrentSavedLevelIndex);
-        GameData.IncrementCurrentSavedLevelIndex();
-        Assert.Equal(afterOneMore, GameData.CurrentSavedLevelIndex);
+        Assert.Equal(read, GameData.Of(GameEngine.Current!).CurrentSavedLevelIndex);
+        GameData.Of(GameEngine.Current!).IncrementCurrentSavedLevelIndex();
+        Assert.Equal(afterOneMore, GameData.Of(GameEngine.Current!).CurrentSavedLevelIndex);
         // What the menu shows is the level plus one: never negative, never wrapped.
-        Assert.True(GameData.CurrentSavedLevelIndex + 1 > 0);
+        Assert.True(GameData.Of(GameEngine.Current!).CurrentSavedLevelIndex + 1 > 0);
     }
 
     [Theory]
@@ -34,17 +35,16 @@ public sealed class StoredValueRangeTests
         using var engine = new GameEngine(new EngineOptions { Prefs = new MemoryPreferenceStore(ints: [new("CurrentRingCount", stored)]) });
         var raised = new List<int>();
         Action<int> record = raised.Add;
-        GameData.OnCoinCountUpdated += record;
+        GameEngine.Current!.Bus.Subscribe<CoinCountUpdated>(m => record(m.Coins));
         try
         {
-            Assert.Equal(read, GameData.CurrentCoinCount());
-            GameData.IncrementCoinCount();
-            Assert.Equal(afterOneMore, GameData.CurrentCoinCount());
+            Assert.Equal(read, GameData.Of(GameEngine.Current!).CurrentCoinCount());
+            GameData.Of(GameEngine.Current!).IncrementCoinCount();
+            Assert.Equal(afterOneMore, GameData.Of(GameEngine.Current!).CurrentCoinCount());
             Assert.Equal(new[] { afterOneMore }, raised);
         }
         finally
         {
-            GameData.OnCoinCountUpdated -= record;
         }
     }
 
@@ -54,9 +54,9 @@ public sealed class StoredValueRangeTests
     public void FinishedPicture_AtADamagedIndex_MovesOnWithoutWrapping(int stored, int after)
     {
         using var engine = new GameEngine(new EngineOptions { Prefs = new MemoryPreferenceStore(ints: [new("CurrentEndLevelIndex", stored)]) });
-        LevelManager.AdvanceEndLevelSegment();
-        Assert.Equal(after, GameData.CurrentEndLevelSegmentIndex);
-        Assert.InRange(LevelManager.PictureIndex(GameData.CurrentEndLevelSegmentIndex, 5), 0, 4);
+        LevelManager.AdvanceEndLevelSegment(GameEngine.Current!);
+        Assert.Equal(after, GameData.Of(GameEngine.Current!).CurrentEndLevelSegmentIndex);
+        Assert.InRange(LevelManager.PictureIndex(GameData.Of(GameEngine.Current!).CurrentEndLevelSegmentIndex, 5), 0, 4);
     }
 }
 

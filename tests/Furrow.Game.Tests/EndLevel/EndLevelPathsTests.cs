@@ -1,3 +1,5 @@
+using Furrow.Game.Messages;
+using Furrow.Engine;
 using System.Numerics;
 using Furrow.Engine.Cameras;
 using Furrow.Engine.Publishing;
@@ -57,7 +59,7 @@ public sealed class EndLevelPathsTests : IDisposable
         float finish = s.Engine.FindFirstObjectOfType<FinishLine>()!.Transform.Position.Z;
         int completions = 0;
         Action complete = () => completions++;
-        GameManager.OnLevelComplete += complete;
+        GameEngine.Current!.Bus.Subscribe<LevelComplete>(m => complete());
         try
         {
             s.Frames(120);
@@ -72,7 +74,6 @@ public sealed class EndLevelPathsTests : IDisposable
         }
         finally
         {
-            GameManager.OnLevelComplete -= complete;
         }
 
         Assert.Equal(PlayerController.PlayerStates.Dead, runner.PlayerState);
@@ -110,14 +111,14 @@ public sealed class EndLevelPathsTests : IDisposable
         {
             s.Router.Enabled = false;
             s.Router.Enabled = true;
-            CameraManager.Instance.Enabled = false;
-            CameraManager.Instance.Enabled = true;
+            GameEngine.Current!.Service<CameraManager>().Enabled = false;
+            GameEngine.Current!.Service<CameraManager>().Enabled = true;
         }
         float finish = s.Engine.FindFirstObjectOfType<FinishLine>()!.Transform.Position.Z;
         runner.Transform.Position = new Vector3(0f, runner.Transform.Position.Y, finish - 5f);
         s.Frames(2);
         // Dropped after the move: a body carried along the track passes through the gates on the way.
-        if (situation == "no handle") RakeManager.Instance.ModifyRakeHandleSize(-10f);
+        if (situation == "no handle") GameEngine.Current!.Service<RakeManager>().ModifyRakeHandleSize(-10f);
         s.Frames(120);
 
         Assert.Equal(GameManager.GameStates.LevelComplete, s.Game.currentState);
@@ -125,7 +126,7 @@ public sealed class EndLevelPathsTests : IDisposable
         Assert.False(DrawingOverlayUp(s));
         Assert.NotEqual(PlayerController.PlayerStates.SplineTracing, runner.PlayerState);
         var brain = Furrow.Engine.Rendering.Camera.Main!.GetComponent<CameraBrain>()!;
-        Assert.Same(CameraManager.Instance.levelCompleteVCam, brain.ActiveCamera);
+        Assert.Same(GameEngine.Current!.Service<CameraManager>().levelCompleteVCam, brain.ActiveCamera);
         Assert.Equal(1, s.Prefs.GetInt("CurrentSavedLevel"));
     }
 

@@ -1,3 +1,5 @@
+using Furrow.Engine;
+using Furrow.Game.Messages;
 using Furrow.Game.EndLevel;
 using Furrow.Game.Tests.TestSupport;
 
@@ -42,7 +44,7 @@ public sealed class EndLevelSegmentTests
         using var s = TestWorld.New().Handle(2.5f).Picture(10f, 20f).Build();
         int raised = 0;
         Action<EndLevelSegment> count = _ => raised++;
-        EndLevelSegment.OnEndLevelSegmentInitialized += count;
+        GameEngine.Current!.Bus.Subscribe<EndLevelSegmentInitialized>(m => count(m.Segment));
         try
         {
             s.Frame(10);            // the level manager's first frame starts it
@@ -55,7 +57,6 @@ public sealed class EndLevelSegmentTests
         }
         finally
         {
-            EndLevelSegment.OnEndLevelSegmentInitialized -= count;
         }
     }
 

@@ -1,3 +1,5 @@
+using Furrow.Engine;
+using Furrow.Game.Messages;
 using Furrow.Game.Core;
 using Furrow.Game.EndLevel;
 using Furrow.Game.Player;
@@ -35,7 +37,7 @@ public sealed class RakeSplineFollowerTests
         using var s = TestWorld.New().TestMode(testMode).Picture(10f, 20f, 30f).Build().Ready();
         float storedWhenDied = -1f;
         Action died = () => storedWhenDied = s.Store.GetFloat("CurrentEndLevelProgress");
-        PlayerController.OnPlayerDied += died;
+        GameEngine.Current!.Bus.Subscribe<PlayerDied>(m => died());
         try
         {
             s.HandOver();
@@ -44,7 +46,6 @@ public sealed class RakeSplineFollowerTests
         }
         finally
         {
-            PlayerController.OnPlayerDied -= died;
         }
         Assert.Equal(0f, storedWhenDied);                  // killed first, stored after
         Assert.True(s.Levels.IsLevelComplete);

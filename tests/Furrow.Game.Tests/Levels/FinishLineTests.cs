@@ -1,3 +1,4 @@
+using Furrow.Game.Messages;
 using System.Numerics;
 using Furrow.Engine;
 using Furrow.Engine.Physics;
@@ -15,12 +16,11 @@ public sealed class FinishLineTests : IDisposable
     public FinishLineTests()
     {
         _complete = () => _completions++;
-        GameManager.OnLevelComplete += _complete;
+        GameEngine.Current!.Bus.Subscribe<LevelComplete>(m => _complete());
     }
 
     public void Dispose()
     {
-        GameManager.OnLevelComplete -= _complete;
         _scene.Dispose();
     }
 

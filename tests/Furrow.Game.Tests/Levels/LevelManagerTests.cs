@@ -1,3 +1,4 @@
+using Furrow.Game.Messages;
 using System.Numerics;
 using Furrow.Engine;
 using Furrow.Game.Core;
@@ -18,18 +19,14 @@ public sealed class LevelManagerTests : IDisposable
         _complete = () => _events.Add("complete");
         _progress = p => _events.Add($"progress {p:0.00}");
         _stars = s => _events.Add($"stars {s}");
-        LevelManager.OnLevelInitialized += _initialized;
-        LevelManager.OnCurrentLevelProgressUpdated += _progress;
-        LevelManager.OnStarCountUpdated += _stars;
-        GameManager.OnLevelComplete += _complete;
+        GameEngine.Current!.Bus.Subscribe<LevelInitialized>(m => _initialized());
+        GameEngine.Current!.Bus.Subscribe<CurrentLevelProgressUpdated>(m => _progress(m.Progress));
+        GameEngine.Current!.Bus.Subscribe<StarCountUpdated>(m => _stars(m.Stars));
+        GameEngine.Current!.Bus.Subscribe<LevelComplete>(m => _complete());
     }
 
     public void Dispose()
     {
-        LevelManager.OnLevelInitialized -= _initialized;
-        LevelManager.OnCurrentLevelProgressUpdated -= _progress;
-        LevelManager.OnStarCountUpdated -= _stars;
-        GameManager.OnLevelComplete -= _complete;
         _scene.Dispose();
     }
 

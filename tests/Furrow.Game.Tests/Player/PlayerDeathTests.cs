@@ -1,3 +1,4 @@
+using Furrow.Game.Messages;
 using Furrow.Engine;
 using Furrow.Engine.Publishing;
 using Furrow.Engine.Storage;
@@ -29,14 +30,12 @@ public sealed class PlayerDeathTests : IDisposable
         _gm.BeginGame();
         _onDied = () => _died++;
         _onOver = () => _over++;
-        PlayerController.OnPlayerDied += _onDied;
-        GameManager.OnGameOver += _onOver;
+        GameEngine.Current!.Bus.Subscribe<PlayerDied>(m => _onDied());
+        GameEngine.Current!.Bus.Subscribe<GameOver>(m => _onOver());
     }
 
     public void Dispose()
     {
-        PlayerController.OnPlayerDied -= _onDied;
-        GameManager.OnGameOver -= _onOver;
         TestWorld.Unload(_engine);
         _engine.Dispose();
     }

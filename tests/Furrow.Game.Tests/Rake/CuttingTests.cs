@@ -1,3 +1,4 @@
+using Furrow.Game.Messages;
 using System.Numerics;
 using Furrow.Engine;
 using Furrow.Engine.Physics;
@@ -114,7 +115,7 @@ public sealed class CuttingTests
         using var rig = TestWorld.New().RakeWidth(3f).WithHaptics().Settle(10).Build();
         int died = 0;
         Action onDied = () => died++;
-        PlayerController.OnPlayerDied += onDied;
+        GameEngine.Current!.Bus.Subscribe<PlayerDied>(m => onDied());
         try
         {
             var spikes = new List<Transform>();
@@ -152,7 +153,6 @@ public sealed class CuttingTests
         }
         finally
         {
-            PlayerController.OnPlayerDied -= onDied;
         }
     }
 

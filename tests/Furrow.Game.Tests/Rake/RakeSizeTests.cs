@@ -1,3 +1,4 @@
+using Furrow.Game.Messages;
 using Furrow.Engine;
 using Furrow.Game.Player;
 using Furrow.Game.Rake;
@@ -93,7 +94,7 @@ public sealed class RakeSizeTests
         using var rig = TestWorld.New().RakeWidth(1f).Build();
         int died = 0;
         Action onDied = () => died++;
-        PlayerController.OnPlayerDied += onDied;
+        GameEngine.Current!.Bus.Subscribe<PlayerDied>(m => onDied());
         try
         {
             rig.Rake.ModifyRakeBodySize(-5f);
@@ -105,7 +106,6 @@ public sealed class RakeSizeTests
         }
         finally
         {
-            PlayerController.OnPlayerDied -= onDied;
         }
     }
 

@@ -1,3 +1,4 @@
+using Furrow.Game.Messages;
 using System.Numerics;
 using Furrow.Engine;
 using Furrow.Game.Content;
@@ -30,14 +31,12 @@ public sealed class SandContactTests : IDisposable
         _rig = TestWorld.New().WithHaptics().Scenery(() => template.Instantiate()).Build();
         _entered = () => _events.Add("in");
         _exited = () => _events.Add("out");
-        RakeManager.OnSandEntered += _entered;
-        RakeManager.OnSandExit += _exited;
+        GameEngine.Current!.Bus.Subscribe<SandEntered>(m => _entered());
+        GameEngine.Current!.Bus.Subscribe<SandExit>(m => _exited());
     }
 
     public void Dispose()
     {
-        RakeManager.OnSandEntered -= _entered;
-        RakeManager.OnSandExit -= _exited;
         _rig.Dispose();
     }
 
@@ -79,7 +78,7 @@ public sealed class SandContactTests : IDisposable
         Assert.Equal(_rig.Rake.SpikeCount, _rig.Rake.DiggingCount);
         PlaceAt(10f);
         Assert.Equal(new[] { "in", "out", "in" }, _events);
-        Assert.Contains(nameof(RakeManager.OnSandEntered), _rig.Engine.Events.ThisFrame);
+        Assert.Contains("OnSandEntered", _rig.Engine.Events.ThisFrame);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Furrow.Game.Messages;
 using System.Numerics;
 using Furrow.Engine;
 using Furrow.Game.Content;
@@ -34,8 +35,8 @@ public sealed class StepSizeTests
         using var rig = TestWorld.New().WithHaptics().Scenery(() => template.Instantiate()).Build();
         var events = new List<string>();
         Action entered = () => events.Add("in"), exited = () => events.Add("out");
-        RakeManager.OnSandEntered += entered;
-        RakeManager.OnSandExit += exited;
+        GameEngine.Current!.Bus.Subscribe<SandEntered>(m => entered());
+        GameEngine.Current!.Bus.Subscribe<SandExit>(m => exited());
         try
         {
             float width = rig.Rake.RakeBodyScale.X;
@@ -53,8 +54,6 @@ public sealed class StepSizeTests
         }
         finally
         {
-            RakeManager.OnSandEntered -= entered;
-            RakeManager.OnSandExit -= exited;
         }
     }
 

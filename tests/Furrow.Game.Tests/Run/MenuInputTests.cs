@@ -1,3 +1,4 @@
+using Furrow.Engine;
 using System.Numerics;
 using Furrow.Engine.Input;
 using Furrow.Engine.Rendering;
@@ -57,7 +58,7 @@ public sealed class MenuInputTests
         using var rig = new GameSceneRig(Plain);
         var game = rig.Engine.FindFirstObjectOfType<GameManager>()!;
         var camera = rig.Engine.RenderWorld.MainCamera!;
-        var drag = DragDropController.Instance;
+        var drag = GameEngine.Current!.Service<DragDropController>();
         // The first decoration on screen, away from the edges.
         Vector2? at = null;
         Decoration? picked = null;

@@ -1,3 +1,4 @@
+using Furrow.Game.Messages;
 using System.Numerics;
 using Furrow.Engine;
 using Furrow.Engine.Physics;
@@ -15,7 +16,7 @@ public sealed class GemTests
         using var rig = TestWorld.New().RakeWidth(2f).WithHaptics().Settle(10).Build();
         var coins = new List<int>();
         Action<int> record = coins.Add;
-        GameData.OnCoinCountUpdated += record;
+        GameEngine.Current!.Bus.Subscribe<CoinCountUpdated>(m => record(m.Coins));
         try
         {
             var gem = rig.Place(TrackPieces.Gem(0f, 5f)).GetComponentInChildren<Gem>()!;
@@ -32,7 +33,7 @@ public sealed class GemTests
 
             Assert.True(gem.IsCollected);
             Assert.Equal(new[] { 1 }, coins);
-            Assert.Equal(1, GameData.CurrentCoinCount());
+            Assert.Equal(1, GameData.Of(GameEngine.Current!).CurrentCoinCount());
             Assert.Equal(new[] { "selection" }, pulses);
             Assert.False(gem.GetComponent<SphereCollider>()!.Enabled);
             Assert.Equal(Vector3.Zero, gem._gfxTransform!.LocalScale);
@@ -40,7 +41,6 @@ public sealed class GemTests
         }
         finally
         {
-            GameData.OnCoinCountUpdated -= record;
         }
     }
 
@@ -58,7 +58,7 @@ public sealed class GemTests
             rig.Step();
         }
         Assert.False(gem.IsCollected);
-        Assert.Equal(0, GameData.CurrentCoinCount());
+        Assert.Equal(0, GameData.Of(GameEngine.Current!).CurrentCoinCount());
     }
 
     [Fact]
