@@ -69,7 +69,7 @@ public sealed class WindowAllocationTests
         {
             bot.Apply(engine);
             w.StepFixed(engine, Dt);
-            var game = GameEngine.Current!.Service<GameManager>();
+            var game = engine.Service<GameManager>();
             string phase = game.currentState switch
             {
                 GameManager.GameStates.Game when engine.FindFirstObjectOfType<RakeSplineFollower>() is { IsActive: true } => "drawing",

@@ -48,7 +48,7 @@ public static class LevelPlaythrough
             bot.Apply(engine);
             engine.RunFrame(dt);
             afterFrame?.Invoke(engine);
-            var game = engine.FindFirstObjectOfType<GameManager>();
+            var game = engine.ExistingService<GameManager>();
             var levels = engine.ExistingService<LevelManager>();
             if (levels?.currentLevel != null) name = levels.currentLevel.Name;
             if (finish == null || finish.IsDestroyed) finish = engine.FindFirstObjectOfType<FinishLine>();

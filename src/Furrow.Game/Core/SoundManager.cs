@@ -51,7 +51,7 @@ public sealed class SoundManager : Component
         // The spikes comb the whole track: the rake scrapes as long as the runner pushes it.
         sound.SetLoop(SoundEffect.Scrape, running && rake != null);
 
-        if (_follower == null || _follower.IsDestroyed) _follower = Engine.FindFirstObjectOfType<RakeSplineFollower>();
+        if (_follower == null || _follower.IsDestroyed) _follower = Engine.ExistingService<RakeSplineFollower>();
         bool drawing = _follower != null && _follower.IsActive && _follower.CanMove && Input.PointerHeld;
         sound.SetLoop(SoundEffect.Drawing, drawing);
     }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Furrow.Engine;
+using Furrow.Game.Core;
 using Furrow.Game.Content;
 using Furrow.Game.Player;
 using Furrow.Game.Rake;
@@ -48,7 +49,7 @@ public sealed class PlayerTraceSection : ITraceSection
             w.WriteString("state", PlayerController.StateName(player.PlayerState));
             w.WriteEndObject();
         }
-        var rake = engine.FindFirstObjectOfType<RakeManager>();
+        var rake = engine.ExistingService<RakeManager>();
         if (rake == null)
         {
             w.WriteNull("rake");

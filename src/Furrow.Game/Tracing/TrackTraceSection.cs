@@ -18,7 +18,7 @@ public sealed class TrackTraceSection : ITraceSection
     public void WriteFrame(Utf8JsonWriter w, GameEngine engine)
     {
         w.WriteNumber("coins", GameData.Of(engine).CurrentCoinCount());
-        var levels = engine.FindFirstObjectOfType<LevelManager>();
+        var levels = engine.ExistingService<LevelManager>();
         w.WriteNumber("stars", levels?.StarCount ?? 0);
         w.WriteStartArray("hits");
         var hits = TrackHits.Of(engine).ThisFrame;

@@ -87,7 +87,7 @@ public sealed class Gem : Component
         _isCollected = true;
         TrackHits.Record(Engine, TrackHitKind.Gem);
         GameData.Of(Engine).IncrementCoinCount();
-        Engine.FindFirstObjectOfType<LevelManager>()?.GemCollected();
+        Engine.ExistingService<LevelManager>()?.GemCollected();
         if (_sphereCollider != null) _sphereCollider.Enabled = false;
         if (_diggingPFX != null) _diggingPFX.GameObject.SetActive(false);
         PlayCollectedPFX();

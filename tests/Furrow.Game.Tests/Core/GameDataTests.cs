@@ -14,7 +14,7 @@ public sealed class GameDataTests : IDisposable
     public GameDataTests()
     {
         _engine = new GameEngine(new EngineOptions { Prefs = _store });
-        GameEngine.Current!.Bus.Subscribe<CoinCountUpdated>(m => _coins.Add(m.Coins));
+        _engine.Bus.Subscribe<CoinCountUpdated>(m => _coins.Add(m.Coins));
     }
 
     public void Dispose()
@@ -25,20 +25,20 @@ public sealed class GameDataTests : IDisposable
     [Fact]
     public void FreshStore_ReadsEveryValueAsZero()
     {
-        Assert.Equal(0, GameData.Of(GameEngine.Current!).CurrentSavedLevelIndex);
-        Assert.Equal(0, GameData.Of(GameEngine.Current!).CurrentLevelToLoadIndex);
-        Assert.Equal(0, GameData.Of(GameEngine.Current!).CurrentEndLevelSegmentIndex);
-        Assert.Equal(0f, GameData.Of(GameEngine.Current!).CurrentEndLevelProgress);
-        Assert.Equal(0, GameData.Of(GameEngine.Current!).CurrentCoinCount());
-        Assert.False(GameData.Of(GameEngine.Current!).HasCompletedTutorial());
+        Assert.Equal(0, GameData.Of(_engine).CurrentSavedLevelIndex);
+        Assert.Equal(0, GameData.Of(_engine).CurrentLevelToLoadIndex);
+        Assert.Equal(0, GameData.Of(_engine).CurrentEndLevelSegmentIndex);
+        Assert.Equal(0f, GameData.Of(_engine).CurrentEndLevelProgress);
+        Assert.Equal(0, GameData.Of(_engine).CurrentCoinCount());
+        Assert.False(GameData.Of(_engine).HasCompletedTutorial());
     }
 
     [Fact]
     public void IncrementCoinCount_StoresUnderRingCount_AndRaisesEachTotal()
     {
-        GameData.Of(GameEngine.Current!).IncrementCoinCount();
-        GameData.Of(GameEngine.Current!).IncrementCoinCount();
-        GameData.Of(GameEngine.Current!).IncrementCoinCount();
+        GameData.Of(_engine).IncrementCoinCount();
+        GameData.Of(_engine).IncrementCoinCount();
+        GameData.Of(_engine).IncrementCoinCount();
         Assert.Equal(3, _store.GetInt("CurrentRingCount"));
         Assert.Equal(new[] { 1, 2, 3 }, _coins);
     }
@@ -51,17 +51,17 @@ public sealed class GameDataTests : IDisposable
     public void HasCompletedTutorial_IsTrueOnlyForOne(int stored, bool expected)
     {
         _store.SetInt("HasCompletedTutorial", stored);
-        Assert.Equal(expected, GameData.Of(GameEngine.Current!).HasCompletedTutorial());
+        Assert.Equal(expected, GameData.Of(_engine).HasCompletedTutorial());
     }
 
     [Fact]
     public void Setters_WriteTheirKeysUnchanged()
     {
-        GameData.Of(GameEngine.Current!).CurrentEndLevelProgress = 1.7f;
-        GameData.Of(GameEngine.Current!).IncrementCurrentSavedLevelIndex();
-        GameData.Of(GameEngine.Current!).SetCurrentLevelToLoadIndex(4);
-        GameData.Of(GameEngine.Current!).ToggleHasCompletedTutorial(true);
-        GameData.Of(GameEngine.Current!).ToggleHasCompletedTutorial(true);
+        GameData.Of(_engine).CurrentEndLevelProgress = 1.7f;
+        GameData.Of(_engine).IncrementCurrentSavedLevelIndex();
+        GameData.Of(_engine).SetCurrentLevelToLoadIndex(4);
+        GameData.Of(_engine).ToggleHasCompletedTutorial(true);
+        GameData.Of(_engine).ToggleHasCompletedTutorial(true);
         Assert.Equal(1.7f, _store.GetFloat("CurrentEndLevelProgress"));
         Assert.Equal(1, _store.GetInt("CurrentSavedLevel"));
         Assert.Equal(4, _store.GetInt("CurrentLevelToLoad"));

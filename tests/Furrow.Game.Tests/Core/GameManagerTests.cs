@@ -21,10 +21,10 @@ public sealed class GameManagerTests : IDisposable
         _complete = () => _events.Add("complete");
         _over = () => _events.Add("over");
         _init = () => _events.Add("init");
-        GameEngine.Current!.Bus.Subscribe<GameBegin>(m => _begin());
-        GameEngine.Current!.Bus.Subscribe<LevelComplete>(m => _complete());
-        GameEngine.Current!.Bus.Subscribe<GameOver>(m => _over());
-        GameEngine.Current!.Bus.Subscribe<GameInitialized>(m => _init());
+        _engine.Bus.Subscribe<GameBegin>(m => _begin());
+        _engine.Bus.Subscribe<LevelComplete>(m => _complete());
+        _engine.Bus.Subscribe<GameOver>(m => _over());
+        _engine.Bus.Subscribe<GameInitialized>(m => _init());
     }
 
     public void Dispose()

@@ -19,11 +19,11 @@ public sealed class StoredValueRangeTests
     public void SavedLevel_IsReadClamped_AndIncrementsWithoutWrapping(int stored, int read, int afterOneMore)
     {
         using var engine = new GameEngine(new EngineOptions { Prefs = new MemoryPreferenceStore(ints: [new("CurrentSavedLevel", stored)]) });
-        Assert.Equal(read, GameData.Of(GameEngine.Current!).CurrentSavedLevelIndex);
-        GameData.Of(GameEngine.Current!).IncrementCurrentSavedLevelIndex();
-        Assert.Equal(afterOneMore, GameData.Of(GameEngine.Current!).CurrentSavedLevelIndex);
+        Assert.Equal(read, GameData.Of(engine).CurrentSavedLevelIndex);
+        GameData.Of(engine).IncrementCurrentSavedLevelIndex();
+        Assert.Equal(afterOneMore, GameData.Of(engine).CurrentSavedLevelIndex);
         // What the menu shows is the level plus one: never negative, never wrapped.
-        Assert.True(GameData.Of(GameEngine.Current!).CurrentSavedLevelIndex + 1 > 0);
+        Assert.True(GameData.Of(engine).CurrentSavedLevelIndex + 1 > 0);
     }
 
     [Theory]
@@ -35,17 +35,11 @@ public sealed class StoredValueRangeTests
         using var engine = new GameEngine(new EngineOptions { Prefs = new MemoryPreferenceStore(ints: [new("CurrentRingCount", stored)]) });
         var raised = new List<int>();
         Action<int> record = raised.Add;
-        GameEngine.Current!.Bus.Subscribe<CoinCountUpdated>(m => record(m.Coins));
-        try
-        {
-            Assert.Equal(read, GameData.Of(GameEngine.Current!).CurrentCoinCount());
-            GameData.Of(GameEngine.Current!).IncrementCoinCount();
-            Assert.Equal(afterOneMore, GameData.Of(GameEngine.Current!).CurrentCoinCount());
-            Assert.Equal(new[] { afterOneMore }, raised);
-        }
-        finally
-        {
-        }
+        engine.Bus.Subscribe<CoinCountUpdated>(m => record(m.Coins));
+        Assert.Equal(read, GameData.Of(engine).CurrentCoinCount());
+        GameData.Of(engine).IncrementCoinCount();
+        Assert.Equal(afterOneMore, GameData.Of(engine).CurrentCoinCount());
+        Assert.Equal(new[] { afterOneMore }, raised);
     }
 
     [Theory]
@@ -54,9 +48,9 @@ public sealed class StoredValueRangeTests
     public void FinishedPicture_AtADamagedIndex_MovesOnWithoutWrapping(int stored, int after)
     {
         using var engine = new GameEngine(new EngineOptions { Prefs = new MemoryPreferenceStore(ints: [new("CurrentEndLevelIndex", stored)]) });
-        LevelManager.AdvanceEndLevelSegment(GameEngine.Current!);
-        Assert.Equal(after, GameData.Of(GameEngine.Current!).CurrentEndLevelSegmentIndex);
-        Assert.InRange(LevelManager.PictureIndex(GameData.Of(GameEngine.Current!).CurrentEndLevelSegmentIndex, 5), 0, 4);
+        LevelManager.AdvanceEndLevelSegment(engine);
+        Assert.Equal(after, GameData.Of(engine).CurrentEndLevelSegmentIndex);
+        Assert.InRange(LevelManager.PictureIndex(GameData.Of(engine).CurrentEndLevelSegmentIndex, 5), 0, 4);
     }
 }
 

@@ -59,22 +59,16 @@ public sealed class EndLevelPathsTests : IDisposable
         float finish = s.Engine.FindFirstObjectOfType<FinishLine>()!.Transform.Position.Z;
         int completions = 0;
         Action complete = () => completions++;
-        GameEngine.Current!.Bus.Subscribe<LevelComplete>(m => complete());
-        try
+        s.Engine.Bus.Subscribe<LevelComplete>(m => complete());
+        s.Frames(120);
+        Assert.Equal(PlayerController.PlayerStates.Dead, runner.PlayerState);
+        // It stops short at a walking pace; a faster runner slides on further. Carry it over the line.
+        for (int i = 0; i < 60; i++)
         {
-            s.Frames(120);
-            Assert.Equal(PlayerController.PlayerStates.Dead, runner.PlayerState);
-            // It stops short at a walking pace; a faster runner slides on further. Carry it over the line.
-            for (int i = 0; i < 60; i++)
-            {
-                runner.Transform.Position += new Vector3(0f, 0f, 0.1f);
-                s.Frames(1);
-            }
-            s.Frames(60);
+            runner.Transform.Position += new Vector3(0f, 0f, 0.1f);
+            s.Frames(1);
         }
-        finally
-        {
-        }
+        s.Frames(60);
 
         Assert.Equal(PlayerController.PlayerStates.Dead, runner.PlayerState);
         Assert.True(runner.Transform.Position.Z > finish + 0.5f, $"the dead runner coasts over the line (z {runner.Transform.Position.Z}, line at {finish})");
@@ -111,14 +105,14 @@ public sealed class EndLevelPathsTests : IDisposable
         {
             s.Router.Enabled = false;
             s.Router.Enabled = true;
-            GameEngine.Current!.Service<CameraManager>().Enabled = false;
-            GameEngine.Current!.Service<CameraManager>().Enabled = true;
+            s.Engine.Service<CameraManager>().Enabled = false;
+            s.Engine.Service<CameraManager>().Enabled = true;
         }
         float finish = s.Engine.FindFirstObjectOfType<FinishLine>()!.Transform.Position.Z;
         runner.Transform.Position = new Vector3(0f, runner.Transform.Position.Y, finish - 5f);
         s.Frames(2);
         // Dropped after the move: a body carried along the track passes through the gates on the way.
-        if (situation == "no handle") GameEngine.Current!.Service<RakeManager>().ModifyRakeHandleSize(-10f);
+        if (situation == "no handle") s.Engine.Service<RakeManager>().ModifyRakeHandleSize(-10f);
         s.Frames(120);
 
         Assert.Equal(GameManager.GameStates.LevelComplete, s.Game.currentState);
@@ -126,7 +120,7 @@ public sealed class EndLevelPathsTests : IDisposable
         Assert.False(DrawingOverlayUp(s));
         Assert.NotEqual(PlayerController.PlayerStates.SplineTracing, runner.PlayerState);
         var brain = Furrow.Engine.Rendering.Camera.Main!.GetComponent<CameraBrain>()!;
-        Assert.Same(GameEngine.Current!.Service<CameraManager>().levelCompleteVCam, brain.ActiveCamera);
+        Assert.Same(s.Engine.Service<CameraManager>().levelCompleteVCam, brain.ActiveCamera);
         Assert.Equal(1, s.Prefs.GetInt("CurrentSavedLevel"));
     }
 

@@ -44,20 +44,14 @@ public sealed class EndLevelSegmentTests
         using var s = TestWorld.New().Handle(2.5f).Picture(10f, 20f).Build();
         int raised = 0;
         Action<EndLevelSegment> count = _ => raised++;
-        GameEngine.Current!.Bus.Subscribe<EndLevelSegmentInitialized>(m => count(m.Segment));
-        try
-        {
-            s.Frame(10);            // the level manager's first frame starts it
-            Assert.Equal(1, raised);
-            s.Segment!.Initialize();
-            s.Frame(5);
-            Assert.Equal(1, raised);
-            s.Frame(2);
-            Assert.Equal(2, raised);
-        }
-        finally
-        {
-        }
+        s.Engine.Bus.Subscribe<EndLevelSegmentInitialized>(m => count(m.Segment));
+        s.Frame(10);            // the level manager's first frame starts it
+        Assert.Equal(1, raised);
+        s.Segment!.Initialize();
+        s.Frame(5);
+        Assert.Equal(1, raised);
+        s.Frame(2);
+        Assert.Equal(2, raised);
     }
 
     [Fact]

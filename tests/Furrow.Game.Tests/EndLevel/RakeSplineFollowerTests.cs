@@ -37,16 +37,10 @@ public sealed class RakeSplineFollowerTests
         using var s = TestWorld.New().TestMode(testMode).Picture(10f, 20f, 30f).Build().Ready();
         float storedWhenDied = -1f;
         Action died = () => storedWhenDied = s.Store.GetFloat("CurrentEndLevelProgress");
-        GameEngine.Current!.Bus.Subscribe<PlayerDied>(m => died());
-        try
-        {
-            s.HandOver();
-            s.Hold(true);
-            s.Frame(600);
-        }
-        finally
-        {
-        }
+        s.Engine.Bus.Subscribe<PlayerDied>(m => died());
+        s.HandOver();
+        s.Hold(true);
+        s.Frame(600);
         Assert.Equal(0f, storedWhenDied);                  // killed first, stored after
         Assert.True(s.Levels.IsLevelComplete);
         Assert.Equal(GameManager.GameStates.LevelComplete, s.Game.currentState);

@@ -16,7 +16,7 @@ public sealed class FinishLineTests : IDisposable
     public FinishLineTests()
     {
         _complete = () => _completions++;
-        GameEngine.Current!.Bus.Subscribe<LevelComplete>(m => _complete());
+        _scene.Engine.Bus.Subscribe<LevelComplete>(m => _complete());
     }
 
     public void Dispose()

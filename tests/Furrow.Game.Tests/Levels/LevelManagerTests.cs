@@ -19,10 +19,10 @@ public sealed class LevelManagerTests : IDisposable
         _complete = () => _events.Add("complete");
         _progress = p => _events.Add($"progress {p:0.00}");
         _stars = s => _events.Add($"stars {s}");
-        GameEngine.Current!.Bus.Subscribe<LevelInitialized>(m => _initialized());
-        GameEngine.Current!.Bus.Subscribe<CurrentLevelProgressUpdated>(m => _progress(m.Progress));
-        GameEngine.Current!.Bus.Subscribe<StarCountUpdated>(m => _stars(m.Stars));
-        GameEngine.Current!.Bus.Subscribe<LevelComplete>(m => _complete());
+        _scene.Engine.Bus.Subscribe<LevelInitialized>(m => _initialized());
+        _scene.Engine.Bus.Subscribe<CurrentLevelProgressUpdated>(m => _progress(m.Progress));
+        _scene.Engine.Bus.Subscribe<StarCountUpdated>(m => _stars(m.Stars));
+        _scene.Engine.Bus.Subscribe<LevelComplete>(m => _complete());
     }
 
     public void Dispose()

@@ -90,7 +90,7 @@ public sealed class FrameAllocationTests
             engine.RunFrame(Dt);
             engine.RunFrame(Dt);
             if (leak) new GameObject(engine, "Leaky").AddComponent<Leaky>();
-            GameEngine.Current!.Service<GameManager>().BeginGame();
+            engine.Service<GameManager>().BeginGame();
             var game = engine.FindFirstObjectOfType<GameManager>()!;
             var player = engine.FindFirstObjectOfType<PlayerController>()!;
             var rake = engine.FindFirstObjectOfType<RakeManager>()!;

@@ -30,8 +30,8 @@ public sealed class PlayerDeathTests : IDisposable
         _gm.BeginGame();
         _onDied = () => _died++;
         _onOver = () => _over++;
-        GameEngine.Current!.Bus.Subscribe<PlayerDied>(m => _onDied());
-        GameEngine.Current!.Bus.Subscribe<GameOver>(m => _onOver());
+        _engine.Bus.Subscribe<PlayerDied>(m => _onDied());
+        _engine.Bus.Subscribe<GameOver>(m => _onOver());
     }
 
     public void Dispose()

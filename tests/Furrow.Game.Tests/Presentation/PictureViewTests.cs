@@ -19,7 +19,7 @@ public sealed class PictureViewTests
         using var rig = new GameSceneRig($$"""{ "name": "Short", "length": {{length}}, "pieces": [] }""");
         rig.Frame(20);
         var picture = rig.Engine.FindFirstObjectOfType<EndLevelSegment>()!.Transform.Position;
-        var prop = GameEngine.Current!.Service<BackgroundManager>().CurrentBackgroundObject!;
+        var prop = rig.Engine.Service<BackgroundManager>().CurrentBackgroundObject!;
         int standing = 0, flat = 0;
         for (int i = 0; i < prop.Transform.ChildCount; i++)
         {

@@ -31,8 +31,8 @@ public sealed class SandContactTests : IDisposable
         _rig = TestWorld.New().WithHaptics().Scenery(() => template.Instantiate()).Build();
         _entered = () => _events.Add("in");
         _exited = () => _events.Add("out");
-        GameEngine.Current!.Bus.Subscribe<SandEntered>(m => _entered());
-        GameEngine.Current!.Bus.Subscribe<SandExit>(m => _exited());
+        _rig.Engine.Bus.Subscribe<SandEntered>(m => _entered());
+        _rig.Engine.Bus.Subscribe<SandExit>(m => _exited());
     }
 
     public void Dispose()

@@ -70,7 +70,7 @@ internal sealed class GameSceneRig : IDisposable
         Assert.True(until(), $"{what} did not happen within {limit} frames");
     }
 
-    public void Begin() => GameEngine.Current!.Service<GameManager>().BeginGame();
+    public void Begin() => Engine.Service<GameManager>().BeginGame();
 
     /// <summary>Where the finger is from the next frame on (the sample is taken every frame, as a backend does).</summary>
     public void Pointer(bool held, float x, float y = 480f)

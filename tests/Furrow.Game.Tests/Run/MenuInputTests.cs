@@ -58,7 +58,7 @@ public sealed class MenuInputTests
         using var rig = new GameSceneRig(Plain);
         var game = rig.Engine.FindFirstObjectOfType<GameManager>()!;
         var camera = rig.Engine.RenderWorld.MainCamera!;
-        var drag = GameEngine.Current!.Service<DragDropController>();
+        var drag = rig.Engine.Service<DragDropController>();
         // The first decoration on screen, away from the edges.
         Vector2? at = null;
         Decoration? picked = null;

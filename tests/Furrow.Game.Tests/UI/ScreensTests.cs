@@ -67,11 +67,11 @@ public sealed class ScreensTests
         s.Frames(9);
         Assert.True(s.Hud.GameObject.ActiveSelf);
         Assert.InRange(s.Hud.canvasGroup!.Alpha, 0.01f, 0.99f);
-        GameData.Of(GameEngine.Current!).IncrementCoinCount();
+        GameData.Of(s.Engine).IncrementCoinCount();
         Assert.Equal("1", s.Hud.coinCounterText.Text);
         s.Frames(10);
         Assert.False(s.Hud.GameObject.ActiveSelf);
-        GameData.Of(GameEngine.Current!).IncrementCoinCount();
+        GameData.Of(s.Engine).IncrementCoinCount();
         Assert.Equal("1", s.Hud.coinCounterText.Text);
     }
 

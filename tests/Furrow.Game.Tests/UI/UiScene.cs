@@ -18,20 +18,20 @@ public sealed class UiScene : IDisposable
         Scene = new GameScene(new GameConfig { ContentRoot = contentRoot ?? Furrow.Game.Content.ContentPaths.Root });
         Engine.Scenes.Register(SceneNames.Game, Scene.Build);
         Engine.Scenes.LoadSceneNow(SceneNames.Game);
-        Router = GameEngine.Current!.Service<UIManager>();
+        Router = Engine.Service<UIManager>();
     }
 
     public GameEngine Engine { get; }
 
     public GameScene Scene { get; }
 
-    public LevelManager Levels => GameEngine.Current!.Service<LevelManager>();
+    public LevelManager Levels => Engine.Service<LevelManager>();
 
     public MemoryPreferenceStore Prefs { get; }
 
     public UIManager Router { get; }
 
-    public GameManager Game => GameEngine.Current!.Service<GameManager>();
+    public GameManager Game => Engine.Service<GameManager>();
 
     public GameUI Hud => (GameUI)Router.GameUI!;
 

@@ -41,7 +41,7 @@ public sealed class FurrowWindowTests : WindowTestWithFolder
             engine.Scenes.LoadSceneNow(SceneNames.Game);
             w.StepFixed(engine, Dt);
             w.StepFixed(engine, Dt);
-            GameEngine.Current!.Service<GameManager>().BeginGame();
+            engine.Service<GameManager>().BeginGame();
             var rake = engine.FindFirstObjectOfType<RakeManager>()!;
             var row = rake.rakeSpikeParent;
             float[] xs = Array.Empty<float>();

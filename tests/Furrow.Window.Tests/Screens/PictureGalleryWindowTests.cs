@@ -30,7 +30,7 @@ public sealed class PictureGalleryWindowTests
                 _fixture.Run(w => PictureShots.Play(w, new PictureShots.Setup(p, 0.97f, width),
                     (e, frame) =>
                     {
-                        if (completedAt < 0 && GameEngine.Current!.Service<GameManager>().currentState == GameManager.GameStates.LevelComplete) completedAt = frame;
+                        if (completedAt < 0 && e.Service<GameManager>().currentState == GameManager.GameStates.LevelComplete) completedAt = frame;
                         return completedAt >= 0 && frame >= completedAt + 45;
                     },
                     (e, win) =>

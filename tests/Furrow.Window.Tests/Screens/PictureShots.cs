@@ -41,14 +41,14 @@ internal static class PictureShots
         {
             engine.Scenes.LoadSceneNow(SceneNames.Game);
             engine.RunFrame(Dt);
-            GameEngine.Current!.Service<GameManager>().BeginGame();
+            engine.Service<GameManager>().BeginGame();
             for (int i = 0; i < 10; i++) engine.RunFrame(Dt);
             var runner = engine.FindFirstObjectOfType<PlayerController>()!;
             float finish = engine.FindFirstObjectOfType<FinishLine>()!.Transform.Position.Z;
             runner.Transform.Position = new Vector3(0f, runner.Transform.Position.Y, finish - setup.Lead);
             engine.RunFrame(Dt);
             engine.RunFrame(Dt);
-            var rake = GameEngine.Current!.Service<RakeManager>();
+            var rake = engine.Service<RakeManager>();
             rake.ModifyRakeBodySize(setup.RakeWidth - rake.RakeBodyScale.X);
             rake.ModifyRakeHandleSize(2f * (setup.HandleLength - rake.RakeHandleScale));
             engine.Input.SetPointer(true, new Vector2(270f, 300f));
