@@ -1,16 +1,8 @@
-using Furrow.Game.Messages;
-
 namespace Furrow.Game.Core;
 
 // How a death ends the level.
 public partial class GameManager
 {
-    protected override void Awake()
-    {
-        Engine.Time.TargetFrameRate = 60;
-        On<PlayerDied>(_ => DetermineEndState());
-    }
-
     /// <summary>A death after the runner part of the level completes it; any other death is game over.</summary>
     public void DetermineEndState()
     {

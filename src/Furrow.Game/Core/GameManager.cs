@@ -23,6 +23,13 @@ public partial class GameManager : Component
     /// <summary>Set when the runner part of the level is done and the drawing has begun; decides how a later death ends.</summary>
     public bool HasCompletedRunnerSegment;
 
+    protected override void Awake()
+    {
+        Engine.Time.TargetFrameRate = 60;
+        // How a death ends the level: see DetermineEndState.
+        On<PlayerDied>(_ => DetermineEndState());
+    }
+
     protected override void Start()
     {
         currentState = GameStates.Initialized;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Furrow.Engine;
-using Furrow.Game.Messages;
 using Furrow.Engine.Rendering;
+using Furrow.Game.Messages;
 
 namespace Furrow.Game.Core;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using Furrow.Engine;
-using Furrow.Game.Core;
 using Furrow.Engine.Splines;
+using Furrow.Game.Core;
 
 namespace Furrow.Game.EndLevel;
 

@@ -5,8 +5,8 @@ using Furrow.Engine.Layout;
 using Furrow.Engine.Mathematics;
 using Furrow.Engine.Splines;
 using Furrow.Game.Core;
-using Furrow.Game.Rake;
 using Furrow.Game.Messages;
+using Furrow.Game.Rake;
 
 namespace Furrow.Game.EndLevel;
 

@@ -4,9 +4,9 @@ using Furrow.Engine.Audio;
 using Furrow.Engine.Mathematics;
 using Furrow.Engine.Splines;
 using Furrow.Game.Core;
+using Furrow.Game.Messages;
 using Furrow.Game.Player;
 using Furrow.Game.Rake;
-using Furrow.Game.Messages;
 
 namespace Furrow.Game.EndLevel;
 

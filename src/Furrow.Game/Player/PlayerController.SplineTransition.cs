@@ -5,7 +5,6 @@ using Furrow.Engine.Tweening;
 using Furrow.Game.Core;
 using Furrow.Game.EndLevel;
 using Furrow.Game.Rake;
-using Furrow.Game.Messages;
 
 namespace Furrow.Game.Player;
 

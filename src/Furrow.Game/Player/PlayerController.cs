@@ -5,8 +5,8 @@ using Furrow.Engine.Mathematics;
 using Furrow.Engine.Tweening;
 using Furrow.Game.Content;
 using Furrow.Game.Core;
-using Furrow.Game.Rake;
 using Furrow.Game.Messages;
+using Furrow.Game.Rake;
 
 namespace Furrow.Game.Player;
 

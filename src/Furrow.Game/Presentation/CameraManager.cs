@@ -4,8 +4,8 @@ using Furrow.Engine.Cameras;
 using Furrow.Engine.Mathematics;
 using Furrow.Game.Core;
 using Furrow.Game.EndLevel;
-using Furrow.Game.Rake;
 using Furrow.Game.Messages;
+using Furrow.Game.Rake;
 
 namespace Furrow.Game.Presentation;
 

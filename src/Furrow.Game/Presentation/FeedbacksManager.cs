@@ -1,8 +1,8 @@
 using Furrow.Engine;
 using Furrow.Engine.Particles;
 using Furrow.Game.Core;
-using Furrow.Game.Track;
 using Furrow.Game.Messages;
+using Furrow.Game.Track;
 
 namespace Furrow.Game.Presentation;
 

@@ -4,9 +4,9 @@ using Furrow.Engine.Mathematics;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
 using Furrow.Game.Core;
+using Furrow.Game.Messages;
 using Furrow.Game.Player;
 using Furrow.Game.Track;
-using Furrow.Game.Messages;
 
 namespace Furrow.Game.Rake;
 

@@ -4,8 +4,8 @@ using Furrow.Engine.Layout;
 using Furrow.Engine.Tweening;
 using Furrow.Game.Content;
 using Furrow.Game.Core;
-using Furrow.Game.Player;
 using Furrow.Game.Messages;
+using Furrow.Game.Player;
 
 namespace Furrow.Game.Rake;
 

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Furrow.Engine;
-using Furrow.Game.Core;
 using Furrow.Game.Content;
+using Furrow.Game.Core;
 using Furrow.Game.Player;
 using Furrow.Game.Rake;
 

@@ -6,9 +6,9 @@ using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.Tweening;
 using Furrow.Game.Core;
+using Furrow.Game.Messages;
 using Furrow.Game.Player;
 using Furrow.Game.Rake;
-using Furrow.Game.Messages;
 
 namespace Furrow.Game.Track;
 

@@ -1,8 +1,8 @@
-using Furrow.Game.Messages;
 using Furrow.Engine;
 using Furrow.Engine.Publishing;
 using Furrow.Engine.Storage;
 using Furrow.Game.Core;
+using Furrow.Game.Messages;
 
 namespace Furrow.Game.Tests.Core;
 

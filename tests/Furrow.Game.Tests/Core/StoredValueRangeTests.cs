@@ -1,7 +1,7 @@
-using Furrow.Game.Messages;
 using Furrow.Engine;
 using Furrow.Engine.Storage;
 using Furrow.Game.Core;
+using Furrow.Game.Messages;
 
 namespace Furrow.Game.Tests.Core;
 

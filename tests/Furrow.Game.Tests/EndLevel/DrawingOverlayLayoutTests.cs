@@ -1,8 +1,8 @@
-using Furrow.Game.Core;
-using Furrow.Engine;
 using System.Numerics;
+using Furrow.Engine;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.UI;
+using Furrow.Game.Core;
 using Furrow.Game.EndLevel;
 using Furrow.Game.Player;
 using Furrow.Game.Rake;

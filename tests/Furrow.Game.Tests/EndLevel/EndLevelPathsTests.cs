@@ -1,11 +1,11 @@
-using Furrow.Game.Messages;
-using Furrow.Engine;
 using System.Numerics;
+using Furrow.Engine;
 using Furrow.Engine.Cameras;
 using Furrow.Engine.Publishing;
 using Furrow.Engine.Storage;
 using Furrow.Game.Core;
 using Furrow.Game.EndLevel;
+using Furrow.Game.Messages;
 using Furrow.Game.Player;
 using Furrow.Game.Presentation;
 using Furrow.Game.Rake;

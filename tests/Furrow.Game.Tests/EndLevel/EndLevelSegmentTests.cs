@@ -1,6 +1,6 @@
 using Furrow.Engine;
-using Furrow.Game.Messages;
 using Furrow.Game.EndLevel;
+using Furrow.Game.Messages;
 using Furrow.Game.Tests.TestSupport;
 
 namespace Furrow.Game.Tests.EndLevel;

@@ -1,7 +1,7 @@
 using Furrow.Engine;
-using Furrow.Game.Messages;
 using Furrow.Game.Core;
 using Furrow.Game.EndLevel;
+using Furrow.Game.Messages;
 using Furrow.Game.Player;
 using Furrow.Game.Tests.TestSupport;
 

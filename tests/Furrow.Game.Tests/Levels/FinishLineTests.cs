@@ -1,9 +1,9 @@
-using Furrow.Game.Messages;
 using System.Numerics;
 using Furrow.Engine;
 using Furrow.Engine.Physics;
 using Furrow.Game.Content;
 using Furrow.Game.Core;
+using Furrow.Game.Messages;
 
 namespace Furrow.Game.Tests.Levels;
 

@@ -1,7 +1,7 @@
-using Furrow.Game.Messages;
 using System.Numerics;
 using Furrow.Engine;
 using Furrow.Game.Core;
+using Furrow.Game.Messages;
 
 namespace Furrow.Game.Tests.Levels;
 

@@ -1,6 +1,6 @@
-using Furrow.Game.Core;
 using Furrow.Engine;
 using Furrow.Engine.Rendering;
+using Furrow.Game.Core;
 using Furrow.Game.EndLevel;
 using Furrow.Game.Presentation;
 using Furrow.Game.Tests.Run;

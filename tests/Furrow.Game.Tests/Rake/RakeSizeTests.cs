@@ -1,5 +1,5 @@
-using Furrow.Game.Messages;
 using Furrow.Engine;
+using Furrow.Game.Messages;
 using Furrow.Game.Player;
 using Furrow.Game.Rake;
 using Furrow.Game.Tests.TestSupport;

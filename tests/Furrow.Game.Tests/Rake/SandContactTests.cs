@@ -1,7 +1,7 @@
-using Furrow.Game.Messages;
 using System.Numerics;
 using Furrow.Engine;
 using Furrow.Game.Content;
+using Furrow.Game.Messages;
 using Furrow.Game.Player;
 using Furrow.Game.Presentation;
 using Furrow.Game.Rake;

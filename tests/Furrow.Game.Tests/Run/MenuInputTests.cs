@@ -1,5 +1,5 @@
-using Furrow.Engine;
 using System.Numerics;
+using Furrow.Engine;
 using Furrow.Engine.Input;
 using Furrow.Engine.Rendering;
 using Furrow.Game.Core;

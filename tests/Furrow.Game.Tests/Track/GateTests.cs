@@ -1,7 +1,7 @@
-using Furrow.Game.Messages;
 using Furrow.Engine;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
+using Furrow.Game.Messages;
 using Furrow.Game.Tests.TestSupport;
 using Furrow.Game.Track;
 

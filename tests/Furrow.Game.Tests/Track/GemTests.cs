@@ -1,8 +1,8 @@
-using Furrow.Game.Messages;
 using System.Numerics;
 using Furrow.Engine;
 using Furrow.Engine.Physics;
 using Furrow.Game.Core;
+using Furrow.Game.Messages;
 using Furrow.Game.Tests.TestSupport;
 using Furrow.Game.Track;
 
