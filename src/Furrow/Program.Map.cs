@@ -42,7 +42,7 @@ public static partial class Program
             {
                 (recorder, var result) = LevelMap.PlayWithBot(level, ContentPaths.Root);
                 int gems = 0;
-                foreach (var p in recorder.Layout!.Pieces) if (p.Kind == MapPieceKind.Gem) gems++;
+                foreach (var p in recorder.Layout!.Pieces) if (p.Look.Tally == MapTally.Gems) gems++;
                 summary = LevelMap.Summary(result, gems);
                 stdout.WriteLine(summary.ToLowerInvariant().Replace("bot: ", "the autopilot: ", StringComparison.Ordinal));
             }

@@ -31,7 +31,7 @@ public sealed class ShippedLevelsBotTests
             var bot = LevelPlaythrough.Play(files[i], root);
             var still = LevelPlaythrough.Play(files[i], root, new AutopilotSettings { Steer = false });
             var level = library.Levels[i];
-            int gems = level.Pieces.Count(p => p.Type == LevelPieceType.Gem);
+            int gems = level.Pieces.Count(p => p.Kind.Name == "gem");
             _output.WriteLine($"{i + 1} {bot.Level} | {level.Length:0} | {gems} | {bot.Coins} | {bot.WidthAtFinish:0.00} | {bot.FinishSeconds:0.0} | {bot.EndSeconds:0.0} | {Describe(still)}");
 
             if (bot.Outcome != PlaythroughOutcome.LevelComplete) failures.Add($"{bot.Level}: the bot ended in {bot.Outcome} at z {bot.EndZ:0.0}");
