@@ -13,6 +13,15 @@ public sealed record Tuning
 
     public float BaseXBounds { get; init; } = 3f;
 
+    /// <summary>Screen widths per second that a held steering key (Left/Right, A/D) moves, as a drag would.</summary>
+    public float KeySteerRate { get; init; } = 0.8f;
+
+    /// <summary>The runner's cruising speed is multiplied by this while the rake digs in sand.</summary>
+    public float SandSpeedFactor { get; init; } = 1.25f;
+
+    /// <summary>The runner's cruising speed is multiplied by this while the rake is on a worn patch.</summary>
+    public float WearSpeedFactor { get; init; } = 0.75f;
+
     public float InitialBodyWidth { get; init; } = 1.5f;
 
     public float InitialHandleLength { get; init; } = 1f;

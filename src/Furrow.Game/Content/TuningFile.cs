@@ -10,7 +10,7 @@ public static class TuningFile
     public const string FileName = "tuning.json";
 
     private static readonly string[] RootFields = { "player", "rake" };
-    private static readonly string[] PlayerFields = { "defaultSpeed", "slideSpeed", "baseXBounds" };
+    private static readonly string[] PlayerFields = { "defaultSpeed", "slideSpeed", "baseXBounds", "keySteerRate", "sandSpeedFactor", "wearSpeedFactor" };
 
     private static readonly string[] RakeFields =
     {
@@ -67,6 +67,10 @@ public static class TuningFile
                 SlideSpeed = Or(player.Number("slideSpeed", false, 0, 100), t.SlideSpeed),
                 // No wider than the finish line: a runner allowed past its end never finishes the level.
                 BaseXBounds = Or(player.Number("baseXBounds", false, 2, Track.LevelTemplateFactory.FinishLineWidth / 2f), t.BaseXBounds),
+                KeySteerRate = Or(player.Number("keySteerRate", false, 0, 10), t.KeySteerRate),
+                // A factor of 0 would stop the runner on the surface for good.
+                SandSpeedFactor = Or(player.Number("sandSpeedFactor", false, 0.1, 5), t.SandSpeedFactor),
+                WearSpeedFactor = Or(player.Number("wearSpeedFactor", false, 0.1, 5), t.WearSpeedFactor),
             };
         }
         if (root.Raw("rake", required: false) is { } k && JsonFields.Open(k, file, root.PathOf("rake"), errors, RakeFields) is { } rake)

@@ -50,7 +50,7 @@ public sealed partial class PlayerController : Component
     public const float JumpTime = 1f / 60f;
 
     /// <summary>Screen widths per second that a held steering key (Left/Right, A/D) moves, as a drag would.</summary>
-    public const float KeySteerRate = 0.8f;
+    public float keySteerRate = Tuning.Default.KeySteerRate;
 
     // Finger travel (screen widths) still to be played out, how fast, when the pointer last moved and how often it reports.
     private float _pendingSlide;
@@ -207,7 +207,7 @@ public sealed partial class PlayerController : Component
             forward = Accelerate(_baseSpeed * speedMultiplier, dt);
             // Not scaled by dt: the runner follows the finger (its travel played out over the report interval).
             slide = TakeSlide(dt) * slideSpeed;
-            sideways = slide + SteerKeys() * KeySteerRate * dt * slideSpeed;
+            sideways = slide + SteerKeys() * keySteerRate * dt * slideSpeed;
         }
         else
         {

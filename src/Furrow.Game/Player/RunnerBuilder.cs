@@ -36,6 +36,7 @@ public static class RunnerBuilder
         controller.defaultSpeed = tuning.DefaultSpeed;
         controller.slideSpeed = tuning.SlideSpeed;
         controller.baseXBounds = tuning.BaseXBounds;
+        controller.keySteerRate = tuning.KeySteerRate;
         controller.rakeReach = RakeBuilder.MountOffset.Z;
         return new RunnerParts(controller, hitbox, figure);
     }

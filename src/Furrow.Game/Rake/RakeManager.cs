@@ -58,7 +58,12 @@ public sealed partial class RakeManager : Singleton<RakeManager>
     public bool InSand;
 
     /// <summary>Layers the sand ray hits.</summary>
-    public int sandLayerMask = 1 << 6;
+    public static readonly int SandLayerMask = Layers.Mask(Layers.Sand);
+
+    /// <summary>Factors on the runner's cruising speed while the rake is in sand and on a worn patch.</summary>
+    public float sandSpeedFactor = Tuning.Default.SandSpeedFactor;
+
+    public float wearSpeedFactor = Tuning.Default.WearSpeedFactor;
 
     /// <summary>Read by obstacles; nothing sets it.</summary>
     public bool IsSlicing;

@@ -23,6 +23,12 @@ public sealed class PlayerTraceSection : ITraceSection
         writer.WriteNumber("maxRakeBodyScale", _tuning.MaxRakeBodyScale);
         writer.WriteNumber("maxRakeHandleScale", _tuning.MaxRakeHandleScale);
         writer.WriteNumber("rakeShrinkRate", _tuning.RakeShrinkRate);
+        writer.WriteNumber("keySteerRate", _tuning.KeySteerRate);
+        writer.WriteNumber("sandSpeedFactor", _tuning.SandSpeedFactor);
+        writer.WriteNumber("wearSpeedFactor", _tuning.WearSpeedFactor);
+        writer.WriteNumber("initialBodyWidth", _tuning.InitialBodyWidth);
+        writer.WriteNumber("initialHandleLength", _tuning.InitialHandleLength);
+        writer.WriteBoolean("modifyInOrder", _tuning.ModifyInOrder);
     }
 
     public void WriteFrame(Utf8JsonWriter w, GameEngine engine)
