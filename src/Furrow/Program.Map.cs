@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Furrow.Engine.Imaging;
 using Furrow.Game.Content;
+using Furrow.Game.Pieces;
 using Furrow.Game.Tools;
 
 namespace Furrow;
@@ -12,7 +13,7 @@ public static partial class Program
         var level = r.GetValue(CommandLine.MapLevel)!;
         var output = r.GetValue(CommandLine.MapOut)!;
 
-        var loaded = LevelLibrary.LoadSingle(level);
+        var loaded = LevelLibrary.LoadSingle(level, PieceKinds.Catalog);
         if (!loaded.Succeeded)
         {
             int more = loaded.Errors.Count - 1;

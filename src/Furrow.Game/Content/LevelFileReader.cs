@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Furrow.Game.Pieces;
 
 namespace Furrow.Game.Content;
 
@@ -22,24 +21,18 @@ public static partial class LevelFileReader
     public const float MaxObstacleHeight = 4f;
     public const float MaxObstacleDepth = 10f;
 
+    /// <summary>The finish line spans the track and more: the runner never steers round it.</summary>
+    public const float FinishLineWidth = 10f;
+
     private static readonly string[] rootFields = { "name", "length", "pieces" };
 
-    /// <summary>The piece kinds of the game: the table in Track/PieceKinds.</summary>
-    public static PieceCatalog ShippedPieces => PieceKinds.Catalog;
-
-    public static IReadOnlyCollection<string> TypeNames => (IReadOnlyCollection<string>)ShippedPieces.Names;
-
-    /// <summary>Reads a level file from disk; <paramref name="displayName"/> is how messages name it (the path by default).</summary>
-    public static ContentResult<LevelDefinition> ReadFile(string path, string? displayName = null) => ReadFile(path, ShippedPieces, displayName);
-
+    /// <summary>Reads a level file from disk, with the piece kinds <paramref name="kinds"/> gives; <paramref name="displayName"/> is how messages name it (the path by default).</summary>
     public static ContentResult<LevelDefinition> ReadFile(string path, PieceCatalog kinds, string? displayName = null)
     {
         var name = displayName ?? path;
         if (!ContentValidator.TryRead(path, name, out var text, out var error)) return ContentResult<LevelDefinition>.Failed(error);
         return Read(text, name, kinds);
     }
-
-    public static ContentResult<LevelDefinition> Read(string json, string file) => Read(json, file, ShippedPieces);
 
     public static ContentResult<LevelDefinition> Read(string json, string file, PieceCatalog kinds)
     {

@@ -37,4 +37,8 @@ public sealed record Tuning
     public float RakeShrinkRate { get; init; } = 0.5f;
 
     public bool ModifyInOrder { get; init; }
+
+    /// <summary>Spikes a row of width <paramref name="width"/> holds: floor((w + 2pw) / g).</summary>
+    public static int SpikeCount(float width, float leftPadding, float gap) =>
+        (int)MathF.Floor((width + 2f * leftPadding * width) / gap);
 }

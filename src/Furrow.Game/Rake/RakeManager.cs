@@ -107,9 +107,8 @@ public sealed partial class RakeManager : Singleton<RakeManager>
     /// <summary>The physical break-up on death, written with the cutting.</summary>
     partial void BreakRakeApart();
 
-    /// <summary>Spikes a row of width <paramref name="width"/> holds: floor((w + 2pw) / g).</summary>
-    public static int NeededSpikeCount(float width, float leftPadding, float gap) =>
-        (int)MathF.Floor((width + 2f * leftPadding * width) / gap);
+    /// <summary>Spikes a row of width <paramref name="width"/> holds (the tuning file checks the same count).</summary>
+    public static int NeededSpikeCount(float width, float leftPadding, float gap) => Tuning.SpikeCount(width, leftPadding, gap);
 
     public static float HandleThickness(float handleLength) => Math.Clamp(1f + 0.1f * handleLength, 1f, 1.5f);
 

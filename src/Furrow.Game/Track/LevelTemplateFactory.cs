@@ -17,7 +17,7 @@ public static partial class LevelTemplateFactory
     public const float GateDepth = 0.4f;
     public const float GemHeight = 0.5f;
     public const float GemRadius = 0.5f;
-    public const float FinishLineWidth = 10f;
+    public const float FinishLineWidth = LevelFileReader.FinishLineWidth;
     public const float FinishLineHeight = 3f;
     public const float FinishLineDepth = 0.5f;
 

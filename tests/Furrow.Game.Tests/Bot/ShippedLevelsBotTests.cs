@@ -1,3 +1,4 @@
+using Furrow.Game.Pieces;
 using Furrow.Game.Bot;
 using Furrow.Game.Content;
 using Furrow.Game.Tests.Content;
@@ -19,7 +20,7 @@ public sealed class ShippedLevelsBotTests
     public void EveryShippedLevel_IsWonByTheBot_AndHoldingStillDoesClearlyWorseLater()
     {
         var root = LevelFixtures.RepositoryContent;
-        var library = LevelLibrary.Load(root);
+        var library = LevelLibrary.Load(root, PieceKinds.Catalog);
         Assert.False(library.HasErrors, string.Join("\n", library.Errors));
         var files = ShippedLevelFiles(root);
         Assert.Equal(library.Levels.Count, files.Count);

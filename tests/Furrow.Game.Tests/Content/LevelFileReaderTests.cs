@@ -1,3 +1,4 @@
+using Furrow.Game.Pieces;
 using Furrow.Game.Content;
 
 namespace Furrow.Game.Tests.Content;
@@ -42,8 +43,8 @@ public sealed class LevelFileReaderTests : IDisposable
     {
         var path = Write(fixture + ".json", json);
 
-        var result = LevelFileReader.ReadFile(path, "levels/" + fixture + ".json");
-        var single = LevelLibrary.LoadSingle(path);
+        var result = LevelFileReader.ReadFile(path, PieceKinds.Catalog, "levels/" + fixture + ".json");
+        var single = LevelLibrary.LoadSingle(path, PieceKinds.Catalog);
 
         Assert.Null(result.Value);
         var error = Assert.Single(result.Errors);
@@ -63,7 +64,7 @@ public sealed class LevelFileReaderTests : IDisposable
               { "type": "sandStrip", "x": 0, "z": 5, "tiles": 2, "gate": "nope" } ] }
             """;
 
-        var result = LevelFileReader.Read(json, "levels/many.json");
+        var result = LevelFileReader.Read(json, "levels/many.json", PieceKinds.Catalog);
 
         Assert.Null(result.Value);
         Assert.Equal(
@@ -82,7 +83,7 @@ public sealed class LevelFileReaderTests : IDisposable
     [Fact]
     public void TheExampleLevel_ReadsWithDefaultsFilledIn()
     {
-        var result = LevelFileReader.Read(LevelFixtures.Example, "levels/example.json");
+        var result = LevelFileReader.Read(LevelFixtures.Example, "levels/example.json", PieceKinds.Catalog);
 
         Assert.True(result.Succeeded, result.ErrorMessage);
         var level = result.Value!;
@@ -103,7 +104,7 @@ public sealed class LevelFileReaderTests : IDisposable
     {
         var json = Head + $$"""{ "type": "sizeGate", "x": 0, "z": 5, "value": {{value.ToString(System.Globalization.CultureInfo.InvariantCulture)}} } ] }""";
 
-        var gate = LevelFileReader.Read(json, "g.json").Value!.Pieces[0];
+        var gate = LevelFileReader.Read(json, "g.json", PieceKinds.Catalog).Value!.Pieces[0];
 
         Assert.Equal((float)expectedMax, gate.Number("max"));
     }

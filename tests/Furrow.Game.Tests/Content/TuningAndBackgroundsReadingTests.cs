@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Furrow.Engine;
 using Furrow.Engine.Storage;
+using Furrow.Game.Pieces;
 using Furrow.Game.Content;
 using Furrow.Game.Core;
 using Furrow.Game.Player;
@@ -41,7 +42,7 @@ public sealed class TuningAndBackgroundsReadingTests : IDisposable
     {
         var path = Path.Combine(_dir, name);
         File.WriteAllText(path, json);
-        var lines = ContentValidator.Validate(new[] { path });
+        var lines = ContentValidator.Validate(new[] { path }, PieceKinds.Catalog);
         Assert.Equal(expected.Length, lines.Count);
         foreach (var e in expected) Assert.Contains(lines, l => l.StartsWith($"{path}: {e}", StringComparison.Ordinal));
     }

@@ -1,5 +1,6 @@
 using Furrow.Engine;
 using Furrow.Engine.Rendering;
+using Furrow.Game.Pieces;
 using Furrow.Game.Content;
 using Furrow.Game.Presentation;
 
@@ -76,7 +77,7 @@ public sealed class BackgroundsFileTests
     public void TheShippedFile_IsValid_AndHasSeveralPresetsEachWithAProp()
     {
         var path = Path.Combine(ContentPaths.Root, BackgroundsFile.FileName);
-        Assert.Empty(ContentValidator.Validate(new[] { path }));
+        Assert.Empty(ContentValidator.Validate(new[] { path }, PieceKinds.Catalog));
         var set = BackgroundsFile.Load(path);
         Assert.True(set.Presets.Length >= 6);
         foreach (var p in set.Presets) Assert.NotNull(p.backgroundObject);
@@ -95,7 +96,7 @@ public sealed class BackgroundsFileTests
         {
             var path = Path.Combine(dir.FullName, BackgroundsFile.FileName);
             File.WriteAllText(path, Good.Replace("\"#A6DCEF\"", "\"#A6DCE\""));
-            var error = Assert.Single(ContentValidator.Validate(new[] { path }));
+            var error = Assert.Single(ContentValidator.Validate(new[] { path }, PieceKinds.Catalog));
             Assert.StartsWith(path + ": $.presets[0].backgroundColor: must be a colour", error);
         }
         finally
