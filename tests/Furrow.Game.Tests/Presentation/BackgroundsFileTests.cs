@@ -28,14 +28,14 @@ public sealed class BackgroundsFileTests
     {
         var set = BackgroundsFile.Parse(Good, "bg.json");
         Assert.Equal(0.02f, set.FogDensity);
-        Assert.Equal("Plain", set.Default.name);
-        Assert.Null(set.Default.backgroundObject);
+        Assert.Equal("Plain", set.Default.Name);
+        Assert.Null(set.Default.Prop);
         var palms = Assert.Single(set.Presets);
-        Assert.Equal(palms.backgroundColor, palms.fogColor); // the fog colour falls back to the background colour
-        Assert.Equal(2, palms.skyboxGradient.Length);
+        Assert.Equal(palms.BackgroundColor, palms.FogColor); // the fog colour falls back to the background colour
+        Assert.Equal(2, palms.SkyboxGradient.Length);
 
         using var engine = new GameEngine();
-        var prop = palms.backgroundObject!.Instantiate();
+        var prop = BackgroundProps.Create(palms.Prop!).Instantiate();
         Assert.NotNull(prop.GetComponent<BackgroundObject>());
         Assert.Equal(6, prop.Transform.ChildCount); // 2 placements x 3 repeats
         var last = prop.Transform.GetChild(5);
@@ -80,11 +80,11 @@ public sealed class BackgroundsFileTests
         Assert.Empty(ContentValidator.Validate(new[] { path }, PieceKinds.Catalog));
         var set = BackgroundsFile.Load(path);
         Assert.True(set.Presets.Length >= 6);
-        foreach (var p in set.Presets) Assert.NotNull(p.backgroundObject);
+        foreach (var p in set.Presets) Assert.NotNull(p.Prop);
         // Each look is its own: no two presets share a sky colour.
         for (int i = 0; i < set.Presets.Length; i++)
         {
-            for (int j = 0; j < i; j++) Assert.NotEqual(set.Presets[j].backgroundColor, set.Presets[i].backgroundColor);
+            for (int j = 0; j < i; j++) Assert.NotEqual(set.Presets[j].BackgroundColor, set.Presets[i].BackgroundColor);
         }
     }
 
