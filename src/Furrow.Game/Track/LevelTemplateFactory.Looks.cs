@@ -100,9 +100,10 @@ public static partial class LevelTemplateFactory
     {
         var material = look switch
         {
+            SandLook.Sand => sandMaterial,
             SandLook.Tile => sandTileMaterial,
             SandLook.Wear => wearMaterial,
-            _ => sandMaterial,
+            _ => throw new ArgumentOutOfRangeException(nameof(look), look, "no material for this sand look"),
         };
         // A hair above the ground so the surface is not lost in it.
         Model(go, "Surface", Mesh.Plane, material, new Vector3(0f, 0.01f, size.Z / 2f), new Vector3(size.X, 1f, size.Z));
