@@ -13,6 +13,11 @@ public sealed record Tuning
 
     public float BaseXBounds { get; init; } = 3f;
 
+    /// <summary>Speed gates keep the cruising speed between these shares of the default speed.</summary>
+    public float MinSpeedFactor { get; init; } = 0.5f;
+
+    public float MaxSpeedFactor { get; init; } = 2.5f;
+
     /// <summary>Screen widths per second that a held steering key (Left/Right, A/D) moves, as a drag would.</summary>
     public float KeySteerRate { get; init; } = 0.8f;
 

@@ -77,6 +77,11 @@ public sealed partial class PlayerController : Component
     /// <summary>Half-width of the track for the runner's x.</summary>
     public float baseXBounds = Tuning.Default.BaseXBounds;
 
+    /// <summary>Speed gates keep the cruising speed between these shares of <see cref="defaultSpeed"/>.</summary>
+    public float minSpeedFactor = Tuning.Default.MinSpeedFactor;
+
+    public float maxSpeedFactor = Tuning.Default.MaxSpeedFactor;
+
     private float angle;
 
     private Action? _onGameBegin;
@@ -327,7 +332,7 @@ public sealed partial class PlayerController : Component
     public void ModifySpeed(float amount, float since)
     {
         float before = _currentSpeed;
-        _baseSpeed = MathUtil.Clamp(_baseSpeed + amount, 0.5f * defaultSpeed, 2.5f * defaultSpeed);
+        _baseSpeed = MathUtil.Clamp(_baseSpeed + amount, minSpeedFactor * defaultSpeed, maxSpeedFactor * defaultSpeed);
         _currentSpeed = 1.25f * _baseSpeed;
         CatchUp(before, since);
     }

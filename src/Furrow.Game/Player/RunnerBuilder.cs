@@ -37,6 +37,8 @@ public static class RunnerBuilder
         controller.slideSpeed = tuning.SlideSpeed;
         controller.baseXBounds = tuning.BaseXBounds;
         controller.keySteerRate = tuning.KeySteerRate;
+        controller.minSpeedFactor = tuning.MinSpeedFactor;
+        controller.maxSpeedFactor = tuning.MaxSpeedFactor;
         controller.rakeReach = RakeBuilder.MountOffset.Z;
         return new RunnerParts(controller, hitbox, figure);
     }
