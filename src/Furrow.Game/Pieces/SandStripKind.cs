@@ -55,9 +55,9 @@ public static class SandStripKind
         {
             level.AfterAll(() =>
             {
-                data.TargetGate = level.Gate(gateId);
-                strip.targetGate = data.TargetGate.GetComponent<Gate>();
-                LevelTemplateFactory.AddStripLink(data, data.TargetGate);
+                var gate = level.Gate(gateId);
+                strip.targetGate = gate.GetComponent<Gate>();
+                LevelTemplateFactory.AddStripLink(data, gate);
             });
         }
         return go;
