@@ -1,6 +1,6 @@
-using Furrow.Game.Pieces;
 using Furrow.Game.Bot;
 using Furrow.Game.Content;
+using Furrow.Game.Pieces;
 using Furrow.Game.Tests.Content;
 using Xunit.Abstractions;
 

@@ -1,6 +1,6 @@
 using System.Text;
-using Furrow.Game.Pieces;
 using Furrow.Game.Content;
+using Furrow.Game.Pieces;
 
 namespace Furrow.Game.Tests.Content;
 

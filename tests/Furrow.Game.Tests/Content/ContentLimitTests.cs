@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
-using Furrow.Game.Pieces;
 using Furrow.Game.Content;
+using Furrow.Game.Pieces;
 using Furrow.Game.Tests.Reliability;
 
 namespace Furrow.Game.Tests.Content;

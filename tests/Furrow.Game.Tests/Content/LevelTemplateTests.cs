@@ -1,8 +1,8 @@
 using System.Numerics;
 using Furrow.Engine;
-using Furrow.Game.Pieces;
 using Furrow.Game.Content;
 using Furrow.Game.Core;
+using Furrow.Game.Pieces;
 using Furrow.Game.Track;
 
 namespace Furrow.Game.Tests.Content;

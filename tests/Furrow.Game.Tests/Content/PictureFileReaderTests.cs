@@ -1,5 +1,5 @@
-using Furrow.Game.Pieces;
 using Furrow.Game.Content;
+using Furrow.Game.Pieces;
 
 namespace Furrow.Game.Tests.Content;
 

@@ -1,8 +1,8 @@
 using Furrow.Engine;
 using Furrow.Engine.Storage;
-using Furrow.Game.Pieces;
 using Furrow.Game.Content;
 using Furrow.Game.Core;
+using Furrow.Game.Pieces;
 using Furrow.Game.Tests.Content;
 
 namespace Furrow.Game.Tests.Levels;

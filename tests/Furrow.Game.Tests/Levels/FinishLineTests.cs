@@ -1,9 +1,9 @@
 using System.Numerics;
 using Furrow.Engine;
 using Furrow.Engine.Physics;
-using Furrow.Game.Pieces;
 using Furrow.Game.Content;
 using Furrow.Game.Core;
+using Furrow.Game.Pieces;
 
 namespace Furrow.Game.Tests.Levels;
 

@@ -2,9 +2,9 @@ using System.Numerics;
 using Furrow.Engine;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Storage;
-using Furrow.Game.Pieces;
 using Furrow.Game.Content;
 using Furrow.Game.Core;
+using Furrow.Game.Pieces;
 using Furrow.Game.Tests.Content;
 using Furrow.Game.Track;
 

@@ -1,7 +1,7 @@
 using Furrow.Engine;
 using Furrow.Engine.Rendering;
-using Furrow.Game.Pieces;
 using Furrow.Game.Content;
+using Furrow.Game.Pieces;
 using Furrow.Game.Presentation;
 
 namespace Furrow.Game.Tests.Presentation;

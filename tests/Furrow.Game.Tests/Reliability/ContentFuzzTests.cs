@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using Furrow.Game.Pieces;
 using Furrow.Game.Content;
+using Furrow.Game.Pieces;
 using Xunit.Abstractions;
 
 namespace Furrow.Game.Tests.Reliability;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Furrow.Engine;
-using Furrow.Game.Pieces;
 using Furrow.Game.Content;
+using Furrow.Game.Pieces;
 using Furrow.Game.Player;
 using Furrow.Game.Rake;
 using Furrow.Game.Tests.TestSupport;

@@ -1,5 +1,5 @@
-using Furrow.Game.Pieces;
 using Furrow.Game.Bot;
+using Furrow.Game.Pieces;
 using Furrow.Game.Track;
 
 namespace Furrow.Game.Tests.Run;
