@@ -13,9 +13,11 @@ public sealed class OutputFileTests : IDisposable
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
     private readonly string _dir = Directory.CreateTempSubdirectory("furrow-out-").FullName;
+    private string? _copy;
 
     public void Dispose()
     {
+        if (_copy != null) Directory.Delete(_copy, recursive: true);
         foreach (var d in Directory.GetDirectories(_dir, "*", SearchOption.AllDirectories)) File.SetAttributes(d, FileAttributes.Normal);
         Directory.Delete(_dir, recursive: true);
     }
@@ -72,12 +74,22 @@ public sealed class OutputFileTests : IDisposable
         var fifo = command.Contains("{fifo}", StringComparison.Ordinal) ? Fifo("pipe.out") : "";
         File.CreateSymbolicLink(Path.Combine(_dir, "link-to-level.json"), Level);
         File.CreateSymbolicLink(Path.Combine(_dir, "link-to-input.jsonl"), Input);
+        // A copy of the game whose content may be spoilt if the check were missing.
+        var executable = GameProcess.Executable;
+        var content = Furrow.Game.Content.ContentPaths.Root;
+        if (command.Contains("{content}", StringComparison.Ordinal))
+        {
+            _copy = Directory.CreateTempSubdirectory("furrow-out-game-").FullName;
+            executable = GameProcess.InstallCopy(_copy);
+            content = Path.Combine(_copy, "content");
+        }
+        var contentBefore = File.ReadAllText(Path.Combine(content, "tuning.json"));
         string Fill(string s) => s.Replace("{level}", Level).Replace("{input}", Input).Replace("{data}", Data).Replace("{fifo}", fifo)
             .Replace("{link-to-level}", Path.Combine(_dir, "link-to-level.json")).Replace("{link-to-input}", Path.Combine(_dir, "link-to-input.jsonl"))
-            .Replace("{content}", Furrow.Game.Content.ContentPaths.Root).Replace("{dir}", _dir);
+            .Replace("{content}", content).Replace("{dir}", _dir);
         var before = Snapshot();
 
-        var (code, errors) = GameProcess.Run(Limit, Fill(command).Split(' '));
+        var (code, errors) = GameProcess.RunAt(executable, Limit, Fill(command).Split(' '));
 
         Assert.True(code == 2, $"exit {code}: {errors}");
         Assert.Single(errors.Trim().Split('\n'));
@@ -85,6 +97,7 @@ public sealed class OutputFileTests : IDisposable
         Assert.Contains(Fill(says), errors, StringComparison.Ordinal);
         Assert.DoesNotContain("Access to the path", errors, StringComparison.Ordinal);
         Assert.Equal(before, Snapshot());
+        Assert.Equal(contentBefore, File.ReadAllText(Path.Combine(content, "tuning.json")));
     }
 
     // Every file under the test folder and its contents: nothing may be written, moved or left behind.
