@@ -27,7 +27,7 @@ public sealed class StaleSaveFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(InTheWay))]
-    public void SomethingInTheWay_IsMovedAsideWhole_AndEverySaveStillLands(string name, string kind)
+    public async Task SomethingInTheWay_IsMovedAsideWhole_AndEverySaveStillLands(string name, string kind)
     {
         if (kind == "fifo" && !OperatingSystem.IsLinux()) return;
         File.WriteAllText(m_dir.File(JsonFilePreferenceStore.FileName), """{"ints":{"CurrentSavedLevel":1},"floats":{}}""");
@@ -48,14 +48,16 @@ public sealed class StaleSaveFileTests : IDisposable
                 break;
         }
 
-        using (var store = new JsonFilePreferenceStore(m_dir.Path, m_warnings.Sink, () => s_now))
+        // Opening a FIFO to write blocks until a reader comes: a mistake here hangs, so time it out.
+        await Task.Run(() =>
         {
+            using var store = new JsonFilePreferenceStore(m_dir.Path, m_warnings.Sink, () => s_now);
             for (int level = 2; level <= 3; level++)
             {
                 store.SetInt("CurrentSavedLevel", level);
                 store.Flush();
             }
-        }
+        }).WaitAsync(TimeSpan.FromSeconds(30));
 
         using (var reopened = new JsonFilePreferenceStore(m_dir.Path, m_warnings.Sink, () => s_now))
             Assert.Equal(3, reopened.GetInt("CurrentSavedLevel"));
