@@ -174,7 +174,7 @@ public sealed class OutputFiles
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = $"cannot be written ({Reason(e)})";
+            problem = $"cannot be written ({Reason(e).Replace(probe, full, StringComparison.Ordinal)})";
             return false;
         }
         problem = "";
@@ -187,6 +187,8 @@ public sealed class OutputFiles
         UnauthorizedAccessException => "permission denied",
         PathTooLongException => "the path is too long",
         DirectoryNotFoundException => "a folder on the way is missing",
+        // Creating a file where the system keeps no files (/proc, /sys) says the new file is missing.
+        FileNotFoundException => "the folder takes no new files",
         _ => e.Message,
     };
 
