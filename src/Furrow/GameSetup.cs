@@ -10,6 +10,9 @@ namespace Furrow;
 /// <summary>Makes the engine for a run: the stores in the data folder, the SDK, the game's scenes.</summary>
 public static class GameSetup
 {
+    /// <summary>The step of game time the game moves in, whatever the frame rate.</summary>
+    public const float GameStep = 1f / 60f;
+
     public static GameEngine CreateEngine(RunOptions options, IPreferenceStore? prefs = null, IPublisherSdk? sdk = null)
     {
         var log = new Log();
@@ -36,9 +39,9 @@ public static class GameSetup
             Sdk = sdk,
             Seed = options.Seed,
             IsDevelopment = options.Development,
-            // Below 60 frames a second each frame runs as several 1/60 s steps: gems, cuts and
-            // wear come out the same as at 60.
-            MaxStep = 1f / 60f,
+            // The game moves in 1/60 s steps at every frame rate (a slow frame runs several, a fast
+            // one none or one): gems, gates, cuts, wear and the drawing come out the same as at 60.
+            FixedStep = GameStep,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         });

@@ -31,6 +31,11 @@ public sealed class WindowSession : IDisposable
     private readonly FrameMeter? _meter;
     private readonly float _dt;
     private readonly Autopilot? _bot;
+
+    // The autopilot looks and moves its finger before every game step, as in a headless run.
+    private readonly Action<GameEngine, double>? _botSample;
+
+    private void SampleBot(GameEngine engine, double stepEnd) => _bot!.Apply(engine);
     private double _owed;
     private bool _blockPointer;
     private bool _finished;
@@ -47,6 +52,7 @@ public sealed class WindowSession : IDisposable
         _dt = 1f / options.Fps;
         _recorder = new InputRecorder(options.RecordPath, Key.Escape, Key.F11);
         _bot = options.Bot ? new Autopilot() : null;
+        _botSample = _bot != null ? SampleBot : null;
         var game = FurrowGame.Start(engine, config);
         if (options.TracePath != null)
         {
@@ -113,12 +119,11 @@ public sealed class WindowSession : IDisposable
             steps++;
             Frame++;
             // With the autopilot its finger is the pointer; the person's mouse is not read.
-            if (_bot != null) _bot.Apply(_engine);
-            else _recorder.Apply(_engine.Input, Frame * (double)_dt);
+            if (_bot == null) _recorder.Apply(_engine.Input, Frame * (double)_dt);
             bool shot = _options.ScreenshotPath != null && Frame == (_options.ScreenshotFrame ?? 1);
             bool last = _owed < _dt || steps == MaxStepsPerDisplayFrame;
             _meter?.Begin();
-            _window.RunGameFrame(_engine, _dt, draw: last || shot);
+            _window.RunGameFrame(_engine, _dt, draw: last || shot, _botSample);
             _meter?.End();
             _trace?.WriteFrame(_engine, _meter);
             if (shot)
