@@ -153,6 +153,9 @@ public sealed class GameEngine : IDisposable
             Simulate(step);
             Input.EndStep();
         }
+        // A sample taken before the frame that no step saw is kept for the next; one taken before
+        // each step has been seen already.
+        if (steps == 0 && beforeStep == null) Input.CarryOver();
         BeforeDraw?.Invoke(steps * step);
         draw?.Invoke(this);
 

@@ -27,19 +27,18 @@ public sealed class InputState
 
     public bool GetKey(Key key) => _held[(int)key];
 
-    // False while the last sample's presses and releases wait for a game step to see them: a
+    // True while the last sample's presses and releases wait for a game step to see them: a
     // short frame may run no step, and a press it sampled must still reach the next one.
-    private bool _seen = true;
+    private bool _carry;
 
     /// <summary>Takes this frame's sample: down and up follow from the held state of the last frame.</summary>
     public void SetPointer(bool held, Vector2 position)
     {
         bool down = held && !PointerHeld, up = !held && PointerHeld;
-        PointerDown = down || (!_seen && PointerDown);
-        PointerUp = up || (!_seen && PointerUp);
+        PointerDown = down || (_carry && PointerDown);
+        PointerUp = up || (_carry && PointerUp);
         PointerHeld = held;
         PointerPosition = position;
-        _seen = false;
     }
 
     /// <summary>Takes a sample where the pointer went down and up again inside one frame.</summary>
@@ -49,7 +48,6 @@ public sealed class InputState
         PointerUp = true;
         PointerHeld = false;
         PointerPosition = position;
-        _seen = false;
     }
 
     /// <summary>After a frame's first step: what was pressed or released has been seen; what is held stays held.</summary>
@@ -60,19 +58,21 @@ public sealed class InputState
         Array.Clear(_pressed);
     }
 
+    /// <summary>A frame ran no game step: this sample's presses and releases are added to the next sample's.</summary>
+    public void CarryOver() => _carry = true;
+
     /// <summary>A game step has run with this sample: its presses and releases have been seen.</summary>
-    public void EndStep() => _seen = true;
+    public void EndStep() => _carry = false;
 
     /// <summary>Forgets the last sample's key presses, unless no game step has seen them yet.</summary>
     public void ClearKeys()
     {
-        if (_seen) Array.Clear(_pressed);
+        if (!_carry) Array.Clear(_pressed);
     }
 
     public void PressKey(Key key)
     {
         _pressed[(int)key] = true;
-        _seen = false;
     }
 
     public void SetKeyHeld(Key key, bool held)
