@@ -159,12 +159,14 @@ public sealed class GameEngine : IDisposable
         BeforeDraw?.Invoke(steps * step);
         draw?.Invoke(this);
 
+        // A frame that ran no step only draws: what its last step asked for (a destroy, a scene, the
+        // SDK's tick) waits for the end of the next frame that runs one, as at 60 a second.
+        if (steps == 0) return;
         Lifecycle.ProcessDestroys();
         Scenes.ProcessPendingLoad();
 
-        // Last, so SDK callbacks (which may ask for a scene) run after this frame's work; a frame
-        // that ran no step gives the SDK no tick, as no game time passed.
-        if (steps > 0) Sdk.Tick();
+        // Last, so SDK callbacks (which may ask for a scene) run after this frame's work.
+        Sdk.Tick();
     }
 
     private void Simulate(float dt)

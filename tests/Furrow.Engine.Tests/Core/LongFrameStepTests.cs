@@ -113,6 +113,48 @@ public sealed class LongFrameStepTests
         for (int i = 0; i < 6; i++) Assert.Equal((i + 1) * Step, times[i], 5);
     }
 
+    // Start-up as the game makes it: the first scene starts the SDK, its ready callback asks for
+    // the next scene, and that one counts its steps.
+    private sealed class StartsSdk : Component
+    {
+        protected override void Start()
+        {
+            Engine.Sdk.AddOnReadyListener(() => Engine.Scenes.LoadScene("second"));
+            Engine.Sdk.Initialize();
+        }
+    }
+
+    [Fact]
+    public void ASceneAskedForInAStep_StartsAtTheSameStep_AtAnyFrameRate()
+    {
+        var first = new List<(int Fps, long Step, double Time)>();
+        foreach (int fps in new[] { 10, 30, 60, 144, 240, 1000 })
+        {
+            using var engine = new GameEngine(new EngineOptions { FixedStep = Step });
+            long? startedAt = null;
+            double time = 0;
+            engine.Scenes.Register("first", _ => new GameObject("sdk").AddComponent<StartsSdk>());
+            engine.Scenes.Register("second", _ => new GameObject("clock").AddComponent<Recorder>());
+            engine.Scenes.LoadSceneNow("first");
+            for (int i = 0; i < fps && startedAt == null; i++)
+            {
+                engine.RunFrame(1f / fps);
+                var recorder = engine.FindFirstObjectOfType<Recorder>();
+                if (recorder is { Seen.Count: > 0 })
+                {
+                    // The steps the new scene has run so far, counted back from the frame's end.
+                    startedAt = engine.Time.StepCount - recorder.Seen.Count + 1;
+                    time = engine.Time.Time - (recorder.Seen.Count - 1) * (double)Step;
+                }
+            }
+            Assert.True(startedAt != null, $"{fps} fps: the second scene never ran");
+            first.Add((fps, startedAt!.Value, time));
+        }
+        var at60 = first.Single(f => f.Fps == 60);
+        foreach (var f in first) Assert.True(f.Step == at60.Step, $"{f.Fps} fps: the second scene's first step is {f.Step}, at 60 fps {at60.Step}");
+        foreach (var f in first) Assert.Equal(at60.Time, f.Time, 6);
+    }
+
     [Fact]
     public void WithoutAFixedStep_AFrameIsOneStep()
     {

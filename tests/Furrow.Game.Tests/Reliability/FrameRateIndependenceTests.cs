@@ -94,6 +94,38 @@ public sealed class FrameRateIndependenceTests : IDisposable
         if (autopilot) Assert.True(at60.Drawn > 0.0, $"{level}: the autopilot drew nothing ({at60.Facts})");
     }
 
+    [Fact]
+    public void TheSameMinutesOfAutopilotPlay_StoreTheSameProgress_AtEveryFrameRate()
+    {
+        // Long enough for the autopilot to finish the first levels from fresh progress and to stop
+        // with a picture part drawn, so the stored share is a share, not 0 or 1.
+        const int Seconds = 130;
+        var stored = new List<(int Fps, string Progress, float Share)>();
+        foreach (int fps in Rates)
+        {
+            var data = Path.Combine(_dir, $"campaign-{fps}");
+            var stderr = new StringWriter();
+            int code = Furrow.Program.Execute(new[]
+            {
+                "--headless", "--bot", "--fps", fps.ToString(CultureInfo.InvariantCulture),
+                "--frames", (Seconds * fps).ToString(CultureInfo.InvariantCulture), "--data-dir", data,
+            }, new StringWriter(), stderr);
+            Assert.True(code == 0, $"{fps} fps: exit {code}: {stderr}");
+            using var prefs = new Furrow.Engine.Storage.JsonFilePreferenceStore(data, w => Assert.Fail($"{fps} fps: {w}"));
+            string progress = $"level {prefs.GetInt("CurrentSavedLevel")}, next {prefs.GetInt("CurrentLevelToLoad")}, "
+                + $"coins {prefs.GetInt("CurrentRingCount")}, picture {prefs.GetInt("CurrentEndLevelIndex")}, background {prefs.GetInt("CurrentBackgroundIndex")}";
+            stored.Add((fps, progress, prefs.GetFloat("CurrentEndLevelProgress")));
+        }
+        var at60 = stored[Array.IndexOf(Rates, 60)];
+        foreach (var (fps, progress, share) in stored) _output.WriteLine($"{fps} fps: {progress}, drawn {share:0.00000}");
+        Assert.True(at60.Share is > 0f and < 1f, $"the autopilot stopped with {at60.Share} of a picture drawn");
+        foreach (var (fps, progress, share) in stored)
+        {
+            Assert.True(progress == at60.Progress, $"{fps} fps stored {progress}\n60 fps stored {at60.Progress}");
+            Assert.True(Math.Abs(share - at60.Share) <= Tolerance, $"{fps} fps stored {share:0.00000} of the picture, 60 fps {at60.Share:0.00000} (allowed {Tolerance})");
+        }
+    }
+
     private sealed record Play(string Facts, double Width, double Drawn)
     {
         public override string ToString() => $"{Facts}; width {Width:0.00000}, drawn {Drawn:0.00000}";
