@@ -40,6 +40,7 @@ public sealed class WindowSession : IDisposable
     private void SampleBot(GameEngine engine, double stepEnd) => _bot!.Apply(engine);
 
     private void SampleRecorded(GameEngine engine, double stepEnd) => _recorder.Apply(engine.Input, stepEnd);
+
     private double _owed;
     private bool _blockPointer;
     private bool _finished;
