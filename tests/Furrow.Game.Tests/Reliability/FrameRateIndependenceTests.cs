@@ -49,8 +49,8 @@ public sealed class FrameRateIndependenceTests : IDisposable
     public void SameLevelAndInput_AtEveryFrameRate_PlaysTheSame(string level, bool autopilot)
     {
         var input = Path.Combine(_dir, "steer.jsonl");
-        // Times off every rate's frames but 60's too (7/144 s past a whole step), so a rate meets
-        // each one between two of its frames.
+        // Some times (2.013, 5.37, 9.049 s) fall between two frames at every rate, so each rate
+        // meets them late by a different amount.
         File.WriteAllLines(input, new[]
         {
             "{\"t\":1.0,\"pointer\":\"down\",\"x\":270,\"y\":480}",
