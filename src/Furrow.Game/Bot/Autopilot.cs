@@ -151,6 +151,7 @@ public sealed class Autopilot
         float offset = rake != null ? rake.rakeBody.Position.X - p.X : 0f;
         var (min, max) = PlayerController.XBounds(width, player.baseXBounds);
         float speed = MathF.Max(player._currentSpeed, player.BaseSpeed);
+        Planner.SpeedPays(player.defaultSpeed, player.speedCoinStep);
         float target = Planner.Plan(Track, p.X, p.Z, min, max, speed, width, offset);
         TargetX = target;
 

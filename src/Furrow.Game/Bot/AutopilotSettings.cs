@@ -51,6 +51,9 @@ public sealed record AutopilotSettings
 
     public float SpeedTenthLoss { get; init; } = 0.6f;
 
+    /// <summary>The share of the gems ahead it expects to take, when it weighs what speed pays on them.</summary>
+    public float GemCatchShare { get; init; } = 0.8f;
+
     /// <summary>Passing a gate that is not positive costs at least this, so it steers round even a "+0".</summary>
     public float BadGateFloor { get; init; } = 1f;
 

@@ -11,4 +11,15 @@ namespace Furrow.Game.Bot;
 public sealed record PlaythroughResult(string Level, PlaythroughOutcome Outcome, int Coins, float WidthAtFinish, float FinishSeconds, float EndSeconds, float EndZ)
 {
     public bool ReachedFinish => FinishSeconds > 0f;
+
+    /// <summary>Stars the level gave at its end (0 when it did not complete).</summary>
+    public int Stars { get; init; }
+
+    /// <summary>Gems taken, of <see cref="GemsInLevel"/>.</summary>
+    public int Gems { get; init; }
+
+    public int GemsInLevel { get; init; }
+
+    /// <summary>True when no rock or worn patch took width off the rake.</summary>
+    public bool Uncut { get; init; }
 }

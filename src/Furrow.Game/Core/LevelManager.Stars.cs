@@ -4,8 +4,8 @@ using Furrow.Game.Track;
 
 namespace Furrow.Game.Core;
 
-// Stars that mean something: one for finishing, one for taking at least half of the level's gems,
-// one for finishing with the rake at least as wide as it started.
+// Stars that take skill: one for finishing, one for taking nearly all of the level's gems ("ALL
+// GEMS"), one for finishing without a rock or a worn patch ever taking width off the rake ("NO CUTS").
 public sealed partial class LevelManager
 {
     /// <summary>A rake narrower than its start width by no more than this still counts as whole (float steps of the tweens).</summary>
@@ -26,10 +26,13 @@ public sealed partial class LevelManager
     /// <summary>True once the runner has crossed the finish line (or the level was completed without one).</summary>
     public bool HasFinishStar => _finishStar;
 
-    /// <summary>True once at least half of the level's gems are taken.</summary>
+    /// <summary>The share of a level's gems that earns the gem star: all but one in five.</summary>
+    public const int GemStarPercent = 80;
+
+    /// <summary>True once at least <see cref="GemStarPercent"/> per cent of the level's gems are taken.</summary>
     public bool HasGemStar => GemGoalMet(_gemsCollected, _gemsInLevel, _finishStar);
 
-    /// <summary>True when the runner finished with the rake at least as wide as it started.</summary>
+    /// <summary>True when the runner finished and no rock or worn patch took any width off the rake on the way.</summary>
     public bool HasWidthStar => _widthStar;
 
     // Counted once the level stands in the scene; the rake's start width is its width now.
@@ -49,10 +52,19 @@ public sealed partial class LevelManager
         return n;
     }
 
+    private int _coinsEarned;
+
+    /// <summary>Coins this play has paid: a gem pays more at a high cruising speed.</summary>
+    public int CoinsEarned => _coinsEarned;
+
     /// <summary>A gem of this level was taken.</summary>
-    public void GemCollected()
+    public void GemCollected() => GemCollected(1);
+
+    /// <summary>A gem of this level was taken, paying <paramref name="coins"/>.</summary>
+    public void GemCollected(int coins)
     {
         _gemsCollected++;
+        _coinsEarned += coins;
         UpdateStarCount();
     }
 
@@ -62,11 +74,13 @@ public sealed partial class LevelManager
         if (_finishStar) return;
         _finishStar = true;
         var rake = Engine.ExistingService<RakeManager>();
-        _widthStar = rake != null && _startRakeWidth >= 0f && rake.RakeBodyScale.X >= _startRakeWidth - WidthStarTolerance;
+        var runner = rake?.playerController;
+        _widthStar = rake != null && _startRakeWidth >= 0f && !rake.LostWidthToHazards && runner is not { LostSpeedToGates: true }
+            && rake.RakeBodyScale.X > _startRakeWidth + WidthStarTolerance;
         UpdateStarCount();
     }
 
-    /// <summary>Stars for finishing, for half of the gems and for the rake's width.</summary>
+    /// <summary>Stars for finishing, for nearly all of the gems and for finishing uncut.</summary>
     public static int Stars(bool finished, int gemsCollected, int gemsInLevel, bool keptWidth)
     {
         int stars = finished ? 1 : 0;
@@ -77,7 +91,7 @@ public sealed partial class LevelManager
 
     // A level without gems gives its gem star with the finish.
     private static bool GemGoalMet(int collected, int inLevel, bool finished) =>
-        inLevel > 0 ? collected * 2 >= inLevel : finished;
+        inLevel > 0 ? collected * 100L >= inLevel * (long)GemStarPercent : finished;
 
     private void UpdateStarCount() => StarCount = Stars(_finishStar, _gemsCollected, _gemsInLevel, _widthStar);
 }

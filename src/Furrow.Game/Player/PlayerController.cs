@@ -85,6 +85,20 @@ public sealed partial class PlayerController : Component
 
     private float angle;
 
+    /// <summary>Each step of this share of the default speed above it adds a coin to a gem (0: a gem pays one coin).</summary>
+    public float speedCoinStep = Tuning.Default.SpeedCoinStep;
+
+    /// <summary>What a gem taken now pays: more the faster the cruising speed stands above the default.</summary>
+    public int GemCoins => CoinsPerGem(_baseSpeed, defaultSpeed, speedCoinStep);
+
+    /// <summary>1 coin, plus one for each <paramref name="step"/> of the default speed the cruising speed stands above it.</summary>
+    public static int CoinsPerGem(float cruising, float defaultSpeed, float step)
+    {
+        if (!(step > 0f) || !(defaultSpeed > 0f) || cruising <= defaultSpeed) return 1;
+        // The nudge keeps 1.4 times at 2 coins despite float rounding.
+        return 1 + (int)MathF.Floor((cruising / defaultSpeed - 1f) / step + 1e-3f);
+    }
+
     /// <summary>The current cruising speed, before the sand factor.</summary>
     public float BaseSpeed => _baseSpeed;
 
@@ -315,8 +329,12 @@ public sealed partial class PlayerController : Component
     /// (contacts are found a physics step late): the runner goes on from where the new speed would
     /// have taken it, so a gate acts the same at any frame rate.
     /// </summary>
+    /// <summary>True once a red speed gate has slowed the runner in this play (the "NO CUTS" star is lost).</summary>
+    public bool LostSpeedToGates { get; private set; }
+
     public void ModifySpeed(float amount, float since)
     {
+        if (amount < 0f) LostSpeedToGates = true;
         float before = _currentSpeed;
         _baseSpeed = MathUtil.Clamp(_baseSpeed + amount, minSpeedFactor * defaultSpeed, maxSpeedFactor * defaultSpeed);
         _currentSpeed = 1.25f * _baseSpeed;

@@ -39,6 +39,7 @@ public static class RunnerBuilder
         controller.keySteerRate = tuning.KeySteerRate;
         controller.minSpeedFactor = tuning.MinSpeedFactor;
         controller.maxSpeedFactor = tuning.MaxSpeedFactor;
+        controller.speedCoinStep = tuning.SpeedCoinStep;
         controller.rakeReach = RakeBuilder.MountOffset.Z;
         return new RunnerParts(controller, hitbox, figure);
     }

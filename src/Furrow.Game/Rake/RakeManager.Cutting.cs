@@ -50,6 +50,9 @@ public sealed partial class RakeManager
     /// <summary>The piece cut off by the last cut, until it is destroyed.</summary>
     public GameObject? LastCutPiece { get; private set; }
 
+    /// <summary>True once a rock, a worn patch or a narrowing gate has taken width off the rake in this play (the "NO CUTS" star is lost).</summary>
+    public bool LostWidthToHazards { get; private set; }
+
     /// <summary>
     /// The cut for a body of width <paramref name="width"/> centred at <paramref name="bodyCentre"/>
     /// hit at <paramref name="hitPoint"/>: d is the x part of the unit vector from the centre to the
@@ -111,6 +114,7 @@ public sealed partial class RakeManager
         pieceX += centre.X - contactCentre.X;
 
         TrackHits.Record(Engine, TrackHitKind.Cut, value: cut);
+        if (cut > 0f) LostWidthToHazards = true;
         SpawnCutPiece(new Vector3(pieceX, centre.Y, centre.Z), cut, forward);
 
         var bodyScale = rakeBody.LocalScale;

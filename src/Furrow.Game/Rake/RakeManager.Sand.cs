@@ -87,7 +87,11 @@ public sealed partial class RakeManager
         if (OnWearPatch && (!wasOnWear || gap)) TrackHits.Record(Engine, TrackHitKind.Wear);
         if (OnWearPatch != wasOnWear) ShowWear(OnWearPatch);
         float factor = 1f;
-        if (worn > 0f) ShrinkRake(rakeShrinkRate, worn * Time.DeltaTime);
+        if (worn > 0f)
+        {
+            ShrinkRake(rakeShrinkRate, worn * Time.DeltaTime);
+            if (rakeShrinkRate > 0f) LostWidthToHazards = true;
+        }
         if (OnWearPatch)
         {
             factor = wearSpeedFactor;

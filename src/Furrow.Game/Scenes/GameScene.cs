@@ -35,7 +35,11 @@ public sealed partial class GameScene
         new GameObject("HapticManager").AddComponent<HapticManager>();
         new GameObject("SoundManager").AddComponent<SoundManager>();
         var runner = RunnerBuilder.Build(tuning);
-        RakeBuilder.Build(tuning, runner);
+        var rake = RakeBuilder.Build(tuning, runner);
+        Furrow.Game.Shop.ShopState.Of(GameEngine.Current!).Catalog = Shop;
+        var looks = runner.Controller.GameObject.AddComponent<Furrow.Game.Shop.EquippedLooks>();
+        looks.rake = rake;
+        looks.runner = runner;
         levels.trails = SandTrails.Build(tuning);
         cameras.Aim(runner.Controller.Transform);
         ScreensBuilder.Build(cameras.Main);

@@ -1,0 +1,82 @@
+using Furrow.Engine;
+using Furrow.Engine.Publishing;
+using Furrow.Engine.Storage;
+using Furrow.Game.Bot;
+using Furrow.Game.Core;
+using Furrow.Game.Tests.Content;
+using Xunit.Abstractions;
+
+namespace Furrow.Game.Tests.Bot;
+
+/// <summary>
+/// Stars take skill: on the shipped levels the autopilot averages at least 2.5 stars, and a player
+/// who drags at random every half second averages at most 1.5 on the levels it completes.
+/// </summary>
+public sealed class StarsBySkillTests
+{
+    private const int DraggerSeeds = 4;
+
+    private readonly ITestOutputHelper _output;
+
+    public StarsBySkillTests(ITestOutputHelper output) => _output = output;
+
+    [Fact]
+    public void TheAutopilot_EarnsMostStars_AndARandomDraggerFew()
+    {
+        var root = LevelFixtures.RepositoryContent;
+        var files = ShippedLevelsBotTests.ShippedLevelFiles(root);
+        int botStars = 0, botWins = 0, dragStars = 0, dragWins = 0;
+        _output.WriteLine("| level | autopilot stars | gems | uncut | coins | random dragger: wins | stars on wins |");
+        _output.WriteLine("|---|---|---|---|---|---|---|");
+        foreach (var file in files)
+        {
+            var bot = LevelPlaythrough.Play(file, root);
+            if (bot.Outcome == PlaythroughOutcome.LevelComplete)
+            {
+                botWins++;
+                botStars += bot.Stars;
+            }
+            int wins = 0, stars = 0;
+            for (int seed = 1; seed <= DraggerSeeds; seed++)
+            {
+                var r = PlayRandom(file, root, seed);
+                if (r.Outcome != PlaythroughOutcome.LevelComplete) continue;
+                wins++;
+                stars += r.Stars;
+            }
+            dragWins += wins;
+            dragStars += stars;
+            _output.WriteLine($"| {bot.Level} | {bot.Stars} | {bot.Gems}/{bot.GemsInLevel} | {(bot.Uncut ? "yes" : "no")} | {bot.Coins} | {wins}/{DraggerSeeds} | {(wins > 0 ? (stars / (double)wins).ToString("0.00") : "-")} |");
+        }
+        double botAverage = botStars / (double)Math.Max(1, botWins);
+        double dragAverage = dragStars / (double)Math.Max(1, dragWins);
+        _output.WriteLine($"autopilot: {botWins}/{files.Count} won, {botAverage:0.00} stars a level; random dragger: {dragWins}/{files.Count * DraggerSeeds} won, {dragAverage:0.00} stars a won level");
+        Assert.Equal(files.Count, botWins);
+        Assert.True(botAverage >= 2.5, $"the autopilot averages {botAverage:0.00} stars");
+        Assert.True(dragAverage <= 1.5, $"a random dragger averages {dragAverage:0.00} stars on the levels it completes");
+    }
+
+    /// <summary>One play of a level by the random dragger, from the title screen.</summary>
+    internal static PlaythroughResult PlayRandom(string levelFile, string contentRoot, int seed)
+    {
+        using var engine = new GameEngine(new EngineOptions { Prefs = new MemoryPreferenceStore(), Sdk = new RecordingPublisherSdk(), Seed = seed });
+        FurrowGame.Start(engine, new GameConfig { ContentRoot = contentRoot, TestLevelPath = levelFile });
+        var dragger = new RandomDragger(seed);
+        for (int frame = 0; frame < 60 * 300; frame++)
+        {
+            dragger.Apply(engine);
+            engine.RunFrame(1f / 60f);
+            var game = engine.ExistingService<GameManager>();
+            if (game?.currentState is GameManager.GameStates.LevelComplete or GameManager.GameStates.GameOver)
+            {
+                var levels = engine.ExistingService<LevelManager>();
+                bool won = game.currentState == GameManager.GameStates.LevelComplete;
+                return new PlaythroughResult(levels?.currentLevel?.Name ?? "", won ? PlaythroughOutcome.LevelComplete : PlaythroughOutcome.GameOver, levels?.CoinsEarned ?? 0, 0f, 0f, 0f, 0f)
+                {
+                    Stars = won ? levels?.StarCount ?? 0 : 0,
+                };
+            }
+        }
+        return new PlaythroughResult("", PlaythroughOutcome.TimedOut, 0, 0f, 0f, 0f, 0f);
+    }
+}
