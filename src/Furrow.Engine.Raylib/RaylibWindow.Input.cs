@@ -24,6 +24,9 @@ public sealed partial class RaylibWindow
         (KeyboardKey.Right, Key.Right),
         (KeyboardKey.A, Key.A),
         (KeyboardKey.D, Key.D),
+        (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Backspace, Key.Backspace),
     };
 
     private void SampleInput(GameEngine engine) => SampleInput(engine.Input, engine.Screen.Width, engine.Screen.Height);

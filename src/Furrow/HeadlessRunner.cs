@@ -26,7 +26,7 @@ public sealed class HeadlessRunner
     {
         _options = options;
         _input = input;
-        _bot = options.Bot ? new Autopilot() : null;
+        _bot = options.Bot ? new Autopilot(new AutopilotSettings { BuysInShop = options.BotShop }) : null;
         _shutdown = shutdown;
         _beforeStep = input != null || _bot != null ? SampleInput : null;
     }
@@ -48,7 +48,7 @@ public sealed class HeadlessRunner
     {
         var game = FurrowGame.Start(engine, config);
         step ??= static (e, dt, sample) => e.RunFrame(dt, beforeStep: sample);
-        using var trace = _options.TracePath != null ? new TraceWriter(_options.TracePath, GameTrace.Sections(game)) : null;
+        using var trace = _options.TracePath != null ? new TraceWriter(_options.TracePath, GameTrace.Sections(game, engine)) : null;
         trace?.WriteConfig(_options);
 
         using var end = new LevelEndWatch(engine);

@@ -18,4 +18,7 @@ public enum Key
     Right,
     A,
     D,
+    Up,
+    Down,
+    Backspace,
 }

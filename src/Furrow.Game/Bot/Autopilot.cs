@@ -71,6 +71,8 @@ public sealed class Autopilot
         }
         if (game.currentState != _state || game != _lastGame)
         {
+            _shopStep = 0;
+            _shopDoneAt = 0f;
             _state = game.currentState;
             _lastGame = game;
             _stateTime = 0f;
@@ -90,7 +92,12 @@ public sealed class Autopilot
         switch (_state)
         {
             case GameManager.GameStates.Initialized:
-                TapAfter(input, engine, Settings.MenuDelay);
+                if (Settings.BuysInShop && Shop(engine))
+                {
+                    Release(input);
+                    break;
+                }
+                TapAfter(input, engine, _shopDoneAt + Settings.MenuDelay);
                 break;
             case GameManager.GameStates.Game:
                 Play(input, engine, dt);
@@ -108,6 +115,47 @@ public sealed class Autopilot
     }
 
     private GameManager? _lastGame;
+
+    // Where it is in a visit to the shop on this title screen: 0 not yet, 1 open, 2 bought, 3 done.
+    private int _shopStep;
+    private float _shopDoneAt;
+
+    /// <summary>Items it has bought in the shop.</summary>
+    public int Purchases { get; private set; }
+
+    /// <summary>Steps it through the shop as a player would, a moment per screen: open, buy, back. True while it is busy there.</summary>
+    private bool Shop(GameEngine engine)
+    {
+        if (_shopStep >= 3) return false;
+        var screens = engine.ExistingService<UIManager>();
+        var shopScreen = screens?.ShopUI as ShopUI;
+        var item = Furrow.Game.Shop.ShopState.Of(engine).CheapestAffordable();
+        if (screens == null || shopScreen == null || (_shopStep == 0 && item == null))
+        {
+            _shopStep = 3;
+            return false;
+        }
+        if (_stateTime < (_shopStep + 1) * Settings.MenuDelay) return true;
+        switch (_shopStep)
+        {
+            case 0:
+                screens.OpenShop();
+                break;
+            case 1:
+                if (item != null)
+                {
+                    shopScreen.Choose(item);
+                    if (shopScreen.Act() == Furrow.Game.Shop.BuyResult.Bought) Purchases++;
+                }
+                break;
+            default:
+                screens.CloseShop();
+                _shopDoneAt = _stateTime;
+                break;
+        }
+        _shopStep++;
+        return _shopStep < 3;
+    }
 
     private void TapAfter(InputState input, GameEngine engine, float delay)
     {

@@ -91,6 +91,9 @@ public sealed record AutopilotSettings
     /// <summary>Room kept around what it avoids.</summary>
     public float Margin { get; init; } = 0.15f;
 
+    /// <summary>On each title screen it first opens the shop and buys the cheapest item it can afford (a soak that buys).</summary>
+    public bool BuysInShop { get; init; }
+
     /// <summary>Seconds it waits on the title screen, and on a game over, before it taps.</summary>
     public float MenuDelay { get; init; } = 0.4f;
 

@@ -166,6 +166,7 @@ public sealed partial class LevelManager : Component
             AwardFinishStars();
             Engine.Service<GameManager>().LevelComplete();
             if (isDebug) return;
+            GameData.Of(Engine).AddStars(StarCount);
             GameData.Of(Engine).IncrementCurrentSavedLevelIndex();
             DetermineNextLevelToLoad();
         }

@@ -21,6 +21,10 @@ public sealed class MainMenuUI : UIPanel
     public TextLabel? currentLevelText;
     public CanvasGroup? tapToPlayCanvasGroup;
     public Button? playButton;
+    public Button? shopButton;
+
+    /// <summary>Opens the shop over the title screen.</summary>
+    public void OnShopButtonClicked() => Engine.ExistingService<UIManager>()?.OpenShop();
 
     protected override void OnBeforeShow() => UpdateCurrentLevelText();
 

@@ -40,6 +40,7 @@ public static partial class ScreensBuilder
         var drawing = BuildEndLevelSegmentUi(root);
         var complete = BuildLevelComplete(root);
         var over = BuildGameOver(root);
+        var shop = BuildShop(root);
         BuildWhiteOverlay(root);
 
         var router = new GameObject("UIManager").AddComponent<UIManager>();
@@ -49,6 +50,7 @@ public static partial class ScreensBuilder
         router.EndLevelSegmentUI = drawing;
         router.LevelCompleteUI = complete;
         router.GameOverUI = over;
+        router.ShopUI = shop;
 
         new GameObject("Tutorial Starter").AddComponent<TutorialStarter>().Tutorial = tutorial;
 
@@ -148,6 +150,17 @@ public static partial class ScreensBuilder
         menu.tapToPlayCanvasGroup = pill.GameObject.AddComponent<CanvasGroup>();
         UiBuilder.Shape(pill, ImageShape.RoundedRect, UiStyle.Orange, UiStyle.PillRadius, 6f);
         UiBuilder.Label(UiBuilder.Stretched("Label", banner.Transform), "TAP TO PLAY", UiStyle.BannerSize, UiStyle.TextLight, UiStyle.ThinOutline);
+
+        // Below the banner, clear of where a tap to play lands: the way to the shop.
+        var shopButton = UiBuilder.Element("Shop Button", c, Bottom, new Vector2(0f, 220f), new Vector2(420f, 120f));
+        UiBuilder.Shape(shopButton, ImageShape.RoundedRect, UiStyle.Deep(UiStyle.Gold), UiStyle.PillRadius, 6f);
+        var shopFace = UiBuilder.Element("Face", shopButton.Transform, Centre, Vector2.Zero, new Vector2(404f, 104f));
+        UiBuilder.Shape(shopFace, ImageShape.RoundedRect, UiStyle.Gold, UiStyle.PillRadius - 8f);
+        var shopIcon = UiBuilder.Element("Coin", shopButton.Transform, new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(70f, 70f));
+        UiBuilder.Shape(shopIcon, ImageShape.Coin, UiStyle.Orange, 0f, 3f);
+        UiBuilder.Label(UiBuilder.Element("Label", shopButton.Transform, Centre, new Vector2(36f, 0f), new Vector2(300f, 110f)), "SHOP", UiStyle.BannerSize, UiStyle.TextLight, UiStyle.ThinOutline);
+        menu.shopButton = shopButton.GameObject.AddComponent<Button>();
+        menu.shopButton.OnClick.AddListener(menu.OnShopButtonClicked);
         return menu;
     }
 

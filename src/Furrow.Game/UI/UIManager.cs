@@ -21,6 +21,7 @@ public sealed class UIManager : Component
     public UIPanel? EndLevelSegmentUI;
     public UIPanel? LevelCompleteUI;
     public UIPanel? GameOverUI;
+    public UIPanel? ShopUI;
 
     protected override void Awake()
     {
@@ -28,6 +29,10 @@ public sealed class UIManager : Component
         // Each calls the panel's virtual Show or Hide, so the panel's own override runs (the HUD fades).
         On<GameInitialized>(_ => Route(MainMenuUI, show: true));
         On<GameInitialized>(_ => Route(GameUI, show: true));
+        On<GameInitialized>(_ =>
+        {
+            if (ScreenRouter.Of(Engine).TakeStartScreen() == ScreenNames.Shop) OpenShop();
+        });
         On<GameBegin>(_ => Route(MainMenuUI, show: false));
         // After a drawing, its result stays up a moment before the level-complete screen.
         On<LevelComplete>(_ =>
@@ -76,6 +81,50 @@ public sealed class UIManager : Component
     public bool DrawingResultFollows =>
         EndLevelSegmentUI != null && Engine.ExistingService<GameManager>() is { HasCompletedRunnerSegment: true }
         && Engine.ExistingService<RakeSplineFollower>() is { Segment: not null };
+
+    /// <summary>Opens the shop over the title screen (the menu and the HUD make way); only before the run begins.</summary>
+    public void OpenShop()
+    {
+        if (ShopUI == null || BypassUIFlow) return;
+        if (Engine.ExistingService<GameManager>() is { currentState: not GameManager.GameStates.Initialized }) return;
+        Route(MainMenuUI, show: false);
+        Route(GameUI, show: false);
+        ShopUI.Show();
+        ScreenRouter.Of(Engine).OpenMenuScreen = ScreenNames.Shop;
+    }
+
+    /// <summary>Back from the shop to the title screen.</summary>
+    public void CloseShop()
+    {
+        if (ShopUI == null || !ShopUI.GameObject.ActiveSelf) return;
+        ShopUI.Hide();
+        ScreenRouter.Of(Engine).OpenMenuScreen = null;
+        Route(MainMenuUI, show: true);
+        Route(GameUI, show: true);
+    }
+
+    /// <summary>The open screen's name, for the trace: a menu screen, else what the game's state shows.</summary>
+    public string CurrentScreen
+    {
+        get
+        {
+            if (ScreenRouter.Of(Engine).OpenMenuScreen is { } open) return open;
+            var game = Engine.ExistingService<GameManager>();
+            return game?.currentState switch
+            {
+                GameManager.GameStates.Game => EndLevelSegmentUI != null && EndLevelSegmentUI.GameObject.ActiveSelf ? ScreenNames.Drawing : ScreenNames.Game,
+                GameManager.GameStates.LevelComplete => ScreenNames.Complete,
+                GameManager.GameStates.GameOver => ScreenNames.Over,
+                _ => ScreenNames.Menu,
+            };
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        // The scene reloads with the title screen up: no menu screen is open in the new one.
+        ScreenRouter.Of(Engine).OpenMenuScreen = null;
+    }
 
     private IEnumerator ShowLevelCompleteAfterResult()
     {

@@ -58,12 +58,12 @@ public sealed class WindowSession : IDisposable
         _end = new LevelEndWatch(engine);
         _dt = 1f / options.Fps;
         _recorder = new InputRecorder(options.RecordPath, Key.Escape, Key.F11);
-        _bot = options.Bot ? new Autopilot() : null;
+        _bot = options.Bot ? new Autopilot(new AutopilotSettings { BuysInShop = options.BotShop }) : null;
         _sampleStep = _bot != null ? SampleBot : SampleRecorded;
         var game = FurrowGame.Start(engine, config);
         if (options.TracePath != null)
         {
-            _trace = new TraceWriter(options.TracePath, GameTrace.Sections(game));
+            _trace = new TraceWriter(options.TracePath, GameTrace.Sections(game, engine));
             _trace.WriteConfig(options);
             _meter = new FrameMeter();
         }
@@ -104,7 +104,8 @@ public sealed class WindowSession : IDisposable
         if (_sample.GetKeyDown(Key.F11)) _window.ToggleFullscreen();
         bool clicked = _sample.PointerDown;
         // The autopilot plays on while the window is in the background: someone is only watching.
-        if (_pause.Update(_bot != null || _window.IsFocused, _window.IsMinimised, _sample.GetKeyDown(Key.Escape), clicked)) _blockPointer = true;
+        // Esc on a menu screen (the shop) goes back from it rather than pausing.
+        if (_pause.Update(_bot != null || _window.IsFocused, _window.IsMinimised, _sample.GetKeyDown(Key.Escape) && !Game.UI.ScreenRouter.Of(_engine).TakesEscape, clicked)) _blockPointer = true;
         if (_blockPointer && !_sample.PointerHeld) _blockPointer = false;
         _window.ShowPaused = _pause.Paused;
         _sound?.SetPaused(_pause.Paused);
