@@ -102,7 +102,7 @@ public static class ShopFile
         var second = f.Colour("second", true);
         var tooth = Choice<ShopToothShape>(f, "tooth", false);
         if (kind == ShopItemKind.Rake && tooth == null && !f.Has("tooth")) f.Error("tooth", "is required for a rake (cone, blade, peg or diamond)");
-        if (kind is ShopItemKind.Outfit or ShopItemKind.Furrow && f.Has("tooth")) f.Error("tooth", $"is for rakes only, not a {Lower(kind.Value)}");
+        if (kind is ShopItemKind.Outfit or ShopItemKind.Furrow && f.Has("tooth")) f.Error("tooth", $"is for rakes only (this is an item of kind {Lower(kind.Value)})");
         if (errors.Count != before || id == null || name == null || kind == null || slot == null || price == null || main is not { } m || second is not { } s) return null;
         return new ShopItem(id, name, kind.Value, slot.Value, price.Value, stars, m, s, tooth ?? ShopToothShape.Cone);
     }

@@ -14,7 +14,7 @@ namespace Furrow.Game.Tests.Bot;
 /// </summary>
 public sealed class StarsBySkillTests
 {
-    private const int DraggerSeeds = 4;
+    private const int DraggerSeeds = 8;
 
     private readonly ITestOutputHelper _output;
 
