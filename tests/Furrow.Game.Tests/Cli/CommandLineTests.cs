@@ -25,6 +25,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--frames", "-5")]
     [InlineData("--until", "forever")]
     [InlineData("--bogus", "1")]
+    [InlineData("--screen", "gallery")]
+    [InlineData("--screen", "")]
+    [InlineData("--bot-shop", "true")]   // without --bot
     public void InvalidValues_EndWithOneLineError_AndExitTwo(string option, string value)
     {
         var (code, _, err) = Run("--headless", "--frames", "1", option, value);
@@ -72,7 +75,7 @@ public sealed class CommandLineTests : IDisposable
         var firstGame = frames.First(f => f.GetProperty("scene").GetString() == "Game");
         Assert.Equal("Initialized", firstGame.GetProperty("state").GetString());
         Assert.Contains(frames, f => f.GetProperty("events").EnumerateArray().Any(e => e.GetString() == "OnGameInitialized"));
-        Assert.Equal(7, frames[^1].GetProperty("prefs").EnumerateObject().Count());
+        Assert.Equal(Furrow.Game.Core.GameData.StoredKeys.Select(k => k.Key), frames[^1].GetProperty("prefs").EnumerateObject().Select(p => p.Name));
     }
 
     [Fact]
