@@ -21,7 +21,8 @@ public static partial class LevelFileReader
     public const float MaxObstacleHeight = 4f;
     public const float MaxObstacleDepth = 10f;
 
-    private static readonly string[] rootFields = { "name", "length", "pieces" };
+    // "$schema" lets an editor complete and check the file against content/schema/.
+    private static readonly string[] rootFields = { "$schema", "name", "length", "pieces" };
 
     private static readonly Dictionary<string, LevelPieceType> typeNames = new(StringComparer.Ordinal)
     {
@@ -64,6 +65,7 @@ public static partial class LevelFileReader
         var root = JsonFields.Open(doc.RootElement, file, "", errors, rootFields);
         if (root == null) return new ContentResult<LevelDefinition>(null, errors);
 
+        root.Text("$schema", required: false);
         var name = root.Text("name", required: true);
         var length = root.Number("length", required: true, MinLength, MaxLength,
             missingHint: "the finish line's z; a level without a finish line cannot be played");

@@ -108,6 +108,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("""{ "levels": [ "nowhere.json" ] }""", 1, "x.json: levels[0]")]
     // ...a backgrounds file under another name; what nothing tells is refused, not passed.
     [InlineData("""{ "fogDensity": 7 }""", 1, "x.json: $.fogDensity")]
+    // A level or picture naming its schema for an editor is still checked field by field.
+    [InlineData("""{ "$schema": "../schema/level.schema.json", "name": "L", "length": 5000, "pieces": [] }""", 1, "x.json: length: must be at least")]
+    [InlineData("""{ "$schema": "../schema/picture.schema.json", "name": "P", "strokes": "none" }""", 1, "x.json: strokes")]
+    [InlineData("""{ "$schema": 3, "name": "L", "length": 50, "pieces": [] }""", 1, "x.json: $schema")]
     [InlineData("""{ "speed": 5 }""", 2, "x.json: $: cannot tell what this file is")]
     [InlineData("[1, 2]", 2, "x.json: $: cannot tell what this file is")]
     public void Validate_AFileOutsideTheContentLayout_IsJudgedByItsFields_OrRefused(string json, int exit, string expected)
@@ -118,6 +122,27 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(code == exit, $"exit {code}: {output}");
         Assert.StartsWith(expected.Replace("x.json", file), output.Trim());
         Assert.DoesNotContain("all content is valid", output);
+    }
+
+    [Fact]
+    public void Validate_LevelAndPictureFilesNamingTheShippedSchemas_AreValid_AndSoAreTheSchemas()
+    {
+        var content = Path.Combine(_dir, "content");
+        Directory.CreateDirectory(Path.Combine(content, "levels"));
+        Directory.CreateDirectory(Path.Combine(content, "pictures"));
+        var level = Path.Combine(content, "levels", "mine.json");
+        File.WriteAllText(level, """{ "$schema": "../schema/level.schema.json", "name": "Mine", "length": 60, "pieces": [] }""");
+        var picture = Path.Combine(content, "pictures", "mine.json");
+        File.WriteAllText(picture, """{ "$schema": "../schema/picture.schema.json", "name": "Mine", "strokes": [ { "points": [[0, 0], [0, 6]] } ] }""");
+        var schemas = Path.Combine(Furrow.Game.Content.ContentPaths.Root, "schema");
+        var (code, output, _) = Run("validate", level, picture, Path.Combine(schemas, "level.schema.json"), Path.Combine(schemas, "picture.schema.json"));
+        Assert.True(code == 0, $"exit {code}: {output}");
+        // The schemas let the key through, or an editor would flag every file that names them.
+        foreach (var kind in new[] { "level", "picture" })
+        {
+            using var schema = JsonDocument.Parse(File.ReadAllText(Path.Combine(schemas, kind + ".schema.json")));
+            Assert.True(schema.RootElement.GetProperty("properties").TryGetProperty("$schema", out _), kind);
+        }
     }
 
     [Fact]
