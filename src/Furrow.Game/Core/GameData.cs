@@ -19,6 +19,10 @@ public static class GameData
     /// <summary>The keys of the picture's progress: its drawn share and which picture it is.</summary>
     public static readonly string[] PictureKeys = { currentEndLevelProgressPrefs, currentEndLevelIndexPrefs };
 
+    // The farthest share of the track a lost run reached, and the level (its index + 1) it belongs to.
+    internal const string bestRunLevelPrefs = "BestRunLevel";
+    internal const string bestRunProgressPrefs = "BestRunProgress";
+
     /// <summary>The background preset key, read and written directly by the background manager.</summary>
     public const string CurrentBackgroundIndexKey = "CurrentBackgroundIndex";
 
@@ -89,6 +93,23 @@ public static class GameData
     public static void IncrementCurrentSavedLevelIndex() => CurrentSavedLevelIndex = Math.Min(CurrentSavedLevelIndex, MaxSavedLevelIndex - 1) + 1;
 
     public static void SetCurrentLevelToLoadIndex(int index) => CurrentLevelToLoadIndex = index;
+
+    /// <summary>The farthest share (0 to 1) of the track a lost run of this saved level reached; 0 when none is kept.</summary>
+    public static float BestRunProgress(int savedLevelIndex)
+    {
+        if (Store.GetInt(bestRunLevelPrefs) != savedLevelIndex + 1) return 0f;
+        float best = Store.GetFloat(bestRunProgressPrefs);
+        return float.IsFinite(best) ? Math.Clamp(best, 0f, 1f) : 0f;
+    }
+
+    /// <summary>Keeps <paramref name="progress"/> as the level's best when it beats the one kept (a best of another level is replaced).</summary>
+    public static void RecordRunProgress(int savedLevelIndex, float progress)
+    {
+        if (progress <= BestRunProgress(savedLevelIndex) && Store.GetInt(bestRunLevelPrefs) == savedLevelIndex + 1) return;
+        using var changes = BeginChanges();
+        Store.SetInt(bestRunLevelPrefs, savedLevelIndex + 1);
+        Store.SetFloat(bestRunProgressPrefs, Math.Clamp(progress, 0f, 1f));
+    }
 
     /// <summary>The coin total, never negative (a hand-edited or damaged value reads as 0).</summary>
     public static int CurrentCoinCount() => Math.Max(0, Store.GetInt(currentCoinCountPrefs));

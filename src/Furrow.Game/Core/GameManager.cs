@@ -63,6 +63,8 @@ public partial class GameManager : Singleton<GameManager>
         currentState = GameStates.GameOver;
         var sdk = Engine.Sdk;
         if (sdk.IsReady) sdk.NotifyLevelFailed(GameData.CurrentSavedLevelIndex);
+        // Before anyone hears of it, so every screen reads the same stars and best.
+        LevelManager.ExistingInstance?.RunLost();
         Engine.Sound.Play(SoundEffect.GameOver);
         Raise(OnGameOver, nameof(OnGameOver));
         // The coins of the failed run go to disk now, not after the store's short wait.

@@ -41,6 +41,9 @@ public sealed partial class LevelManager : Singleton<LevelManager>
     /// </summary>
     public bool isTestPlay;
 
+    /// <summary>In a test play, the name the level file gives itself; the screens show it for "LEVEL n".</summary>
+    public string? testLevelName;
+
     public static event Action? OnLevelInitialized;
     public static event Action<float>? OnCurrentLevelProgressUpdated;
     public static event Action<int>? OnStarCountUpdated;

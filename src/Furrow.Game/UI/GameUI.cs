@@ -81,7 +81,7 @@ public sealed class GameUI : UIPanel
             nextLevelNumberText.Transform.LocalScale = Vector3.One;
         }
         int index = GameData.CurrentSavedLevelIndex;
-        currentLevelText.Text = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", index + 1);
+        currentLevelText.Text = LevelLabels.For(index);
         currentLevelNumberText.Text = (index + 1).ToString(CultureInfo.InvariantCulture);
         nextLevelNumberText.Text = (index + 2).ToString(CultureInfo.InvariantCulture);
     }

@@ -43,7 +43,7 @@ public sealed class MainMenuUI : UIPanel
             currentLevelText.GameObject.SetActive(false);
             return;
         }
-        currentLevelText.Text = "LEVEL " + (GameData.CurrentSavedLevelIndex + 1).ToString(CultureInfo.InvariantCulture);
+        currentLevelText.Text = LevelLabels.For(GameData.CurrentSavedLevelIndex);
     }
 
     // Set when the press went down on a decoration: picking one up and setting it down is not a tap to play.
