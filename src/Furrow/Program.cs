@@ -15,6 +15,12 @@ public static partial class Program
     {
         var root = CommandLine.Build(r => Run(r, stdout, stderr), r => Validate(r, stdout, stderr), r => Map(r, stdout, stderr));
         var parse = root.Parse(args);
+        // The parser's own words ("Required argument missing") do not say which file is wanted.
+        if (parse.CommandResult.Command.Name == "map" && parse.GetResult(CommandLine.MapLevel) is not { Tokens.Count: > 0 })
+        {
+            stderr.WriteLine("furrow: map needs the level file to draw: furrow map LEVEL.json --out FILE.png");
+            return ExitUsage;
+        }
         if (parse.Errors.Count > 0)
         {
             stderr.WriteLine($"furrow: {parse.Errors[0].Message}");
