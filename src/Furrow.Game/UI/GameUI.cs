@@ -61,6 +61,8 @@ public sealed class GameUI : UIPanel
     /// <summary>Fades out, then runs the base hide; until then the panel stays live and keeps its subscriptions.</summary>
     public override void Hide()
     {
+        // Hidden at the finish line already, the level's end finds nothing left to hide.
+        if (!GameObject.ActiveSelf) return;
         if (canvasGroup == null)
         {
             HidePanel();

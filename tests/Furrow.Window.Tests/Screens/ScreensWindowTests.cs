@@ -83,9 +83,10 @@ public sealed class ScreensWindowTests
     [WindowFact]
     public void MainMenu_ShowsTitleAndLevelLabel_InkedAndOutlined()
     {
-        var shot = Capture("main-menu", 540, 960, _ => { }, r => (((MainMenuUI)r.MainMenuUI!).currentLevelText!, ((MainMenuUI)r.MainMenuUI!).gameTitleText!.GetComponent<RectTransform>()!));
-        Assert.True(Share(shot.Image, shot.LevelLabel, IsWhite) > 0.05f, "the menu's level label has white letters");
-        Assert.True(Share(shot.Image, shot.LevelLabel, IsDarkOutline) > 0.05f, "the menu's level label has its dark outline");
+        // The level is named once on the menu, by the HUD above it.
+        var shot = Capture("main-menu", 540, 960, _ => { }, r => (((GameUI)r.GameUI!).currentLevelText, ((MainMenuUI)r.MainMenuUI!).gameTitleText!.GetComponent<RectTransform>()!));
+        Assert.True(Share(shot.Image, shot.LevelLabel, IsWhite) > 0.05f, "the level label over the menu has white letters");
+        Assert.True(Share(shot.Image, shot.LevelLabel, IsDarkOutline) > 0.05f, "the level label over the menu has its dark outline");
         Assert.True(Share(shot.Image, shot.Title, IsGold) > 0.1f, "the title is drawn in gold");
     }
 
