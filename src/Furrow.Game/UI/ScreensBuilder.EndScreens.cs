@@ -73,7 +73,7 @@ public static partial class ScreensBuilder
         // nothing falling or flying in the scene (the rake's pieces, a gem) crosses them.
         var (screen, b) = EndScreenBody<GameOverUI>("GameOverUI", parent, 340f, plate: new Vector2(980f, 860f), plateCentreY: 110f);
         screen.restartButton = screen.GameObject.GetComponent<Button>()!;
-        var title = UiBuilder.Element("Game Over Text", b, Centre, new Vector2(0f, 150f), new Vector2(1040f, 200f));
+        var title = UiBuilder.Element("Game Over Text", b, Centre, new Vector2(0f, 150f), new Vector2(940f, 200f));
         UiBuilder.Label(title, "FAILED!", UiStyle.HeadlineSize, UiStyle.Red, 9f);
         screen.gameOverText = title;
         screen.causeText = UiBuilder.Label(UiBuilder.Element("Cause Text", b, Centre, new Vector2(0f, 10f), new Vector2(920f, 80f)),

@@ -143,6 +143,45 @@ public sealed class ScreensWindowTests
     }
 
     [WindowFact]
+    public void GameOver_WritesItsWordsOnAnOpaquePlate_ThatNothingInTheSceneShowsThrough()
+    {
+        UiRect plate = default;
+        var lines = new List<UiRect>();
+        var shot = Capture("game-over-plate", 540, 960, e =>
+        {
+            GameManager.Instance.BeginGame();
+            Frames(e, 5);
+            GameManager.Instance.GameOver();
+            Frames(e, 50);
+        }, r =>
+        {
+            var over = (GameOverUI)r.GameOverUI!;
+            plate = over.canvasGroup!.Transform.Find("Plate")!.GameObject.GetComponent<RectTransform>()!.GetScreenRect();
+            foreach (var t in new Furrow.Engine.Transform[] { over.currentLevelText.Transform, over.gameOverText.Transform, over.causeText.Transform, over.reachedText.Transform })
+            {
+                lines.Add(t.GameObject.GetComponent<RectTransform>()!.GetScreenRect());
+            }
+            return (over.currentLevelText, over.gameOverText);
+        });
+        // Every line of the screen lies on the plate.
+        foreach (var l in lines) Assert.True(l.X >= plate.X && l.Y >= plate.Y && l.X + l.Width <= plate.X + plate.Width && l.Y + l.Height <= plate.Y + plate.Height, $"{l} is off the plate {plate}");
+        // Between and beside the lines the plate is its own colour, whatever the scene holds behind it.
+        int seen = 0;
+        for (float fy = 0.06f; fy < 0.95f; fy += 0.04f)
+        {
+            foreach (float fx in new[] { 0.04f, 0.96f })
+            {
+                var at = new System.Numerics.Vector2(plate.X + plate.Width * fx, plate.Y + plate.Height * fy);
+                var c = shot.Image.GetPixel((int)at.X, (int)at.Y);
+                Assert.True(MathF.Abs(c.R - UiStyle.Plate.R) < 0.02f && MathF.Abs(c.G - UiStyle.Plate.G) < 0.02f && MathF.Abs(c.B - UiStyle.Plate.B) < 0.02f,
+                    $"at {at} the plate shows {c}, not its colour {UiStyle.Plate}");
+                seen++;
+            }
+        }
+        Assert.True(seen > 20);
+    }
+
+    [WindowFact]
     public void GameOverBanner_AtTheLowOfItsPulse_ReadsAndHidesTheSceneBehindIt()
     {
         float pulse = 0f;
