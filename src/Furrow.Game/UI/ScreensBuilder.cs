@@ -41,6 +41,7 @@ public static partial class ScreensBuilder
         var complete = BuildLevelComplete(root);
         var over = BuildGameOver(root);
         BuildWhiteOverlay(root);
+        BuildSoundToast(root);
 
         var router = new GameObject("UIManager").AddComponent<UIManager>();
         router.MainMenuUI = menu;
@@ -195,6 +196,19 @@ public static partial class ScreensBuilder
         group.BlocksRaycasts = false;
         group.Interactable = false;
         rt.GameObject.AddComponent<WhiteOverlay>();
+    }
+
+    // Over every screen, below the HUD's meter: the sign that M muted or unmuted the sound.
+    private static void BuildSoundToast(Transform parent)
+    {
+        var rt = UiBuilder.Element("Sound Toast", parent, Top, new Vector2(0f, -330f), new Vector2(440f, 110f));
+        var toast = rt.GameObject.AddComponent<SoundToast>();
+        toast.group = rt.GameObject.AddComponent<CanvasGroup>();
+        toast.group.BlocksRaycasts = false;
+        toast.group.Interactable = false;
+        toast.group.Alpha = 0f;
+        toast.pill = UiBuilder.Shape(rt, ImageShape.RoundedRect, UiStyle.Deep(UiStyle.Red), 55f, 5f);
+        toast.label = UiBuilder.Label(UiBuilder.Stretched("Label", rt.Transform), SoundToast.MutedText, UiStyle.BannerSize, UiStyle.TextLight, UiStyle.ThinOutline);
     }
 
     // A short rush of streaks flying past the view when a speed gate pushes the runner on.

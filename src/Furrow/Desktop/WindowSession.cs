@@ -45,7 +45,7 @@ public sealed class WindowSession : IDisposable
         _window = window;
         _engine = engine;
         _dt = 1f / options.Fps;
-        _recorder = new InputRecorder(options.RecordPath, Key.Escape, Key.F11);
+        _recorder = new InputRecorder(options.RecordPath, Key.Escape, Key.F11, Key.F12);
         _bot = options.Bot ? new Autopilot() : null;
         var game = FurrowGame.Start(engine, config);
         if (options.TracePath != null)
@@ -89,6 +89,7 @@ public sealed class WindowSession : IDisposable
         }
         _window.SampleInput(_sample, _engine.Screen.Width, _engine.Screen.Height);
         if (_sample.GetKeyDown(Key.F11)) _window.ToggleFullscreen();
+        if (_sample.GetKeyDown(Key.F12)) _window.SaveScreenshotToFolder(_engine);
         bool clicked = _sample.PointerDown;
         // The autopilot plays on while the window is in the background: someone is only watching.
         if (_pause.Update(_bot != null || _window.IsFocused, _window.IsMinimised, _sample.GetKeyDown(Key.Escape), clicked)) _blockPointer = true;

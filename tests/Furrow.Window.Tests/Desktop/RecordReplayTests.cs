@@ -94,13 +94,17 @@ public sealed class RecordReplayTests : IDisposable
         _output.WriteLine($"recorded {live.Count} frames ({live.Count / 60.0:0.0} s of game time), {recorded.Length} input events; last state {last["state"]}; replay agrees on every frame");
     }
 
-    internal static Process StartGame(params string[] args)
+    internal static Process StartGame(params string[] args) => StartGameIn(null, args);
+
+    /// <summary>The game as its own process, started in <paramref name="workingFolder"/> (the test's own when null).</summary>
+    internal static Process StartGameIn(string? workingFolder, params string[] args)
     {
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
             UseShellExecute = false,
+            WorkingDirectory = workingFolder ?? "",
         };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "furrow.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
