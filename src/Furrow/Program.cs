@@ -54,13 +54,37 @@ public static partial class Program
             Development = r.GetValue(CommandLine.Dev),
             Bot = r.GetValue(CommandLine.Bot),
         };
-        if (File.Exists(options.DataDirectory))
+        InputScript? input = null;
+        if (options.InputPath != null)
+        {
+            try
+            {
+                input = InputScript.Load(options.InputPath);
+            }
+            catch (FormatException e)
+            {
+                stderr.WriteLine($"furrow: {e.Message}");
+                return ExitUsage;
+            }
+        }
+        if (input?.Header is { } recorded)
+        {
+            // A recording plays from the state it began in, kept in memory: whatever the data
+            // folder holds by now is neither read nor written. A seed or rate given here still wins.
+            options = options with
+            {
+                Seed = r.GetResult(CommandLine.Seed) is { Implicit: false } ? options.Seed : recorded.Seed,
+                Fps = r.GetResult(CommandLine.Fps) is { Implicit: false } ? options.Fps : recorded.Fps,
+                ReplayState = recorded,
+            };
+        }
+        if (File.Exists(options.DataDirectory) && options.ReplayState == null)
         {
             stderr.WriteLine($"furrow: the data folder {options.DataDirectory} is a file, not a folder");
             return ExitUsage;
         }
         // A test play (--level) leaves the data folder alone, down to not creating it.
-        if ((options.LevelPath == null || options.PicturePath != null) && !DataFolder.TryCreate(options.DataDirectory, out var dataError))
+        if ((options.LevelPath == null || options.PicturePath != null) && options.ReplayState == null && !DataFolder.TryCreate(options.DataDirectory, out var dataError))
         {
             stderr.WriteLine($"furrow: cannot use the data folder {options.DataDirectory}: {dataError}");
             return ExitUsage;
@@ -84,19 +108,6 @@ public static partial class Program
         {
             stderr.WriteLine("furrow: --watch needs --level FILE (the level file to watch)");
             return ExitUsage;
-        }
-        InputScript? input = null;
-        if (options.InputPath != null)
-        {
-            try
-            {
-                input = InputScript.Load(options.InputPath);
-            }
-            catch (FormatException e)
-            {
-                stderr.WriteLine($"furrow: {e.Message}");
-                return ExitUsage;
-            }
         }
         if (options.LevelPath != null && !CheckTestLevel(options.LevelPath, stderr)) return ExitUsage;
         if (options.PicturePath != null && !CheckTestPicture(options.PicturePath, stderr)) return ExitUsage;

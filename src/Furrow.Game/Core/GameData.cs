@@ -38,6 +38,25 @@ public static class GameData
         (CurrentBackgroundIndexKey, false),
     };
 
+    /// <summary>
+    /// Every stored value a play depends on (the progress, the level's best, the sound choice),
+    /// with whether it is a float: what a recording keeps so its replay starts where it did.
+    /// </summary>
+    public static readonly (string Key, bool IsFloat)[] ReplayKeys =
+    {
+        (currentSavedLevelIndexPrefs, false),
+        (currentLevelToLoadIndexPrefs, false),
+        (currentEndLevelIndexPrefs, false),
+        (currentEndLevelProgressPrefs, true),
+        (currentCoinCountPrefs, false),
+        (hasCompletedTutorialPrefs, false),
+        (CurrentBackgroundIndexKey, false),
+        (bestRunLevelPrefs, false),
+        (bestRunProgressPrefs, true),
+        (SoundManager.MutedKey, false),
+        (SoundManager.VolumeKey, true),
+    };
+
     /// <summary>Raised with the stored coin total after a coin is added.</summary>
     public static event Action<int>? OnCoinCountUpdated;
 

@@ -46,6 +46,8 @@ public sealed class WindowSession : IDisposable
         _engine = engine;
         _dt = 1f / options.Fps;
         _recorder = new InputRecorder(options.RecordPath, Key.Escape, Key.F11, Key.F12);
+        // Before the scene reads anything: the progress and seed this play starts from.
+        _recorder.WriteHeader(RecordingHeader.Capture(engine.Prefs, options.Seed, options.Fps));
         _bot = options.Bot ? new Autopilot() : null;
         var game = FurrowGame.Start(engine, config);
         if (options.TracePath != null)
