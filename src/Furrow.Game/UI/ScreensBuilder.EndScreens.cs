@@ -103,7 +103,10 @@ public static partial class ScreensBuilder
         screen.GameObject.AddComponent<Button>();
         var body = UiBuilder.Stretched("Body", content.Transform);
         screen.canvasGroup = body.GameObject.AddComponent<CanvasGroup>();
-        UiBuilder.Shape(UiBuilder.Stretched("Dim", body.Transform), ImageShape.Rect, UiStyle.Dim);
+        // The dim reaches past the content's inset on a tall screen, over the strips at the edges too.
+        var dim = UiBuilder.Stretched("Dim", body.Transform);
+        dim.SizeDelta = new Vector2(0f, 1000f);
+        UiBuilder.Shape(dim, ImageShape.Rect, UiStyle.Dim);
         if (plate is { } size)
         {
             UiBuilder.Shape(UiBuilder.Element("Plate", body.Transform, Centre, new Vector2(0f, plateCentreY), size),
