@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Furrow.Engine;
 using Furrow.Engine.Tweening;

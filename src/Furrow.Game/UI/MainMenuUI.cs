@@ -1,4 +1,3 @@
-using System.Globalization;
 using Furrow.Engine.Tweening;
 using Furrow.Engine.UI;
 using Furrow.Game.Core;
