@@ -37,12 +37,9 @@ public sealed class MainMenuUI : UIPanel
     public void UpdateCurrentLevelText()
     {
         if (currentLevelText == null) return;
-        if (!showCurrentLevelText)
-        {
-            currentLevelText.GameObject.SetActive(false);
-            return;
-        }
+        // The label carries the level's name even while hidden, as the HUD's labels do.
         currentLevelText.Text = LevelLabels.For(GameData.CurrentSavedLevelIndex);
+        if (!showCurrentLevelText) currentLevelText.GameObject.SetActive(false);
     }
 
     // Set when the press went down on a decoration: picking one up and setting it down is not a tap to play.
