@@ -220,7 +220,7 @@ public sealed class LevelMapTests : IDisposable
         var boxes = new List<MapLabelBox>();
         LevelMap.Draw(recorder, labels: boxes);
         var frame = MapFrame.For(recorder.Layout!.Length);
-        var gates = recorder.Layout.Pieces.Where(p => p.Kind is MapPieceKind.SizeGate or MapPieceKind.SpeedGate).ToList();
+        var gates = recorder.Layout.Pieces.Where(p => p.Look.Style == MapStyle.Gate).ToList();
         Assert.True(boxes.Count >= gates.Count, $"{level}: {boxes.Count} texts for {gates.Count} gates");
         for (int i = 0; i < boxes.Count; i++)
         {
