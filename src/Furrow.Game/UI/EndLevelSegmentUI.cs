@@ -61,7 +61,7 @@ public sealed class EndLevelSegmentUI : UIPanel
 
     public void InitializeProgressElements()
     {
-        float p = Math.Clamp(GameData.CurrentEndLevelProgress, 0f, 1f);
+        float p = Math.Clamp(GameData.Of(Engine).CurrentEndLevelProgress, 0f, 1f);
         if (float.IsNaN(p)) p = 0f;
         percentage = p;
         UpdateProgressUI(p);
@@ -71,7 +71,7 @@ public sealed class EndLevelSegmentUI : UIPanel
         if (_progressText != null) _progressText.Transform.LocalScale = Vector3.Zero;
         if (_titleText != null)
         {
-            _titleText.Text = TitleFor(RakeSplineFollower.ExistingInstance?.Segment?.PictureName);
+            _titleText.Text = TitleFor(Engine.ExistingService<RakeSplineFollower>()?.Segment?.PictureName);
             _titleText.Transform.LocalScale = Vector3.Zero;
         }
     }
@@ -148,7 +148,7 @@ public sealed class EndLevelSegmentUI : UIPanel
     protected override void Update()
     {
         if (IsShowingResult) return;
-        var follower = RakeSplineFollower.Instance;
+        var follower = Engine.Service<RakeSplineFollower>();
         if (!follower.CanMove) return;
         float p = follower.GetProgressPercent();
         UpdateProgressUI(float.IsNaN(p) ? 0f : Math.Clamp(p, 0f, 1f));

@@ -55,7 +55,7 @@ public sealed class GameOverUI : EndScreen
     {
         var player = Engine.FindFirstObjectOfType<PlayerController>();
         causeText.Text = CauseWords(player?.Cause ?? DeathCause.None);
-        var levels = LevelManager.ExistingInstance;
+        var levels = Engine.ExistingService<LevelManager>();
         float reached = levels?.CurrentLevelProgress ?? 0f;
         float best = MathF.Max(reached, levels?.BestProgress ?? 0f);
         bool newBest = levels != null && levels.BestProgressBefore > 0f && reached > levels.BestProgressBefore;

@@ -10,9 +10,9 @@ public static class LevelLabels
     /// "LEVEL n" for the stored level index; in a designer's test play the level file's own name,
     /// so the one who opened it sees which file is playing.
     /// </summary>
-    public static string For(int savedLevelIndex)
+    public static string For(Furrow.Engine.GameEngine engine, int savedLevelIndex)
     {
-        if (LevelManager.ExistingInstance is { isTestPlay: true, testLevelName: { Length: > 0 } name }) return name;
+        if (engine.ExistingService<LevelManager>() is { isTestPlay: true, testLevelName: { Length: > 0 } name }) return name;
         return string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", savedLevelIndex + 1);
     }
 }

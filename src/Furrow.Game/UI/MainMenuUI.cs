@@ -1,3 +1,4 @@
+using System.Globalization;
 using Furrow.Engine.Tweening;
 using Furrow.Engine.UI;
 using Furrow.Game.Core;
@@ -38,7 +39,7 @@ public sealed class MainMenuUI : UIPanel
     {
         if (currentLevelText == null) return;
         // The label carries the level's name even while hidden, as the HUD's labels do.
-        currentLevelText.Text = LevelLabels.For(GameData.CurrentSavedLevelIndex);
+        currentLevelText.Text = LevelLabels.For(Engine, GameData.Of(Engine).CurrentSavedLevelIndex);
         if (!showCurrentLevelText) currentLevelText.GameObject.SetActive(false);
     }
 
@@ -47,7 +48,7 @@ public sealed class MainMenuUI : UIPanel
 
     public void OnPointerDown()
     {
-        var drag = DragDropController.ExistingInstance;
+        var drag = Engine.ExistingService<DragDropController>();
         _pressOnDecoration = drag != null && drag.IsDecorationAt(Input.PointerPosition);
         if (PlayWithTouch && !_pressOnDecoration) OnPlayButtonClicked();
     }
@@ -63,6 +64,6 @@ public sealed class MainMenuUI : UIPanel
     public void OnPlayButtonClicked()
     {
         Engine.Sound.Play(Furrow.Engine.Audio.SoundEffect.ButtonTap);
-        GameManager.Instance.BeginGame();
+        Engine.Service<GameManager>().BeginGame();
     }
 }

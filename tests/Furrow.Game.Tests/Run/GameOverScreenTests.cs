@@ -18,9 +18,9 @@ public sealed class GameOverScreenTests
     private static GameOverUI PlayToGameOver(GameSceneRig rig)
     {
         rig.Begin();
-        var game = GameManager.Instance;
+        var game = rig.Engine.Service<GameManager>();
         rig.FrameUntil(() => game.currentState == GameManager.GameStates.GameOver, 60 * 60, "the game over");
-        var over = (GameOverUI)UIManager.Instance.GameOverUI!;
+        var over = (GameOverUI)rig.Engine.Service<UIManager>().GameOverUI!;
         rig.FrameUntil(() => over.GameObject.ActiveInHierarchy, 60, "the game-over screen");
         rig.Frame(60);
         return over;

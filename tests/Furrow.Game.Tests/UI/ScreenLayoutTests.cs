@@ -30,7 +30,7 @@ public sealed class ScreenLayoutTests
     {
         using var rig = new GameSceneRig(File.ReadAllText(Path.Combine(ContentPaths.Root, "levels", level)));
         rig.Frame(10);
-        var menu = (MainMenuUI)UIManager.Instance.MainMenuUI!;
+        var menu = (MainMenuUI)rig.Engine.Service<UIManager>().MainMenuUI!;
         Assert.True(menu.GameObject.ActiveInHierarchy);
         var title = menu.gameTitleText!.GetComponent<RectTransform>()!;
         var subtitle = title.Transform.Parent!.Find("Subtitle")!.GameObject.GetComponent<RectTransform>()!;
@@ -80,8 +80,8 @@ public sealed class ScreenLayoutTests
     public void WhileDrawing_TheRunsHudIsGone_AndTheDrawingHasItsOwnTitle()
     {
         using var rig = new GameSceneRig("""{ "name": "Short", "length": 20, "pieces": [] }""");
-        var hud = (GameUI)UIManager.Instance.GameUI!;
-        var drawing = (EndLevelSegmentUI)UIManager.Instance.EndLevelSegmentUI!;
+        var hud = (GameUI)rig.Engine.Service<UIManager>().GameUI!;
+        var drawing = (EndLevelSegmentUI)rig.Engine.Service<UIManager>().EndLevelSegmentUI!;
         rig.Begin();
         rig.Frame(30);
         Assert.True(hud.GameObject.ActiveInHierarchy, "the HUD is up during the run");
@@ -89,7 +89,7 @@ public sealed class ScreenLayoutTests
         rig.Frame(90);
 
         Assert.False(hud.GameObject.ActiveInHierarchy, "the run's HUD (level label, meter) is hidden while drawing");
-        Assert.Equal(GameManager.GameStates.Game, GameManager.Instance.currentState);
+        Assert.Equal(GameManager.GameStates.Game, rig.Engine.Service<GameManager>().currentState);
         Assert.StartsWith("DRAW", drawing._titleText!.Text);
         Assert.Equal(1f, drawing._titleText.Transform.LocalScale.X, 2);
     }
