@@ -1,0 +1,254 @@
+using Furrow.Game.Content;
+using Furrow.Game.Track;
+
+namespace Furrow.Game.Tools;
+
+/// <summary>
+/// Reads a level file for the choices it puts to a player: places where where you steer changes
+/// what you get, and trade-offs where the good thing and the risk come together. It reads the file
+/// alone (no scene, no play), so a level designer or a level maker can ask it at once.
+/// </summary>
+/// <remarks>
+/// A decision is one of:
+/// <list type="bullet">
+/// <item>a gate row (gates whose z lie within <see cref="RowSpan"/> of the row's first) that holds
+/// two gates of different worth, or a gate worth nothing or less to steer round; a lone good gate
+/// is no choice;</item>
+/// <item>a rock row (rocks within <see cref="RowSpan"/> along the track) that reaches onto the
+/// track;</item>
+/// <item>a row of worn patches (within <see cref="RowSpan"/>) that leaves room to pass;</item>
+/// <item>a sand strip that charges a gate.</item>
+/// </list>
+/// A gate's worth is what it gives at full charge when a strip charges it; a speed gate's counts a
+/// fifth of a size gate's, as the autopilot weighs them.
+/// A trade-off is one of:
+/// <list type="bullet">
+/// <item><see cref="TradeOffKind.GateBehindRock"/>: the best gate of its row, widening by at least
+/// <see cref="BigGate"/>, with a rock across its opening up to <see cref="RockBeforeGate"/> before it;</item>
+/// <item><see cref="TradeOffKind.GemsOnWornPatch"/>: two or more gems lying on a worn patch;</item>
+/// <item><see cref="TradeOffKind.StripAwayFromGems"/>: a charging strip with two or more gems beside
+/// its length too far across to take while riding it;</item>
+/// <item><see cref="TradeOffKind.GemsThroughBadGate"/>: two or more gems inside the opening of a gate
+/// that narrows or slows, up to <see cref="GemsNearGate"/> before or after it.</item>
+/// </list>
+/// </remarks>
+public static class LevelDecisions
+{
+    /// <summary>Pieces of one kind this close along the track make one row.</summary>
+    public const float RowSpan = 2f;
+
+    /// <summary>Half the width the runner can reach across the track.</summary>
+    public const float TrackHalfWidth = 3f;
+
+    /// <summary>Room beside a worn patch a runner needs to pass it.</summary>
+    public const float RoomToPass = 0.75f;
+
+    /// <summary>Least widening of a gate worth a risk.</summary>
+    public const float BigGate = 0.3f;
+
+    /// <summary>How far before a gate a rock still stands in its way.</summary>
+    public const float RockBeforeGate = 10f;
+
+    /// <summary>Across-track distance from a strip's middle past which a gem cannot be taken while riding it (strip reach plus gem reach, with room).</summary>
+    public const float StripGemSeparation = 2.5f;
+
+    /// <summary>Gems this close along the track to a bad gate, inside its opening, lead the runner through it.</summary>
+    public const float GemsNearGate = 4f;
+
+    /// <summary>Gate worths closer than this are the same to a player.</summary>
+    public const float SameWorth = 0.05f;
+
+    /// <summary>Reads <paramref name="level"/>.</summary>
+    public static LevelDecisionReport Analyse(LevelDefinition level)
+    {
+        var decisions = new List<LevelDecision>();
+        var tradeOffs = new List<LevelTradeOff>();
+        var pieces = level.Pieces;
+        var charged = ChargedGates(pieces);
+
+        var gates = Sorted(pieces, p => p.IsGate);
+        foreach (var row in Rows(gates))
+        {
+            if (IsGateChoice(row, charged)) decisions.Add(new LevelDecision(DecisionKind.GateRow, row[0].Z, RowText(row, charged)));
+        }
+        var rocks = Sorted(pieces, p => p.Type == LevelPieceType.Obstacle);
+        foreach (var row in Rows(rocks))
+        {
+            bool onTrack = false;
+            foreach (var r in row) onTrack |= MathF.Abs(r.X) - r.Width / 2f < TrackHalfWidth;
+            if (onTrack) decisions.Add(new LevelDecision(DecisionKind.Rock, row[0].Z, row.Count == 1 ? Inv($"rock at x {row[0].X:0.0}") : Inv($"{row.Count} rocks")));
+        }
+        foreach (var row in Rows(Sorted(pieces, p => p.Type == LevelPieceType.WearPatch)))
+        {
+            // Patches side by side are one choice: where to pass them.
+            if (LeavesRoom(row)) decisions.Add(new LevelDecision(DecisionKind.WornPatch, row[0].Z, row.Count == 1 ? Inv($"worn patch {row[0].Width:0.#} wide at x {row[0].X:0.0}") : Inv($"{row.Count} worn patches")));
+        }
+        foreach (var p in Sorted(pieces, p => p.Type == LevelPieceType.SandStrip && p.Gate != null))
+        {
+            decisions.Add(new LevelDecision(DecisionKind.ChargeStrip, p.Z, Inv($"strip at x {p.X:0.0} charging {p.Gate}")));
+        }
+        decisions.Sort((a, b) => a.Z.CompareTo(b.Z));
+
+        FindGatesBehindRocks(gates, rocks, charged, tradeOffs);
+        FindGemsOnWornPatches(pieces, tradeOffs);
+        FindStripsAwayFromGems(pieces, tradeOffs);
+        FindGemsThroughBadGates(gates, pieces, charged, tradeOffs);
+        tradeOffs.Sort((a, b) => a.Z.CompareTo(b.Z));
+        return new LevelDecisionReport(level.Name, level.Length, decisions, tradeOffs);
+    }
+
+    /// <summary>What passing a gate gives, in tenths of rake width (a speed gate counts a fifth).</summary>
+    public static float Worth(LevelPieceDefinition gate, bool charged)
+    {
+        float value = charged ? MathF.Max(gate.Max, gate.Value) : gate.Value;
+        return gate.Type == LevelPieceType.SpeedGate ? value * 0.2f : value;
+    }
+
+    // Some x the runner can reach lies clear of every patch of the row by the room it needs.
+    private static bool LeavesRoom(List<LevelPieceDefinition> row)
+    {
+        for (float x = -TrackHalfWidth; x <= TrackHalfWidth; x += 0.05f)
+        {
+            bool clear = true;
+            foreach (var p in row) clear &= MathF.Abs(x - p.X) >= p.Width / 2f + RoomToPass / 2f;
+            if (clear) return true;
+        }
+        return false;
+    }
+
+    private static bool IsGateChoice(List<LevelPieceDefinition> row, HashSet<string> charged)
+    {
+        float lo = float.PositiveInfinity, hi = float.NegativeInfinity;
+        bool bad = false;
+        foreach (var g in row)
+        {
+            float w = Worth(g, IsCharged(g, charged));
+            lo = MathF.Min(lo, w);
+            hi = MathF.Max(hi, w);
+            // A gate a strip can charge still costs the player who did not ride it.
+            bad |= g.Value <= 0f;
+        }
+        return bad || (row.Count > 1 && hi - lo > SameWorth);
+    }
+
+    private static void FindGatesBehindRocks(List<LevelPieceDefinition> gates, List<LevelPieceDefinition> rocks, HashSet<string> charged, List<LevelTradeOff> found)
+    {
+        foreach (var row in Rows(gates))
+        {
+            LevelPieceDefinition? best = null;
+            float bestWorth = float.NegativeInfinity;
+            foreach (var g in row)
+            {
+                float w = Worth(g, IsCharged(g, charged));
+                if (w > bestWorth)
+                {
+                    bestWorth = w;
+                    best = g;
+                }
+            }
+            if (best == null || best.Type != LevelPieceType.SizeGate || bestWorth < BigGate) continue;
+            float half = LevelTemplateFactory.GateWidth / 2f;
+            foreach (var r in rocks)
+            {
+                if (r.Z >= best.Z || r.Z < best.Z - RockBeforeGate) continue;
+                if (r.X + r.Width / 2f < best.X - half || r.X - r.Width / 2f > best.X + half) continue;
+                found.Add(new LevelTradeOff(TradeOffKind.GateBehindRock, best.Z, Inv($"+{bestWorth:0.0#} gate at x {best.X:0.0} behind the rock at z {r.Z:0}")));
+                break;
+            }
+        }
+    }
+
+    private static void FindGemsOnWornPatches(IReadOnlyList<LevelPieceDefinition> pieces, List<LevelTradeOff> found)
+    {
+        foreach (var patch in pieces)
+        {
+            if (patch.Type != LevelPieceType.WearPatch) continue;
+            int gems = 0;
+            foreach (var g in pieces)
+            {
+                if (g.Type == LevelPieceType.Gem && MathF.Abs(g.X - patch.X) <= patch.Width / 2f && g.Z >= patch.Z && g.Z <= patch.Z + patch.Length) gems++;
+            }
+            if (gems >= 2) found.Add(new LevelTradeOff(TradeOffKind.GemsOnWornPatch, patch.Z, Inv($"{gems} gems on the worn patch at x {patch.X:0.0}")));
+        }
+    }
+
+    private static void FindStripsAwayFromGems(IReadOnlyList<LevelPieceDefinition> pieces, List<LevelTradeOff> found)
+    {
+        foreach (var strip in pieces)
+        {
+            if (strip.Type != LevelPieceType.SandStrip || strip.Gate == null) continue;
+            float end = strip.Z + SandStripPiece.SandTileLength * strip.Tiles;
+            int gems = 0;
+            foreach (var g in pieces)
+            {
+                if (g.Type == LevelPieceType.Gem && g.Z >= strip.Z && g.Z <= end && MathF.Abs(g.X - strip.X) >= StripGemSeparation) gems++;
+            }
+            if (gems >= 2) found.Add(new LevelTradeOff(TradeOffKind.StripAwayFromGems, strip.Z, Inv($"strip at x {strip.X:0.0} with {gems} gems across from it")));
+        }
+    }
+
+    private static void FindGemsThroughBadGates(List<LevelPieceDefinition> gates, IReadOnlyList<LevelPieceDefinition> pieces, HashSet<string> charged, List<LevelTradeOff> found)
+    {
+        foreach (var gate in gates)
+        {
+            if (Worth(gate, IsCharged(gate, charged)) >= 0f && gate.Value >= 0f) continue;
+            int gems = 0;
+            foreach (var g in pieces)
+            {
+                if (g.Type == LevelPieceType.Gem && MathF.Abs(g.X - gate.X) < Gate.xDistanceToPass && MathF.Abs(g.Z - gate.Z) <= GemsNearGate) gems++;
+            }
+            if (gems >= 2) found.Add(new LevelTradeOff(TradeOffKind.GemsThroughBadGate, gate.Z, Inv($"{gems} gems through the {gate.Value:+0.0#;-0.0#;0} gate at x {gate.X:0.0}")));
+        }
+    }
+
+    private static HashSet<string> ChargedGates(IReadOnlyList<LevelPieceDefinition> pieces)
+    {
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in pieces)
+        {
+            if (p.Type == LevelPieceType.SandStrip && p.Gate != null) ids.Add(p.Gate);
+        }
+        return ids;
+    }
+
+    private static bool IsCharged(LevelPieceDefinition gate, HashSet<string> charged) => gate.Id != null && charged.Contains(gate.Id);
+
+    private static List<LevelPieceDefinition> Sorted(IReadOnlyList<LevelPieceDefinition> pieces, Func<LevelPieceDefinition, bool> keep)
+    {
+        var list = new List<LevelPieceDefinition>();
+        foreach (var p in pieces)
+        {
+            if (keep(p)) list.Add(p);
+        }
+        list.Sort((a, b) => a.Z.CompareTo(b.Z));
+        return list;
+    }
+
+    // Pieces sorted by z, cut into runs that start at a piece and take everything within RowSpan of it.
+    private static IEnumerable<List<LevelPieceDefinition>> Rows(List<LevelPieceDefinition> sorted)
+    {
+        int i = 0;
+        while (i < sorted.Count)
+        {
+            var row = new List<LevelPieceDefinition> { sorted[i] };
+            int j = i + 1;
+            while (j < sorted.Count && sorted[j].Z - sorted[i].Z <= RowSpan) row.Add(sorted[j++]);
+            yield return row;
+            i = j;
+        }
+    }
+
+    private static string Inv(FormattableString text) => FormattableString.Invariant(text);
+
+    private static string RowText(List<LevelPieceDefinition> row, HashSet<string> charged)
+    {
+        var parts = new List<string>();
+        foreach (var g in row)
+        {
+            string kind = g.Type == LevelPieceType.SpeedGate ? "speed" : "size";
+            string value = IsCharged(g, charged) ? Inv($"{g.Value:+0.0#;-0.0#;0}..{g.Max:+0.0#}") : Inv($"{g.Value:+0.0#;-0.0#;0}");
+            parts.Add(Inv($"{kind} {value}"));
+        }
+        return "gates " + string.Join(" / ", parts);
+    }
+}
