@@ -187,8 +187,12 @@ public sealed class Autopilot
     {
         if (_dragState == 0)
         {
-            _dragState = (uint)seed * 2654435761u ^ 0x9E3779B9u;
-            if (_dragState == 0) _dragState = 1;
+            // Mixed so that neighbouring seeds start far apart (xorshift's first draws from a small state are alike).
+            uint h = (uint)seed + 0x9E3779B9u;
+            h = (h ^ (h >> 16)) * 0x85EBCA6Bu;
+            h = (h ^ (h >> 13)) * 0xC2B2AE35u;
+            h ^= h >> 16;
+            _dragState = h == 0 ? 1u : h;
             _dragClock = Settings.RandomDragInterval;
         }
         _dragClock += dt;

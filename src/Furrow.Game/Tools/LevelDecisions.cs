@@ -191,7 +191,7 @@ public static class LevelDecisions
     {
         foreach (var gate in gates)
         {
-            if (Worth(gate, IsCharged(gate, charged)) >= 0f && gate.Value >= 0f) continue;
+            if (gate.Value >= 0f) continue;
             int gems = 0;
             foreach (var g in pieces)
             {
