@@ -1,4 +1,5 @@
 using Furrow.Game.Content;
+using Furrow.Game.Player;
 using Furrow.Game.Track;
 
 namespace Furrow.Game.Tools;
@@ -12,8 +13,8 @@ namespace Furrow.Game.Tools;
 /// A decision is one of:
 /// <list type="bullet">
 /// <item>a gate row (gates whose z lie within <see cref="RowSpan"/> of the row's first) that holds
-/// two gates of different worth, or a gate worth nothing or less to steer round; a lone good gate
-/// is no choice;</item>
+/// two gates of different worth too far apart to touch both in one pass, or a gate worth nothing
+/// or less to steer round; a lone good gate is no choice;</item>
 /// <item>a rock row (rocks within <see cref="RowSpan"/> along the track) that reaches onto the
 /// track;</item>
 /// <item>a row of worn patches (within <see cref="RowSpan"/>) that leaves room to pass;</item>
@@ -128,7 +129,16 @@ public static class LevelDecisions
             // A gate a strip can charge still costs the player who did not ride it.
             bad |= g.Value <= 0f;
         }
-        return bad || (row.Count > 1 && hi - lo > SameWorth);
+        if (bad) return true;
+        // Good gates near enough to touch together are all taken in one pass: nothing to choose.
+        float left = float.PositiveInfinity, right = float.NegativeInfinity;
+        foreach (var g in row)
+        {
+            left = MathF.Min(left, g.X);
+            right = MathF.Max(right, g.X);
+        }
+        if (right - left < LevelTemplateFactory.GateWidth + RunnerBuilder.HitboxWidth) return false;
+        return row.Count > 1 && hi - lo > SameWorth;
     }
 
     private static void FindGatesBehindRocks(List<LevelPieceDefinition> gates, List<LevelPieceDefinition> rocks, HashSet<string> charged, List<LevelTradeOff> found)
