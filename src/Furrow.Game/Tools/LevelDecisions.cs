@@ -13,8 +13,9 @@ namespace Furrow.Game.Tools;
 /// A decision is one of:
 /// <list type="bullet">
 /// <item>a gate row (gates whose z lie within <see cref="RowSpan"/> of the row's first) that holds
-/// two gates of different worth too far apart to touch both in one pass, or a gate worth nothing
-/// or less to steer round; a lone good gate is no choice;</item>
+/// a size gate and either two gates of different worth too far apart to touch both in one pass, or
+/// a size gate worth nothing or less to steer round; a lone good gate is no choice, and neither is
+/// a row of speed gates alone (speed changes only the pace);</item>
 /// <item>a rock row (rocks within <see cref="RowSpan"/> along the track) that reaches onto the
 /// track;</item>
 /// <item>a row of worn patches (within <see cref="RowSpan"/>) that leaves room to pass;</item>
@@ -29,8 +30,8 @@ namespace Furrow.Game.Tools;
 /// <item><see cref="TradeOffKind.GemsOnWornPatch"/>: two or more gems lying on a worn patch;</item>
 /// <item><see cref="TradeOffKind.StripAwayFromGems"/>: a charging strip with two or more gems beside
 /// its length too far across to take while riding it;</item>
-/// <item><see cref="TradeOffKind.GemsThroughBadGate"/>: two or more gems inside the opening of a gate
-/// that narrows or slows, up to <see cref="GemsNearGate"/> before or after it.</item>
+/// <item><see cref="TradeOffKind.GemsThroughBadGate"/>: two or more gems inside the opening of a size
+/// gate that narrows the rake, up to <see cref="GemsNearGate"/> before or after it.</item>
 /// </list>
 /// </remarks>
 public static class LevelDecisions
@@ -120,15 +121,19 @@ public static class LevelDecisions
     private static bool IsGateChoice(List<LevelPieceDefinition> row, HashSet<string> charged)
     {
         float lo = float.PositiveInfinity, hi = float.NegativeInfinity;
-        bool bad = false;
+        bool bad = false, size = false;
         foreach (var g in row)
         {
             float w = Worth(g, IsCharged(g, charged));
             lo = MathF.Min(lo, w);
             hi = MathF.Max(hi, w);
+            if (g.Type != LevelPieceType.SizeGate) continue;
+            size = true;
             // A gate a strip can charge still costs the player who did not ride it.
             bad |= g.Value <= 0f;
         }
+        // Speed alone changes only the pace: faster or slower is no gain or loss to weigh.
+        if (!size) return false;
         if (bad) return true;
         // Good gates near enough to touch together are all taken in one pass: nothing to choose.
         float left = float.PositiveInfinity, right = float.NegativeInfinity;
@@ -137,7 +142,7 @@ public static class LevelDecisions
             left = MathF.Min(left, g.X);
             right = MathF.Max(right, g.X);
         }
-        if (right - left < LevelTemplateFactory.GateWidth + RunnerBuilder.HitboxWidth) return false;
+        if (lo > 0f && right - left < LevelTemplateFactory.GateWidth + RunnerBuilder.HitboxWidth) return false;
         return row.Count > 1 && hi - lo > SameWorth;
     }
 
@@ -201,7 +206,7 @@ public static class LevelDecisions
     {
         foreach (var gate in gates)
         {
-            if (gate.Value >= 0f) continue;
+            if (gate.Type != LevelPieceType.SizeGate || gate.Value >= 0f) continue;
             int gems = 0;
             foreach (var g in pieces)
             {

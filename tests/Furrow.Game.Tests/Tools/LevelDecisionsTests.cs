@@ -29,6 +29,9 @@ public sealed class LevelDecisionsTests
         { "two good gates near enough to take both", """{"type": "sizeGate", "x": -1.8, "z": 20, "value": 0.5}, {"type": "sizeGate", "x": 1.8, "z": 20, "value": 0.2}""", "" },
         { "a bad gate beside a good one, however near", """{"type": "sizeGate", "x": -1.5, "z": 20, "value": 0.5}, {"type": "sizeGate", "x": 1.5, "z": 20, "value": -0.2}""", "GateRow" },
         { "gates apart along the track are two rows", """{"type": "sizeGate", "x": -1.5, "z": 20, "value": -0.2}, {"type": "sizeGate", "x": 1.5, "z": 30, "value": -0.2}""", "GateRow GateRow" },
+        { "speed gates alone change only the pace", """{"type": "speedGate", "x": -2, "z": 20, "value": 1.5}, {"type": "speedGate", "x": 2, "z": 20, "value": -1.5}, {"type": "speedGate", "x": 0, "z": 40, "value": -1}""", "" },
+        { "faster or wider", """{"type": "speedGate", "x": -2, "z": 20, "value": 1.0}, {"type": "sizeGate", "x": 2, "z": 20, "value": 0.4}""", "GateRow" },
+        { "wider or slower, side by side", """{"type": "speedGate", "x": -1, "z": 20, "value": -1.0}, {"type": "sizeGate", "x": 2, "z": 20, "value": 0.4}""", "GateRow" },
         { "speed beside size counts a fifth", """{"type": "speedGate", "x": -2, "z": 20, "value": 1.0}, {"type": "sizeGate", "x": 2, "z": 20, "value": 0.2}""", "" },
         { "a charged gate is worth its full charge", """{"type": "sandStrip", "x": -2, "z": 5, "tiles": 3, "gate": "g"}, {"type": "sizeGate", "id": "g", "x": -2, "z": 20, "value": 0.2, "max": 0.8}, {"type": "sizeGate", "x": 2, "z": 20, "value": 0.2}""", "ChargeStrip GateRow" },
         { "rocks side by side are one row", $$"""{{{Rock}}, "x": -1.5, "z": 40}, {{{Rock}}, "x": 1.5, "z": 41}""", "Rock" },
@@ -65,6 +68,7 @@ public sealed class LevelDecisionsTests
         { "a strip with the gems across the track", """{"type": "sandStrip", "x": -2, "z": 20, "tiles": 4, "gate": "g"}, {"type": "sizeGate", "id": "g", "x": -2, "z": 40, "value": 0, "max": 0.6}, {"type": "gem", "x": 1.5, "z": 22}, {"type": "gem", "x": 1.5, "z": 26}""", "StripAwayFromGems" },
         { "gems on the strip go together with it", """{"type": "sandStrip", "x": -2, "z": 20, "tiles": 4, "gate": "g"}, {"type": "sizeGate", "id": "g", "x": -2, "z": 40, "value": 0, "max": 0.6}, {"type": "gem", "x": -1, "z": 22}, {"type": "gem", "x": -1, "z": 26}""", "" },
         { "gems through a bad gate", """{"type": "sizeGate", "x": 0, "z": 40, "value": -0.3}, {"type": "gem", "x": 0.5, "z": 37}, {"type": "gem", "x": 0, "z": 42}""", "GemsThroughBadGate" },
+        { "gems through a slowing gate cost nothing", """{"type": "speedGate", "x": 0, "z": 40, "value": -1}, {"type": "gem", "x": 0.5, "z": 37}, {"type": "gem", "x": 0, "z": 42}""", "" },
         { "gems beside the bad gate", """{"type": "sizeGate", "x": 0, "z": 40, "value": -0.3}, {"type": "gem", "x": 2, "z": 37}, {"type": "gem", "x": 2, "z": 42}""", "" },
     };
 
