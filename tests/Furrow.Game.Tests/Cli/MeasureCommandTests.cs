@@ -25,7 +25,7 @@ public sealed class MeasureCommandTests : IDisposable
         Assert.True(code == 0, err);
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.Equal(Furrow.Game.Tools.LevelMeasurement.TableHeader, lines[0]);
-        Assert.Matches(@"^\| 1 \| Red Gates \| 140 \| \d+\.\d \(\d+\) \| \d+ \| won, \d+ gems, rake \d\.\d \| .+ \| [0-2] of 2 \|$", lines[2]);
+        Assert.Matches(@"^\| 1 \| Red Gates \| 140 \| \d+\.\d \(\d+\) \| \d+ \| won, \d+ gems, rake \d\.\d \| .+ \| [0-2] of 2 \| \d+% \|$", lines[2]);
         Assert.Contains(lines, l => l.StartsWith("1 Red Gates: z 28 gates size -0.3 / size +0.4", StringComparison.Ordinal));
     }
 
