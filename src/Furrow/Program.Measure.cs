@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Furrow.Game.Content;
+using Furrow.Game.Pieces;
 using Furrow.Game.Tools;
 
 namespace Furrow;
@@ -23,7 +24,7 @@ public static partial class Program
         // Every file is read before any is played, so a typo does not wait for the others.
         foreach (var file in files)
         {
-            var read = LevelFileReader.ReadFile(file);
+            var read = LevelFileReader.ReadFile(file, PieceKinds.Catalog);
             if (read.Value != null) continue;
             int more = read.Errors.Count - 1;
             stderr.WriteLine($"furrow: {read.Errors[0]}" + (more > 0 ? $" (and {more} more; furrow validate {file} lists them all)" : ""));

@@ -1,4 +1,5 @@
 using Furrow.Game.Content;
+using Furrow.Game.Pieces;
 using Furrow.Game.Player;
 using Furrow.Game.Track;
 
@@ -65,7 +66,8 @@ public static class LevelDecisions
     {
         var decisions = new List<LevelDecision>();
         var tradeOffs = new List<LevelTradeOff>();
-        var pieces = level.Pieces;
+        var pieces = new List<Piece>(level.Pieces.Count);
+        foreach (var p in level.Pieces) pieces.Add(Piece.From(p));
         var charged = ChargedGates(pieces);
 
         var gates = Sorted(pieces, p => p.IsGate);
@@ -73,19 +75,19 @@ public static class LevelDecisions
         {
             if (IsGateChoice(row, charged)) decisions.Add(new LevelDecision(DecisionKind.GateRow, row[0].Z, RowText(row, charged)));
         }
-        var rocks = Sorted(pieces, p => p.Type == LevelPieceType.Obstacle);
+        var rocks = Sorted(pieces, p => p.Type == Sort.Rock);
         foreach (var row in Rows(rocks))
         {
             bool onTrack = false;
             foreach (var r in row) onTrack |= MathF.Abs(r.X) - r.Width / 2f < TrackHalfWidth;
             if (onTrack) decisions.Add(new LevelDecision(DecisionKind.Rock, row[0].Z, row.Count == 1 ? Inv($"rock at x {row[0].X:0.0}") : Inv($"{row.Count} rocks")));
         }
-        foreach (var row in Rows(Sorted(pieces, p => p.Type == LevelPieceType.WearPatch)))
+        foreach (var row in Rows(Sorted(pieces, p => p.Type == Sort.WornPatch)))
         {
             // Patches side by side are one choice: where to pass them.
             if (LeavesRoom(row)) decisions.Add(new LevelDecision(DecisionKind.WornPatch, row[0].Z, row.Count == 1 ? Inv($"worn patch {row[0].Width:0.#} wide at x {row[0].X:0.0}") : Inv($"{row.Count} worn patches")));
         }
-        foreach (var p in Sorted(pieces, p => p.Type == LevelPieceType.SandStrip && p.Gate != null))
+        foreach (var p in Sorted(pieces, p => p.Type == Sort.Strip && p.Gate != null))
         {
             decisions.Add(new LevelDecision(DecisionKind.ChargeStrip, p.Z, Inv($"strip at x {p.X:0.0} charging {p.Gate}")));
         }
@@ -100,14 +102,14 @@ public static class LevelDecisions
     }
 
     /// <summary>What passing a gate gives, in tenths of rake width (a speed gate counts a fifth).</summary>
-    public static float Worth(LevelPieceDefinition gate, bool charged)
+    private static float Worth(Piece gate, bool charged)
     {
         float value = charged ? MathF.Max(gate.Max, gate.Value) : gate.Value;
-        return gate.Type == LevelPieceType.SpeedGate ? value * 0.2f : value;
+        return gate.Type == Sort.SpeedGate ? value * 0.2f : value;
     }
 
     // Some x the runner can reach lies clear of every patch of the row by the room it needs.
-    private static bool LeavesRoom(List<LevelPieceDefinition> row)
+    private static bool LeavesRoom(List<Piece> row)
     {
         for (float x = -TrackHalfWidth; x <= TrackHalfWidth; x += 0.05f)
         {
@@ -118,7 +120,7 @@ public static class LevelDecisions
         return false;
     }
 
-    private static bool IsGateChoice(List<LevelPieceDefinition> row, HashSet<string> charged)
+    private static bool IsGateChoice(List<Piece> row, HashSet<string> charged)
     {
         float lo = float.PositiveInfinity, hi = float.NegativeInfinity;
         bool bad = false, size = false;
@@ -127,7 +129,7 @@ public static class LevelDecisions
             float w = Worth(g, IsCharged(g, charged));
             lo = MathF.Min(lo, w);
             hi = MathF.Max(hi, w);
-            if (g.Type != LevelPieceType.SizeGate) continue;
+            if (g.Type != Sort.SizeGate) continue;
             size = true;
             // A gate a strip can charge still costs the player who did not ride it.
             bad |= g.Value <= 0f;
@@ -146,11 +148,11 @@ public static class LevelDecisions
         return row.Count > 1 && hi - lo > SameWorth;
     }
 
-    private static void FindGatesBehindRocks(List<LevelPieceDefinition> gates, List<LevelPieceDefinition> rocks, HashSet<string> charged, List<LevelTradeOff> found)
+    private static void FindGatesBehindRocks(List<Piece> gates, List<Piece> rocks, HashSet<string> charged, List<LevelTradeOff> found)
     {
         foreach (var row in Rows(gates))
         {
-            LevelPieceDefinition? best = null;
+            Piece? best = null;
             float bestWorth = float.NegativeInfinity;
             foreach (var g in row)
             {
@@ -161,7 +163,7 @@ public static class LevelDecisions
                     best = g;
                 }
             }
-            if (best == null || best.Type != LevelPieceType.SizeGate || bestWorth < BigGate) continue;
+            if (best == null || best.Type != Sort.SizeGate || bestWorth < BigGate) continue;
             float half = LevelTemplateFactory.GateWidth / 2f;
             foreach (var r in rocks)
             {
@@ -173,64 +175,64 @@ public static class LevelDecisions
         }
     }
 
-    private static void FindGemsOnWornPatches(IReadOnlyList<LevelPieceDefinition> pieces, List<LevelTradeOff> found)
+    private static void FindGemsOnWornPatches(List<Piece> pieces, List<LevelTradeOff> found)
     {
         foreach (var patch in pieces)
         {
-            if (patch.Type != LevelPieceType.WearPatch) continue;
+            if (patch.Type != Sort.WornPatch) continue;
             int gems = 0;
             foreach (var g in pieces)
             {
-                if (g.Type == LevelPieceType.Gem && MathF.Abs(g.X - patch.X) <= patch.Width / 2f && g.Z >= patch.Z && g.Z <= patch.Z + patch.Length) gems++;
+                if (g.Type == Sort.Gem && MathF.Abs(g.X - patch.X) <= patch.Width / 2f && g.Z >= patch.Z && g.Z <= patch.Z + patch.Length) gems++;
             }
             if (gems >= 2) found.Add(new LevelTradeOff(TradeOffKind.GemsOnWornPatch, patch.Z, Inv($"{gems} gems on the worn patch at x {patch.X:0.0}")));
         }
     }
 
-    private static void FindStripsAwayFromGems(IReadOnlyList<LevelPieceDefinition> pieces, List<LevelTradeOff> found)
+    private static void FindStripsAwayFromGems(List<Piece> pieces, List<LevelTradeOff> found)
     {
         foreach (var strip in pieces)
         {
-            if (strip.Type != LevelPieceType.SandStrip || strip.Gate == null) continue;
+            if (strip.Type != Sort.Strip || strip.Gate == null) continue;
             float end = strip.Z + SandStripPiece.SandTileLength * strip.Tiles;
             int gems = 0;
             foreach (var g in pieces)
             {
-                if (g.Type == LevelPieceType.Gem && g.Z >= strip.Z && g.Z <= end && MathF.Abs(g.X - strip.X) >= StripGemSeparation) gems++;
+                if (g.Type == Sort.Gem && g.Z >= strip.Z && g.Z <= end && MathF.Abs(g.X - strip.X) >= StripGemSeparation) gems++;
             }
             if (gems >= 2) found.Add(new LevelTradeOff(TradeOffKind.StripAwayFromGems, strip.Z, Inv($"strip at x {strip.X:0.0} with {gems} gems across from it")));
         }
     }
 
-    private static void FindGemsThroughBadGates(List<LevelPieceDefinition> gates, IReadOnlyList<LevelPieceDefinition> pieces, HashSet<string> charged, List<LevelTradeOff> found)
+    private static void FindGemsThroughBadGates(List<Piece> gates, List<Piece> pieces, HashSet<string> charged, List<LevelTradeOff> found)
     {
         foreach (var gate in gates)
         {
-            if (gate.Type != LevelPieceType.SizeGate || gate.Value >= 0f) continue;
+            if (gate.Type != Sort.SizeGate || gate.Value >= 0f) continue;
             int gems = 0;
             foreach (var g in pieces)
             {
-                if (g.Type == LevelPieceType.Gem && MathF.Abs(g.X - gate.X) < Gate.xDistanceToPass && MathF.Abs(g.Z - gate.Z) <= GemsNearGate) gems++;
+                if (g.Type == Sort.Gem && MathF.Abs(g.X - gate.X) < Gate.xDistanceToPass && MathF.Abs(g.Z - gate.Z) <= GemsNearGate) gems++;
             }
             if (gems >= 2) found.Add(new LevelTradeOff(TradeOffKind.GemsThroughBadGate, gate.Z, Inv($"{gems} gems through the {gate.Value:+0.0#;-0.0#;0} gate at x {gate.X:0.0}")));
         }
     }
 
-    private static HashSet<string> ChargedGates(IReadOnlyList<LevelPieceDefinition> pieces)
+    private static HashSet<string> ChargedGates(List<Piece> pieces)
     {
         var ids = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in pieces)
         {
-            if (p.Type == LevelPieceType.SandStrip && p.Gate != null) ids.Add(p.Gate);
+            if (p.Type == Sort.Strip && p.Gate != null) ids.Add(p.Gate);
         }
         return ids;
     }
 
-    private static bool IsCharged(LevelPieceDefinition gate, HashSet<string> charged) => gate.Id != null && charged.Contains(gate.Id);
+    private static bool IsCharged(Piece gate, HashSet<string> charged) => gate.Id != null && charged.Contains(gate.Id);
 
-    private static List<LevelPieceDefinition> Sorted(IReadOnlyList<LevelPieceDefinition> pieces, Func<LevelPieceDefinition, bool> keep)
+    private static List<Piece> Sorted(List<Piece> pieces, Func<Piece, bool> keep)
     {
-        var list = new List<LevelPieceDefinition>();
+        var list = new List<Piece>();
         foreach (var p in pieces)
         {
             if (keep(p)) list.Add(p);
@@ -240,12 +242,12 @@ public static class LevelDecisions
     }
 
     // Pieces sorted by z, cut into runs that start at a piece and take everything within RowSpan of it.
-    private static IEnumerable<List<LevelPieceDefinition>> Rows(List<LevelPieceDefinition> sorted)
+    private static IEnumerable<List<Piece>> Rows(List<Piece> sorted)
     {
         int i = 0;
         while (i < sorted.Count)
         {
-            var row = new List<LevelPieceDefinition> { sorted[i] };
+            var row = new List<Piece> { sorted[i] };
             int j = i + 1;
             while (j < sorted.Count && sorted[j].Z - sorted[i].Z <= RowSpan) row.Add(sorted[j++]);
             yield return row;
@@ -255,15 +257,61 @@ public static class LevelDecisions
 
     private static string Inv(FormattableString text) => FormattableString.Invariant(text);
 
-    private static string RowText(List<LevelPieceDefinition> row, HashSet<string> charged)
+    private static string RowText(List<Piece> row, HashSet<string> charged)
     {
         var parts = new List<string>();
         foreach (var g in row)
         {
-            string kind = g.Type == LevelPieceType.SpeedGate ? "speed" : "size";
+            string kind = g.Type == Sort.SpeedGate ? "speed" : "size";
             string value = IsCharged(g, charged) ? Inv($"{g.Value:+0.0#;-0.0#;0}..{g.Max:+0.0#}") : Inv($"{g.Value:+0.0#;-0.0#;0}");
             parts.Add(Inv($"{kind} {value}"));
         }
         return "gates " + string.Join(" / ", parts);
+    }
+
+    private enum Sort
+    {
+        SizeGate,
+        SpeedGate,
+        Gem,
+        Rock,
+        WornPatch,
+        Strip,
+        Other,
+    }
+
+    // A piece as the rules read it: its sort from the piece table (what the autopilot makes of
+    // it), so a new kind of rock or patch counts as one without a change here.
+    private sealed record Piece(Sort Type, float X, float Z, float Value, float Max, float Width, float Length, int Tiles, string? Id, string? Gate)
+    {
+        public bool IsGate => Type is Sort.SizeGate or Sort.SpeedGate;
+
+        public static Piece From(LevelPieceDefinition p)
+        {
+            var kind = PieceKinds.Of(p);
+            var sort = kind.Bot switch
+            {
+                BotSees.Gate => ReferenceEquals(kind, GateKinds.Speed) ? Sort.SpeedGate : Sort.SizeGate,
+                BotSees.Gem => Sort.Gem,
+                BotSees.Rock => Sort.Rock,
+                BotSees.WearPatch => Sort.WornPatch,
+                BotSees.ChargingStrip => Sort.Strip,
+                _ => Sort.Other,
+            };
+            return new Piece(sort, p.X, p.Z, Field(p, "value"), Field(p, "max"), Field(p, "width"), Field(p, "length"),
+                (int)MathF.Max(0f, NaNAsZero(Field(p, "tiles"))), p.Id, p.Gate);
+        }
+
+        private static float Field(LevelPieceDefinition p, string name)
+        {
+            var fields = p.Kind.Fields;
+            for (int i = 0; i < fields.Count; i++)
+            {
+                if (fields[i].Name == name) return p.Values[i];
+            }
+            return float.NaN;
+        }
+
+        private static float NaNAsZero(float v) => float.IsNaN(v) ? 0f : v;
     }
 }

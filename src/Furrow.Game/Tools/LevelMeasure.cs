@@ -1,5 +1,6 @@
 using Furrow.Game.Bot;
 using Furrow.Game.Content;
+using Furrow.Game.Pieces;
 
 namespace Furrow.Game.Tools;
 
@@ -57,7 +58,7 @@ public static class LevelMeasure
 
     private static LevelDefinition Load(string levelFile)
     {
-        var loaded = LevelFileReader.ReadFile(levelFile);
+        var loaded = LevelFileReader.ReadFile(levelFile, PieceKinds.Catalog);
         if (loaded.Value == null)
         {
             int more = loaded.Errors.Count - 1;

@@ -1,4 +1,5 @@
 using Furrow.Game.Content;
+using Furrow.Game.Pieces;
 using Furrow.Game.Tools;
 
 namespace Furrow.Game.Tests.Tools;
@@ -12,7 +13,7 @@ public sealed class LevelDecisionsTests
 {
     private static LevelDecisionReport Analyse(string pieces)
     {
-        var read = LevelFileReader.Read($$"""{ "name": "Case", "length": 100, "pieces": [ {{pieces}} ] }""", "case.json");
+        var read = LevelFileReader.Read($$"""{ "name": "Case", "length": 100, "pieces": [ {{pieces}} ] }""", "case.json", PieceKinds.Catalog);
         Assert.True(read.Succeeded, read.ErrorMessage);
         return LevelDecisions.Analyse(read.Value!);
     }
