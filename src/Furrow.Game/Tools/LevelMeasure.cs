@@ -25,7 +25,8 @@ public static class LevelMeasure
     {
         var report = LevelDecisions.Analyse(Load(levelFile));
         var plays = new PlaythroughResult[2 + randomPlayers];
-        // One after another: a play takes well under a second, and the game's services are found per thread.
+        // One after another: a play takes well under a second, and two plays on two threads at once
+        // crashed in the rake's break-up (the services' caches are shared between engines).
         for (int i = 0; i < plays.Length; i++)
         {
             var settings = i switch { 0 => null, 1 => HoldStill, _ => RandomDragger(i - 1) };
