@@ -17,7 +17,7 @@ public static class CommandLine
     public static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window, at a fixed step." };
     public static readonly Option<int> Fps = new("--fps")
     {
-        Description = "Frames per second of a headless run's fixed step (default 60).",
+        Description = "Frames per second of a headless run (default 60); the game moves in 1/60 s steps at any rate.",
         DefaultValueFactory = _ => 60,
         CustomParser = r => ParseInt(r, "--fps", 1, 1000) ?? 60,
     };
