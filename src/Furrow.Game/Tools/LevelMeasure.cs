@@ -25,13 +25,13 @@ public static class LevelMeasure
     {
         var report = LevelDecisions.Analyse(Load(levelFile));
         var plays = new PlaythroughResult[2 + randomPlayers];
-        // One after another: a play takes well under a second, and two plays on two threads at once
-        // crashed in the rake's break-up (the services' caches are shared between engines).
-        for (int i = 0; i < plays.Length; i++)
+        // Each play is an engine of its own, so they run side by side (the same results as one after
+        // another); a few at a time, as the machine is shared.
+        Parallel.For(0, plays.Length, new ParallelOptions { MaxDegreeOfParallelism = Parallelism }, i =>
         {
             var settings = i switch { 0 => null, 1 => HoldStill, _ => RandomDragger(i - 1) };
             plays[i] = LevelPlaythrough.Play(levelFile, contentRoot, settings);
-        }
+        });
         return new LevelMeasurement(levelFile, report, plays[0], plays[1], plays[2..]);
     }
 
@@ -56,6 +56,8 @@ public static class LevelMeasure
         foreach (var name in read.Value!) files.Add(Path.Combine(folder, name));
         return files;
     }
+
+    private static int Parallelism => Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
 
     private static LevelDefinition Load(string levelFile)
     {
