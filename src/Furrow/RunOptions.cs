@@ -34,6 +34,9 @@ public sealed record RunOptions
 
     /// <summary>The screen to open over the first title screen (<c>--screen</c>), or null.</summary>
     public string? StartScreen { get; init; }
+
+    /// <summary>The state a replayed recording began in; the run keeps its progress in memory from it.</summary>
+    public Automation.RecordingHeader? ReplayState { get; init; }
 }
 
 /// <summary>The state a run stops at with --until.</summary>

@@ -193,7 +193,7 @@ public sealed partial class RakeManager : Component
         // No spikes are added while the OutBack ease overshoots the target width.
         if (d > 0 && w <= RakeBodyScale.X) AddSpikes(d);
         else RemoveSpikes(d);
-        if (rakeSpikeParent.ChildCount == 0) playerController?.KillPlayer();
+        if (rakeSpikeParent.ChildCount == 0) playerController?.KillPlayer(OnWearPatch ? DeathCause.RakeWornAway : DeathCause.RakeCutAway);
     }
 
     /// <summary>What the teeth wear (the shop's rake and furrow items); null keeps the template's own look.</summary>

@@ -1,16 +1,14 @@
-using Furrow.Engine;
-using Furrow.Engine.Publishing;
-using Furrow.Engine.Storage;
 using Furrow.Game.Bot;
-using Furrow.Game.Core;
 using Furrow.Game.Tests.Content;
+using Furrow.Game.Tools;
 using Xunit.Abstractions;
 
 namespace Furrow.Game.Tests.Bot;
 
 /// <summary>
 /// Stars take skill: on the shipped levels the autopilot averages at least 2.5 stars, and a player
-/// who drags at random every half second averages at most 1.5 on the levels it completes.
+/// who drags at random every half second (the level measure's careless player) averages at most
+/// 1.5 on the levels it completes.
 /// </summary>
 public sealed class StarsBySkillTests
 {
@@ -39,7 +37,7 @@ public sealed class StarsBySkillTests
             int wins = 0, stars = 0;
             for (int seed = 1; seed <= DraggerSeeds; seed++)
             {
-                var r = PlayRandom(file, root, seed);
+                var r = LevelPlaythrough.Play(file, root, LevelMeasure.RandomDragger(seed));
                 if (r.Outcome != PlaythroughOutcome.LevelComplete) continue;
                 wins++;
                 stars += r.Stars;
@@ -54,29 +52,5 @@ public sealed class StarsBySkillTests
         Assert.Equal(files.Count, botWins);
         Assert.True(botAverage >= 2.5, $"the autopilot averages {botAverage:0.00} stars");
         Assert.True(dragAverage <= 1.5, $"a random dragger averages {dragAverage:0.00} stars on the levels it completes");
-    }
-
-    /// <summary>One play of a level by the random dragger, from the title screen.</summary>
-    internal static PlaythroughResult PlayRandom(string levelFile, string contentRoot, int seed)
-    {
-        using var engine = new GameEngine(new EngineOptions { Prefs = new MemoryPreferenceStore(), Sdk = new RecordingPublisherSdk(), Seed = seed });
-        FurrowGame.Start(engine, new GameConfig { ContentRoot = contentRoot, TestLevelPath = levelFile });
-        var dragger = new RandomDragger(seed);
-        for (int frame = 0; frame < 60 * 300; frame++)
-        {
-            dragger.Apply(engine);
-            engine.RunFrame(1f / 60f);
-            var game = engine.ExistingService<GameManager>();
-            if (game?.currentState is GameManager.GameStates.LevelComplete or GameManager.GameStates.GameOver)
-            {
-                var levels = engine.ExistingService<LevelManager>();
-                bool won = game.currentState == GameManager.GameStates.LevelComplete;
-                return new PlaythroughResult(levels?.currentLevel?.Name ?? "", won ? PlaythroughOutcome.LevelComplete : PlaythroughOutcome.GameOver, levels?.CoinsEarned ?? 0, 0f, 0f, 0f, 0f)
-                {
-                    Stars = won ? levels?.StarCount ?? 0 : 0,
-                };
-            }
-        }
-        return new PlaythroughResult("", PlaythroughOutcome.TimedOut, 0, 0f, 0f, 0f, 0f);
     }
 }
