@@ -5,7 +5,8 @@ using Furrow.Game.Track;
 namespace Furrow.Game.Core;
 
 // Stars that take skill: one for finishing, one for taking nearly all of the level's gems ("ALL
-// GEMS"), one for finishing without a rock or a worn patch ever taking width off the rake ("NO CUTS").
+// GEMS"), one for crossing the line with the rake a unit wider than it started ("WIDE RAKE"):
+// widening gates taken and what they gave kept past rocks, worn patches and red gates.
 public sealed partial class LevelManager
 {
     /// <summary>A rake narrower than its start width by no more than this still counts as whole (float steps of the tweens).</summary>
@@ -26,13 +27,19 @@ public sealed partial class LevelManager
     /// <summary>True once the runner has crossed the finish line (or the level was completed without one).</summary>
     public bool HasFinishStar => _finishStar;
 
+    /// <summary>
+    /// How much wider than it started the rake must cross the finish line for the third star: a
+    /// run that took the widening gates and kept what they gave past rocks, worn patches and red gates.
+    /// </summary>
+    public const float WideFinishGain = 1.25f;
+
     /// <summary>The share of a level's gems that earns the gem star: all but one in five.</summary>
     public const int GemStarPercent = 80;
 
     /// <summary>True once at least <see cref="GemStarPercent"/> per cent of the level's gems are taken.</summary>
     public bool HasGemStar => GemGoalMet(_gemsCollected, _gemsInLevel, _finishStar);
 
-    /// <summary>True when the runner finished and no rock or worn patch took any width off the rake on the way.</summary>
+    /// <summary>True when the runner finished with the rake at least <see cref="WideFinishGain"/> wider than it started.</summary>
     public bool HasWidthStar => _widthStar;
 
     // Counted once the level stands in the scene; the rake's start width is its width now.
@@ -74,18 +81,16 @@ public sealed partial class LevelManager
         if (_finishStar) return;
         _finishStar = true;
         var rake = Engine.ExistingService<RakeManager>();
-        var runner = rake?.playerController;
-        _widthStar = rake != null && _startRakeWidth >= 0f && !rake.LostWidthToHazards && runner is not { LostSpeedToGates: true }
-            && rake.RakeBodyScale.X > _startRakeWidth + WidthStarTolerance;
+        _widthStar = rake != null && _startRakeWidth >= 0f && rake.RakeBodyScale.X >= _startRakeWidth + WideFinishGain - WidthStarTolerance;
         UpdateStarCount();
     }
 
-    /// <summary>Stars for finishing, for nearly all of the gems and for finishing uncut.</summary>
-    public static int Stars(bool finished, int gemsCollected, int gemsInLevel, bool keptWidth)
+    /// <summary>Stars for finishing, for nearly all of the gems and for a wide finish.</summary>
+    public static int Stars(bool finished, int gemsCollected, int gemsInLevel, bool wideFinish)
     {
         int stars = finished ? 1 : 0;
         if (GemGoalMet(gemsCollected, gemsInLevel, finished)) stars++;
-        if (finished && keptWidth) stars++;
+        if (finished && wideFinish) stars++;
         return stars;
     }
 

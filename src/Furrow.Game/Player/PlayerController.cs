@@ -329,12 +329,8 @@ public sealed partial class PlayerController : Component
     /// (contacts are found a physics step late): the runner goes on from where the new speed would
     /// have taken it, so a gate acts the same at any frame rate.
     /// </summary>
-    /// <summary>True once a red speed gate has slowed the runner in this play (the "NO CUTS" star is lost).</summary>
-    public bool LostSpeedToGates { get; private set; }
-
     public void ModifySpeed(float amount, float since)
     {
-        if (amount < 0f) LostSpeedToGates = true;
         float before = _currentSpeed;
         _baseSpeed = MathUtil.Clamp(_baseSpeed + amount, minSpeedFactor * defaultSpeed, maxSpeedFactor * defaultSpeed);
         _currentSpeed = 1.25f * _baseSpeed;

@@ -50,7 +50,7 @@ public sealed partial class RakeManager
     /// <summary>The piece cut off by the last cut, until it is destroyed.</summary>
     public GameObject? LastCutPiece { get; private set; }
 
-    /// <summary>True once a rock, a worn patch or a narrowing gate has taken width off the rake in this play (the "NO CUTS" star is lost).</summary>
+    /// <summary>True once a rock, a worn patch or a narrowing gate has taken width off the rake in this play (what a careful run avoids).</summary>
     public bool LostWidthToHazards { get; private set; }
 
     /// <summary>

@@ -131,7 +131,6 @@ public sealed partial class RakeManager : Component
     public void ModifyRakeBodySize(float amount)
     {
         if (!_canModifyBody) return;
-        // A red gate takes width as surely as a rock: the "NO CUTS" star is for a rake that only grew.
         if (amount < 0f) LostWidthToHazards = true;
         RakeBodyScale.X = Math.Clamp(RakeBodyScale.X + amount, 0f, maxRakeBodyScale);
         if (_rakeBodyModifyTween is { IsActive: true }) _rakeBodyModifyTween.Complete(withCallbacks: true);

@@ -29,7 +29,7 @@ public sealed class LevelCompleteUI : EndScreen
     public TextLabel[] starReasons = Array.Empty<TextLabel>();
 
     /// <summary>What each star is for, as the screen says it when earned.</summary>
-    public static readonly string[] StarNames = { "FINISHED", "ALL GEMS", "NO CUTS" };
+    public static readonly string[] StarNames = { "FINISHED", "ALL GEMS", "WIDE RAKE" };
 
     /// <summary>The coins earned in this level, as "+N".</summary>
     public TextLabel? coinsEarnedText;

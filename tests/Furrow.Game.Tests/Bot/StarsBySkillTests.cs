@@ -24,8 +24,8 @@ public sealed class StarsBySkillTests
         var root = LevelFixtures.RepositoryContent;
         var files = ShippedLevelsBotTests.ShippedLevelFiles(root);
         int botStars = 0, botWins = 0, dragStars = 0, dragWins = 0;
-        _output.WriteLine("| level | autopilot stars | gems | uncut | coins | random dragger: wins | stars on wins |");
-        _output.WriteLine("|---|---|---|---|---|---|---|");
+        _output.WriteLine("| level | autopilot stars | gems | width at finish | uncut | coins | random dragger: wins | stars on wins |");
+        _output.WriteLine("|---|---|---|---|---|---|---|---|");
         foreach (var file in files)
         {
             var bot = LevelPlaythrough.Play(file, root);
@@ -44,7 +44,7 @@ public sealed class StarsBySkillTests
             }
             dragWins += wins;
             dragStars += stars;
-            _output.WriteLine($"| {bot.Level} | {bot.Stars} | {bot.Gems}/{bot.GemsInLevel} | {(bot.Uncut ? "yes" : "no")} | {bot.Coins} | {wins}/{DraggerSeeds} | {(wins > 0 ? (stars / (double)wins).ToString("0.00") : "-")} |");
+            _output.WriteLine($"| {bot.Level} | {bot.Stars} | {bot.Gems}/{bot.GemsInLevel} | {bot.WidthAtFinish:0.0} | {(bot.Uncut ? "yes" : "no")} | {bot.Coins} | {wins}/{DraggerSeeds} | {(wins > 0 ? (stars / (double)wins).ToString("0.00") : "-")} |");
         }
         double botAverage = botStars / (double)Math.Max(1, botWins);
         double dragAverage = dragStars / (double)Math.Max(1, dragWins);

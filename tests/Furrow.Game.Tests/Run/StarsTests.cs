@@ -7,16 +7,16 @@ using Furrow.Game.UI;
 namespace Furrow.Game.Tests.Run;
 
 /// <summary>
-/// Stars take skill: one for finishing, one for nearly all the level's gems (80 %), one for a run
-/// where nothing took width or speed and the rake grew ("NO CUTS"). A careful run and a careless
-/// one end on complete screens that show different stars, what each is for, and the coins earned.
+/// Stars take skill: one for finishing, one for nearly all the level's gems (80 %), one for crossing
+/// the line with the rake 1.25 wider than it started ("WIDE RAKE"). A careful run and a careless one
+/// end on complete screens that show different stars, what each is for, and the coins earned.
 /// </summary>
 public sealed class StarsTests
 {
     // A widening gate and gems down the left; a rock on the right that clips a rake running down the middle.
     private const string Level = """
         { "name": "Careful", "length": 50, "pieces": [
-          { "type": "sizeGate", "x": -1.5, "z": 11, "value": 0.3 },
+          { "type": "sizeGate", "x": -1.5, "z": 11, "value": 1.5 },
           { "type": "gem", "x": -1.5, "z": 14 }, { "type": "gem", "x": -1.5, "z": 17 },
           { "type": "gem", "x": -1.5, "z": 20 }, { "type": "gem", "x": -1.5, "z": 23 },
           { "type": "obstacle", "x": 1.0, "z": 30, "width": 1, "height": 1, "depth": 0.6 } ] }
@@ -59,24 +59,24 @@ public sealed class StarsTests
         """;
 
     [Theory]
-    [InlineData("grown and whole", """{ "type": "sizeGate", "x": 0, "z": 10, "value": 0.3 }, { "type": "gem", "x": 0, "z": 26 }""", 3, "ALL GEMS")]
-    [InlineData("four gems of five is enough", """{ "type": "sizeGate", "x": 0, "z": 10, "value": 0.3 }, { "type": "gem", "x": 2.8, "z": 26 }""", 3, "ALL GEMS")]
-    [InlineData("four of six is not", """{ "type": "sizeGate", "x": 0, "z": 10, "value": 0.3 }, { "type": "gem", "x": 2.8, "z": 26 }, { "type": "gem", "x": 2.8, "z": 28 }""", 2, "GEMS 4/6")]
-    [InlineData("the rake never grew", """{ "type": "gem", "x": 0, "z": 26 }""", 2, "ALL GEMS")]
-    [InlineData("a red gate narrows it", """{ "type": "sizeGate", "x": 0, "z": 10, "value": 0.5 }, { "type": "gem", "x": 0, "z": 26 }, { "type": "sizeGate", "x": 0, "z": 32, "value": -0.2 }""", 2, "ALL GEMS")]
-    [InlineData("a red gate slows it", """{ "type": "sizeGate", "x": 0, "z": 10, "value": 0.3 }, { "type": "gem", "x": 0, "z": 26 }, { "type": "speedGate", "x": 0, "z": 32, "value": -1 }""", 2, "ALL GEMS")]
-    [InlineData("a rock takes a side", """{ "type": "sizeGate", "x": 0, "z": 10, "value": 0.3 }, { "type": "gem", "x": 0, "z": 26 }, { "type": "obstacle", "x": 1.3, "z": 32, "width": 1, "height": 1, "depth": 0.6 }""", 2, "ALL GEMS")]
-    [InlineData("a worn patch wears it", """{ "type": "sizeGate", "x": 0, "z": 10, "value": 0.3 }, { "type": "gem", "x": 0, "z": 26 }, { "type": "wearPatch", "x": 0, "z": 34, "width": 2, "length": 3 }""", 2, "ALL GEMS")]
+    [InlineData("grown wide", """{ "type": "sizeGate", "x": 0, "z": 10, "value": 1.5 }, { "type": "gem", "x": 0, "z": 26 }""", 3, "ALL GEMS")]
+    [InlineData("four gems of five is enough", """{ "type": "sizeGate", "x": 0, "z": 10, "value": 1.5 }, { "type": "gem", "x": 2.9, "z": 26 }""", 3, "ALL GEMS")]
+    [InlineData("four of six is not", """{ "type": "sizeGate", "x": 0, "z": 10, "value": 1.5 }, { "type": "gem", "x": 2.9, "z": 26 }, { "type": "gem", "x": 2.9, "z": 28 }""", 2, "GEMS 4/6")]
+    [InlineData("only a little wider", """{ "type": "sizeGate", "x": 0, "z": 10, "value": 0.5 }, { "type": "gem", "x": 0, "z": 26 }""", 2, "ALL GEMS")]
+    [InlineData("a red gate takes it back", """{ "type": "sizeGate", "x": 0, "z": 10, "value": 1.5 }, { "type": "gem", "x": 0, "z": 26 }, { "type": "sizeGate", "x": 0, "z": 32, "value": -0.5 }""", 2, "ALL GEMS")]
+    [InlineData("a red speed gate takes no width", """{ "type": "sizeGate", "x": 0, "z": 10, "value": 1.5 }, { "type": "gem", "x": 0, "z": 26 }, { "type": "speedGate", "x": 0, "z": 32, "value": -1 }""", 3, "ALL GEMS")]
+    [InlineData("a rock takes a side", """{ "type": "sizeGate", "x": 0, "z": 10, "value": 1.5 }, { "type": "gem", "x": 0, "z": 26 }, { "type": "obstacle", "x": 1.3, "z": 32, "width": 1, "height": 1, "depth": 0.6 }""", 2, "ALL GEMS")]
+    [InlineData("a worn patch wears it", """{ "type": "sizeGate", "x": 0, "z": 10, "value": 1.5 }, { "type": "gem", "x": 0, "z": 26 }, { "type": "wearPatch", "x": 0, "z": 35, "width": 2, "length": 5 }""", 2, "ALL GEMS")]
     public void EachStar_HasItsRule_AndTheCompleteScreenSaysWhichWereEarned(string what, string pieces, int stars, string gemReason)
     {
         var level = "{ \"name\": \"Rule\", \"length\": 50, \"pieces\": [ " + Gems + ", " + pieces + " ] }";
         var run = Play(level, careful: false);
         Assert.True(stars == run.Stars, $"{what}: {run.Stars} stars");
-        Assert.Equal(new[] { "FINISHED", gemReason, "NO CUTS" }, run.Reasons);
+        Assert.Equal(new[] { "FINISHED", gemReason, "WIDE RAKE" }, run.Reasons);
         bool gems = gemReason == "ALL GEMS";
-        bool uncut = stars - 1 - (gems ? 1 : 0) == 1;
+        bool wide = stars - 1 - (gems ? 1 : 0) == 1;
         Assert.Equal(gems ? UiStyle.Gold : LevelCompleteUI.UnearnedStar, run.Faces[1]);
-        Assert.Equal(uncut ? UiStyle.Gold : LevelCompleteUI.UnearnedStar, run.Faces[2]);
+        Assert.Equal(wide ? UiStyle.Gold : LevelCompleteUI.UnearnedStar, run.Faces[2]);
     }
 
     [Fact]
