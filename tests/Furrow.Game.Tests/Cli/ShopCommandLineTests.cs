@@ -60,6 +60,6 @@ public sealed class ShopCommandLineTests : IDisposable
         var shop = next[0].RootElement.GetProperty("config").GetProperty("shop");
         Assert.Contains("red-blades", shop.GetProperty("owned").EnumerateArray().Select(e => e.GetString()));
         Assert.Equal("red-blades", shop.GetProperty("equipped").GetProperty("rake").GetString());
-        Assert.Equal(30, shop.GetProperty("coins").GetInt32());
+        Assert.Equal(20, shop.GetProperty("coins").GetInt32());
     }
 }

@@ -50,8 +50,8 @@ public sealed class ShopBuyingTests
     }
 
     [Theory]
-    [InlineData(0, "red-blades", BuyResult.NotEnoughCoins, "NOT ENOUGH COINS: 30 MORE")]
-    [InlineData(29, "red-blades", BuyResult.NotEnoughCoins, "NOT ENOUGH COINS: 1 MORE")]
+    [InlineData(0, "red-blades", BuyResult.NotEnoughCoins, "NOT ENOUGH COINS: 40 MORE")]
+    [InlineData(39, "red-blades", BuyResult.NotEnoughCoins, "NOT ENOUGH COINS: 1 MORE")]
     [InlineData(1000, "golden-rake", BuyResult.NotEnoughStars, "NEEDS 80 STARS")]
     public void Buying_WhatThePlayerCannotHave_SaysWhy_AndTakesNothing(int coins, string id, BuyResult expected, string message)
     {
@@ -100,7 +100,7 @@ public sealed class ShopBuyingTests
     [Fact]
     public void TheKeys_ChooseAcrossTabs_BuyWithEnter_AndEscGoesBackToTheTitle()
     {
-        using var scene = new ShopScene(coins: 60);
+        using var scene = new ShopScene(coins: 70);
         scene.OpenFromMenu();
         Assert.Equal(ShopItemKind.Rake, scene.ShopScreen.OpenKind);
         int rakes = scene.Shop.Catalog.Items.Count(i => i.Kind == ShopItemKind.Rake);
@@ -113,7 +113,7 @@ public sealed class ShopBuyingTests
         Assert.Equal("sunset", scene.ShopScreen.Chosen!.Id);
         scene.Press(Key.Enter);
         Assert.True(scene.Shop.Owns(scene.Item("sunset")));
-        Assert.Equal(10, scene.Progress.CurrentCoinCount());
+        Assert.Equal(5, scene.Progress.CurrentCoinCount());
 
         scene.Press(Key.Escape);
         Assert.Equal(ScreenNames.Menu, scene.Screens.CurrentScreen);

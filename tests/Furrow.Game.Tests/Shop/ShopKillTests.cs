@@ -50,17 +50,17 @@ public sealed class ShopKillTests : IDisposable
             if (!game.HasExited) game.Kill(entireProcessTree: true);
         }
         Assert.True(coinsSeen >= 0, "the trace never showed a purchase: " + await errors);
-        Assert.Equal(70, coinsSeen);
+        Assert.Equal(60, coinsSeen);
         int latest = LastCoins(trace);
 
         using var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
         var ints = saved.RootElement.GetProperty("ints");
-        // The cheapest item is the red blades, 30 coins, in slot 3; worn as slot + 1.
+        // The cheapest item is the red blades, 40 coins, in slot 3; worn as slot + 1.
         Assert.NotEqual(0, ints.GetProperty("ShopOwnedA").GetInt32() & (1 << 3));
         Assert.Equal(4, ints.GetProperty("ShopEquippedRake").GetInt32());
         int coins = ints.GetProperty("CurrentRingCount").GetInt32();
         // The price is gone from the save; gems taken after it may or may not have reached the disk yet.
-        Assert.True(coins >= 70 && coins <= latest, $"the save holds {coins} coins after a 30-coin purchase from 100 (the game had {latest} when killed)");
+        Assert.True(coins >= 60 && coins <= latest, $"the save holds {coins} coins after a 40-coin purchase from 100 (the game had {latest} when killed)");
     }
 
     private static int LastCoins(string trace)
