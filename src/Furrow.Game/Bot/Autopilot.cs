@@ -267,10 +267,12 @@ public sealed class Autopilot
     {
         float wanted = Math.Clamp(toGo * Settings.SideSettleRate, -Settings.SideSpeed, Settings.SideSpeed);
         float change = Settings.SideAcceleration * dt;
+        float before = _fingerSpeed;
         _fingerSpeed += Math.Clamp(wanted - _fingerSpeed, -change, change);
         float step = _fingerSpeed * dt;
-        // Never past the aim within a frame.
-        if (MathF.Abs(step) > MathF.Abs(toGo) && MathF.Sign(step) == MathF.Sign(toGo))
+        // Never past the aim within a frame, when it can stop there as a hand would; an aim that
+        // jumped close while the finger moved fast (a new plan) is passed a little and met on the way back.
+        if (MathF.Abs(step) > MathF.Abs(toGo) && MathF.Sign(step) == MathF.Sign(toGo) && MathF.Abs(toGo / dt - before) <= change * 1.5f)
         {
             step = toGo;
             _fingerSpeed = toGo / dt;

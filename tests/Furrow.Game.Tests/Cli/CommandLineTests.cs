@@ -79,12 +79,13 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void TraceOfAGameOver_CountsNoStars_ThoughHalfTheGemsWereTaken()
+    public void TraceOfAGameOver_CountsNoStars_ThoughNearlyAllTheGemsWereTaken()
     {
         var level = Path.Combine(_dir, "rock.json");
         File.WriteAllText(level, """
             { "name": "Rock", "length": 60, "pieces": [
-              { "type": "gem", "x": 0, "z": 6 }, { "type": "gem", "x": 0, "z": 8 }, { "type": "gem", "x": 3.5, "z": 40 },
+              { "type": "gem", "x": 0, "z": 6 }, { "type": "gem", "x": 0, "z": 8 }, { "type": "gem", "x": 0, "z": 10 }, { "type": "gem", "x": 0, "z": 12 },
+              { "type": "gem", "x": 3.5, "z": 40 },
               { "type": "obstacle", "x": 0, "z": 20, "width": 2, "height": 1, "depth": 0.6 } ] }
             """);
         var input = Path.Combine(_dir, "tap.jsonl");
@@ -93,7 +94,7 @@ public sealed class CommandLineTests : IDisposable
         var (code, _, err) = Run("--headless", "--level", level, "--input", input, "--frames", "3000", "--until", "game-over", "--trace", trace);
         Assert.True(code == 0, err);
         var frames = File.ReadAllLines(trace).Skip(1).Select(l => JsonDocument.Parse(l).RootElement).ToList();
-        // Two of three gems lit the gem star while the run lasted; the lost run keeps none of it.
+        // Four of five gems lit the gem star while the run lasted; the lost run keeps none of it.
         Assert.Contains(frames, f => f.GetProperty("stars").GetInt32() == 1);
         Assert.Equal("GameOver", frames[^1].GetProperty("state").GetString());
         Assert.Equal(0, frames[^1].GetProperty("stars").GetInt32());
