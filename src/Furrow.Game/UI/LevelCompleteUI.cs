@@ -28,6 +28,9 @@ public sealed class LevelCompleteUI : EndScreen
     /// <summary>Under each star, what it is for: gold when earned, grey when not.</summary>
     public TextLabel[] starReasons = Array.Empty<TextLabel>();
 
+    /// <summary>Colour of the words under a star the level did not earn: dimmed, yet readable on their pill.</summary>
+    public static readonly Color MissedReason = new(0.80f, 0.74f, 0.68f);
+
     /// <summary>What each star is for, as the screen says it when earned.</summary>
     public static readonly string[] StarNames = { "FINISHED", "ALL GEMS", "WIDE RAKE" };
 
@@ -81,7 +84,7 @@ public sealed class LevelCompleteUI : EndScreen
             starReasons[i].Text = i == 1 && !earned && levels != null
                 ? "GEMS " + levels.GemsCollected.ToString(CultureInfo.InvariantCulture) + "/" + levels.GemsInLevel.ToString(CultureInfo.InvariantCulture)
                 : StarNames[i];
-            starReasons[i].Color = earned ? UiStyle.Gold : UnearnedStar;
+            starReasons[i].Color = earned ? UiStyle.Gold : MissedReason;
         }
         if (coinsEarnedText != null) coinsEarnedText.Text = "+" + (levels?.CoinsEarned ?? 0).ToString(CultureInfo.InvariantCulture);
     }

@@ -160,7 +160,7 @@ public static partial class ScreensBuilder
         UiBuilder.Label(UiBuilder.Stretched("Label", banner.Transform), "TAP TO PLAY", UiStyle.BannerSize, UiStyle.TextLight, UiStyle.ThinOutline);
 
         // Below the banner, clear of where a tap to play lands: the way to the shop.
-        var shopButton = UiBuilder.Element("Shop Button", c, Bottom, new Vector2(0f, 220f), new Vector2(420f, 120f));
+        var shopButton = UiBuilder.Element("Shop Button", c, Bottom, new Vector2(0f, 200f), new Vector2(420f, 120f));
         UiBuilder.Shape(shopButton, ImageShape.RoundedRect, UiStyle.Deep(UiStyle.Gold), UiStyle.PillRadius, 6f);
         var shopFace = UiBuilder.Element("Face", shopButton.Transform, Centre, Vector2.Zero, new Vector2(404f, 104f));
         UiBuilder.Shape(shopFace, ImageShape.RoundedRect, UiStyle.Gold, UiStyle.PillRadius - 8f);
