@@ -32,7 +32,7 @@ public static class GameSetup
     public static GameEngine CreateEngine(RunOptions options, IPreferenceStore? prefs = null, IPublisherSdk? sdk = null)
     {
         var log = new Log();
-        if (options.LevelPath != null)
+        if (options.LevelPath != null || options.EditPath != null)
         {
             // A designer's test play keeps its progress and notices in memory: the player's data
             // folder (coins, background, tutorial, analytics) is neither read nor written.
@@ -64,12 +64,13 @@ public static class GameSetup
         return engine;
     }
 
-    public static GameConfig CreateConfig(RunOptions options) => new()
+    public static GameConfig CreateConfig(RunOptions options, Game.Editor.EditorSession? editor = null) => new()
     {
+        Editor = editor,
         ContentRoot = ContentPaths.Root,
         TestLevelPath = options.LevelPath,
         // A test play leaves the data folder alone, gallery included.
-        GalleryFolder = options.LevelPath == null && options.PicturePath == null ? Path.Combine(options.DataDirectory, "gallery") : null,
+        GalleryFolder = options.LevelPath == null && options.PicturePath == null && options.EditPath == null ? Path.Combine(options.DataDirectory, "gallery") : null,
         TestPicturePath = options.PicturePath,
         WatchTestLevel = options.WatchLevel,
     };

@@ -13,7 +13,7 @@ public static partial class Program
     /// <summary>Runs the command line with its output sent where the caller says (tests capture it).</summary>
     public static int Execute(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        var root = CommandLine.Build(r => Run(r, stdout, stderr), r => Validate(r, stdout, stderr), r => Map(r, stdout, stderr));
+        var root = CommandLine.Build(r => Run(r, stdout, stderr), r => Validate(r, stdout, stderr), r => Map(r, stdout, stderr), r => Run(r, stdout, stderr));
         var parse = root.Parse(args);
         if (parse.Errors.Count > 0)
         {
@@ -47,6 +47,7 @@ public static partial class Program
             WatchLevel = r.GetValue(CommandLine.Watch),
             Development = r.GetValue(CommandLine.Dev),
             Bot = r.GetValue(CommandLine.Bot),
+            EditPath = EditPathOf(r),
         };
         if (File.Exists(options.DataDirectory))
         {
@@ -54,7 +55,7 @@ public static partial class Program
             return ExitUsage;
         }
         // A test play (--level) leaves the data folder alone, down to not creating it.
-        if ((options.LevelPath == null || options.PicturePath != null) && !DataFolder.TryCreate(options.DataDirectory, out var dataError))
+        if ((options.LevelPath == null || options.PicturePath != null) && options.EditPath == null && !DataFolder.TryCreate(options.DataDirectory, out var dataError))
         {
             stderr.WriteLine($"furrow: cannot use the data folder {options.DataDirectory}: {dataError}");
             return ExitUsage;
@@ -88,6 +89,11 @@ public static partial class Program
             }
         }
         if (options.LevelPath != null && !CheckTestLevel(options.LevelPath, stderr)) return ExitUsage;
+        if (options.EditPath != null && (options.LevelPath != null || options.Bot || options.WatchLevel))
+        {
+            stderr.WriteLine("furrow: the editor opens one level of its own; leave out --level, --watch and --bot");
+            return ExitUsage;
+        }
         if (options.PicturePath != null && !CheckTestPicture(options.PicturePath, stderr)) return ExitUsage;
         if (options.Headless && options.ScreenshotPath != null)
         {
@@ -111,12 +117,16 @@ public static partial class Program
             return ExitUsage;
         }
 
+        Game.Editor.EditorSession? editor = null;
+        if (options.EditPath != null && !OpenEditor(options, input != null || options.Headless, stderr, out editor)) return ExitUsage;
+
         try
         {
             // Disposed last: a signal during the teardown below still waits for it.
             using var shutdown = new ShutdownSignal();
             using var engine = GameSetup.CreateEngine(options);
-            var config = GameSetup.CreateConfig(options);
+            using var editing = editor;
+            var config = GameSetup.CreateConfig(options, editor);
             if (options.Headless)
             {
                 return new HeadlessRunner(options, input, shutdown).Run(engine, config, stderr);
@@ -135,12 +145,19 @@ public static partial class Program
         }
         finally
         {
+            if (editor != null) KeepUnsaved(editor, stderr);
             // A picture finished just before quitting still reaches the gallery.
             Game.EndLevel.PictureGallery.WaitForSaves(TimeSpan.FromSeconds(10));
         }
     }
 
     private static partial bool CheckTestLevel(string path, TextWriter stderr);
+
+    private static partial string? EditPathOf(ParseResult r);
+
+    private static partial bool OpenEditor(RunOptions options, bool scripted, TextWriter stderr, out Game.Editor.EditorSession? session);
+
+    private static partial void KeepUnsaved(Game.Editor.EditorSession session, TextWriter stderr);
 
     private static partial bool CheckTestPicture(string path, TextWriter stderr);
 

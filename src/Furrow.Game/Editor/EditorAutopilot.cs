@@ -70,6 +70,9 @@ public sealed class EditorAutopilot : IDisposable
     /// <summary>A problem the last play ran into (a level the game could not build), or null.</summary>
     public string? Problem { get; private set; }
 
+    /// <summary>A file of this name in the session's own temporary folder.</summary>
+    public string FileFor(string name) => Path.Combine(_folder, name + ".json");
+
     /// <summary>Asks for <paramref name="text"/> (revision <paramref name="revision"/>) to be played; an older request still waiting is dropped.</summary>
     public void Submit(int revision, string text)
     {

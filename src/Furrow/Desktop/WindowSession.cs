@@ -34,6 +34,7 @@ public sealed class WindowSession : IDisposable
     private double _owed;
     private bool _blockPointer;
     private bool _finished;
+    private readonly bool _escPauses;
 
     /// <param name="shutdown">When given, a stop signal ends the session after the frame in hand, with its exit code.</param>
     /// <param name="sound">The audio device the engine plays through, if there is one: held while paused.</param>
@@ -45,7 +46,9 @@ public sealed class WindowSession : IDisposable
         _window = window;
         _engine = engine;
         _dt = 1f / options.Fps;
-        _recorder = new InputRecorder(options.RecordPath, Key.Escape, Key.F11);
+        // In the editor Esc is the editor's key (drop the palette's choice, leave a play), so it is recorded and does not pause.
+        _escPauses = config.Editor == null;
+        _recorder = _escPauses ? new InputRecorder(options.RecordPath, Key.Escape, Key.F11) : new InputRecorder(options.RecordPath, Key.F11);
         _bot = options.Bot ? new Autopilot() : null;
         var game = FurrowGame.Start(engine, config);
         if (options.TracePath != null)
@@ -91,7 +94,7 @@ public sealed class WindowSession : IDisposable
         if (_sample.GetKeyDown(Key.F11)) _window.ToggleFullscreen();
         bool clicked = _sample.PointerDown;
         // The autopilot plays on while the window is in the background: someone is only watching.
-        if (_pause.Update(_bot != null || _window.IsFocused, _window.IsMinimised, _sample.GetKeyDown(Key.Escape), clicked)) _blockPointer = true;
+        if (_pause.Update(_bot != null || _window.IsFocused, _window.IsMinimised, _escPauses && _sample.GetKeyDown(Key.Escape), clicked)) _blockPointer = true;
         if (_blockPointer && !_sample.PointerHeld) _blockPointer = false;
         _window.ShowPaused = _pause.Paused;
         _sound?.SetPaused(_pause.Paused);

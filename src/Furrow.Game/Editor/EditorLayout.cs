@@ -1,0 +1,69 @@
+using System.Numerics;
+using Furrow.Engine.UI;
+using Furrow.Game.Tools;
+
+namespace Furrow.Game.Editor;
+
+/// <summary>
+/// Where the editor's parts sit on the game screen (painter pixels, top-left origin): the title bar,
+/// the map between, and the panel below with the palette, the selected piece's fields and the keys.
+/// </summary>
+public readonly record struct EditorLayout(float Width, float Height)
+{
+    public const float TopHeight = 70f;
+    public const float PanelHeight = 300f;
+    public const float PaletteColumns = 4f;
+    public const float PaletteRowHeight = 38f;
+    public const float FieldRowHeight = 25f;
+    public const float Pad = 8f;
+
+    public UiRect Map => new(0f, TopHeight, Width, Height - TopHeight - PanelHeight);
+
+    public float PanelTop => Height - PanelHeight;
+
+    public UiRect PaletteCell(int i)
+    {
+        float w = (Width - Pad * 2f) / PaletteColumns;
+        int col = i % (int)PaletteColumns, row = i / (int)PaletteColumns;
+        return new UiRect(Pad + col * w + 2f, PanelTop + Pad + row * PaletteRowHeight, w - 4f, PaletteRowHeight - 4f);
+    }
+
+    public float FieldsTop => PanelTop + Pad + PaletteRowHeight * 2f + 6f;
+
+    /// <summary>Row <paramref name="i"/> of the value panel; row -1 is its heading.</summary>
+    public UiRect FieldRow(int i) => new(Pad, FieldsTop + (i + 1) * FieldRowHeight, Width - Pad * 2f, FieldRowHeight - 2f);
+
+    public UiRect MinusButton(int i)
+    {
+        var r = FieldRow(i);
+        return new UiRect(r.X + r.Width - 64f, r.Y + 1f, 28f, r.Height - 2f);
+    }
+
+    public UiRect PlusButton(int i)
+    {
+        var r = FieldRow(i);
+        return new UiRect(r.X + r.Width - 32f, r.Y + 1f, 28f, r.Height - 2f);
+    }
+
+    public float HintsTop => Height - 46f;
+
+    /// <summary>How the map image is scaled to fit across the view (never enlarged).</summary>
+    public float MapScale(int imageWidth) => Math.Min(1f, Width / imageWidth);
+
+    public float MapLeft(int imageWidth) => (Width - imageWidth * MapScale(imageWidth)) / 2f;
+
+    /// <summary>A map-image pixel on screen, for a map scrolled to <paramref name="scroll"/>.</summary>
+    public Vector2 ToScreen(float imageX, float imageY, float scroll, int imageWidth)
+    {
+        float s = MapScale(imageWidth);
+        return new Vector2(MapLeft(imageWidth) + imageX * s, Map.Y + (imageY - scroll) * s);
+    }
+
+    /// <summary>The world point (x across, z along) under a screen point.</summary>
+    public (double X, double Z) ToWorld(Vector2 screen, float scroll, MapFrame frame)
+    {
+        float s = MapScale(frame.Width);
+        float ix = (screen.X - MapLeft(frame.Width)) / s, iy = (screen.Y - Map.Y) / s + scroll;
+        return ((ix - frame.Left) / frame.PixelsPerUnitX + frame.MinX, frame.MaxZ - (iy - frame.Top) / frame.PixelsPerUnitZ);
+    }
+}
