@@ -1,0 +1,202 @@
+using Furrow.Engine.Input;
+using Furrow.Game.Bot;
+using Furrow.Game.Content;
+using Furrow.Game.Editor;
+using Furrow.Game.Pieces;
+using Furrow.Game.Tools;
+
+namespace Furrow.Game.Tests.Editor;
+
+public sealed class LevelEditorTests
+{
+    // Written by hand, in the shipped files' style: one piece a line, numbers as the designer typed them.
+    private const string Small = """
+        {
+          "name": "Editor Test",
+          "length": 60,
+          "pieces": [
+            {"type": "sizeGate", "x": 0, "z": 12, "value": 0.30},
+            {"type": "sandStrip", "x": -2.0, "z": 20, "tiles": 3, "gate": "g1"},
+            {"type": "sizeGate", "id": "g1", "x": -2.0, "z": 30, "value": 0.0, "max": 0.8},
+            {"type": "obstacle", "x": 2.0, "z": 40, "width": 1.0, "height": 1.0, "depth": 0.6}
+          ]
+        }
+        """;
+
+    // What the script in EditingThroughInput_SavesTheFileAsExpected leaves: the untouched lines as they were.
+    private const string SmallEdited = """
+        {
+          "name": "Editor Test",
+          "length": 60,
+          "pieces": [
+            {"type": "sizeGate", "x": 1.5, "z": 15, "value": 0.4},
+            {"type": "sandStrip", "x": -2.0, "z": 20, "tiles": 3, "gate": "g1"},
+            {"type": "sizeGate", "id": "g1", "x": -2.0, "z": 30, "value": 0.0, "max": 0.8},
+            {"type": "obstacle", "x": 2.0, "z": 40, "width": 1.0, "height": 1.0, "depth": 0.6},
+            {"type": "gem", "x": 1, "z": 50}
+          ]
+        }
+        """;
+
+    [Fact]
+    public void EditingThroughInput_SavesTheFileAsExpected()
+    {
+        using var rig = new EditorRig(Small);
+        // Place: pick the gem (key 3) and click the ground near (1.1, 49.8); it snaps to the lane grid.
+        rig.Press(Key.Digit3);
+        Assert.Same(GemKind.Kind.Format, rig.Session.Armed);
+        rig.ClickWorld(1.1, 49.8);
+        Assert.Equal(5, rig.Editor.Pieces.Count);
+        Assert.Equal((1.0, 50.0), (rig.Editor.Pieces[4].X, rig.Editor.Pieces[4].Z));
+        rig.Press(Key.Escape);
+
+        // Move: drag the first gate; it lands on the grid.
+        rig.DragWorld(0, 12, 1.6, 15.2);
+        Assert.Equal(0, rig.Editor.Selected);
+        Assert.Equal((1.5, 15.0), (rig.Editor.Pieces[0].X, rig.Editor.Pieces[0].Z));
+
+        // Change: Tab to its value, + twice, undo one, then - and redo is gone; + again.
+        int value = GateKinds.Size.Format.IndexOf("value");
+        while (rig.Session.ActiveField != value) rig.Press(Key.Tab);
+        rig.Press(Key.Equal);
+        rig.Press(Key.Equal);
+        Assert.Equal(0.5, rig.Editor.Pieces[0]["value"].Number, 6);
+        rig.Press(Key.Z, Key.Control);
+        Assert.Equal(0.4, rig.Editor.Pieces[0]["value"].Number, 6);
+        rig.Press(Key.Z, Key.Control);
+        rig.Press(Key.Y, Key.Control);
+        Assert.Equal(0.4, rig.Editor.Pieces[0]["value"].Number, 6);
+        Assert.True(rig.Editor.Dirty);
+
+        rig.Press(Key.S, Key.Control);
+        Assert.False(rig.Editor.Dirty);
+        var saved = File.ReadAllText(rig.Path);
+        Assert.Equal(SmallEdited.ReplaceLineEndings("\n"), saved.ReplaceLineEndings("\n"));
+        Assert.True(LevelFileReader.Read(saved, rig.Path, PieceKinds.Catalog).Succeeded);
+    }
+
+    [Fact]
+    public void FreeDrag_WithShift_IsOffTheGrid_AndCopyPasteLeavesTheIdOff()
+    {
+        using var rig = new EditorRig(Small);
+        rig.DragWorld(2.0, 40, 1.23, 44.37, held: Key.Shift);
+        Assert.Equal(1.23, rig.Editor.Pieces[3].X, 1);
+        Assert.NotEqual(Math.Round(rig.Editor.Pieces[3].X * 2) / 2, rig.Editor.Pieces[3].X);
+
+        rig.ClickWorld(-2.0, 30);
+        Assert.Equal(2, rig.Editor.Selected);
+        rig.Press(Key.C, Key.Control);
+        rig.Press(Key.V, Key.Control);
+        Assert.Equal(5, rig.Editor.Pieces.Count);
+        Assert.False(rig.Editor.Pieces[4]["id"].Present);
+        Assert.Equal(0.8, rig.Editor.Pieces[4]["max"].Number, 6);
+
+        rig.Press(Key.Delete);
+        Assert.Equal(4, rig.Editor.Pieces.Count);
+    }
+
+    public static TheoryData<string, Func<LevelEditor, bool>, string, int?> Refusals => new()
+    {
+        // A gate charged below its own value.
+        { "max under value", e => e.Set(2, GateKinds.Size.Format.IndexOf("max"), FieldValue.Of(-0.5)), "max", 2 },
+        // Out of the table's bounds.
+        { "value over its bound", e => e.Set(0, GateKinds.Size.Format.IndexOf("value"), FieldValue.Of(3.5)), "value", 0 },
+        { "tiles under 1", e => e.Set(1, SandStripKind.Kind.Format.IndexOf("tiles"), FieldValue.Of(0)), "tiles", 1 },
+        // The strip would point at nothing.
+        { "gate of a strip deleted", e => e.Delete(2), "no gate with id", 1 },
+        // The finish line before a piece.
+        { "length under a piece", e => e.SetLength(35), "z", 3 },
+        { "piece past the finish", e => e.Move(3, 2.0, 61), "z", 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void AnInvalidChange_IsRefused_OnItsPiece_AndNeverWritten(string what, Func<LevelEditor, bool> change, string message, int? piece)
+    {
+        var editor = new LevelEditor(Small, "test.json", PieceKinds.Catalog);
+        int revision = editor.Revision;
+        Assert.False(change(editor), what);
+        Assert.NotNull(editor.Refusal);
+        Assert.Contains(message, editor.Refusal!.Message);
+        Assert.Equal(piece, editor.Refusal.Piece);
+        Assert.Equal(revision, editor.Revision);
+        Assert.Equal(Small, editor.Text);
+        Assert.False(editor.Dirty);
+    }
+
+    [Fact]
+    public void AnInvalidChangeThroughThePanel_IsShownAndTheLevelKept()
+    {
+        using var rig = new EditorRig(Small);
+        rig.ClickWorld(-2.0, 30);
+        int max = GateKinds.Size.Format.IndexOf("max");
+        while (rig.Session.ActiveField != max) rig.Press(Key.Tab);
+        // 0.8 down by 0.1 a press: the eighth press asks for 0, under the bound 0.1.
+        for (int i = 0; i < 8; i++) rig.Press(Key.Minus);
+        Assert.Equal(0.1, rig.Editor.Pieces[2]["max"].Number, 6);
+        Assert.Contains("at least 0.1", rig.Editor.Refusal!.Message);
+        Assert.Equal(2, rig.Session.RefusedPiece);
+        Assert.StartsWith("Refused:", rig.Session.Status);
+        rig.Press(Key.S, Key.Control);
+        Assert.True(LevelFileReader.Read(File.ReadAllText(rig.Path), rig.Path, PieceKinds.Catalog).Succeeded);
+    }
+
+    public static TheoryData<string> ShippedLevels()
+    {
+        var data = new TheoryData<string>();
+        foreach (var f in Directory.GetFiles(Path.Combine(ContentPaths.Root, "levels"), "*.json"))
+        {
+            if (Path.GetFileName(f) != "index.json") data.Add(Path.GetFileName(f));
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void AShippedLevel_IsWrittenBackByteForByte_AndOneChangeIsOneLine(string file)
+    {
+        var text = File.ReadAllText(Path.Combine(ContentPaths.Root, "levels", file));
+        var editor = new LevelEditor(text, file, PieceKinds.Catalog);
+        Assert.Equal(text, LevelDocument.Parse(text, PieceKinds.Catalog).Write(editor.Name, editor.Length, editor.Pieces));
+
+        int middle = editor.Pieces.Count / 2;
+        var p = editor.Pieces[middle];
+        Assert.True(editor.Move(middle, Math.Clamp(p.X + 0.5, -4, 4) == p.X ? p.X - 0.5 : Math.Clamp(p.X + 0.5, -4, 4), p.Z), editor.Refusal?.Message);
+        var before = text.Split('\n');
+        var after = editor.Text.Split('\n');
+        Assert.Equal(before.Length, after.Length);
+        int changed = 0;
+        for (int i = 0; i < before.Length; i++) if (before[i] != after[i]) changed++;
+        Assert.Equal(1, changed);
+    }
+
+    [Fact]
+    public void TheBackgroundAutopilot_MatchesAHeadlessPlayOfTheSavedFile()
+    {
+        using var rig = new EditorRig(File.ReadAllText(Path.Combine(ContentPaths.Root, "levels", "charge-and-dodge.json")), scripted: false);
+        // A change: one more rock in the rake's way, then save.
+        Assert.True(rig.Editor.Place(ObstacleKind.Kind.Format, 0, 150));
+        rig.Session.Save();
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (rig.Session.CurrentView is not { Done: true } && DateTime.UtcNow < deadline)
+        {
+            rig.Frame();
+            Thread.Sleep(20);
+        }
+        var view = rig.Session.CurrentView;
+        Assert.NotNull(view);
+        Assert.True(view!.Done, "the background plays did not finish in a minute");
+
+        var (run, headless) = LevelMap.PlayWithBot(rig.Path, ContentPaths.Root);
+        var bot = view.Bot!;
+        Assert.Equal(headless.Outcome, bot.Outcome);
+        Assert.Equal(headless.Coins, bot.Coins);
+        Assert.Equal(headless.WidthAtFinish, bot.WidthAtFinish, 4);
+        Assert.Equal(headless.EndZ, bot.EndZ, 3);
+        Assert.Equal(run.Samples.Count, view.BotRun!.Samples.Count);
+
+        var still = LevelPlaythrough.Play(rig.Path, ContentPaths.Root, new AutopilotSettings { Steer = false });
+        Assert.Equal(still.Outcome, view.Still!.Outcome);
+        Assert.Equal(still.EndZ, view.Still.EndZ, 3);
+    }
+}
