@@ -80,7 +80,11 @@ public sealed class EditorAutopilot : IDisposable
         var job = (revision, text, Stopwatch.GetTimestamp());
         if (_inline)
         {
-            Run(job);
+            // On a thread of its own all the same: an engine marks itself the thread's current one,
+            // and the editor's engine must stay that on its own thread.
+            var play = new Thread(() => Run(job)) { Name = "Editor autopilot (in line)" };
+            play.Start();
+            play.Join();
             return;
         }
         lock (_gate)

@@ -55,7 +55,12 @@ public sealed class EditorPlayLauncher : Component
 
     protected override void Update()
     {
-        if (!Session.PlayRequested) return;
+        if (Session.PlayRequested) Launch();
+    }
+
+    // Apart from Update: the closure below would otherwise be made at every Update's start.
+    private void Launch()
+    {
         Session.PlayStarted();
         Session.Autopilot.Hold();
         var file = Session.WritePlayFile();

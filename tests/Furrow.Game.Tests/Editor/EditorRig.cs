@@ -44,14 +44,25 @@ internal sealed class EditorRig : IDisposable
 
     public EditorLayout Layout => new(540, 960);
 
+    /// <summary>When set, each frame is also drawn through it, as the window draws the canvas.</summary>
+    public Furrow.Engine.UI.IUiPainter? Painter { get; set; }
+
     public void Frame(int count = 1)
     {
         for (int i = 0; i < count; i++)
         {
             Engine.Input.SetPointer(_held, new Vector2(_pointer.X, 960f - _pointer.Y));
             Engine.RunFrame(Dt);
+            if (Painter != null) Engine.Ui.Draw(Painter);
             Engine.Input.ClearKeys();
         }
+    }
+
+    /// <summary>Moves the pointer (held or not) without a frame.</summary>
+    public void PointAt(Vector2 screen, bool held)
+    {
+        _pointer = screen;
+        _held = held;
     }
 
     /// <summary>Where a world point is on screen now (top-left origin), scrolling the map to it first.</summary>
