@@ -11,7 +11,7 @@ namespace Furrow.Game.Editor;
 public readonly record struct EditorLayout(float Width, float Height)
 {
     public const float TopHeight = 70f;
-    public const float PanelHeight = 300f;
+    public const float PanelHeight = 330f;
     public const float PaletteColumns = 4f;
     public const float PaletteRowHeight = 38f;
     public const float FieldRowHeight = 25f;

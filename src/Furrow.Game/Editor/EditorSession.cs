@@ -209,8 +209,9 @@ public sealed partial class EditorSession
     public string WritePlayFile()
     {
         var file = Autopilot.FileFor("play");
-        File.WriteAllText(file, PlayText(PlayFrom));
-        Status = PlayFrom is { } z ? "Played from z " + LevelDocument.FormatNumber(Math.Round(z)) : "Played from the start";
+        var text = PlayText(PlayFrom);
+        File.WriteAllText(file, text);
+        Status = PlayFrom is { } z && !ReferenceEquals(text, Editor.Text) ? "Played from z " + LevelDocument.FormatNumber(Math.Round(z)) + " (Esc came back)" : "Played from the start (Esc came back)";
         return file;
     }
 

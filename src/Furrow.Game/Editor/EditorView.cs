@@ -210,7 +210,7 @@ public sealed class EditorView : Graphic
             {
                 var field = piece.Kind.Fields[f];
                 _fieldNames[f] = field.Name + (field.Required ? "" : " (opt.)");
-                _fieldValues[f] = piece.Values[f].Present ? LevelDocument.FormatValue(field, piece.Values[f]) : "-";
+                _fieldValues[f] = piece.Values[f].Present ? LevelDocument.FormatValue(field, piece.Values[f]) : "left out";
                 _fieldBounds[f] = Bounds(field, editor.Length, inv);
             }
         }

@@ -200,3 +200,40 @@ public sealed class LevelEditorTests
         Assert.Equal(still.EndZ, view.Still.EndZ, 3);
     }
 }
+
+public sealed class EditorPlayTests
+{
+    [Fact]
+    public void ShiftP_PlaysFromThePointer_AndEscComesBackAsLeft()
+    {
+        var text = File.ReadAllText(Path.Combine(ContentPaths.Root, "levels", "charge-and-dodge.json"));
+        using var rig = new EditorRig(text);
+        rig.ClickWorld(-2.0, 44);
+        int selected = rig.Editor.Selected!.Value;
+        var at = rig.ScreenOf(0, 100);
+        float scroll = rig.Session.Scroll!.Value;
+        rig.PointAt(at, held: false);
+        rig.Press(Key.P, Key.Shift);
+        for (int i = 0; i < 30 && rig.Engine.Scenes.ActiveSceneName != Furrow.Game.Core.SceneNames.Game; i++) rig.Frame();
+        Assert.Equal(Furrow.Game.Core.SceneNames.Game, rig.Engine.Scenes.ActiveSceneName);
+        rig.Frame(5);
+
+        // The level from z 100 on, with a run-up of 6: the finish 94 units nearer, the pieces behind left off.
+        var levels = Furrow.Game.Core.LevelManager.ExistingInstance!;
+        var layout = LevelSurvey.Read(levels.currentLevel!, levels.ground);
+        const double z0 = 100;
+        Assert.Equal(220 - (z0 - 6), layout.Length, 1);
+        int ahead = 0;
+        foreach (var p in rig.Editor.Pieces) if (p.Z >= 99.5) ahead++;
+        Assert.InRange(layout.Pieces.Count - 1, ahead - 1, ahead + 1);
+        Assert.True(rig.Session.Playing);
+
+        rig.Press(Key.Escape);
+        rig.Frame(3);
+        Assert.Equal(EditorScene.Name, rig.Engine.Scenes.ActiveSceneName);
+        Assert.False(rig.Session.Playing);
+        Assert.Equal(selected, rig.Editor.Selected);
+        Assert.Equal(scroll, rig.Session.Scroll!.Value);
+        Assert.Equal(text, rig.Editor.Text);
+    }
+}
