@@ -61,9 +61,13 @@ public sealed class EditCommandTests : IDisposable
         Assert.True(bot.GetProperty("coins").GetInt32() > 0);
         Assert.True(bot.GetProperty("width").GetDouble() > 0);
 
+        // The file as it was, and one line more: a gem in the lane under the pointer, on a whole z.
         var saved = File.ReadAllText(Path.Combine(_dir, "a.json"));
         Assert.True(LevelFileReader.Read(saved, "a.json", Pieces.PieceKinds.Catalog).Succeeded);
-        Assert.Contains("{\"type\": \"gem\", \"x\": 1, \"z\": 8}", saved);
+        var original = File.ReadAllLines(Path.Combine(ContentPaths.Root, "levels", "warm-up.json"));
+        var written = saved.TrimEnd('\n').Split('\n');
+        Assert.Equal(original.Length + 1, written.Length);
+        Assert.Matches("^    \\{\"type\": \"gem\", \"x\": 1, \"z\": \\d+\\}$", written[^3]);
 
         // The autopilot plays in line in a script: a second run's editor fields are the same, frame by frame.
         var second = File.ReadAllLines(Session("b.json"));

@@ -3,6 +3,7 @@ using Furrow.Game.Bot;
 using Furrow.Game.Content;
 using Furrow.Game.Editor;
 using Furrow.Game.Pieces;
+using Furrow.Game.Core;
 using Furrow.Game.Tools;
 
 namespace Furrow.Game.Tests.Editor;
@@ -219,10 +220,10 @@ public sealed class EditorPlayTests
         rig.Frame(5);
 
         // The level from z 100 on, with a run-up of 6: the finish 94 units nearer, the pieces behind left off.
-        var levels = Furrow.Game.Core.LevelManager.ExistingInstance!;
+        var levels = rig.Engine.ExistingService<Furrow.Game.Core.LevelManager>()!;
         var layout = LevelSurvey.Read(levels.currentLevel!, levels.ground);
         const double z0 = 100;
-        Assert.Equal(220 - (z0 - 6), layout.Length, 1);
+        Assert.Equal(rig.Editor.Length - (z0 - 6), layout.Length, 1);
         int ahead = 0;
         foreach (var p in rig.Editor.Pieces) if (p.Z >= 99.5) ahead++;
         Assert.InRange(layout.Pieces.Count - 1, ahead - 1, ahead + 1);
