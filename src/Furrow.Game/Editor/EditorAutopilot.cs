@@ -70,6 +70,44 @@ public sealed class EditorAutopilot : IDisposable
     /// <summary>A problem the last play ran into (a level the game could not build), or null.</summary>
     public string? Problem { get; private set; }
 
+    /// <summary>
+    /// How the game draws one piece of each kind on the map, from a level of samples built as the
+    /// game builds any level (null for a kind it drew none of): the palette's colours and the
+    /// widths of pieces not yet on a map.
+    /// </summary>
+    public MapPiece?[] Samples(IReadOnlyList<Content.PieceFormat> kinds)
+    {
+        var pieces = new List<EditorPiece>();
+        for (int i = 0; i < kinds.Count; i++) pieces.Add(EditorPiece.New(kinds[i], 0, 10 + 10 * i));
+        var empty = "{\n  \"name\": \"Samples\",\n  \"length\": " + (20 + 10 * kinds.Count) + ",\n  \"pieces\": []\n}\n";
+        var text = LevelDocument.Parse(empty, Pieces.PieceKinds.Catalog).Write("Samples", 20 + 10 * kinds.Count, pieces);
+        var result = new MapPiece?[kinds.Count];
+        var file = FileFor("samples");
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                File.WriteAllText(file, text);
+                var survey = Play(file, null, _wanted, out _);
+                int n = 0;
+                foreach (var p in survey?.Layout?.Pieces ?? Array.Empty<MapPiece>())
+                {
+                    if (p.Look.Style == MapStyle.Finish) continue;
+                    if (n < result.Length) result[n] = p;
+                    n++;
+                }
+            }
+            catch (Exception e)
+            {
+                // Without samples the palette shows plain swatches; the editor works all the same.
+                Problem = e.Message;
+            }
+        }) { Name = "Editor samples" };
+        thread.Start();
+        thread.Join();
+        return result;
+    }
+
     /// <summary>A file of this name in the session's own temporary folder.</summary>
     public string FileFor(string name) => Path.Combine(_folder, name + ".json");
 

@@ -92,6 +92,16 @@ public sealed class EditorController : Component
             editor.Select(null);
             s.ActiveField = 0;
         }
+        // N and B walk through the pieces in file order, for a designer at the keyboard; the map follows.
+        int count = editor.Pieces.Count;
+        if (count > 0 && (input.GetKeyDown(Key.N) || input.GetKeyDown(Key.B)))
+        {
+            int step = input.GetKeyDown(Key.N) ? 1 : -1;
+            int next = editor.Selected is { } at ? ((at + step) % count + count) % count : (step > 0 ? 0 : count - 1);
+            editor.Select(next);
+            s.ActiveField = Math.Min(s.ActiveField, s.FieldCount - 1);
+            s.Scroll = frame.PixelY((float)editor.Pieces[next].Z) - viewHeight / 2f;
+        }
         if ((input.GetKeyDown(Key.Delete) || input.GetKeyDown(Key.Backspace)) && editor.Selected is { } d)
         {
             var name = editor.Pieces[d].Kind.Name;

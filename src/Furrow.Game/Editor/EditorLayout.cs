@@ -10,8 +10,8 @@ namespace Furrow.Game.Editor;
 /// </summary>
 public readonly record struct EditorLayout(float Width, float Height)
 {
-    public const float TopHeight = 70f;
-    public const float PanelHeight = 330f;
+    public const float TopHeight = 92f;
+    public const float PanelHeight = 340f;
     public const float PaletteColumns = 4f;
     public const float PaletteRowHeight = 38f;
     public const float FieldRowHeight = 25f;
@@ -45,7 +45,7 @@ public readonly record struct EditorLayout(float Width, float Height)
         return new UiRect(r.X + r.Width - 32f, r.Y + 1f, 28f, r.Height - 2f);
     }
 
-    public float HintsTop => Height - 46f;
+    public float HintsTop => Height - 56f;
 
     /// <summary>How the map image is scaled to fit across the view (never enlarged).</summary>
     public float MapScale(int imageWidth) => Math.Min(1f, Width / imageWidth);

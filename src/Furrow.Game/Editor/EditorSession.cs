@@ -31,6 +31,13 @@ public sealed partial class EditorSession : IDisposable
         Editor = new LevelEditor(text, path, PieceKinds.Catalog);
         Autopilot = new EditorAutopilot(contentRoot, scripted);
         Palette = PieceKinds.Catalog.Formats;
+        var samples = Autopilot.Samples(Palette);
+        for (int i = 0; i < samples.Length; i++)
+        {
+            if (samples[i] is not { } sample) continue;
+            _colours[Palette[i]] = sample.Color;
+            _widths[Palette[i]] = sample.Width;
+        }
         Status = "Opened " + System.IO.Path.GetFileName(path);
     }
 

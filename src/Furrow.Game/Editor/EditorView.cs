@@ -25,15 +25,18 @@ public sealed class EditorView : Graphic
     private static readonly Color Good = Color.FromBytes(0x5C, 0xC8, 0x6A);
     private static readonly Color StillColour = Color.FromBytes(0x50, 0x9C, 0xF0);
 
-    private const string Hints1 = "1-7 pick  click place  drag move (Shift free)  Del delete  Tab/+/- values  L length";
-    private const string Hints2 = "Ctrl+Z/Y undo/redo  Ctrl+C/V copy/paste  Ctrl+S save  P play  Shift+P play from here";
+    private const string Hints1 = "1-7 pick, click to place   drag or arrows move (Shift: free)   N/B next/previous piece";
+    private const string Hints2 = "Tab field  +/- change  Del delete  Ctrl+C/V copy/paste  Ctrl+Z/Y undo/redo  L length";
+    private const string Hints3 = "Ctrl+S save   P play   Shift+P play from the pointer (Esc comes back)   PgUp/PgDn scroll";
 
     private readonly List<string> _paletteNames = new();
     private string[] _fieldNames = Array.Empty<string>();
     private string[] _fieldValues = Array.Empty<string>();
     private string[] _fieldBounds = Array.Empty<string>();
-    private string _heading = "", _title = "", _verdict = "", _status = "";
+    private string _heading = "", _title = "", _verdict = "", _still = "", _status = "";
     private Color _verdictColour;
+    private (double X, double Z) _ghostAt = (double.NaN, double.NaN);
+    private string _ghostText = "";
     private (int Revision, int? Selected, AutopilotView? View, bool Dirty, string Status, int Field) _textKey = (-1, null, null, false, "", -1);
 
     public EditorSession Session { get; set; } = null!;
@@ -106,6 +109,13 @@ public sealed class EditorView : Graphic
                 Box(painter, layout, frame, scroll, x0 + dx, z0 + dz, x1 + dx, z1 + dz, out var a, out var b);
                 painter.FillRoundedRect(a.X, a.Y, b.X - a.X, b.Y - a.Y, 3f, Accent.WithAlpha(0.45f));
                 painter.StrokeRoundedRect(a.X, a.Y, b.X - a.X, b.Y - a.Y, 3f, 2f, Accent);
+                if (g != _ghostAt)
+                {
+                    _ghostAt = g;
+                    _ghostText = "x " + LevelDocument.FormatNumber(g.X) + "  z " + LevelDocument.FormatNumber(g.Z);
+                }
+                painter.FillRoundedRect(b.X + 6f, a.Y - 4f, 112f, 22f, 5f, PanelColour.WithAlpha(0.9f));
+                painter.DrawText(_ghostText, new Vector2(b.X + 12f, a.Y - 1f), 15f, Accent);
             }
         }
         if (Controller.GhostLength is { } length)
@@ -146,6 +156,7 @@ public sealed class EditorView : Graphic
         painter.FillRect(0f, 0f, layout.Width, EditorLayout.TopHeight, PanelColour);
         painter.DrawText(_title, new Vector2(EditorLayout.Pad, 8f), 22f, Ink);
         painter.DrawText(_verdict, new Vector2(EditorLayout.Pad, 40f), 17f, _verdictColour);
+        painter.DrawText(_still, new Vector2(EditorLayout.Pad, 64f), 15f, StillColour);
     }
 
     private void DrawPanel(IUiPainter painter, EditorSession s, EditorLayout layout)
@@ -178,9 +189,10 @@ public sealed class EditorView : Graphic
             painter.DrawText("-", new Vector2(minus.X + 10f, minus.Y + 1f), 18f, Ink);
             painter.DrawText("+", new Vector2(plus.X + 8f, plus.Y + 1f), 18f, Ink);
         }
-        painter.DrawText(_status, new Vector2(EditorLayout.Pad, layout.HintsTop - 22f), 15f, s.Editor.Refusal != null || _status.StartsWith("Not saved", StringComparison.Ordinal) ? Bad : Good);
+        painter.DrawText(_status, new Vector2(EditorLayout.Pad, layout.HintsTop - 21f), 15f, s.Editor.Refusal != null || _status.StartsWith("Not saved", StringComparison.Ordinal) ? Bad : Good);
         painter.DrawText(Hints1, new Vector2(EditorLayout.Pad, layout.HintsTop), 13f, Muted);
-        painter.DrawText(Hints2, new Vector2(EditorLayout.Pad, layout.HintsTop + 20f), 13f, Muted);
+        painter.DrawText(Hints2, new Vector2(EditorLayout.Pad, layout.HintsTop + 17f), 13f, Muted);
+        painter.DrawText(Hints3, new Vector2(EditorLayout.Pad, layout.HintsTop + 34f), 13f, Muted);
     }
 
     private void UpdateTexts(EditorSession s)
@@ -238,7 +250,7 @@ public sealed class EditorView : Graphic
         }
         else if (bot.Outcome == PlaythroughOutcome.LevelComplete)
         {
-            _verdict = string.Format(inv, "Autopilot wins: {0} gems, rake {1:0.0} at the finish ({2} ms)", bot.Coins, bot.WidthAtFinish, view.BotMilliseconds);
+            _verdict = string.Format(inv, "Autopilot wins: {0} gems, rake {1:0.0} at the finish", bot.Coins, bot.WidthAtFinish);
             _verdictColour = Good;
         }
         else
@@ -246,10 +258,12 @@ public sealed class EditorView : Graphic
             _verdict = string.Format(inv, "THE AUTOPILOT CANNOT WIN THIS LEVEL: {0} at z {1:0}", bot.Outcome == PlaythroughOutcome.GameOver ? "game over" : "never ends", bot.EndZ);
             _verdictColour = Bad;
         }
-        if (view?.Still is { } still)
-        {
-            _verdict += still.Outcome == PlaythroughOutcome.LevelComplete ? "; holding still wins too" : "";
-        }
+        var time = view?.Bot != null ? string.Format(inv, "  (line {0} ms after the change)", view.BotMilliseconds) : "";
+        _still = view?.Still is not { } still
+            ? "Holding still (blue dots): playing..." + time
+            : still.Outcome == PlaythroughOutcome.LevelComplete
+                ? string.Format(inv, "Holding still (blue dots) wins too: {0} gems", still.Coins) + time
+                : string.Format(inv, "Holding still (blue dots) loses at z {0:0}", still.EndZ) + time;
     }
 
     private static string Bounds(PieceField field, double length, CultureInfo inv) => field.Kind switch
