@@ -47,11 +47,16 @@ public sealed class EditorFrameTests
             rig.PointAt(gate + new Vector2(i % 3, 0), held: false);
             rig.Frame();
         }));
+        // A drag held over one place (the hand shakes a pixel): the ghost and its label stay as they are.
         rig.PointAt(gate, held: true);
         rig.Frame();
+        var over = gate + new Vector2(60f, -40f);
+        rig.PointAt(over, held: true);
+        rig.Frame();
+        Assert.NotNull(rig.Engine.FindFirstObjectOfType<Furrow.Game.Editor.EditorController>()!.Ghost);
         Assert.Equal(0, Measure(i =>
         {
-            rig.PointAt(gate + new Vector2(i % 40, -i % 25), held: true);
+            rig.PointAt(over + new Vector2(i % 2, 0f), held: true);
             rig.Frame();
         }));
     }
