@@ -20,7 +20,7 @@ public static class FurrowGame
     public static GameScene Start(GameEngine engine, GameConfig config)
     {
         var game = Register(engine, config);
-        if (config.Editor != null) Editor.EditorScene.Start(engine, config.Editor);
+        if (config.Editor != null) config.Editor.Start(engine);
         else engine.Scenes.LoadSceneNow(SceneNames.Init);
         return game;
     }

@@ -67,7 +67,7 @@ public static class GameSetup
         return engine;
     }
 
-    public static GameConfig CreateConfig(RunOptions options, Game.Editor.EditorSession? editor = null) => new()
+    public static GameConfig CreateConfig(RunOptions options, Game.Editor.IEditingSession? editor = null) => new()
     {
         Editor = editor,
         ContentRoot = ContentPaths.Root,

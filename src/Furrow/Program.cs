@@ -117,7 +117,7 @@ public static partial class Program
             return ExitUsage;
         }
 
-        Game.Editor.EditorSession? editor = null;
+        Game.Editor.IEditingSession? editor = null;
         if (options.EditPath != null && !OpenEditor(options, input != null || options.Headless, stderr, out editor)) return ExitUsage;
 
         try
@@ -155,9 +155,9 @@ public static partial class Program
 
     private static partial string? EditPathOf(ParseResult r);
 
-    private static partial bool OpenEditor(RunOptions options, bool scripted, TextWriter stderr, out Game.Editor.EditorSession? session);
+    private static partial bool OpenEditor(RunOptions options, bool scripted, TextWriter stderr, out Game.Editor.IEditingSession? session);
 
-    private static partial void KeepUnsaved(Game.Editor.EditorSession session, TextWriter stderr);
+    private static partial void KeepUnsaved(Game.Editor.IEditingSession session, TextWriter stderr);
 
     private static partial bool CheckTestPicture(string path, TextWriter stderr);
 

@@ -10,7 +10,7 @@ namespace Furrow.Game.Editor;
 /// map is scrolled). It outlives the editor's scene, so playing the level and coming back finds
 /// everything where it was.
 /// </summary>
-public sealed partial class EditorSession : IDisposable
+public sealed partial class EditorSession : IEditingSession
 {
     /// <summary>Across the track a piece snaps to lanes this wide; along it, to whole units.</summary>
     public const double LaneWidth = 0.5;
@@ -203,6 +203,14 @@ public sealed partial class EditorSession : IDisposable
 
     /// <summary>The map frame of the map on show (its level's length), else of the level as it stands.</summary>
     public MapFrame Frame => MapFrame.For(Autopilot.Latest?.Layout.Length ?? (float)Editor.Length);
+
+    public bool Dirty => Editor.Dirty;
+
+    public string Text => Editor.Text;
+
+    public void Start(Engine.GameEngine engine) => EditorScene.Start(engine, this);
+
+    public Tracing.ITraceSection TraceSection() => new EditorTraceSection(this);
 
     public void Dispose() => Autopilot.Dispose();
 }
