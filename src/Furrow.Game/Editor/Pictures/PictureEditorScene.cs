@@ -100,6 +100,7 @@ public sealed class PictureController : Component
 {
     private Vector2 _pressAt;
     private bool _drawing;
+    private bool _moved;
 
     public PictureSession Session { get; set; } = null!;
 
@@ -144,18 +145,20 @@ public sealed class PictureController : Component
         {
             _pressAt = Pointer;
             _drawing = true;
+            _moved = false;
             s.Drawing.Clear();
             s.Drawing.Add(layout.ToPicture(Pointer));
         }
         if (_drawing && input.PointerHeld)
         {
             var at = layout.ToPicture(Pointer);
+            if (Vector2.Distance(Pointer, _pressAt) >= 4f) _moved = true;
             if (Vector2.Distance(at, s.Drawing[^1]) >= PictureSession.PointSpacing) s.Drawing.Add(at);
         }
         if (_drawing && input.PointerUp)
         {
             _drawing = false;
-            if (Vector2.Distance(Pointer, _pressAt) < 4f)
+            if (!_moved)
             {
                 // A click, not a stroke: select what is under it.
                 s.Drawing.Clear();
