@@ -60,4 +60,15 @@ public sealed class EditorFrameTests
             rig.Frame();
         }));
     }
+
+    [Fact]
+    public void SteadyPictureEditorFrames_AllocateNothing()
+    {
+        using var rig = new PictureRig(File.ReadAllText(Path.Combine(ContentPaths.Root, "pictures", "heart.json")));
+        rig.Painter = new NullPainter();
+        rig.Frame(20);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Frame(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -37,12 +37,16 @@ internal sealed class PictureRig : IDisposable
 
     public GameEngine Engine { get; }
 
+    /// <summary>When set, each frame is also drawn through it, as the window draws the canvas.</summary>
+    public Furrow.Engine.UI.IUiPainter? Painter { get; set; }
+
     public void Frame(int count = 1)
     {
         for (int i = 0; i < count; i++)
         {
             Engine.Input.SetPointer(_held, new Vector2(_pointer.X, 960f - _pointer.Y));
             Engine.RunFrame(1f / 60f);
+            if (Painter != null) Engine.Ui.Draw(Painter);
             Engine.Input.ClearKeys();
         }
     }
