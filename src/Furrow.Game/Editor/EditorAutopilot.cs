@@ -102,7 +102,8 @@ public sealed class EditorAutopilot : IDisposable
                 // Without samples the palette shows plain swatches; the editor works all the same.
                 Problem = e.Message;
             }
-        }) { Name = "Editor samples" };
+        })
+        { Name = "Editor samples" };
         thread.Start();
         thread.Join();
         return result;

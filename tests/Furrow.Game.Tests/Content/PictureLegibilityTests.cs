@@ -1,8 +1,5 @@
-using System.Numerics;
-using Furrow.Engine;
 using Furrow.Game.Content;
 using Furrow.Game.EndLevel;
-using Furrow.Game.Rake;
 
 namespace Furrow.Game.Tests.Content;
 

@@ -1,9 +1,9 @@
 using Furrow.Engine.Input;
 using Furrow.Game.Bot;
 using Furrow.Game.Content;
+using Furrow.Game.Core;
 using Furrow.Game.Editor;
 using Furrow.Game.Pieces;
-using Furrow.Game.Core;
 using Furrow.Game.Tools;
 
 namespace Furrow.Game.Tests.Editor;

@@ -154,7 +154,8 @@ public sealed class PictureSession : IEditingSession
             var (s, lengths, closed) = PictureLegibility.Sampled(picture);
             samples = s;
             problems = PictureLegibility.Problems(s, lengths, closed);
-        }) { Name = "Picture check" };
+        })
+        { Name = "Picture check" };
         thread.Start();
         thread.Join();
         var points = new float[samples!.Count * 2];
