@@ -92,6 +92,9 @@ public sealed partial class RaylibWindow
             var (rk, gk) = KeyMap[i];
             if (RL.IsKeyPressed(rk)) input.PressKey(gk);
         }
+        float wheel = RL.GetMouseWheelMove();
+        if (wheel > 0f) input.PressKey(Key.WheelUp);
+        else if (wheel < 0f) input.PressKey(Key.WheelDown);
         // A game key may have two keys on the keyboard (both shifts, the keypad's enter): held if either is.
         for (int i = 0; i < KeyMap.Length; i++)
         {

@@ -49,4 +49,8 @@ public enum Key
     Digit7,
     Digit8,
     Digit9,
+
+    // The mouse wheel, turned a notch up or down this frame: a press, never held (so scripts and recordings carry it as keys).
+    WheelUp,
+    WheelDown,
 }

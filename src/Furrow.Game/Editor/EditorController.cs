@@ -126,6 +126,8 @@ public sealed class EditorController : Component
             if (input.GetKey(Key.Up)) s.Scroll -= 12f;
             if (input.GetKey(Key.Down)) s.Scroll += 12f;
         }
+        if (input.GetKeyDown(Key.WheelUp)) s.Scroll -= 60f;
+        if (input.GetKeyDown(Key.WheelDown)) s.Scroll += 60f;
         if (input.GetKeyDown(Key.PageUp)) s.Scroll -= viewHeight * 0.8f;
         if (input.GetKeyDown(Key.PageDown)) s.Scroll += viewHeight * 0.8f;
         if (input.GetKeyDown(Key.Home)) s.Scroll = 0f;

@@ -27,7 +27,7 @@ public sealed class EditorView : Graphic
 
     private const string Hints1 = "1-7 pick, click to place   drag or arrows move (Shift: free)   N/B next/previous piece";
     private const string Hints2 = "Tab field  +/- change  Del delete  Ctrl+C/V copy/paste  Ctrl+Z/Y undo/redo  L length";
-    private const string Hints3 = "Ctrl+S save   P play   Shift+P play from the pointer (Esc comes back)   PgUp/PgDn scroll";
+    private const string Hints3 = "Ctrl+S save   P play   Shift+P play from the pointer (Esc comes back)   wheel scrolls";
 
     private readonly List<string> _paletteNames = new();
     private string[] _fieldNames = Array.Empty<string>();

@@ -109,11 +109,14 @@ internal sealed class EditorRig : IDisposable
         if (held is { } h) Engine.Input.SetKeyHeld(h, false);
     }
 
+    /// <summary>A key pressed for one frame, as a keyboard gives it (pressed and held), with others held around it.</summary>
     public void Press(Key key, params Key[] holding)
     {
         foreach (var h in holding) Engine.Input.SetKeyHeld(h, true);
         Engine.Input.PressKey(key);
+        Engine.Input.SetKeyHeld(key, true);
         Frame();
+        Engine.Input.SetKeyHeld(key, false);
         foreach (var h in holding) Engine.Input.SetKeyHeld(h, false);
     }
 

@@ -96,6 +96,24 @@ public sealed class LevelEditorTests
         Assert.Equal(4, rig.Editor.Pieces.Count);
     }
 
+    [Theory]
+    [InlineData(Key.WheelUp, -60f)]
+    [InlineData(Key.Up, -12f)]
+    [InlineData(Key.PageUp, float.NaN)]
+    [InlineData(Key.Home, float.NegativeInfinity)]
+    public void TheMapScrolls_FromTheStart_ByWheelAndKeys(Key key, float by)
+    {
+        using var rig = new EditorRig(File.ReadAllText(Path.Combine(ContentPaths.Root, "levels", "charge-and-dodge.json")));
+        float start = rig.Session.Scroll!.Value;
+        float view = rig.Layout.Map.Height / rig.Layout.MapScale(rig.Session.Frame.Width);
+        rig.Press(key);
+        float expected = float.IsNaN(by) ? start - view * 0.8f : float.IsNegativeInfinity(by) ? 0f : start + by;
+        Assert.Equal(expected, rig.Session.Scroll!.Value, 3);
+        // The view starts at the start of the track, as far down as the map goes: it scrolls no further.
+        rig.Press(Key.End);
+        Assert.Equal(start, rig.Session.Scroll!.Value, 3);
+    }
+
     public static TheoryData<string, Func<LevelEditor, bool>, string, int?> Refusals => new()
     {
         // A gate charged below its own value.
