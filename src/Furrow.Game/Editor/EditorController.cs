@@ -42,7 +42,7 @@ public sealed class EditorController : Component
     protected override void Update()
     {
         var s = Session;
-        var layout = new EditorLayout(Engine.Screen.Width, Engine.Screen.Height);
+        var layout = new EditorLayout(Engine.Screen.Width, Engine.Screen.Height, s.FieldCount, s.Palette.Count);
         s.SubmitIfChanged();
         var input = Engine.Input;
         Pointer = new Vector2(input.PointerPosition.X, Engine.Screen.Height - input.PointerPosition.Y);

@@ -8,13 +8,15 @@ namespace Furrow.Game.Editor;
 /// Where the editor's parts sit on the game screen (painter pixels, top-left origin): the title bar,
 /// the map between, and the panel below with the palette, the selected piece's fields and the keys.
 /// </summary>
-public readonly record struct EditorLayout(float Width, float Height)
+/// <param name="Fields">How many fields the value panel lists: a kind with many gets shorter rows.</param>
+/// <param name="Kinds">How many kinds the palette shows, four to a row.</param>
+public readonly record struct EditorLayout(float Width, float Height, int Fields = 5, int Kinds = 8)
 {
     public const float TopHeight = 92f;
     public const float PanelHeight = 340f;
     public const float PaletteColumns = 4f;
     public const float PaletteRowHeight = 38f;
-    public const float FieldRowHeight = 25f;
+    public const float MaxFieldRowHeight = 25f;
     public const float Pad = 8f;
 
     public UiRect Map => new(0f, TopHeight, Width, Height - TopHeight - PanelHeight);
@@ -28,9 +30,17 @@ public readonly record struct EditorLayout(float Width, float Height)
         return new UiRect(Pad + col * w + 2f, PanelTop + Pad + row * PaletteRowHeight, w - 4f, PaletteRowHeight - 4f);
     }
 
-    public float FieldsTop => PanelTop + Pad + PaletteRowHeight * 2f + 6f;
+    public int PaletteRows => Math.Max(1, (Kinds + (int)PaletteColumns - 1) / (int)PaletteColumns);
+
+    public float FieldsTop => PanelTop + Pad + PaletteRowHeight * PaletteRows + 6f;
 
     /// <summary>Row <paramref name="i"/> of the value panel; row -1 is its heading.</summary>
+    /// <summary>The panel's rows share the room above the status line (the heading takes one).</summary>
+    public float FieldRowHeight => MathF.Min(MaxFieldRowHeight, (HintsTop - 24f - FieldsTop) / (Math.Max(Fields, 1) + 1));
+
+    /// <summary>Text in a row: as large as the row lets it be, at most 16 pixels.</summary>
+    public float FieldTextSize => MathF.Min(16f, FieldRowHeight - 6f);
+
     public UiRect FieldRow(int i) => new(Pad, FieldsTop + (i + 1) * FieldRowHeight, Width - Pad * 2f, FieldRowHeight - 2f);
 
     public UiRect MinusButton(int i)

@@ -46,7 +46,7 @@ public sealed class EditorView : Graphic
     protected override void Draw(IUiPainter painter, UiRect rect, float pixelsPerUnit, float alpha)
     {
         var s = Session;
-        var layout = new EditorLayout(rect.Width, rect.Height);
+        var layout = new EditorLayout(rect.Width, rect.Height, s.FieldCount, s.Palette.Count);
         UpdateTexts(s);
         painter.FillRect(0f, 0f, rect.Width, rect.Height, Backdrop);
         DrawMap(painter, s, layout);
@@ -179,15 +179,16 @@ public sealed class EditorView : Graphic
             var row = layout.FieldRow(i);
             bool active = i == s.ActiveField;
             painter.FillRoundedRect(row.X, row.Y, row.Width, row.Height, 4f, active ? Accent.WithAlpha(0.22f) : Backdrop.WithAlpha(0.6f));
-            painter.DrawText(_fieldNames[i], new Vector2(row.X + 8f, row.Y + 3f), 16f, active ? Accent : Ink);
-            painter.DrawText(_fieldValues[i], new Vector2(row.X + 110f, row.Y + 3f), 16f, Ink);
-            painter.DrawText(_fieldBounds[i], new Vector2(row.X + 230f, row.Y + 4f), 14f, Muted);
+            float size = layout.FieldTextSize, top = row.Y + (row.Height - size) / 2f - 1f;
+            painter.DrawText(_fieldNames[i], new Vector2(row.X + 8f, top), size, active ? Accent : Ink);
+            painter.DrawText(_fieldValues[i], new Vector2(row.X + 110f, top), size, Ink);
+            painter.DrawText(_fieldBounds[i], new Vector2(row.X + 230f, top + 1f), size - 2f, Muted);
             var minus = layout.MinusButton(i);
             var plus = layout.PlusButton(i);
             painter.FillRoundedRect(minus.X, minus.Y, minus.Width, minus.Height, 4f, PanelColour);
             painter.FillRoundedRect(plus.X, plus.Y, plus.Width, plus.Height, 4f, PanelColour);
-            painter.DrawText("-", new Vector2(minus.X + 10f, minus.Y + 1f), 18f, Ink);
-            painter.DrawText("+", new Vector2(plus.X + 8f, plus.Y + 1f), 18f, Ink);
+            painter.DrawText("-", new Vector2(minus.X + 10f, top - 1f), size + 2f, Ink);
+            painter.DrawText("+", new Vector2(plus.X + 8f, top - 1f), size + 2f, Ink);
         }
         painter.DrawText(_status, new Vector2(EditorLayout.Pad, layout.HintsTop - 21f), 15f, s.Editor.Refusal != null || _status.StartsWith("Not saved", StringComparison.Ordinal) ? Bad : Good);
         painter.DrawText(Hints1, new Vector2(EditorLayout.Pad, layout.HintsTop), 13f, Muted);
