@@ -114,6 +114,21 @@ public sealed class LevelEditorTests
         Assert.Equal(start, rig.Session.Scroll!.Value, 3);
     }
 
+    [Fact]
+    public void DraggingTheFinishLine_SetsTheLength_AndBeforeAPieceIsRefused()
+    {
+        using var rig = new EditorRig(Small);
+        // Empty ground drags the view, and nothing changes.
+        rig.DragWorld(0.5, 25, 0.5, 20);
+        Assert.Equal(Small, rig.Editor.Text);
+        rig.DragWorld(3.5, 60, 3.5, 66.2);
+        Assert.Equal(66, rig.Editor.Length);
+        Assert.Contains("\"length\": 66,", rig.Editor.Text);
+        rig.DragWorld(3.5, 66, 3.5, 35);
+        Assert.Equal(66, rig.Editor.Length);
+        Assert.Equal(3, rig.Session.RefusedPiece);
+    }
+
     public static TheoryData<string, Func<LevelEditor, bool>, string, int?> Refusals => new()
     {
         // A gate charged below its own value.
