@@ -175,6 +175,14 @@ public sealed class RakeSplineFollower : Singleton<RakeSplineFollower>
         if (HasHandleDepleted())
         {
             IsActive = false;
+            // The handle has paid for this frame's move, which the package follower makes after
+            // this update: a move that reaches the end of the last stroke finishes the picture.
+            if (ReachesPictureEnd(_follower.FollowSpeed * dt))
+            {
+                _follower.SetPercent(1.0);
+                FinishPicture();
+                return;
+            }
             _follower.FollowSpeed = ReleasedSpeed;
             // Killed first: after the runner part a death completes the level; then the place is
             // stored, with the completion, as one change.
@@ -200,15 +208,31 @@ public sealed class RakeSplineFollower : Singleton<RakeSplineFollower>
         if (levels != null && levels.IsLevelComplete) return;
         if (splineIndex + 1 == Segment.Splines.Length)
         {
-            Engine.Sound.Play(SoundEffect.PictureFinished);
-            if (GalleryFolder != null) LastGallerySave = PictureGallery.Save(Segment, GalleryFolder, DateTime.Now, Engine.Log);
-            OnCompletedEndLevel();
+            FinishPicture();
             return;
         }
         _follower.Follow = false;
         _follower.Spline = null;
         splineIndex++;
         TransitionToSpline(splineIndex, 0f);
+    }
+
+    // Whether moving <paramref name="distance"/> on from here reaches the end of the picture's last stroke.
+    private bool ReachesPictureEnd(float distance)
+    {
+        if (Segment == null || splineIndex != Segment.Splines.Length - 1) return false;
+        var stroke = Segment.Splines[splineIndex];
+        if (stroke == null || stroke.IsDestroyed) return false;
+        // A hair short of the end (the follower's arithmetic) is the end.
+        return stroke.CalculateLength(_follower.Percent, 1.0) <= distance + 1e-4f;
+    }
+
+    private void FinishPicture()
+    {
+        if (Segment == null) return;
+        Engine.Sound.Play(SoundEffect.PictureFinished);
+        if (GalleryFolder != null) LastGallerySave = PictureGallery.Save(Segment, GalleryFolder, DateTime.Now, Engine.Log);
+        OnCompletedEndLevel();
     }
 
     private void OnCompletedEndLevel()
