@@ -66,6 +66,7 @@ public sealed class RakeSplineFollower : Singleton<RakeSplineFollower>
 
     private Action<double>? _onEndReached;
     private Action<EndLevelSegment>? _onSegmentInitialized;
+    private Action? _onQuitting;
 
     /// <summary>The package's follower on this object.</summary>
     public SplineFollower Follower => _follower;
@@ -85,14 +86,35 @@ public sealed class RakeSplineFollower : Singleton<RakeSplineFollower>
     {
         _onEndReached ??= OnSplineEndReached;
         _onSegmentInitialized ??= Initialize;
+        _onQuitting ??= KeepDrawingOnQuit;
         _follower.OnEndReached += _onEndReached;
         EndLevelSegment.OnEndLevelSegmentInitialized += _onSegmentInitialized;
+        Engine.Quitting += _onQuitting;
     }
 
     protected override void OnDisable()
     {
         _follower.OnEndReached -= _onEndReached;
         EndLevelSegment.OnEndLevelSegmentInitialized -= _onSegmentInitialized;
+        Engine.Quitting -= _onQuitting;
+    }
+
+    /// <summary>
+    /// Quitting past the finish line keeps the level as the used-up handle would: what was drawn is
+    /// stored, to be resumed at the next start, and the level, its runner part done, is completed.
+    /// </summary>
+    private void KeepDrawingOnQuit()
+    {
+        var game = GameManager.ExistingInstance;
+        var levels = LevelManager.ExistingInstance;
+        if (game == null || !game.HasCompletedRunnerSegment || levels == null || levels.IsLevelComplete) return;
+        IsActive = false;
+        CanMove = false;
+        using (GameData.BeginChanges())
+        {
+            levels.SetLevelComplete();
+            if (Segment != null) LevelManager.SaveEndLevelProgress(MathF.Max(_startedAt, Segment.CalculateProgressPercentage()));
+        }
     }
 
     /// <summary>Parks on the saved place of the picture and waits for the runner.</summary>
