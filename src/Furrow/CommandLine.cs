@@ -6,7 +6,7 @@ namespace Furrow;
 /// <summary>The command line: options of a run, and the validate command.</summary>
 public static class CommandLine
 {
-    public static readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for progress and analytics (also FURROW_DATA_DIR)." };
+    public static readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for progress and analytics (also FURROW_DATA_DIR).", CustomParser = ParseDataDir };
     public static readonly Option<(int W, int H)> Size = new("--size")
     {
         Description = "Game screen size in pixels, WxH (default 540x960).",
@@ -17,7 +17,7 @@ public static class CommandLine
     public static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window, at a fixed step." };
     public static readonly Option<int> Fps = new("--fps")
     {
-        Description = "Frames per second of a headless run's fixed step (default 60).",
+        Description = "Frames per second of a headless run (default 60); the game moves in 1/60 s steps at any rate.",
         DefaultValueFactory = _ => 60,
         CustomParser = r => ParseInt(r, "--fps", 1, 1000) ?? 60,
     };
@@ -48,9 +48,16 @@ public static class CommandLine
     public static readonly Argument<string> MapLevel = new("level") { Description = "The level file to draw." };
     public static readonly Option<string> MapOut = new("--out") { Description = "The PNG file to write.", Required = true };
     public static readonly Option<bool> MapNoBot = new("--no-bot") { Description = "Draw the level alone, without the autopilot's play over it (quicker)." };
+    public static readonly Argument<string[]> MeasureLevels = new("levels") { Arity = ArgumentArity.ZeroOrMore, Description = "Level files (default: the shipped levels in the order of levels/index.json)." };
+    public static readonly Option<int> MeasureRandom = new("--random-players")
+    {
+        Description = "Careless players (random drags every half second) per level, seeds 1 to N (default 3).",
+        DefaultValueFactory = _ => 3,
+        CustomParser = r => ParseInt(r, "--random-players", 0, 100) ?? 3,
+    };
     public static readonly Argument<string[]> ValidatePaths = new("paths") { Arity = ArgumentArity.ZeroOrMore, Description = "Content files or folders (default: all content)." };
 
-    public static RootCommand Build(Func<ParseResult, int> run, Func<ParseResult, int> validate, Func<ParseResult, int>? map = null)
+    public static RootCommand Build(Func<ParseResult, int> run, Func<ParseResult, int> validate, Func<ParseResult, int>? map = null, Func<ParseResult, int>? measure = null)
     {
         var root = new RootCommand("Furrow: push a rake along a sand track, then draw a picture into the sand.");
         foreach (var o in new Option[] { DataDir, Size, Seed, Headless, Fps, RenderScale, Frames, Until, Input, Trace, Record, Screenshot, AtFrame, Level, Picture, Watch, Dev, Bot })
@@ -71,13 +78,46 @@ public static class CommandLine
             mapCommand.SetAction(map);
             root.Subcommands.Add(mapCommand);
         }
+        if (measure != null)
+        {
+            var measureCommand = new Command("measure", "Measure levels: length, decisions per 100 units, trade-offs, and how the autopilot, a player holding still and careless players fare.");
+            measureCommand.Arguments.Add(MeasureLevels);
+            measureCommand.Options.Add(MeasureRandom);
+            measureCommand.SetAction(measure);
+            root.Subcommands.Add(measureCommand);
+        }
         return root;
+    }
+
+    private static string? ParseDataDir(ArgumentResult r)
+    {
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        // An empty path would quietly fall back to the player's own folder and write progress there.
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            r.AddError("--data-dir must name a folder, not an empty path");
+            return null;
+        }
+        return text;
+    }
+
+    // Digits with an optional minus, as they are printed: "+5", " 5" or "5\n" are typing mistakes, not numbers.
+    private static bool IsPlainWholeNumber(string text, bool allowMinus)
+    {
+        int start = allowMinus && text.StartsWith('-') ? 1 : 0;
+        if (text.Length == start || text.Length - start > 10) return false;
+        for (int i = start; i < text.Length; i++)
+        {
+            if (!char.IsAsciiDigit(text[i])) return false;
+        }
+        return true;
     }
 
     private static int? ParseInt(ArgumentResult r, string name, int min, int max)
     {
         var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
-        if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var v) && v >= min && v <= max)
+        if (IsPlainWholeNumber(text, allowMinus: true)
+            && int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var v) && v >= min && v <= max)
         {
             return v;
         }
@@ -99,8 +139,10 @@ public static class CommandLine
     private static (int, int) ParseSize(ArgumentResult r)
     {
         var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
-        var parts = text.Split('x', 'X');
-        if (parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h)
+        // Lower-case x only, as the help and the default show it.
+        var parts = text.Split('x');
+        if (parts.Length == 2 && IsPlainWholeNumber(parts[0], allowMinus: false) && IsPlainWholeNumber(parts[1], allowMinus: false)
+            && int.TryParse(parts[0], System.Globalization.CultureInfo.InvariantCulture, out var w) && int.TryParse(parts[1], System.Globalization.CultureInfo.InvariantCulture, out var h)
             && w >= 64 && h >= 64 && w <= 8192 && h <= 8192)
         {
             return (w, h);

@@ -11,6 +11,32 @@ namespace Furrow;
 /// <summary>Makes the engine for a run: the stores in the data folder, the SDK, the game's scenes.</summary>
 public static class GameSetup
 {
+    /// <summary>The step of game time the game moves in, whatever the frame rate.</summary>
+    public const float GameStep = 1f / 60f;
+
+    /// <summary>Every key the game and its window store; any other key in a save is kept but warned about.</summary>
+    public static readonly IReadOnlyCollection<string> KnownPreferenceKeys = BuildKnownKeys();
+
+    private static System.Collections.Frozen.FrozenSet<string> BuildKnownKeys()
+    {
+        var keys = new List<string>
+        {
+            Game.Core.SoundManager.MutedKey,
+            Game.Core.SoundManager.VolumeKey,
+            Desktop.DesktopPreferences.WindowXKey,
+            Desktop.DesktopPreferences.WindowYKey,
+            Desktop.DesktopPreferences.WindowWidthKey,
+            Desktop.DesktopPreferences.WindowHeightKey,
+            Desktop.DesktopPreferences.FullscreenKey,
+        };
+        foreach (var (key, _) in Game.Core.GameData.StoredKeys) keys.Add(key);
+        // A picture under test keeps its share apart from the player's.
+        keys.Add(GameData.TestPictureProgressKey);
+        keys.Add(GameData.TestPictureIndexKey);
+        keys.Add(GameData.TestPictureFileKey);
+        return System.Collections.Frozen.FrozenSet.ToFrozenSet(keys, StringComparer.Ordinal);
+    }
+
     public static GameEngine CreateEngine(RunOptions options, IPreferenceStore? prefs = null, IPublisherSdk? sdk = null)
     {
         var log = new Log();
@@ -21,13 +47,13 @@ public static class GameSetup
             prefs ??= options.PicturePath == null
                 ? new MemoryPreferenceStore()
                 // A picture under test keeps its drawn share in the data folder even in a level test play.
-                : new SplitPreferenceStore(new MemoryPreferenceStore(), TestPictureStore(new JsonFilePreferenceStore(options.DataDirectory, log.Warning), options.PicturePath), GameData.PictureKeys);
+                : new SplitPreferenceStore(new MemoryPreferenceStore(), TestPictureStore(new JsonFilePreferenceStore(options.DataDirectory, log.Warning, knownKeys: KnownPreferenceKeys), options.PicturePath), GameData.PictureKeys);
             sdk ??= new RecordingPublisherSdk();
         }
         else
         {
             Directory.CreateDirectory(options.DataDirectory);
-            var file = new JsonFilePreferenceStore(options.DataDirectory, log.Warning);
+            var file = new JsonFilePreferenceStore(options.DataDirectory, log.Warning, knownKeys: KnownPreferenceKeys);
             prefs ??= options.PicturePath == null ? file : TestPictureStore(file, options.PicturePath);
             sdk ??= new DesktopPublisherSdk(options.DataDirectory, () => DateTimeOffset.UtcNow, log.Warning);
         }
@@ -38,9 +64,9 @@ public static class GameSetup
             Sdk = sdk,
             Seed = options.Seed,
             IsDevelopment = options.Development,
-            // Below 60 frames a second each frame runs as several 1/60 s steps: gems, cuts and
-            // wear come out the same as at 60.
-            MaxStep = 1f / 60f,
+            // The game moves in 1/60 s steps at every frame rate (a slow frame runs several, a fast
+            // one none or one): gems, gates, cuts, wear and the drawing come out the same as at 60.
+            FixedStep = GameStep,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         });

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Furrow.Engine.Imaging;
 using Furrow.Game.Content;
+using Furrow.Game.Pieces;
 using Furrow.Game.Tools;
 
 namespace Furrow;
@@ -12,7 +13,7 @@ public static partial class Program
         var level = r.GetValue(CommandLine.MapLevel)!;
         var output = r.GetValue(CommandLine.MapOut)!;
 
-        var loaded = LevelLibrary.LoadSingle(level);
+        var loaded = LevelLibrary.LoadSingle(level, PieceKinds.Catalog);
         if (!loaded.Succeeded)
         {
             int more = loaded.Errors.Count - 1;
@@ -20,13 +21,10 @@ public static partial class Program
             return ExitUsage;
         }
         // Refuse a place the image cannot go before the level is played, not after.
-        var full = Path.GetFullPath(output);
-        var folder = Path.GetDirectoryName(full);
-        if (Directory.Exists(full) || folder == null || !Directory.Exists(folder))
+        var outputs = new OutputFiles().Reads(level, "level").ReadsContentIn(ContentPaths.Root);
+        if (!outputs.TryClaim(output, "--out", makeFolder: false, out var outputError))
         {
-            stderr.WriteLine(Directory.Exists(full)
-                ? $"furrow: cannot write the map to {output}: it is a folder"
-                : $"furrow: cannot write the map to {output}: the folder {folder} does not exist");
+            stderr.WriteLine($"furrow: {outputError}");
             return ExitUsage;
         }
 
@@ -42,7 +40,7 @@ public static partial class Program
             {
                 (recorder, var result) = LevelMap.PlayWithBot(level, ContentPaths.Root);
                 int gems = 0;
-                foreach (var p in recorder.Layout!.Pieces) if (p.Kind == MapPieceKind.Gem) gems++;
+                foreach (var p in recorder.Layout!.Pieces) if (p.Look.Tally == MapTally.Gems) gems++;
                 summary = LevelMap.Summary(result, gems);
                 stdout.WriteLine(summary.ToLowerInvariant().Replace("bot: ", "the autopilot: ", StringComparison.Ordinal));
             }

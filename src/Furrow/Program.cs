@@ -13,7 +13,7 @@ public static partial class Program
     /// <summary>Runs the command line with its output sent where the caller says (tests capture it).</summary>
     public static int Execute(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        var root = CommandLine.Build(r => Run(r, stdout, stderr), r => Validate(r, stdout, stderr), r => Map(r, stdout, stderr));
+        var root = CommandLine.Build(r => Run(r, stdout, stderr), r => Validate(r, stdout, stderr), r => Map(r, stdout, stderr), r => Measure(r, stdout, stderr));
         var parse = root.Parse(args);
         if (parse.Errors.Count > 0)
         {
@@ -57,11 +57,6 @@ public static partial class Program
         if ((options.LevelPath == null || options.PicturePath != null) && !DataFolder.TryCreate(options.DataDirectory, out var dataError))
         {
             stderr.WriteLine($"furrow: cannot use the data folder {options.DataDirectory}: {dataError}");
-            return ExitUsage;
-        }
-        if (options.TracePath != null && !OutputFiles.CheckTrace(options, out var traceError))
-        {
-            stderr.WriteLine($"furrow: {traceError}");
             return ExitUsage;
         }
         if (options.ScreenshotFrame != null && options.ScreenshotPath == null)
@@ -109,6 +104,12 @@ public static partial class Program
             stderr.WriteLine("furrow: a headless run needs --frames or --until");
             return ExitUsage;
         }
+        // Last of the checks: it may make the folder a recording or a screenshot goes in.
+        if (!OutputFiles.CheckRun(options, out var outputError))
+        {
+            stderr.WriteLine($"furrow: {outputError}");
+            return ExitUsage;
+        }
 
         try
         {
@@ -148,4 +149,6 @@ public static partial class Program
     private static partial int Validate(ParseResult r, TextWriter stdout, TextWriter stderr);
 
     private static partial int Map(ParseResult r, TextWriter stdout, TextWriter stderr);
+
+    private static partial int Measure(ParseResult r, TextWriter stdout, TextWriter stderr);
 }

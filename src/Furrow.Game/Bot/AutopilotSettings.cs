@@ -1,3 +1,5 @@
+using Furrow.Game.Content;
+
 namespace Furrow.Game.Bot;
 
 /// <summary>
@@ -8,6 +10,15 @@ public sealed record AutopilotSettings
 {
     /// <summary>Steers when true; false holds the finger still from start to end (the do-nothing player).</summary>
     public bool Steer { get; init; } = true;
+
+    /// <summary>
+    /// When set, it plays as a careless player who never looks at the track: every
+    /// <see cref="RandomDragInterval"/> seconds of the run it drags toward an x across the track
+    /// drawn from numbers seeded by this, whatever lies there.
+    /// </summary>
+    public int? RandomDragSeed { get; init; }
+
+    public float RandomDragInterval { get; init; } = 0.5f;
 
     /// <summary>How far ahead of the runner it reads the track: about what the camera shows clearly.</summary>
     public float Lookahead { get; init; } = 30f;
@@ -59,9 +70,9 @@ public sealed record AutopilotSettings
     public float WearValuePerUnit { get; init; } = 20f;
 
     /// <summary>How fast a worn patch wears the rake, units per second, and the share of speed kept on it.</summary>
-    public float WearRate { get; init; } = 0.5f;
+    public float WearRate { get; init; } = Tuning.Default.RakeShrinkRate;
 
-    public float WearSpeedFactor { get; init; } = 0.75f;
+    public float WearSpeedFactor { get; init; } = Tuning.Default.WearSpeedFactor;
 
     /// <summary>Sideways distance within which the runner's body picks up a gem.</summary>
     public float GemReach { get; init; } = 0.8f;

@@ -2,8 +2,10 @@ using System.Numerics;
 using Furrow.Engine;
 using Furrow.Engine.Audio;
 using Furrow.Engine.Mathematics;
+using Furrow.Engine.Messaging;
 using Furrow.Engine.Splines;
 using Furrow.Game.Core;
+using Furrow.Game.Messages;
 using Furrow.Game.Player;
 using Furrow.Game.Rake;
 
@@ -16,7 +18,7 @@ namespace Furrow.Game.EndLevel;
 /// last stroke's end the picture is finished and the level completes; a used-up handle kills the
 /// runner (which completes the level, the runner part being done) and stores how far it got.
 /// </summary>
-public sealed class RakeSplineFollower : Singleton<RakeSplineFollower>
+public sealed class RakeSplineFollower : Component
 {
     /// <summary>Handle length at or below which it counts as used up.</summary>
     public const float HandleDepletedLength = 0.02f;
@@ -65,8 +67,6 @@ public sealed class RakeSplineFollower : Singleton<RakeSplineFollower>
     private float _startedAt;
 
     private Action<double>? _onEndReached;
-    private Action<EndLevelSegment>? _onSegmentInitialized;
-    private Action? _onQuitting;
 
     /// <summary>The package's follower on this object.</summary>
     public SplineFollower Follower => _follower;
@@ -80,23 +80,19 @@ public sealed class RakeSplineFollower : Singleton<RakeSplineFollower>
         _follower = GetComponent<SplineFollower>() ?? GameObject.AddComponent<SplineFollower>();
         _follower.Follow = false;
         playerController = Engine.FindFirstObjectOfType<PlayerController>();
+        On<EndLevelSegmentInitialized>(m => Initialize(m.Segment));
+        On<ApplicationQuitting>(_ => KeepDrawingOnQuit());
     }
 
     protected override void OnEnable()
     {
         _onEndReached ??= OnSplineEndReached;
-        _onSegmentInitialized ??= Initialize;
-        _onQuitting ??= KeepDrawingOnQuit;
         _follower.OnEndReached += _onEndReached;
-        EndLevelSegment.OnEndLevelSegmentInitialized += _onSegmentInitialized;
-        Engine.Quitting += _onQuitting;
     }
 
     protected override void OnDisable()
     {
         _follower.OnEndReached -= _onEndReached;
-        EndLevelSegment.OnEndLevelSegmentInitialized -= _onSegmentInitialized;
-        Engine.Quitting -= _onQuitting;
     }
 
     /// <summary>
@@ -105,15 +101,15 @@ public sealed class RakeSplineFollower : Singleton<RakeSplineFollower>
     /// </summary>
     private void KeepDrawingOnQuit()
     {
-        var game = GameManager.ExistingInstance;
-        var levels = LevelManager.ExistingInstance;
+        var game = Engine.ExistingService<GameManager>();
+        var levels = Engine.ExistingService<LevelManager>();
         if (game == null || !game.HasCompletedRunnerSegment || levels == null || levels.IsLevelComplete) return;
         IsActive = false;
         CanMove = false;
-        using (GameData.BeginChanges())
+        using (GameData.Of(Engine).BeginChanges())
         {
             levels.SetLevelComplete();
-            if (Segment != null) LevelManager.SaveEndLevelProgress(MathF.Max(_startedAt, Segment.CalculateProgressPercentage()));
+            if (Segment != null) LevelManager.SaveEndLevelProgress(Engine, MathF.Max(_startedAt, Segment.CalculateProgressPercentage()));
         }
     }
 
@@ -123,7 +119,7 @@ public sealed class RakeSplineFollower : Singleton<RakeSplineFollower>
         // A segment of an engine shut down without unloading its scene is not ours.
         if (endLevelSegment.Engine != Engine) return;
         Segment = endLevelSegment;
-        float saved = GameData.CurrentEndLevelProgress;
+        float saved = GameData.Of(Engine).CurrentEndLevelProgress;
         if (!(saved > 0f)) saved = 0f;
         _startedAt = MathF.Min(saved, 1f);
         (splineIndex, loadedPercent) = Segment.GetProgress(saved);
@@ -152,7 +148,7 @@ public sealed class RakeSplineFollower : Singleton<RakeSplineFollower>
 
     public bool HasHandleDepleted()
     {
-        var rake = RakeManager.ExistingInstance;
+        var rake = Engine.ExistingService<RakeManager>();
         return rake == null || rake.RakeHandleScale <= HandleDepletedLength;
     }
 
@@ -174,7 +170,7 @@ public sealed class RakeSplineFollower : Singleton<RakeSplineFollower>
             OnCompletedEndLevel();
             return;
         }
-        var levels = LevelManager.Instance;
+        var levels = Engine.Service<LevelManager>();
         if (!levels.IsLevelComplete) levels.SetLevelComplete();
     }
 
@@ -193,7 +189,7 @@ public sealed class RakeSplineFollower : Singleton<RakeSplineFollower>
             Decelerate(dt, ReleasedSpeed);
         }
         if (!CanMove) return;
-        RakeManager.ExistingInstance?.ShrinkRake(shrinkMultiplier * _follower.FollowSpeed);
+        Engine.ExistingService<RakeManager>()?.ShrinkRake(shrinkMultiplier * _follower.FollowSpeed);
         if (HasHandleDepleted())
         {
             IsActive = false;
@@ -208,10 +204,10 @@ public sealed class RakeSplineFollower : Singleton<RakeSplineFollower>
             _follower.FollowSpeed = ReleasedSpeed;
             // Killed first: after the runner part a death completes the level; then the place is
             // stored, with the completion, as one change.
-            using (GameData.BeginChanges())
+            using (GameData.Of(Engine).BeginChanges())
             {
                 playerController?.KillPlayer();
-                if (Segment != null) LevelManager.SaveEndLevelProgress(MathF.Max(_startedAt, Segment.CalculateProgressPercentage()));
+                if (Segment != null) LevelManager.SaveEndLevelProgress(Engine, MathF.Max(_startedAt, Segment.CalculateProgressPercentage()));
             }
         }
     }
@@ -226,7 +222,7 @@ public sealed class RakeSplineFollower : Singleton<RakeSplineFollower>
     {
         if (Segment == null) return;
         // A rake that ran out of handle keeps creeping; its level is already over.
-        var levels = LevelManager.ExistingInstance;
+        var levels = Engine.ExistingService<LevelManager>();
         if (levels != null && levels.IsLevelComplete) return;
         if (splineIndex + 1 == Segment.Splines.Length)
         {
@@ -263,13 +259,13 @@ public sealed class RakeSplineFollower : Singleton<RakeSplineFollower>
         CanMove = false;
         _follower.Spline = null;
         // The finished picture and the completed level reach the disk together.
-        using (GameData.BeginChanges())
+        using (GameData.Of(Engine).BeginChanges())
         {
-            LevelManager.AdvanceEndLevelSegment();
-            var levels = LevelManager.Instance;
+            LevelManager.AdvanceEndLevelSegment(Engine);
+            var levels = Engine.Service<LevelManager>();
             if (!levels.IsLevelComplete) levels.SetLevelComplete();
         }
-        RakeManager.ExistingInstance?.MakeRakeDisappear(DisappearDelay);
+        Engine.ExistingService<RakeManager>()?.MakeRakeDisappear(DisappearDelay);
     }
 
     private void TransitionToSpline(int index, float percent)

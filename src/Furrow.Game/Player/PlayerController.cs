@@ -5,6 +5,7 @@ using Furrow.Engine.Mathematics;
 using Furrow.Engine.Tweening;
 using Furrow.Game.Content;
 using Furrow.Game.Core;
+using Furrow.Game.Messages;
 using Furrow.Game.Rake;
 
 namespace Furrow.Game.Player;
@@ -50,7 +51,7 @@ public sealed partial class PlayerController : Component
     public const float JumpTime = 1f / 60f;
 
     /// <summary>Screen widths per second that a held steering key (Left/Right, A/D) moves, as a drag would.</summary>
-    public const float KeySteerRate = 0.8f;
+    public float keySteerRate = Tuning.Default.KeySteerRate;
 
     // Finger travel (screen widths) still to be played out, how fast, when the pointer last moved and how often it reports.
     private float _pendingSlide;
@@ -77,13 +78,12 @@ public sealed partial class PlayerController : Component
     /// <summary>Half-width of the track for the runner's x.</summary>
     public float baseXBounds = Tuning.Default.BaseXBounds;
 
+    /// <summary>Speed gates keep the cruising speed between these shares of <see cref="defaultSpeed"/>.</summary>
+    public float minSpeedFactor = Tuning.Default.MinSpeedFactor;
+
+    public float maxSpeedFactor = Tuning.Default.MaxSpeedFactor;
+
     private float angle;
-
-    private Action? _onGameBegin;
-    private Action? _onLevelComplete;
-
-    /// <summary>Raised by the first <see cref="KillPlayer"/>.</summary>
-    public static event Action? OnPlayerDied;
 
     /// <summary>The current cruising speed, before the sand factor.</summary>
     public float BaseSpeed => _baseSpeed;
@@ -94,20 +94,11 @@ public sealed partial class PlayerController : Component
     /// <summary>This frame's horizontal finger motion as a share of the screen width.</summary>
     public float TouchDelta => _touchDelta;
 
-    protected override void OnEnable()
+    protected override void Awake()
     {
-        _onGameBegin ??= TransitionToRunningState;
-        _onLevelComplete ??= OnLevelCompleteCallback;
-        GameManager.OnGameBegin += _onGameBegin;
-        GameManager.OnLevelComplete += _onLevelComplete;
-        SubscribeSplineTransition();
-    }
-
-    protected override void OnDisable()
-    {
-        GameManager.OnGameBegin -= _onGameBegin;
-        GameManager.OnLevelComplete -= _onLevelComplete;
-        UnsubscribeSplineTransition();
+        On<GameBegin>(_ => TransitionToRunningState());
+        On<LevelComplete>(_ => OnLevelCompleteCallback());
+        On<FinishLineCrossed>(_ => OnFinishLineCrossedCallback());
     }
 
     protected override void Start()
@@ -207,7 +198,7 @@ public sealed partial class PlayerController : Component
             forward = Accelerate(_baseSpeed * speedMultiplier, dt);
             // Not scaled by dt: the runner follows the finger (its travel played out over the report interval).
             slide = TakeSlide(dt) * slideSpeed;
-            sideways = slide + SteerKeys() * KeySteerRate * dt * slideSpeed;
+            sideways = slide + SteerKeys() * keySteerRate * dt * slideSpeed;
         }
         else
         {
@@ -249,7 +240,7 @@ public sealed partial class PlayerController : Component
 
     private void ClampToBounds()
     {
-        var rake = RakeManager.ExistingInstance;
+        var rake = Engine.ExistingService<RakeManager>();
         float width = rake != null ? rake.RakeBodyScale.X : 0f;
         var (min, max) = XBounds(width, baseXBounds);
         var p = Transform.Position;
@@ -327,7 +318,7 @@ public sealed partial class PlayerController : Component
     public void ModifySpeed(float amount, float since)
     {
         float before = _currentSpeed;
-        _baseSpeed = MathUtil.Clamp(_baseSpeed + amount, 0.5f * defaultSpeed, 2.5f * defaultSpeed);
+        _baseSpeed = MathUtil.Clamp(_baseSpeed + amount, minSpeedFactor * defaultSpeed, maxSpeedFactor * defaultSpeed);
         _currentSpeed = 1.25f * _baseSpeed;
         CatchUp(before, since);
     }
@@ -368,14 +359,13 @@ public sealed partial class PlayerController : Component
         Transform.DoLocalRotate(new Vector3(0f, 155f, 0f), 0.7f);
     }
 
-    /// <summary>Enters Dead once and announces it; a level already complete has no death left in it.</summary>
+    /// <summary>Enters Dead once and announces it (<see cref="PlayerDied"/>); a level already complete has no death left in it.</summary>
     public void KillPlayer()
     {
         if (PlayerState == PlayerStates.Dead) return;
-        if (LevelManager.ExistingInstance is { IsLevelComplete: true }) return;
+        if (Engine.ExistingService<LevelManager>() is { IsLevelComplete: true }) return;
         PlayerState = PlayerStates.Dead;
-        EventLog.Raised(nameof(OnPlayerDied));
-        OnPlayerDied?.Invoke();
+        Publish(new PlayerDied());
     }
 
     public bool IsDead() => PlayerState == PlayerStates.Dead;

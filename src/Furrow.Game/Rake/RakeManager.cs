@@ -4,6 +4,7 @@ using Furrow.Engine.Layout;
 using Furrow.Engine.Tweening;
 using Furrow.Game.Content;
 using Furrow.Game.Core;
+using Furrow.Game.Messages;
 using Furrow.Game.Player;
 
 namespace Furrow.Game.Rake;
@@ -13,7 +14,7 @@ namespace Furrow.Game.Rake;
 /// length (the drawing reserve) and the rake's pose, and keeps the spike row in step with them.
 /// A rake without spikes kills the runner.
 /// </summary>
-public sealed partial class RakeManager : Singleton<RakeManager>
+public sealed partial class RakeManager : Component
 {
     public PlayerController? playerController;
 
@@ -58,7 +59,12 @@ public sealed partial class RakeManager : Singleton<RakeManager>
     public bool InSand;
 
     /// <summary>Layers the sand ray hits.</summary>
-    public int sandLayerMask = 1 << 6;
+    public static readonly int SandLayerMask = Layers.Mask(Layers.Sand);
+
+    /// <summary>Factors on the runner's cruising speed while the rake is in sand and on a worn patch.</summary>
+    public float sandSpeedFactor = Tuning.Default.SandSpeedFactor;
+
+    public float wearSpeedFactor = Tuning.Default.WearSpeedFactor;
 
     /// <summary>Read by obstacles; nothing sets it.</summary>
     public bool IsSlicing;
@@ -69,7 +75,6 @@ public sealed partial class RakeManager : Singleton<RakeManager>
 
     private readonly List<Transform> _sortBuffer = new();
     private Action? _onRakeSizeModified;
-    private Action? _onPlayerDied;
 
     protected override void Awake()
     {
@@ -79,17 +84,7 @@ public sealed partial class RakeManager : Singleton<RakeManager>
         originalPosOffset = Transform.LocalPosition;
         rakeHandleTransform.LocalScale = HandleScale(RakeHandleScale);
         OnRakeSizeModifiedCallback();
-    }
-
-    protected override void OnEnable()
-    {
-        _onPlayerDied ??= OnPlayerDeadCallback;
-        PlayerController.OnPlayerDied += _onPlayerDied;
-    }
-
-    protected override void OnDisable()
-    {
-        PlayerController.OnPlayerDied -= _onPlayerDied;
+        On<PlayerDied>(_ => OnPlayerDeadCallback());
     }
 
     /// <summary>A dead runner's rake stops for good: no more sand checks, pose easing or debug keys; then it breaks apart.</summary>
@@ -102,9 +97,8 @@ public sealed partial class RakeManager : Singleton<RakeManager>
     /// <summary>The physical break-up on death, written with the cutting.</summary>
     partial void BreakRakeApart();
 
-    /// <summary>Spikes a row of width <paramref name="width"/> holds: floor((w + 2pw) / g).</summary>
-    public static int NeededSpikeCount(float width, float leftPadding, float gap) =>
-        (int)MathF.Floor((width + 2f * leftPadding * width) / gap);
+    /// <summary>Spikes a row of width <paramref name="width"/> holds (the tuning file checks the same count).</summary>
+    public static int NeededSpikeCount(float width, float leftPadding, float gap) => Tuning.SpikeCount(width, leftPadding, gap);
 
     public static float HandleThickness(float handleLength) => Math.Clamp(1f + 0.1f * handleLength, 1f, 1.5f);
 

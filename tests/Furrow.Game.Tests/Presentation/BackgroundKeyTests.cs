@@ -43,13 +43,13 @@ public sealed class BackgroundKeyTests
             Press(engine, Key.N);
             int expected = step % presets.Length;
             Assert.Equal(expected, store.GetInt(GameData.CurrentBackgroundIndexKey));
-            Assert.Equal(presets[expected].backgroundColor, engine.RenderWorld.Settings.FogColor);
-            Assert.Equal(presets[expected].backgroundColor, Furrow.Engine.Rendering.Camera.Main!.BackgroundColor);
+            Assert.Equal(presets[expected].BackgroundColor, engine.RenderWorld.Settings.FogColor);
+            Assert.Equal(presets[expected].BackgroundColor, Furrow.Engine.Rendering.Camera.Main!.BackgroundColor);
             props.Clear();
             engine.Scenes.ActiveScene.FindAll(props);
             var live = props.Where(p => !p.GameObject.IsDestroyed).ToList();
             Assert.Single(live);
-            Assert.Equal(presets[expected].backgroundObject!.Name, live[0].Name);
+            Assert.Equal(presets[expected].Prop!.Name, live[0].Name);
         }
     }
 
@@ -59,10 +59,10 @@ public sealed class BackgroundKeyTests
         var store = new MemoryPreferenceStore();
         store.SetInt(GameData.CurrentBackgroundIndexKey, 2);
         using var engine = Start(store, development: false);
-        var prop = BackgroundManager.Instance.CurrentBackgroundObject!;
+        var prop = engine.Service<BackgroundManager>().CurrentBackgroundObject!;
         Press(engine, Key.N);
         Assert.Equal(2, store.GetInt(GameData.CurrentBackgroundIndexKey));
-        Assert.Same(prop, BackgroundManager.Instance.CurrentBackgroundObject);
+        Assert.Same(prop, engine.Service<BackgroundManager>().CurrentBackgroundObject);
         Assert.False(prop.GameObject.IsDestroyed);
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Furrow.Engine;
 using Furrow.Game.Content;
+using Furrow.Game.Messages;
+using Furrow.Game.Pieces;
 using Furrow.Game.Player;
 using Furrow.Game.Presentation;
 using Furrow.Game.Rake;
@@ -26,18 +28,16 @@ public sealed class SandContactTests : IDisposable
 
     public SandContactTests()
     {
-        var template = LevelTemplateFactory.Create(LevelFileReader.Read(Level, "sand.json").Value!);
+        var template = LevelTemplateFactory.Create(LevelFileReader.Read(Level, "sand.json", PieceKinds.Catalog).Value!);
         _rig = TestWorld.New().WithHaptics().Scenery(() => template.Instantiate()).Build();
         _entered = () => _events.Add("in");
         _exited = () => _events.Add("out");
-        RakeManager.OnSandEntered += _entered;
-        RakeManager.OnSandExit += _exited;
+        _rig.Engine.Bus.Subscribe<SandEntered>(m => _entered());
+        _rig.Engine.Bus.Subscribe<SandExit>(m => _exited());
     }
 
     public void Dispose()
     {
-        RakeManager.OnSandEntered -= _entered;
-        RakeManager.OnSandExit -= _exited;
         _rig.Dispose();
     }
 
@@ -79,7 +79,7 @@ public sealed class SandContactTests : IDisposable
         Assert.Equal(_rig.Rake.SpikeCount, _rig.Rake.DiggingCount);
         PlaceAt(10f);
         Assert.Equal(new[] { "in", "out", "in" }, _events);
-        Assert.Contains(nameof(RakeManager.OnSandEntered), _rig.Engine.Events.ThisFrame);
+        Assert.Contains("OnSandEntered", _rig.Engine.Events.ThisFrame);
     }
 
     [Fact]
