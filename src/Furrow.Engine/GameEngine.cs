@@ -204,12 +204,16 @@ public sealed class GameEngine : IDisposable
     /// <summary>The first active component of type T in the loaded scene.</summary>
     public T? FindFirstObjectOfType<T>() where T : class => Scenes.ActiveScene.FindFirst<T>();
 
+    /// <summary>
+    /// Raised once when the game quits (<see cref="Quit"/>, at the latest when the engine is
+    /// disposed), with the scene still whole: the moment to store what quitting would lose. Not a
+    /// message of any frame, so the event log does not list it.
+    /// </summary>
+    public event Action? Quitting;
+
     private bool _quitting;
 
-    /// <summary>
-    /// The game is quitting: sends <see cref="Messaging.ApplicationQuitting"/> on the bus the first
-    /// time it is called (at the latest from <see cref="Dispose"/>), later calls do nothing.
-    /// </summary>
+    /// <summary>The game is quitting: raises <see cref="Quitting"/> the first time it is called, later calls do nothing.</summary>
     public void Quit()
     {
         if (_quitting || _disposed) return;
@@ -218,7 +222,7 @@ public sealed class GameEngine : IDisposable
         Current = this;
         try
         {
-            Bus.Publish(new Messaging.ApplicationQuitting());
+            Quitting?.Invoke();
         }
         finally
         {

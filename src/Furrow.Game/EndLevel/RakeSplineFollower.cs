@@ -2,7 +2,6 @@ using System.Numerics;
 using Furrow.Engine;
 using Furrow.Engine.Audio;
 using Furrow.Engine.Mathematics;
-using Furrow.Engine.Messaging;
 using Furrow.Engine.Splines;
 using Furrow.Game.Core;
 using Furrow.Game.Messages;
@@ -67,6 +66,7 @@ public sealed class RakeSplineFollower : Component
     private float _startedAt;
 
     private Action<double>? _onEndReached;
+    private Action? _onQuitting;
 
     /// <summary>The package's follower on this object.</summary>
     public SplineFollower Follower => _follower;
@@ -81,18 +81,20 @@ public sealed class RakeSplineFollower : Component
         _follower.Follow = false;
         playerController = Engine.FindFirstObjectOfType<PlayerController>();
         On<EndLevelSegmentInitialized>(m => Initialize(m.Segment));
-        On<ApplicationQuitting>(_ => KeepDrawingOnQuit());
     }
 
     protected override void OnEnable()
     {
         _onEndReached ??= OnSplineEndReached;
+        _onQuitting ??= KeepDrawingOnQuit;
         _follower.OnEndReached += _onEndReached;
+        Engine.Quitting += _onQuitting;
     }
 
     protected override void OnDisable()
     {
         _follower.OnEndReached -= _onEndReached;
+        Engine.Quitting -= _onQuitting;
     }
 
     /// <summary>
