@@ -127,6 +127,7 @@ public sealed partial class RaylibWindow : IDisposable
         RL.InitWindow(Math.Max(64, _options.WindowWidth), Math.Max(64, _options.WindowHeight), _options.Title);
         if (!RL.IsWindowReady()) throw new NoDisplayException("The window could not be opened (no usable OpenGL 3.3 display).");
         PointerTapHook.Install();
+        CaptureKeyHook.Install();
         _open = true;
         _frameBegan = _clock.Elapsed.TotalSeconds;
         RL.SetExitKey(KeyboardKey.Null);

@@ -138,7 +138,7 @@ public sealed partial class RakeManager
 
         DropSpikesOver(pieceX, cut);
 
-        if (fatal) playerController?.KillPlayer();
+        if (fatal) playerController?.KillPlayer(Player.DeathCause.HitRock);
         else RecenterRakeBody();
         return true;
     }

@@ -191,7 +191,7 @@ public sealed partial class RakeManager : Component
         // Nor taken while a shrinking ease dips below it: the width the rake is going to decides
         // what it keeps, so a narrowing that leaves room for a spike never empties the row.
         else if (d < 0) RemoveSpikes(Math.Max(n, NeededSpikeCount(RakeBodyScale.X, LeftPadding, Gap)) - rakeSpikeParent.ChildCount);
-        if (rakeSpikeParent.ChildCount == 0) playerController?.KillPlayer();
+        if (rakeSpikeParent.ChildCount == 0) playerController?.KillPlayer(OnWearPatch ? DeathCause.RakeWornAway : DeathCause.RakeCutAway);
     }
 
     internal void AddSpikes(int amount)
