@@ -6,7 +6,8 @@ namespace Furrow.Engine.Raylib;
 
 /// <summary>
 /// The UI font rasterised at each pixel size it is drawn at, so text is never a scaled bitmap. The
-/// font file is the system's bold sans-serif (via fc-match); Raylib's own font when none is found.
+/// font file is the one the game ships; without it the system's bold sans-serif (via fc-match), and
+/// Raylib's own pixel font only when neither is there.
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
@@ -17,13 +18,29 @@ internal sealed class FontCache : IDisposable
     private readonly Font[] _fonts = new Font[MaxSize + 1];
     private readonly bool[] _made = new bool[MaxSize + 1];
     private readonly Dictionary<int, Font> _labelFonts = new();
-    private readonly string? _path;
+    private string? _path;
+    private readonly Func<string?> _systemLookup;
+    private readonly Action<string>? _warn;
     private readonly int[] _codepoints;
     private readonly int[] _asciiCodepoints;
 
-    public FontCache(string? path = null)
+    /// <param name="shippedFont">The font file the game ships; used whenever it exists.</param>
+    /// <param name="systemLookup">Finds a system font when the shipped one is missing (fc-match by default).</param>
+    /// <param name="warn">Told once when a font file is there but does not load.</param>
+    public FontCache(string? shippedFont = null, Func<string?>? systemLookup = null, Action<string>? warn = null)
     {
-        _path = path ?? FindSystemFont();
+        _systemLookup = systemLookup ?? FindSystemFont;
+        _warn = warn;
+        if (shippedFont != null && File.Exists(shippedFont))
+        {
+            _path = shippedFont;
+            Source = UiFontSource.Shipped;
+        }
+        else
+        {
+            _path = _systemLookup();
+            Source = _path != null ? UiFontSource.System : UiFontSource.PixelFallback;
+        }
         var cps = new List<int>();
         for (int c = 32; c < 127; c++) cps.Add(c);
         for (int c = 160; c < 384; c++) cps.Add(c);
@@ -34,6 +51,12 @@ internal sealed class FontCache : IDisposable
     }
 
     public string? FontPath => _path;
+
+    /// <summary>A font file that was found but would not load, or null.</summary>
+    public string? FailedPath { get; private set; }
+
+    /// <summary>Where the text's font came from; <see cref="UiFontSource.PixelFallback"/> also once a font file failed to load.</summary>
+    public UiFontSource Source { get; private set; }
 
     // Sizes world labels are rasterised at. Their size follows the distance, so drawing each at its
     // own raster would load a font nearly every frame as a gate comes closer (a hitch each time);
@@ -90,10 +113,23 @@ internal sealed class FontCache : IDisposable
     private Font Load(int size, int[] codepoints)
     {
         Version++;
-        var f = _path != null ? RL.LoadFontEx(_path, size, codepoints, codepoints.Length) : RL.GetFontDefault();
-        if (f.Texture.Id == 0) f = RL.GetFontDefault();
-        else if (_path != null) RL.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-        return f;
+        var def = RL.GetFontDefault();
+        while (_path != null)
+        {
+            var f = RL.LoadFontEx(_path, size, codepoints, codepoints.Length);
+            if (f.Texture.Id != 0 && f.Texture.Id != def.Texture.Id)
+            {
+                RL.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+                return f;
+            }
+            // A file that does not load (damaged, not a font) is dropped for good: one warning, not one a size.
+            FailedPath = _path;
+            _warn?.Invoke($"the font {_path} does not load; text falls back to {(Source == UiFontSource.Shipped ? "a system font" : "the pixel font")}");
+            _path = Source == UiFontSource.Shipped ? _systemLookup() : null;
+            Source = _path != null ? UiFontSource.System : UiFontSource.PixelFallback;
+        }
+        Source = UiFontSource.PixelFallback;
+        return def;
     }
 
     /// <summary>

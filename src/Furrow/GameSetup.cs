@@ -10,9 +10,9 @@ namespace Furrow;
 /// <summary>Makes the engine for a run: the stores in the data folder, the SDK, the game's scenes.</summary>
 public static class GameSetup
 {
-    public static GameEngine CreateEngine(RunOptions options, IPreferenceStore? prefs = null, IPublisherSdk? sdk = null)
+    public static GameEngine CreateEngine(RunOptions options, IPreferenceStore? prefs = null, IPublisherSdk? sdk = null, Log? log = null)
     {
-        var log = new Log();
+        log ??= new Log();
         if (options.LevelPath != null)
         {
             // A designer's test play keeps its progress and notices in memory: the player's data

@@ -5,22 +5,32 @@ using Furrow.Engine.Raylib;
 using Furrow.Engine.UI;
 using Furrow.Game;
 using Furrow.Game.Bot;
+using Furrow.Game.Content;
 
 namespace Furrow;
 
 public static partial class Program
 {
-    private static partial int RunWindow(RunOptions options, InputScript? input, GameEngine engine, GameConfig config, TextWriter stderr, ShutdownSignal shutdown)
+    /// <summary>How the player's window opens: fitted to the screen, with the shipped font and icon.</summary>
+    internal static WindowOptions WindowOptionsFor(RunOptions options, Action<string>? warning, Func<string?>? systemFontLookup = null) => new()
     {
-        // A tall game screen (1080 x 2340) opens scaled down so the window fits a desktop.
-        float fit = Math.Min(1f, 1000f / options.Height);
-        using var window = new RaylibWindow(new WindowOptions
-        {
-            WindowWidth = (int)(options.Width * fit),
-            WindowHeight = (int)(options.Height * fit),
-            ScreenshotFolder = options.DataDirectory,
-            RenderScale = options.RenderScale,
-        });
+        // Only the aspect: the window opens at about 85 % of its monitor's height.
+        WindowWidth = options.Width,
+        WindowHeight = options.Height,
+        FitToMonitor = true,
+        HighDpi = true,
+        ScreenshotFolder = options.DataDirectory,
+        RenderScale = options.RenderScale,
+        FontFile = ContentPaths.UiFont(ContentPaths.Root),
+        SystemFontLookup = systemFontLookup,
+        IconFile = ContentPaths.Icon(ContentPaths.Root),
+        PauseNote = $"Furrow {AppVersion.Short}",
+        Warning = warning,
+    };
+
+    private static partial int RunWindow(RunOptions options, InputScript? input, GameEngine engine, GameConfig config, TextWriter stderr, ShutdownSignal shutdown, CrashContext crash)
+    {
+        using var window = new RaylibWindow(WindowOptionsFor(options, engine.Log.Warning));
         try
         {
             window.Open();
@@ -30,6 +40,11 @@ public static partial class Program
             stderr.WriteLine($"furrow: {e.Message} (use --headless, or xvfb-run)");
             return 1;
         }
+        crash.Renderer = window.GraphicsRenderer;
+        engine.Log.Info($"graphics: {window.GraphicsRenderer ?? "(the system does not say)"}");
+        engine.Log.Info($"text font: {window.FontSource.ToString().ToLowerInvariant()} {window.FontFile ?? "(Raylib's pixel font)"}");
+        engine.Log.Info($"window: {window.WindowSize.Width}x{window.WindowSize.Height}");
+        if (window.FontSource == UiFontSource.PixelFallback) engine.Log.Warning("no font file found: text is drawn with the pixel font");
         window.DrawUi = painter => engine.Ui.Draw(painter);
 
         // Only a script takes the window over; everything else is a person playing.
@@ -42,6 +57,11 @@ public static partial class Program
             using (var session = new WindowSession(options, window, engine, config, shutdown, sound))
             {
                 code = session.Run();
+                if (window.FirstFrameShownAt is { } shown)
+                {
+                    var started = System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime();
+                    engine.Log.Info($"first frame shown {(shown - started).TotalMilliseconds:F0} ms after the process started");
+                }
                 if (code == HeadlessRunner.ExitFramesRanOut)
                 {
                     stderr.WriteLine($"stopped after {session.Frame} frames before reaching {HeadlessRunner.UntilName(options.Until!.Value)}");
@@ -62,6 +82,7 @@ public static partial class Program
         bool stopAfterShot = options.Frames == null && options.Until == null;
         Func<long, bool> afterFrame = frame =>
         {
+            if (options.CrashTest) CrashTestAfterFrame(frame);
             if (options.ScreenshotPath != null && frame == shotAt)
             {
                 var folder = Path.GetDirectoryName(Path.GetFullPath(options.ScreenshotPath));

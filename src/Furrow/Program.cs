@@ -8,7 +8,11 @@ public static partial class Program
 {
     public const int ExitUsage = 2;
 
-    public static int Main(string[] args) => Execute(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        Desktop.ConsoleAttach.AttachToParent();
+        return Execute(args, Console.Out, Console.Error);
+    }
 
     /// <summary>Runs the command line with its output sent where the caller says (tests capture it).</summary>
     public static int Execute(string[] args, TextWriter stdout, TextWriter stderr)
@@ -23,12 +27,16 @@ public static partial class Program
         return parse.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
     }
 
+    /// <summary>Exit code of a run that stopped on an unexpected error (a crash report was written).</summary>
+    public const int ExitCrash = 70;
+
     private static int Run(ParseResult r, TextWriter stdout, TextWriter stderr)
     {
         var size = r.GetValue(CommandLine.Size);
+        var system = SystemFolders.Current();
         var options = new RunOptions
         {
-            DataDirectory = DataFolder.Resolve(r.GetValue(CommandLine.DataDir)),
+            DataDirectory = DataFolder.Resolve(r.GetValue(CommandLine.DataDir), Environment.GetEnvironmentVariable("FURROW_DATA_DIR"), system),
             Width = size.W,
             Height = size.H,
             Seed = r.GetValue(CommandLine.Seed),
@@ -47,18 +55,78 @@ public static partial class Program
             WatchLevel = r.GetValue(CommandLine.Watch),
             Development = r.GetValue(CommandLine.Dev),
             Bot = r.GetValue(CommandLine.Bot),
+            CrashTest = r.GetValue(CommandLine.CrashTest),
         };
+        if (options.CrashTest && !options.Development)
+        {
+            stderr.WriteLine("furrow: --crash-test is a development switch; it needs --dev");
+            return ExitUsage;
+        }
         if (File.Exists(options.DataDirectory))
         {
             stderr.WriteLine($"furrow: the data folder {options.DataDirectory} is a file, not a folder");
             return ExitUsage;
         }
         // A test play (--level) leaves the data folder alone, down to not creating it.
-        if ((options.LevelPath == null || options.PicturePath != null) && !DataFolder.TryCreate(options.DataDirectory, out var dataError))
+        bool usesDataFolder = options.LevelPath == null || options.PicturePath != null;
+        // Progress an earlier build kept at the old place moves to this system's own place.
+        string? moved = usesDataFolder ? DataFolder.MoveFromOldPlace(options.DataDirectory, system) : null;
+        if (usesDataFolder && !DataFolder.TryCreate(options.DataDirectory, out var dataError))
         {
             stderr.WriteLine($"furrow: cannot use the data folder {options.DataDirectory}: {dataError}");
             return ExitUsage;
         }
+        using var logFile = usesDataFolder ? Desktop.LogFile.Open(options.DataDirectory) : null;
+        if (logFile != null)
+        {
+            stderr = new Desktop.LoggedWriter(stderr, logFile);
+            logFile.WriteLine($"Furrow {AppVersion.Full} on {AppVersion.SystemDescription}");
+            logFile.WriteLine($"data folder: {options.DataDirectory}");
+        }
+        if (moved != null) stderr.WriteLine($"furrow: {moved}");
+        var crash = new CrashContext(logFile);
+        return RunGuarded(options, crash, stderr);
+    }
+
+    // Everything of a run after its data folder and log are set up, with a crash report for what
+    // nothing else catches.
+    private static int RunGuarded(RunOptions options, CrashContext crash, TextWriter stderr)
+    {
+        UnhandledExceptionEventHandler onThreadCrash = (_, e) =>
+        {
+            if (e.ExceptionObject is Exception error) ReportCrash(options, crash, error, stderr);
+        };
+        AppDomain.CurrentDomain.UnhandledException += onThreadCrash;
+        try
+        {
+            return RunChecked(options, crash, stderr);
+        }
+        catch (Exception e) when (!System.Diagnostics.Debugger.IsAttached)
+        {
+            ReportCrash(options, crash, e, stderr);
+            return ExitCrash;
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.UnhandledException -= onThreadCrash;
+        }
+    }
+
+    private static void ReportCrash(RunOptions options, CrashContext crash, Exception error, TextWriter stderr)
+    {
+        // A test play keeps the data folder untouched, so its report goes to the temporary folder.
+        var folder = Directory.Exists(options.DataDirectory) && crash.Log != null ? options.DataDirectory : Path.GetTempPath();
+        var recent = crash.Log?.Recent() ?? Array.Empty<string>();
+        var path = Desktop.CrashReport.Write(folder, error, crash.Renderer, recent, DateTimeOffset.Now);
+        var message = path != null
+            ? $"furrow: the game stopped on an unexpected error ({error.GetType().Name}: {error.Message}); a report for the developers is in {path}"
+            : $"furrow: the game stopped on an unexpected error and could not write a report: {error}";
+        stderr.WriteLine(message);
+        Desktop.ConsoleAttach.ShowError(message);
+    }
+
+    private static int RunChecked(RunOptions options, CrashContext crash, TextWriter stderr)
+    {
         if (options.TracePath != null && !OutputFiles.CheckTrace(options, out var traceError))
         {
             stderr.WriteLine($"furrow: {traceError}");
@@ -114,13 +182,13 @@ public static partial class Program
         {
             // Disposed last: a signal during the teardown below still waits for it.
             using var shutdown = new ShutdownSignal();
-            using var engine = GameSetup.CreateEngine(options);
+            using var engine = GameSetup.CreateEngine(options, log: GameLog(stderr, crash.Log));
             var config = GameSetup.CreateConfig(options);
             if (options.Headless)
             {
-                return new HeadlessRunner(options, input, shutdown).Run(engine, config, stderr);
+                return new HeadlessRunner(options, input, shutdown).Run(engine, config, stderr, afterFrame: options.CrashTest ? CrashTestAfterFrame : null);
             }
-            return RunWindow(options, input, engine, config, stderr, shutdown);
+            return RunWindow(options, input, engine, config, stderr, shutdown, crash);
         }
         catch (IOException e)
         {
@@ -143,7 +211,32 @@ public static partial class Program
 
     private static partial bool CheckTestPicture(string path, TextWriter stderr);
 
-    private static partial int RunWindow(RunOptions options, InputScript? input, Engine.GameEngine engine, Game.GameConfig config, TextWriter stderr, ShutdownSignal shutdown);
+    private static partial int RunWindow(RunOptions options, InputScript? input, Engine.GameEngine engine, Game.GameConfig config, TextWriter stderr, ShutdownSignal shutdown, CrashContext crash);
+
+    /// <summary>The engine's log: warnings and errors on the console (and so in the log file), notes in the log file only.</summary>
+    private static Engine.Log GameLog(TextWriter stderr, Desktop.LogFile? file) => new()
+    {
+        Sink = (level, message) =>
+        {
+            if (level == Engine.LogLevel.Info) file?.WriteLine($"info: {message}");
+            else stderr.WriteLine(level == Engine.LogLevel.Warning ? $"warning: {message}" : $"error: {message}");
+        },
+    };
+
+    /// <summary>The frame a --crash-test run fails at: late enough that the game has started and logged.</summary>
+    internal const int CrashTestFrame = 30;
+
+    private static bool CrashTestAfterFrame(long frame) =>
+        frame < CrashTestFrame ? true : throw new InvalidOperationException("a crash asked for with --crash-test");
+
+    /// <summary>What a crash report needs from the run so far.</summary>
+    private sealed class CrashContext(Desktop.LogFile? log)
+    {
+        public Desktop.LogFile? Log { get; } = log;
+
+        /// <summary>The graphics renderer once the window is open.</summary>
+        public string? Renderer { get; set; }
+    }
 
     private static partial int Validate(ParseResult r, TextWriter stdout, TextWriter stderr);
 

@@ -28,6 +28,9 @@ public sealed record RunOptions
 
     /// <summary>The autopilot plays: it taps, holds and steers in place of the player.</summary>
     public bool Bot { get; init; }
+
+    /// <summary>Development only: the run fails on purpose after a few frames, to show the crash report.</summary>
+    public bool CrashTest { get; init; }
 }
 
 /// <summary>The state a run stops at with --until.</summary>

@@ -59,6 +59,12 @@ public static class ContentPaths
         return inside ? null : full;
     }
 
+    /// <summary>The font the game's text is drawn with (with its licence beside it).</summary>
+    public static string UiFont(string root) => Path.Combine(root, "fonts", "DejaVuSans-Bold.ttf");
+
+    /// <summary>The game's icon, as the window shows it.</summary>
+    public static string Icon(string root) => Path.Combine(root, "icon.png");
+
     public static string Levels(string root) => Path.Combine(root, LevelsFolder);
 
     public static string LevelIndex(string root) => Path.Combine(root, LevelsFolder, LevelIndexReader.FileName);
