@@ -6,24 +6,29 @@ namespace Furrow;
 /// <summary>The command line: options of a run, and the validate command.</summary>
 public static class CommandLine
 {
-    public static readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for progress and analytics (also FURROW_DATA_DIR)." };
-    public static readonly Option<(int W, int H)> Size = new("--size")
+    public static readonly Option<string?> DataDir = new("--data-dir")
     {
-        Description = "Game screen size in pixels, WxH (default 540x960).",
+        Description = $"Folder for progress, the log and analytics (also FURROW_DATA_DIR). [default: {DataFolder.Default(SystemFolders.Current())}]",
+        HelpName = "DIR",
+    };
+    public static readonly Option<ScreenSize> Size = new("--size")
+    {
+        Description = "Game screen size in pixels, WxH.",
+        HelpName = "WxH",
         CustomParser = ParseSize,
-        DefaultValueFactory = _ => (540, 960),
+        DefaultValueFactory = _ => new ScreenSize(540, 960),
     };
     public static readonly Option<int> Seed = new("--seed") { Description = "Seed of the game's random numbers.", CustomParser = r => ParseInt(r, "--seed", int.MinValue, int.MaxValue) ?? 0 };
     public static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window, at a fixed step." };
     public static readonly Option<int> Fps = new("--fps")
     {
-        Description = "Frames per second of a headless run's fixed step (default 60).",
+        Description = "Frames per second of the game's fixed step.",
         DefaultValueFactory = _ => 60,
         CustomParser = r => ParseInt(r, "--fps", 1, 1000) ?? 60,
     };
     public static readonly Option<float> RenderScale = new("--render-scale")
     {
-        Description = "Draw the 3D view at this share of the game screen's size, from 0.25 to 1 (default 1); the UI stays sharp. 0.5 keeps a 1080x2340 screen smooth.",
+        Description = "Draw the 3D view at this share of the game screen's size, from 0.25 to 1; the UI stays sharp. 0.5 keeps a 1080x2340 screen smooth.",
         DefaultValueFactory = _ => 1f,
         CustomParser = ParseRenderScale,
     };
@@ -97,17 +102,17 @@ public static class CommandLine
         return 1f;
     }
 
-    private static (int, int) ParseSize(ArgumentResult r)
+    private static ScreenSize ParseSize(ArgumentResult r)
     {
         var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
         var parts = text.Split('x', 'X');
         if (parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h)
             && w >= 64 && h >= 64 && w <= 8192 && h <= 8192)
         {
-            return (w, h);
+            return new ScreenSize(w, h);
         }
         r.AddError($"--size must be WxH with each side from 64 to 8192 pixels, not \"{text}\"");
-        return (540, 960);
+        return new ScreenSize(540, 960);
     }
 
     private static UntilCondition? ParseUntil(ArgumentResult r)
