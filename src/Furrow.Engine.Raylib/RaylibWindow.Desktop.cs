@@ -160,14 +160,25 @@ public sealed partial class RaylibWindow
     }
 
     private byte[]? _pauseNote;
+    private string? _pauseNoteText;
+
+    /// <summary>A short line under "PAUSED" on the pause cover (the game's version), or null for none.</summary>
+    public string? PauseNote
+    {
+        get => _pauseNoteText;
+        set
+        {
+            _pauseNoteText = value;
+            _pauseNote = value == null ? null : System.Text.Encoding.UTF8.GetBytes(value + "\0");
+        }
+    }
 
     private unsafe void DrawPauseCover(Rectangle picture)
     {
         RL.DrawRectangleRec(picture, new Raylib_cs.Color(0, 0, 0, 140));
         if (_fonts == null) return;
-        if (_options.PauseNote != null)
+        if (_pauseNote != null)
         {
-            _pauseNote ??= System.Text.Encoding.UTF8.GetBytes(_options.PauseNote + "\0");
             float noteSize = MathF.Max(10f, MathF.Round(picture.Width * 0.035f));
             var noteFont = _fonts.GetForScaling(noteSize);
             fixed (byte* n = _pauseNote)

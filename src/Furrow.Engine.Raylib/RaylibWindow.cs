@@ -44,6 +44,7 @@ public sealed partial class RaylibWindow : IDisposable
         _options = options ?? new WindowOptions();
         _draw = DrawGame;
         RenderScale = _options.RenderScale;
+        PauseNote = _options.PauseNote;
     }
 
     public const float MinRenderScale = 0.25f;

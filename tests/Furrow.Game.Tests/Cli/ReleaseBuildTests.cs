@@ -75,7 +75,7 @@ public sealed class ReleaseBuildTests : IDisposable
         {
             Assert.True(File.Exists(Path.Combine(game, file)), $"{file} is not in the archive");
         }
-        Assert.True(File.GetUnixFileMode(Path.Combine(game, "furrow")).HasFlag(UnixFileMode.UserExecute), "the executable lost its executable bit");
+        if (!OperatingSystem.IsWindows()) Assert.True(File.GetUnixFileMode(Path.Combine(game, "furrow")).HasFlag(UnixFileMode.UserExecute), "the executable lost its executable bit");
 
         // Started from somewhere else, it finds its content beside itself and plays the first level.
         var elsewhere = Directory.CreateDirectory(Path.Combine(_dir, "elsewhere")).FullName;
