@@ -35,7 +35,7 @@ public sealed partial class RaylibWindow
         return $"{renderer}, OpenGL {Read(GlVersion) ?? "?"} ({Read(GlVendor) ?? "?"})";
     }
 
-    private void SetIcon(string path)
+    internal void SetIcon(string path)
     {
         if (!File.Exists(path))
         {

@@ -11,26 +11,31 @@ namespace Furrow;
 
 public static partial class Program
 {
-    /// <summary>How the player's window opens: fitted to the screen, with the shipped font and icon.</summary>
-    internal static WindowOptions WindowOptionsFor(RunOptions options, Action<string>? warning, Func<string?>? systemFontLookup = null) => new()
+    /// <summary>
+    /// How the window opens: for a player fitted to the screen, with the shipped font and icon. A
+    /// scripted run keeps the game's own size (a tall screen scaled to fit a desktop), so its
+    /// frames cost the same on every machine.
+    /// </summary>
+    internal static WindowOptions WindowOptionsFor(RunOptions options, Action<string>? warning, bool scripted = false) => new()
     {
-        // Only the aspect: the window opens at about 85 % of its monitor's height.
-        WindowWidth = options.Width,
-        WindowHeight = options.Height,
-        FitToMonitor = true,
+        // For a player only the aspect: the window opens at about 85 % of its monitor's height.
+        WindowWidth = scripted ? (int)(options.Width * ScriptedFit(options)) : options.Width,
+        WindowHeight = scripted ? (int)(options.Height * ScriptedFit(options)) : options.Height,
+        FitToMonitor = !scripted,
         HighDpi = true,
         ScreenshotFolder = options.DataDirectory,
         RenderScale = options.RenderScale,
         FontFile = ContentPaths.UiFont(ContentPaths.Root),
-        SystemFontLookup = systemFontLookup,
         IconFile = ContentPaths.Icon(ContentPaths.Root),
         PauseNote = $"Furrow {AppVersion.Short}",
         Warning = warning,
     };
 
+    private static float ScriptedFit(RunOptions options) => Math.Min(1f, 1000f / options.Height);
+
     private static partial int RunWindow(RunOptions options, InputScript? input, GameEngine engine, GameConfig config, TextWriter stderr, ShutdownSignal shutdown, CrashContext crash)
     {
-        using var window = new RaylibWindow(WindowOptionsFor(options, engine.Log.Warning));
+        using var window = new RaylibWindow(WindowOptionsFor(options, engine.Log.Warning, scripted: input != null));
         try
         {
             window.Open();

@@ -18,7 +18,7 @@ public static partial class ConsoleAttach
     public static void AttachToParent()
     {
         if (!OperatingSystem.IsWindows()) return;
-        bool outRedirected = GetStdHandle(StdOutput) != 0, errRedirected = GetStdHandle(StdError) != 0;
+        bool outRedirected = IsHandle(GetStdHandle(StdOutput)), errRedirected = IsHandle(GetStdHandle(StdError));
         if (outRedirected && errRedirected) return;
         if (!AttachConsole(AttachParentProcess))
         {
@@ -29,6 +29,9 @@ public static partial class ConsoleAttach
         if (!outRedirected) Console.SetOut(new StreamWriter(Console.OpenStandardOutput()) { AutoFlush = true });
         if (!errRedirected) Console.SetError(new StreamWriter(Console.OpenStandardError()) { AutoFlush = true });
     }
+
+    // A GUI program started from Explorer or a console gets no handles (0); INVALID_HANDLE_VALUE is -1.
+    private static bool IsHandle(nint handle) => handle != 0 && handle != -1;
 
     /// <summary>Shows an error the player would otherwise not see: a message box when a Windows build has no console.</summary>
     public static void ShowError(string message)
