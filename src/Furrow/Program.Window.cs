@@ -61,7 +61,16 @@ public static partial class Program
             int code;
             using (var session = new WindowSession(options, window, engine, config, shutdown, sound))
             {
-                code = session.Run();
+                try
+                {
+                    code = session.Run();
+                }
+                catch (Exception e) when (crash.Report != null && !System.Diagnostics.Debugger.IsAttached)
+                {
+                    // The player is looking at the window, not a console: say it there.
+                    window.ShowNotice("Furrow stopped on an unexpected error.", crash.Report(e), () => shutdown.Requested);
+                    throw;
+                }
                 if (window.FirstFrameShownAt is { } shown)
                 {
                     var started = System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime();

@@ -85,6 +85,8 @@ public static partial class Program
         }
         if (moved != null) stderr.WriteLine($"furrow: {moved}");
         var crash = new CrashContext(logFile);
+        var guardedErr = stderr;
+        crash.Report = e => ReportCrash(options, crash, e, guardedErr, shownInWindow: true);
         return RunGuarded(options, crash, stderr);
     }
 
@@ -103,7 +105,7 @@ public static partial class Program
         }
         catch (Exception e) when (!System.Diagnostics.Debugger.IsAttached)
         {
-            ReportCrash(options, crash, e, stderr);
+            if (crash.Reported != e) ReportCrash(options, crash, e, stderr);
             return ExitCrash;
         }
         finally
@@ -112,8 +114,10 @@ public static partial class Program
         }
     }
 
-    private static void ReportCrash(RunOptions options, CrashContext crash, Exception error, TextWriter stderr)
+    /// <summary>Writes the crash report, says where on the console (or in a message box), and returns the message.</summary>
+    private static string ReportCrash(RunOptions options, CrashContext crash, Exception error, TextWriter stderr, bool shownInWindow = false)
     {
+        crash.Reported = error;
         // A test play keeps the data folder untouched, so its report goes to the temporary folder.
         var folder = Directory.Exists(options.DataDirectory) && crash.Log != null ? options.DataDirectory : Path.GetTempPath();
         var recent = crash.Log?.Recent() ?? Array.Empty<string>();
@@ -122,7 +126,10 @@ public static partial class Program
             ? $"furrow: the game stopped on an unexpected error ({error.GetType().Name}: {error.Message}); a report for the developers is in {path}"
             : $"furrow: the game stopped on an unexpected error and could not write a report: {error}";
         stderr.WriteLine(message);
-        Desktop.ConsoleAttach.ShowError(message);
+        if (!shownInWindow) Desktop.ConsoleAttach.ShowError(message);
+        return path != null
+            ? $"A report for the developers is in\n{path}"
+            : "It could not write a report.";
     }
 
     private static int RunChecked(RunOptions options, CrashContext crash, TextWriter stderr)
@@ -236,6 +243,12 @@ public static partial class Program
 
         /// <summary>The graphics renderer once the window is open.</summary>
         public string? Renderer { get; set; }
+
+        /// <summary>The failure already reported (the window reports its own and shows where).</summary>
+        public Exception? Reported { get; set; }
+
+        /// <summary>Reports a failure from inside the window; returns what to show the player.</summary>
+        public Func<Exception, string>? Report { get; set; }
     }
 
     private static partial int Validate(ParseResult r, TextWriter stdout, TextWriter stderr);
