@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Furrow.Engine.Imaging;
 using Furrow.Game.Content;
+using Furrow.Game.Pieces;
 using Furrow.Game.Tools;
 
 namespace Furrow;
@@ -12,7 +13,7 @@ public static partial class Program
         var level = r.GetValue(CommandLine.MapLevel)!;
         var output = r.GetValue(CommandLine.MapOut)!;
 
-        var loaded = LevelLibrary.LoadSingle(level);
+        var loaded = LevelLibrary.LoadSingle(level, PieceKinds.Catalog);
         if (!loaded.Succeeded)
         {
             int more = loaded.Errors.Count - 1;
@@ -42,7 +43,7 @@ public static partial class Program
             {
                 (recorder, var result) = LevelMap.PlayWithBot(level, ContentPaths.Root);
                 int gems = 0;
-                foreach (var p in recorder.Layout!.Pieces) if (p.Kind == MapPieceKind.Gem) gems++;
+                foreach (var p in recorder.Layout!.Pieces) if (p.Look.Tally == MapTally.Gems) gems++;
                 summary = LevelMap.Summary(result, gems);
                 stdout.WriteLine(summary.ToLowerInvariant().Replace("bot: ", "the autopilot: ", StringComparison.Ordinal));
             }

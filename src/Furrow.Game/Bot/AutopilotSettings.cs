@@ -1,3 +1,5 @@
+using Furrow.Game.Content;
+
 namespace Furrow.Game.Bot;
 
 /// <summary>
@@ -59,9 +61,9 @@ public sealed record AutopilotSettings
     public float WearValuePerUnit { get; init; } = 20f;
 
     /// <summary>How fast a worn patch wears the rake, units per second, and the share of speed kept on it.</summary>
-    public float WearRate { get; init; } = 0.5f;
+    public float WearRate { get; init; } = Tuning.Default.RakeShrinkRate;
 
-    public float WearSpeedFactor { get; init; } = 0.75f;
+    public float WearSpeedFactor { get; init; } = Tuning.Default.WearSpeedFactor;
 
     /// <summary>Sideways distance within which the runner's body picks up a gem.</summary>
     public float GemReach { get; init; } = 0.8f;

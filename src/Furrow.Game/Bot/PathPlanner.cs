@@ -189,7 +189,7 @@ public sealed class PathPlanner
             var strip = strips[i];
             var gate = strip.targetGate;
             if (gate == null || gate.isUsed || strip.totalPercent >= 1f || strip.totalLength <= 0f) continue;
-            float gain = GateWorth(gate.GateType, gate.maxGateValue) - GateWorth(gate.GateType, gate.initialGateValue);
+            float gain = GateWorth(gate.GateType, gate.MaxValue) - GateWorth(gate.GateType, gate.InitialValue);
             if (gain <= 0f) continue;
             var b = track.StripBounds[i];
             float perRow = gain * s.RowLength / strip.totalLength;

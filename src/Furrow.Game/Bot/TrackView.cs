@@ -1,6 +1,7 @@
 using Furrow.Engine;
 using Furrow.Engine.Physics;
 using Furrow.Game.Core;
+using Furrow.Game.Pieces;
 using Furrow.Game.Track;
 
 namespace Furrow.Game.Bot;
@@ -54,22 +55,37 @@ public sealed class TrackView
         for (int i = 0; i < root.ChildCount; i++) Add(root.GetChild(i).GameObject);
     }
 
+    // What to make of a piece is its kind's to say; a child that is no piece (the finish line) is not steered for.
     private void Add(GameObject go)
     {
-        if (go.GetComponent<Gate>() is { } gate) _gates.Add(gate);
-        else if (go.GetComponent<Gem>() is { } gem) _gems.Add(gem);
-        else if (go.GetComponent<Obstacle>() != null && go.GetComponent<Collider>() is { } rock) _obstacles.Add(rock.Bounds);
-        else if (go.GetComponent<SandStrip>() is { } strip)
+        if (TrackPiece.Of(go) is not { } kind) return;
+        switch (kind.Bot)
         {
-            if (strip.targetGate != null && go.GetComponent<BoxCollider>() is { } box)
-            {
-                _strips.Add(strip);
-                _stripBounds.Add(box.Bounds);
-            }
-        }
-        else if (go.Layer == Layers.Sand && go.CompareTag(Tags.Obstacle) && go.GetComponent<Collider>() is { } patch)
-        {
-            _wear.Add(patch.Bounds);
+            case BotSees.Gate:
+                _gates.Add(go.GetComponent<Gate>()!);
+                break;
+            case BotSees.Gem:
+                _gems.Add(go.GetComponent<Gem>()!);
+                break;
+            case BotSees.Rock:
+                _obstacles.Add(go.GetComponent<Collider>()!.Bounds);
+                break;
+            case BotSees.WearPatch:
+                _wear.Add(go.GetComponent<Collider>()!.Bounds);
+                break;
+            case BotSees.ChargingStrip:
+                // A strip that charges nothing is only sand.
+                var strip = go.GetComponent<SandStrip>()!;
+                if (strip.targetGate != null && go.GetComponent<BoxCollider>() is { } box)
+                {
+                    _strips.Add(strip);
+                    _stripBounds.Add(box.Bounds);
+                }
+                break;
+            case BotSees.Nothing:
+                break;
+            default:
+                throw new InvalidOperationException($"the autopilot has no reading of {kind.Bot} (piece kind \"{kind.Name}\")");
         }
     }
 }

@@ -3,7 +3,6 @@ using System.Text.Json;
 using Furrow.Engine;
 using Furrow.Engine.Mathematics;
 using Furrow.Engine.Rendering;
-using Furrow.Game.Presentation;
 
 namespace Furrow.Game.Content;
 
@@ -31,7 +30,7 @@ public static partial class BackgroundsFile
         if (root == null) return new ContentResult<BackgroundSet>(null, errors);
         float density = (float)(root.Number("fogDensity", false, 0, 1) ?? 0.012);
         var def = root.Raw("default", required: true) is { } d ? ReadPreset(d, file, root.PathOf("default"), errors) : null;
-        var presets = new List<BackgroundPreset>();
+        var presets = new List<BackgroundLook>();
         var seen = new Dictionary<string, int>(StringComparer.Ordinal);
         if (root.Array("presets", true, 0, 64) is { } list)
         {
@@ -42,8 +41,8 @@ public static partial class BackgroundsFile
                 var preset = ReadPreset(item, file, at, errors);
                 if (preset != null)
                 {
-                    if (seen.TryGetValue(preset.name, out int same)) errors.Add(new ContentError(file, $"{at}.name", $"must be unique (\"{preset.name}\" is also {root.PathOf("presets")}[{same}])"));
-                    else seen.Add(preset.name, i);
+                    if (seen.TryGetValue(preset.Name, out int same)) errors.Add(new ContentError(file, $"{at}.name", $"must be unique (\"{preset.Name}\" is also {root.PathOf("presets")}[{same}])"));
+                    else seen.Add(preset.Name, i);
                     presets.Add(preset);
                 }
                 i++;
@@ -53,7 +52,7 @@ public static partial class BackgroundsFile
         return new ContentResult<BackgroundSet>(set, errors);
     }
 
-    private static BackgroundPreset? ReadPreset(JsonElement e, string file, string at, List<ContentError> errors)
+    private static BackgroundLook? ReadPreset(JsonElement e, string file, string at, List<ContentError> errors)
     {
         int before = errors.Count;
         var f = JsonFields.Open(e, file, at, errors, PresetFields);
@@ -74,18 +73,16 @@ public static partial class BackgroundsFile
         }
         var prop = f.Raw("prop", required: false) is { } p ? ReadProp(p, file, f.PathOf("prop"), errors) : null;
         if (errors.Count != before || name == null || background is not { } bg) return null;
-        var preset = new BackgroundPreset { name = name, backgroundColor = bg, fogColor = fog ?? bg, backgroundObject = prop };
-        if (gradient != null) preset.skyboxGradient = gradient;
-        return preset;
+        return new BackgroundLook(name, bg, fog ?? bg, gradient ?? Array.Empty<Color>(), prop);
     }
 
-    private static Template? ReadProp(JsonElement e, string file, string at, List<ContentError> errors)
+    private static BackgroundProp? ReadProp(JsonElement e, string file, string at, List<ContentError> errors)
     {
         int before = errors.Count;
         var f = JsonFields.Open(e, file, at, errors, PropFields);
         if (f == null) return null;
         var name = f.Text("name", true, maxLength: MaxNameLength);
-        var pieces = new List<Piece>();
+        var pieces = new List<BackgroundProp.Piece>();
         int renderers = 0;
         if (f.Array("pieces", true, 1, 32) is { } list)
         {
@@ -106,17 +103,16 @@ public static partial class BackgroundsFile
             f.Error("pieces", $"must make at most {MaxRenderersPerProp} meshes (parts x placements x repeat count; makes {renderers})");
         }
         if (errors.Count != before || name == null) return null;
-        var built = pieces.ToArray();
-        return new Template(name, root => BuildProp(root, built));
+        return new BackgroundProp(name, pieces.ToArray());
     }
 
-    private static Piece? ReadPiece(JsonElement e, string file, string at, List<ContentError> errors)
+    private static BackgroundProp.Piece? ReadPiece(JsonElement e, string file, string at, List<ContentError> errors)
     {
         int before = errors.Count;
         var f = JsonFields.Open(e, file, at, errors, PieceFields);
         if (f == null) return null;
         var name = f.Has("name") ? f.Text("name", false, maxLength: MaxNameLength) : "Piece";
-        var parts = new List<Part>();
+        var parts = new List<BackgroundProp.Part>();
         if (f.Array("parts", true, 1, 64) is { } partList)
         {
             int i = 0;
@@ -126,7 +122,7 @@ public static partial class BackgroundsFile
                 i++;
             }
         }
-        var placements = new List<Placement>();
+        var placements = new List<BackgroundProp.Placement>();
         if (f.Array("placements", true, 1, 256) is { } placeList)
         {
             int i = 0;
@@ -138,7 +134,7 @@ public static partial class BackgroundsFile
                     var position = p.Vector("position", true, -5000, 5000);
                     var yaw = p.Number("yaw", false, -360, 360) ?? 0;
                     var scale = p.Number("scale", false, 0.01, 100) ?? 1;
-                    if (position is { } v) placements.Add(new Placement(v, (float)yaw, (float)scale));
+                    if (position is { } v) placements.Add(new BackgroundProp.Placement(v, (float)yaw, (float)scale));
                 }
                 i++;
             }
@@ -151,10 +147,10 @@ public static partial class BackgroundsFile
             step = (float)(repeat.Number("step", true, 0.1, 1000) ?? 0);
         }
         if (errors.Count != before || name == null) return null;
-        return new Piece(name, parts.ToArray(), placements.ToArray(), count, step);
+        return new BackgroundProp.Piece(name, parts.ToArray(), placements.ToArray(), count, step);
     }
 
-    private static Part? ReadPart(JsonElement e, string file, string at, List<ContentError> errors)
+    private static BackgroundProp.Part? ReadPart(JsonElement e, string file, string at, List<ContentError> errors)
     {
         int before = errors.Count;
         var f = JsonFields.Open(e, file, at, errors, PartFields);
@@ -175,6 +171,6 @@ public static partial class BackgroundsFile
             return null;
         }
         var material = new Material(c, shapeText) { Lit = lit };
-        return new Part(Mesh.For(shape), material, p, MathUtil.Euler(rot.X, rot.Y, rot.Z), s);
+        return new BackgroundProp.Part(Mesh.For(shape), material, p, MathUtil.Euler(rot.X, rot.Y, rot.Z), s);
     }
 }

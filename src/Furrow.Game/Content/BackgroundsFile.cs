@@ -1,8 +1,4 @@
-using System.Numerics;
-using Furrow.Engine;
-using Furrow.Engine.Mathematics;
 using Furrow.Engine.Rendering;
-using Furrow.Game.Presentation;
 
 namespace Furrow.Game.Content;
 
@@ -61,44 +57,4 @@ public static partial class BackgroundsFile
         for (int i = 0; i < names.Length; i++) names[i] = names[i].ToLowerInvariant();
         return names;
     }
-
-    private static void BuildProp(GameObject root, Piece[] pieces)
-    {
-        root.AddComponent<BackgroundObject>();
-        var engine = root.Engine;
-        for (int p = 0; p < pieces.Length; p++)
-        {
-            var piece = pieces[p];
-            for (int k = 0; k < piece.RepeatCount; k++)
-            {
-                for (int i = 0; i < piece.Placements.Length; i++)
-                {
-                    var place = piece.Placements[i];
-                    var go = new GameObject(engine, piece.Name);
-                    go.Transform.SetParent(root.Transform, worldPositionStays: false);
-                    go.Transform.LocalPosition = place.Position + new Vector3(0f, 0f, k * piece.RepeatStep);
-                    go.Transform.LocalRotation = MathUtil.Euler(0f, place.Yaw, 0f);
-                    go.Transform.LocalScale = new Vector3(place.Scale);
-                    for (int j = 0; j < piece.Parts.Length; j++)
-                    {
-                        var part = piece.Parts[j];
-                        var mesh = new GameObject(engine, part.Material.Name);
-                        mesh.Transform.SetParent(go.Transform, worldPositionStays: false);
-                        mesh.Transform.LocalPosition = part.Position;
-                        mesh.Transform.LocalRotation = part.Rotation;
-                        mesh.Transform.LocalScale = part.Scale;
-                        var renderer = mesh.AddComponent<MeshRenderer>();
-                        renderer.Mesh = part.Mesh;
-                        renderer.SharedMaterial = part.Material;
-                    }
-                }
-            }
-        }
-    }
-
-    private sealed record Part(Mesh Mesh, Material Material, Vector3 Position, Quaternion Rotation, Vector3 Scale);
-
-    private sealed record Placement(Vector3 Position, float Yaw, float Scale);
-
-    private sealed record Piece(string Name, Part[] Parts, Placement[] Placements, int RepeatCount, float RepeatStep);
 }

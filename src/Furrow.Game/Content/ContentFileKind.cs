@@ -7,6 +7,12 @@ namespace Furrow.Game.Content;
 public sealed class ContentFileKind
 {
     public ContentFileKind(string name, Func<string, bool> matches, Func<string, string, IReadOnlyList<ContentError>> validate)
+        : this(name, matches, (path, display, _) => validate(path, display))
+    {
+    }
+
+    /// <summary>A kind whose check needs the game's piece kinds (levels).</summary>
+    public ContentFileKind(string name, Func<string, bool> matches, Func<string, string, PieceCatalog, IReadOnlyList<ContentError>> validate)
     {
         Name = name;
         Matches = matches;
@@ -18,8 +24,8 @@ public sealed class ContentFileKind
     /// <summary>Given a file's full path, whether this kind covers it.</summary>
     public Func<string, bool> Matches { get; }
 
-    /// <summary>Checks a file (full path, name for messages) and returns its errors.</summary>
-    public Func<string, string, IReadOnlyList<ContentError>> Validate { get; }
+    /// <summary>Checks a file (full path, name for messages, the game's piece kinds) and returns its errors.</summary>
+    public Func<string, string, PieceCatalog, IReadOnlyList<ContentError>> Validate { get; }
 
     /// <summary>True when the file sits directly in a folder of this name.</summary>
     public static bool InFolder(string fullPath, string folder) =>

@@ -13,7 +13,7 @@ public static class ContentValidator
             ValidateIndex),
         new ContentFileKind("level",
             p => ContentFileKind.InFolder(p, ContentPaths.LevelsFolder),
-            (p, name) => LevelFileReader.ReadFile(p, name).Errors),
+            (p, name, pieces) => LevelFileReader.ReadFile(p, pieces, name).Errors),
         new ContentFileKind("tuning", p => IsNamed(p, TuningFile.FileName), ValidateTuning),
         new ContentFileKind("picture index",
             p => ContentFileKind.InFolder(p, PictureLibrary.FolderName) && IsNamed(p, PictureIndexReader.FileName),
@@ -25,7 +25,7 @@ public static class ContentValidator
     };
 
     // Files no folder or name claims are judged by their fields, or refused.
-    private static readonly ContentFileKind anyJson = new("JSON", _ => true, ValidateJsonOnly);
+    private static readonly ContentFileKind anyJson = new("JSON", _ => true, (Func<string, string, PieceCatalog, IReadOnlyList<ContentError>>)ValidateJsonOnly);
 
     /// <summary>Adds a kind ahead of the built-in ones.</summary>
     public static void Register(ContentFileKind kind)
@@ -46,15 +46,16 @@ public static class ContentValidator
     }
 
     /// <summary>Every error, in file order, as `file: json.path: message`; empty when all files are valid.</summary>
-    public static IReadOnlyList<string> Validate(IReadOnlyList<string>? paths = null)
+    public static IReadOnlyList<string> Validate(IReadOnlyList<string>? paths, PieceCatalog pieces)
     {
-        var errors = ValidateToErrors(paths);
+        var errors = ValidateToErrors(paths, pieces);
         var lines = new List<string>(errors.Count);
         foreach (var e in errors) lines.Add(e.ToString());
         return lines;
     }
 
-    public static IReadOnlyList<ContentError> ValidateToErrors(IReadOnlyList<string>? paths = null)
+    /// <summary>Every error; levels are read with the piece kinds <paramref name="pieces"/> gives.</summary>
+    public static IReadOnlyList<ContentError> ValidateToErrors(IReadOnlyList<string>? paths, PieceCatalog pieces)
     {
         var errors = new List<ContentError>();
         var files = new List<(string Full, string Display)>();
@@ -81,17 +82,17 @@ public static class ContentValidator
                 }
                 else if (File.Exists(path)) files.Add((Path.GetFullPath(path), path));
                 else errors.Add(new ContentError(path, "$", "no such file or folder"));
-                ValidateAll(files, errors);
+                ValidateAll(files, pieces, errors);
             }
             return errors;
         }
-        ValidateAll(files, errors);
+        ValidateAll(files, pieces, errors);
         return errors;
     }
 
-    private static void ValidateAll(List<(string Full, string Display)> files, List<ContentError> errors)
+    private static void ValidateAll(List<(string Full, string Display)> files, PieceCatalog pieces, List<ContentError> errors)
     {
-        foreach (var (full, display) in files) errors.AddRange(KindOf(full).Validate(full, display));
+        foreach (var (full, display) in files) errors.AddRange(KindOf(full).Validate(full, display, pieces));
         files.Clear();
     }
 
@@ -220,7 +221,7 @@ public static class ContentValidator
 
     // Files no folder or name claims are judged by their fields: a level or picture kept outside its
     // folder (a designer's draft), a tuning or backgrounds file under another name, an index.
-    private static IReadOnlyList<ContentError> ValidateJsonOnly(string path, string display)
+    private static IReadOnlyList<ContentError> ValidateJsonOnly(string path, string display, PieceCatalog pieces)
     {
         if (!TryRead(path, display, out var text, out var error)) return new[] { error };
         var errors = new List<ContentError>();
@@ -229,7 +230,7 @@ public static class ContentValidator
         var root = doc.RootElement;
         if (root.ValueKind != System.Text.Json.JsonValueKind.Object) return new[] { new ContentError(display, "$", UnknownKind) };
         if (root.TryGetProperty("$schema", out _)) return errors;
-        if (root.TryGetProperty("pieces", out _)) return LevelFileReader.ReadFile(path, display).Errors;
+        if (root.TryGetProperty("pieces", out _)) return LevelFileReader.ReadFile(path, pieces, display).Errors;
         if (root.TryGetProperty("strokes", out _)) return PictureFileReader.ReadFile(path, display).Errors;
         if (root.TryGetProperty("player", out _) || root.TryGetProperty("rake", out _)) return TuningFile.Read(text, display).Errors;
         if (root.TryGetProperty("default", out _) || root.TryGetProperty("presets", out _) || root.TryGetProperty("fogDensity", out _)) return BackgroundsFile.ValidateFile(path, display);

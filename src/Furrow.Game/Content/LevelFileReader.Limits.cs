@@ -1,5 +1,3 @@
-using Furrow.Game.Track;
-
 namespace Furrow.Game.Content;
 
 /// <summary>
@@ -27,8 +25,8 @@ public static partial class LevelFileReader
         int tiles = 0;
         for (int i = 0; i < pieces.Count; i++)
         {
-            if (pieces[i].Type != LevelPieceType.SandStrip) continue;
-            tiles += pieces[i].Tiles;
+            if (pieces[i].Kind.Tiles is not { } laid) continue;
+            tiles += laid(pieces[i]);
             if (tiles > MaxStripTilesPerLevel)
             {
                 errors.Add(new ContentError(file, $"pieces[{i}].tiles", $"the level's sand strips hold at most {MaxStripTilesPerLevel} tiles together ({tiles} with this strip)"));
@@ -40,7 +38,7 @@ public static partial class LevelFileReader
         var marks = new List<(float Z, int End, int Piece, int Weight)>();
         for (int i = 0; i < pieces.Count; i++)
         {
-            var (from, to, weight) = Extent(pieces[i]);
+            var (from, to, weight) = pieces[i].Kind.Extent(pieces[i]);
             marks.Add((from, 0, i, weight));
             marks.Add((to, 1, i, weight));
         }
@@ -61,14 +59,4 @@ public static partial class LevelFileReader
             }
         }
     }
-
-    /// <summary>How far along z a piece's trigger reaches, and how many triggers it is (a strip is itself plus a tile at a time).</summary>
-    private static (float From, float To, int Weight) Extent(LevelPieceDefinition p) => p.Type switch
-    {
-        LevelPieceType.SizeGate or LevelPieceType.SpeedGate => (p.Z - LevelTemplateFactory.GateDepth / 2f, p.Z + LevelTemplateFactory.GateDepth / 2f, 1),
-        LevelPieceType.Gem => (p.Z - LevelTemplateFactory.GemRadius, p.Z + LevelTemplateFactory.GemRadius, 1),
-        LevelPieceType.Obstacle => (p.Z - p.Depth / 2f, p.Z + p.Depth / 2f, 1),
-        LevelPieceType.SandStrip => (p.Z, p.Z + SandStripPiece.SandTileLength * p.Tiles, 2),
-        _ => (p.Z, p.Z + p.Length, 1),
-    };
 }

@@ -21,41 +21,20 @@ public static partial class LevelFileReader
     public const float MaxObstacleHeight = 4f;
     public const float MaxObstacleDepth = 10f;
 
+    /// <summary>The finish line spans the track and more: the runner never steers round it.</summary>
+    public const float FinishLineWidth = 10f;
+
     private static readonly string[] rootFields = { "name", "length", "pieces" };
 
-    private static readonly Dictionary<string, LevelPieceType> typeNames = new(StringComparer.Ordinal)
-    {
-        ["sizeGate"] = LevelPieceType.SizeGate,
-        ["speedGate"] = LevelPieceType.SpeedGate,
-        ["gem"] = LevelPieceType.Gem,
-        ["obstacle"] = LevelPieceType.Obstacle,
-        ["sandStrip"] = LevelPieceType.SandStrip,
-        ["sand"] = LevelPieceType.Sand,
-        ["wearPatch"] = LevelPieceType.WearPatch,
-    };
-
-    private static readonly Dictionary<LevelPieceType, string[]> fieldsByType = new()
-    {
-        [LevelPieceType.SizeGate] = new[] { "type", "id", "x", "z", "value", "max" },
-        [LevelPieceType.SpeedGate] = new[] { "type", "id", "x", "z", "value", "max" },
-        [LevelPieceType.Gem] = new[] { "type", "x", "z" },
-        [LevelPieceType.Obstacle] = new[] { "type", "x", "z", "width", "height", "depth" },
-        [LevelPieceType.SandStrip] = new[] { "type", "x", "z", "tiles", "gate" },
-        [LevelPieceType.Sand] = new[] { "type", "x", "z", "width", "length" },
-        [LevelPieceType.WearPatch] = new[] { "type", "x", "z", "width", "length" },
-    };
-
-    public static IReadOnlyCollection<string> TypeNames => typeNames.Keys;
-
-    /// <summary>Reads a level file from disk; <paramref name="displayName"/> is how messages name it (the path by default).</summary>
-    public static ContentResult<LevelDefinition> ReadFile(string path, string? displayName = null)
+    /// <summary>Reads a level file from disk, with the piece kinds <paramref name="kinds"/> gives; <paramref name="displayName"/> is how messages name it (the path by default).</summary>
+    public static ContentResult<LevelDefinition> ReadFile(string path, PieceCatalog kinds, string? displayName = null)
     {
         var name = displayName ?? path;
         if (!ContentValidator.TryRead(path, name, out var text, out var error)) return ContentResult<LevelDefinition>.Failed(error);
-        return Read(text, name);
+        return Read(text, name, kinds);
     }
 
-    public static ContentResult<LevelDefinition> Read(string json, string file)
+    public static ContentResult<LevelDefinition> Read(string json, string file, PieceCatalog kinds)
     {
         var errors = new List<ContentError>();
         using var doc = JsonFields.Parse(json, file, errors);
@@ -73,11 +52,11 @@ public static partial class LevelFileReader
             int i = 0;
             foreach (var element in array.EnumerateArray())
             {
-                var piece = ReadPiece(element, file, $"pieces[{i}]", (float?)length, errors);
+                var piece = ReadPiece(element, file, $"pieces[{i}]", (float?)length, kinds, errors);
                 if (piece != null) pieces.Add(piece);
                 i++;
             }
-            CheckReferences(array, pieces, file, errors);
+            CheckReferences(array, kinds, file, errors);
             CheckCrowding(array.GetArrayLength(), pieces, file, errors);
         }
 
@@ -85,7 +64,7 @@ public static partial class LevelFileReader
         return new ContentResult<LevelDefinition>(new LevelDefinition(name, (float)length.Value, pieces) { Source = file }, errors);
     }
 
-    private static LevelPieceDefinition? ReadPiece(JsonElement element, string file, string path, float? levelLength, List<ContentError> errors)
+    private static LevelPieceDefinition? ReadPiece(JsonElement element, string file, string path, float? levelLength, PieceCatalog kinds, List<ContentError> errors)
     {
         if (element.ValueKind != JsonValueKind.Object)
         {
@@ -94,75 +73,61 @@ public static partial class LevelFileReader
         }
         if (!element.TryGetProperty("type", out var typeElement))
         {
-            errors.Add(new ContentError(file, $"{path}.type", $"required field missing (one of {string.Join(", ", typeNames.Keys)})"));
+            errors.Add(new ContentError(file, $"{path}.type", $"required field missing (one of {string.Join(", ", kinds.Names)})"));
             return null;
         }
-        if (typeElement.ValueKind != JsonValueKind.String || !typeNames.TryGetValue(typeElement.GetString()!, out var type))
+        if (typeElement.ValueKind != JsonValueKind.String || !kinds.TryGet(typeElement.GetString()!, out var kind))
         {
             var got = typeElement.ValueKind == JsonValueKind.String ? $"\"{typeElement.GetString()}\"" : JsonFields.Describe(typeElement.ValueKind);
-            errors.Add(new ContentError(file, $"{path}.type", $"unknown piece type {got} (one of {string.Join(", ", typeNames.Keys)})"));
+            errors.Add(new ContentError(file, $"{path}.type", $"unknown piece type {got} (one of {string.Join(", ", kinds.Names)})"));
             return null;
         }
 
         int before = errors.Count;
-        var f = JsonFields.Open(element, file, path, errors, fieldsByType[type])!;
-        var x = f.Number("x", required: true, MinX, MaxX);
-        var z = f.Number("z", required: true, 0, levelLength ?? MaxLength);
-        var piece = new LevelPieceDefinition { Type = type, X = (float)(x ?? 0), Z = (float)(z ?? 0) };
-
-        switch (type)
+        var f = JsonFields.Open(element, file, path, errors, (IReadOnlyCollection<string>)kind.Allowed)!;
+        var values = new float[kind.Fields.Count];
+        Array.Fill(values, float.NaN);
+        // Where the piece stands first, then its own fields in the kind's order.
+        int xi = kind.IndexOf("x"), zi = kind.IndexOf("z");
+        values[xi] = (float)(ReadNumber(f, kind.Fields[xi], float.NaN) ?? 0);
+        values[zi] = (float)(ReadNumber(f, kind.Fields[zi], levelLength ?? MaxLength) ?? 0);
+        string? id = null, gate = null;
+        for (int i = 0; i < kind.Fields.Count; i++)
         {
-            case LevelPieceType.SizeGate:
-            case LevelPieceType.SpeedGate:
-                piece = ReadGate(f, piece);
-                break;
-            case LevelPieceType.Obstacle:
-                piece = piece with
-                {
-                    Width = (float)(f.Number("width", true, 0, MaxPieceWidth, minExclusive: true) ?? 0),
-                    Height = (float)(f.Number("height", true, 0, MaxObstacleHeight, minExclusive: true) ?? 0),
-                    Depth = (float)(f.Number("depth", true, 0, MaxObstacleDepth, minExclusive: true) ?? 0),
-                };
-                break;
-            case LevelPieceType.SandStrip:
-                piece = piece with
-                {
-                    Tiles = f.Integer("tiles", true, 1, MaxStripTiles) ?? 0,
-                    Gate = f.Text("gate", required: false),
-                };
-                break;
-            case LevelPieceType.Sand:
-            case LevelPieceType.WearPatch:
-                piece = piece with
-                {
-                    Width = (float)(f.Number("width", true, 0, MaxPieceWidth, minExclusive: true) ?? 0),
-                    Length = (float)(f.Number("length", true, 0, MaxLength, minExclusive: true) ?? 0),
-                };
-                break;
+            if (i == xi || i == zi) continue;
+            var field = kind.Fields[i];
+            switch (field.Kind)
+            {
+                case PieceFieldKind.Number:
+                    values[i] = ReadNumber(f, field, float.NaN) is { } n ? (float)n : field.Required ? 0f : float.NaN;
+                    break;
+                case PieceFieldKind.Integer:
+                    values[i] = f.Integer(field.Name, field.Required, (int)field.Min, (int)field.Max) ?? 0;
+                    break;
+                case PieceFieldKind.Id:
+                    id = f.Text(field.Name, field.Required);
+                    break;
+                case PieceFieldKind.GateRef:
+                    gate = f.Text(field.Name, field.Required);
+                    break;
+                default:
+                    throw new InvalidOperationException($"the piece kind \"{kind.Name}\" has a field \"{field.Name}\" of unknown kind {field.Kind}");
+            }
         }
+        var piece = new LevelPieceDefinition { Kind = kind, X = values[xi], Z = values[zi], Id = id, Gate = gate, Values = values };
+        if (errors.Count == before && kind.Complete != null) piece = kind.Complete(piece, f.Error);
         return errors.Count == before ? piece : null;
     }
 
-    private static LevelPieceDefinition ReadGate(JsonFields f, LevelPieceDefinition piece)
-    {
-        var id = f.Text("id", required: false);
-        var value = f.Number("value", true, MinGateValue, MaxGateValue);
-        var max = f.Number("max", false, MinGateMax, MaxGateMax);
-        float v = (float)(value ?? 0);
-        // Without a max the gate cannot be charged: it stays at its value (or 0.1 for lower values).
-        float m = max is { } given ? (float)given : Math.Max(v, MinGateMax);
-        if (value != null && max != null && m < v)
-        {
-            f.Error("max", $"must be at least the gate's value {JsonFields.Format(v)} (got {JsonFields.Format(m)})");
-        }
-        return piece with { Id = id, Value = v, Max = m };
-    }
+    // Bounds come from the field; z's upper bound is the level's length when that is known.
+    private static double? ReadNumber(JsonFields f, PieceField field, float max) =>
+        f.Number(field.Name, field.Required, field.Min, float.IsNaN(max) ? field.Max : max, field.MinExclusive);
 
     /// <summary>Ids are unique among the gates; every strip's gate names one of them.</summary>
-    private static void CheckReferences(JsonElement array, List<LevelPieceDefinition> pieces, string file, List<ContentError> errors)
+    private static void CheckReferences(JsonElement array, PieceCatalog kinds, string file, List<ContentError> errors)
     {
         var firstAt = new Dictionary<string, int>(StringComparer.Ordinal);
-        var stripRefs = new List<(int Index, string Gate)>();
+        var stripRefs = new List<(int Index, string Field, string Gate)>();
         int i = 0;
         foreach (var element in array.EnumerateArray())
         {
@@ -173,17 +138,22 @@ public static partial class LevelFileReader
                     var s = id.GetString()!;
                     if (!firstAt.TryAdd(s, i)) errors.Add(new ContentError(file, $"pieces[{i}].id", $"duplicate id \"{s}\" (first used at pieces[{firstAt[s]}])"));
                 }
-                if (element.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String && t.GetString() == "sandStrip"
-                    && element.TryGetProperty("gate", out var g) && g.ValueKind == JsonValueKind.String)
+                if (element.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String && kinds.TryGet(t.GetString()!, out var kind))
                 {
-                    stripRefs.Add((i, g.GetString()!));
+                    foreach (var field in kind.Fields)
+                    {
+                        if (field.Kind == PieceFieldKind.GateRef && element.TryGetProperty(field.Name, out var g) && g.ValueKind == JsonValueKind.String)
+                        {
+                            stripRefs.Add((i, field.Name, g.GetString()!));
+                        }
+                    }
                 }
             }
             i++;
         }
-        foreach (var (index, gate) in stripRefs)
+        foreach (var (index, field, gate) in stripRefs)
         {
-            if (!firstAt.ContainsKey(gate)) errors.Add(new ContentError(file, $"pieces[{index}].gate", $"no gate with id \"{gate}\""));
+            if (!firstAt.ContainsKey(gate)) errors.Add(new ContentError(file, $"pieces[{index}].{field}", $"no gate with id \"{gate}\""));
         }
     }
 }

@@ -8,13 +8,15 @@ namespace Furrow.Game.Content;
 public sealed class LevelFileWatch
 {
     private readonly string _path;
+    private readonly PieceCatalog _kinds;
     private readonly FileInfo _info;
     private (DateTime Written, long Length) _stamp;
 
     /// <summary>Starts watching <paramref name="path"/>, whose current contents gave <paramref name="library"/>.</summary>
-    public LevelFileWatch(string path, LevelLibrary library)
+    public LevelFileWatch(string path, LevelLibrary library, PieceCatalog kinds)
     {
         _path = path;
+        _kinds = kinds;
         _info = new FileInfo(path);
         Library = library;
         _stamp = Stamp();
@@ -40,7 +42,7 @@ public sealed class LevelFileWatch
         var stamp = Stamp();
         if (stamp == _stamp) return false;
         _stamp = stamp;
-        var result = LevelLibrary.LoadSingle(_path);
+        var result = LevelLibrary.LoadSingle(_path, _kinds);
         Version++;
         if (result.Value == null)
         {

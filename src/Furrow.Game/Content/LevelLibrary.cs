@@ -1,37 +1,30 @@
-using Furrow.Engine;
-using Furrow.Game.Track;
-
 namespace Furrow.Game.Content;
 
 /// <summary>
-/// The level templates of a content folder: the files listed in levels/index.json, read in that
-/// order. A broken file keeps its place as an empty slot and its errors are kept, so the game still
-/// runs the others and every later level keeps the index a player's progress stores.
+/// The levels of a content folder: the files listed in levels/index.json, read in that order. A
+/// broken file keeps its place as an empty slot and its errors are kept, so the game still runs
+/// the others and every later level keeps the index a player's progress stores.
 /// </summary>
 public sealed class LevelLibrary
 {
-    private LevelLibrary(IReadOnlyList<LevelDefinition> levels, IReadOnlyList<Template> templates, IReadOnlyList<Template?> slots, IReadOnlyList<ContentError> errors)
+    private LevelLibrary(IReadOnlyList<LevelDefinition> levels, IReadOnlyList<LevelDefinition?> slots, IReadOnlyList<ContentError> errors)
     {
         Levels = levels;
-        Templates = templates;
         Slots = slots;
         Errors = errors;
     }
 
     public IReadOnlyList<LevelDefinition> Levels { get; }
 
-    /// <summary>One template per level that loaded, in index order.</summary>
-    public IReadOnlyList<Template> Templates { get; }
-
-    /// <summary>One place per entry of the index, in its order: the level's template, or null where it failed to load.</summary>
-    public IReadOnlyList<Template?> Slots { get; }
+    /// <summary>One place per entry of the index, in its order: the level, or null where it failed to load.</summary>
+    public IReadOnlyList<LevelDefinition?> Slots { get; }
 
     public IReadOnlyList<ContentError> Errors { get; }
 
     public bool HasErrors => Errors.Count > 0;
 
     /// <summary>Loads every level the index lists; messages name files relative to <paramref name="contentRoot"/>.</summary>
-    public static LevelLibrary Load(string contentRoot)
+    public static LevelLibrary Load(string contentRoot, PieceCatalog kinds)
     {
         var errors = new List<ContentError>();
         var levels = new List<LevelDefinition>();
@@ -58,7 +51,7 @@ public sealed class LevelLibrary
             LevelDefinition? level = null;
             if (name != null)
             {
-                var result = LevelFileReader.ReadFile(Path.Combine(ContentPaths.Levels(contentRoot), name), DisplayName(ContentPaths.LevelsFolder, name));
+                var result = LevelFileReader.ReadFile(Path.Combine(ContentPaths.Levels(contentRoot), name), kinds, DisplayName(ContentPaths.LevelsFolder, name));
                 errors.AddRange(result.Errors);
                 level = result.Value;
             }
@@ -68,9 +61,9 @@ public sealed class LevelLibrary
     }
 
     /// <summary>The designer's test play: one level file as the only template. Null value with errors when it does not load.</summary>
-    public static ContentResult<LevelLibrary> LoadSingle(string levelFile)
+    public static ContentResult<LevelLibrary> LoadSingle(string levelFile, PieceCatalog kinds)
     {
-        var result = LevelFileReader.ReadFile(levelFile);
+        var result = LevelFileReader.ReadFile(levelFile, kinds);
         if (result.Value == null) return new ContentResult<LevelLibrary>(null, result.Errors);
         return new ContentResult<LevelLibrary>(FromSlots(new LevelDefinition?[] { result.Value }, Array.Empty<ContentError>()), Array.Empty<ContentError>());
     }
@@ -78,20 +71,11 @@ public sealed class LevelLibrary
     private static LevelLibrary FromSlots(IReadOnlyList<LevelDefinition?> slots, IReadOnlyList<ContentError> errors)
     {
         var levels = new List<LevelDefinition>(slots.Count);
-        var templates = new List<Template>(slots.Count);
-        var placed = new List<Template?>(slots.Count);
         foreach (var level in slots)
         {
-            Template? template = null;
-            if (level != null)
-            {
-                template = LevelTemplateFactory.Create(level);
-                levels.Add(level);
-                templates.Add(template);
-            }
-            placed.Add(template);
+            if (level != null) levels.Add(level);
         }
-        return new LevelLibrary(levels, templates, placed, errors);
+        return new LevelLibrary(levels, slots, errors);
     }
 
     private static string DisplayName(string folder, string file) => folder + "/" + file;

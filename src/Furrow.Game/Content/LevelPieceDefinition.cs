@@ -1,43 +1,48 @@
 namespace Furrow.Game.Content;
 
 /// <summary>
-/// One track piece as read from a level file. Which of the size fields mean something depends on
-/// <see cref="Type"/>; the reader has checked that the ones the type needs are there.
+/// One track piece as read from a level file: its kind, where it stands, and the values of its
+/// kind's fields (see <see cref="PieceFormat.Fields"/>), which the reader has checked.
 /// </summary>
 public sealed record LevelPieceDefinition
 {
-    public required LevelPieceType Type { get; init; }
+    public required PieceFormat Kind { get; init; }
 
-    /// <summary>Gates only: the name sand strips use to point at the gate.</summary>
+    /// <summary>The piece's id, for kinds that have one: the name other pieces point at it by.</summary>
     public string? Id { get; init; }
 
     public float X { get; init; }
 
     public float Z { get; init; }
 
-    /// <summary>Gates: the initial value.</summary>
-    public float Value { get; init; }
-
-    /// <summary>Gates: the value at full charge.</summary>
-    public float Max { get; init; }
-
-    /// <summary>Obstacles, sand and wear patches: size across the track.</summary>
-    public float Width { get; init; }
-
-    /// <summary>Obstacles: height above the ground.</summary>
-    public float Height { get; init; }
-
-    /// <summary>Obstacles: size along the track.</summary>
-    public float Depth { get; init; }
-
-    /// <summary>Sand and wear patches: how far the surface runs forward from <see cref="Z"/>.</summary>
-    public float Length { get; init; }
-
-    /// <summary>Sand strips: number of sand tiles.</summary>
-    public int Tiles { get; init; }
-
-    /// <summary>Sand strips: id of the gate the strip charges, if any.</summary>
+    /// <summary>Pieces that point at a gate: that gate's id, or null.</summary>
     public string? Gate { get; init; }
 
-    public bool IsGate => Type is LevelPieceType.SizeGate or LevelPieceType.SpeedGate;
+    /// <summary>One value per field of the kind, at the field's index; NaN for a number left out.</summary>
+    public required float[] Values { get; init; }
+
+    /// <summary>The value of one of the kind's number fields.</summary>
+    public float Number(string field) => Values[Kind.IndexOf(field)];
+
+    /// <summary>The value of one of the kind's whole-number fields.</summary>
+    public int Integer(string field) => (int)Values[Kind.IndexOf(field)];
+
+    /// <summary>This piece with one number field set.</summary>
+    public LevelPieceDefinition With(string field, float value)
+    {
+        var values = (float[])Values.Clone();
+        values[Kind.IndexOf(field)] = value;
+        return this with { Values = values };
+    }
+
+    /// <summary>A piece of <paramref name="kind"/> with the given values; fields not named are NaN (left out).</summary>
+    public static LevelPieceDefinition Of(PieceFormat kind, float x, float z, params (string Field, float Value)[] values)
+    {
+        var v = new float[kind.Fields.Count];
+        Array.Fill(v, float.NaN);
+        v[kind.IndexOf("x")] = x;
+        v[kind.IndexOf("z")] = z;
+        foreach (var (field, value) in values) v[kind.IndexOf(field)] = value;
+        return new LevelPieceDefinition { Kind = kind, X = x, Z = z, Values = v };
+    }
 }

@@ -1,10 +1,8 @@
-using Furrow.Engine;
-
 namespace Furrow.Game.Content;
 
 /// <summary>
 /// The end-level pictures of a content folder: the files listed in pictures/index.json, read in
-/// that order and turned into templates. A broken file is left out and its errors kept.
+/// that order. A broken file is left out and its errors kept.
 /// </summary>
 public sealed class PictureLibrary
 {
@@ -13,16 +11,10 @@ public sealed class PictureLibrary
     private PictureLibrary(IReadOnlyList<PictureDefinition> pictures, IReadOnlyList<ContentError> errors)
     {
         Pictures = pictures;
-        var templates = new List<Template>(pictures.Count);
-        foreach (var p in pictures) templates.Add(PictureTemplateFactory.Create(p));
-        Templates = templates;
         Errors = errors;
     }
 
     public IReadOnlyList<PictureDefinition> Pictures { get; }
-
-    /// <summary>One template per picture that loaded, in index order.</summary>
-    public IReadOnlyList<Template> Templates { get; }
 
     public IReadOnlyList<ContentError> Errors { get; }
 

@@ -13,6 +13,20 @@ public sealed record Tuning
 
     public float BaseXBounds { get; init; } = 3f;
 
+    /// <summary>Speed gates keep the cruising speed between these shares of the default speed.</summary>
+    public float MinSpeedFactor { get; init; } = 0.5f;
+
+    public float MaxSpeedFactor { get; init; } = 2.5f;
+
+    /// <summary>Screen widths per second that a held steering key (Left/Right, A/D) moves, as a drag would.</summary>
+    public float KeySteerRate { get; init; } = 0.8f;
+
+    /// <summary>The runner's cruising speed is multiplied by this while the rake digs in sand.</summary>
+    public float SandSpeedFactor { get; init; } = 1.25f;
+
+    /// <summary>The runner's cruising speed is multiplied by this while the rake is on a worn patch.</summary>
+    public float WearSpeedFactor { get; init; } = 0.75f;
+
     public float InitialBodyWidth { get; init; } = 1.5f;
 
     public float InitialHandleLength { get; init; } = 1f;
@@ -28,4 +42,8 @@ public sealed record Tuning
     public float RakeShrinkRate { get; init; } = 0.5f;
 
     public bool ModifyInOrder { get; init; }
+
+    /// <summary>Spikes a row of width <paramref name="width"/> holds: floor((w + 2pw) / g).</summary>
+    public static int SpikeCount(float width, float leftPadding, float gap) =>
+        (int)MathF.Floor((width + 2f * leftPadding * width) / gap);
 }

@@ -10,7 +10,7 @@ public static class TuningFile
     public const string FileName = "tuning.json";
 
     private static readonly string[] RootFields = { "player", "rake" };
-    private static readonly string[] PlayerFields = { "defaultSpeed", "slideSpeed", "baseXBounds" };
+    private static readonly string[] PlayerFields = { "defaultSpeed", "slideSpeed", "baseXBounds", "keySteerRate", "sandSpeedFactor", "wearSpeedFactor", "minSpeedFactor", "maxSpeedFactor" };
 
     private static readonly string[] RakeFields =
     {
@@ -66,7 +66,14 @@ public static class TuningFile
                 DefaultSpeed = Or(player.Number("defaultSpeed", false, 0.1, 100), t.DefaultSpeed),
                 SlideSpeed = Or(player.Number("slideSpeed", false, 0, 100), t.SlideSpeed),
                 // No wider than the finish line: a runner allowed past its end never finishes the level.
-                BaseXBounds = Or(player.Number("baseXBounds", false, 2, Track.LevelTemplateFactory.FinishLineWidth / 2f), t.BaseXBounds),
+                BaseXBounds = Or(player.Number("baseXBounds", false, 2, LevelFileReader.FinishLineWidth / 2f), t.BaseXBounds),
+                // Either side of 1, so the default speed always lies between them.
+                MinSpeedFactor = Or(player.Number("minSpeedFactor", false, 0.1, 1), t.MinSpeedFactor),
+                MaxSpeedFactor = Or(player.Number("maxSpeedFactor", false, 1, 10), t.MaxSpeedFactor),
+                KeySteerRate = Or(player.Number("keySteerRate", false, 0, 10), t.KeySteerRate),
+                // A factor of 0 would stop the runner on the surface for good.
+                SandSpeedFactor = Or(player.Number("sandSpeedFactor", false, 0.1, 5), t.SandSpeedFactor),
+                WearSpeedFactor = Or(player.Number("wearSpeedFactor", false, 0.1, 5), t.WearSpeedFactor),
             };
         }
         if (root.Raw("rake", required: false) is { } k && JsonFields.Open(k, file, root.PathOf("rake"), errors, RakeFields) is { } rake)
@@ -86,7 +93,7 @@ public static class TuningFile
                 InitialBodyWidth = Or(rake.Number("initialBodyWidth", false, 0, maxBody), t.InitialBodyWidth),
                 InitialHandleLength = Or(rake.Number("initialHandleLength", false, 0, maxHandle), t.InitialHandleLength),
             };
-            int spikes = Rake.RakeManager.NeededSpikeCount(t.InitialBodyWidth, t.SpikeLeftPadding, t.SpikeGap);
+            int spikes = Tuning.SpikeCount(t.InitialBodyWidth, t.SpikeLeftPadding, t.SpikeGap);
             if (errors.Count == before && spikes < 1)
             {
                 rake.Error("initialBodyWidth", $"must give the rake at least one spike with this spikeGap and spikeLeftPadding (gives {spikes})");

@@ -50,7 +50,7 @@ public sealed partial class PlayerController : Component
     public const float JumpTime = 1f / 60f;
 
     /// <summary>Screen widths per second that a held steering key (Left/Right, A/D) moves, as a drag would.</summary>
-    public const float KeySteerRate = 0.8f;
+    public float keySteerRate = Tuning.Default.KeySteerRate;
 
     // Finger travel (screen widths) still to be played out, how fast, when the pointer last moved and how often it reports.
     private float _pendingSlide;
@@ -76,6 +76,11 @@ public sealed partial class PlayerController : Component
 
     /// <summary>Half-width of the track for the runner's x.</summary>
     public float baseXBounds = Tuning.Default.BaseXBounds;
+
+    /// <summary>Speed gates keep the cruising speed between these shares of <see cref="defaultSpeed"/>.</summary>
+    public float minSpeedFactor = Tuning.Default.MinSpeedFactor;
+
+    public float maxSpeedFactor = Tuning.Default.MaxSpeedFactor;
 
     private float angle;
 
@@ -207,7 +212,7 @@ public sealed partial class PlayerController : Component
             forward = Accelerate(_baseSpeed * speedMultiplier, dt);
             // Not scaled by dt: the runner follows the finger (its travel played out over the report interval).
             slide = TakeSlide(dt) * slideSpeed;
-            sideways = slide + SteerKeys() * KeySteerRate * dt * slideSpeed;
+            sideways = slide + SteerKeys() * keySteerRate * dt * slideSpeed;
         }
         else
         {
@@ -327,7 +332,7 @@ public sealed partial class PlayerController : Component
     public void ModifySpeed(float amount, float since)
     {
         float before = _currentSpeed;
-        _baseSpeed = MathUtil.Clamp(_baseSpeed + amount, 0.5f * defaultSpeed, 2.5f * defaultSpeed);
+        _baseSpeed = MathUtil.Clamp(_baseSpeed + amount, minSpeedFactor * defaultSpeed, maxSpeedFactor * defaultSpeed);
         _currentSpeed = 1.25f * _baseSpeed;
         CatchUp(before, since);
     }

@@ -36,6 +36,9 @@ public static class RunnerBuilder
         controller.defaultSpeed = tuning.DefaultSpeed;
         controller.slideSpeed = tuning.SlideSpeed;
         controller.baseXBounds = tuning.BaseXBounds;
+        controller.keySteerRate = tuning.KeySteerRate;
+        controller.minSpeedFactor = tuning.MinSpeedFactor;
+        controller.maxSpeedFactor = tuning.MaxSpeedFactor;
         controller.rakeReach = RakeBuilder.MountOffset.Z;
         return new RunnerParts(controller, hitbox, figure);
     }

@@ -27,8 +27,8 @@ public static class BackgroundBuilder
 
         var manager = new GameObject("BackgroundManager").AddComponent<BackgroundManager>();
         manager.cam = cam;
-        manager.backgroundPresets = set.Presets;
-        manager.defaultBackgroundPreset = set.Default;
+        manager.backgroundPresets = Array.ConvertAll(set.Presets, BackgroundProps.Preset);
+        manager.defaultBackgroundPreset = BackgroundProps.Preset(set.Default);
 
         // One wide invisible floor under the whole level, so a decoration can be set down off the track too.
         var shore = new GameObject("Shore") { Layer = ShoreLayer };

@@ -33,8 +33,8 @@ public sealed class BackgroundObject : Component
     /// </summary>
     public void ClearPictureArea(Vector3 origin)
     {
-        float z0 = origin.Z - PictureTemplateFactory.BedBack - 4f;
-        float z1 = origin.Z + PictureFileReader.MaxZ + PictureTemplateFactory.BedFront + 4f;
+        float z0 = origin.Z - EndLevel.PictureTemplateFactory.BedBack - 4f;
+        float z1 = origin.Z + PictureFileReader.MaxZ + EndLevel.PictureTemplateFactory.BedFront + 4f;
         for (int i = 0; i < Transform.ChildCount; i++)
         {
             var child = Transform.GetChild(i);

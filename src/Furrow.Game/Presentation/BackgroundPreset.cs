@@ -10,13 +10,13 @@ public sealed class BackgroundPreset
     public string name = "Preset";
 
     /// <summary>Used for the fog and for the camera's clear colour alike.</summary>
-    public Color backgroundColor = new(0.55f, 0.75f, 0.9f);
+    public Color backgroundColor = Content.BackgroundLook.PlainSky;
 
     /// <summary>Kept with the preset; nothing reads it.</summary>
     public Color[] skyboxGradient = Array.Empty<Color>();
 
     /// <summary>Kept with the preset; the fog takes <see cref="backgroundColor"/>.</summary>
-    public Color fogColor = new(0.55f, 0.75f, 0.9f);
+    public Color fogColor = Content.BackgroundLook.PlainSky;
 
     /// <summary>Builds the prop; its root carries a <see cref="BackgroundObject"/>. May be null: no prop.</summary>
     public Template? backgroundObject;

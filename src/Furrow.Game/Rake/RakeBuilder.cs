@@ -83,7 +83,8 @@ public static partial class RakeBuilder
         rake.maxRakeHandleScale = tuning.MaxRakeHandleScale;
         rake.rakeShrinkRate = tuning.RakeShrinkRate;
         rake.ModifyInOrder = tuning.ModifyInOrder;
-        rake.sandLayerMask = Layers.Mask(Layers.Sand);
+        rake.sandSpeedFactor = tuning.SandSpeedFactor;
+        rake.wearSpeedFactor = tuning.WearSpeedFactor;
 
         var hands = runner.Controller.GameObject.AddComponent<HandsOnHandle>();
         hands.figureRoot = runner.Figure.Root.Transform;

@@ -94,11 +94,11 @@ public sealed partial class RakeManager
         if (worn > 0f) ShrinkRake(rakeShrinkRate, worn * Time.DeltaTime);
         if (OnWearPatch)
         {
-            factor = 0.75f;
+            factor = wearSpeedFactor;
         }
         else if (InSand)
         {
-            factor = 1.25f;
+            factor = sandSpeedFactor;
         }
         if (playerController != null) playerController.SetSpeedMultiplier(factor, SinceSurfaceChanged(probe, surface) * Time.DeltaTime);
     }
@@ -110,7 +110,7 @@ public sealed partial class RakeManager
     private bool CastSandRay(Vector3 origin, out Collider? surface)
     {
         surface = null;
-        if (!Engine.Physics.Raycast(origin, -Vector3.UnitY, 5f, sandLayerMask, out var hit)) return false;
+        if (!Engine.Physics.Raycast(origin, -Vector3.UnitY, 5f, SandLayerMask, out var hit)) return false;
         surface = hit.Collider;
         return true;
     }

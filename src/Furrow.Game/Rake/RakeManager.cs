@@ -58,7 +58,12 @@ public sealed partial class RakeManager : Singleton<RakeManager>
     public bool InSand;
 
     /// <summary>Layers the sand ray hits.</summary>
-    public int sandLayerMask = 1 << 6;
+    public static readonly int SandLayerMask = Layers.Mask(Layers.Sand);
+
+    /// <summary>Factors on the runner's cruising speed while the rake is in sand and on a worn patch.</summary>
+    public float sandSpeedFactor = Tuning.Default.SandSpeedFactor;
+
+    public float wearSpeedFactor = Tuning.Default.WearSpeedFactor;
 
     /// <summary>Read by obstacles; nothing sets it.</summary>
     public bool IsSlicing;
@@ -102,9 +107,8 @@ public sealed partial class RakeManager : Singleton<RakeManager>
     /// <summary>The physical break-up on death, written with the cutting.</summary>
     partial void BreakRakeApart();
 
-    /// <summary>Spikes a row of width <paramref name="width"/> holds: floor((w + 2pw) / g).</summary>
-    public static int NeededSpikeCount(float width, float leftPadding, float gap) =>
-        (int)MathF.Floor((width + 2f * leftPadding * width) / gap);
+    /// <summary>Spikes a row of width <paramref name="width"/> holds (the tuning file checks the same count).</summary>
+    public static int NeededSpikeCount(float width, float leftPadding, float gap) => Tuning.SpikeCount(width, leftPadding, gap);
 
     public static float HandleThickness(float handleLength) => Math.Clamp(1f + 0.1f * handleLength, 1f, 1.5f);
 

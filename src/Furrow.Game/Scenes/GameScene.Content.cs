@@ -1,5 +1,8 @@
 using Furrow.Engine;
 using Furrow.Game.Content;
+using Furrow.Game.Core;
+using Furrow.Game.EndLevel;
+using Furrow.Game.Pieces;
 
 namespace Furrow.Game.Scenes;
 
@@ -11,6 +14,7 @@ public sealed partial class GameScene
     private BackgroundSet? _backgrounds;
     private LevelLibrary? _levels;
     private PictureLibrary? _pictures;
+    private IReadOnlyList<Template>? _pictureTemplates;
 
     /// <summary>The tunables of this run, read from tuning.json once.</summary>
     public Tuning Tuning => _tuning ??= TuningFile.LoadOrDefault(_config.ContentRoot, m => CurrentLog().Error(m));
@@ -25,6 +29,9 @@ public sealed partial class GameScene
     /// <summary>The pictures of this run, read once; a broken file is left out and logged.</summary>
     public PictureLibrary Pictures => _pictures ??= LoadPictures();
 
+    /// <summary>The end-level segments of this run's pictures, made once.</summary>
+    public IReadOnlyList<Template> PictureTemplates => _pictureTemplates ??= PictureTemplateFactory.Create(Pictures);
+
     private static Log CurrentLog() => GameEngine.Current?.Log ?? new Log();
 
     private LevelLibrary LoadLevels()
@@ -37,7 +44,7 @@ public sealed partial class GameScene
         }
         // A broken level keeps its place in the list and is skipped there, so stored progress keeps its meaning.
         foreach (var e in result.Value.Errors) GameEngine.Current?.Log.Error(e.ToString() + " (level skipped in its place)");
-        if (_config.WatchTestLevel && _config.TestLevelPath != null) _watch = new LevelFileWatch(_config.TestLevelPath, result.Value);
+        if (_config.WatchTestLevel && _config.TestLevelPath != null) _watch = new LevelFileWatch(_config.TestLevelPath, result.Value, PieceKinds.Catalog);
         return result.Value;
     }
 

@@ -25,7 +25,7 @@ public sealed partial class GameScene
     public void Build(Scene scene)
     {
         // Before anything reads them: out-of-range stored values are put back in range and saved.
-        StoredRanges.Normalise(GameEngine.Current!, Levels.Slots.Count, _config.TestPicturePath != null ? 0 : Pictures.Templates.Count, Backgrounds.Presets.Length);
+        StoredRanges.Normalise(GameEngine.Current!, Levels.Slots.Count, _config.TestPicturePath != null ? 0 : PictureTemplates.Count, Backgrounds.Presets.Length);
         new GameObject("GameManager").AddComponent<GameManager>();
         // The cameras come first, so the main camera is the first one found.
         var cameras = CameraRigBuilder.Build();
@@ -41,7 +41,7 @@ public sealed partial class GameScene
         ScreensBuilder.Build(cameras.Main);
         // A picture under test keeps its drawn share even in a level test play.
         if (_config.TestPicturePath != null) levels.keepsPictureProgress = true;
-        DrawingBuilder.Build(tuning, levels, Pictures.Templates).Follower.GalleryFolder = _config.GalleryFolder;
+        DrawingBuilder.Build(tuning, levels, PictureTemplates).Follower.GalleryFolder = _config.GalleryFolder;
         BuildLevelWatch();
     }
 }

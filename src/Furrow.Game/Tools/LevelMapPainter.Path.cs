@@ -109,12 +109,14 @@ public static partial class LevelMapPainter
         int gates = 0, gems = 0, rocks = 0, worn = 0;
         foreach (var p in layout.Pieces)
         {
-            switch (p.Kind)
+            switch (p.Look.Tally)
             {
-                case MapPieceKind.SizeGate or MapPieceKind.SpeedGate: gates++; break;
-                case MapPieceKind.Gem: gems++; break;
-                case MapPieceKind.Obstacle: rocks++; break;
-                case MapPieceKind.WearPatch: worn++; break;
+                case MapTally.Gates: gates++; break;
+                case MapTally.Gems: gems++; break;
+                case MapTally.Rocks: rocks++; break;
+                case MapTally.Worn: worn++; break;
+                case MapTally.None: break;
+                default: throw new InvalidOperationException($"no header count for {p.Look.Tally}");
             }
         }
         var inv = CultureInfo.InvariantCulture;
@@ -137,18 +139,8 @@ public static partial class LevelMapPainter
         var seen = new HashSet<string>();
         foreach (var p in layout.Pieces)
         {
-            string? name = p.Kind switch
-            {
-                MapPieceKind.SizeGate or MapPieceKind.SpeedGate when p.Label.StartsWith('-') => "BAD GATE",
-                MapPieceKind.SizeGate => "SIZE GATE",
-                MapPieceKind.SpeedGate => "SPEED GATE",
-                MapPieceKind.Gem => "GEM",
-                MapPieceKind.Obstacle => "ROCK",
-                MapPieceKind.SandStrip => "STRIP",
-                MapPieceKind.Sand => "SAND",
-                MapPieceKind.WearPatch => "WORN",
-                _ => null,
-            };
+            // A gate that takes away is keyed apart from the ones that give.
+            string? name = p.Look.Style == MapStyle.Gate && p.Label.StartsWith('-') ? "BAD GATE" : p.Look.Legend.Length > 0 ? p.Look.Legend : null;
             if (name == null || !seen.Add(name)) continue;
             int need = 17 + PixelFont.Measure(name, 1) + 16;
             if (x + need > image.Width)

@@ -23,22 +23,22 @@ public static partial class LevelMapPainter
         DrawGround(image, frame, layout);
         foreach (var p in layout.Pieces)
         {
-            if (p.Kind is MapPieceKind.Sand or MapPieceKind.WearPatch or MapPieceKind.SandStrip) DrawSurface(image, frame, p);
+            if (p.Look.Style == MapStyle.Surface) DrawSurface(image, frame, p);
         }
         foreach (var p in layout.Pieces)
         {
-            if (p.Kind == MapPieceKind.SandStrip && p.Link is { } link) DrawLink(image, frame, p, link);
+            if (p.Link is { } link) DrawLink(image, frame, p, link);
         }
         foreach (var p in layout.Pieces)
         {
-            if (p.Kind == MapPieceKind.FinishLine) DrawFinish(image, frame, layout, p);
-            else if (p.Kind == MapPieceKind.Obstacle) DrawObstacle(image, frame, p);
+            if (p.Look.Style == MapStyle.Finish) DrawFinish(image, frame, layout, p);
+            else if (p.Look.Style == MapStyle.Rock) DrawObstacle(image, frame, p);
         }
         if (run != null) DrawPath(image, frame, run);
         foreach (var p in layout.Pieces)
         {
-            if (p.Kind is MapPieceKind.SizeGate or MapPieceKind.SpeedGate) DrawGate(image, frame, p);
-            else if (p.Kind == MapPieceKind.Gem) DrawGem(image, frame, p, taken: run != null && TookGemAt(run, p));
+            if (p.Look.Style == MapStyle.Gate) DrawGate(image, frame, p);
+            else if (p.Look.Style == MapStyle.Gem) DrawGem(image, frame, p, taken: run != null && TookGemAt(run, p));
         }
         if (run != null) DrawEvents(image, frame, run);
         DrawHeader(image, layout, run, summary);
@@ -82,10 +82,10 @@ public static partial class LevelMapPainter
         image.FillRect(x0, y0, x1, y1, p.Color);
         var edge = Color.Lerp(p.Color, Ink, 0.35f);
         image.StrokeRect(x0, y0, x1, y1, 1, edge);
-        if (p.Kind == MapPieceKind.SandStrip)
+        if (p.Look.TileLength is { } tile)
         {
             // One line between tiles, so the strip's length reads in tiles.
-            for (float z = p.Z + Track.SandStripPiece.SandTileLength; z < p.Z + p.Depth - 0.01f; z += Track.SandStripPiece.SandTileLength)
+            for (float z = p.Z + tile; z < p.Z + p.Depth - 0.01f; z += tile)
             {
                 int y = (int)f.PixelY(z);
                 image.FillRect(x0, y, x1, y + 1, edge);

@@ -6,7 +6,7 @@ namespace Furrow.Game.Tools;
 /// One piece of a built level as the map draws it: its footprint on the ground (centre across the
 /// track, start along it, size both ways), the colour the game gives it, and the texts it shows.
 /// </summary>
-public sealed record MapPiece(MapPieceKind Kind, float X, float Z, float Width, float Depth, Color Color)
+public sealed record MapPiece(MapLook Look, float X, float Z, float Width, float Depth, Color Color)
 {
     /// <summary>What the piece says in the game (a gate's value and kind), or a short name.</summary>
     public string Label { get; init; } = "";

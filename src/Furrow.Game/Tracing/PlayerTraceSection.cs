@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Text.Json;
 using Furrow.Engine;
 using Furrow.Game.Content;
@@ -13,16 +14,30 @@ public sealed class PlayerTraceSection : ITraceSection
 
     public PlayerTraceSection(Tuning tuning) => _tuning = tuning;
 
+    // Every tunable of the record, in the order it declares them, under its name in tuning.json:
+    // a tunable added to Tuning is stated here with nothing more to write.
+    private static readonly PropertyInfo[] tunables = TunablesInOrder();
+
     public void WriteConfig(Utf8JsonWriter writer)
     {
-        writer.WriteNumber("defaultSpeed", _tuning.DefaultSpeed);
-        writer.WriteNumber("slideSpeed", _tuning.SlideSpeed);
-        writer.WriteNumber("baseXBounds", _tuning.BaseXBounds);
-        writer.WriteNumber("spikeGap", _tuning.SpikeGap);
-        writer.WriteNumber("spikeLeftPadding", _tuning.SpikeLeftPadding);
-        writer.WriteNumber("maxRakeBodyScale", _tuning.MaxRakeBodyScale);
-        writer.WriteNumber("maxRakeHandleScale", _tuning.MaxRakeHandleScale);
-        writer.WriteNumber("rakeShrinkRate", _tuning.RakeShrinkRate);
+        foreach (var p in tunables)
+        {
+            var name = char.ToLowerInvariant(p.Name[0]) + p.Name[1..];
+            switch (p.GetValue(_tuning))
+            {
+                case float f: writer.WriteNumber(name, f); break;
+                case int i: writer.WriteNumber(name, i); break;
+                case bool b: writer.WriteBoolean(name, b); break;
+                case var other: throw new InvalidOperationException($"the trace cannot write the tunable {p.Name} of type {other?.GetType().Name ?? "null"}");
+            }
+        }
+    }
+
+    private static PropertyInfo[] TunablesInOrder()
+    {
+        var all = typeof(Tuning).GetProperties(BindingFlags.Public | BindingFlags.Instance);
+        Array.Sort(all, (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
+        return all;
     }
 
     public void WriteFrame(Utf8JsonWriter w, GameEngine engine)

@@ -27,16 +27,19 @@ public sealed class Gate : Component
     /// <summary>How close sideways the runner must pass a gate that is not positive.</summary>
     public const float xDistanceToPass = 1.5f;
 
-    public GateTypes GateType;
+    /// <summary>The gate's settings from its level file, the one place they are kept; set by the builder.</summary>
+    public GatePiece Piece = null!;
+
+    public GateTypes GateType => Piece.IsSpeedGate ? GateTypes.Speed : GateTypes.Size;
 
     /// <summary>The value now: the initial value, raised by charging.</summary>
     public float currentGateValue;
 
-    /// <summary>Value at creation and at zero charge (-2 to 3).</summary>
-    public float initialGateValue;
+    /// <summary>Value at creation and at zero charge.</summary>
+    public float InitialValue => Piece.initialGateValue;
 
-    /// <summary>Value at full charge (0.1 to 3).</summary>
-    public float maxGateValue;
+    /// <summary>Value at full charge.</summary>
+    public float MaxValue => Piece.maxGateValue;
 
     public WorldLabel? gateValueText;
     public WorldLabel? gateAttributeText;
@@ -59,7 +62,6 @@ public sealed class Gate : Component
     public static event Action? OnSpeedGatePassed;
 
     private Collider? _collider;
-    private GatePiece? _piece;
     private Action? _onSinking;
 
     // The label is rebuilt only when the shown number changes, not on every charge step.
@@ -70,8 +72,7 @@ public sealed class Gate : Component
     protected override void Awake()
     {
         _collider = GetComponent<Collider>();
-        _piece = GetComponent<GatePiece>();
-        currentGateValue = initialGateValue;
+        currentGateValue = InitialValue;
         UpdateGateText();
         ChangeGateColor();
     }
@@ -80,8 +81,8 @@ public sealed class Gate : Component
     public void UpdateChargePercent(float percent)
     {
         float p = Math.Clamp(percent, 0f, 1f);
-        float lo = initialGateValue;
-        float hi = maxGateValue;
+        float lo = InitialValue;
+        float hi = MaxValue;
         float v = lo + p * (hi - lo);
         // Clamp without throwing when a level gives a maximum below the initial value.
         currentGateValue = v < lo ? lo : v > hi ? hi : v;
@@ -159,7 +160,7 @@ public sealed class Gate : Component
     private void OnPlayerPassed(PlayerController? playerController, float since = 0f)
     {
         isUsed = true;
-        TrackHits.Record(Engine, TrackHitKind.Gate, _piece?.Id, currentGateValue);
+        TrackHits.Record(Engine, TrackHitKind.Gate, Piece.Id, currentGateValue);
         HapticManager.Instance.PlayLightHaptic();
         Engine.Sound.Play(currentGateValue >= 0f ? SoundEffect.GoodGate : SoundEffect.BadGate);
         if (GateType == GateTypes.Speed && currentGateValue > 0f) Engine.Sound.Play(SoundEffect.SpeedBurst);

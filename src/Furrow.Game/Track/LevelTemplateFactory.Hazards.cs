@@ -44,7 +44,7 @@ public static partial class LevelTemplateFactory
 
     // From the strip's far end to the gate, on the ground: dashes in the gate's colour.
     // It belongs to the strip: the level keeps one child per piece.
-    private static void AddStripLink(SandStripPiece strip, GatePiece gate)
+    internal static void AddStripLink(SandStripPiece strip, GatePiece gate)
     {
         var from = new Vector3(0f, 0f, SandStripPiece.SandTileLength * strip.Tiles);
         var to = gate.Transform.LocalPosition - strip.Transform.LocalPosition - new Vector3(0f, 0f, GateDepth);

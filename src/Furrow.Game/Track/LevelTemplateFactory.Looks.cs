@@ -47,7 +47,7 @@ public static partial class LevelTemplateFactory
     private static readonly Color negativeGateColor = new(0.95f, 0.22f, 0.20f);
     private static readonly Color GateLabelRim = new(0.06f, 0.10f, 0.22f, 0.9f);
 
-    private static void AddGateLooks(GameObject go, Gate gate)
+    internal static void AddGateLooks(GameObject go, Gate gate)
     {
         float half = GateWidth / 2f;
         gate.gateRenderer = Model(go, GatePanelName, Mesh.Box, gatePanelMaterial, new Vector3(0f, GateHeight / 2f, 0f), new Vector3(GateWidth, GateHeight, 0.05f));
@@ -87,22 +87,23 @@ public static partial class LevelTemplateFactory
         return go.AddComponent(new ParticleSystem(settings));
     }
 
-    private static void AddGemLooks(GameObject go, Gem gem)
+    internal static void AddGemLooks(GameObject go, Gem gem)
     {
         gem._gfxTransform = Model(go, "Graphics", Mesh.Octahedron, gemMaterial, Vector3.Zero, new Vector3(0.7f, 0.9f, 0.7f)).Transform;
         gem._collectedPFX = Burst(go, "Collected PFX", Vector3.Zero, 16, new Color(0.55f, 0.95f, 1f));
     }
 
-    private static void AddObstacleLooks(GameObject go, Vector3 size) =>
+    internal static void AddObstacleLooks(GameObject go, Vector3 size) =>
         Model(go, "Model", Mesh.Box, obstacleMaterial, new Vector3(0f, size.Y / 2f, 0f), size);
 
-    private static void AddSandLooks(GameObject go, Vector3 size, SandLook look)
+    internal static void AddSandLooks(GameObject go, Vector3 size, SandLook look)
     {
         var material = look switch
         {
+            SandLook.Sand => sandMaterial,
             SandLook.Tile => sandTileMaterial,
             SandLook.Wear => wearMaterial,
-            _ => sandMaterial,
+            _ => throw new ArgumentOutOfRangeException(nameof(look), look, "no material for this sand look"),
         };
         // A hair above the ground so the surface is not lost in it.
         Model(go, "Surface", Mesh.Plane, material, new Vector3(0f, 0.01f, size.Z / 2f), new Vector3(size.X, 1f, size.Z));
@@ -118,7 +119,7 @@ public static partial class LevelTemplateFactory
         Model(go, "Post R", Mesh.Box, finishPostMaterial, new Vector3(half, FinishLineHeight / 2f, 0f), post);
     }
 
-    private enum SandLook
+    internal enum SandLook
     {
         Sand,
         Tile,

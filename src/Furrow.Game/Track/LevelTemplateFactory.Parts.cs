@@ -10,7 +10,7 @@ namespace Furrow.Game.Track;
 /// </summary>
 public static partial class LevelTemplateFactory
 {
-    private static void AddBox(GameObject go, Vector3 size, Vector3 center, bool trigger)
+    internal static void AddBox(GameObject go, Vector3 size, Vector3 center, bool trigger)
     {
         var box = go.AddComponent<BoxCollider>();
         box.Size = size;
@@ -18,7 +18,7 @@ public static partial class LevelTemplateFactory
         box.IsTrigger = trigger;
     }
 
-    private static void AddSphere(GameObject go, float radius, bool trigger)
+    internal static void AddSphere(GameObject go, float radius, bool trigger)
     {
         var sphere = go.AddComponent<SphereCollider>();
         sphere.Radius = radius;

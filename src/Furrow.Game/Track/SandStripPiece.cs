@@ -12,6 +12,6 @@ public sealed class SandStripPiece : Component
 
     public int Tiles;
 
-    /// <summary>The gate the strip charges, or null.</summary>
-    public GatePiece? TargetGate;
+    /// <summary>The gate the strip charges, or null; the strip's behaviour holds it.</summary>
+    public GatePiece? TargetGate => GetComponent<SandStrip>()?.targetGate?.Piece;
 }

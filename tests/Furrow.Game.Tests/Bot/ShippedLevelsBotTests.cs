@@ -1,5 +1,6 @@
 using Furrow.Game.Bot;
 using Furrow.Game.Content;
+using Furrow.Game.Pieces;
 using Furrow.Game.Tests.Content;
 using Xunit.Abstractions;
 
@@ -19,7 +20,7 @@ public sealed class ShippedLevelsBotTests
     public void EveryShippedLevel_IsWonByTheBot_AndHoldingStillDoesClearlyWorseLater()
     {
         var root = LevelFixtures.RepositoryContent;
-        var library = LevelLibrary.Load(root);
+        var library = LevelLibrary.Load(root, PieceKinds.Catalog);
         Assert.False(library.HasErrors, string.Join("\n", library.Errors));
         var files = ShippedLevelFiles(root);
         Assert.Equal(library.Levels.Count, files.Count);
@@ -31,7 +32,7 @@ public sealed class ShippedLevelsBotTests
             var bot = LevelPlaythrough.Play(files[i], root);
             var still = LevelPlaythrough.Play(files[i], root, new AutopilotSettings { Steer = false });
             var level = library.Levels[i];
-            int gems = level.Pieces.Count(p => p.Type == LevelPieceType.Gem);
+            int gems = level.Pieces.Count(p => p.Kind.Name == "gem");
             _output.WriteLine($"{i + 1} {bot.Level} | {level.Length:0} | {gems} | {bot.Coins} | {bot.WidthAtFinish:0.00} | {bot.FinishSeconds:0.0} | {bot.EndSeconds:0.0} | {Describe(still)}");
 
             if (bot.Outcome != PlaythroughOutcome.LevelComplete) failures.Add($"{bot.Level}: the bot ended in {bot.Outcome} at z {bot.EndZ:0.0}");

@@ -1,5 +1,6 @@
 using System.Text;
 using Furrow.Game.Content;
+using Furrow.Game.Pieces;
 
 namespace Furrow.Game.Tests.Content;
 
@@ -28,7 +29,7 @@ public sealed class ContentEdgeTests : IDisposable
     [MemberData(nameof(LevelsOnTheBound))]
     public void Level_ValueExactlyOnABound_IsAccepted(string json)
     {
-        var result = LevelFileReader.Read(json, "edge.json");
+        var result = LevelFileReader.Read(json, "edge.json", PieceKinds.Catalog);
         Assert.True(result.Value != null, string.Join("; ", result.Errors));
     }
 
@@ -69,7 +70,7 @@ public sealed class ContentEdgeTests : IDisposable
     public void LoneSurrogate_IsAnErrorAtItsPath(string field, string path)
     {
         var json = Level("{ \"type\": \"sizeGate\", \"x\": 0, \"z\": 20, \"value\": 0.5, " + field + " }");
-        var result = LevelFileReader.Read(json, "edge.json");
+        var result = LevelFileReader.Read(json, "edge.json", PieceKinds.Catalog);
         Assert.Null(result.Value);
         var error = Assert.Single(result.Errors);
         Assert.Equal(path, error.Path);
@@ -91,7 +92,7 @@ public sealed class ContentEdgeTests : IDisposable
         {
             var path = Path.Combine(_dir, name);
             File.WriteAllBytes(path, bytes);
-            var result = LevelFileReader.ReadFile(path, name);
+            var result = LevelFileReader.ReadFile(path, PieceKinds.Catalog, name);
             if (error == null)
             {
                 Assert.True(result.Value != null, $"{name}: {string.Join("; ", result.Errors)}");

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Furrow.Game.Content;
+using Furrow.Game.Pieces;
 using Furrow.Game.Tests.Reliability;
 
 namespace Furrow.Game.Tests.Content;
@@ -46,7 +47,7 @@ public sealed class ContentLimitTests : IDisposable
     [MemberData(nameof(Levels))]
     public void CrowdedLevels_AreRefusedAtTheirPath(string what, string json, string? error)
     {
-        var result = LevelFileReader.Read(json, "crowd.json");
+        var result = LevelFileReader.Read(json, "crowd.json", PieceKinds.Catalog);
         if (error == null)
         {
             Assert.True(result.Value != null, $"{what}: {string.Join("; ", result.Errors)}");

@@ -1,4 +1,5 @@
 using Furrow.Game.Content;
+using Furrow.Game.Pieces;
 
 namespace Furrow.Game.Tests.Content;
 
@@ -16,10 +17,11 @@ public sealed class ContentValidatorTests : IDisposable
     {
         var root = LevelFixtures.RepositoryContent;
 
-        Assert.Empty(ContentValidator.Validate(new[] { root }));
-        var library = LevelLibrary.Load(root);
+        Assert.Empty(ContentValidator.Validate(new[] { root }, PieceKinds.Catalog));
+        var library = LevelLibrary.Load(root, PieceKinds.Catalog);
         Assert.False(library.HasErrors, string.Join("\n", library.Errors));
-        Assert.True(library.Templates.Count >= 5);
+        Assert.True(library.Levels.Count >= 5);
+        Assert.All(Furrow.Game.Core.LevelSceneSetup.Templates(library), t => Assert.NotNull(t));
         Assert.Equal("Warm-up", library.Levels[0].Name);
         // Levels grow longer as the player goes on.
         for (int i = 1; i < library.Levels.Count; i++) Assert.True(library.Levels[i].Length > library.Levels[i - 1].Length);
@@ -34,7 +36,7 @@ public sealed class ContentValidatorTests : IDisposable
         File.WriteAllText(Path.Combine(levels, "a.json"), """{ "name": "A", "length": 50, "pieces": [ { "type": "gem", "x": 0, "z": 70 } ] }""");
         File.WriteAllText(Path.Combine(_dir, "tuning.json"), "{ broken");
 
-        var lines = ContentValidator.Validate(new[] { _dir });
+        var lines = ContentValidator.Validate(new[] { _dir }, PieceKinds.Catalog);
 
         var shown = _dir.Replace('\\', '/');
         Assert.Equal(
@@ -59,7 +61,7 @@ public sealed class ContentValidatorTests : IDisposable
         var kind = new ContentFileKind("test tuning", p => p == Path.GetFullPath(file), (_, name) => new[] { new ContentError(name, "speed", "required field missing") });
         ContentValidator.Register(kind);
 
-        var lines = ContentValidator.Validate(new[] { file, Path.Combine(_dir, "nope.json") });
+        var lines = ContentValidator.Validate(new[] { file, Path.Combine(_dir, "nope.json") }, PieceKinds.Catalog);
 
         Assert.Equal(new[] { $"{file}: speed: required field missing", $"{Path.Combine(_dir, "nope.json")}: $: no such file or folder" }, lines);
     }

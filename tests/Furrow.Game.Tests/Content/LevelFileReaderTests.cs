@@ -1,4 +1,5 @@
 using Furrow.Game.Content;
+using Furrow.Game.Pieces;
 
 namespace Furrow.Game.Tests.Content;
 
@@ -42,8 +43,8 @@ public sealed class LevelFileReaderTests : IDisposable
     {
         var path = Write(fixture + ".json", json);
 
-        var result = LevelFileReader.ReadFile(path, "levels/" + fixture + ".json");
-        var single = LevelLibrary.LoadSingle(path);
+        var result = LevelFileReader.ReadFile(path, PieceKinds.Catalog, "levels/" + fixture + ".json");
+        var single = LevelLibrary.LoadSingle(path, PieceKinds.Catalog);
 
         Assert.Null(result.Value);
         var error = Assert.Single(result.Errors);
@@ -63,7 +64,7 @@ public sealed class LevelFileReaderTests : IDisposable
               { "type": "sandStrip", "x": 0, "z": 5, "tiles": 2, "gate": "nope" } ] }
             """;
 
-        var result = LevelFileReader.Read(json, "levels/many.json");
+        var result = LevelFileReader.Read(json, "levels/many.json", PieceKinds.Catalog);
 
         Assert.Null(result.Value);
         Assert.Equal(
@@ -82,17 +83,17 @@ public sealed class LevelFileReaderTests : IDisposable
     [Fact]
     public void TheExampleLevel_ReadsWithDefaultsFilledIn()
     {
-        var result = LevelFileReader.Read(LevelFixtures.Example, "levels/example.json");
+        var result = LevelFileReader.Read(LevelFixtures.Example, "levels/example.json", PieceKinds.Catalog);
 
         Assert.True(result.Succeeded, result.ErrorMessage);
         var level = result.Value!;
         Assert.Equal(("Warm-up", 140f, 8), (level.Name, level.Length, level.Pieces.Count));
         var sizeGate = level.Pieces[0];
-        Assert.Equal((LevelPieceType.SizeGate, "g1", -1.5f, 20f, 0.5f, 0.5f), (sizeGate.Type, sizeGate.Id, sizeGate.X, sizeGate.Z, sizeGate.Value, sizeGate.Max));
+        Assert.Equal(("sizeGate", "g1", -1.5f, 20f, 0.5f, 0.5f), (sizeGate.Kind.Name, sizeGate.Id, sizeGate.X, sizeGate.Z, sizeGate.Number("value"), sizeGate.Number("max")));
         // No max given and a value below 0.1: the gate's max is 0.1.
-        Assert.Equal((LevelPieceType.SpeedGate, -0.3f, 0.1f), (level.Pieces[1].Type, level.Pieces[1].Value, level.Pieces[1].Max));
-        Assert.Equal((4, "g2"), (level.Pieces[4].Tiles, level.Pieces[4].Gate));
-        Assert.Equal((6f, 8f), (level.Pieces[7].Width, level.Pieces[7].Length));
+        Assert.Equal(("speedGate", -0.3f, 0.1f), (level.Pieces[1].Kind.Name, level.Pieces[1].Number("value"), level.Pieces[1].Number("max")));
+        Assert.Equal((4, "g2"), (level.Pieces[4].Integer("tiles"), level.Pieces[4].Gate));
+        Assert.Equal((6f, 8f), (level.Pieces[7].Number("width"), level.Pieces[7].Number("length")));
     }
 
     [Theory]
@@ -103,8 +104,8 @@ public sealed class LevelFileReaderTests : IDisposable
     {
         var json = Head + $$"""{ "type": "sizeGate", "x": 0, "z": 5, "value": {{value.ToString(System.Globalization.CultureInfo.InvariantCulture)}} } ] }""";
 
-        var gate = LevelFileReader.Read(json, "g.json").Value!.Pieces[0];
+        var gate = LevelFileReader.Read(json, "g.json", PieceKinds.Catalog).Value!.Pieces[0];
 
-        Assert.Equal((float)expectedMax, gate.Max);
+        Assert.Equal((float)expectedMax, gate.Number("max"));
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Furrow.Engine;
 using Furrow.Game.Content;
 using Furrow.Game.Core;
+using Furrow.Game.Pieces;
 using Furrow.Game.Track;
 
 namespace Furrow.Game.Tests.Content;
@@ -15,7 +16,7 @@ public sealed class LevelTemplateTests : IDisposable
     [Fact]
     public void ExampleLevel_BuildsALevelRoot_WithEveryPiece_AndOneFinishLine()
     {
-        var level = LevelFileReader.Read(LevelFixtures.Example, "levels/example.json").Value!;
+        var level = LevelFileReader.Read(LevelFixtures.Example, "levels/example.json", PieceKinds.Catalog).Value!;
 
         var root = LevelTemplateFactory.Create(level).Instantiate();
 
@@ -53,7 +54,7 @@ public sealed class LevelTemplateTests : IDisposable
     [Fact]
     public void EachInstantiation_BuildsAFreshCopy()
     {
-        var template = LevelTemplateFactory.Create(LevelFileReader.Read(LevelFixtures.Example, "x.json").Value!);
+        var template = LevelTemplateFactory.Create(LevelFileReader.Read(LevelFixtures.Example, "x.json", PieceKinds.Catalog).Value!);
 
         var a = template.Instantiate();
         var b = template.Instantiate();

@@ -1,4 +1,5 @@
 using Furrow.Game.Content;
+using Furrow.Game.Pieces;
 
 namespace Furrow.Game.Tests.Content;
 
@@ -51,8 +52,8 @@ public sealed class PictureFileReaderTests
         Assert.True(library.Pictures.Count >= 4);
         Assert.Equal("Moon", library.Pictures[0].Name);
         Assert.All(library.Pictures, p => Assert.True(p.Strokes.Count >= 2, p.Name));
-        Assert.Equal(library.Pictures.Count, library.Templates.Count);
-        Assert.Empty(ContentValidator.Validate(new[] { Path.Combine(LevelFixtures.RepositoryContent, "pictures") }));
+        Assert.Equal(library.Pictures.Select(p => "Picture " + p.Name), Furrow.Game.EndLevel.PictureTemplateFactory.Create(library).Select(t => t.Name));
+        Assert.Empty(ContentValidator.Validate(new[] { Path.Combine(LevelFixtures.RepositoryContent, "pictures") }, PieceKinds.Catalog));
     }
 
     [Theory]

@@ -4,6 +4,7 @@ using Furrow.Engine;
 using Furrow.Engine.Storage;
 using Furrow.Game.Content;
 using Furrow.Game.Core;
+using Furrow.Game.Pieces;
 using Furrow.Game.Player;
 using Furrow.Game.Scenes;
 using Furrow.Game.Tracing;
@@ -41,7 +42,7 @@ public sealed class TuningAndBackgroundsReadingTests : IDisposable
     {
         var path = Path.Combine(_dir, name);
         File.WriteAllText(path, json);
-        var lines = ContentValidator.Validate(new[] { path });
+        var lines = ContentValidator.Validate(new[] { path }, PieceKinds.Catalog);
         Assert.Equal(expected.Length, lines.Count);
         foreach (var e in expected) Assert.Contains(lines, l => l.StartsWith($"{path}: {e}", StringComparison.Ordinal));
     }
@@ -65,7 +66,12 @@ public sealed class TuningAndBackgroundsReadingTests : IDisposable
             Directory.CreateDirectory(Path.Combine(_dir, folder));
             foreach (var f in Directory.GetFiles(Path.Combine(ContentPaths.Root, folder))) File.Copy(f, Path.Combine(_dir, folder, Path.GetFileName(f)));
         }
-        File.WriteAllText(Path.Combine(_dir, TuningFile.FileName), """{ "player": { "defaultSpeed": 7.5, "slideSpeed": 4 } }""");
+        // Every tunable away from its default, so a tunable the trace or a builder leaves out shows.
+        File.WriteAllText(Path.Combine(_dir, TuningFile.FileName), """
+            { "player": { "defaultSpeed": 7.5, "slideSpeed": 4, "baseXBounds": 2.5, "keySteerRate": 0.6, "sandSpeedFactor": 1.5, "wearSpeedFactor": 0.5, "minSpeedFactor": 0.6, "maxSpeedFactor": 2 },
+              "rake": { "initialBodyWidth": 2, "initialHandleLength": 1.25, "spikeGap": 0.3, "spikeLeftPadding": 0.1,
+                        "maxRakeBodyScale": 4, "maxRakeHandleScale": 2, "rakeShrinkRate": 0.4, "modifyInOrder": true } }
+            """);
 
         using var engine = new GameEngine(new EngineOptions { Prefs = new MemoryPreferenceStore() });
         engine.Log.Sink = null;
@@ -81,10 +87,19 @@ public sealed class TuningAndBackgroundsReadingTests : IDisposable
             writer.WriteEndObject();
         }
         using var config = JsonDocument.Parse(Encoding.UTF8.GetString(stream.ToArray()));
-        Assert.Equal(7.5, config.RootElement.GetProperty("defaultSpeed").GetDouble());
-        Assert.Equal(4, config.RootElement.GetProperty("slideSpeed").GetDouble());
-        Assert.Equal(7.5f, player.defaultSpeed);
-        Assert.Equal(4f, player.slideSpeed);
+        var tuning = TuningFile.Load(Path.Combine(_dir, TuningFile.FileName));
+        foreach (var property in typeof(Tuning).GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+        {
+            var value = property.GetValue(tuning)!;
+            Assert.NotEqual(property.GetValue(Tuning.Default), value);
+            var name = char.ToLowerInvariant(property.Name[0]) + property.Name[1..];
+            Assert.True(config.RootElement.TryGetProperty(name, out var written), $"the trace's config line leaves out {name}");
+            Assert.Equal(Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture)!.ToLowerInvariant(), written.GetRawText());
+        }
+        var rake = engine.FindFirstObjectOfType<Furrow.Game.Rake.RakeManager>()!;
+        Assert.Equal((7.5f, 4f, 2.5f, 0.6f), (player.defaultSpeed, player.slideSpeed, player.baseXBounds, player.keySteerRate));
+        Assert.Equal((0.6f, 2f), (player.minSpeedFactor, player.maxSpeedFactor));
+        Assert.Equal((1.5f, 0.5f, 0.4f, true), (rake.sandSpeedFactor, rake.wearSpeedFactor, rake.rakeShrinkRate, rake.ModifyInOrder));
         TestSupport.TestWorld.Unload(engine);
     }
 }

@@ -2,6 +2,7 @@ using Furrow.Engine;
 using Furrow.Engine.Storage;
 using Furrow.Game.Content;
 using Furrow.Game.Core;
+using Furrow.Game.Pieces;
 using Furrow.Game.Tests.Content;
 
 namespace Furrow.Game.Tests.Levels;
@@ -44,7 +45,7 @@ public sealed class BrokenLevelSlotTests : IDisposable
         File.WriteAllText(Path.Combine(levels, "broken.json"), """{ "name": "B", "length": 50, "pieces": [ { "type": "gem", "x": 9, "z": 5 } ] }""");
         File.WriteAllText(Path.Combine(levels, "c.json"), """{ "name": "C", "length": 50, "pieces": [] }""");
 
-        var library = LevelLibrary.Load(_dir);
+        var library = LevelLibrary.Load(_dir, PieceKinds.Catalog);
 
         Assert.Equal(new[] { "A", null, null, "C" }, library.Slots.Select(t => t?.Name));
         Assert.Equal(2, library.Errors.Count);
@@ -96,7 +97,7 @@ public sealed class BrokenLevelSlotTests : IDisposable
         var names = IndexNames(root);
         // Break the second level; a player whose progress points at the third must still get the third.
         File.WriteAllText(Path.Combine(ContentPaths.Levels(root), names[1]), """{ "name": "Broken", "length": 50, "pieces": [ {"type":"rock"} ] }""");
-        var expected = LevelFileReader.ReadFile(Path.Combine(ContentPaths.Levels(root), names[2])).Value!.Name;
+        var expected = LevelFileReader.ReadFile(Path.Combine(ContentPaths.Levels(root), names[2]), PieceKinds.Catalog).Value!.Name;
         var store = new MemoryPreferenceStore();
         store.SetInt("CurrentSavedLevel", 2);
         store.SetInt("CurrentLevelToLoad", 2);

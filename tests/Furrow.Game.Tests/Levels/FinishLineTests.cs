@@ -3,6 +3,7 @@ using Furrow.Engine;
 using Furrow.Engine.Physics;
 using Furrow.Game.Content;
 using Furrow.Game.Core;
+using Furrow.Game.Pieces;
 
 namespace Furrow.Game.Tests.Levels;
 
@@ -50,8 +51,8 @@ public sealed class FinishLineTests : IDisposable
     public void ARunnerCrossingTheFinishOfALoadedLevelFile_CompletesItOnce()
     {
         var file = Path.Combine(Tests.Content.LevelFixtures.RepositoryContent, "levels", "warm-up.json");
-        var library = LevelLibrary.LoadSingle(file).Value!;
-        _scene.Build(library.Slots.ToList()).Frame();
+        var library = LevelLibrary.LoadSingle(file, PieceKinds.Catalog).Value!;
+        _scene.Build(Furrow.Game.Core.LevelSceneSetup.Templates(library)).Frame();
         _scene.Game.BeginGame();
         var finishZ = _scene.Levels.FinishLineZ;
         Assert.Equal(120f, finishZ);

@@ -4,6 +4,7 @@ using Furrow.Engine.Physics;
 using Furrow.Engine.Storage;
 using Furrow.Game.Content;
 using Furrow.Game.Core;
+using Furrow.Game.Pieces;
 using Furrow.Game.Tests.Content;
 using Furrow.Game.Track;
 
@@ -36,7 +37,7 @@ internal sealed class LevelScene : IDisposable
         return list;
     }
 
-    public static Template Example() => LevelTemplateFactory.Create(LevelFileReader.Read(LevelFixtures.Example, "example.json").Value!);
+    public static Template Example() => LevelTemplateFactory.Create(LevelFileReader.Read(LevelFixtures.Example, "example.json", PieceKinds.Catalog).Value!);
 
     /// <summary>Builds the scene objects; <paramref name="beforeManager"/> runs first (a designer's level placed in the scene).</summary>
     public LevelScene Build(List<Template?> templates, bool isDebug = false, Action? beforeManager = null, bool isTestPlay = false)

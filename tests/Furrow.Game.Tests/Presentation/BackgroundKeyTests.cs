@@ -43,13 +43,13 @@ public sealed class BackgroundKeyTests
             Press(engine, Key.N);
             int expected = step % presets.Length;
             Assert.Equal(expected, store.GetInt(GameData.CurrentBackgroundIndexKey));
-            Assert.Equal(presets[expected].backgroundColor, engine.RenderWorld.Settings.FogColor);
-            Assert.Equal(presets[expected].backgroundColor, Furrow.Engine.Rendering.Camera.Main!.BackgroundColor);
+            Assert.Equal(presets[expected].BackgroundColor, engine.RenderWorld.Settings.FogColor);
+            Assert.Equal(presets[expected].BackgroundColor, Furrow.Engine.Rendering.Camera.Main!.BackgroundColor);
             props.Clear();
             engine.Scenes.ActiveScene.FindAll(props);
             var live = props.Where(p => !p.GameObject.IsDestroyed).ToList();
             Assert.Single(live);
-            Assert.Equal(presets[expected].backgroundObject!.Name, live[0].Name);
+            Assert.Equal(presets[expected].Prop!.Name, live[0].Name);
         }
     }
 

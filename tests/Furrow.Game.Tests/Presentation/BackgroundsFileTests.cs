@@ -1,6 +1,7 @@
 using Furrow.Engine;
 using Furrow.Engine.Rendering;
 using Furrow.Game.Content;
+using Furrow.Game.Pieces;
 using Furrow.Game.Presentation;
 
 namespace Furrow.Game.Tests.Presentation;
@@ -27,14 +28,14 @@ public sealed class BackgroundsFileTests
     {
         var set = BackgroundsFile.Parse(Good, "bg.json");
         Assert.Equal(0.02f, set.FogDensity);
-        Assert.Equal("Plain", set.Default.name);
-        Assert.Null(set.Default.backgroundObject);
+        Assert.Equal("Plain", set.Default.Name);
+        Assert.Null(set.Default.Prop);
         var palms = Assert.Single(set.Presets);
-        Assert.Equal(palms.backgroundColor, palms.fogColor); // the fog colour falls back to the background colour
-        Assert.Equal(2, palms.skyboxGradient.Length);
+        Assert.Equal(palms.BackgroundColor, palms.FogColor); // the fog colour falls back to the background colour
+        Assert.Equal(2, palms.SkyboxGradient.Length);
 
         using var engine = new GameEngine();
-        var prop = palms.backgroundObject!.Instantiate();
+        var prop = BackgroundProps.Create(palms.Prop!).Instantiate();
         Assert.NotNull(prop.GetComponent<BackgroundObject>());
         Assert.Equal(6, prop.Transform.ChildCount); // 2 placements x 3 repeats
         var last = prop.Transform.GetChild(5);
@@ -76,14 +77,14 @@ public sealed class BackgroundsFileTests
     public void TheShippedFile_IsValid_AndHasSeveralPresetsEachWithAProp()
     {
         var path = Path.Combine(ContentPaths.Root, BackgroundsFile.FileName);
-        Assert.Empty(ContentValidator.Validate(new[] { path }));
+        Assert.Empty(ContentValidator.Validate(new[] { path }, PieceKinds.Catalog));
         var set = BackgroundsFile.Load(path);
         Assert.True(set.Presets.Length >= 6);
-        foreach (var p in set.Presets) Assert.NotNull(p.backgroundObject);
+        foreach (var p in set.Presets) Assert.NotNull(p.Prop);
         // Each look is its own: no two presets share a sky colour.
         for (int i = 0; i < set.Presets.Length; i++)
         {
-            for (int j = 0; j < i; j++) Assert.NotEqual(set.Presets[j].backgroundColor, set.Presets[i].backgroundColor);
+            for (int j = 0; j < i; j++) Assert.NotEqual(set.Presets[j].BackgroundColor, set.Presets[i].BackgroundColor);
         }
     }
 
@@ -95,7 +96,7 @@ public sealed class BackgroundsFileTests
         {
             var path = Path.Combine(dir.FullName, BackgroundsFile.FileName);
             File.WriteAllText(path, Good.Replace("\"#A6DCEF\"", "\"#A6DCE\""));
-            var error = Assert.Single(ContentValidator.Validate(new[] { path }));
+            var error = Assert.Single(ContentValidator.Validate(new[] { path }, PieceKinds.Catalog));
             Assert.StartsWith(path + ": $.presets[0].backgroundColor: must be a colour", error);
         }
         finally

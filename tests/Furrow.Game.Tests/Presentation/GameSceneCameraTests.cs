@@ -53,8 +53,8 @@ public sealed class GameSceneCameraTests : IDisposable
     public void TheStoredPresetColoursTheFogAndTheSky_AndItsPropStandsInTheScene()
     {
         var set = BackgroundsFile.Load(Path.Combine(ContentPaths.Root, BackgroundsFile.FileName));
-        Assert.Equal(set.Presets[1].backgroundColor, _engine.RenderWorld.Settings.FogColor);
-        Assert.Equal(set.Presets[1].backgroundColor, Camera.Main!.BackgroundColor);
-        Assert.Equal(set.Presets[1].backgroundObject!.Name, BackgroundManager.Instance.CurrentBackgroundObject!.Name);
+        Assert.Equal(set.Presets[1].BackgroundColor, _engine.RenderWorld.Settings.FogColor);
+        Assert.Equal(set.Presets[1].BackgroundColor, Camera.Main!.BackgroundColor);
+        Assert.Equal(set.Presets[1].Prop!.Name, BackgroundManager.Instance.CurrentBackgroundObject!.Name);
     }
 }

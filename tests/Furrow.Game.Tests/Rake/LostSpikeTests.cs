@@ -15,7 +15,7 @@ public sealed class LostSpikeTests
     {
         using var rig = TestWorld.New().RakeWidth(1f).Scenery(() =>
         {
-            var ground = LevelSceneSetup.BuildGround();
+            var ground = Furrow.Game.Core.LevelSceneSetup.BuildGround();
             ground.Transform.LocalScale = new Vector3(8f, 1f, 100f);
         }).Build();
         rig.Player.Transform.Position = new Vector3(0f, 0.8f, 10f);

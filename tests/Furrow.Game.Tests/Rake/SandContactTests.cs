@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furrow.Engine;
 using Furrow.Game.Content;
+using Furrow.Game.Pieces;
 using Furrow.Game.Player;
 using Furrow.Game.Presentation;
 using Furrow.Game.Rake;
@@ -26,7 +27,7 @@ public sealed class SandContactTests : IDisposable
 
     public SandContactTests()
     {
-        var template = LevelTemplateFactory.Create(LevelFileReader.Read(Level, "sand.json").Value!);
+        var template = LevelTemplateFactory.Create(LevelFileReader.Read(Level, "sand.json", PieceKinds.Catalog).Value!);
         _rig = TestWorld.New().WithHaptics().Scenery(() => template.Instantiate()).Build();
         _entered = () => _events.Add("in");
         _exited = () => _events.Add("out");

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Furrow.Game.Content;
+using Furrow.Game.Pieces;
 using Xunit.Abstractions;
 
 namespace Furrow.Game.Tests.Reliability;
@@ -52,9 +53,9 @@ public sealed class ContentFuzzTests : IDisposable
             IReadOnlyList<ContentError> errors;
             try
             {
-                errors = ContentValidator.ValidateToErrors(new[] { file });
+                errors = ContentValidator.ValidateToErrors(new[] { file }, PieceKinds.Catalog);
                 // The game's own loaders meet the same file at start.
-                _ = LevelLibrary.Load(content);
+                _ = LevelLibrary.Load(content, PieceKinds.Catalog);
                 _ = PictureLibrary.Load(content);
                 _ = TuningFile.LoadOrDefault(content, _ => { });
                 _ = BackgroundsFile.LoadOrDefault(content, _ => { });

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furrow.Engine;
 using Furrow.Game.Content;
+using Furrow.Game.Pieces;
 using Furrow.Game.Player;
 using Furrow.Game.Rake;
 using Furrow.Game.Tests.TestSupport;
@@ -30,7 +31,7 @@ public sealed class StepSizeTests
     [InlineData(1.7f)]
     public void CoveringTheSameGround_InStepsOfAnyLength_WearsChargesAndEntersAlike(float step)
     {
-        var template = LevelTemplateFactory.Create(LevelFileReader.Read(Level, "steps.json").Value!);
+        var template = LevelTemplateFactory.Create(LevelFileReader.Read(Level, "steps.json", PieceKinds.Catalog).Value!);
         using var rig = TestWorld.New().WithHaptics().Scenery(() => template.Instantiate()).Build();
         var events = new List<string>();
         Action entered = () => events.Add("in"), exited = () => events.Add("out");

@@ -65,7 +65,7 @@ public sealed class SteeringTests
         rig.Frame(15);
         rig.Engine.Input.SetKeyHeld(key, false);
         rig.Frame(5);
-        float expected = direction * PlayerController.KeySteerRate * 15 * GameSceneRig.Dt60 * rig.Player.slideSpeed;
+        float expected = direction * rig.Player.keySteerRate * 15 * GameSceneRig.Dt60 * rig.Player.slideSpeed;
         Assert.Equal(expected, rig.Player.Transform.Position.X, 3);
     }
 

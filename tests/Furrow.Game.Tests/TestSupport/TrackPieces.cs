@@ -1,4 +1,5 @@
 using Furrow.Game.Content;
+using Furrow.Game.Pieces;
 
 namespace Furrow.Game.Tests.TestSupport;
 
@@ -6,13 +7,13 @@ namespace Furrow.Game.Tests.TestSupport;
 internal static class TrackPieces
 {
     public static LevelPieceDefinition SizeGate(float x, float z, float value, float max = 3f, string? id = null) =>
-        new() { Type = LevelPieceType.SizeGate, X = x, Z = z, Value = value, Max = max, Id = id };
+        LevelPieceDefinition.Of(GateKinds.Size.Format, x, z, ("value", value), ("max", max)) with { Id = id };
 
     public static LevelPieceDefinition SpeedGate(float x, float z, float value) =>
-        new() { Type = LevelPieceType.SpeedGate, X = x, Z = z, Value = value, Max = 3f };
+        LevelPieceDefinition.Of(GateKinds.Speed.Format, x, z, ("value", value), ("max", 3f));
 
-    public static LevelPieceDefinition Gem(float x, float z) => new() { Type = LevelPieceType.Gem, X = x, Z = z };
+    public static LevelPieceDefinition Gem(float x, float z) => LevelPieceDefinition.Of(GemKind.Kind.Format, x, z);
 
     public static LevelPieceDefinition SandStrip(float x, float z, int tiles, string? gate) =>
-        new() { Type = LevelPieceType.SandStrip, X = x, Z = z, Tiles = tiles, Gate = gate };
+        LevelPieceDefinition.Of(SandStripKind.Kind.Format, x, z, ("tiles", tiles)) with { Gate = gate };
 }

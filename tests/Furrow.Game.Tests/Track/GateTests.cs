@@ -118,6 +118,19 @@ public sealed class GateTests
     }
 
     [Theory]
+    [InlineData(20f, 0.5f, 2.5f, 12.5f)]
+    [InlineData(-20f, 0.5f, 2.5f, 2.5f)]
+    [InlineData(20f, 0.8f, 1.2f, 6f)]
+    [InlineData(-20f, 0.8f, 1.2f, 4f)]
+    public void SpeedGates_KeepTheCruisingSpeedWithinTheTunedShares(float value, float min, float max, float cruising)
+    {
+        using var rig = TestWorld.New().Tune(t => t with { MinSpeedFactor = min, MaxSpeedFactor = max }).RakeWidth(2f).WithHaptics().Settle(10).Build();
+        rig.Place(TrackPieces.SpeedGate(0f, 5f, value));
+        rig.Run(0f, 2f, 7f);
+        Assert.Equal(cruising, rig.Player.BaseSpeed, 4);
+    }
+
+    [Theory]
     [InlineData(0.5f, 0.35f)]
     [InlineData(-1f, -0.5f)]
     [InlineData(2f, 1.2f)]

@@ -2,9 +2,11 @@ using System.Numerics;
 using Furrow.Engine;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
-using Furrow.Game.Core;
+using Furrow.Game.Content;
+using Furrow.Game.Pieces;
+using Furrow.Game.Track;
 
-namespace Furrow.Game.Content;
+namespace Furrow.Game.Core;
 
 /// <summary>
 /// The level part of the game scene: the ground and the level manager with its templates. Load
@@ -26,8 +28,8 @@ public static class LevelSceneSetup
     /// </summary>
     public static ContentResult<LevelLibrary> LoadForRun(GameConfig config) =>
         config.TestLevelPath != null
-            ? LevelLibrary.LoadSingle(config.TestLevelPath)
-            : new ContentResult<LevelLibrary>(LevelLibrary.Load(config.ContentRoot), Array.Empty<ContentError>());
+            ? LevelLibrary.LoadSingle(config.TestLevelPath, PieceKinds.Catalog)
+            : new ContentResult<LevelLibrary>(LevelLibrary.Load(config.ContentRoot, PieceKinds.Catalog), Array.Empty<ContentError>());
 
     /// <summary>
     /// Adds the ground and the level manager to the scene being built. In a test play the level is
@@ -35,14 +37,22 @@ public static class LevelSceneSetup
     /// </summary>
     public static LevelManager Build(LevelLibrary library, bool testPlay)
     {
-        if (testPlay && library.Templates.Count > 0) library.Templates[0].Instantiate();
+        if (testPlay && library.Levels.Count > 0) LevelTemplateFactory.Create(library.Levels[0]).Instantiate();
         var ground = BuildGround();
         var manager = new GameObject("LevelManager").AddComponent<LevelManager>();
         manager.ground = ground;
         manager.isDebug = testPlay;
         manager.isTestPlay = testPlay;
-        manager.LevelPrefabs = new List<Template?>(library.Slots);
+        manager.LevelPrefabs = Templates(library);
         return manager;
+    }
+
+    /// <summary>One template per place of the level index, null where the level failed to load.</summary>
+    public static List<Template?> Templates(LevelLibrary library)
+    {
+        var templates = new List<Template?>(library.Slots.Count);
+        foreach (var level in library.Slots) templates.Add(level != null ? LevelTemplateFactory.Create(level) : null);
+        return templates;
     }
 
     /// <summary>One unit long along z from its origin; the level manager scales it to reach the finish line.</summary>

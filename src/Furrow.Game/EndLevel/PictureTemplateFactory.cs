@@ -3,10 +3,10 @@ using Furrow.Engine;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.Splines;
+using Furrow.Game.Content;
 using Furrow.Game.Core;
-using Furrow.Game.EndLevel;
 
-namespace Furrow.Game.Content;
+namespace Furrow.Game.EndLevel;
 
 /// <summary>
 /// Turns a picture into an end-level segment template: a root with an <see cref="EndLevelSegment"/>,
@@ -29,6 +29,14 @@ public static class PictureTemplateFactory
     public const float BedThickness = 0.5f;
 
     private static readonly Material bedMaterial = new(EndLevel.PictureGallery.SandColor, "Picture Sand");
+
+    /// <summary>One template per picture, in the library's order.</summary>
+    public static IReadOnlyList<Template> Create(PictureLibrary library)
+    {
+        var templates = new List<Template>(library.Pictures.Count);
+        foreach (var p in library.Pictures) templates.Add(Create(p));
+        return templates;
+    }
 
     public static Template Create(PictureDefinition picture) => new("Picture " + picture.Name, root => Build(root, picture));
 
