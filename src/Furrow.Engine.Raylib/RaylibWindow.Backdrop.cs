@@ -15,6 +15,12 @@ public sealed partial class RaylibWindow
 
     private RenderTexture2D _backdrop;
 
+    // The bars are a blur of the picture's edge: it changes slowly, so it is taken again only every
+    // few frames (the shrink through mipmaps is most of the bars' cost on a software renderer).
+    private const int BackdropEvery = 8;
+    private long _backdropTakenAt = -BackdropEvery;
+    private long _barsShownAt = -BackdropEvery;
+
     private void ShrinkForBackdrop()
     {
         if (_backdrop.Id == 0)
@@ -22,6 +28,11 @@ public sealed partial class RaylibWindow
             _backdrop = RL.LoadRenderTexture(BackdropWidth, BackdropHeight);
             RL.SetTextureFilter(_backdrop.Texture, TextureFilter.Bilinear);
         }
+        // Bars that were not there the frame before (fullscreen just toggled) get a fresh one at once.
+        bool barsGoingOn = _barsShownAt == _shows - 1;
+        _barsShownAt = _shows;
+        if (barsGoingOn && _shows - _backdropTakenAt < BackdropEvery) return;
+        _backdropTakenAt = _shows;
         // Averaged through the picture's mipmaps: a plain shrink would pick a few pixels each (a palm
         // frond at the edge would paint the whole bar green).
         var texture = _target.Texture;
@@ -73,5 +84,6 @@ public sealed partial class RaylibWindow
     {
         if (_backdrop.Id != 0) RL.UnloadRenderTexture(_backdrop);
         _backdrop = default;
+        _backdropTakenAt = _barsShownAt = -BackdropEvery;
     }
 }

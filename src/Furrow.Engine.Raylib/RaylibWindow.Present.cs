@@ -93,7 +93,7 @@ public sealed partial class RaylibWindow
         if (!_pictureInWindow && _target.Id != 0) EnsureScreenInTexture(engine);
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         _presentWatch.Restart();
-        bool bars = _target.Id != 0 && !_pictureInWindow && !FillsWindow(_targetWidth, _targetHeight);
+        bool bars = _target.Id != 0 && !_pictureInWindow && !_scene!.Parts.BlackBars && !FillsWindow(_targetWidth, _targetHeight);
         if (bars) ShrinkForBackdrop();
         RL.BeginDrawing();
         if (_target.Id != 0)
