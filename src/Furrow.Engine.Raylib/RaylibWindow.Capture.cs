@@ -46,7 +46,19 @@ public sealed partial class RaylibWindow
             // The window shows the screen's colours as they stand; its alpha, below 1 where
             // half-clear layers and text edges were blended, would show through in the file.
             RL.ImageFormat(&img, Raylib_cs.PixelFormat.UncompressedR8G8B8);
-            if (!RL.ExportImage(img, full)) throw new IOException($"Could not write the screenshot '{full}'.");
+            // Raylib picks the format by extension and writes in place: into a temporary, then renamed,
+            // so a kill never leaves half a picture where an older one was.
+            var temp = Furrow.Engine.Storage.AtomicFile.TempPathFor(full, ".png");
+            try
+            {
+                if (!RL.ExportImage(img, temp)) throw new IOException($"Could not write the screenshot '{full}'.");
+                using (var written = new FileStream(temp, FileMode.Open, FileAccess.Write)) written.Flush(flushToDisk: true);
+                Furrow.Engine.Storage.AtomicFile.Commit(temp, full);
+            }
+            finally
+            {
+                if (File.Exists(temp)) File.Delete(temp);
+            }
         }
         finally
         {

@@ -30,6 +30,8 @@ public sealed class GameEngine : IDisposable
         Time = new GameTime();
         Input = new InputState();
         Events = new EventLog();
+        Bus = new Messaging.MessageBus(Events);
+        Services = new ServiceSet(this);
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(Time);
         Tweens = new TweenManager();
@@ -43,7 +45,7 @@ public sealed class GameEngine : IDisposable
 
     /// <summary>
     /// The engine whose frame is running (or that was made last). Engine code uses the engine of the
-    /// object it holds; this is for the game's static events and scene builders, which hold none.
+    /// object it holds; this is for scene builders, which hold none (<c>new GameObject(name)</c>).
     /// </summary>
     /// <remarks>
     /// One per thread: engines stepped side by side on other threads (tests run in parallel) never
@@ -94,7 +96,14 @@ public sealed class GameEngine : IDisposable
 
     public IPublisherSdk Sdk { get; }
 
+    /// <summary>Names of the messages published this frame, in order; the trace's event log.</summary>
     public EventLog Events { get; }
+
+    /// <summary>This engine's typed messages; components subscribe with <c>On</c>.</summary>
+    public Messaging.MessageBus Bus { get; }
+
+    /// <summary>This engine's plain service objects (progress, overlay, screen shape, ...), one of each type.</summary>
+    public ServiceSet Services { get; }
 
     public Feedback.Haptics Haptics { get; } = new();
 
@@ -170,7 +179,7 @@ public sealed class GameEngine : IDisposable
     /// <summary>The first active component of type T in the loaded scene.</summary>
     public T? FindFirstObjectOfType<T>() where T : class => Scenes.ActiveScene.FindFirst<T>();
 
-    /// <summary>Tears the loaded scene down (so every component disables and lets go of static events), frees physics, and writes and closes the preference store (the engine owns it).</summary>
+    /// <summary>Tears the loaded scene down (so every component disables and its subscriptions end), frees physics, and writes and closes the preference store (the engine owns it).</summary>
     public void Dispose()
     {
         if (_disposed) return;

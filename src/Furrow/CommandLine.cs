@@ -10,6 +10,7 @@ public static class CommandLine
     {
         Description = $"Folder for progress, the log and analytics (also FURROW_DATA_DIR). [default: {DataFolder.Default(SystemFolders.Current())}]",
         HelpName = "DIR",
+        CustomParser = ParseDataDir,
     };
     public static readonly Option<ScreenSize> Size = new("--size")
     {
@@ -80,10 +81,35 @@ public static class CommandLine
         return root;
     }
 
+    private static string? ParseDataDir(ArgumentResult r)
+    {
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        // An empty path would quietly fall back to the player's own folder and write progress there.
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            r.AddError("--data-dir must name a folder, not an empty path");
+            return null;
+        }
+        return text;
+    }
+
+    // Digits with an optional minus, as they are printed: "+5", " 5" or "5\n" are typing mistakes, not numbers.
+    private static bool IsPlainWholeNumber(string text, bool allowMinus)
+    {
+        int start = allowMinus && text.StartsWith('-') ? 1 : 0;
+        if (text.Length == start || text.Length - start > 10) return false;
+        for (int i = start; i < text.Length; i++)
+        {
+            if (!char.IsAsciiDigit(text[i])) return false;
+        }
+        return true;
+    }
+
     private static int? ParseInt(ArgumentResult r, string name, int min, int max)
     {
         var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
-        if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var v) && v >= min && v <= max)
+        if (IsPlainWholeNumber(text, allowMinus: true)
+            && int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var v) && v >= min && v <= max)
         {
             return v;
         }
@@ -105,8 +131,10 @@ public static class CommandLine
     private static ScreenSize ParseSize(ArgumentResult r)
     {
         var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
-        var parts = text.Split('x', 'X');
-        if (parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h)
+        // Lower-case x only, as the help and the default show it.
+        var parts = text.Split('x');
+        if (parts.Length == 2 && IsPlainWholeNumber(parts[0], allowMinus: false) && IsPlainWholeNumber(parts[1], allowMinus: false)
+            && int.TryParse(parts[0], System.Globalization.CultureInfo.InvariantCulture, out var w) && int.TryParse(parts[1], System.Globalization.CultureInfo.InvariantCulture, out var h)
             && w >= 64 && h >= 64 && w <= 8192 && h <= 8192)
         {
             return new ScreenSize(w, h);

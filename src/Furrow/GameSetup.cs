@@ -10,6 +10,25 @@ namespace Furrow;
 /// <summary>Makes the engine for a run: the stores in the data folder, the SDK, the game's scenes.</summary>
 public static class GameSetup
 {
+    /// <summary>Every key the game and its window store; any other key in a save is kept but warned about.</summary>
+    public static readonly IReadOnlyCollection<string> KnownPreferenceKeys = BuildKnownKeys();
+
+    private static System.Collections.Frozen.FrozenSet<string> BuildKnownKeys()
+    {
+        var keys = new List<string>
+        {
+            Game.Core.SoundManager.MutedKey,
+            Game.Core.SoundManager.VolumeKey,
+            Desktop.DesktopPreferences.WindowXKey,
+            Desktop.DesktopPreferences.WindowYKey,
+            Desktop.DesktopPreferences.WindowWidthKey,
+            Desktop.DesktopPreferences.WindowHeightKey,
+            Desktop.DesktopPreferences.FullscreenKey,
+        };
+        foreach (var (key, _) in Game.Core.GameData.StoredKeys) keys.Add(key);
+        return System.Collections.Frozen.FrozenSet.ToFrozenSet(keys, StringComparer.Ordinal);
+    }
+
     public static GameEngine CreateEngine(RunOptions options, IPreferenceStore? prefs = null, IPublisherSdk? sdk = null, Log? log = null)
     {
         log ??= new Log();
@@ -20,13 +39,13 @@ public static class GameSetup
             prefs ??= options.PicturePath == null
                 ? new MemoryPreferenceStore()
                 // A picture under test keeps its drawn share in the data folder even in a level test play.
-                : new SplitPreferenceStore(new MemoryPreferenceStore(), new JsonFilePreferenceStore(options.DataDirectory, log.Warning), Furrow.Game.Core.GameData.PictureKeys);
+                : new SplitPreferenceStore(new MemoryPreferenceStore(), new JsonFilePreferenceStore(options.DataDirectory, log.Warning, knownKeys: KnownPreferenceKeys), Furrow.Game.Core.GameData.PictureKeys);
             sdk ??= new RecordingPublisherSdk();
         }
         else
         {
             Directory.CreateDirectory(options.DataDirectory);
-            prefs ??= new JsonFilePreferenceStore(options.DataDirectory, log.Warning);
+            prefs ??= new JsonFilePreferenceStore(options.DataDirectory, log.Warning, knownKeys: KnownPreferenceKeys);
             sdk ??= new DesktopPublisherSdk(options.DataDirectory, () => DateTimeOffset.UtcNow, log.Warning);
         }
         var engine = new GameEngine(new EngineOptions

@@ -40,6 +40,7 @@ public sealed class HeadlessRunner
         using var trace = _options.TracePath != null ? new TraceWriter(_options.TracePath, GameTrace.Sections(game)) : null;
         trace?.WriteConfig(_options);
 
+        using var end = new LevelEndWatch(engine);
         var meter = trace != null ? new FrameMeter() : null;
         float dt = 1f / _options.Fps;
         // Without a bound a stop condition gets an hour of game time.
@@ -52,7 +53,7 @@ public sealed class HeadlessRunner
             step(engine, dt);
             meter?.End();
             trace?.WriteFrame(engine, meter);
-            if (_options.Until is { } until && Reached(engine, until)) return ExitOk;
+            if (_options.Until is { } until && end.Reached(until)) return ExitOk;
             if (afterFrame != null && !afterFrame(frame)) return ExitOk;
             if (_shutdown is { Requested: true })
             {
@@ -66,25 +67,6 @@ public sealed class HeadlessRunner
             return ExitFramesRanOut;
         }
         return ExitOk;
-    }
-
-    internal static bool Reached(GameEngine engine, UntilCondition until)
-    {
-        // The state counts once entered in this frame or before; the scene reload after it resets nothing here.
-        foreach (var e in engine.Events.ThisFrame)
-        {
-            if (until is UntilCondition.LevelComplete or UntilCondition.LevelEnd && e == "OnLevelComplete") return true;
-            if (until is UntilCondition.GameOver or UntilCondition.LevelEnd && e == "OnGameOver") return true;
-        }
-        // The cached instance: searching the scene every frame costs more as levels grow.
-        var gm = GameManager.ExistingInstance;
-        if (gm == null || gm.Engine != engine) return false;
-        return until switch
-        {
-            UntilCondition.LevelComplete => gm.currentState == GameManager.GameStates.LevelComplete,
-            UntilCondition.GameOver => gm.currentState == GameManager.GameStates.GameOver,
-            _ => gm.currentState is GameManager.GameStates.LevelComplete or GameManager.GameStates.GameOver,
-        };
     }
 
     public static string UntilName(UntilCondition u) => u switch

@@ -21,13 +21,10 @@ public static partial class Program
             return ExitUsage;
         }
         // Refuse a place the image cannot go before the level is played, not after.
-        var full = Path.GetFullPath(output);
-        var folder = Path.GetDirectoryName(full);
-        if (Directory.Exists(full) || folder == null || !Directory.Exists(folder))
+        var outputs = new OutputFiles().Reads(level, "level").ReadsContentIn(ContentPaths.Root);
+        if (!outputs.TryClaim(output, "--out", makeFolder: false, out var outputError))
         {
-            stderr.WriteLine(Directory.Exists(full)
-                ? $"furrow: cannot write the map to {output}: it is a folder"
-                : $"furrow: cannot write the map to {output}: the folder {folder} does not exist");
+            stderr.WriteLine($"furrow: {outputError}");
             return ExitUsage;
         }
 

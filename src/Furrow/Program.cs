@@ -134,11 +134,6 @@ public static partial class Program
 
     private static int RunChecked(RunOptions options, CrashContext crash, TextWriter stderr)
     {
-        if (options.TracePath != null && !OutputFiles.CheckTrace(options, out var traceError))
-        {
-            stderr.WriteLine($"furrow: {traceError}");
-            return ExitUsage;
-        }
         if (options.ScreenshotFrame != null && options.ScreenshotPath == null)
         {
             stderr.WriteLine("furrow: --at-frame needs --screenshot");
@@ -182,6 +177,12 @@ public static partial class Program
         if (options.Headless && options.Frames == null && options.Until == null && options.ScreenshotPath == null)
         {
             stderr.WriteLine("furrow: a headless run needs --frames or --until");
+            return ExitUsage;
+        }
+        // Last of the checks: it may make the folder a recording or a screenshot goes in.
+        if (!OutputFiles.CheckRun(options, out var outputError))
+        {
+            stderr.WriteLine($"furrow: {outputError}");
             return ExitUsage;
         }
 

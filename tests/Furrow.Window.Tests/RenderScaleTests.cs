@@ -22,7 +22,6 @@ public sealed class RenderScaleTests
     {
         var (full, half) = _fixture.Run(w =>
         {
-            TallScreenSafeArea.ResetScreenState();
             using var engine = new GameEngine(new EngineOptions { ScreenWidth = 1080, ScreenHeight = 2340, Prefs = new MemoryPreferenceStore() });
             w.DrawUi = painter => engine.Ui.Draw(painter);
             engine.Scenes.Register(SceneNames.Game, new GameScene(new GameConfig { ContentRoot = Furrow.Game.Content.ContentPaths.Root }).Build);
@@ -46,7 +45,6 @@ public sealed class RenderScaleTests
                 w.DrawUi = null;
                 engine.Scenes.Register("Empty", _ => { });
                 engine.Scenes.LoadSceneNow("Empty");
-                TallScreenSafeArea.ResetScreenState();
             }
         });
         Assert.Equal((1080, 2340), (half.Width, half.Height));

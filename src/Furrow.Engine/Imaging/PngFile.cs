@@ -47,22 +47,8 @@ public static class PngFile
         return file.ToArray();
     }
 
-    /// <summary>Writes the PNG to <paramref name="path"/> through a temporary file, so a failed write leaves no half image.</summary>
-    public static void Save(RasterImage image, string path)
-    {
-        var bytes = Encode(image);
-        var full = Path.GetFullPath(path);
-        var temp = full + ".tmp";
-        try
-        {
-            File.WriteAllBytes(temp, bytes);
-            File.Move(temp, full, overwrite: true);
-        }
-        finally
-        {
-            if (File.Exists(temp)) File.Delete(temp);
-        }
-    }
+    /// <summary>Writes the PNG to <paramref name="path"/> through a temporary file, so a failed write or a kill leaves no half image.</summary>
+    public static void Save(RasterImage image, string path) => Storage.AtomicFile.WriteAllBytes(path, Encode(image));
 
     private static void WriteChunk(Stream to, string type, ReadOnlySpan<byte> data)
     {

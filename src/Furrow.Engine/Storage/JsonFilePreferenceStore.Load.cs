@@ -23,10 +23,11 @@ public sealed partial class JsonFilePreferenceStore
     // session's progress will not be kept.
     private void WarnWhenReadOnly()
     {
-        var probe = Path.Combine(Directory, TempFileName);
+        // A name of its own: whatever sits at prefs.json.tmp says nothing about the folder.
+        var probe = AtomicFile.TempPathFor(FilePath);
         try
         {
-            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None)) { }
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None)) { }
             File.Delete(probe);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -45,6 +46,7 @@ public sealed partial class JsonFilePreferenceStore
             {
                 m_table.ReplaceWith(table);
                 m_mainFileIsGood = true;
+                WarnOfUnknownKeys(FilePath);
                 return;
             }
 
@@ -69,6 +71,7 @@ public sealed partial class JsonFilePreferenceStore
         if (TryRead(BackupPath, out var table, out var error))
         {
             m_table.ReplaceWith(table);
+            WarnOfUnknownKeys(BackupPath);
             return true;
         }
 
@@ -77,6 +80,61 @@ public sealed partial class JsonFilePreferenceStore
         m_warn($"Preferences backup '{BackupPath}' could not be read either: {error}. "
             + (moved ? $"Moved it to '{movedTo}'." : $"Could not move it aside ({movedTo})."));
         return false;
+    }
+
+    // Never dropped: a key of a newer version must survive this one, and a damaged name is
+    // evidence the player may want to mend by hand.
+    private void WarnOfUnknownKeys(string path)
+    {
+        if (m_knownKeys == null)
+            return;
+        var unknown = new List<string>();
+        foreach (var key in m_table.Ints.Keys)
+            if (!m_knownKeys.Contains(key)) unknown.Add(Describe(key, isFloat: false));
+        foreach (var key in m_table.Floats.Keys)
+            if (!m_knownKeys.Contains(key)) unknown.Add(Describe(key, isFloat: true));
+        if (unknown.Count == 0)
+            return;
+        unknown.Sort(StringComparer.Ordinal);
+        m_warn($"Preferences file '{path}' holds {(unknown.Count == 1 ? "a key" : "keys")} this game does not use: {string.Join(", ", unknown)}. "
+            + "Kept as stored and saved again unchanged.");
+    }
+
+    private string Describe(string key, bool isFloat)
+    {
+        var value = isFloat
+            ? m_table.GetFloat(key, 0f).ToString(CultureInfo.InvariantCulture)
+            : m_table.GetInt(key, 0).ToString(CultureInfo.InvariantCulture);
+        var text = $"\"{Escaped(key)}\" = {value}";
+        // One letter off a key the game uses and has not got: most likely that key, damaged.
+        foreach (var known in m_knownKeys!)
+        {
+            if (!m_table.HasKey(known) && OneCharacterApart(key, known))
+                return $"{text} (perhaps a damaged \"{known}\", which is missing)";
+        }
+        return text;
+    }
+
+    private static bool OneCharacterApart(string a, string b)
+    {
+        if (a.Length != b.Length)
+            return false;
+        int differences = 0;
+        for (int i = 0; i < a.Length && differences < 2; i++)
+            if (a[i] != b[i]) differences++;
+        return differences == 1;
+    }
+
+    // A damaged name may hold control characters; the warning stays one readable line.
+    private static string Escaped(string key)
+    {
+        var sb = new System.Text.StringBuilder(key.Length);
+        foreach (var c in key)
+        {
+            if (char.IsControl(c) || c is '\u2028' or '\u2029') sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+            else sb.Append(c);
+        }
+        return sb.ToString();
     }
 
     private static bool TryRead(string path, out PreferenceTable table, out string error)

@@ -21,6 +21,7 @@ public sealed partial class JsonFilePreferenceStore : IPreferenceStore, IDisposa
     private readonly PreferenceTable m_table = new();
     private readonly Action<string> m_warn;
     private readonly Func<DateTimeOffset> m_clock;
+    private readonly IReadOnlyCollection<string>? m_knownKeys;
     private readonly PreferenceFileWriter m_writer;
 
     // True while prefs.json is known good after loading; handed to the writer, which owns it after.
@@ -33,8 +34,10 @@ public sealed partial class JsonFilePreferenceStore : IPreferenceStore, IDisposa
     /// Opens the store in <paramref name="directory"/> (created when missing) and reads what is
     /// there. Problems go to <paramref name="warn"/>, always on the thread that uses the store;
     /// <paramref name="clock"/> stamps the names of files moved aside (the system clock when null).
+    /// A stored key not among <paramref name="knownKeys"/> (when given) is kept and saved again as it
+    /// is, with a warning: it may be a damaged name, or a key of another version of the game.
     /// </summary>
-    public JsonFilePreferenceStore(string directory, Action<string> warn, Func<DateTimeOffset>? clock = null)
+    public JsonFilePreferenceStore(string directory, Action<string> warn, Func<DateTimeOffset>? clock = null, IReadOnlyCollection<string>? knownKeys = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(directory);
         ArgumentNullException.ThrowIfNull(warn);
@@ -43,8 +46,9 @@ public sealed partial class JsonFilePreferenceStore : IPreferenceStore, IDisposa
         BackupPath = Path.Combine(Directory, BackupFileName);
         m_warn = warn;
         m_clock = clock ?? (static () => DateTimeOffset.UtcNow);
+        m_knownKeys = knownKeys;
         Load();
-        m_writer = new PreferenceFileWriter(Directory, FilePath, BackupPath, Path.Combine(Directory, TempFileName), m_mainFileIsGood);
+        m_writer = new PreferenceFileWriter(Directory, FilePath, BackupPath, Path.Combine(Directory, TempFileName), m_mainFileIsGood, m_clock);
     }
 
     /// <summary>The data folder holding the files.</summary>

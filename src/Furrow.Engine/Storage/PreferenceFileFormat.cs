@@ -1,16 +1,20 @@
 using System.Buffers;
+using System.Security.Cryptography;
 using System.Text.Json;
 
 namespace Furrow.Engine.Storage;
 
 /// <summary>
-/// Reads and writes the preference file: {"ints":{"key":1},"floats":{"key":0.5}}. Reading is
-/// strict; anything else is an error that gives the JSON path and what was wrong.
+/// Reads and writes the preference file: {"ints":{"key":1},"floats":{"key":0.5},"sha256":"..."}.
+/// The checksum covers the values (not the spacing), so any damage to a name or a number is seen;
+/// a file without one (an older save, a hand edit) is read as it is. Reading is strict; anything
+/// else is an error that gives the JSON path and what was wrong.
 /// </summary>
 internal static class PreferenceFileFormat
 {
     public const string IntsSection = "ints";
     public const string FloatsSection = "floats";
+    public const string ChecksumField = "sha256";
 
     // A handful of keys fit in a few hundred bytes; anything this large is not ours.
     public const int MaxFileBytes = 1 << 20;
@@ -75,6 +79,7 @@ internal static class PreferenceFileFormat
         }
 
         var seenSections = new HashSet<string>(StringComparer.Ordinal);
+        string? checksum = null;
         foreach (var section in root.EnumerateObject())
         {
             if (!seenSections.Add(section.Name))
@@ -86,34 +91,75 @@ internal static class PreferenceFileFormat
             {
                 IntsSection => TryReadInts(section.Value, table, out error),
                 FloatsSection => TryReadFloats(section.Value, table, out error),
-                _ => Fail($"$.{section.Name}: unknown field (expected \"{IntsSection}\" or \"{FloatsSection}\")", out error),
+                ChecksumField => TryReadChecksum(section.Value, out checksum, out error),
+                _ => Fail($"$.{section.Name}: unknown field (expected \"{IntsSection}\", \"{FloatsSection}\" or \"{ChecksumField}\")", out error),
             };
             if (!ok)
                 return false;
         }
 
+        if (checksum != null && !string.Equals(checksum, Checksum(table), StringComparison.Ordinal))
+        {
+            error = $"$.{ChecksumField}: the values do not match the file's checksum, so something in it was damaged "
+                + $"(after editing the file by hand, delete the \"{ChecksumField}\" line)";
+            return false;
+        }
         error = "";
         return true;
     }
 
-    /// <summary>The file contents for the table, skipping floats that JSON cannot hold.</summary>
+    private static bool TryReadChecksum(JsonElement value, out string? checksum, out string error)
+    {
+        checksum = value.ValueKind == JsonValueKind.String ? value.GetString() : null;
+        if (checksum == null || checksum.Length != 64 || !checksum.All(static c => char.IsAsciiDigit(c) || c is >= 'a' and <= 'f'))
+        {
+            checksum = null;
+            return Fail($"$.{ChecksumField}: expected 64 lower-case hexadecimal digits", out error);
+        }
+        error = "";
+        return true;
+    }
+
+    /// <summary>
+    /// The checksum of the values: SHA-256 of their compact JSON in key order, so spacing and the
+    /// order keys were written in do not count, and a hand edit that keeps every value passes.
+    /// </summary>
+    public static string Checksum(PreferenceTable table)
+    {
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            WriteValues(writer, table);
+            writer.WriteEndObject();
+        }
+        return Convert.ToHexStringLower(SHA256.HashData(buffer.WrittenSpan));
+    }
+
+    private static void WriteValues(Utf8JsonWriter writer, PreferenceTable table)
+    {
+        writer.WriteStartObject(IntsSection);
+        foreach (var pair in Sorted(table.Ints))
+            writer.WriteNumber(pair.Key, pair.Value);
+        writer.WriteEndObject();
+        writer.WriteStartObject(FloatsSection);
+        foreach (var pair in Sorted(table.Floats))
+        {
+            if (float.IsFinite(pair.Value))
+                writer.WriteNumber(pair.Key, pair.Value);
+        }
+        writer.WriteEndObject();
+    }
+
+    /// <summary>The file contents for the table with its checksum, skipping floats that JSON cannot hold.</summary>
     public static byte[] Serialize(PreferenceTable table)
     {
         var buffer = new ArrayBufferWriter<byte>(256);
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             writer.WriteStartObject();
-            writer.WriteStartObject(IntsSection);
-            foreach (var pair in Sorted(table.Ints))
-                writer.WriteNumber(pair.Key, pair.Value);
-            writer.WriteEndObject();
-            writer.WriteStartObject(FloatsSection);
-            foreach (var pair in Sorted(table.Floats))
-            {
-                if (float.IsFinite(pair.Value))
-                    writer.WriteNumber(pair.Key, pair.Value);
-            }
-            writer.WriteEndObject();
+            WriteValues(writer, table);
+            writer.WriteString(ChecksumField, Checksum(table));
             writer.WriteEndObject();
         }
         buffer.Write("\n"u8);

@@ -21,6 +21,7 @@ internal sealed class PreferenceFileWriter : IDisposable
     private readonly string m_backupPath;
     private readonly string m_tempPath;
     private readonly Thread m_thread;
+    private readonly Func<DateTimeOffset> m_clock;
 
     // Guarded by m_lock.
     private long m_pendingVersion;
@@ -35,8 +36,9 @@ internal sealed class PreferenceFileWriter : IDisposable
     // One warning per run of failures, not one per coin picked up.
     private bool m_failureReported;
 
-    public PreferenceFileWriter(string directory, string filePath, string backupPath, string tempPath, bool mainFileIsGood)
+    public PreferenceFileWriter(string directory, string filePath, string backupPath, string tempPath, bool mainFileIsGood, Func<DateTimeOffset> clock)
     {
+        m_clock = clock;
         m_directory = directory;
         m_filePath = filePath;
         m_backupPath = backupPath;
@@ -142,6 +144,8 @@ internal sealed class PreferenceFileWriter : IDisposable
         try
         {
             System.IO.Directory.CreateDirectory(m_directory);
+            ClearWay(m_tempPath);
+            ClearWay(m_backupPath);
             using (var stream = new FileStream(m_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
@@ -160,6 +164,8 @@ internal sealed class PreferenceFileWriter : IDisposable
                 File.Move(m_tempPath, m_filePath, overwrite: true);
             }
 
+            // The rename is only on disk once the folder is: without this a power cut can undo the save.
+            AtomicFile.SyncFolder(m_directory);
             m_mainFileIsGood = true;
             m_failureReported = false;
             return true;
@@ -174,6 +180,25 @@ internal sealed class PreferenceFileWriter : IDisposable
             }
             return false;
         }
+    }
+
+    // A folder, a link or a device where the temporary or the backup goes would fail every save
+    // of the session; it is moved aside, whole, instead.
+    private void ClearWay(string path)
+    {
+        string kind;
+        if (System.IO.Directory.Exists(path)) kind = "a folder";
+        else if (!File.Exists(path)) return;
+        else if (new FileInfo(path).LinkTarget != null) kind = "a link";
+        else if (!BoundedFile.CheckRegularFile(path, out kind)) kind = kind.Replace(", not a regular file", "", StringComparison.Ordinal).Replace("is ", "", StringComparison.Ordinal);
+        else return;
+        var stamp = m_clock().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        var target = $"{path}.stale-{stamp}";
+        for (var n = 2; File.Exists(target) || System.IO.Directory.Exists(target); n++)
+            target = $"{path}.stale-{stamp}-{n}";
+        if (System.IO.Directory.Exists(path)) System.IO.Directory.Move(path, target);
+        else File.Move(path, target);
+        m_warnings.Enqueue($"'{path}' was {kind}, in the way of saving preferences; moved it to '{target}'.");
     }
 
     private static void TryDelete(string path)

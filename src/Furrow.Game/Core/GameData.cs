@@ -4,10 +4,10 @@ using Furrow.Engine.Storage;
 namespace Furrow.Game.Core;
 
 /// <summary>
-/// The player's progress in the preference store: every key the game stores, read and written at
-/// once, and the coin-count event.
+/// The player's progress in one engine's preference store: every key the game stores, read and
+/// written at once; adding a coin sends <see cref="Messages.CoinCountUpdated"/> on that engine's bus.
 /// </summary>
-public static class GameData
+public sealed class GameData
 {
     internal const string currentSavedLevelIndexPrefs = "CurrentSavedLevel";
     internal const string currentLevelToLoadIndexPrefs = "CurrentLevelToLoad";
@@ -34,10 +34,17 @@ public static class GameData
         (CurrentBackgroundIndexKey, false),
     };
 
-    /// <summary>Raised with the stored coin total after a coin is added.</summary>
-    public static event Action<int>? OnCoinCountUpdated;
+    private readonly IPreferenceStore _store;
+    private readonly Furrow.Engine.Messaging.MessageBus _bus;
 
-    private static IPreferenceStore Store => (GameEngine.Current ?? throw new InvalidOperationException("No engine is running.")).Prefs;
+    private GameData(GameEngine engine)
+    {
+        _store = engine.Prefs;
+        _bus = engine.Bus;
+    }
+
+    /// <summary>The progress kept in <paramref name="engine"/>'s store: the one way to reach it.</summary>
+    public static GameData Of(GameEngine engine) => engine.Services.GetOrAdd(static e => new GameData(e));
 
     /// <summary>
     /// The highest stored level, shown as "LEVEL 99999": at half a minute a level that is a month
@@ -46,59 +53,58 @@ public static class GameData
     public const int MaxSavedLevelIndex = 99_998;
 
     /// <summary>Read clamped to [0, <see cref="MaxSavedLevelIndex"/>]: a hand-edited −5 plays level 1, not "LEVEL −4".</summary>
-    public static int CurrentSavedLevelIndex
+    public int CurrentSavedLevelIndex
     {
-        get => Math.Clamp(Store.GetInt(currentSavedLevelIndexPrefs), 0, MaxSavedLevelIndex);
-        set => Store.SetInt(currentSavedLevelIndexPrefs, value);
+        get => Math.Clamp(_store.GetInt(currentSavedLevelIndexPrefs), 0, MaxSavedLevelIndex);
+        set => _store.SetInt(currentSavedLevelIndexPrefs, value);
     }
 
-    public static int CurrentLevelToLoadIndex
+    public int CurrentLevelToLoadIndex
     {
-        get => Store.GetInt(currentLevelToLoadIndexPrefs);
-        set => Store.SetInt(currentLevelToLoadIndexPrefs, value);
+        get => _store.GetInt(currentLevelToLoadIndexPrefs);
+        set => _store.SetInt(currentLevelToLoadIndexPrefs, value);
     }
 
-    public static int CurrentEndLevelSegmentIndex
+    public int CurrentEndLevelSegmentIndex
     {
-        get => Store.GetInt(currentEndLevelIndexPrefs);
-        set => Store.SetInt(currentEndLevelIndexPrefs, value);
+        get => _store.GetInt(currentEndLevelIndexPrefs);
+        set => _store.SetInt(currentEndLevelIndexPrefs, value);
     }
 
     /// <summary>Stored as given; readers clamp it.</summary>
-    public static float CurrentEndLevelProgress
+    public float CurrentEndLevelProgress
     {
-        get => Store.GetFloat(currentEndLevelProgressPrefs);
-        set => Store.SetFloat(currentEndLevelProgressPrefs, value);
+        get => _store.GetFloat(currentEndLevelProgressPrefs);
+        set => _store.SetFloat(currentEndLevelProgressPrefs, value);
     }
 
     /// <summary>
     /// Groups the changes made until the result is disposed so they reach the disk as one: a
     /// level's completion or a finished picture is never stored half-way.
     /// </summary>
-    public static PreferenceChanges BeginChanges() => Store.BeginChanges();
+    public PreferenceChanges BeginChanges() => _store.BeginChanges();
 
     /// <summary>Has the stored values written now rather than after the store's short wait (a level end).</summary>
-    public static void SaveSoon() => Store.SaveSoon();
+    public void SaveSoon() => _store.SaveSoon();
 
-    public static bool HasCompletedTutorial() => Store.GetInt(hasCompletedTutorialPrefs) == 1;
+    public bool HasCompletedTutorial() => _store.GetInt(hasCompletedTutorialPrefs) == 1;
 
     /// <summary>Sets the flag (it does not flip it).</summary>
-    public static void ToggleHasCompletedTutorial(bool hasCompleted) => Store.SetInt(hasCompletedTutorialPrefs, hasCompleted ? 1 : 0);
+    public void ToggleHasCompletedTutorial(bool hasCompleted) => _store.SetInt(hasCompletedTutorialPrefs, hasCompleted ? 1 : 0);
 
     /// <summary>One more level; stays at the top instead of wrapping negative.</summary>
-    public static void IncrementCurrentSavedLevelIndex() => CurrentSavedLevelIndex = Math.Min(CurrentSavedLevelIndex, MaxSavedLevelIndex - 1) + 1;
+    public void IncrementCurrentSavedLevelIndex() => CurrentSavedLevelIndex = Math.Min(CurrentSavedLevelIndex, MaxSavedLevelIndex - 1) + 1;
 
-    public static void SetCurrentLevelToLoadIndex(int index) => CurrentLevelToLoadIndex = index;
+    public void SetCurrentLevelToLoadIndex(int index) => CurrentLevelToLoadIndex = index;
 
     /// <summary>The coin total, never negative (a hand-edited or damaged value reads as 0).</summary>
-    public static int CurrentCoinCount() => Math.Max(0, Store.GetInt(currentCoinCountPrefs));
+    public int CurrentCoinCount() => Math.Max(0, _store.GetInt(currentCoinCountPrefs));
 
     /// <summary>One more coin; at the 32-bit limit the total stays there instead of wrapping negative.</summary>
-    public static void IncrementCoinCount()
+    public void IncrementCoinCount()
     {
         int coins = CurrentCoinCount();
-        Store.SetInt(currentCoinCountPrefs, coins == int.MaxValue ? coins : coins + 1);
-        EventLog.Raised(nameof(OnCoinCountUpdated));
-        OnCoinCountUpdated?.Invoke(CurrentCoinCount());
+        _store.SetInt(currentCoinCountPrefs, coins == int.MaxValue ? coins : coins + 1);
+        _bus.Publish(new Messages.CoinCountUpdated(CurrentCoinCount()));
     }
 }

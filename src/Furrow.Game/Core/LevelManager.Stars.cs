@@ -37,7 +37,7 @@ public sealed partial class LevelManager
     {
         _gemsInLevel = 0;
         if (currentLevel != null) _gemsInLevel = CountGems(currentLevel.Transform);
-        var rake = RakeManager.ExistingInstance;
+        var rake = Engine.ExistingService<RakeManager>();
         _startRakeWidth = rake != null ? rake.RakeBodyScale.X : -1f;
         UpdateStarCount();
     }
@@ -61,7 +61,7 @@ public sealed partial class LevelManager
     {
         if (_finishStar) return;
         _finishStar = true;
-        var rake = RakeManager.ExistingInstance;
+        var rake = Engine.ExistingService<RakeManager>();
         _widthStar = rake != null && _startRakeWidth >= 0f && rake.RakeBodyScale.X >= _startRakeWidth - WidthStarTolerance;
         UpdateStarCount();
     }

@@ -47,7 +47,8 @@ public static class PictureGallery
     {
         var stem = $"{Slug(pictureName)}-{day:yyyy-MM-dd}";
         var path = Path.Combine(folder, stem + ".png");
-        for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{stem}-{n}.png");
+        // Anything already there (a folder too) keeps its name: the picture takes the next one.
+        for (int n = 2; File.Exists(path) || Directory.Exists(path); n++) path = Path.Combine(folder, $"{stem}-{n}.png");
         return path;
     }
 

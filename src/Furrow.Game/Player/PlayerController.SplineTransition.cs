@@ -27,42 +27,26 @@ public sealed partial class PlayerController
     /// </summary>
     public float rakeReach;
 
-    private Action? _onFinishLineCrossed;
     private Action? _beginInitialSplineTransition;
     private Action? _onTransitionComplete;
-
-    partial void SubscribeSplineTransition();
-
-    partial void UnsubscribeSplineTransition();
-
-    partial void SubscribeSplineTransition()
-    {
-        _onFinishLineCrossed ??= OnFinishLineCrossedCallback;
-        FinishLine.OnFinishLineCrossed += _onFinishLineCrossed;
-    }
-
-    partial void UnsubscribeSplineTransition()
-    {
-        FinishLine.OnFinishLineCrossed -= _onFinishLineCrossed;
-    }
 
     /// <summary>The runner part is done: from here a death completes the level, and the drawing begins.</summary>
     public void OnFinishLineCrossedCallback()
     {
         if (PlayerState == PlayerStates.Dead) return;
-        var follower = RakeSplineFollower.ExistingInstance;
+        var follower = Engine.ExistingService<RakeSplineFollower>();
         if (follower == null || !follower.CanDraw)
         {
             // No picture, nothing left to draw, or no handle: the level ends here instead of waiting.
             if (follower != null) follower.CompleteWithoutDrawing();
             else
             {
-                var levels = LevelManager.Instance;
+                var levels = Engine.Service<LevelManager>();
                 if (!levels.IsLevelComplete) levels.SetLevelComplete();
             }
             return;
         }
-        GameManager.Instance.HasCompletedRunnerSegment = true;
+        Engine.Service<GameManager>().HasCompletedRunnerSegment = true;
         TransitionToSplineTracingState();
     }
 
@@ -71,7 +55,7 @@ public sealed partial class PlayerController
         PlayerState = PlayerStates.SplineTracing;
         ControllerEnabled = false;
         // The rake folds in to its drawing row as the runner leaves the track.
-        RakeManager.ExistingInstance?.FoldForDrawing();
+        Engine.ExistingService<RakeManager>()?.FoldForDrawing();
         _beginInitialSplineTransition ??= BeginInitialSplineTransition;
         var t = Transform;
         t.DoMoveZ(t.Position.Z + LeaveTrackDistance, LeaveTrackDuration)
@@ -81,14 +65,14 @@ public sealed partial class PlayerController
 
     public void BeginInitialSplineTransition()
     {
-        var follower = RakeSplineFollower.Instance.Transform;
+        var follower = Engine.Service<RakeSplineFollower>().Transform;
         TransitionToSpline(follower.Position, RakeSplineFollower.EulerDegrees(follower.Rotation), initialTransition: true);
     }
 
     /// <summary>Jumps the runner onto a point of a stroke; on landing it is seated and the follower starts.</summary>
     public void TransitionToSpline(Vector3 pos, Vector3 eulerAngles, bool initialTransition)
     {
-        RakeManager.ExistingInstance?.ToggleDiggingPFXEmission(false);
+        Engine.ExistingService<RakeManager>()?.ToggleDiggingPFXEmission(false);
         var t = Transform;
         t.SetParent(null, worldPositionStays: true);
         float duration = initialTransition ? InitialJumpDuration : StrokeJumpDuration;
@@ -102,9 +86,9 @@ public sealed partial class PlayerController
     /// <summary>The landing: seated under the follower, the rake in tracing mode, digging again.</summary>
     public void OnRakeSplineFollowerTransitionComplete()
     {
-        var follower = RakeSplineFollower.Instance;
+        var follower = Engine.Service<RakeSplineFollower>();
         Transform.SetParent(follower.Transform, worldPositionStays: true);
-        var rake = RakeManager.ExistingInstance;
+        var rake = Engine.ExistingService<RakeManager>();
         rake?.SetToTracingMode();
         follower.IsActive = true;
         follower.CanMove = true;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furrow.Engine;
 using Furrow.Engine.Physics;
+using Furrow.Game.Core;
 using Furrow.Game.Player;
 using Furrow.Game.Track;
 
@@ -64,9 +65,9 @@ public sealed class RakeCollision : Component
     }
 
     // A broken or vanished rake's loose body cuts nothing.
-    private static RakeManager? ActiveRake()
+    private RakeManager? ActiveRake()
     {
-        var rake = RakeManager.ExistingInstance;
+        var rake = Engine.ExistingService<RakeManager>();
         return rake != null && rake.isActive ? rake : null;
     }
 }

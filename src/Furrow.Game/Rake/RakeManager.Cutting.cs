@@ -156,7 +156,7 @@ public sealed partial class RakeManager
         var row = rakeSpikeParent;
         _spikeWorldX.Clear();
         for (int i = 0; i < row.ChildCount; i++) _spikeWorldX.Add(row.GetChild(i).Position.X);
-        var haptics = HapticManager.Instance;
+        var haptics = Engine.Service<HapticManager>();
         for (int i = _spikeWorldX.Count - 1; i >= 0; i--)
         {
             float x = _spikeWorldX[i];

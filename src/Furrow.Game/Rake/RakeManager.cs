@@ -4,6 +4,7 @@ using Furrow.Engine.Layout;
 using Furrow.Engine.Tweening;
 using Furrow.Game.Content;
 using Furrow.Game.Core;
+using Furrow.Game.Messages;
 using Furrow.Game.Player;
 
 namespace Furrow.Game.Rake;
@@ -13,7 +14,7 @@ namespace Furrow.Game.Rake;
 /// length (the drawing reserve) and the rake's pose, and keeps the spike row in step with them.
 /// A rake without spikes kills the runner.
 /// </summary>
-public sealed partial class RakeManager : Singleton<RakeManager>
+public sealed partial class RakeManager : Component
 {
     public PlayerController? playerController;
 
@@ -74,7 +75,6 @@ public sealed partial class RakeManager : Singleton<RakeManager>
 
     private readonly List<Transform> _sortBuffer = new();
     private Action? _onRakeSizeModified;
-    private Action? _onPlayerDied;
 
     protected override void Awake()
     {
@@ -84,17 +84,7 @@ public sealed partial class RakeManager : Singleton<RakeManager>
         originalPosOffset = Transform.LocalPosition;
         rakeHandleTransform.LocalScale = HandleScale(RakeHandleScale);
         OnRakeSizeModifiedCallback();
-    }
-
-    protected override void OnEnable()
-    {
-        _onPlayerDied ??= OnPlayerDeadCallback;
-        PlayerController.OnPlayerDied += _onPlayerDied;
-    }
-
-    protected override void OnDisable()
-    {
-        PlayerController.OnPlayerDied -= _onPlayerDied;
+        On<PlayerDied>(_ => OnPlayerDeadCallback());
     }
 
     /// <summary>A dead runner's rake stops for good: no more sand checks, pose easing or debug keys; then it breaks apart.</summary>

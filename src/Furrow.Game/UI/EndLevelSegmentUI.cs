@@ -54,7 +54,7 @@ public sealed class EndLevelSegmentUI : UIPanel
 
     public void InitializeProgressElements()
     {
-        float p = Math.Clamp(GameData.CurrentEndLevelProgress, 0f, 1f);
+        float p = Math.Clamp(GameData.Of(Engine).CurrentEndLevelProgress, 0f, 1f);
         if (float.IsNaN(p)) p = 0f;
         percentage = p;
         UpdateProgressUI(p);
@@ -134,7 +134,7 @@ public sealed class EndLevelSegmentUI : UIPanel
     protected override void Update()
     {
         if (IsShowingResult) return;
-        var follower = RakeSplineFollower.Instance;
+        var follower = Engine.Service<RakeSplineFollower>();
         if (!follower.CanMove) return;
         float p = follower.GetProgressPercent();
         UpdateProgressUI(float.IsNaN(p) ? 0f : Math.Clamp(p, 0f, 1f));

@@ -43,7 +43,7 @@ public sealed class MainMenuUI : UIPanel
             currentLevelText.GameObject.SetActive(false);
             return;
         }
-        currentLevelText.Text = "LEVEL " + (GameData.CurrentSavedLevelIndex + 1).ToString(CultureInfo.InvariantCulture);
+        currentLevelText.Text = "LEVEL " + (GameData.Of(Engine).CurrentSavedLevelIndex + 1).ToString(CultureInfo.InvariantCulture);
     }
 
     // Set when the press went down on a decoration: picking one up and setting it down is not a tap to play.
@@ -51,7 +51,7 @@ public sealed class MainMenuUI : UIPanel
 
     public void OnPointerDown()
     {
-        var drag = DragDropController.ExistingInstance;
+        var drag = Engine.ExistingService<DragDropController>();
         _pressOnDecoration = drag != null && drag.IsDecorationAt(Input.PointerPosition);
         if (PlayWithTouch && !_pressOnDecoration) OnPlayButtonClicked();
     }
@@ -67,6 +67,6 @@ public sealed class MainMenuUI : UIPanel
     public void OnPlayButtonClicked()
     {
         Engine.Sound.Play(Furrow.Engine.Audio.SoundEffect.ButtonTap);
-        GameManager.Instance.BeginGame();
+        Engine.Service<GameManager>().BeginGame();
     }
 }

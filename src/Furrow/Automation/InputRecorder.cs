@@ -30,7 +30,7 @@ public sealed class InputRecorder : IDisposable
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        _stream = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 14);
+        _stream = Furrow.Engine.Storage.AtomicFile.Create(full, 1 << 14);
         _writer = new Utf8JsonWriter(_stream);
     }
 

@@ -97,6 +97,12 @@ public sealed class InputScript
             float? x = null, y = null;
             foreach (var p in root.EnumerateObject())
             {
+                // Twice the same field would let one value silently win over the other.
+                if ((p.Name is "t" && t != null) || (p.Name is "pointer" && pointer != null) || (p.Name is "key" && key != null)
+                    || (p.Name is "state" && state != null) || (p.Name is "x" && x != null) || (p.Name is "y" && y != null))
+                {
+                    throw new FormatException($"{where}: field \"{p.Name}\" appears twice");
+                }
                 switch (p.Name)
                 {
                     case "t": t = Number(p.Value, where, "t"); break;

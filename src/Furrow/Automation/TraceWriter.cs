@@ -16,7 +16,7 @@ public sealed class TraceWriter : IDisposable
     private static readonly byte[] NewLine = "\n"u8.ToArray();
 
     public TraceWriter(string path, IEnumerable<ITraceSection> sections)
-        : this(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16), sections)
+        : this(Furrow.Engine.Storage.AtomicFile.Create(path, 1 << 16), sections)
     {
     }
 

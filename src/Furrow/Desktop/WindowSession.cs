@@ -22,6 +22,7 @@ public sealed class WindowSession : IDisposable
     private readonly RunOptions _options;
     private readonly RaylibWindow _window;
     private readonly GameEngine _engine;
+    private readonly LevelEndWatch _end;
     private readonly InputState _sample = new();
     private readonly InputRecorder _recorder;
     private readonly TraceWriter? _trace;
@@ -44,6 +45,7 @@ public sealed class WindowSession : IDisposable
         _options = options;
         _window = window;
         _engine = engine;
+        _end = new LevelEndWatch(engine);
         _dt = 1f / options.Fps;
         _recorder = new InputRecorder(options.RecordPath, Key.Escape, Key.F11);
         _bot = options.Bot ? new Autopilot() : null;
@@ -127,7 +129,7 @@ public sealed class WindowSession : IDisposable
                 _window.SaveScreenshot(_options.ScreenshotPath!);
                 if (_options.Frames == null && _options.Until == null) Finish(HeadlessRunner.ExitOk);
             }
-            if (_options.Until is { } until && HeadlessRunner.Reached(_engine, until)) Finish(HeadlessRunner.ExitOk);
+            if (_options.Until is { } until && _end.Reached(until)) Finish(HeadlessRunner.ExitOk);
             else if (_options.Frames is { } frames && Frame >= frames)
             {
                 Finish(_options.Until != null ? HeadlessRunner.ExitFramesRanOut : HeadlessRunner.ExitOk);
@@ -150,5 +152,6 @@ public sealed class WindowSession : IDisposable
         _recorder.Flush();
         _recorder.Dispose();
         _trace?.Dispose();
+        _end.Dispose();
     }
 }

@@ -75,9 +75,11 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
     [Fact]
     public void FailedSave_WarnsOnce_KeepsValuesInMemory_AndRetriesOnTheNextChange()
     {
-        var store = Open();
-        // A folder where the temp file should go makes every save fail, even when run as root.
-        Directory.CreateDirectory(m_dir.File("prefs.json.tmp"));
+        var folder = m_dir.File("data");
+        var store = new JsonFilePreferenceStore(folder, m_warnings.Sink);
+        // A file where the data folder should be makes every save fail, even when run as root.
+        Directory.Delete(folder, recursive: true);
+        File.WriteAllText(folder, "in the way");
 
         store.SetInt("CurrentSavedLevel", 1);
         store.SetFloat("CurrentEndLevelProgress", 0.5f);
@@ -88,12 +90,12 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
         var warning = Assert.Single(m_warnings.Messages);
         Assert.Contains("prefs.json", warning);
 
-        Directory.Delete(m_dir.File("prefs.json.tmp"));
+        File.Delete(folder);
         // Same value as in memory, but the file is behind, so this must save.
         store.SetInt("CurrentSavedLevel", 1);
         store.Flush();
 
-        var reopened = Open();
+        var reopened = new JsonFilePreferenceStore(folder, m_warnings.Sink);
         Assert.Equal(1, reopened.GetInt("CurrentSavedLevel"));
         Assert.Equal(0.5f, reopened.GetFloat("CurrentEndLevelProgress"));
         Assert.Single(m_warnings.Messages);

@@ -52,6 +52,35 @@ public sealed class ContentValidatorTests : IDisposable
         Assert.Equal(5, lines.Count);
     }
 
+    public static TheoryData<string, string> QuotedText => new()
+    {
+        // An unknown field whose name holds a newline and a bell.
+        { "{ \"name\": \"A\", \"length\": 50, \"pieces\": [], \"bad\\nfield\\u0007\": 1 }", "bad\\nfield\\u0007" },
+        // A piece type with a carriage return and a tab in it.
+        { "{ \"name\": \"A\", \"length\": 50, \"pieces\": [ { \"type\": \"ge\\r\\tm\", \"x\": 0, \"z\": 10 } ] }", "ge\\r\\tm" },
+        // A line separator and an escape byte in a text value.
+        { "{ \"name\": \"A\", \"length\": 50, \"pieces\": [ { \"type\": \"\\u2028\\u001b[31m\", \"x\": 0, \"z\": 10 } ] }", "\\u2028\\u001b[31m" },
+    };
+
+    [Theory]
+    [MemberData(nameof(QuotedText))]
+    public void TextQuotedFromAFile_IsEscaped_SoEveryErrorIsOneLine(string level, string shown)
+    {
+        Directory.CreateDirectory(_dir);
+        Directory.CreateDirectory(Path.Combine(_dir, "levels"));
+        var file = Path.Combine(_dir, "levels", "quoted.json");
+        File.WriteAllText(file, level);
+        var stdout = new StringWriter();
+
+        int code = Furrow.Program.Execute(new[] { "validate", file }, stdout, new StringWriter());
+
+        Assert.Equal(1, code);
+        var lines = stdout.ToString().TrimEnd('\n').Split('\n');
+        Assert.All(lines, l => Assert.StartsWith(file.Replace('\\', '/'), l));
+        Assert.All(lines, l => Assert.DoesNotContain(l, c => char.IsControl(c) || c is '\u2028' or '\u2029'));
+        Assert.Contains(lines, l => l.Contains(shown, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void AMissingPath_IsAnError_AndANewFileKindCanBeAdded()
     {

@@ -56,8 +56,11 @@ public sealed class PictureGalleryTests : IDisposable
         }
         Assert.InRange(raked / (float)(width * height), 0.01f, 0.9f);
 
-        // The same picture finished again that day gets a file of its own.
+        // The same picture finished again that day gets a file of its own, past a folder in the way too.
         Assert.EndsWith("-2.png", PictureGallery.PathFor(gallery, first, DateTime.Now), StringComparison.Ordinal);
+        Directory.CreateDirectory(Path.Combine(gallery, $"{PictureGallery.Slug(first)}-{DateTime.Now:yyyy-MM-dd}-2.png"));
+        Assert.EndsWith("-3.png", PictureGallery.PathFor(gallery, first, DateTime.Now), StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFiles(gallery, ".*"));
     }
 
     // The picture a new player draws first: the first in the pictures' list.

@@ -1,5 +1,7 @@
+using Furrow.Engine;
 using Furrow.Game.Core;
 using Furrow.Game.EndLevel;
+using Furrow.Game.Messages;
 using Furrow.Game.Player;
 using Furrow.Game.Tests.TestSupport;
 
@@ -35,17 +37,10 @@ public sealed class RakeSplineFollowerTests
         using var s = TestWorld.New().TestMode(testMode).Picture(10f, 20f, 30f).Build().Ready();
         float storedWhenDied = -1f;
         Action died = () => storedWhenDied = s.Store.GetFloat("CurrentEndLevelProgress");
-        PlayerController.OnPlayerDied += died;
-        try
-        {
-            s.HandOver();
-            s.Hold(true);
-            s.Frame(600);
-        }
-        finally
-        {
-            PlayerController.OnPlayerDied -= died;
-        }
+        s.Engine.Bus.Subscribe<PlayerDied>(m => died());
+        s.HandOver();
+        s.Hold(true);
+        s.Frame(600);
         Assert.Equal(0f, storedWhenDied);                  // killed first, stored after
         Assert.True(s.Levels.IsLevelComplete);
         Assert.Equal(GameManager.GameStates.LevelComplete, s.Game.currentState);

@@ -1,4 +1,5 @@
 using Furrow.Engine;
+using Furrow.Game.Messages;
 using Furrow.Game.Player;
 using Furrow.Game.Rake;
 using Furrow.Game.Tests.TestSupport;
@@ -93,20 +94,13 @@ public sealed class RakeSizeTests
         using var rig = TestWorld.New().RakeWidth(1f).Build();
         int died = 0;
         Action onDied = () => died++;
-        PlayerController.OnPlayerDied += onDied;
-        try
-        {
-            rig.Rake.ModifyRakeBodySize(-5f);
-            rig.Step(30);
-            Assert.Equal(0, rig.Rake.SpikeCount);
-            Assert.True(rig.Player.IsDead());
-            Assert.Equal(1, died);
-            Assert.False(rig.Rake.isActive);
-        }
-        finally
-        {
-            PlayerController.OnPlayerDied -= onDied;
-        }
+        rig.Engine.Bus.Subscribe<PlayerDied>(m => onDied());
+        rig.Rake.ModifyRakeBodySize(-5f);
+        rig.Step(30);
+        Assert.Equal(0, rig.Rake.SpikeCount);
+        Assert.True(rig.Player.IsDead());
+        Assert.Equal(1, died);
+        Assert.False(rig.Rake.isActive);
     }
 
     [Fact]

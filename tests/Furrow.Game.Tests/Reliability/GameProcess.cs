@@ -131,6 +131,8 @@ internal static class GameProcess
         var values = new Dictionary<string, double>(StringComparer.Ordinal);
         foreach (var section in doc.RootElement.EnumerateObject())
         {
+            // The checksum beside the values is a string, not a section of values.
+            if (section.Value.ValueKind != JsonValueKind.Object) continue;
             foreach (var p in section.Value.EnumerateObject())
             {
                 values.Add(p.Name, section.Name == "ints" ? p.Value.GetInt32() : p.Value.GetSingle());

@@ -40,6 +40,12 @@ public sealed class HostileCommandLineTests : IDisposable
         { "--render-scale 0", "--render-scale" },
         { "--render-scale 1.5", "--render-scale" },
         { "--render-scale NaN", "--render-scale" },
+        { "--frames +5", "--frames" },
+        { "--seed +5", "--seed" },
+        { "--fps 060.", "--fps" },
+        { "--size 540X960", "--size" },
+        { "--size +540x960", "--size" },
+        { "--size 540x960x2", "--size" },
     };
 
     [Theory]
@@ -65,6 +71,8 @@ public sealed class HostileCommandLineTests : IDisposable
         { new[] { "{\"t\":-1,\"pointer\":\"down\",\"x\":5,\"y\":4}" }, ":1: \"t\" must not be negative" },
         { new[] { "{\"t\":1e400,\"pointer\":\"down\",\"x\":5,\"y\":4}" }, ":1: \"t\" must be a finite number" },
         { new[] { "\u0000\u0001garbage" }, ":1: not valid JSON" },
+        { new[] { "{\"t\":1,\"t\":2,\"pointer\":\"up\"}" }, ":1: field \"t\" appears twice" },
+        { new[] { "{\"t\":1,\"pointer\":\"down\",\"x\":1,\"y\":2,\"x\":3}" }, ":1: field \"x\" appears twice" },
     };
 
     [Theory]
@@ -76,6 +84,18 @@ public sealed class HostileCommandLineTests : IDisposable
         Assert.Equal(2, code);
         Assert.Single(err.Trim().Split('\n'));
         Assert.Contains(lines.Length == 0 ? "no such file" : message, err);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(" ")]
+    [InlineData("\t ")]
+    public void BlankDataFolder_IsRefused_BeforeAnythingIsWritten(string dataDir)
+    {
+        var (code, err) = Run("--headless", "--frames", "5", "--data-dir", dataDir);
+        Assert.Equal(2, code);
+        Assert.Single(err.Trim().Split('\n'));
+        Assert.Contains("--data-dir must name a folder", err);
     }
 
     [Fact]

@@ -152,7 +152,7 @@ public sealed class LevelMapTests : IDisposable
     [InlineData("bad-field", "small.png", "pieces[0].size: unknown field")]
     [InlineData("missing-level", "small.png", "cannot read the file")]
     [InlineData("good", "no-such-folder/map.png", "does not exist")]
-    [InlineData("good", ".", "it is a folder")]
+    [InlineData("good", ".", "is a folder, not a file")]
     public void BadInput_EndsWithOneLineError_AndExitTwo_WritingNothing(string level, string output, string message)
     {
         var file = level switch

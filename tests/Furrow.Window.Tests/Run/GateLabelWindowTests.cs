@@ -38,7 +38,6 @@ public sealed class GateLabelWindowTests : WindowTestWithFolder
         File.WriteAllText(level, Level);
         var seen = Fixture.Run(w =>
         {
-            TallScreenSafeArea.ResetScreenState();
             using var engine = new GameEngine(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960, Prefs = new MemoryPreferenceStore() });
             w.DrawUi = null;
             engine.Scenes.Register(SceneNames.Game, new GameScene(new GameConfig { ContentRoot = ContentPaths.Root, TestLevelPath = level }).Build);
@@ -73,7 +72,6 @@ public sealed class GateLabelWindowTests : WindowTestWithFolder
             }
             engine.Scenes.Register("Empty", _ => { });
             engine.Scenes.LoadSceneNow("Empty");
-            TallScreenSafeArea.ResetScreenState();
             return list;
         });
 

@@ -30,7 +30,6 @@ public sealed class ScreensWindowTests
     {
         return _fixture.Run(w =>
         {
-            TallScreenSafeArea.ResetScreenState();
             using var engine = new GameEngine(new EngineOptions { ScreenWidth = width, ScreenHeight = height, Prefs = new MemoryPreferenceStore() });
             w.DrawUi = painter => engine.Ui.Draw(painter);
             engine.Scenes.Register(SceneNames.Game, new GameScene(new GameConfig { ContentRoot = Furrow.Game.Content.ContentPaths.Root }).Build);
@@ -41,11 +40,10 @@ public sealed class ScreensWindowTests
             w.StepFixed(engine, Dt);
             if (Environment.GetEnvironmentVariable("FURROW_TEST_SHOTS") is { Length: > 0 } dir) w.SaveScreenshot(Path.Combine(dir, name + ".png"));
             var image = w.Capture();
-            var (level, title) = pick(UIManager.Instance);
+            var (level, title) = pick(engine.Service<UIManager>());
             var shot = new Shot(image, level.GetComponent<RectTransform>()!.GetScreenRect(), title.GetScreenRect());
             engine.Scenes.Register("Empty", _ => { });
             engine.Scenes.LoadSceneNow("Empty");
-            TallScreenSafeArea.ResetScreenState();
             return shot;
         });
     }
@@ -95,7 +93,7 @@ public sealed class ScreensWindowTests
         Rect? menuTitle = null;
         var shot = Capture("hud-run", 540, 960, e =>
         {
-            GameManager.Instance.BeginGame();
+            e.Service<GameManager>().BeginGame();
             Frames(e, 10);
         }, r =>
         {
@@ -113,9 +111,9 @@ public sealed class ScreensWindowTests
     {
         var shot = Capture("level-complete", 540, 960, e =>
         {
-            GameManager.Instance.BeginGame();
+            e.Service<GameManager>().BeginGame();
             Frames(e, 5);
-            GameManager.Instance.LevelComplete();
+            e.Service<GameManager>().LevelComplete();
             Frames(e, 40);
         }, r => (((LevelCompleteUI)r.LevelCompleteUI!).currentLevelText, ((LevelCompleteUI)r.LevelCompleteUI!).completeText.GetComponent<RectTransform>()!));
         Assert.True(Share(shot.Image, shot.Title, IsGold) > 0.1f, "the completion title is up in gold");
@@ -132,9 +130,9 @@ public sealed class ScreensWindowTests
     {
         var shot = Capture("game-over", 540, 960, e =>
         {
-            GameManager.Instance.BeginGame();
+            e.Service<GameManager>().BeginGame();
             Frames(e, 5);
-            GameManager.Instance.GameOver();
+            e.Service<GameManager>().GameOver();
             Frames(e, 50);
         }, r => (((GameOverUI)r.GameOverUI!).currentLevelText, ((GameOverUI)r.GameOverUI!).gameOverText));
         Assert.True(Share(shot.Image, shot.Title, IsRed) > 0.1f, "the game-over title is up in red");
@@ -148,9 +146,9 @@ public sealed class ScreensWindowTests
         UiRect pill = default;
         var shot = Capture("game-over-pulse-low", 540, 960, e =>
         {
-            GameManager.Instance.BeginGame();
+            e.Service<GameManager>().BeginGame();
             Frames(e, 5);
-            GameManager.Instance.GameOver();
+            e.Service<GameManager>().GameOver();
             // The entrance, the banner coming up, then a second of breathing: the low point.
             Frames(e, 42 + 30 + 60);
         }, r =>
@@ -175,7 +173,7 @@ public sealed class ScreensWindowTests
     {
         Shot Hud(string name, int w, int h) => Capture(name, w, h, e =>
         {
-            GameManager.Instance.BeginGame();
+            e.Service<GameManager>().BeginGame();
             Frames(e, 10);
         }, r => (((GameUI)r.GameUI!).currentLevelText, ((GameUI)r.GameUI!).coinCounterText.GetComponent<RectTransform>()!));
         var usual = Hud("hud-1080x1920", 1080, 1920);
