@@ -68,49 +68,55 @@ public static partial class Program
             return ExitUsage;
         }
         // A test play (--level) leaves the data folder alone, down to not creating it.
-        bool usesDataFolder = options.LevelPath == null || options.PicturePath != null;
-        // Progress an earlier build kept at the old place moves to this system's own place.
-        string? moved = usesDataFolder ? DataFolder.MoveFromOldPlace(options.DataDirectory, system) : null;
-        if (usesDataFolder && !DataFolder.TryCreate(options.DataDirectory, out var dataError))
+        if (UsesDataFolder(options) && !DataFolder.TryCreate(options.DataDirectory, out var dataError))
         {
             stderr.WriteLine($"furrow: cannot use the data folder {options.DataDirectory}: {dataError}");
             return ExitUsage;
         }
-        using var logFile = usesDataFolder ? Desktop.LogFile.Open(options.DataDirectory) : null;
-        if (logFile != null)
-        {
-            stderr = new Desktop.LoggedWriter(stderr, logFile);
-            logFile.WriteLine($"Furrow {AppVersion.Full} on {AppVersion.SystemDescription}");
-            logFile.WriteLine($"data folder: {options.DataDirectory}");
-        }
-        if (moved != null) stderr.WriteLine($"furrow: {moved}");
-        var crash = new CrashContext(logFile);
-        var guardedErr = stderr;
-        crash.Report = e => ReportCrash(options, crash, e, guardedErr, shownInWindow: true);
-        return RunGuarded(options, crash, stderr);
+        var crash = new CrashContext { Err = stderr };
+        crash.Report = e => ReportCrash(options, crash, e, crash.Err, shownInWindow: true);
+        return RunGuarded(options, crash, system);
     }
 
-    // Everything of a run after its data folder and log are set up, with a crash report for what
-    // nothing else catches.
-    private static int RunGuarded(RunOptions options, CrashContext crash, TextWriter stderr)
+    private static bool UsesDataFolder(RunOptions options) => options.LevelPath == null || options.PicturePath != null;
+
+    // Once the command line is known to be good: progress from the old place moves over, and this
+    // run's log opens (a refused command writes nothing, not even a log).
+    private static void StartRun(RunOptions options, CrashContext crash, SystemFolders system)
+    {
+        if (!UsesDataFolder(options)) return;
+        // Progress an earlier build kept at the old place moves to this system's own place.
+        string? moved = DataFolder.MoveFromOldPlace(options.DataDirectory, system);
+        var logFile = Desktop.LogFile.Open(options.DataDirectory);
+        crash.Log = logFile;
+        crash.Err = new Desktop.LoggedWriter(crash.Err, logFile);
+        logFile.WriteLine($"Furrow {AppVersion.Full} on {AppVersion.SystemDescription}");
+        logFile.WriteLine($"data folder: {options.DataDirectory}");
+        if (moved != null) crash.Err.WriteLine($"furrow: {moved}");
+    }
+
+    // Everything of a run after its data folder is set up, with a crash report for what nothing
+    // else catches.
+    private static int RunGuarded(RunOptions options, CrashContext crash, SystemFolders system)
     {
         UnhandledExceptionEventHandler onThreadCrash = (_, e) =>
         {
-            if (e.ExceptionObject is Exception error) ReportCrash(options, crash, error, stderr);
+            if (e.ExceptionObject is Exception error) ReportCrash(options, crash, error, crash.Err);
         };
         AppDomain.CurrentDomain.UnhandledException += onThreadCrash;
         try
         {
-            return RunChecked(options, crash, stderr);
+            return RunChecked(options, crash, system);
         }
         catch (Exception e) when (!System.Diagnostics.Debugger.IsAttached)
         {
-            if (crash.Reported != e) ReportCrash(options, crash, e, stderr);
+            if (crash.Reported != e) ReportCrash(options, crash, e, crash.Err);
             return ExitCrash;
         }
         finally
         {
             AppDomain.CurrentDomain.UnhandledException -= onThreadCrash;
+            crash.Log?.Dispose();
         }
     }
 
@@ -132,8 +138,9 @@ public static partial class Program
             : "It could not write a report.";
     }
 
-    private static int RunChecked(RunOptions options, CrashContext crash, TextWriter stderr)
+    private static int RunChecked(RunOptions options, CrashContext crash, SystemFolders system)
     {
+        var stderr = crash.Err;
         if (options.ScreenshotFrame != null && options.ScreenshotPath == null)
         {
             stderr.WriteLine("furrow: --at-frame needs --screenshot");
@@ -185,6 +192,8 @@ public static partial class Program
             stderr.WriteLine($"furrow: {outputError}");
             return ExitUsage;
         }
+        StartRun(options, crash, system);
+        stderr = crash.Err;
 
         try
         {
@@ -238,9 +247,13 @@ public static partial class Program
         frame < CrashTestFrame ? true : throw new InvalidOperationException("a crash asked for with --crash-test");
 
     /// <summary>What a crash report needs from the run so far.</summary>
-    private sealed class CrashContext(Desktop.LogFile? log)
+    private sealed class CrashContext
     {
-        public Desktop.LogFile? Log { get; } = log;
+        /// <summary>This run's log, once the run has started.</summary>
+        public Desktop.LogFile? Log { get; set; }
+
+        /// <summary>The console's error stream (into the log too, once it is open).</summary>
+        public required TextWriter Err { get; set; }
 
         /// <summary>The graphics renderer once the window is open.</summary>
         public string? Renderer { get; set; }
