@@ -23,7 +23,7 @@ public static class CommandLine
     public static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window, at a fixed step." };
     public static readonly Option<int> Fps = new("--fps")
     {
-        Description = "Frames per second of the game's fixed step.",
+        Description = "Frames per second of a headless run; the game moves in 1/60 s steps at any rate.",
         DefaultValueFactory = _ => 60,
         CustomParser = r => ParseInt(r, "--fps", 1, 1000) ?? 60,
     };

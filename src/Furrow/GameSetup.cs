@@ -10,6 +10,9 @@ namespace Furrow;
 /// <summary>Makes the engine for a run: the stores in the data folder, the SDK, the game's scenes.</summary>
 public static class GameSetup
 {
+    /// <summary>The step of game time the game moves in, whatever the frame rate.</summary>
+    public const float GameStep = 1f / 60f;
+
     /// <summary>Every key the game and its window store; any other key in a save is kept but warned about.</summary>
     public static readonly IReadOnlyCollection<string> KnownPreferenceKeys = BuildKnownKeys();
 
@@ -55,9 +58,9 @@ public static class GameSetup
             Sdk = sdk,
             Seed = options.Seed,
             IsDevelopment = options.Development,
-            // Below 60 frames a second each frame runs as several 1/60 s steps: gems, cuts and
-            // wear come out the same as at 60.
-            MaxStep = 1f / 60f,
+            // The game moves in 1/60 s steps at every frame rate (a slow frame runs several, a fast
+            // one none or one): gems, gates, cuts, wear and the drawing come out the same as at 60.
+            FixedStep = GameStep,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         });

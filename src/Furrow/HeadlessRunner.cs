@@ -28,15 +28,26 @@ public sealed class HeadlessRunner
         _input = input;
         _bot = options.Bot ? new Autopilot() : null;
         _shutdown = shutdown;
+        _beforeStep = input != null || _bot != null ? SampleInput : null;
+    }
+
+    // The script and the autopilot give each game step its own sample, at the time the step ends,
+    // so both act at the same moments of the game whatever the frame rate.
+    private readonly Action<GameEngine, double>? _beforeStep;
+
+    private void SampleInput(GameEngine engine, double stepEnd)
+    {
+        _input?.Apply(engine.Input, stepEnd);
+        _bot?.Apply(engine);
     }
 
     /// <summary>Plays frames until the stop condition or the frame bound; returns the exit code.</summary>
-    /// <param name="step">Runs one frame of the given step; the window passes its drawing step here.</param>
+    /// <param name="step">Runs one frame of the given length with the given input sampler; the window passes its drawing step here.</param>
     /// <param name="afterFrame">Called after each frame with its number; returning false ends the run with success.</param>
-    public int Run(GameEngine engine, GameConfig config, TextWriter? errors = null, Action<GameEngine, float>? step = null, Func<long, bool>? afterFrame = null)
+    public int Run(GameEngine engine, GameConfig config, TextWriter? errors = null, Action<GameEngine, float, Action<GameEngine, double>?>? step = null, Func<long, bool>? afterFrame = null)
     {
         var game = FurrowGame.Start(engine, config);
-        step ??= static (e, dt) => e.RunFrame(dt);
+        step ??= static (e, dt, sample) => e.RunFrame(dt, beforeStep: sample);
         using var trace = _options.TracePath != null ? new TraceWriter(_options.TracePath, GameTrace.Sections(game)) : null;
         trace?.WriteConfig(_options);
 
@@ -47,10 +58,8 @@ public sealed class HeadlessRunner
         long maxFrames = _options.Frames ?? (_options.Until != null || afterFrame != null ? 3600L * _options.Fps : 0);
         for (long frame = 1; frame <= maxFrames; frame++)
         {
-            _input?.Apply(engine.Input, frame * (double)dt);
-            _bot?.Apply(engine);
             meter?.Begin();
-            step(engine, dt);
+            step(engine, dt, _beforeStep);
             meter?.End();
             trace?.WriteFrame(engine, meter);
             if (_options.Until is { } until && end.Reached(until)) return ExitOk;

@@ -10,8 +10,9 @@ namespace Furrow.Game.Bot;
 
 /// <summary>
 /// Plays the game as a skilled player would, through the pointer alone. Call <see cref="Apply"/>
-/// before each frame: it looks at the screen as it stands (which panel shows, the runner, the
-/// track pieces ahead) and writes that frame's pointer sample into the engine's input, exactly
+/// before each game step (the runners pass it as the engine's <c>beforeStep</c>, so it plays the
+/// same at any frame rate): it looks at the screen as it stands (which panel shows, the runner, the
+/// track pieces ahead) and writes that step's pointer sample into the engine's input, exactly
 /// where the window or a script would. It taps through the title, continue and retry screens,
 /// holds and drags to steer during the run, and keeps holding to draw the picture. It never looks
 /// at the game's random numbers.
@@ -57,7 +58,7 @@ public sealed class Autopilot
     /// <summary>Taps it has made, on any screen.</summary>
     public int Taps { get; private set; }
 
-    /// <summary>Takes this frame's pointer sample from what the game shows now.</summary>
+    /// <summary>Takes this step's pointer sample from what the game shows now.</summary>
     public void Apply(GameEngine engine)
     {
         var input = engine.Input;

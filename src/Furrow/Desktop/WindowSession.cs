@@ -32,6 +32,16 @@ public sealed class WindowSession : IDisposable
     private readonly FrameMeter? _meter;
     private readonly float _dt;
     private readonly Autopilot? _bot;
+
+    // Before every game step the autopilot looks and moves its finger, or the recording gives the
+    // step what the person did by the time it ends: the same steps a replay of the recording
+    // (headless, at any frame rate) feeds the same input to.
+    private readonly Action<GameEngine, double> _sampleStep;
+
+    private void SampleBot(GameEngine engine, double stepEnd) => _bot!.Apply(engine);
+
+    private void SampleRecorded(GameEngine engine, double stepEnd) => _recorder.Apply(engine.Input, stepEnd);
+
     private double _owed;
     private bool _blockPointer;
     private bool _finished;
@@ -49,6 +59,7 @@ public sealed class WindowSession : IDisposable
         _dt = 1f / options.Fps;
         _recorder = new InputRecorder(options.RecordPath, Key.Escape, Key.F11);
         _bot = options.Bot ? new Autopilot() : null;
+        _sampleStep = _bot != null ? SampleBot : SampleRecorded;
         var game = FurrowGame.Start(engine, config);
         if (options.TracePath != null)
         {
@@ -106,7 +117,8 @@ public sealed class WindowSession : IDisposable
             return;
         }
 
-        _recorder.Capture(_sample, (Frame + 1) * (double)_dt, _blockPointer);
+        // Stamped with the end of the next game step, the first that can see it.
+        _recorder.Capture(_sample, _engine.Time.Time + GameSetup.GameStep, _blockPointer);
         _owed += realSeconds;
         int steps = 0;
         while (_owed >= _dt && steps < MaxStepsPerDisplayFrame)
@@ -115,12 +127,10 @@ public sealed class WindowSession : IDisposable
             steps++;
             Frame++;
             // With the autopilot its finger is the pointer; the person's mouse is not read.
-            if (_bot != null) _bot.Apply(_engine);
-            else _recorder.Apply(_engine.Input, Frame * (double)_dt);
             bool shot = _options.ScreenshotPath != null && Frame == (_options.ScreenshotFrame ?? 1);
             bool last = _owed < _dt || steps == MaxStepsPerDisplayFrame;
             _meter?.Begin();
-            _window.RunGameFrame(_engine, _dt, draw: last || shot);
+            _window.RunGameFrame(_engine, _dt, draw: last || shot, _sampleStep);
             _meter?.End();
             _trace?.WriteFrame(_engine, _meter);
             if (_options.CrashTest && Frame == Program.CrashTestFrame) throw new InvalidOperationException("a crash asked for with --crash-test");

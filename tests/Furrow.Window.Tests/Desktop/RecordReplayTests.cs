@@ -92,6 +92,27 @@ public sealed class RecordReplayTests : IDisposable
         }
         var last = live[^1];
         _output.WriteLine($"recorded {live.Count} frames ({live.Count / 60.0:0.0} s of game time), {recorded.Length} input events; last state {last["state"]}; replay agrees on every frame");
+
+        // The same recording at other frame rates ends the same way: the game moves in the same
+        // steps and each input reaches the step it reached in the window.
+        if ((string?)last["state"] is not ("LevelComplete" or "GameOver")) return;
+        foreach (int fps in new[] { 10, 144 })
+        {
+            var trace = Path.Combine(_dir, $"replay-{fps}.jsonl");
+            var err = new StringWriter();
+            int rc = Furrow.Program.Execute(new[]
+            {
+                "--headless", "--input", recording, "--trace", trace, "--data-dir", Path.Combine(_dir, $"replayed-{fps}"),
+                "--fps", fps.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "--until", "level-end", "--frames", (live.Count * fps / 60 + fps).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            }, new StringWriter(), err);
+            Assert.True(rc == 0, $"{fps} fps: exit {rc}: {err}");
+            var end = ReadTrace(trace)[^1];
+            foreach (var field in new[] { "state", "coins", "stars", "prefs" })
+            {
+                Assert.True(end[field]!.ToJsonString() == last[field]!.ToJsonString(), $"{fps} fps ends with {field} {end[field]!.ToJsonString()}, the window with {last[field]!.ToJsonString()}");
+            }
+        }
     }
 
     internal static Process StartGame(params string[] args)
