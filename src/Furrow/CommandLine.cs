@@ -55,9 +55,16 @@ public static class CommandLine
     public static readonly Argument<string> MapLevel = new("level") { Description = "The level file to draw." };
     public static readonly Option<string> MapOut = new("--out") { Description = "The PNG file to write.", Required = true };
     public static readonly Option<bool> MapNoBot = new("--no-bot") { Description = "Draw the level alone, without the autopilot's play over it (quicker)." };
+    public static readonly Argument<string[]> MeasureLevels = new("levels") { Arity = ArgumentArity.ZeroOrMore, Description = "Level files (default: the shipped levels in the order of levels/index.json)." };
+    public static readonly Option<int> MeasureRandom = new("--random-players")
+    {
+        Description = "Careless players (random drags every half second) per level, seeds 1 to N (default 3).",
+        DefaultValueFactory = _ => 3,
+        CustomParser = r => ParseInt(r, "--random-players", 0, 100) ?? 3,
+    };
     public static readonly Argument<string[]> ValidatePaths = new("paths") { Arity = ArgumentArity.ZeroOrMore, Description = "Content files or folders (default: all content)." };
 
-    public static RootCommand Build(Func<ParseResult, int> run, Func<ParseResult, int> validate, Func<ParseResult, int>? map = null)
+    public static RootCommand Build(Func<ParseResult, int> run, Func<ParseResult, int> validate, Func<ParseResult, int>? map = null, Func<ParseResult, int>? measure = null)
     {
         var root = new RootCommand("Furrow: push a rake along a sand track, then draw a picture into the sand.");
         foreach (var o in new Option[] { DataDir, Size, Seed, Headless, Fps, RenderScale, Frames, Until, Input, Trace, Record, Screenshot, AtFrame, Level, Picture, Watch, Dev, Bot, CrashTest })
@@ -77,6 +84,14 @@ public static class CommandLine
             mapCommand.Options.Add(MapNoBot);
             mapCommand.SetAction(map);
             root.Subcommands.Add(mapCommand);
+        }
+        if (measure != null)
+        {
+            var measureCommand = new Command("measure", "Measure levels: length, decisions per 100 units, trade-offs, and how the autopilot, a player holding still and careless players fare.");
+            measureCommand.Arguments.Add(MeasureLevels);
+            measureCommand.Options.Add(MeasureRandom);
+            measureCommand.SetAction(measure);
+            root.Subcommands.Add(measureCommand);
         }
         return root;
     }

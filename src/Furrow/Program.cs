@@ -17,7 +17,7 @@ public static partial class Program
     /// <summary>Runs the command line with its output sent where the caller says (tests capture it).</summary>
     public static int Execute(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        var root = CommandLine.Build(r => Run(r, stdout, stderr), r => Validate(r, stdout, stderr), r => Map(r, stdout, stderr));
+        var root = CommandLine.Build(r => Run(r, stdout, stderr), r => Validate(r, stdout, stderr), r => Map(r, stdout, stderr), r => Measure(r, stdout, stderr));
         var parse = root.Parse(args);
         if (parse.Errors.Count > 0)
         {
@@ -268,4 +268,6 @@ public static partial class Program
     private static partial int Validate(ParseResult r, TextWriter stdout, TextWriter stderr);
 
     private static partial int Map(ParseResult r, TextWriter stdout, TextWriter stderr);
+
+    private static partial int Measure(ParseResult r, TextWriter stdout, TextWriter stderr);
 }
