@@ -146,6 +146,8 @@ internal sealed class FontCache : IDisposable
         // layers in one frame are still text passing through.
         if (_askedOn[size] != _frameNumber)
         {
+            // Asks count while they keep coming: after a second without one the count starts again.
+            if (_frameNumber - _askedOn[size] > AskWindowFrames) _asks[size] = 0;
             _askedOn[size] = _frameNumber;
             _asks[size]++;
         }
@@ -161,23 +163,18 @@ internal sealed class FontCache : IDisposable
     /// <summary>Whether text of about <paramref name="pixelSize"/> has its own raster rather than a stand-in.</summary>
     public bool HasRaster(float pixelSize) => _made[Math.Clamp((int)MathF.Round(pixelSize), 1, MaxSize)];
 
-    // Asks count within about a second: sizes passed through once per level (a title popping in
-    // on every end screen) would otherwise add up over a session and each get a raster kept for good.
+    // Asks count while they come within about a second of each other: sizes passed through once per
+    // level (a title popping in on every end screen) would otherwise add up over a session and each
+    // get a raster kept for good. Per size, not a clock for all: a size that started being asked
+    // just before a shared reset would lose its count and stay on a stand-in longer.
     private const int AskWindowFrames = 60;
 
     private readonly int[] _asks = new int[MaxSize + 1];
     private readonly int[] _askedOn = new int[MaxSize + 1];
-    private int _askFrames;
-    private int _frameNumber = 1;
+    private int _frameNumber = AskWindowFrames + 2;
 
-    /// <summary>Called once a frame: forgets old asks, so only a size wanted steadily gets its own raster.</summary>
-    public void NextFrame()
-    {
-        _frameNumber++;
-        if (++_askFrames < AskWindowFrames) return;
-        _askFrames = 0;
-        Array.Clear(_asks);
-    }
+    /// <summary>Called once a frame: asks are counted per frame, so only a size wanted steadily gets its own raster.</summary>
+    public void NextFrame() => _frameNumber++;
 
     // The smallest raster at least this big (scaling down stays sharp), else the biggest there is.
     private bool TryNearest(int size, out Font font)
