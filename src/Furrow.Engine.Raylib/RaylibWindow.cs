@@ -136,6 +136,7 @@ public sealed partial class RaylibWindow : IDisposable
         RL.InitWindow(Math.Max(64, _options.WindowWidth), Math.Max(64, _options.WindowHeight), _options.Title);
         if (!RL.IsWindowReady()) throw new NoDisplayException("The window could not be opened (no usable OpenGL 3.3 display).");
         PointerTapHook.Install();
+        CaptureKeyHook.Install();
         _open = true;
         GraphicsRenderer = ReadRenderer();
         if (_options.IconFile != null) SetIcon(_options.IconFile);

@@ -35,7 +35,13 @@ public static class GameSetup
     public static GameEngine CreateEngine(RunOptions options, IPreferenceStore? prefs = null, IPublisherSdk? sdk = null, Log? log = null)
     {
         log ??= new Log();
-        if (options.LevelPath != null)
+        if (options.ReplayState is { } replay)
+        {
+            // A replay's picture, coins and notices stay in memory too.
+            prefs ??= replay.ToStore();
+            sdk ??= new RecordingPublisherSdk();
+        }
+        else if (options.LevelPath != null)
         {
             // A designer's test play keeps its progress and notices in memory: the player's data
             // folder (coins, background, tutorial, analytics) is neither read nor written.
@@ -72,7 +78,7 @@ public static class GameSetup
         ContentRoot = ContentPaths.Root,
         TestLevelPath = options.LevelPath,
         // A test play leaves the data folder alone, gallery included.
-        GalleryFolder = options.LevelPath == null && options.PicturePath == null ? Path.Combine(options.DataDirectory, "gallery") : null,
+        GalleryFolder = options.LevelPath == null && options.PicturePath == null && options.ReplayState == null ? Path.Combine(options.DataDirectory, "gallery") : null,
         TestPicturePath = options.PicturePath,
         WatchTestLevel = options.WatchLevel,
     };

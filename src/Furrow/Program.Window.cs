@@ -42,8 +42,10 @@ public static partial class Program
         }
         catch (NoDisplayException e)
         {
-            stderr.WriteLine($"furrow: {e.Message} (use --headless, or xvfb-run)");
-            return 1;
+            // One line with one hint, and the exit code of every other bad start.
+            var message = e.Message.Contains("xvfb-run", StringComparison.Ordinal) ? e.Message : $"{e.Message.TrimEnd('.')} (run under xvfb-run, or use --headless).";
+            stderr.WriteLine($"furrow: {message}");
+            return ExitUsage;
         }
         crash.Renderer = window.GraphicsRenderer;
         engine.Log.Info($"graphics: {window.GraphicsRenderer ?? "(the system does not say)"}");

@@ -19,6 +19,12 @@ public static partial class Program
     {
         var root = CommandLine.Build(r => Run(r, stdout, stderr), r => Validate(r, stdout, stderr), r => Map(r, stdout, stderr), r => Measure(r, stdout, stderr));
         var parse = root.Parse(args);
+        // The parser's own words ("Required argument missing") do not say which file is wanted.
+        if (parse.CommandResult.Command.Name == "map" && parse.GetResult(CommandLine.MapLevel) is not { Tokens.Count: > 0 })
+        {
+            stderr.WriteLine("furrow: map needs the level file to draw: furrow map LEVEL.json --out FILE.png");
+            return ExitUsage;
+        }
         if (parse.Errors.Count > 0)
         {
             stderr.WriteLine($"furrow: {parse.Errors[0].Message}");
@@ -62,7 +68,31 @@ public static partial class Program
             stderr.WriteLine("furrow: --crash-test is a development switch; it needs --dev");
             return ExitUsage;
         }
-        if (File.Exists(options.DataDirectory))
+        InputScript? input = null;
+        if (options.InputPath != null)
+        {
+            try
+            {
+                input = InputScript.Load(options.InputPath);
+            }
+            catch (FormatException e)
+            {
+                stderr.WriteLine($"furrow: {e.Message}");
+                return ExitUsage;
+            }
+        }
+        if (input?.Header is { } recorded)
+        {
+            // A recording plays from the state it began in, kept in memory: whatever the data
+            // folder holds by now is neither read nor written. A seed or rate given here still wins.
+            options = options with
+            {
+                Seed = r.GetResult(CommandLine.Seed) is { Implicit: false } ? options.Seed : recorded.Seed,
+                Fps = r.GetResult(CommandLine.Fps) is { Implicit: false } ? options.Fps : recorded.Fps,
+                ReplayState = recorded,
+            };
+        }
+        if (File.Exists(options.DataDirectory) && options.ReplayState == null)
         {
             stderr.WriteLine($"furrow: the data folder {options.DataDirectory} is a file, not a folder");
             return ExitUsage;
@@ -75,10 +105,10 @@ public static partial class Program
         }
         var crash = new CrashContext { Err = stderr };
         crash.Report = e => ReportCrash(options, crash, e, crash.Err, shownInWindow: true);
-        return RunGuarded(options, crash, system);
+        return RunGuarded(options, input, crash, system);
     }
 
-    private static bool UsesDataFolder(RunOptions options) => options.LevelPath == null || options.PicturePath != null;
+    private static bool UsesDataFolder(RunOptions options) => (options.LevelPath == null || options.PicturePath != null) && options.ReplayState == null;
 
     // Once the command line is known to be good: progress from the old place moves over, and this
     // run's log opens (a refused command writes nothing, not even a log).
@@ -97,7 +127,7 @@ public static partial class Program
 
     // Everything of a run after its data folder is set up, with a crash report for what nothing
     // else catches.
-    private static int RunGuarded(RunOptions options, CrashContext crash, SystemFolders system)
+    private static int RunGuarded(RunOptions options, InputScript? input, CrashContext crash, SystemFolders system)
     {
         UnhandledExceptionEventHandler onThreadCrash = (_, e) =>
         {
@@ -106,7 +136,7 @@ public static partial class Program
         AppDomain.CurrentDomain.UnhandledException += onThreadCrash;
         try
         {
-            return RunChecked(options, crash, system);
+            return RunChecked(options, input, crash, system);
         }
         catch (Exception e) when (!System.Diagnostics.Debugger.IsAttached)
         {
@@ -138,7 +168,7 @@ public static partial class Program
             : "It could not write a report.";
     }
 
-    private static int RunChecked(RunOptions options, CrashContext crash, SystemFolders system)
+    private static int RunChecked(RunOptions options, InputScript? input, CrashContext crash, SystemFolders system)
     {
         var stderr = crash.Err;
         if (options.ScreenshotFrame != null && options.ScreenshotPath == null)
@@ -155,19 +185,6 @@ public static partial class Program
         {
             stderr.WriteLine("furrow: --watch needs --level FILE (the level file to watch)");
             return ExitUsage;
-        }
-        InputScript? input = null;
-        if (options.InputPath != null)
-        {
-            try
-            {
-                input = InputScript.Load(options.InputPath);
-            }
-            catch (FormatException e)
-            {
-                stderr.WriteLine($"furrow: {e.Message}");
-                return ExitUsage;
-            }
         }
         if (options.LevelPath != null && !CheckTestLevel(options.LevelPath, stderr)) return ExitUsage;
         if (options.PicturePath != null && !CheckTestPicture(options.PicturePath, stderr)) return ExitUsage;

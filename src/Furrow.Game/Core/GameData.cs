@@ -19,6 +19,10 @@ public sealed class GameData
     /// <summary>The keys of the picture's progress: its drawn share and which picture it is.</summary>
     public static readonly string[] PictureKeys = { currentEndLevelProgressPrefs, currentEndLevelIndexPrefs };
 
+    // The farthest share of the track a lost run reached, and the level (its index + 1) it belongs to.
+    internal const string bestRunLevelPrefs = "BestRunLevel";
+    internal const string bestRunProgressPrefs = "BestRunProgress";
+
     /// <summary>The background preset key, read and written directly by the background manager.</summary>
     public const string CurrentBackgroundIndexKey = "CurrentBackgroundIndex";
 
@@ -32,6 +36,25 @@ public sealed class GameData
         (currentCoinCountPrefs, false),
         (hasCompletedTutorialPrefs, false),
         (CurrentBackgroundIndexKey, false),
+    };
+
+    /// <summary>
+    /// Every stored value a play depends on (the progress, the level's best, the sound choice),
+    /// with whether it is a float: what a recording keeps so its replay starts where it did.
+    /// </summary>
+    public static readonly (string Key, bool IsFloat)[] ReplayKeys =
+    {
+        (currentSavedLevelIndexPrefs, false),
+        (currentLevelToLoadIndexPrefs, false),
+        (currentEndLevelIndexPrefs, false),
+        (currentEndLevelProgressPrefs, true),
+        (currentCoinCountPrefs, false),
+        (hasCompletedTutorialPrefs, false),
+        (CurrentBackgroundIndexKey, false),
+        (bestRunLevelPrefs, false),
+        (bestRunProgressPrefs, true),
+        (SoundManager.MutedKey, false),
+        (SoundManager.VolumeKey, true),
     };
 
     private readonly IPreferenceStore _store;
@@ -96,6 +119,23 @@ public sealed class GameData
     public void IncrementCurrentSavedLevelIndex() => CurrentSavedLevelIndex = Math.Min(CurrentSavedLevelIndex, MaxSavedLevelIndex - 1) + 1;
 
     public void SetCurrentLevelToLoadIndex(int index) => CurrentLevelToLoadIndex = index;
+
+    /// <summary>The farthest share (0 to 1) of the track a lost run of this saved level reached; 0 when none is kept.</summary>
+    public float BestRunProgress(int savedLevelIndex)
+    {
+        if (_store.GetInt(bestRunLevelPrefs) != savedLevelIndex + 1) return 0f;
+        float best = _store.GetFloat(bestRunProgressPrefs);
+        return float.IsFinite(best) ? Math.Clamp(best, 0f, 1f) : 0f;
+    }
+
+    /// <summary>Keeps <paramref name="progress"/> as the level's best when it beats the one kept (a best of another level is replaced).</summary>
+    public void RecordRunProgress(int savedLevelIndex, float progress)
+    {
+        if (progress <= BestRunProgress(savedLevelIndex) && _store.GetInt(bestRunLevelPrefs) == savedLevelIndex + 1) return;
+        using var changes = BeginChanges();
+        _store.SetInt(bestRunLevelPrefs, savedLevelIndex + 1);
+        _store.SetFloat(bestRunProgressPrefs, Math.Clamp(progress, 0f, 1f));
+    }
 
     /// <summary>The coin total, never negative (a hand-edited or damaged value reads as 0).</summary>
     public int CurrentCoinCount() => Math.Max(0, _store.GetInt(currentCoinCountPrefs));

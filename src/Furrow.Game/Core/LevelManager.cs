@@ -42,6 +42,9 @@ public sealed partial class LevelManager : Component
     /// </summary>
     public bool isTestPlay;
 
+    /// <summary>In a test play, the name the level file gives itself; the screens show it for "LEVEL n".</summary>
+    public string? testLevelName;
+
     /// <summary>Fraction of the way from the start to the finish line, 0 to 1.</summary>
     public float CurrentLevelProgress
     {

@@ -124,7 +124,7 @@ public sealed partial class RakeManager
 
         DropSpikesOver(pieceX, cut);
 
-        if (fatal) playerController?.KillPlayer();
+        if (fatal) playerController?.KillPlayer(Player.DeathCause.HitRock);
         else RecenterRakeBody();
     }
 

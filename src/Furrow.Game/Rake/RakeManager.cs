@@ -189,7 +189,7 @@ public sealed partial class RakeManager : Component
         // No spikes are added while the OutBack ease overshoots the target width.
         if (d > 0 && w <= RakeBodyScale.X) AddSpikes(d);
         else RemoveSpikes(d);
-        if (rakeSpikeParent.ChildCount == 0) playerController?.KillPlayer();
+        if (rakeSpikeParent.ChildCount == 0) playerController?.KillPlayer(OnWearPatch ? DeathCause.RakeWornAway : DeathCause.RakeCutAway);
     }
 
     internal void AddSpikes(int amount)

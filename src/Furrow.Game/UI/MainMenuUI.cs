@@ -38,12 +38,9 @@ public sealed class MainMenuUI : UIPanel
     public void UpdateCurrentLevelText()
     {
         if (currentLevelText == null) return;
-        if (!showCurrentLevelText)
-        {
-            currentLevelText.GameObject.SetActive(false);
-            return;
-        }
-        currentLevelText.Text = "LEVEL " + (GameData.Of(Engine).CurrentSavedLevelIndex + 1).ToString(CultureInfo.InvariantCulture);
+        // The label carries the level's name even while hidden, as the HUD's labels do.
+        currentLevelText.Text = LevelLabels.For(Engine, GameData.Of(Engine).CurrentSavedLevelIndex);
+        if (!showCurrentLevelText) currentLevelText.GameObject.SetActive(false);
     }
 
     // Set when the press went down on a decoration: picking one up and setting it down is not a tap to play.
