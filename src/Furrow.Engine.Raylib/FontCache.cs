@@ -31,14 +31,14 @@ internal sealed class FontCache : IDisposable
     {
         _systemLookup = systemLookup ?? FindSystemFont;
         _warn = warn;
-        if (shippedFont != null && File.Exists(shippedFont))
+        if (shippedFont != null && File.Exists(shippedFont) && Usable(shippedFont))
         {
             _path = shippedFont;
             Source = UiFontSource.Shipped;
         }
         else
         {
-            _path = _systemLookup();
+            _path = SystemFont();
             Source = _path != null ? UiFontSource.System : UiFontSource.PixelFallback;
         }
         var cps = new List<int>();
@@ -51,6 +51,22 @@ internal sealed class FontCache : IDisposable
     }
 
     public string? FontPath => _path;
+
+    // A file that is not shaped like a font never reaches the window library's reader.
+    private bool Usable(string path)
+    {
+        var problem = FontFileCheck.Problem(path);
+        if (problem == null) return true;
+        FailedPath = path;
+        _warn?.Invoke($"the font {path} is not used: {problem}");
+        return false;
+    }
+
+    private string? SystemFont()
+    {
+        var path = _systemLookup();
+        return path != null && Usable(path) ? path : null;
+    }
 
     /// <summary>A font file that was found but would not load, or null.</summary>
     public string? FailedPath { get; private set; }
@@ -125,7 +141,7 @@ internal sealed class FontCache : IDisposable
             // A file that does not load (damaged, not a font) is dropped for good: one warning, not one a size.
             FailedPath = _path;
             _warn?.Invoke($"the font {_path} does not load; text falls back to {(Source == UiFontSource.Shipped ? "a system font" : "the pixel font")}");
-            _path = Source == UiFontSource.Shipped ? _systemLookup() : null;
+            _path = Source == UiFontSource.Shipped ? SystemFont() : null;
             Source = _path != null ? UiFontSource.System : UiFontSource.PixelFallback;
         }
         Source = UiFontSource.PixelFallback;

@@ -57,6 +57,40 @@ public sealed class ShippedFontTests : WindowTestWithFolder
         Assert.Equal(file == FontFile.Damaged ? 1 : 0, warnings.Count);
     }
 
+    public enum Damage
+    {
+        None,
+        CutShort,
+        Text,
+        Empty,
+        OpenTypeOutlines,
+        TableCountTooLarge,
+    }
+
+    // The window library's font reader trusts the file: a damaged one could end the game, so
+    // it is checked first (no window needed).
+    [Theory]
+    [InlineData(Damage.None, null)]
+    [InlineData(Damage.CutShort, "a table runs past the end of the file")]
+    [InlineData(Damage.Text, "it is not a TrueType font")]
+    [InlineData(Damage.Empty, "it is too short to be a font")]
+    [InlineData(Damage.OpenTypeOutlines, "it is not a TrueType font")]
+    [InlineData(Damage.TableCountTooLarge, "its table directory is damaged")]
+    public void AFontFile_IsCheckedBeforeTheWindowLibraryReadsIt(Damage damage, string? problem)
+    {
+        var font = File.ReadAllBytes(Shipped);
+        byte[] data = damage switch
+        {
+            Damage.None => font,
+            Damage.CutShort => font[..4096],
+            Damage.Text => "not a font at all"u8.ToArray(),
+            Damage.Empty => Array.Empty<byte>(),
+            Damage.OpenTypeOutlines => "OTTO"u8.ToArray().Concat(font[4..]).ToArray(),
+            _ => font[..4].Concat(new byte[] { 0xFF, 0xFF }).Concat(font[6..]).ToArray(),
+        };
+        Assert.Equal(problem, FontFileCheck.Problem(data));
+    }
+
     [WindowFact]
     public unsafe void TheShippedRaster_HasEveryLetterOfFrenchAndGerman()
     {
