@@ -47,7 +47,7 @@ public static class CommandLine
     public static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save a screenshot of the game screen to this PNG file." };
     public static readonly Option<int?> AtFrame = new("--at-frame") { Description = "The frame the screenshot is taken at (default 1).", CustomParser = r => ParseInt(r, "--at-frame", 1, 100_000_000) };
     public static readonly Option<string?> Level = new("--level") { Description = "Play this level file in test mode: stored progress is left alone." };
-    public static readonly Option<string?> Picture = new("--picture") { Description = "Make this picture file the end-level picture; its drawn share is kept in the data folder as usual." };
+    public static readonly Option<string?> Picture = new("--picture") { Description = "Make this picture file the end-level picture; its drawn share is kept in the data folder apart from the player's picture." };
     public static readonly Option<bool> Watch = new("--watch") { Description = "With --level: reload the level whenever its file is saved; a save with errors shows them and keeps the last good level." };
     public static readonly Option<bool> Dev = new("--dev") { Description = "Development run: honours development-only switches." };
     public static readonly Option<bool> Bot = new("--bot") { Description = "The autopilot plays, level after level: it taps through the screens and steers the runner." };
