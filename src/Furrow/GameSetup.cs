@@ -37,9 +37,9 @@ public static class GameSetup
         return System.Collections.Frozen.FrozenSet.ToFrozenSet(keys, StringComparer.Ordinal);
     }
 
-    public static GameEngine CreateEngine(RunOptions options, IPreferenceStore? prefs = null, IPublisherSdk? sdk = null)
+    public static GameEngine CreateEngine(RunOptions options, IPreferenceStore? prefs = null, IPublisherSdk? sdk = null, Log? log = null)
     {
-        var log = new Log();
+        log ??= new Log();
         if (options.ReplayState is { } replay)
         {
             // A replay's picture, coins and notices stay in memory too.
