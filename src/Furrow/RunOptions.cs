@@ -32,6 +32,9 @@ public sealed record RunOptions
     /// <summary>The autopilot plays: it taps, holds and steers in place of the player.</summary>
     public bool Bot { get; init; }
 
+    /// <summary>Development only: the run fails on purpose after a few frames, to show the crash report.</summary>
+    public bool CrashTest { get; init; }
+
     /// <summary>The state a replayed recording began in; the run keeps its progress in memory from it.</summary>
     public Automation.RecordingHeader? ReplayState { get; init; }
 }

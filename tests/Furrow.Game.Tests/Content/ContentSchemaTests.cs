@@ -49,17 +49,17 @@ public sealed class ContentSchemaTests : IDisposable
         return Load(hits.Single());
     }
 
-    private static readonly Dictionary<string, JsonSchema> loaded = new();
+    private static readonly Dictionary<string, JsonSchema> LoadedSchemas = new();
 
     private static JsonSchema Load(string url)
     {
-        lock (loaded)
+        lock (LoadedSchemas)
         {
-            if (!loaded.TryGetValue(url, out var schema))
+            if (!LoadedSchemas.TryGetValue(url, out var schema))
             {
                 var path = Path.GetFullPath(Path.Combine(Repo, url));
                 schema = JsonSchema.FromText(File.ReadAllText(path));
-                loaded[url] = schema;
+                LoadedSchemas[url] = schema;
             }
             return schema;
         }
