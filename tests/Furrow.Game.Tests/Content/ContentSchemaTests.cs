@@ -155,8 +155,8 @@ public sealed class ContentSchemaTests : IDisposable
     public void ATunableAtItsBounds_IsJudgedAlike(string section, string field)
     {
         using var schemaDoc = JsonDocument.Parse(File.ReadAllText(Path.Combine(LevelFixtures.RepositoryContent, "schema", "tuning.schema.json")));
-        var spec = schemaDoc.RootElement.GetProperty("properties").GetProperty(section).GetProperty("properties").GetProperty(field);
-        double min = spec.GetProperty("minimum").GetDouble(), max = spec.GetProperty("maximum").GetDouble();
+        var bounds = schemaDoc.RootElement.GetProperty("properties").GetProperty(section).GetProperty("properties").GetProperty(field);
+        double min = bounds.GetProperty("minimum").GetDouble(), max = bounds.GetProperty("maximum").GetDouble();
         double past = (max - min) * 0.01;
         foreach (var (v, valid) in new[] { (min, true), (max, true), (min - past, false), (max + past, false) })
         {
