@@ -72,6 +72,11 @@ public static class LevelPlaythrough
                 };
             }
         }
-        return new PlaythroughResult(name, PlaythroughOutcome.TimedOut, GameData.Of(engine).CurrentCoinCount() - coinsAtStart, width, finishAt, timeLimit, z);
+        var last = engine.ExistingService<LevelManager>();
+        return new PlaythroughResult(name, PlaythroughOutcome.TimedOut, GameData.Of(engine).CurrentCoinCount() - coinsAtStart, width, finishAt, timeLimit, z)
+        {
+            Gems = last?.GemsCollected ?? 0,
+            GemsInLevel = last?.GemsInLevel ?? 0,
+        };
     }
 }

@@ -3,7 +3,7 @@ namespace Furrow.Game.Bot;
 /// <summary>How one play of a level went: how it ended, what it earned and how the rake came through.</summary>
 /// <param name="Level">The level's name.</param>
 /// <param name="Outcome">How the play ended.</param>
-/// <param name="Coins">Gems taken in this play.</param>
+/// <param name="Coins">Coins this play paid (a gem pays more at speed; <see cref="Gems"/> counts the gems).</param>
 /// <param name="WidthAtFinish">The rake body's width as the runner crossed the finish line (0 when it never did).</param>
 /// <param name="FinishSeconds">Game seconds from the first frame to the finish line (0 when it never got there).</param>
 /// <param name="EndSeconds">Game seconds from the first frame to the end of the play.</param>
