@@ -18,6 +18,8 @@ public sealed partial class GameScene
 {
     private readonly GameConfig _config;
 
+    private bool _startScreenGiven;
+
     public GameScene(GameConfig config) => _config = config;
 
     public GameConfig Config => _config;
@@ -26,6 +28,12 @@ public sealed partial class GameScene
     {
         // Before anything reads them: out-of-range stored values are put back in range and saved.
         StoredRanges.Normalise(GameEngine.Current!, Levels.Slots.Count, _config.TestPicturePath != null ? 0 : PictureTemplates.Count, Backgrounds.Presets.Length);
+        // The screen asked for at the start opens over the run's first title screen only.
+        if (!_startScreenGiven)
+        {
+            _startScreenGiven = true;
+            ScreenRouter.Of(GameEngine.Current!).StartScreen = _config.StartScreen;
+        }
         new GameObject("GameManager").AddComponent<GameManager>();
         // The cameras come first, so the main camera is the first one found.
         var cameras = CameraRigBuilder.Build();
