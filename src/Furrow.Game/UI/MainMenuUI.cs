@@ -49,7 +49,7 @@ public sealed class MainMenuUI : UIPanel
     public void OnPointerDown()
     {
         var drag = Engine.ExistingService<DragDropController>();
-        _pressOnDecoration = drag != null && drag.IsDecorationAt(Input.PointerPosition);
+        _pressOnDecoration = !Input.PointerFromButtons && drag != null && drag.IsDecorationAt(Input.PointerPosition);
         if (PlayWithTouch && !_pressOnDecoration) OnPlayButtonClicked();
     }
 

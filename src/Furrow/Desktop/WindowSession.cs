@@ -58,6 +58,7 @@ public sealed class WindowSession : IDisposable
         _end = new LevelEndWatch(engine);
         _dt = 1f / options.Fps;
         _recorder = new InputRecorder(options.RecordPath, Key.Escape, Key.F11, Key.F12);
+        _recorder.IgnorePad(PadButton.Start);
         // Before the scene reads anything: the progress and seed this play starts from.
         _recorder.WriteHeader(RecordingHeader.Capture(engine.Prefs, options.Seed, options.Fps));
         _bot = options.Bot ? new Autopilot() : null;
@@ -107,7 +108,10 @@ public sealed class WindowSession : IDisposable
         if (_sample.GetKeyDown(Key.F12)) _window.SaveScreenshotToFolder(_engine);
         bool clicked = _sample.PointerDown;
         // The autopilot plays on while the window is in the background: someone is only watching.
-        if (_pause.Update(_bot != null || _window.IsFocused, _window.IsMinimised, _sample.GetKeyDown(Key.Escape), clicked)) _blockPointer = true;
+        // Esc (or its rebound key) and the pad's Start toggle the pause; B backs out of it.
+        bool pauseKey = _engine.Input.Bindings.Pressed(_sample, PlayerAction.Pause);
+        bool back = _pause.Paused && _sample.GetPadDown(PadButton.B);
+        if (_pause.Update(_bot != null || _window.IsFocused, _window.IsMinimised, pauseKey || back, clicked)) _blockPointer = true;
         if (_blockPointer && !_sample.PointerHeld) _blockPointer = false;
         _window.ShowPaused = _pause.Paused;
         _sound?.SetPaused(_pause.Paused);
