@@ -69,6 +69,19 @@ public sealed partial class RaylibWindow
         return false;
     }
 
+    /// <summary>Whether the picture waits for the display's refresh (no tearing); changes at once.</summary>
+    public bool VSync
+    {
+        get => _open && RL.IsWindowState(ConfigFlags.VSyncHint);
+        set
+        {
+            EnsureOpen();
+            if (value == VSync) return;
+            if (value) RL.SetWindowState(ConfigFlags.VSyncHint);
+            else RL.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
     /// <summary>Fullscreen on and off: borderless over the whole monitor, then back to the window as it was.</summary>
     public void ToggleFullscreen()
     {
@@ -141,6 +154,14 @@ public sealed partial class RaylibWindow
         }
     }
 
+    private byte[] _pauseHint = "\0"u8.ToArray();
+
+    /// <summary>A line under "PAUSED" saying what the player can do there (the game's language); empty for none.</summary>
+    public string PauseHint
+    {
+        set => _pauseHint = System.Text.Encoding.UTF8.GetBytes((value ?? "") + "\0");
+    }
+
     private unsafe void DrawPauseCover(Rectangle picture)
     {
         RL.DrawRectangleRec(picture, new Raylib_cs.Color(0, 0, 0, 140));
@@ -154,6 +175,15 @@ public sealed partial class RaylibWindow
                 MathF.Round(picture.X + (picture.Width - extent.X) * 0.5f),
                 MathF.Round(picture.Y + (picture.Height - extent.Y) * 0.5f));
             RL.DrawTextEx(font, (sbyte*)p, at, size, 2f, new Raylib_cs.Color(255, 255, 255, 255));
+            if (_pauseHint.Length <= 1) return;
+            float hintSize = MathF.Max(10f, MathF.Round(size * 0.3f));
+            var hintFont = _fonts.Get((int)hintSize);
+            fixed (byte* h = _pauseHint)
+            {
+                var hintExtent = RL.MeasureTextEx(hintFont, (sbyte*)h, hintSize, 1f);
+                var hintAt = new Vector2(MathF.Round(picture.X + (picture.Width - hintExtent.X) * 0.5f), MathF.Round(at.Y + extent.Y + hintSize));
+                RL.DrawTextEx(hintFont, (sbyte*)h, hintAt, hintSize, 1f, new Raylib_cs.Color(255, 230, 160, 255));
+            }
         }
     }
 }

@@ -81,5 +81,6 @@ public static class GameSetup
         GalleryFolder = options.LevelPath == null && options.PicturePath == null && options.ReplayState == null ? Path.Combine(options.DataDirectory, "gallery") : null,
         TestPicturePath = options.PicturePath,
         WatchTestLevel = options.WatchLevel,
+        StartScreen = options.StartScreen,
     };
 }

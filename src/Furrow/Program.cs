@@ -53,6 +53,7 @@ public static partial class Program
             WatchLevel = r.GetValue(CommandLine.Watch),
             Development = r.GetValue(CommandLine.Dev),
             Bot = r.GetValue(CommandLine.Bot),
+            StartScreen = r.GetValue(CommandLine.Screen),
         };
         InputScript? input = null;
         if (options.InputPath != null)

@@ -29,6 +29,9 @@ public sealed record RunOptions
     /// <summary>The autopilot plays: it taps, holds and steers in place of the player.</summary>
     public bool Bot { get; init; }
 
+    /// <summary>The screen to open over the first title screen (<c>--screen</c>), or null.</summary>
+    public string? StartScreen { get; init; }
+
     /// <summary>The state a replayed recording began in; the run keeps its progress in memory from it.</summary>
     public Automation.RecordingHeader? ReplayState { get; init; }
 }

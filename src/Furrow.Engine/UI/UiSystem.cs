@@ -15,6 +15,17 @@ public sealed class UiSystem
     private GameObject? _pressed;
     private GameObject? _hit;
     private bool _pressedByButtons;
+    private float _textScale = 1f;
+
+    /// <summary>
+    /// How much larger than designed the text draws (the player's text size). Above 1 a label
+    /// grows at most to fill its box, so larger text never leaves its place or the screen.
+    /// </summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 3f) : 1f;
+    }
 
     /// <summary>
     /// The element a key or pad press goes to (a screen's highlighted choice), or null: then the

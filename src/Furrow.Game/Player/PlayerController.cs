@@ -109,6 +109,8 @@ public sealed partial class PlayerController : Component
     protected override void Update()
     {
         if (!ControllerEnabled) return;
+        // The settings opened over the run: the runner waits under them.
+        if (UI.ScreenRouter.Of(Engine).HoldsRun) return;
         float dt = Time.DeltaTime;
         SamplePointer();
         Move(dt);

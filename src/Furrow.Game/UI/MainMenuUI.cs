@@ -21,6 +21,11 @@ public sealed class MainMenuUI : UIPanel
     public TextLabel? currentLevelText;
     public CanvasGroup? tapToPlayCanvasGroup;
     public Button? playButton;
+    public Button? settingsButton;
+    public TextLabel? settingsText;
+
+    /// <summary>Opens the settings over the title screen.</summary>
+    public void OnSettingsButtonClicked() => Engine.ExistingService<UIManager>()?.OpenSettings();
 
     protected override void OnBeforeShow() => UpdateCurrentLevelText();
 
@@ -28,6 +33,8 @@ public sealed class MainMenuUI : UIPanel
     {
         var group = tapToPlayCanvasGroup;
         if (group == null) return;
+        // Reduced motion: the banner stands still at full strength.
+        if (PlayerSettings.Of(Engine).ReducedMotion) return;
         // Not stored: it pulses until the scene reload kills every tween. It dims but never
         // vanishes, so the player can read it at any moment.
         group.DoFade(UiStyle.PulseLow, PulseDuration)

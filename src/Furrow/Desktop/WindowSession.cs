@@ -4,6 +4,8 @@ using Furrow.Engine.Input;
 using Furrow.Engine.Raylib;
 using Furrow.Game;
 using Furrow.Game.Bot;
+using Furrow.Game.Core;
+using Furrow.Game.UI;
 using Furrow.Game.Tracing;
 
 namespace Furrow.Desktop;
@@ -57,7 +59,8 @@ public sealed class WindowSession : IDisposable
         _engine = engine;
         _end = new LevelEndWatch(engine);
         _dt = 1f / options.Fps;
-        _recorder = new InputRecorder(options.RecordPath, Key.Escape, Key.F11, Key.F12);
+        // Esc reaches the game (it backs out of the settings); F11 and F12 are the window's own.
+        _recorder = new InputRecorder(options.RecordPath, Key.F11, Key.F12);
         _recorder.IgnorePad(PadButton.Start);
         // Before the scene reads anything: the progress and seed this play starts from.
         _recorder.WriteHeader(RecordingHeader.Capture(engine.Prefs, options.Seed, options.Fps));
@@ -104,14 +107,30 @@ public sealed class WindowSession : IDisposable
             return;
         }
         _window.SampleInput(_sample, _engine.Screen.Width, _engine.Screen.Height);
-        if (_sample.GetKeyDown(Key.F11)) _window.ToggleFullscreen();
+        var settings = PlayerSettings.Of(_engine);
+        var router = ScreenRouter.Of(_engine);
+        if (_sample.GetKeyDown(Key.F11))
+        {
+            _window.ToggleFullscreen();
+            settings.Fullscreen = _window.IsFullscreen;
+        }
+        ApplySettings(settings);
+        if (router.QuitRequested)
+        {
+            Finish(HeadlessRunner.ExitOk);
+            return;
+        }
         if (_sample.GetKeyDown(Key.F12)) _window.SaveScreenshotToFolder(_engine);
         bool clicked = _sample.PointerDown;
         // The autopilot plays on while the window is in the background: someone is only watching.
-        // Esc (or its rebound key) and the pad's Start toggle the pause; B backs out of it.
-        bool pauseKey = _engine.Input.Bindings.Pressed(_sample, PlayerAction.Pause);
+        // Esc (or its rebound key) and the pad's Start toggle the pause, unless a screen of the
+        // game's own takes Esc to go back; B backs out of the pause, Tab or the pad's Y goes from
+        // it to the settings.
+        bool pauseKey = _engine.Input.Bindings.Pressed(_sample, PlayerAction.Pause) && (!router.TakesEscape || _pause.Paused);
         bool back = _pause.Paused && _sample.GetPadDown(PadButton.B);
-        if (_pause.Update(_bot != null || _window.IsFocused, _window.IsMinimised, pauseKey || back, clicked)) _blockPointer = true;
+        bool toSettings = _pause.Paused && (_sample.GetKeyDown(Key.Tab) || _sample.GetPadDown(PadButton.Y));
+        if (_pause.Update(_bot != null || _window.IsFocused, _window.IsMinimised, pauseKey || back || toSettings, clicked)) _blockPointer = true;
+        if (toSettings && !_pause.Paused) router.SettingsRequested = true;
         if (_blockPointer && !_sample.PointerHeld) _blockPointer = false;
         _window.ShowPaused = _pause.Paused;
         _sound?.SetPaused(_pause.Paused);
@@ -156,6 +175,26 @@ public sealed class WindowSession : IDisposable
         if (steps == MaxStepsPerDisplayFrame) _owed = Math.Min(_owed, _dt);
         _window.Show(_engine);
     }
+
+    private bool? _vsync;
+
+    // The settings screen's window choices, applied the frame they change.
+    private void ApplySettings(PlayerSettings settings)
+    {
+        if (settings.Fullscreen != _window.IsFullscreen) _window.ToggleFullscreen();
+        bool vsync = settings.Vsync;
+        if (_vsync != vsync)
+        {
+            _vsync = vsync;
+            _window.VSync = vsync;
+        }
+        var hint = GameText.Of(_engine).Get("pause.hint");
+        if (ReferenceEquals(hint, _hint)) return;
+        _hint = hint;
+        _window.PauseHint = hint;
+    }
+
+    private string? _hint;
 
     private void Finish(int code)
     {
