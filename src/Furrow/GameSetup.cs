@@ -29,6 +29,7 @@ public static class GameSetup
             Desktop.DesktopPreferences.FullscreenKey,
         };
         foreach (var (key, _) in Game.Core.GameData.StoredKeys) keys.Add(key);
+        foreach (var (key, _) in Game.Core.PlayerSettings.Keys()) keys.Add(key);
         return System.Collections.Frozen.FrozenSet.ToFrozenSet(keys, StringComparer.Ordinal);
     }
 

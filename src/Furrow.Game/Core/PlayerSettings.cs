@@ -59,6 +59,15 @@ public sealed class PlayerSettings
         }
     }
 
+    /// <summary>The stored key bindings: what a recorded key press did depends on them.</summary>
+    public static IEnumerable<(string Key, bool IsFloat)> BindingKeys()
+    {
+        foreach (var a in InputBindings.Actions)
+        {
+            for (int s = 0; s < 2; s++) yield return (BindingKey(a, s), false);
+        }
+    }
+
     public float Volume
     {
         get => _engine.Sound.Volume;

@@ -17,6 +17,9 @@ public sealed class LocalizedText : Component
         On<SettingsChanged>(_ => Apply());
     }
 
+    // A label hidden while the language changed hears nothing: it catches up as it shows again.
+    protected override void OnEnable() => Apply();
+
     private void Apply()
     {
         if (Label != null && Key.Length > 0) Label.Text = GameText.Of(Engine).Get(Key);

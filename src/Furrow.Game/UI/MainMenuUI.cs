@@ -23,6 +23,31 @@ public sealed class MainMenuUI : UIPanel
     public Button? playButton;
     public Button? settingsButton;
     public TextLabel? settingsText;
+    public Image? settingsPill;
+
+    /// <summary>True while the keys or the pad have moved the highlight down onto the settings button (the press then opens them, not the run).</summary>
+    public bool SettingsFocused { get; private set; }
+
+    protected override void Update()
+    {
+        var input = Input;
+        bool down = input.GetKeyDown(Furrow.Engine.Input.Key.Down) || input.GetKeyDown(Furrow.Engine.Input.Key.S) || input.GetPadDown(Furrow.Engine.Input.PadButton.Down);
+        bool up = input.GetKeyDown(Furrow.Engine.Input.Key.Up) || input.GetKeyDown(Furrow.Engine.Input.Key.W) || input.GetPadDown(Furrow.Engine.Input.PadButton.Up);
+        if (down && !SettingsFocused) FocusSettings(true);
+        else if (up && SettingsFocused) FocusSettings(false);
+    }
+
+    private void FocusSettings(bool on)
+    {
+        SettingsFocused = on;
+        if (settingsPill != null) settingsPill.Color = on ? UiStyle.Orange : UiStyle.Deep(UiStyle.Orange);
+        Engine.Ui.Focused = on ? settingsButton?.GameObject : null;
+    }
+
+    protected override void OnAfterHide()
+    {
+        if (SettingsFocused) FocusSettings(false);
+    }
 
     /// <summary>Opens the settings over the title screen.</summary>
     public void OnSettingsButtonClicked() => Engine.ExistingService<UIManager>()?.OpenSettings();

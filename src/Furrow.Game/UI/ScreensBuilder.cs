@@ -162,6 +162,7 @@ public static partial class ScreensBuilder
         // Along the bottom, clear of where a tap to play lands: the way to the settings.
         var settings = UiBuilder.Element("Settings Button", c, Bottom, new Vector2(0f, 110f), new Vector2(400f, 100f));
         menu.settingsText = UiBuilder.TextPill(settings, "menu.settings", UiStyle.Deep(UiStyle.Orange), UiStyle.BodySize * 0.85f);
+        menu.settingsPill = settings.GameObject.GetComponent<Image>();
         menu.settingsButton = settings.GameObject.AddComponent<Button>();
         menu.settingsButton.OnClick.AddListener(menu.OnSettingsButtonClicked);
         return menu;

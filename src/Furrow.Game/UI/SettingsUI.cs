@@ -230,7 +230,7 @@ public sealed class SettingsUI : UIPanel
                 RowKind.ReducedMotion => OnOff(text, settings.ReducedMotion),
                 RowKind.ColourBlindGates => OnOff(text, settings.ColourBlindGates),
                 RowKind.TextSize => text.Get(TextSizeKeys[settings.TextSize]),
-                RowKind.Language => text.LanguageName(text.LanguageIndex),
+                RowKind.Language => text.LanguageName(text.LanguageIndex).ToUpperInvariant(),
                 RowKind.KeyPress => KeyText(text, row.Kind, PlayerAction.Press),
                 RowKind.KeyLeft => KeyText(text, row.Kind, PlayerAction.SteerLeft),
                 RowKind.KeyRight => KeyText(text, row.Kind, PlayerAction.SteerRight),

@@ -93,11 +93,8 @@ public sealed class UIManager : Component
         if (SettingsUI == null || SettingsUI.GameObject.ActiveSelf) return;
         var router = ScreenRouter.Of(Engine);
         _settingsOverMenu = MainMenuUI != null && MainMenuUI.GameObject.ActiveSelf;
-        if (_settingsOverMenu)
-        {
-            Route(MainMenuUI, show: false);
-            Route(GameUI, show: false);
-        }
+        // The HUD stays under the backdrop: it shows the text size and language as they change.
+        if (_settingsOverMenu) Route(MainMenuUI, show: false);
         else
         {
             router.HoldsRun = Engine.ExistingService<GameManager>() is { currentState: GameManager.GameStates.Game };
@@ -114,9 +111,7 @@ public sealed class UIManager : Component
         var router = ScreenRouter.Of(Engine);
         router.OpenMenuScreen = null;
         router.HoldsRun = false;
-        if (!_settingsOverMenu) return;
-        Route(MainMenuUI, show: true);
-        Route(GameUI, show: true);
+        if (_settingsOverMenu) Route(MainMenuUI, show: true);
     }
 
     protected override void Update()
