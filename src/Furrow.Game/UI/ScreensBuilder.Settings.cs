@@ -16,7 +16,7 @@ public static partial class ScreensBuilder
     {
         var (screen, content) = Panel<SettingsUI>("SettingsUI", parent);
         // The backdrop takes every click that misses a row, so nothing under the screen hears it.
-        var backdrop = UiBuilder.Shape(UiBuilder.Stretched("Backdrop", screen.Transform), ImageShape.Rect, new Engine.Rendering.Color(0.10f, 0.06f, 0.04f, 0.88f));
+        var backdrop = UiBuilder.Shape(UiBuilder.Stretched("Backdrop", screen.Transform), ImageShape.Rect, new Engine.Rendering.Color(0.13f, 0.08f, 0.05f, 1f));
         backdrop.RaycastTarget = true;
         backdrop.Transform.SetSiblingIndex(0);
         var c = content.Transform;
