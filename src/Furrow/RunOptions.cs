@@ -32,6 +32,9 @@ public sealed record RunOptions
     /// <summary>The screen to open over the first title screen (<c>--screen</c>), or null.</summary>
     public string? StartScreen { get; init; }
 
+    /// <summary>Development only: the run fails on purpose after a few frames, to show the crash report.</summary>
+    public bool CrashTest { get; init; }
+
     /// <summary>The state a replayed recording began in; the run keeps its progress in memory from it.</summary>
     public Automation.RecordingHeader? ReplayState { get; init; }
 }

@@ -159,6 +159,7 @@ public sealed class WindowSession : IDisposable
             _window.RunGameFrame(_engine, _dt, draw: last || shot, _sampleStep);
             _meter?.End();
             _trace?.WriteFrame(_engine, _meter);
+            if (_options.CrashTest && Frame == Program.CrashTestFrame) throw new InvalidOperationException("a crash asked for with --crash-test");
             if (shot)
             {
                 _window.SaveScreenshot(_options.ScreenshotPath!);
