@@ -5,8 +5,8 @@ using Furrow.Engine.Raylib;
 using Furrow.Game;
 using Furrow.Game.Bot;
 using Furrow.Game.Core;
-using Furrow.Game.UI;
 using Furrow.Game.Tracing;
+using Furrow.Game.UI;
 
 namespace Furrow.Desktop;
 
@@ -178,11 +178,15 @@ public sealed class WindowSession : IDisposable
     }
 
     private bool? _vsync;
+    private bool? _fullscreen;
 
-    // The settings screen's window choices, applied the frame they change.
+    // The settings screen's window choices, applied the frame they change (the window may be
+    // put in or out of fullscreen another way meanwhile: only a change of the choice moves it).
     private void ApplySettings(PlayerSettings settings)
     {
-        if (settings.Fullscreen != _window.IsFullscreen) _window.ToggleFullscreen();
+        bool fullscreen = settings.Fullscreen;
+        if (_fullscreen is { } was && was != fullscreen && fullscreen != _window.IsFullscreen) _window.ToggleFullscreen();
+        _fullscreen = fullscreen;
         bool vsync = settings.Vsync;
         if (_vsync != vsync)
         {

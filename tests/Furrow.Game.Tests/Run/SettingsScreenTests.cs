@@ -89,14 +89,28 @@ public sealed class SettingsScreenTests : IDisposable
 
     private static readonly Dictionary<string, object> Fresh = new()
     {
-        ["volume"] = 80, ["mute"] = false, ["fullscreen"] = false, ["vsync"] = true, ["reduced motion"] = false,
-        ["colour-blind gates"] = false, ["text size"] = 0, ["language"] = 0, ["key"] = Key.Enter,
+        ["volume"] = 80,
+        ["mute"] = false,
+        ["fullscreen"] = false,
+        ["vsync"] = true,
+        ["reduced motion"] = false,
+        ["colour-blind gates"] = false,
+        ["text size"] = 0,
+        ["language"] = 0,
+        ["key"] = Key.Enter,
     };
 
     private static readonly Dictionary<string, object> Chosen = new()
     {
-        ["volume"] = 50, ["mute"] = true, ["fullscreen"] = true, ["vsync"] = false, ["reduced motion"] = true,
-        ["colour-blind gates"] = true, ["text size"] = 2, ["language"] = 1, ["key"] = Key.K,
+        ["volume"] = 50,
+        ["mute"] = true,
+        ["fullscreen"] = true,
+        ["vsync"] = false,
+        ["reduced motion"] = true,
+        ["colour-blind gates"] = true,
+        ["text size"] = 2,
+        ["language"] = 1,
+        ["key"] = Key.K,
     };
 
     [Theory]
