@@ -347,4 +347,25 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.True(code == 0, stderr.ToString());
         Assert.True(File.ReadLines(trace).Count() < 300, "the run went on after Quit");
     }
+    [Fact]
+    public void TheSettings_OpenedOverARun_HoldTheRunner_UntilTheyClose()
+    {
+        using var rig = new GameSceneRig(GateLevel);
+        rig.Begin();
+        rig.Frame(30);
+        var runner = rig.Player;
+        // What the window's pause screen asks for with Tab or the pad's Y.
+        ScreenRouter.Of(rig.Engine).SettingsRequested = true;
+        rig.Frame(2);
+        Assert.Equal(ScreenNames.Settings, Screens(rig).CurrentScreen);
+        float z = runner.Transform.Position.Z;
+        // A press on the screen (here a held Enter) is no hold on the game either.
+        Press(rig, Down(Row(SettingsUI.RowKind.ReducedMotion), "Enter"));
+        rig.Frame(60);
+        Assert.Equal(z, runner.Transform.Position.Z, 3);
+        Press(rig, "pad:b");
+        Assert.Equal(ScreenNames.Game, Screens(rig).CurrentScreen);
+        rig.Frame(30);
+        Assert.True(runner.Transform.Position.Z > z + 1f, "the runner did not go on after the settings closed");
+    }
 }
