@@ -47,6 +47,7 @@ public sealed class WindowSession : IDisposable
     private double _owed;
     private bool _blockPointer;
     private bool _finished;
+    private readonly bool _escPauses;
 
     /// <param name="shutdown">When given, a stop signal ends the session after the frame in hand, with its exit code.</param>
     /// <param name="sound">The audio device the engine plays through, if there is one: held while paused.</param>
@@ -59,7 +60,9 @@ public sealed class WindowSession : IDisposable
         _engine = engine;
         _end = new LevelEndWatch(engine);
         _dt = 1f / options.Fps;
-        // Esc reaches the game (it backs out of the settings); F11 and F12 are the window's own.
+        // Esc reaches the game: it backs out of the settings, and in the editor it is the editor's
+        // key (drop the palette's choice, leave a play) and never pauses. F11 and F12 are the window's own.
+        _escPauses = config.Editor == null;
         _recorder = new InputRecorder(options.RecordPath, Key.F11, Key.F12);
         _recorder.IgnorePad(PadButton.Start);
         // Before the scene reads anything: the progress and seed this play starts from.
@@ -126,7 +129,7 @@ public sealed class WindowSession : IDisposable
         // Esc (or its rebound key) and the pad's Start toggle the pause, unless a screen of the
         // game's own takes Esc to go back; B backs out of the pause, Tab or the pad's Y goes from
         // it to the settings.
-        bool pauseKey = _engine.Input.Bindings.Pressed(_sample, PlayerAction.Pause) && (!router.TakesEscape || _pause.Paused);
+        bool pauseKey = _escPauses && _engine.Input.Bindings.Pressed(_sample, PlayerAction.Pause) && (!router.TakesEscape || _pause.Paused);
         bool back = _pause.Paused && _sample.GetPadDown(PadButton.B);
         bool toSettings = _pause.Paused && (_sample.GetKeyDown(Key.Tab) || _sample.GetPadDown(PadButton.Y));
         if (_pause.Update(_bot != null || _window.IsFocused, _window.IsMinimised, pauseKey || back || toSettings, clicked)) _blockPointer = true;
