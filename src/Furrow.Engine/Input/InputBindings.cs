@@ -27,6 +27,12 @@ public sealed class InputBindings
 
     public InputBindings() => Reset();
 
+    /// <summary>
+    /// Whether the press keys hold the pointer as a finger would (the game); off where the pointer
+    /// means a place and the keys their own things (the editors).
+    /// </summary>
+    public bool PressHoldsPointer { get; set; } = true;
+
     /// <summary>The keys a fresh install uses.</summary>
     public static Key DefaultKey(PlayerAction action, int slot) => (action, slot) switch
     {

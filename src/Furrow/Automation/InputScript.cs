@@ -336,8 +336,9 @@ public sealed class InputScript
 
         // The press action holds the pointer where it rests, as a finger would; a press and release
         // inside one frame is a tap. A mouse or finger held at the same time keeps the pointer its own.
-        bool actionHeld = input.Bindings.Held(input, PlayerAction.Press);
-        bool actionTap = !actionHeld && !_actionHeld && input.Bindings.Pressed(input, PlayerAction.Press);
+        bool folds = input.Bindings.PressHoldsPointer;
+        bool actionHeld = folds && input.Bindings.Held(input, PlayerAction.Press);
+        bool actionTap = folds && !actionHeld && !_actionHeld && input.Bindings.Pressed(input, PlayerAction.Press);
         _actionHeld = actionHeld;
         if (actionTap)
         {

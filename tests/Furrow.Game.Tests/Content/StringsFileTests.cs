@@ -34,7 +34,8 @@ public sealed partial class StringsFileTests : IDisposable
         Assert.Equal("TAP TO PLAY", english.Texts["menu.tapToPlay"]);
     }
 
-    [GeneratedRegex("""(?<![\w$])"([a-z][A-Za-z0-9]*)\.([a-z][A-Za-z0-9]*)"(?!\w)""")]
+    // File names ("level.json") are not keys.
+    [GeneratedRegex("""(?<![\w$])"([a-z][A-Za-z0-9]*)\.(?!(?:json|jsonl|png|txt|md)")([a-z][A-Za-z0-9]*)"(?!\w)""")]
     private static partial Regex KeyUse();
 
     [Fact]
