@@ -180,6 +180,13 @@ public sealed partial class RaylibWindow
         set => _pauseHint = System.Text.Encoding.UTF8.GetBytes((value ?? "") + "\0");
     }
 
+    private Rectangle _pauseHintArea;
+
+    /// <summary>Whether a game-pixel point (origin bottom-left) falls on the pause cover's hint line as last drawn.</summary>
+    public bool PauseHintContains(Vector2 gamePoint) =>
+        ShowPaused && _pauseHintArea.Width > 0f && gamePoint.X >= _pauseHintArea.X && gamePoint.X <= _pauseHintArea.X + _pauseHintArea.Width
+        && gamePoint.Y >= _pauseHintArea.Y && gamePoint.Y <= _pauseHintArea.Y + _pauseHintArea.Height;
+
     private byte[]? _pauseNote;
     private string? _pauseNoteText;
 
@@ -234,6 +241,14 @@ public sealed partial class RaylibWindow
                 }
                 var hintAt = new Vector2(MathF.Round(picture.X + (picture.Width - hintExtent.X) * 0.5f), MathF.Round(at.Y + extent.Y + hintSize));
                 RL.DrawTextEx(hintFont, (sbyte*)h, hintAt, hintSize, 1f, new Raylib_cs.Color(255, 230, 160, 255));
+                // Kept in game pixels (origin bottom-left), padded, so a click on the line can be told apart.
+                if (picture.Width > 0f && picture.Height > 0f && _targetWidth > 0)
+                {
+                    float sx = _targetWidth / picture.Width, sy = _targetHeight / picture.Height, pad = hintSize * 0.6f;
+                    float x0 = (hintAt.X - pad - picture.X) * sx, x1 = (hintAt.X + hintExtent.X + pad - picture.X) * sx;
+                    float top = (hintAt.Y - pad - picture.Y) * sy, bottom = (hintAt.Y + hintExtent.Y + pad - picture.Y) * sy;
+                    _pauseHintArea = new Rectangle(x0, _targetHeight - bottom, x1 - x0, bottom - top);
+                }
             }
         }
     }

@@ -131,8 +131,12 @@ public sealed class WindowSession : IDisposable
         // it to the settings.
         bool pauseKey = _escPauses && _engine.Input.Bindings.Pressed(_sample, PlayerAction.Pause) && (!router.TakesEscape || _pause.Paused);
         bool back = _pause.Paused && _sample.GetPadDown(PadButton.B);
-        bool toSettings = _pause.Paused && (_sample.GetKeyDown(Key.Tab) || _sample.GetPadDown(PadButton.Y));
+        // A click on the cover's "settings" line goes there too; any other click resumes.
+        bool clickedHint = _pause.Paused && clicked && _window.PauseHintContains(_sample.PointerPosition);
+        bool toSettings = _pause.Paused && (_sample.GetKeyDown(Key.Tab) || _sample.GetPadDown(PadButton.Y) || clickedHint);
         if (_pause.Update(_bot != null || _window.IsFocused, _window.IsMinimised, pauseKey || back || toSettings, clicked)) _blockPointer = true;
+        // The click that left the pause for the settings is not the game's either.
+        if (clickedHint) _blockPointer = true;
         if (toSettings && !_pause.Paused) router.SettingsRequested = true;
         if (_blockPointer && !_sample.PointerHeld) _blockPointer = false;
         _window.ShowPaused = _pause.Paused;
