@@ -23,6 +23,7 @@ public static class ContentValidator
             (p, name) => PictureFileReader.ReadFile(p, name).Errors),
         new ContentFileKind("backgrounds", p => IsNamed(p, BackgroundsFile.FileName), BackgroundsFile.ValidateFile),
         new ContentFileKind("shop", p => IsNamed(p, ShopFile.FileName), ShopFile.ValidateFile),
+        new ContentFileKind("strings", p => ContentFileKind.InFolder(p, StringsFile.FolderName), StringsFile.ValidateFile),
     };
 
     // Files no folder or name claims are judged by their fields, or refused.

@@ -34,6 +34,9 @@ public sealed partial class GameScene
             _startScreenGiven = true;
             ScreenRouter.Of(GameEngine.Current!).StartScreen = _config.StartScreen;
         }
+        GameText.Of(GameEngine.Current!).Use(Strings);
+        // The game's press keys tap and hold (an editor's play-through included).
+        GameEngine.Current!.Input.Bindings.PressHoldsPointer = true;
         new GameObject("GameManager").AddComponent<GameManager>();
         // The cameras come first, so the main camera is the first one found.
         var cameras = CameraRigBuilder.Build();

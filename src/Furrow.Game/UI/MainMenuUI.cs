@@ -22,9 +22,52 @@ public sealed class MainMenuUI : UIPanel
     public CanvasGroup? tapToPlayCanvasGroup;
     public Button? playButton;
     public Button? shopButton;
+    public Image? shopPill;
+    public Button? settingsButton;
+    public TextLabel? settingsText;
+    public Image? settingsPill;
+
+    // Where the keys or the pad have moved the highlight: 0 the run, 1 the shop, 2 the settings.
+    private int _focus;
+
+    /// <summary>True while the keys or the pad have moved the highlight down onto the settings button (the press then opens them, not the run).</summary>
+    public bool SettingsFocused => _focus == 2;
+
+    /// <summary>True while the highlight is on the shop button.</summary>
+    public bool ShopFocused => _focus == 1;
+
+    protected override void Update()
+    {
+        var input = Input;
+        bool down = input.GetKeyDown(Furrow.Engine.Input.Key.Down) || input.GetKeyDown(Furrow.Engine.Input.Key.S) || input.GetPadDown(Furrow.Engine.Input.PadButton.Down);
+        bool up = input.GetKeyDown(Furrow.Engine.Input.Key.Up) || input.GetKeyDown(Furrow.Engine.Input.Key.W) || input.GetPadDown(Furrow.Engine.Input.PadButton.Up);
+        if (down && _focus < 2) Focus(_focus + 1);
+        else if (up && _focus > 0) Focus(_focus - 1);
+    }
+
+    private void Focus(int on)
+    {
+        _focus = on;
+        if (shopPill != null) shopPill.Color = on == 1 ? UiStyle.Orange : UiStyle.Deep(UiStyle.Gold);
+        if (settingsPill != null) settingsPill.Color = on == 2 ? UiStyle.Orange : UiStyle.Deep(UiStyle.Orange);
+        Engine.Ui.Focused = on switch
+        {
+            1 => shopButton?.GameObject,
+            2 => settingsButton?.GameObject,
+            _ => null,
+        };
+    }
+
+    protected override void OnAfterHide()
+    {
+        if (_focus != 0) Focus(0);
+    }
 
     /// <summary>Opens the shop over the title screen.</summary>
     public void OnShopButtonClicked() => Engine.ExistingService<UIManager>()?.OpenShop();
+
+    /// <summary>Opens the settings over the title screen.</summary>
+    public void OnSettingsButtonClicked() => Engine.ExistingService<UIManager>()?.OpenSettings();
 
     protected override void OnBeforeShow() => UpdateCurrentLevelText();
 
@@ -32,6 +75,8 @@ public sealed class MainMenuUI : UIPanel
     {
         var group = tapToPlayCanvasGroup;
         if (group == null) return;
+        // Reduced motion: the banner stands still at full strength.
+        if (PlayerSettings.Of(Engine).ReducedMotion) return;
         // Not stored: it pulses until the scene reload kills every tween. It dims but never
         // vanishes, so the player can read it at any moment.
         group.DoFade(UiStyle.PulseLow, PulseDuration)
@@ -53,7 +98,7 @@ public sealed class MainMenuUI : UIPanel
     public void OnPointerDown()
     {
         var drag = Engine.ExistingService<DragDropController>();
-        _pressOnDecoration = drag != null && drag.IsDecorationAt(Input.PointerPosition);
+        _pressOnDecoration = !Input.PointerFromButtons && drag != null && drag.IsDecorationAt(Input.PointerPosition);
         if (PlayWithTouch && !_pressOnDecoration) OnPlayButtonClicked();
     }
 

@@ -24,6 +24,18 @@ public sealed class ScreenRouter
     /// <summary>True while a menu screen is open: Esc goes back from it instead of pausing the game.</summary>
     public bool TakesEscape => OpenMenuScreen != null;
 
+    /// <summary>
+    /// True while a screen is open over a run in play (the settings, opened from the pause): the
+    /// runner and the drawing stand still under it.
+    /// </summary>
+    public bool HoldsRun { get; internal set; }
+
+    /// <summary>The player chose Quit: the window closes, a headless run ends, after this frame.</summary>
+    public bool QuitRequested { get; internal set; }
+
+    /// <summary>Asks for the settings screen over whatever is showing (the window's pause screen does this); taken by the screens at their next frame.</summary>
+    public bool SettingsRequested { get; set; }
+
     /// <summary>Hands out <see cref="StartScreen"/> once.</summary>
     public string? TakeStartScreen()
     {

@@ -22,6 +22,7 @@ public sealed class UIManager : Component
     public UIPanel? LevelCompleteUI;
     public UIPanel? GameOverUI;
     public UIPanel? ShopUI;
+    public UIPanel? SettingsUI;
 
     protected override void Awake()
     {
@@ -31,7 +32,11 @@ public sealed class UIManager : Component
         On<GameInitialized>(_ => Route(GameUI, show: true));
         On<GameInitialized>(_ =>
         {
-            if (ScreenRouter.Of(Engine).TakeStartScreen() == ScreenNames.Shop) OpenShop();
+            switch (ScreenRouter.Of(Engine).TakeStartScreen())
+            {
+                case ScreenNames.Shop: OpenShop(); break;
+                case ScreenNames.Settings: OpenSettings(); break;
+            }
         });
         On<GameBegin>(_ => Route(MainMenuUI, show: false));
         // After a drawing, its result stays up a moment before the level-complete screen.
@@ -106,6 +111,45 @@ public sealed class UIManager : Component
         Route(GameUI, show: true);
     }
 
+    private bool _settingsOverMenu;
+
+    /// <summary>Opens the settings over the title screen (which makes way) or over a run, which stands still under it.</summary>
+    public void OpenSettings()
+    {
+        if (SettingsUI == null || SettingsUI.GameObject.ActiveSelf) return;
+        // From the shop (the pause's settings line), back to the title first: the settings then return there.
+        CloseShop();
+        var router = ScreenRouter.Of(Engine);
+        _settingsOverMenu = MainMenuUI != null && MainMenuUI.GameObject.ActiveSelf;
+        // The HUD stays under the backdrop: it shows the text size and language as they change.
+        if (_settingsOverMenu) Route(MainMenuUI, show: false);
+        else
+        {
+            router.HoldsRun = Engine.ExistingService<GameManager>() is { currentState: GameManager.GameStates.Game };
+        }
+        SettingsUI.Show();
+        router.OpenMenuScreen = ScreenNames.Settings;
+    }
+
+    /// <summary>Back from the settings to what was showing.</summary>
+    public void CloseSettings()
+    {
+        if (SettingsUI == null || !SettingsUI.GameObject.ActiveSelf) return;
+        SettingsUI.Hide();
+        var router = ScreenRouter.Of(Engine);
+        router.OpenMenuScreen = null;
+        router.HoldsRun = false;
+        if (_settingsOverMenu) Route(MainMenuUI, show: true);
+    }
+
+    protected override void Update()
+    {
+        var router = ScreenRouter.Of(Engine);
+        if (!router.SettingsRequested) return;
+        router.SettingsRequested = false;
+        OpenSettings();
+    }
+
     /// <summary>The open screen's name, for the trace: a menu screen, else what the game's state shows.</summary>
     public string CurrentScreen
     {
@@ -126,7 +170,9 @@ public sealed class UIManager : Component
     protected override void OnDestroy()
     {
         // The scene reloads with the title screen up: no menu screen is open in the new one.
-        ScreenRouter.Of(Engine).OpenMenuScreen = null;
+        var router = ScreenRouter.Of(Engine);
+        router.OpenMenuScreen = null;
+        router.HoldsRun = false;
     }
 
     private IEnumerator ShowLevelCompleteAfterResult()
