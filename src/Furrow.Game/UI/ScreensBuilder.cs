@@ -162,9 +162,9 @@ public static partial class ScreensBuilder
         UiBuilder.Text(UiBuilder.Stretched("Label", banner.Transform), "menu.tapToPlay", UiStyle.BannerSize, UiStyle.TextLight, UiStyle.ThinOutline);
 
         // Between the banner and the settings, clear of where a tap to play lands: the way to the shop.
-        var shopButton = UiBuilder.Element("Shop Button", c, Bottom, new Vector2(0f, 255f), new Vector2(400f, 110f));
+        var shopButton = UiBuilder.Element("Shop Button", c, Bottom, new Vector2(0f, 225f), new Vector2(400f, 104f));
         menu.shopPill = UiBuilder.Shape(shopButton, ImageShape.RoundedRect, UiStyle.Deep(UiStyle.Gold), UiStyle.PillRadius, 6f);
-        var shopFace = UiBuilder.Element("Face", shopButton.Transform, Centre, Vector2.Zero, new Vector2(384f, 94f));
+        var shopFace = UiBuilder.Element("Face", shopButton.Transform, Centre, Vector2.Zero, new Vector2(384f, 88f));
         UiBuilder.Shape(shopFace, ImageShape.RoundedRect, UiStyle.Gold, UiStyle.PillRadius - 8f);
         var shopIcon = UiBuilder.Element("Coin", shopButton.Transform, new Vector2(0f, 0.5f), new Vector2(66f, 0f), new Vector2(64f, 64f));
         UiBuilder.Shape(shopIcon, ImageShape.Coin, UiStyle.Orange, 0f, 3f);
