@@ -112,7 +112,7 @@ public sealed class EndLevelPathsTests : IDisposable
         runner.Transform.Position = new Vector3(0f, runner.Transform.Position.Y, finish - 5f);
         s.Frames(2);
         // Dropped after the move: a body carried along the track passes through the gates on the way.
-        if (situation == "no handle") s.Engine.Service<RakeManager>().ModifyRakeHandleSize(-10f);
+        if (situation == "no handle") s.Engine.ExistingService<RakeManager>()!.ModifyRakeHandleSize(-10f);
         s.Frames(120);
 
         Assert.Equal(GameManager.GameStates.LevelComplete, s.Game.currentState);
