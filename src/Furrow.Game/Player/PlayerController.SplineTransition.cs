@@ -41,7 +41,7 @@ public sealed partial class PlayerController
             if (follower != null) follower.CompleteWithoutDrawing();
             else
             {
-                var levels = Engine.Service<LevelManager>();
+                var levels = LevelManager.Of(Engine);
                 if (!levels.IsLevelComplete) levels.SetLevelComplete();
             }
             return;

@@ -181,7 +181,7 @@ public sealed class EndLevelPathsTests : IDisposable
     [InlineData(int.MinValue, 5, 2)]
     public void AStoredPictureIndex_NamesAPictureOfTheList(int stored, int count, int expected)
     {
-        Assert.Equal(expected, LevelManager.PictureIndex(stored, count));
+        Assert.Equal(expected, PictureProgress.PictureIndex(stored, count));
     }
 
     [Fact]
