@@ -64,8 +64,7 @@ public sealed class StepSizeTests
             try
             {
                 float dt = 1f / fps;
-                var p = new GameObject("Player").AddComponent<PlayerController>();
-                p.slideSpeed = 10f;
+                var p = new GameObject("Player").AddComponent(new PlayerController(PlayerController.Settings.From(Tuning.Default with { SlideSpeed = 10f })));
                 engine.RunFrame(dt);
                 p.PlayerState = PlayerController.PlayerStates.Running;
                 // From a standstill, one second at 10 a second per second up to 5: 1.25 + 2.5, and
