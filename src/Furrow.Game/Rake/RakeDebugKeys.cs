@@ -3,7 +3,7 @@ using Furrow.Engine.Input;
 
 namespace Furrow.Game.Rake;
 
-/// <summary>Keys that widen (Space) and narrow (X) the rake by hand, for trying a level out.</summary>
+/// <summary>Keys that widen (Space) and narrow (X) the rake by hand, for trying a level out in a --dev run.</summary>
 public sealed class RakeDebugKeys : Component
 {
     private RakeManager _rake = null!;
@@ -16,8 +16,10 @@ public sealed class RakeDebugKeys : Component
         DebugRakeControl();
     }
 
+    // Development only: a player's Space is the press key.
     private void DebugRakeControl()
     {
+        if (!Engine.IsDevelopment) return;
         if (Input.GetKeyDown(Key.Space))
         {
             _rake.ModifyRakeBodySize(1.5f);
