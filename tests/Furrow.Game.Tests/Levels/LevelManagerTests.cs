@@ -152,9 +152,9 @@ public sealed class LevelManagerTests : IDisposable
     [InlineData(true, 1, 2, true, 2)]      // half is not nearly all
     [InlineData(true, 0, 0, false, 2)]     // a level without gems gives its gem star with the finish
     [InlineData(false, 0, 0, true, 0)]
-    public void Stars_ForTheFinish_NearlyAllTheGems_AndNoCuts(bool finished, int gems, int inLevel, bool uncut, int stars)
+    public void Stars_ForTheFinish_NearlyAllTheGems_AndAWideFinish(bool finished, int gems, int inLevel, bool wide, int stars)
     {
-        Assert.Equal(stars, LevelManager.Stars(finished, gems, inLevel, uncut));
+        Assert.Equal(stars, LevelStars.Stars(finished, gems, inLevel, wide));
     }
 
     [Fact]
@@ -198,6 +198,6 @@ public sealed class LevelManagerTests : IDisposable
     public void QuantizedProgress_RoundsDownToHundredths()
     {
         Assert.Equal(new[] { 0f, 0f, 0.59f, 0.6f, 0.9f, 1f, 1f },
-            new[] { -0.5f, 0.004f, 0.5999f, 60f / 100f, 90f / 100f, 1f, 2f }.Select(LevelManager.QuantizeProgress));
+            new[] { -0.5f, 0.004f, 0.5999f, 60f / 100f, 90f / 100f, 1f, 2f }.Select(LevelProgress.QuantizeProgress));
     }
 }

@@ -1,16 +1,42 @@
 using Furrow.Engine;
+using Furrow.Game.Messages;
 using Furrow.Game.Rake;
 using Furrow.Game.Track;
 
 namespace Furrow.Game.Core;
 
-// Stars that take skill: one for finishing, one for taking nearly all of the level's gems ("ALL
-// GEMS"), one for crossing the line with the rake a unit wider than it started ("WIDE RAKE"):
-// widening gates taken and what they gave kept past rocks, worn patches and red gates.
-public sealed partial class LevelManager
+/// <summary>
+/// Stars that take skill: one for finishing, one for taking nearly all of the level's gems ("ALL
+/// GEMS"), one for crossing the line with the rake 1.25 wider than it started ("WIDE RAKE"):
+/// widening gates taken and what they gave kept past rocks, worn patches and red gates. A lost
+/// run's best progress is kept here too, as it replaces the stars on the end screen.
+/// </summary>
+public sealed class LevelStars : Component
 {
-    /// <summary>A rake narrower than its start width by no more than this still counts as whole (float steps of the tweens).</summary>
+    private LevelManager _levels = null!;
+    private int m_StarCount;
+
+    protected override void Awake() => _levels = GetComponent<LevelManager>()!;
+
+    public int StarCount
+    {
+        get => m_StarCount;
+        set
+        {
+            if (value == m_StarCount) return;
+            m_StarCount = value;
+            if (Engine.Bus.HasSubscribers<StarCountUpdated>()) Publish(new StarCountUpdated(m_StarCount));
+        }
+    }
+
+    /// <summary>A rake narrower than its goal width by no more than this still counts (float steps of the tweens).</summary>
     public const float WidthStarTolerance = 1e-3f;
+
+    /// <summary>How much wider than it started the rake must cross the finish line for the third star.</summary>
+    public const float WideFinishGain = 1.25f;
+
+    /// <summary>The share of a level's gems that earns the gem star: all but one in five.</summary>
+    public const int GemStarPercent = 80;
 
     private int _gemsInLevel;
     private int _gemsCollected;
@@ -21,20 +47,16 @@ public sealed partial class LevelManager
     /// <summary>Gems the level holds, counted when it was built.</summary>
     public int GemsInLevel => _gemsInLevel;
 
-    /// <summary>Gems taken in this play: the coins earned in this level.</summary>
+    /// <summary>Gems taken in this play.</summary>
     public int GemsCollected => _gemsCollected;
+
+    private int _coinsEarned;
+
+    /// <summary>Coins this play has paid: a gem pays more at a high cruising speed.</summary>
+    public int CoinsEarned => _coinsEarned;
 
     /// <summary>True once the runner has crossed the finish line (or the level was completed without one).</summary>
     public bool HasFinishStar => _finishStar;
-
-    /// <summary>
-    /// How much wider than it started the rake must cross the finish line for the third star: a
-    /// run that took the widening gates and kept what they gave past rocks, worn patches and red gates.
-    /// </summary>
-    public const float WideFinishGain = 1.25f;
-
-    /// <summary>The share of a level's gems that earns the gem star: all but one in five.</summary>
-    public const int GemStarPercent = 80;
 
     /// <summary>True once at least <see cref="GemStarPercent"/> per cent of the level's gems are taken.</summary>
     public bool HasGemStar => GemGoalMet(_gemsCollected, _gemsInLevel, _finishStar);
@@ -42,11 +64,11 @@ public sealed partial class LevelManager
     /// <summary>True when the runner finished with the rake at least <see cref="WideFinishGain"/> wider than it started.</summary>
     public bool HasWidthStar => _widthStar;
 
-    // Counted once the level stands in the scene; the rake's start width is its width now.
-    private void CountStarGoals()
+    /// <summary>Counted once the level stands in the scene; the rake's start width is its width now.</summary>
+    internal void CountStarGoals()
     {
         _gemsInLevel = 0;
-        if (currentLevel != null) _gemsInLevel = CountGems(currentLevel.Transform);
+        if (_levels.currentLevel != null) _gemsInLevel = CountGems(_levels.currentLevel.Transform);
         var rake = Engine.ExistingService<RakeManager>();
         _startRakeWidth = rake != null ? rake.RakeBodyScale.X : -1f;
         UpdateStarCount();
@@ -59,11 +81,6 @@ public sealed partial class LevelManager
         return n;
     }
 
-    private int _coinsEarned;
-
-    /// <summary>Coins this play has paid: a gem pays more at a high cruising speed.</summary>
-    public int CoinsEarned => _coinsEarned;
-
     /// <summary>A gem of this level was taken.</summary>
     public void GemCollected() => GemCollected(1);
 
@@ -75,7 +92,7 @@ public sealed partial class LevelManager
         UpdateStarCount();
     }
 
-    /// <summary>The runner reached the end of the track: the finish star, and the width star if the rake kept its width.</summary>
+    /// <summary>The runner reached the end of the track: the finish star, and the width star if the rake finished wide.</summary>
     public void AwardFinishStars()
     {
         if (_finishStar) return;
@@ -107,7 +124,7 @@ public sealed partial class LevelManager
     public float BestProgressBefore { get; private set; }
 
     /// <summary>The best share of the track a lost run of this level reached, this one included.</summary>
-    public float BestProgress => MathF.Max(BestProgressBefore, _runLost ? CurrentLevelProgress : 0f);
+    public float BestProgress => MathF.Max(BestProgressBefore, _runLost ? _levels.CurrentLevelProgress : 0f);
 
     /// <summary>The run is lost: its stars are gone, and how far it got is kept if it is the level's best.</summary>
     public void RunLost()
@@ -115,7 +132,7 @@ public sealed partial class LevelManager
         if (_runLost) return;
         _runLost = true;
         UpdateStarCount();
-        BestProgressBefore = GameData.Of(Engine).BestRunProgress(PlayedLevelIndex);
-        if (CurrentLevelProgress > BestProgressBefore) GameData.Of(Engine).RecordRunProgress(PlayedLevelIndex, CurrentLevelProgress);
+        BestProgressBefore = GameData.Of(Engine).BestRunProgress(_levels.PlayedLevelIndex);
+        if (_levels.CurrentLevelProgress > BestProgressBefore) GameData.Of(Engine).RecordRunProgress(_levels.PlayedLevelIndex, _levels.CurrentLevelProgress);
     }
 }
