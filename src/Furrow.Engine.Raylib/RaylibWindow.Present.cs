@@ -85,7 +85,7 @@ public sealed partial class RaylibWindow
     private (Vector2 Offset, float Scale) Fit(int gameW, int gameH) =>
         Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), gameW, gameH);
 
-    private void Present(GameEngine engine)
+    private void PresentScreen(GameEngine engine)
     {
         _shows++;
         if (!_drawnSinceShown) _lastStill = _shows;

@@ -14,7 +14,7 @@ namespace Furrow.Engine.Raylib;
 /// straight into the window when the window is its size).
 /// Everything happens on the thread that opened it.
 /// </summary>
-public sealed partial class RaylibWindow : IDisposable
+public sealed partial class RaylibWindow : IDisposable, Frames.IFrameView
 {
     private const float MaxStep = 0.333f;
 
@@ -171,7 +171,7 @@ public sealed partial class RaylibWindow : IDisposable
         ApplyFrameRate(engine);
         SampleInput(engine);
         engine.RunFrame(RealFrameSeconds, _draw);
-        Present(engine);
+        PresentScreen(engine);
         EndFrame(capped: true);
     }
 
@@ -180,7 +180,7 @@ public sealed partial class RaylibWindow : IDisposable
     {
         EnsureOpen();
         engine.RunFrame(dt, _draw, beforeStep);
-        Present(engine);
+        PresentScreen(engine);
         EndFrame(capped: false);
     }
 
@@ -199,8 +199,59 @@ public sealed partial class RaylibWindow : IDisposable
     {
         EnsureOpen();
         ApplyFrameRate(engine);
-        Present(engine);
+        PresentScreen(engine);
         EndFrame(capped: true);
+    }
+
+    /// <summary>Draws the game screen from the engine's state: the frame loop's drawing step, inside the frame.</summary>
+    public void Draw(GameEngine engine)
+    {
+        EnsureOpen();
+        DrawGame(engine);
+    }
+
+    /// <summary>
+    /// Shows the game screen as last drawn (with the pause cover when paused). The wait for the
+    /// frame-rate cap is the paced clock's, before the next frame, so a present's time is its own.
+    /// </summary>
+    public void Present(GameEngine engine)
+    {
+        EnsureOpen();
+        ApplyFrameRate(engine);
+        PresentScreen(engine);
+        if (!_paced) EndFrame(capped: false);
+    }
+
+    private bool _paced;
+    private bool _pacedStarted;
+
+    /// <summary>
+    /// The window's own clock: it waits for the frame-rate cap (the display's rate, or the game's
+    /// target) since the last frame began, then gives the real time that frame took.
+    /// </summary>
+    public Frames.IFrameClock PacedClock()
+    {
+        _paced = true;
+        return new PacedWindowClock(this);
+    }
+
+    private sealed class PacedWindowClock(RaylibWindow window) : Frames.IFrameClock
+    {
+        public double NextFrameSeconds() => window.WaitForNextFrame();
+    }
+
+    private double WaitForNextFrame()
+    {
+        EnsureOpen();
+        if (!_pacedStarted)
+        {
+            // The first frame is one frame long, whatever setting the game up took.
+            _pacedStarted = true;
+            _frameBegan = _clock.Elapsed.TotalSeconds;
+            return RealFrameSeconds;
+        }
+        EndFrame(capped: true);
+        return RealFrameSeconds;
     }
 
     /// <summary>Real seconds the last display frame took (any wait for the frame-rate cap included), clamped to a third of a second.</summary>
@@ -234,7 +285,7 @@ public sealed partial class RaylibWindow : IDisposable
     {
         EnsureOpen();
         DrawGame(engine);
-        Present(engine);
+        PresentScreen(engine);
         EndFrame(capped: false);
     }
 

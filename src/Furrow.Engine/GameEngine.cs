@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Furrow.Engine.Cameras;
 using Furrow.Engine.Input;
 using Furrow.Engine.Particles;
@@ -120,6 +121,13 @@ public sealed class GameEngine : IDisposable
 
     internal Lifecycle Lifecycle { get; }
 
+    private Frames.FrameStages _stages;
+
+    /// <summary>What the last frame spent in each stage (the F3 overlay, the trace and the benches read it).</summary>
+    public ref readonly Frames.FrameStages Stages => ref _stages;
+
+    internal ref Frames.FrameStages StagesInternal => ref _stages;
+
     /// <summary>Called between LateUpdate and the end of the frame: particles update, then the backend draws.</summary>
     public event Action<float>? BeforeDraw;
 
@@ -142,6 +150,8 @@ public sealed class GameEngine : IDisposable
             steps = (int)Math.Floor(_owed / step + 1e-4);
             _owed = Math.Max(0.0, _owed - steps * (double)step);
         }
+        _stages = default;
+        _stages.Steps = steps;
         Time.BeginFrameCount();
         Events.BeginFrame();
         Haptics.BeginFrame();
@@ -156,7 +166,12 @@ public sealed class GameEngine : IDisposable
                 Scenes.ProcessPendingLoad();
                 Sdk.Tick();
             }
-            if (beforeStep != null) beforeStep(this, Time.Time + step);
+            if (beforeStep != null)
+            {
+                long sampled = Stopwatch.GetTimestamp();
+                beforeStep(this, Time.Time + step);
+                _stages.InputMs += Frames.FrameStages.Ms(sampled, Stopwatch.GetTimestamp());
+            }
             else if (i > 0) Input.EndFirstStep();
             Time.BeginStep(step);
             Simulate(step);
@@ -165,8 +180,10 @@ public sealed class GameEngine : IDisposable
         // A sample taken before the frame that no step saw is kept for the next; one taken before
         // each step has been seen already.
         if (steps == 0 && beforeStep == null) Input.CarryOver();
+        long drawBegan = Stopwatch.GetTimestamp();
         BeforeDraw?.Invoke(steps * step);
         draw?.Invoke(this);
+        _stages.DrawMs = Frames.FrameStages.Ms(drawBegan, Stopwatch.GetTimestamp());
 
         // A frame that ran no step only draws: what its last step asked for (a destroy, a scene, the
         // SDK's tick) waits for the end of the next frame that runs one, as at 60 a second.
@@ -180,18 +197,29 @@ public sealed class GameEngine : IDisposable
 
     private void Simulate(float dt)
     {
+        long t0 = Stopwatch.GetTimestamp();
         Physics.Simulate(dt);
         Time.DeltaTime = dt;
+        long t1 = Stopwatch.GetTimestamp();
 
         Lifecycle.RunStarts();
         Lifecycle.RunUpdates();
+        long t2 = Stopwatch.GetTimestamp();
 
         Routines.Update();
         Tweens.Update(dt);
+        long t3 = Stopwatch.GetTimestamp();
 
         Lifecycle.RunLateUpdates();
+        long t4 = Stopwatch.GetTimestamp();
 
         Particles.Update(dt);
+        long t5 = Stopwatch.GetTimestamp();
+        _stages.PhysicsMs += Frames.FrameStages.Ms(t0, t1);
+        _stages.UpdateMs += Frames.FrameStages.Ms(t1, t2);
+        _stages.RoutinesMs += Frames.FrameStages.Ms(t2, t3);
+        _stages.LateUpdateMs += Frames.FrameStages.Ms(t3, t4);
+        _stages.ParticlesMs += Frames.FrameStages.Ms(t4, t5);
     }
 
     /// <summary>Destroys an object and its children at the end of this frame, or after a delay in seconds.</summary>

@@ -10,7 +10,7 @@ namespace Furrow.Automation;
 /// {"t":2.0,"key":"Space","state":"down"} and "up" for a key held between two times. Each event
 /// applies on the first frame whose time reaches it; the pointer stays where the last event put it.
 /// </summary>
-public sealed class InputScript
+public sealed class InputScript : Furrow.Engine.Frames.IInputSource
 {
     private readonly List<InputEvent> _events;
     private int _next;
@@ -203,6 +203,8 @@ public sealed class InputScript
         if (e.ValueKind != JsonValueKind.String) throw new FormatException($"{where}: \"{field}\" must be a string");
         return e.GetString()!;
     }
+
+    void Furrow.Engine.Frames.IInputSource.BeforeStep(Furrow.Engine.GameEngine engine, double stepEnd) => Apply(engine.Input, stepEnd);
 
     /// <summary>Applies every event due by <paramref name="time"/> to this frame's input sample.</summary>
     public void Apply(InputState input, double time)

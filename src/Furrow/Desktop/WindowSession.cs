@@ -1,5 +1,7 @@
+using System.Diagnostics;
 using Furrow.Automation;
 using Furrow.Engine;
+using Furrow.Engine.Frames;
 using Furrow.Engine.Input;
 using Furrow.Engine.Raylib;
 using Furrow.Game;
@@ -14,7 +16,7 @@ namespace Furrow.Desktop;
 /// events; the trace, a recording, a screenshot and the frame or state bounds work as in a
 /// scripted run. Pauses on focus loss, Esc and minimising; F11 toggles fullscreen.
 /// </summary>
-public sealed class WindowSession : IDisposable
+public sealed class WindowSession : IDisposable, IFrameObserver
 {
     // A slow machine drops game time rather than spiralling: at most this many game frames per display frame.
     private const int MaxStepsPerDisplayFrame = 4;
@@ -29,26 +31,16 @@ public sealed class WindowSession : IDisposable
     private readonly PauseState _pause = new();
     private readonly ShutdownSignal? _shutdown;
     private readonly RaylibSoundDevice? _sound;
-    private readonly FrameMeter? _meter;
-    private readonly float _dt;
-    private readonly Autopilot? _bot;
+    private readonly FrameLoop _loop;
+    private readonly IFrameClock _clock;
 
-    // Before every game step the autopilot looks and moves its finger, or the recording gives the
-    // step what the person did by the time it ends: the same steps a replay of the recording
-    // (headless, at any frame rate) feeds the same input to.
-    private readonly Action<GameEngine, double> _sampleStep;
-
-    private void SampleBot(GameEngine engine, double stepEnd) => _bot!.Apply(engine);
-
-    private void SampleRecorded(GameEngine engine, double stepEnd) => _recorder.Apply(engine.Input, stepEnd);
-
-    private double _owed;
     private bool _blockPointer;
     private bool _finished;
 
     /// <param name="shutdown">When given, a stop signal ends the session after the frame in hand, with its exit code.</param>
     /// <param name="sound">The audio device the engine plays through, if there is one: held while paused.</param>
-    public WindowSession(RunOptions options, RaylibWindow window, GameEngine engine, GameConfig config, ShutdownSignal? shutdown = null, RaylibSoundDevice? sound = null)
+    /// <param name="clock">How much real time each display frame took: the window's paced clock when null (tests script it).</param>
+    public WindowSession(RunOptions options, RaylibWindow window, GameEngine engine, GameConfig config, ShutdownSignal? shutdown = null, RaylibSoundDevice? sound = null, IFrameClock? clock = null)
     {
         _sound = sound;
         _shutdown = shutdown;
@@ -56,25 +48,31 @@ public sealed class WindowSession : IDisposable
         _window = window;
         _engine = engine;
         _end = new LevelEndWatch(engine);
-        _dt = 1f / options.Fps;
         _recorder = new InputRecorder(options.RecordPath, Key.Escape, Key.F11, Key.F12);
         // Before the scene reads anything: the progress and seed this play starts from.
         _recorder.WriteHeader(RecordingHeader.Capture(engine.Prefs, options.Seed, options.Fps));
-        _bot = options.Bot ? new Autopilot() : null;
-        _sampleStep = _bot != null ? SampleBot : SampleRecorded;
+        // Before every game step the autopilot looks and moves its finger, or the recording gives
+        // the step what the person did by the time it ends: the same steps a replay of the
+        // recording (headless, at any frame rate) feeds the same input to. With the autopilot its
+        // finger is the pointer; the person's mouse is not read.
+        IInputSource input = options.Bot ? new Autopilot() : _recorder;
+        _bot = options.Bot;
         var game = FurrowGame.Start(engine, config);
         if (options.TracePath != null)
         {
             _trace = new TraceWriter(options.TracePath, GameTrace.Sections(game));
             _trace.WriteConfig(options);
-            _meter = new FrameMeter();
         }
         int rate = window.MonitorRefreshRate;
         window.DisplayRate = rate > 0 ? rate : 60;
+        _clock = clock ?? window.PacedClock();
+        _loop = new FrameLoop(engine, _clock, 1f / options.Fps, input, window, this, MaxStepsPerDisplayFrame) { MeasureCosts = _trace != null };
     }
 
+    private readonly bool _bot;
+
     /// <summary>Game frames run so far.</summary>
-    public long Frame { get; private set; }
+    public long Frame => _loop.Frame;
 
     public bool Paused => _pause.Paused;
 
@@ -89,12 +87,12 @@ public sealed class WindowSession : IDisposable
     /// <summary>Plays until the window is closed or a bound ends the session; returns the exit code.</summary>
     public int Run()
     {
-        while (!_finished && !_window.ShouldClose) Tick(_window.RealFrameSeconds);
+        while (!_finished && !_window.ShouldClose) Tick();
         return ExitCode;
     }
 
     /// <summary>One display frame: read the window, run the game frames that are due, show the picture.</summary>
-    public void Tick(float realSeconds)
+    public void Tick()
     {
         if (_finished) return;
         if (_shutdown is { Requested: true })
@@ -102,62 +100,61 @@ public sealed class WindowSession : IDisposable
             Finish(_shutdown.ExitCode);
             return;
         }
+        long sampled = Stopwatch.GetTimestamp();
         _window.SampleInput(_sample, _engine.Screen.Width, _engine.Screen.Height);
         if (_sample.GetKeyDown(Key.F11)) _window.ToggleFullscreen();
         if (_sample.GetKeyDown(Key.F12)) _window.SaveScreenshotToFolder(_engine);
         bool clicked = _sample.PointerDown;
         // The autopilot plays on while the window is in the background: someone is only watching.
-        if (_pause.Update(_bot != null || _window.IsFocused, _window.IsMinimised, _sample.GetKeyDown(Key.Escape), clicked)) _blockPointer = true;
+        if (_pause.Update(_bot || _window.IsFocused, _window.IsMinimised, _sample.GetKeyDown(Key.Escape), clicked)) _blockPointer = true;
         if (_blockPointer && !_sample.PointerHeld) _blockPointer = false;
         _window.ShowPaused = _pause.Paused;
         _sound?.SetPaused(_pause.Paused);
         _sound?.Update();
         if (_pause.Paused)
         {
-            // Game time stands still: no game frames, so tweens, physics and routines hold.
-            _owed = 0;
-            _window.Show(_engine);
+            // Game time stands still: no game frames, so tweens, physics and routines hold. The
+            // clock still paces the display frame.
+            _clock.NextFrameSeconds();
+            _loop.Hold();
             return;
         }
 
         // Stamped with the end of the next game step, the first that can see it.
         _recorder.Capture(_sample, _engine.Time.Time + GameSetup.GameStep, _blockPointer);
-        _owed += realSeconds;
-        int steps = 0;
-        while (_owed >= _dt && steps < MaxStepsPerDisplayFrame)
-        {
-            _owed -= _dt;
-            steps++;
-            Frame++;
-            // With the autopilot its finger is the pointer; the person's mouse is not read.
-            bool shot = _options.ScreenshotPath != null && Frame == (_options.ScreenshotFrame ?? 1);
-            bool last = _owed < _dt || steps == MaxStepsPerDisplayFrame;
-            _meter?.Begin();
-            _window.RunGameFrame(_engine, _dt, draw: last || shot, _sampleStep);
-            _meter?.End();
-            _trace?.WriteFrame(_engine, _meter);
-            if (_options.CrashTest && Frame == Program.CrashTestFrame) throw new InvalidOperationException("a crash asked for with --crash-test");
-            if (shot)
-            {
-                _window.SaveScreenshot(_options.ScreenshotPath!);
-                if (_options.Frames == null && _options.Until == null) Finish(HeadlessRunner.ExitOk);
-            }
-            if (_options.Until is { } until && _end.Reached(until)) Finish(HeadlessRunner.ExitOk);
-            else if (_options.Frames is { } frames && Frame >= frames)
-            {
-                Finish(_options.Until != null ? HeadlessRunner.ExitFramesRanOut : HeadlessRunner.ExitOk);
-            }
-            if (!_finished && _shutdown is { Requested: true }) Finish(_shutdown.ExitCode);
-            if (_finished) break;
-        }
-        if (steps == MaxStepsPerDisplayFrame) _owed = Math.Min(_owed, _dt);
-        _window.Show(_engine);
+        _loop.AddInputTime(Stopwatch.GetElapsedTime(sampled).TotalMilliseconds);
+        _loop.Tick();
     }
+
+    bool IFrameObserver.WantsPicture(long frame) => IsShot(frame);
+
+    private bool IsShot(long frame) => _options.ScreenshotPath != null && frame == (_options.ScreenshotFrame ?? 1);
+
+    void IFrameObserver.FrameRan(long frame, bool shown)
+    {
+        // The frame shown is traced after its present, with it; the rest here.
+        if (!shown) _trace?.WriteFrame(_engine);
+        if (_options.CrashTest && frame == Program.CrashTestFrame) throw new InvalidOperationException("a crash asked for with --crash-test");
+        if (IsShot(frame))
+        {
+            _window.SaveScreenshot(_options.ScreenshotPath!);
+            if (_options.Frames == null && _options.Until == null) Finish(HeadlessRunner.ExitOk);
+        }
+        if (_options.Until is { } until && _end.Reached(until)) Finish(HeadlessRunner.ExitOk);
+        else if (_options.Frames is { } frames && frame >= frames)
+        {
+            Finish(_options.Until != null ? HeadlessRunner.ExitFramesRanOut : HeadlessRunner.ExitOk);
+        }
+        if (!_finished && _shutdown is { Requested: true }) Finish(_shutdown.ExitCode);
+    }
+
+    void IFrameObserver.FrameShown(long frame) => _trace?.WriteFrame(_engine);
 
     private void Finish(int code)
     {
         _finished = true;
         ExitCode = code;
+        _loop.Stop();
     }
 
     public void Dispose()
