@@ -19,7 +19,6 @@ public sealed partial class RaylibWindow : IDisposable, Frames.IFrameView
     private const float MaxStep = 0.333f;
 
     private readonly WindowOptions _options;
-    private readonly Action<GameEngine> _draw;
     private readonly Stopwatch _drawWatch = new();
     private readonly Stopwatch _presentWatch = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -42,7 +41,6 @@ public sealed partial class RaylibWindow : IDisposable, Frames.IFrameView
     public RaylibWindow(WindowOptions? options = null)
     {
         _options = options ?? new WindowOptions();
-        _draw = DrawGame;
         RenderScale = _options.RenderScale;
         PauseNote = _options.PauseNote;
     }
@@ -157,52 +155,6 @@ public sealed partial class RaylibWindow : IDisposable, Frames.IFrameView
         _painter = new RaylibUiPainter(_fonts, _texts);
     }
 
-    /// <summary>Runs frames until the window is closed or <paramref name="stop"/> says so (checked between frames).</summary>
-    public void Run(GameEngine engine, Func<bool>? stop = null)
-    {
-        Open();
-        while (!RL.WindowShouldClose() && (stop == null || !stop())) Step(engine);
-    }
-
-    /// <summary>One real-time frame: input, the engine's frame (drawing at its drawing step), then presenting.</summary>
-    public void Step(GameEngine engine)
-    {
-        EnsureOpen();
-        ApplyFrameRate(engine);
-        SampleInput(engine);
-        engine.RunFrame(RealFrameSeconds, _draw);
-        PresentScreen(engine);
-        EndFrame(capped: true);
-    }
-
-    /// <summary>One frame of a fixed step, as tests and captures want; <paramref name="beforeStep"/> as in <see cref="GameEngine.RunFrame"/>.</summary>
-    public void StepFixed(GameEngine engine, float dt, Action<GameEngine, double>? beforeStep = null)
-    {
-        EnsureOpen();
-        engine.RunFrame(dt, _draw, beforeStep);
-        PresentScreen(engine);
-        EndFrame(capped: false);
-    }
-
-    /// <summary>
-    /// Runs one game frame of a fixed step without showing it; <paramref name="draw"/> says whether
-    /// it draws the game screen (a display frame that runs several game frames draws only the last).
-    /// </summary>
-    public void RunGameFrame(GameEngine engine, float dt, bool draw, Action<GameEngine, double>? beforeStep = null)
-    {
-        EnsureOpen();
-        engine.RunFrame(dt, draw ? _draw : null, beforeStep);
-    }
-
-    /// <summary>Shows the game screen as last drawn (with the pause cover when paused), once per display frame.</summary>
-    public void Show(GameEngine engine)
-    {
-        EnsureOpen();
-        ApplyFrameRate(engine);
-        PresentScreen(engine);
-        EndFrame(capped: true);
-    }
-
     /// <summary>Draws the game screen from the engine's state: the frame loop's drawing step, inside the frame.</summary>
     public void Draw(GameEngine engine)
     {
@@ -280,15 +232,6 @@ public sealed partial class RaylibWindow : IDisposable, Frames.IFrameView
         _frameBegan = now;
     }
 
-    /// <summary>Draws the engine's current state into the game screen texture without running a frame.</summary>
-    public void RenderOnly(GameEngine engine)
-    {
-        EnsureOpen();
-        DrawGame(engine);
-        PresentScreen(engine);
-        EndFrame(capped: false);
-    }
-
     private void ApplyFrameRate(GameEngine engine)
     {
         int fps = DisplayRate ?? engine.Time.TargetFrameRate;
@@ -315,13 +258,13 @@ public sealed partial class RaylibWindow : IDisposable, Frames.IFrameView
     // The engine's drawing step: 3D scene, world labels, then the UI canvas, all laid out at game
     // size and drawn into a target of that size times the render scale, or straight into the
     // window when the window is that target's size.
-    private void DrawGame(GameEngine engine) => DrawGameScreen(engine, mayDrawIntoWindow: true);
+    private void DrawGame(GameEngine engine) => DrawGameScreen(engine, fresh: true);
 
-    // Without mayDrawIntoWindow it is the last picture drawn again into the texture, from the same
+    // Not fresh, it is the last picture drawn again into the texture, from the same
     // state: not a frame of its own for the warm-up or for the font sizes' counts.
-    private void DrawGameScreen(GameEngine engine, bool mayDrawIntoWindow)
+    private void DrawGameScreen(GameEngine engine, bool fresh)
     {
-        if (mayDrawIntoWindow) WarmUpFirstUses(engine);
+        if (fresh) WarmUpFirstUses(engine);
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         _drawWatch.Restart();
         int w = Math.Max(1, engine.Screen.Width), h = Math.Max(1, engine.Screen.Height);
@@ -330,11 +273,12 @@ public sealed partial class RaylibWindow : IDisposable, Frames.IFrameView
         _drawScale = (float)th / h;
         _gameWidth = w;
         _gameHeight = h;
-        if (mayDrawIntoWindow) _fonts!.NextFrame();
+        if (fresh) _fonts!.NextFrame();
         var camera = engine.RenderWorld.MainCamera;
         _lastDrawn = engine;
-        bool intoWindow = mayDrawIntoWindow && !_scene!.Parts.ThroughTexture && CanDrawIntoWindow(tw, th);
-        if (mayDrawIntoWindow) _drawnSinceShown = true;
+        var route = RouteFor(tw, th, fresh);
+        bool intoWindow = route == ScreenRoute.Window;
+        if (fresh) _drawnSinceShown = true;
         if (intoWindow) BeginWindowTarget(tw, th);
         else RL.BeginTextureMode(_target);
         RL.ClearBackground(RaylibColor.From(camera?.BackgroundColor ?? Rendering.Color.Black));
@@ -350,7 +294,7 @@ public sealed partial class RaylibWindow : IDisposable, Frames.IFrameView
             ui(_painter);
             _painter.End();
         }
-        EndGameScreen(intoWindow, fresh: mayDrawIntoWindow);
+        EndGameScreen(route, fresh);
         _drawWatch.Stop();
         LastDrawMilliseconds = _drawWatch.Elapsed.TotalMilliseconds;
         _drawAllocated = GC.GetAllocatedBytesForCurrentThread() - allocated;

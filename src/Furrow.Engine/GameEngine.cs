@@ -128,15 +128,24 @@ public sealed class GameEngine : IDisposable
 
     internal ref Frames.FrameStages StagesInternal => ref _stages;
 
+    private Frames.FrameStages _shownStages;
+
+    /// <summary>The stages of the last frame shown, its present included (the F3 overlay, drawn during the next present, reads these).</summary>
+    public ref readonly Frames.FrameStages ShownStages => ref _shownStages;
+
+    internal void KeepShownStages() => _shownStages = _stages;
+
     /// <summary>Called between LateUpdate and the end of the frame: particles update, then the backend draws.</summary>
     public event Action<float>? BeforeDraw;
 
     /// <summary>
-    /// Runs one frame of <paramref name="dt"/> seconds. Input is sampled already, or, when
-    /// <paramref name="beforeStep"/> is given, by it before each step (with the game time the step
-    /// ends at), so scripted input and the autopilot act at the same steps at any frame rate.
+    /// Runs one frame of <paramref name="dt"/> seconds, drawn by <paramref name="view"/> when given
+    /// (presenting it is the caller's). Input is sampled already, or, when <paramref name="input"/>
+    /// is given, by it before each step (with the game time the step ends at), so scripted input
+    /// and the autopilot act at the same steps at any frame rate. Hosts run frames through
+    /// <see cref="Frames.FrameLoop"/>; engine tests call this directly.
     /// </summary>
-    public void RunFrame(float dt, Action<GameEngine>? draw = null, Action<GameEngine, double>? beforeStep = null)
+    public void RunFrame(float dt, Frames.IFrameView? view = null, Frames.IInputSource? input = null)
     {
         Current = this;
         int steps = 1;
@@ -166,10 +175,10 @@ public sealed class GameEngine : IDisposable
                 Scenes.ProcessPendingLoad();
                 Sdk.Tick();
             }
-            if (beforeStep != null)
+            if (input != null)
             {
                 long sampled = Stopwatch.GetTimestamp();
-                beforeStep(this, Time.Time + step);
+                input.BeforeStep(this, Time.Time + step);
                 _stages.InputMs += Frames.FrameStages.Ms(sampled, Stopwatch.GetTimestamp());
             }
             else if (i > 0) Input.EndFirstStep();
@@ -179,10 +188,10 @@ public sealed class GameEngine : IDisposable
         }
         // A sample taken before the frame that no step saw is kept for the next; one taken before
         // each step has been seen already.
-        if (steps == 0 && beforeStep == null) Input.CarryOver();
+        if (steps == 0 && input == null) Input.CarryOver();
         long drawBegan = Stopwatch.GetTimestamp();
         BeforeDraw?.Invoke(steps * step);
-        draw?.Invoke(this);
+        view?.Draw(this);
         _stages.DrawMs = Frames.FrameStages.Ms(drawBegan, Stopwatch.GetTimestamp());
 
         // A frame that ran no step only draws: what its last step asked for (a destroy, a scene, the

@@ -13,8 +13,7 @@ public sealed class FrameLoop
     private readonly IFrameClock _clock;
     private readonly IFrameView? _view;
     private readonly IFrameObserver? _observer;
-    private readonly Action<GameEngine>? _draw;
-    private readonly Action<GameEngine, double>? _beforeStep;
+    private readonly IInputSource? _input;
     private readonly int _maxFramesPerTick;
     private double _owed;
     private double _pendingInputMs;
@@ -40,8 +39,7 @@ public sealed class FrameLoop
         _view = view;
         _observer = observer;
         _maxFramesPerTick = maxFramesPerTick;
-        if (view != null) _draw = view.Draw;
-        if (input != null) _beforeStep = input.BeforeStep;
+        _input = input;
     }
 
     public float FrameSeconds { get; }
@@ -72,7 +70,7 @@ public sealed class FrameLoop
             bool last = _owed < FrameSeconds || frames == _maxFramesPerTick;
             bool picture = _view != null && (last || (_observer?.WantsPicture(Frame) ?? false));
             BeginCosts();
-            _engine.RunFrame(FrameSeconds, picture ? _draw : null, _beforeStep);
+            _engine.RunFrame(FrameSeconds, picture ? _view : null, _input);
             _engine.StagesInternal.InputMs += _pendingInputMs;
             _pendingInputMs = 0;
             if (last && _view != null) shownPending = true;
@@ -85,8 +83,22 @@ public sealed class FrameLoop
         if (shownPending)
         {
             EndCosts();
+            _engine.KeepShownStages();
             _observer?.FrameShown(Frame);
         }
+    }
+
+    /// <summary>
+    /// One frame of <paramref name="dt"/> seconds outside any loop, drawn and shown: how tests and
+    /// benches step a window frame by frame. Its present is timed into the engine's stages.
+    /// </summary>
+    public static void RunShownFrame(GameEngine engine, IFrameView view, float dt, IInputSource? input = null)
+    {
+        engine.RunFrame(dt, view, input);
+        long began = Stopwatch.GetTimestamp();
+        view.Present(engine);
+        engine.StagesInternal.PresentMs = FrameStages.Ms(began, Stopwatch.GetTimestamp());
+        engine.KeepShownStages();
     }
 
     /// <summary>Game time stands still (paused): no game frame runs, the last picture is shown again.</summary>

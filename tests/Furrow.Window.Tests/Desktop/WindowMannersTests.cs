@@ -183,7 +183,7 @@ public sealed class WindowMannersTests : WindowTestWithFolder
             try
             {
                 w.SaveWindowOnNextShow(path);
-                w.Show(engine);
+                w.Present(engine);
             }
             finally
             {
