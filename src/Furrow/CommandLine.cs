@@ -51,6 +51,8 @@ public static class CommandLine
     public static readonly Option<bool> Watch = new("--watch") { Description = "With --level: reload the level whenever its file is saved; a save with errors shows them and keeps the last good level." };
     public static readonly Option<bool> Dev = new("--dev") { Description = "Development run: honours development-only switches." };
     public static readonly Option<bool> Bot = new("--bot") { Description = "The autopilot plays, level after level: it taps through the screens and steers the runner." };
+    public static readonly Option<string?> Edit = new("--edit") { Description = "Open this level file in the editor (as furrow edit FILE)." };
+    public static readonly Argument<string> EditLevel = new("level") { Description = "The level file to edit; a save writes it." };
     public static readonly Option<bool> CrashTest = new("--crash-test") { Description = "With --dev: fail on purpose after a few frames, to try the crash report.", Hidden = true };
     public static readonly Argument<string> MapLevel = new("level") { Description = "The level file to draw." };
     public static readonly Option<string> MapOut = new("--out") { Description = "The PNG file to write.", Required = true };
@@ -64,10 +66,10 @@ public static class CommandLine
     };
     public static readonly Argument<string[]> ValidatePaths = new("paths") { Arity = ArgumentArity.ZeroOrMore, Description = "Content files or folders (default: all content)." };
 
-    public static RootCommand Build(Func<ParseResult, int> run, Func<ParseResult, int> validate, Func<ParseResult, int>? map = null, Func<ParseResult, int>? measure = null)
+    public static RootCommand Build(Func<ParseResult, int> run, Func<ParseResult, int> validate, Func<ParseResult, int>? map = null, Func<ParseResult, int>? measure = null, Func<ParseResult, int>? edit = null)
     {
         var root = new RootCommand("Furrow: push a rake along a sand track, then draw a picture into the sand.");
-        foreach (var o in new Option[] { DataDir, Size, Seed, Headless, Fps, RenderScale, Frames, Until, Input, Trace, Record, Screenshot, AtFrame, Level, Picture, Watch, Dev, Bot, CrashTest })
+        foreach (var o in new Option[] { DataDir, Size, Seed, Headless, Fps, RenderScale, Frames, Until, Input, Trace, Record, Screenshot, AtFrame, Level, Picture, Watch, Dev, Bot, CrashTest, Edit })
         {
             root.Options.Add(o);
         }
@@ -84,6 +86,17 @@ public static class CommandLine
             mapCommand.Options.Add(MapNoBot);
             mapCommand.SetAction(map);
             root.Subcommands.Add(mapCommand);
+        }
+        if (edit != null)
+        {
+            var editCommand = new Command("edit", "Open a level file in the editor: place, move and change pieces with the autopilot playing the level beside you; Ctrl+S saves.");
+            editCommand.Arguments.Add(EditLevel);
+            foreach (var o in new Option[] { DataDir, Size, Seed, Headless, Fps, RenderScale, Frames, Input, Trace, Record, Screenshot, AtFrame, Dev })
+            {
+                editCommand.Options.Add(o);
+            }
+            editCommand.SetAction(edit);
+            root.Subcommands.Add(editCommand);
         }
         if (measure != null)
         {
