@@ -1,5 +1,5 @@
-using Furrow.Engine.Frames;
 using Furrow.Automation;
+using Furrow.Engine.Frames;
 using Furrow.Engine.Raylib;
 using Furrow.Game;
 

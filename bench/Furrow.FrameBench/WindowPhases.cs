@@ -1,8 +1,8 @@
-using Furrow.Engine.Frames;
 using System.Numerics;
 using System.Text.Json;
 using Furrow.Automation;
 using Furrow.Engine;
+using Furrow.Engine.Frames;
 using Furrow.Engine.Raylib;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.UI;

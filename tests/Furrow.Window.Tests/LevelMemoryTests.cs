@@ -1,6 +1,6 @@
-using Furrow.Engine.Frames;
 using System.Numerics;
 using Furrow.Engine;
+using Furrow.Engine.Frames;
 using Furrow.Engine.Storage;
 using Furrow.Engine.UI;
 using Furrow.Game;

@@ -1,5 +1,5 @@
-using Furrow.Engine.Frames;
 using Furrow.Engine;
+using Furrow.Engine.Frames;
 using Furrow.Engine.Raylib;
 
 namespace Furrow.Window.Tests;

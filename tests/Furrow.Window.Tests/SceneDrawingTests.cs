@@ -1,5 +1,5 @@
-using Furrow.Engine.Frames;
 using System.Numerics;
+using Furrow.Engine.Frames;
 using Furrow.Engine.Raylib;
 using Furrow.Engine.Rendering;
 

@@ -1,7 +1,7 @@
-using Furrow.Engine.Frames;
 using System.Diagnostics;
 using System.Numerics;
 using Furrow.Engine;
+using Furrow.Engine.Frames;
 using Furrow.Engine.Raylib;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.UI;

@@ -1,5 +1,5 @@
-using Furrow.Engine.Frames;
 using Furrow.Engine;
+using Furrow.Engine.Frames;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.Storage;
 using Furrow.Engine.UI;

@@ -1,6 +1,6 @@
-using Furrow.Engine.Frames;
 using System.Numerics;
 using Furrow.Engine;
+using Furrow.Engine.Frames;
 using Furrow.Engine.Raylib;
 using Furrow.Engine.Storage;
 using Furrow.Engine.UI;
