@@ -88,6 +88,8 @@ public sealed class HeadlessRunner
             if (stop || frame == maxFrames) engine.Quit();
             trace?.WriteFrame(engine);
             if (runner._options.Until is { } until && end.Reached(until)) Finish(ExitOk);
+            // Quit on the settings screen ends a scripted run as it closes the window.
+            else if (Game.UI.ScreenRouter.Of(engine).QuitRequested) Finish(ExitOk);
             else if (afterFrame != null && !afterFrame(frame)) Finish(ExitOk);
             else if (stop)
             {
