@@ -1,4 +1,5 @@
 using Furrow.Engine;
+using Furrow.Engine.Frames;
 using Furrow.Engine.Raylib;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.Storage;
@@ -37,11 +38,11 @@ public sealed class ShopWindowTests
             w.DrawUi = painter => engine.Ui.Draw(painter);
             engine.Scenes.Register(SceneNames.Game, new GameScene(new GameConfig { ContentRoot = Furrow.Game.Content.ContentPaths.Root, StartScreen = ScreenNames.Shop }).Build);
             engine.Scenes.LoadSceneNow(SceneNames.Game);
-            for (int i = 0; i < 4; i++) w.StepFixed(engine, Dt);
+            for (int i = 0; i < 4; i++) FrameLoop.RunShownFrame(engine, w, Dt);
             var screens = engine.Service<UIManager>();
             var shop = (ShopUI)screens.ShopUI!;
             if (screens.CurrentScreen != ScreenNames.Shop) problems.Add("the shop is not open: " + screens.CurrentScreen);
-            w.StepFixed(engine, Dt);
+            FrameLoop.RunShownFrame(engine, w, Dt);
             if (Environment.GetEnvironmentVariable("FURROW_TEST_SHOTS") is { Length: > 0 } dir) w.SaveScreenshot(Path.Combine(dir, $"shop-{width}x{height}.png"));
             var image = w.Capture();
             var action = shop.actionButton!.GetComponent<RectTransform>()!.GetScreenRect();
