@@ -173,6 +173,20 @@ public sealed partial class RaylibWindow
         }
     }
 
+    private byte[]? _pauseHint;
+    private string? _pauseHintText;
+
+    /// <summary>A line under "PAUSED" that says how to go on (a click, Esc), or null for none.</summary>
+    public string? PauseHint
+    {
+        get => _pauseHintText;
+        set
+        {
+            _pauseHintText = value;
+            _pauseHint = value == null ? null : System.Text.Encoding.UTF8.GetBytes(value + "\0");
+        }
+    }
+
     private unsafe void DrawPauseCover(Rectangle picture)
     {
         RL.DrawRectangleRec(picture, new Raylib_cs.Color(0, 0, 0, 140));
@@ -192,12 +206,27 @@ public sealed partial class RaylibWindow
         }
         float size = MathF.Max(12f, MathF.Round(picture.Width * 0.14f));
         var font = _fonts.GetForScaling(size);
+        float hintSize = MathF.Max(10f, MathF.Round(picture.Width * 0.045f));
+        var hintFont = _fonts.GetForScaling(hintSize);
         fixed (byte* p = PausedText)
+        fixed (byte* h = _pauseHint)
         {
             var extent = RL.MeasureTextEx(font, (sbyte*)p, size, 2f);
             var at = new Vector2(
                 MathF.Round(picture.X + (picture.Width - extent.X) * 0.5f),
                 MathF.Round(picture.Y + (picture.Height - extent.Y) * 0.5f));
+            if (h != null)
+            {
+                // Under the title, so a player who did not press Esc on purpose sees the way back; a
+                // darker band under both lines keeps the hint's small letters clear of the runner behind.
+                var hintExtent = RL.MeasureTextEx(hintFont, (sbyte*)h, hintSize, 1f);
+                var hintAt = new Vector2(
+                    MathF.Round(picture.X + (picture.Width - hintExtent.X) * 0.5f),
+                    MathF.Round(at.Y + extent.Y + hintSize * 0.6f));
+                var band = new Rectangle(picture.X, at.Y - hintSize * 0.6f, picture.Width, hintAt.Y + hintExtent.Y + hintSize * 1.2f - at.Y);
+                RL.DrawRectangleRec(band, new Raylib_cs.Color(0, 0, 0, 110));
+                RL.DrawTextEx(hintFont, (sbyte*)h, hintAt, hintSize, 1f, new Raylib_cs.Color(255, 255, 255, 255));
+            }
             RL.DrawTextEx(font, (sbyte*)p, at, size, 2f, new Raylib_cs.Color(255, 255, 255, 255));
         }
     }

@@ -60,6 +60,8 @@ public sealed class WindowSession : IDisposable
         _dt = 1f / options.Fps;
         // In the editor Esc is the editor's key (drop the palette's choice, leave a play), so it is recorded and does not pause.
         _escPauses = config.Editor == null;
+        // The pause cover says how to go on: Esc only where Esc pauses.
+        window.PauseHint = _escPauses ? "CLICK OR PRESS ESC TO RESUME" : "CLICK TO RESUME";
         _recorder = _escPauses ? new InputRecorder(options.RecordPath, Key.Escape, Key.F11, Key.F12) : new InputRecorder(options.RecordPath, Key.F11, Key.F12);
         // Before the scene reads anything: the progress and seed this play starts from.
         _recorder.WriteHeader(RecordingHeader.Capture(engine.Prefs, options.Seed, options.Fps));

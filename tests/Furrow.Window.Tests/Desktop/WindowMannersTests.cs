@@ -36,6 +36,7 @@ public sealed class WindowMannersTests : WindowTestWithFolder
                 if (w.IsFullscreen) w.ToggleFullscreen();
                 w.SetVisible(false);
                 w.ShowPaused = false;
+                w.PauseHint = null;
             }
         });
     }
@@ -84,6 +85,64 @@ public sealed class WindowMannersTests : WindowTestWithFolder
         });
         Assert.Equal(before, during);
         Assert.True(after > during + 0.2, $"game time did not go on after focus came back ({during} -> {after})");
+    }
+
+    // A key held over a few display frames, as a hand presses it: the window reads presses once a frame.
+    private static void PressEsc(XTestPointer x, WindowSession session)
+    {
+        x.Key(0xFF1B, down: true);
+        for (int i = 0; i < 6; i++)
+        {
+            Thread.Sleep(10);
+            session.Tick(Dt);
+        }
+        x.Key(0xFF1B, down: false);
+        for (int i = 0; i < 6; i++)
+        {
+            Thread.Sleep(10);
+            session.Tick(Dt);
+        }
+    }
+
+    [XTestFact]
+    public void Esc_PausesTheGame_AndTheCoverSaysHowToGoOn()
+    {
+        using var x = XTestPointer.TryOpen(out var problem) ?? throw new InvalidOperationException(problem);
+        var path = Path.Combine(Dir, "esc-paused.png");
+        var picture = WithSession((w, session, engine) =>
+        {
+            TickUntil(session, () => w.IsFocused);
+            for (int i = 0; i < 10; i++) session.Tick(Dt);
+            PressEsc(x, session);
+            Assert.True(session.Paused, "Esc did not pause the game");
+            w.SaveWindowOnNextShow(path);
+            session.Tick(Dt);
+            if (ShotFolder is { } dir) File.Copy(path, Path.Combine(dir, "esc-paused.png"), overwrite: true);
+            PressEsc(x, session);
+            Assert.False(session.Paused, "Esc did not resume the game");
+            return w.PictureRect;
+        });
+        // The cover dims the game to under half its brightness, so white there is the cover's own text:
+        // the band just under "PAUSED" holds the line that says how to go on.
+        var image = Raylib_cs.Raylib.LoadImage(path);
+        try
+        {
+            int top = (int)(picture.Y + picture.Height * 0.545f), bottom = (int)(picture.Y + picture.Height * 0.6f);
+            int white = 0;
+            for (int y = top; y < bottom; y++)
+            {
+                for (int px = (int)picture.X; px < (int)(picture.X + picture.Width); px++)
+                {
+                    var c = Raylib_cs.Raylib.GetImageColor(image, px, y);
+                    if (c.R > 235 && c.G > 235 && c.B > 235) white++;
+                }
+            }
+            Assert.True(white > 100, $"nothing under PAUSED says how to resume ({white} white pixels in rows {top}-{bottom})");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
     }
 
     [WindowFact]
