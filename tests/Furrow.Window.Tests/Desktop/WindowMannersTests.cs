@@ -87,16 +87,41 @@ public sealed class WindowMannersTests : WindowTestWithFolder
         Assert.True(after > during + 0.2, $"game time did not go on after focus came back ({during} -> {after})");
     }
 
-    // A key held over a few display frames, as a hand presses it: the window reads presses once a frame.
-    private static void PressEsc(XTestPointer x, WindowSession session)
+    [XTestFact]
+    public void M_PressedOnThePauseScreen_MutesOnceThePlayGoesOn()
     {
-        x.Key(0xFF1B, down: true);
+        using var x = XTestPointer.TryOpen(out var problem) ?? throw new InvalidOperationException(problem);
+        var (whilePaused, after) = WithSession((w, session, engine) =>
+        {
+            TickUntil(session, () => w.IsFocused);
+            for (int i = 0; i < 10; i++) session.Tick(Dt);
+            bool before = engine.Sound.Muted;
+            PressEsc(x, session);
+            Assert.True(session.Paused, "Esc did not pause the game");
+            Press(x, session, 0x6D);
+            bool during = engine.Sound.Muted;
+            PressEsc(x, session);
+            Assert.False(session.Paused, "Esc did not resume the game");
+            for (int i = 0; i < 5; i++) session.Tick(Dt);
+            return (during != before, engine.Sound.Muted != before);
+        });
+        // Game time stands still while paused, so the press waits for the first step after it.
+        Assert.False(whilePaused);
+        Assert.True(after, "M on the pause screen was lost: the sound did not change once play went on");
+    }
+
+    private static void PressEsc(XTestPointer x, WindowSession session) => Press(x, session, 0xFF1B);
+
+    // A key held over a few display frames, as a hand presses it: the window reads presses once a frame.
+    private static void Press(XTestPointer x, WindowSession session, uint keysym)
+    {
+        x.Key(keysym, down: true);
         for (int i = 0; i < 6; i++)
         {
             Thread.Sleep(10);
             session.Tick(Dt);
         }
-        x.Key(0xFF1B, down: false);
+        x.Key(keysym, down: false);
         for (int i = 0; i < 6; i++)
         {
             Thread.Sleep(10);
