@@ -36,7 +36,6 @@ public sealed class WindowMannersTests : WindowTestWithFolder
                 if (w.IsFullscreen) w.ToggleFullscreen();
                 w.SetVisible(false);
                 w.ShowPaused = false;
-                w.PauseHint = null;
             }
         });
     }
@@ -126,47 +125,6 @@ public sealed class WindowMannersTests : WindowTestWithFolder
         {
             Thread.Sleep(10);
             session.Tick(Dt);
-        }
-    }
-
-    [XTestFact]
-    public void Esc_PausesTheGame_AndTheCoverSaysHowToGoOn()
-    {
-        using var x = XTestPointer.TryOpen(out var problem) ?? throw new InvalidOperationException(problem);
-        var path = Path.Combine(Dir, "esc-paused.png");
-        var picture = WithSession((w, session, engine) =>
-        {
-            TickUntil(session, () => w.IsFocused);
-            for (int i = 0; i < 10; i++) session.Tick(Dt);
-            PressEsc(x, session);
-            Assert.True(session.Paused, "Esc did not pause the game");
-            w.SaveWindowOnNextShow(path);
-            session.Tick(Dt);
-            if (ShotFolder is { } dir) File.Copy(path, Path.Combine(dir, "esc-paused.png"), overwrite: true);
-            PressEsc(x, session);
-            Assert.False(session.Paused, "Esc did not resume the game");
-            return w.PictureRect;
-        });
-        // The cover dims the game to under half its brightness, so white there is the cover's own text:
-        // the band just under "PAUSED" holds the line that says how to go on.
-        var image = Raylib_cs.Raylib.LoadImage(path);
-        try
-        {
-            int top = (int)(picture.Y + picture.Height * 0.545f), bottom = (int)(picture.Y + picture.Height * 0.6f);
-            int white = 0;
-            for (int y = top; y < bottom; y++)
-            {
-                for (int px = (int)picture.X; px < (int)(picture.X + picture.Width); px++)
-                {
-                    var c = Raylib_cs.Raylib.GetImageColor(image, px, y);
-                    if (c.R > 235 && c.G > 235 && c.B > 235) white++;
-                }
-            }
-            Assert.True(white > 100, $"nothing under PAUSED says how to resume ({white} white pixels in rows {top}-{bottom})");
-        }
-        finally
-        {
-            Raylib_cs.Raylib.UnloadImage(image);
         }
     }
 
@@ -280,5 +238,30 @@ public sealed class WindowMannersTests : WindowTestWithFolder
         var with = Cover($"Furrow {AppVersion.Short}");
         Assert.NotEqual(without, with);
         Assert.Equal($"Furrow {AppVersion.Short}", Furrow.Program.WindowOptionsFor(new RunOptions { DataDirectory = Dir }, null).PauseNote);
+    }
+
+    [WindowFact]
+    public void ThePauseCover_SaysHowToReachTheSettings_AndItsLineTakesTheClick()
+    {
+        var path = Path.Combine(Dir, "paused.png");
+        var (onLine, centre, above, idle) = WithSession((w, session, engine) =>
+        {
+            for (int i = 0; i < 5; i++) session.Tick(Dt);
+            bool before = w.PauseHintContains(new System.Numerics.Vector2(270f, 440f));
+            // What a session shows once paused (a tick would take the pause back from the focus).
+            w.ShowPaused = true;
+            w.SaveWindowOnNextShow(path);
+            w.Show(engine);
+            if (ShotFolder is { } dir) File.Copy(path, Path.Combine(dir, "paused-settings-line.png"), overwrite: true);
+            // The line sits under "PAUSED", across the middle; the word itself is no part of it.
+            float y = 0f;
+            for (float probe = 480f; probe > 200f && y == 0f; probe -= 2f) if (w.PauseHintContains(new System.Numerics.Vector2(270f, probe))) y = probe;
+            return (y, w.PauseHintContains(new System.Numerics.Vector2(270f, 480f)), w.PauseHintContains(new System.Numerics.Vector2(270f, 900f)), before);
+        });
+        Assert.True(onLine is > 300f and < 480f, $"no settings line under PAUSED (found at {onLine})");
+        Assert.False(centre);
+        Assert.False(above);
+        Assert.False(idle);
+        Assert.True(new FileInfo(path).Length > 0);
     }
 }
