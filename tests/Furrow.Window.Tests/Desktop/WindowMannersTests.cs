@@ -241,6 +241,54 @@ public sealed class WindowMannersTests : WindowTestWithFolder
     }
 
     [WindowFact]
+    public void ThePauseCoversHintLine_SitsOnADarkerBand_SoTheRunnerBehindDoesNotCrossItsLetters()
+    {
+        var path = Path.Combine(Dir, "paused-band.png");
+        var picture = WithSession((w, session, engine) =>
+        {
+            for (int i = 0; i < 5; i++) session.Tick(Dt);
+            w.ShowPaused = true;
+            w.SaveWindowOnNextShow(path);
+            w.Show(engine);
+            if (ShotFolder is { } dir) File.Copy(path, Path.Combine(dir, "paused-band.png"), overwrite: true);
+            return w.PictureRect;
+        });
+        var image = Raylib_cs.Raylib.LoadImage(path);
+        try
+        {
+            // The hint's rows are those with its pale-gold ink under "PAUSED"; what lies between its
+            // letters is the backdrop the line is read against.
+            long sum = 0, count = 0;
+            int rows = 0;
+            for (int y = (int)(picture.Y + picture.Height * 0.52f); y < (int)(picture.Y + picture.Height * 0.66f); y++)
+            {
+                int ink = 0;
+                long rowSum = 0, rowCount = 0;
+                for (int x = (int)picture.X; x < (int)(picture.X + picture.Width); x++)
+                {
+                    var c = Raylib_cs.Raylib.GetImageColor(image, x, y);
+                    if (c.R > 230 && c.G > 200 && c.B is > 120 and < 200) ink++;
+                    int bright = Math.Max(c.R, Math.Max(c.G, c.B));
+                    if (bright > 150) continue;
+                    rowSum += bright;
+                    rowCount++;
+                }
+                if (ink < 4) continue;
+                rows++;
+                sum += rowSum;
+                count += rowCount;
+            }
+            Assert.True(rows > 3, $"no hint line found under PAUSED ({rows} rows)");
+            double backdrop = (double)sum / count;
+            Assert.True(backdrop < 70.0, $"the hint is read against a backdrop of brightness {backdrop:F0}: the dimmed scene shows through at full strength");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    [WindowFact]
     public void ThePauseCover_SaysHowToReachTheSettings_AndItsLineTakesTheClick()
     {
         var path = Path.Combine(Dir, "paused.png");
