@@ -93,7 +93,7 @@ public sealed class WindowMannersTests : WindowTestWithFolder
         var (whilePaused, after) = WithSession((w, session, engine) =>
         {
             TickUntil(session, () => w.IsFocused);
-            for (int i = 0; i < 10; i++) session.Tick(Dt);
+            for (int i = 0; i < 10; i++) session.Tick();
             bool before = engine.Sound.Muted;
             PressEsc(x, session);
             Assert.True(session.Paused, "Esc did not pause the game");
@@ -101,7 +101,7 @@ public sealed class WindowMannersTests : WindowTestWithFolder
             bool during = engine.Sound.Muted;
             PressEsc(x, session);
             Assert.False(session.Paused, "Esc did not resume the game");
-            for (int i = 0; i < 5; i++) session.Tick(Dt);
+            for (int i = 0; i < 5; i++) session.Tick();
             return (during != before, engine.Sound.Muted != before);
         });
         // Game time stands still while paused, so the press waits for the first step after it.
@@ -118,13 +118,13 @@ public sealed class WindowMannersTests : WindowTestWithFolder
         for (int i = 0; i < 6; i++)
         {
             Thread.Sleep(10);
-            session.Tick(Dt);
+            session.Tick();
         }
         x.Key(keysym, down: false);
         for (int i = 0; i < 6; i++)
         {
             Thread.Sleep(10);
-            session.Tick(Dt);
+            session.Tick();
         }
     }
 
@@ -246,10 +246,10 @@ public sealed class WindowMannersTests : WindowTestWithFolder
         var path = Path.Combine(Dir, "paused-band.png");
         var picture = WithSession((w, session, engine) =>
         {
-            for (int i = 0; i < 5; i++) session.Tick(Dt);
+            for (int i = 0; i < 5; i++) session.Tick();
             w.ShowPaused = true;
             w.SaveWindowOnNextShow(path);
-            w.Show(engine);
+            w.Present(engine);
             if (ShotFolder is { } dir) File.Copy(path, Path.Combine(dir, "paused-band.png"), overwrite: true);
             return w.PictureRect;
         });
