@@ -12,7 +12,7 @@ public sealed class CommandLineTests : IDisposable
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        var all = args.Length > 0 && args[0] == "validate" ? args : args.Concat(new[] { "--data-dir", Path.Combine(_dir, "data") }).ToArray();
+        var all = args.Length > 0 && args[0] is "validate" or "map" ? args : args.Concat(new[] { "--data-dir", Path.Combine(_dir, "data") }).ToArray();
         int code = Furrow.Program.Execute(all, stdout, stderr);
         return (code, stdout.ToString(), stderr.ToString());
     }
@@ -123,6 +123,33 @@ public sealed class CommandLineTests : IDisposable
 
         var (okCode, okOutput, _) = Run("validate");
         Assert.True(okCode == 0, okOutput);
+    }
+
+    [Theory]
+    // A designer who hands a picture where a level goes (or the other way round) is told which it
+    // is, not sent through every field the other kind lacks.
+    [InlineData("map {picture} --out {dir}/m.png", "picture.json: $: this is a picture (it has strokes), not a level")]
+    [InlineData("--headless --frames 1 --level {picture}", "picture.json: $: this is a picture (it has strokes), not a level")]
+    [InlineData("measure {picture}", "picture.json: $: this is a picture (it has strokes), not a level")]
+    [InlineData("--headless --frames 1 --picture {level}", "level.json: $: this is a level (it has pieces), not a picture")]
+    [InlineData("validate {dir}/levels/picture.json", "picture.json: $: this is a picture (it has strokes), not a level")]
+    [InlineData("validate {dir}/pictures/level.json", "level.json: $: this is a level (it has pieces), not a picture")]
+    public void AFileOfTheOtherKind_IsNamedForWhatItIs(string command, string expected)
+    {
+        const string picture = """{ "name": "Moon", "strokes": [ { "points": [ [0, 0], [1, 1] ] } ] }""";
+        const string level = """{ "name": "Warm", "length": 50, "pieces": [ { "type": "gem", "x": 0, "z": 5 } ] }""";
+        foreach (var folder in new[] { "", "levels", "pictures" }) Directory.CreateDirectory(Path.Combine(_dir, folder));
+        File.WriteAllText(Path.Combine(_dir, "picture.json"), picture);
+        File.WriteAllText(Path.Combine(_dir, "levels", "picture.json"), picture);
+        File.WriteAllText(Path.Combine(_dir, "level.json"), level);
+        File.WriteAllText(Path.Combine(_dir, "pictures", "level.json"), level);
+        var args = command.Replace("{picture}", Path.Combine(_dir, "picture.json")).Replace("{level}", Path.Combine(_dir, "level.json"))
+            .Replace("{dir}", _dir).Split(' ');
+        var (code, output, err) = Run(args);
+        Assert.NotEqual(0, code);
+        var said = (output + err).Trim();
+        Assert.Contains(expected, said);
+        Assert.DoesNotContain("unknown field", said);
     }
 
     [Theory]
