@@ -9,6 +9,15 @@ public sealed class GameConfig
     /// <summary>A level file to play in test mode (stored progress is left alone), or null.</summary>
     public string? TestLevelPath { get; init; }
 
+    /// <summary>A level held in memory to play in test mode, as <see cref="TestLevelPath"/> plays a file (a generated level being proved). Null for none.</summary>
+    public Content.LevelDefinition? TestLevel { get; init; }
+
+    /// <summary>True when this run plays one level in test mode, from a file or from memory.</summary>
+    public bool IsTestPlay => TestLevelPath != null || TestLevel != null;
+
+    /// <summary>The day the daily level is made for; null takes today's local date when it is asked for.</summary>
+    public DateOnly? Today { get; init; }
+
     /// <summary>A picture file drawn in place of the shipped pictures; its drawn share is stored as usual. Null for none.</summary>
     public string? TestPicturePath { get; init; }
 

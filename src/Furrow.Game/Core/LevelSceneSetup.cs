@@ -27,7 +27,8 @@ public static class LevelSceneSetup
     /// of the index, where a broken file is left out and its errors are kept in the library.
     /// </summary>
     public static ContentResult<LevelLibrary> LoadForRun(GameConfig config) =>
-        config.TestLevelPath != null
+        config.TestLevel != null ? new ContentResult<LevelLibrary>(LevelLibrary.Single(config.TestLevel), Array.Empty<ContentError>())
+        : config.TestLevelPath != null
             ? LevelLibrary.LoadSingle(config.TestLevelPath, PieceKinds.Catalog)
             : new ContentResult<LevelLibrary>(LevelLibrary.Load(config.ContentRoot, PieceKinds.Catalog), Array.Empty<ContentError>());
 

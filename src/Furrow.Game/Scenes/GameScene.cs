@@ -30,7 +30,7 @@ public sealed partial class GameScene
         // The cameras come first, so the main camera is the first one found.
         var cameras = CameraRigBuilder.Build();
         BackgroundBuilder.Build(Backgrounds, cameras.Main);
-        var levels = LevelSceneSetup.Build(Levels, testPlay: _config.TestLevelPath != null);
+        var levels = LevelSceneSetup.Build(Levels, testPlay: _config.IsTestPlay);
         var tuning = Tuning;
         new GameObject("HapticManager").AddComponent<HapticManager>();
         new GameObject("SoundManager").AddComponent<SoundManager>();
