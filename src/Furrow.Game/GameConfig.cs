@@ -18,6 +18,9 @@ public sealed class GameConfig
     /// <summary>The day the daily level is made for; null takes today's local date when it is asked for.</summary>
     public DateOnly? Today { get; init; }
 
+    /// <summary>Make and prove today's daily level on a worker thread as soon as the game starts, so the menu's button opens it at once.</summary>
+    public bool PrepareDailyAhead { get; init; }
+
     /// <summary>A picture file drawn in place of the shipped pictures; its drawn share is stored as usual. Null for none.</summary>
     public string? TestPicturePath { get; init; }
 

@@ -81,5 +81,7 @@ public static class GameSetup
         GalleryFolder = options.LevelPath == null && options.PicturePath == null && options.ReplayState == null ? Path.Combine(options.DataDirectory, "gallery") : null,
         TestPicturePath = options.PicturePath,
         WatchTestLevel = options.WatchLevel,
+        // In the window today's daily level is made and proved while the player is on the menu.
+        PrepareDailyAhead = !options.Headless,
     };
 }

@@ -87,6 +87,8 @@ public sealed partial class LevelManager : Component
         }
     }
 
+    protected override void Awake() => ListenForGeneratedEnds();
+
     protected override void Start() => InitializeLevel();
 
     /// <summary>The stored level index this scene plays; the stored one moves on at completion.</summary>
@@ -104,11 +106,13 @@ public sealed partial class LevelManager : Component
         Track.TrackHits.Of(Engine);
         if (Engine.Bus.HasSubscribers<LevelInitialized>()) Publish(new LevelInitialized());
         StartEndLevelSegment();
+        PrepareNextGenerated();
     }
 
     private void SpawnLevel()
     {
         if (isDebug) return;
+        if (TrySpawnGenerated()) return;
         if (LevelPrefabs.Count == 0)
         {
             Log.Error(NoLevelPrefabsError);
@@ -169,6 +173,7 @@ public sealed partial class LevelManager : Component
             AwardFinishStars();
             Engine.Service<GameManager>().LevelComplete();
             if (isDebug) return;
+            if (CompleteGenerated()) return;
             GameData.Of(Engine).IncrementCurrentSavedLevelIndex();
             DetermineNextLevelToLoad();
         }
@@ -195,6 +200,11 @@ public sealed partial class LevelManager : Component
                 GameData.Of(Engine).IncrementCurrentSavedLevelIndex();
             }
             if (next >= n) next = Math.Max(NextPlayable(0), 0);
+        }
+        else if (generated != null)
+        {
+            // Past the list the level is generated from its number; the stored template stays as it was.
+            return;
         }
         else if (playable <= 1)
         {

@@ -36,7 +36,7 @@ public static class LevelSceneSetup
     /// Adds the ground and the level manager to the scene being built. In a test play the level is
     /// placed in the scene and the manager plays it in test mode, so stored progress stays as it is.
     /// </summary>
-    public static LevelManager Build(LevelLibrary library, bool testPlay)
+    public static LevelManager Build(LevelLibrary library, bool testPlay, Generation.GeneratedLevels? generated = null, DateOnly? today = null)
     {
         if (testPlay && library.Levels.Count > 0) LevelTemplateFactory.Create(library.Levels[0]).Instantiate();
         var ground = BuildGround();
@@ -46,6 +46,9 @@ public static class LevelSceneSetup
         manager.isTestPlay = testPlay;
         if (testPlay && library.Levels.Count > 0) manager.testLevelName = library.Levels[0].Name;
         manager.LevelPrefabs = Templates(library);
+        // A test play is one level alone: the proof of a generated level is such a play.
+        if (!testPlay) manager.generated = generated;
+        if (today is { } day) manager.today = day;
         return manager;
     }
 

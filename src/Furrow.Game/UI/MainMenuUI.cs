@@ -22,7 +22,41 @@ public sealed class MainMenuUI : UIPanel
     public CanvasGroup? tapToPlayCanvasGroup;
     public Button? playButton;
 
-    protected override void OnBeforeShow() => UpdateCurrentLevelText();
+    /// <summary>Opens today's daily level (or, on it, goes back to the player's own level).</summary>
+    public Button? dailyButton;
+    public TextLabel? dailyText;
+
+    protected override void Awake() => dailyButton?.OnClick.AddListener(OnDailyButtonClicked);
+
+    protected override void OnBeforeShow()
+    {
+        UpdateCurrentLevelText();
+        UpdateDailyText();
+    }
+
+    /// <summary>The daily button's words: today's best, or the way back from the daily level; hidden where there are no generated levels.</summary>
+    public void UpdateDailyText()
+    {
+        if (dailyButton == null) return;
+        var levels = Engine.ExistingService<LevelManager>();
+        bool offered = levels is { generated: not null, isDebug: false };
+        dailyButton.GameObject.SetActive(offered);
+        if (!offered || dailyText == null) return;
+        dailyText.Text = DailyButtonText(levels!.PlayedDaily != null, GameData.Of(Engine).CurrentSavedLevelIndex, GameData.Of(Engine).DailyBest(levels.today));
+    }
+
+    public static string DailyButtonText(bool onDaily, int savedLevelIndex, (int Stars, float Progress)? best)
+    {
+        if (onDaily) return string.Format(CultureInfo.InvariantCulture, "BACK TO LEVEL {0}", savedLevelIndex + 1);
+        return best switch
+        {
+            null => "DAILY LEVEL",
+            { Stars: > 0 } b => string.Format(CultureInfo.InvariantCulture, "DAILY LEVEL  BEST {0} STAR{1}", b.Stars, b.Stars == 1 ? "" : "S"),
+            { } b => string.Format(CultureInfo.InvariantCulture, "DAILY LEVEL  BEST {0:0}%", b.Progress * 100f),
+        };
+    }
+
+    public void OnDailyButtonClicked() => Engine.ExistingService<LevelManager>()?.ToggleDaily();
 
     protected override void OnAfterShow()
     {

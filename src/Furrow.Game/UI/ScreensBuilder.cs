@@ -156,6 +156,14 @@ public static partial class ScreensBuilder
         menu.tapToPlayCanvasGroup = pill.GameObject.AddComponent<CanvasGroup>();
         UiBuilder.Shape(pill, ImageShape.RoundedRect, UiStyle.Orange, UiStyle.PillRadius, 6f);
         UiBuilder.Label(UiBuilder.Stretched("Label", banner.Transform), "TAP TO PLAY", UiStyle.BannerSize, UiStyle.TextLight, UiStyle.ThinOutline);
+
+        // Below the banner, a button of its own (a press on it is no tap to play): today's daily
+        // level and its best, or, on the daily level, the way back to the player's own level.
+        var daily = UiBuilder.Element("Daily Button", c, Bottom, new Vector2(0f, 170f), new Vector2(620f, 110f));
+        UiBuilder.Shape(daily, ImageShape.RoundedRect, UiStyle.Deep(UiStyle.Green), UiStyle.PillRadius, 5f);
+        menu.dailyButton = daily.GameObject.AddComponent<Button>();
+        menu.dailyText = UiBuilder.Label(UiBuilder.Stretched("Label", daily.Transform), "DAILY LEVEL", UiStyle.BodySize, UiStyle.TextLight, UiStyle.ThinOutline);
+        menu.dailyText.ShrinkToFit = true;
         return menu;
     }
 
