@@ -20,6 +20,12 @@ public sealed partial class LevelManager
     /// <summary>The date of the daily level this scene plays, or null.</summary>
     public DateOnly? PlayedDaily { get; private set; }
 
+    /// <summary>
+    /// The daily level's date when this scene is for it: known from the scene's start, before the
+    /// level is built, so screens that fill in early name it too.
+    /// </summary>
+    public DateOnly? DailyDate => PlayedDaily ?? (isDebug ? null : generated?.DailyRequested);
+
     /// <summary>The generated level for a stored level index, with the player's difficulty step.</summary>
     public LevelRecipe RecipeFor(int savedLevelIndex) => LevelRecipe.For(savedLevelIndex + 1, GameData.Of(Engine).GeneratedDifficultyStep);
 
@@ -27,7 +33,7 @@ public sealed partial class LevelManager
     public void ToggleDaily()
     {
         if (generated == null) return;
-        generated.DailyRequested = PlayedDaily == null ? today : null;
+        generated.DailyRequested = DailyDate == null ? today : null;
         Engine.Scenes.LoadScene(Engine.Scenes.ActiveSceneName);
     }
 

@@ -29,7 +29,13 @@ public sealed class GeneratedLevels
     public void Prepare(LevelRecipe recipe, string? name = null) => _ = Start(recipe, name);
 
     /// <summary>The proven level of the recipe, waiting for its proof when it is still running. Throws <see cref="InvalidOperationException"/> when no layout passes.</summary>
-    public ProvenLevel Get(LevelRecipe recipe, string? name = null) => Start(recipe, name).GetAwaiter().GetResult();
+    public ProvenLevel Get(LevelRecipe recipe, string? name = null)
+    {
+        var task = Start(recipe, name);
+        // A plain wait: the proof must never run inline on the game's thread, whose engine it would unseat.
+        ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
+        return task.GetAwaiter().GetResult();
+    }
 
     /// <summary>True when the level's proof has finished (it would be served without a wait).</summary>
     public bool IsReady(LevelRecipe recipe, string? name = null) => _levels.TryGetValue((recipe, name), out var l) && l.IsValueCreated && l.Value.IsCompleted;
@@ -47,7 +53,7 @@ public sealed class GeneratedLevels
 
     private Task<ProvenLevel> Start(LevelRecipe recipe, string? name)
     {
-        var lazy = _levels.GetOrAdd((recipe, name), key => new Lazy<Task<ProvenLevel>>(() => Task.Run(() => ProvenLevels.Make(key.Recipe, _contentRoot, key.Name))));
+        var lazy = _levels.GetOrAdd((recipe, name), key => new Lazy<Task<ProvenLevel>>(() => Task.Factory.StartNew(() => ProvenLevels.Make(key.Recipe, _contentRoot, key.Name), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)));
         // Levels well behind the one asked for are not played again soon; the dictionary stays small.
         foreach (var old in _levels.Keys)
         {

@@ -17,7 +17,11 @@ public static class ProvenLevels
 {
     public const int MaxTries = 12;
 
-    public static ProvenLevel Make(LevelRecipe recipe, string contentRoot, string? name = null)
+    public static ProvenLevel Make(LevelRecipe recipe, string contentRoot, string? name = null) =>
+        Make(recipe, level => LevelProof.Prove(level, contentRoot), name);
+
+    /// <summary>The same with the proof given (tests hand in one that turns tries down).</summary>
+    internal static ProvenLevel Make(LevelRecipe recipe, Func<LevelDefinition, LevelProofResult> prove, string? name = null)
     {
         var clock = Stopwatch.StartNew();
         string last = "";
@@ -25,7 +29,7 @@ public static class ProvenLevels
         {
             var tried = recipe with { Attempt = recipe.Attempt + attempt };
             var (level, bytes) = Written(tried, name);
-            var proof = LevelProof.Prove(level, contentRoot);
+            var proof = prove(level);
             if (proof.Passed) return new ProvenLevel(tried, level, bytes, proof, attempt + 1, clock.Elapsed);
             last = proof.Verdict;
         }

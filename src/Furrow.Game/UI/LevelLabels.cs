@@ -13,7 +13,7 @@ public static class LevelLabels
     public static string For(Furrow.Engine.GameEngine engine, int savedLevelIndex)
     {
         if (engine.ExistingService<LevelManager>() is { isTestPlay: true, testLevelName: { Length: > 0 } name }) return name;
-        if (engine.ExistingService<LevelManager>() is { PlayedDaily: { } day }) return "DAILY " + day.ToString("d MMM yyyy", CultureInfo.InvariantCulture).ToUpperInvariant();
+        if (engine.ExistingService<LevelManager>() is { DailyDate: { } day }) return "DAILY " + day.ToString("d MMM yyyy", CultureInfo.InvariantCulture).ToUpperInvariant();
         return string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", savedLevelIndex + 1);
     }
 }

@@ -42,7 +42,7 @@ public sealed class MainMenuUI : UIPanel
         bool offered = levels is { generated: not null, isDebug: false };
         dailyButton.GameObject.SetActive(offered);
         if (!offered || dailyText == null) return;
-        dailyText.Text = DailyButtonText(levels!.PlayedDaily != null, GameData.Of(Engine).CurrentSavedLevelIndex, GameData.Of(Engine).DailyBest(levels.today));
+        dailyText.Text = DailyButtonText(levels!.DailyDate != null, GameData.Of(Engine).CurrentSavedLevelIndex, GameData.Of(Engine).DailyBest(levels.today));
     }
 
     public static string DailyButtonText(bool onDaily, int savedLevelIndex, (int Stars, float Progress)? best)
