@@ -164,6 +164,9 @@ public static class LevelGenerator
                     next = Pick();
                     pending.Remove(next);
                 }
+                // Never a long stretch without a rock to steer round, whatever the kind of level.
+                if (z - _lastRockZ > MaxRockGap && next is not (Section.RockRow or Section.RockGarden)) z = Lay(Section.RockRow, z) + Spacing();
+                if (z >= end) break;
                 z = Lay(next, z) + Spacing();
             }
             // A long section at the end can leave a kind out; lay it short of the finish.
@@ -173,6 +176,11 @@ public static class LevelGenerator
                 if (!_laid.Contains(kind.Name)) throw new InvalidOperationException($"generated level {_recipe.Number} lays no \"{kind.Name}\" piece");
             }
         }
+
+        private float _lastRockZ;
+
+        // The longest stretch without a rock: from 34 units on the first generated levels to 22.
+        private float MaxRockGap => 34f - 12f * _t;
 
         private float Spacing() => R(6f - 2f * _t + _rng.Range(0f, 2f));
 
@@ -378,8 +386,11 @@ public static class LevelGenerator
 
         private void Gem(float x, float z) => Add(LevelPieceDefinition.Of(GemKind.Kind.Format, R(x), R(z)));
 
-        private void Rock(float x, float z, float width, float depth) =>
+        private void Rock(float x, float z, float width, float depth)
+        {
+            _lastRockZ = Math.Max(_lastRockZ, z);
             Add(LevelPieceDefinition.Of(ObstacleKind.Kind.Format, R(x), R(z), ("width", width), ("height", 1f), ("depth", depth)));
+        }
 
         private void Surface(PieceKind kind, float x, float z, float width, float length) =>
             Add(LevelPieceDefinition.Of(kind.Format, x, R(z), ("width", width), ("length", length)));

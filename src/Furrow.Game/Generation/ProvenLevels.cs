@@ -17,6 +17,9 @@ public static class ProvenLevels
 {
     public const int MaxTries = 12;
 
+    /// <summary>What every shipped level from the second on holds; a generated level holds as many.</summary>
+    public const float MinDecisionsPerHundred = 4f;
+
     public static ProvenLevel Make(LevelRecipe recipe, string contentRoot, string? name = null) =>
         Make(recipe, level => LevelProof.Prove(level, contentRoot), name);
 
@@ -29,6 +32,13 @@ public static class ProvenLevels
         {
             var tried = recipe with { Attempt = recipe.Attempt + attempt };
             var (level, bytes) = Written(tried, name);
+            // Read from the file alone, before any play: a level of few choices is no level past the list.
+            float perHundred = Tools.LevelDecisions.Analyse(level).PerHundred;
+            if (perHundred < MinDecisionsPerHundred)
+            {
+                last = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"only {perHundred:0.0} decisions per 100 units");
+                continue;
+            }
             var proof = prove(level);
             if (proof.Passed) return new ProvenLevel(tried, level, bytes, proof, attempt + 1, clock.Elapsed);
             last = proof.Verdict;
