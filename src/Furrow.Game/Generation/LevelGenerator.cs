@@ -81,9 +81,9 @@ public static class LevelGenerator
     // How often each kind of level picks each section (before rocks and wear grow with difficulty).
     private static float Weight(GeneratedKind kind, Section s) => (kind, s) switch
     {
-        (GeneratedKind.GemRun, Section.GemLine) => 4f,
-        (GeneratedKind.GemRun, Section.WornGems) => 2.5f,
-        (GeneratedKind.GemRun, Section.NarrowingGems) => 2f,
+        (GeneratedKind.GemRun, Section.GemLine) => 7f,
+        (GeneratedKind.GemRun, Section.WornGems) => 3f,
+        (GeneratedKind.GemRun, Section.NarrowingGems) => 2.5f,
         (GeneratedKind.GemRun, Section.GateChoice) => 2f,
         (GeneratedKind.RockGarden, Section.RockGarden) => 4f,
         (GeneratedKind.RockGarden, Section.RockRow) => 3f,
@@ -182,7 +182,7 @@ public static class LevelGenerator
         // The longest stretch without a rock: from 34 units on the first generated levels to 22.
         private float MaxRockGap => 34f - 12f * _t;
 
-        private float Spacing() => R(6f - 2f * _t + _rng.Range(0f, 2f));
+        private float Spacing() => R(4f - 1.5f * _t + _rng.Range(0f, 2f));
 
         private Section Pick()
         {
@@ -261,7 +261,7 @@ public static class LevelGenerator
 
         private float GemLine(float z)
         {
-            int n = _rng.Range(4, 8);
+            int n = _kind == GeneratedKind.GemRun ? _rng.Range(6, 11) : _rng.Range(4, 8);
             float from = Lane(), to = _rng.Chance(0.4f) ? Lane() : from;
             for (int i = 0; i < n; i++) Gem(from + (to - from) * i / (n - 1), z + 2.5f * i);
             return z + 2.5f * n;
@@ -273,16 +273,18 @@ public static class LevelGenerator
         {
             float width = R(1f + 0.6f * _t);
             Rock(0f, z, width, 0.6f);
-            if (_rng.Chance(0.4f + 0.5f * _t))
+            int s = _rng.Side();
+            float outer = width / 2f + Gap + 0.5f;
+            if (_rng.Chance(0.4f + 0.5f * _t) && outer <= 3.2f)
             {
-                int s = _rng.Side();
-                float outer = width / 2f + Gap + 0.5f;
-                if (outer <= 3.2f)
-                {
-                    Rock(s * outer, z, 1f, 0.6f);
-                    float lane = s * (width / 2f + Gap / 2f);
-                    for (int i = 0; i < 3; i++) Gem(lane, z - 5f + 2.5f * i);
-                }
+                Rock(s * outer, z, 1f, 0.6f);
+                float lane = s * (width / 2f + Gap / 2f);
+                for (int i = 0; i < 3; i++) Gem(lane, z - 5f + 2.5f * i);
+            }
+            else
+            {
+                // A lone rock still asks which way: the gems go round it on one side.
+                for (int i = 0; i < 3; i++) Gem(s * 1.6f, z - 2.5f + 2.5f * i);
             }
             return z + 6f;
         }
