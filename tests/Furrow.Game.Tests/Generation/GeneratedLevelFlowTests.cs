@@ -148,6 +148,22 @@ public sealed class GeneratedLevelFlowTests : IDisposable
     }
 
     [Fact]
+    public void AFingerOnTheDailyButton_OpensTheDailyLevel_AndDoesNotStartTheRun()
+    {
+        Load();
+        var button = _engine.FindFirstObjectOfType<MainMenuUI>()!.dailyButton!;
+        var rect = button.GetComponent<Furrow.Engine.UI.RectTransform>()!.GetScreenRect();
+        // The pointer counts from the bottom left, the screen rectangle from the top left.
+        var centre = new System.Numerics.Vector2(rect.X + rect.Width / 2f, _engine.Screen.Height - (rect.Y + rect.Height / 2f));
+        _engine.Input.SetPointer(true, centre);
+        Frames(1);
+        _engine.Input.SetPointer(false, centre);
+        Frames(3);
+        Assert.NotEqual(GameManager.GameStates.Game, _engine.Service<GameManager>().currentState);
+        Assert.Equal(Today, Levels.PlayedDaily);
+    }
+
+    [Fact]
     public void TheDailyLevel_IsTheSameForADate_AndAnotherTheNextDay()
     {
         var today = ProvenLevels.Written(GeneratedLevels.DailyRecipe(Today), GeneratedLevels.DailyName(Today)).File;
