@@ -23,6 +23,60 @@ public sealed partial class RaylibWindow
         (KeyboardKey.Right, Key.Right),
         (KeyboardKey.A, Key.A),
         (KeyboardKey.D, Key.D),
+        (KeyboardKey.Delete, Key.Delete),
+        (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.PageUp, Key.PageUp),
+        (KeyboardKey.PageDown, Key.PageDown),
+        (KeyboardKey.Home, Key.Home),
+        (KeyboardKey.End, Key.End),
+        (KeyboardKey.LeftShift, Key.Shift),
+        (KeyboardKey.RightShift, Key.Shift),
+        (KeyboardKey.LeftControl, Key.Control),
+        (KeyboardKey.RightControl, Key.Control),
+        (KeyboardKey.Minus, Key.Minus),
+        (KeyboardKey.KpSubtract, Key.Minus),
+        (KeyboardKey.Equal, Key.Equal),
+        (KeyboardKey.KpAdd, Key.Equal),
+        (KeyboardKey.C, Key.C),
+        (KeyboardKey.V, Key.V),
+        (KeyboardKey.Z, Key.Z),
+        (KeyboardKey.Y, Key.Y),
+        (KeyboardKey.S, Key.S),
+        (KeyboardKey.P, Key.P),
+        (KeyboardKey.L, Key.L),
+        (KeyboardKey.One, Key.Digit1),
+        (KeyboardKey.Two, Key.Digit2),
+        (KeyboardKey.Three, Key.Digit3),
+        (KeyboardKey.Four, Key.Digit4),
+        (KeyboardKey.Five, Key.Digit5),
+        (KeyboardKey.Six, Key.Digit6),
+        (KeyboardKey.Seven, Key.Digit7),
+        (KeyboardKey.Eight, Key.Digit8),
+        (KeyboardKey.Nine, Key.Digit9),
+        (KeyboardKey.W, Key.W),
+        (KeyboardKey.Q, Key.Q),
+        (KeyboardKey.E, Key.E),
+        (KeyboardKey.J, Key.J),
+        (KeyboardKey.K, Key.K),
+    };
+
+    private static readonly (GamepadButton Raylib, PadButton Game)[] PadMap =
+    {
+        (GamepadButton.RightFaceDown, PadButton.A),
+        (GamepadButton.RightFaceRight, PadButton.B),
+        (GamepadButton.RightFaceLeft, PadButton.X),
+        (GamepadButton.RightFaceUp, PadButton.Y),
+        (GamepadButton.MiddleRight, PadButton.Start),
+        (GamepadButton.MiddleLeft, PadButton.Back),
+        (GamepadButton.LeftFaceUp, PadButton.Up),
+        (GamepadButton.LeftFaceDown, PadButton.Down),
+        (GamepadButton.LeftFaceLeft, PadButton.Left),
+        (GamepadButton.LeftFaceRight, PadButton.Right),
+        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder),
+        (GamepadButton.RightTrigger1, PadButton.RightShoulder),
     };
 
     private void SampleInput(GameEngine engine) => SampleInput(engine.Input, engine.Screen.Width, engine.Screen.Height);
@@ -59,14 +113,44 @@ public sealed partial class RaylibWindow
             var (rk, gk) = KeyMap[i];
             if (RL.IsKeyPressed(rk)) input.PressKey(gk);
         }
+        float wheel = RL.GetMouseWheelMove();
+        if (wheel > 0f) input.PressKey(Key.WheelUp);
+        else if (wheel < 0f) input.PressKey(Key.WheelDown);
+        // A game key may have two keys on the keyboard (both shifts, the keypad's enter): held if either is.
         for (int i = 0; i < KeyMap.Length; i++)
         {
-            var (rk, gk) = KeyMap[i];
-            input.SetKeyHeld(gk, RL.IsKeyDown(rk) || (gk == Key.Enter && RL.IsKeyDown(KeyboardKey.Enter)));
+            var gk = KeyMap[i].Game;
+            bool first = true, down = false;
+            for (int j = 0; j < KeyMap.Length; j++)
+            {
+                if (KeyMap[j].Game != gk) continue;
+                if (j < i)
+                {
+                    first = false;
+                    break;
+                }
+                down |= RL.IsKeyDown(KeyMap[j].Raylib);
+            }
+            if (first) input.SetKeyHeld(gk, down);
         }
+        SamplePad(input);
         // F12 comes from the hook that keeps it from raylib's own screenshot, where it is in place.
         if (CaptureKeyHook.Installed ? CaptureKeyHook.TakePresses() > 0 : RL.IsKeyPressed(KeyboardKey.F12)) input.PressKey(Key.F12);
         input.SetKeyHeld(Key.F12, CaptureKeyHook.Installed ? CaptureKeyHook.Held : RL.IsKeyDown(KeyboardKey.F12));
+    }
+
+    // The first pad only; without one every button reads up and the sticks rest.
+    private static void SamplePad(InputState input)
+    {
+        bool available = RL.IsGamepadAvailable(0);
+        for (int i = 0; i < PadMap.Length; i++)
+        {
+            var (rb, gb) = PadMap[i];
+            if (available && RL.IsGamepadButtonPressed(0, rb)) input.PressPad(gb);
+            input.SetPadHeld(gb, available && RL.IsGamepadButtonDown(0, rb));
+        }
+        input.SetAxis(PadAxis.LeftX, available ? RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f);
+        input.SetAxis(PadAxis.LeftY, available ? RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY) : 0f);
     }
 
     /// <summary>A window pixel (top-left origin) as a game pixel (bottom-left origin), clamped to the picture.</summary>

@@ -12,6 +12,7 @@ public static class FurrowGame
     {
         engine.Scenes.Register(SceneNames.Init, InitScene.Build);
         var game = new GameScene(config);
+        UI.ScreenRouter.Of(engine).StartScreen = config.StartScreen;
         engine.Scenes.Register(SceneNames.Game, game.Build);
         return game;
     }
@@ -20,7 +21,8 @@ public static class FurrowGame
     public static GameScene Start(GameEngine engine, GameConfig config)
     {
         var game = Register(engine, config);
-        engine.Scenes.LoadSceneNow(SceneNames.Init);
+        if (config.Editor != null) config.Editor.Start(engine);
+        else engine.Scenes.LoadSceneNow(SceneNames.Init);
         return game;
     }
 }

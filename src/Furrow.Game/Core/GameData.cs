@@ -19,6 +19,22 @@ public sealed class GameData
     /// <summary>The keys of the picture's progress: its drawn share and which picture it is.</summary>
     public static readonly string[] PictureKeys = { currentEndLevelProgressPrefs, currentEndLevelIndexPrefs };
 
+    /// <summary>
+    /// Where a picture under test (--picture) keeps its drawn share and picture count instead of
+    /// the player's keys, and which file that share belongs to (a hash of its full path), so the
+    /// player's own picture is never written by a test.
+    /// </summary>
+    public const string TestPictureProgressKey = "TestPictureProgress";
+    public const string TestPictureIndexKey = "TestPictureIndex";
+    public const string TestPictureFileKey = "TestPictureFile";
+
+    /// <summary>The picture keys a picture under test plays with, each with the key it keeps instead.</summary>
+    public static readonly IReadOnlyDictionary<string, string> TestPictureKeys = new Dictionary<string, string>
+    {
+        [currentEndLevelProgressPrefs] = TestPictureProgressKey,
+        [currentEndLevelIndexPrefs] = TestPictureIndexKey,
+    };
+
     // The farthest share of the track a lost run reached, and the level (its index + 1) it belongs to.
     internal const string bestRunLevelPrefs = "BestRunLevel";
     internal const string bestRunProgressPrefs = "BestRunProgress";
@@ -60,7 +76,7 @@ public sealed class GameData
     /// Every stored value a play depends on (the progress, the level's best, the sound choice),
     /// with whether it is a float: what a recording keeps so its replay starts where it did.
     /// </summary>
-    public static readonly (string Key, bool IsFloat)[] ReplayKeys =
+    public static readonly (string Key, bool IsFloat)[] ReplayKeys = new (string Key, bool IsFloat)[]
     {
         (currentSavedLevelIndexPrefs, false),
         (currentLevelToLoadIndexPrefs, false),
@@ -80,7 +96,7 @@ public sealed class GameData
         (dailyBestProgressPrefs, true),
         (SoundManager.MutedKey, false),
         (SoundManager.VolumeKey, true),
-    };
+    }.Concat(PlayerSettings.BindingKeys()).ToArray();
 
     private readonly IPreferenceStore _store;
     private readonly Furrow.Engine.Messaging.MessageBus _bus;

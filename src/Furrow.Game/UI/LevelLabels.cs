@@ -1,4 +1,3 @@
-using System.Globalization;
 using Furrow.Game.Core;
 
 namespace Furrow.Game.UI;
@@ -13,7 +12,7 @@ public static class LevelLabels
     public static string For(Furrow.Engine.GameEngine engine, int savedLevelIndex)
     {
         if (engine.ExistingService<LevelManager>() is { isTestPlay: true, testLevelName: { Length: > 0 } name }) return name;
-        if (engine.ExistingService<LevelManager>() is { DailyDate: { } day }) return "DAILY " + day.ToString("d MMM yyyy", CultureInfo.InvariantCulture).ToUpperInvariant();
-        return string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", savedLevelIndex + 1);
+        if (engine.ExistingService<LevelManager>() is { DailyDate: { } day }) return GameText.Of(engine).Format("level.daily", day.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture));
+        return GameText.Of(engine).Format("level.label", savedLevelIndex + 1);
     }
 }

@@ -129,7 +129,7 @@ public sealed class GeneratedLevelFlowTests : IDisposable
         Frames(2);
         Assert.Equal(Today, Levels.PlayedDaily);
         Assert.Equal(GeneratedLevels.DailyRecipe(Today), Levels.PlayedGenerated!.Recipe with { Attempt = 0 });
-        Assert.Equal("DAILY 4 JAN 2027", LevelLabels.For(_engine, 4));
+        Assert.Equal("DAILY 2027-01-04", LevelLabels.For(_engine, 4));
         Assert.Equal("BACK TO LEVEL 5", _engine.FindFirstObjectOfType<MainMenuUI>()!.dailyText!.Text);
 
         _engine.Service<GameManager>().BeginGame();
@@ -144,7 +144,7 @@ public sealed class GeneratedLevelFlowTests : IDisposable
         Load();
         Assert.Null(Levels.PlayedDaily);
         Assert.Equal(_scene.Levels.Slots[4]!.Name, Levels.currentLevel!.Name);
-        Assert.StartsWith("DAILY LEVEL  BEST ", _engine.FindFirstObjectOfType<MainMenuUI>()!.dailyText!.Text);
+        Assert.StartsWith("DAILY LEVEL - BEST ", _engine.FindFirstObjectOfType<MainMenuUI>()!.dailyText!.Text);
     }
 
     [Fact]
