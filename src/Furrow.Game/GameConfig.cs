@@ -18,6 +18,13 @@ public sealed class GameConfig
     /// <summary>The day the daily level is made for; null takes today's local date when it is asked for.</summary>
     public DateOnly? Today { get; init; }
 
+    /// <summary>
+    /// Past the shipped list, play the generated level of each level number (true), or the list
+    /// again at random, never one twice in a row (false: long test runs over a small list whose
+    /// finger never steers, which no generated level lets through).
+    /// </summary>
+    public bool GeneratedLevels { get; init; } = true;
+
     /// <summary>Make and prove today's daily level on a worker thread as soon as the game starts, so the menu's button opens it at once.</summary>
     public bool PrepareDailyAhead { get; init; }
 

@@ -40,7 +40,7 @@ public sealed partial class GameScene
         // The cameras come first, so the main camera is the first one found.
         var cameras = CameraRigBuilder.Build();
         BackgroundBuilder.Build(Backgrounds, cameras.Main);
-        var levels = LevelSceneSetup.Build(Levels, testPlay: _config.IsTestPlay, Generated, _config.Today);
+        var levels = LevelSceneSetup.Build(Levels, testPlay: _config.IsTestPlay, _config.GeneratedLevels ? Generated : null, _config.Today);
         var tuning = Tuning;
         new GameObject("HapticManager").AddComponent<HapticManager>();
         new GameObject("SoundManager").AddComponent<SoundManager>();
