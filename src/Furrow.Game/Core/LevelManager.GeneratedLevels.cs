@@ -9,10 +9,10 @@ namespace Furrow.Game.Core;
 public sealed partial class LevelManager
 {
     /// <summary>The run's generated levels; null plays the list only (a test play, a bare test world).</summary>
-    public GeneratedLevels? generated;
+    public readonly GeneratedLevels? generated;
 
-    /// <summary>The day the daily level is made for, when the run does not say (the local date).</summary>
-    public DateOnly today = DateOnly.FromDateTime(DateTime.Now);
+    /// <summary>The day the daily level is made for.</summary>
+    public readonly DateOnly today;
 
     /// <summary>The generated level this scene plays, or null for a level of the list.</summary>
     public ProvenLevel? PlayedGenerated { get; private set; }
