@@ -17,7 +17,7 @@ public static partial class Program
     /// <summary>Runs the command line with its output sent where the caller says (tests capture it).</summary>
     public static int Execute(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        var root = CommandLine.Build(r => Run(r, stdout, stderr), r => Validate(r, stdout, stderr), r => Map(r, stdout, stderr), r => Measure(r, stdout, stderr), r => Run(r, stdout, stderr));
+        var root = CommandLine.Build(r => Run(r, stdout, stderr), r => Validate(r, stdout, stderr), r => Map(r, stdout, stderr), r => Measure(r, stdout, stderr), r => Run(r, stdout, stderr), r => Generate(r, stdout, stderr));
         var parse = root.Parse(args);
         // The parser's own words ("Required argument missing") do not say which file is wanted.
         if (parse.CommandResult.Command.Name == "map" && parse.GetResult(CommandLine.MapLevel) is not { Tokens.Count: > 0 })
@@ -310,4 +310,6 @@ public static partial class Program
     private static partial int Map(ParseResult r, TextWriter stdout, TextWriter stderr);
 
     private static partial int Measure(ParseResult r, TextWriter stdout, TextWriter stderr);
+
+    private static partial int Generate(ParseResult r, TextWriter stdout, TextWriter stderr);
 }

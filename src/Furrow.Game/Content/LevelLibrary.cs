@@ -68,6 +68,9 @@ public sealed class LevelLibrary
         return new ContentResult<LevelLibrary>(FromSlots(new LevelDefinition?[] { result.Value }, Array.Empty<ContentError>()), Array.Empty<ContentError>());
     }
 
+    /// <summary>A level held in memory (a generated one under proof) as the only template.</summary>
+    public static LevelLibrary Single(LevelDefinition level) => FromSlots(new LevelDefinition?[] { level }, Array.Empty<ContentError>());
+
     private static LevelLibrary FromSlots(IReadOnlyList<LevelDefinition?> slots, IReadOnlyList<ContentError> errors)
     {
         var levels = new List<LevelDefinition>(slots.Count);

@@ -20,7 +20,14 @@ public sealed partial class GameScene
 
     private bool _startScreenGiven;
 
-    public GameScene(GameConfig config) => _config = config;
+    public GameScene(GameConfig config)
+    {
+        _config = config;
+        Generated = new Generation.GeneratedLevels(config.ContentRoot) { PrepareDailyAhead = config.PrepareDailyAhead };
+    }
+
+    /// <summary>The generated levels of this run, proved on worker threads and kept across scene loads.</summary>
+    public Generation.GeneratedLevels Generated { get; }
 
     public GameConfig Config => _config;
 
@@ -41,7 +48,7 @@ public sealed partial class GameScene
         // The cameras come first, so the main camera is the first one found.
         var cameras = CameraRigBuilder.Build();
         BackgroundBuilder.Build(Backgrounds, cameras.Main);
-        var levels = LevelSceneSetup.Build(Levels, testPlay: _config.TestLevelPath != null);
+        var levels = LevelSceneSetup.Build(Levels, testPlay: _config.IsTestPlay, _config.GeneratedLevels ? Generated : null, _config.Today);
         var tuning = Tuning;
         new GameObject("HapticManager").AddComponent<HapticManager>();
         new GameObject("SoundManager").AddComponent<SoundManager>();
