@@ -1,4 +1,3 @@
-using System.Globalization;
 using Furrow.Engine;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.UI;
@@ -31,8 +30,8 @@ public sealed class LevelCompleteUI : EndScreen
     /// <summary>Colour of the words under a star the level did not earn: dimmed, yet readable on their pill.</summary>
     public static readonly Color MissedReason = new(0.80f, 0.74f, 0.68f);
 
-    /// <summary>What each star is for, as the screen says it when earned.</summary>
-    public static readonly string[] StarNames = { "FINISHED", "ALL GEMS", "WIDE RAKE" };
+    /// <summary>The keys of what each star is for, as the screen says it when earned.</summary>
+    public static readonly string[] StarNames = { "complete.starFinished", "complete.starGems", "complete.starWide" };
 
     /// <summary>The coins earned in this level, as "+N".</summary>
     public TextLabel? coinsEarnedText;
@@ -77,16 +76,17 @@ public sealed class LevelCompleteUI : EndScreen
         var levels = Engine.ExistingService<LevelManager>();
         bool finished = levels?.HasFinishStar ?? false, gems = levels?.HasGemStar ?? false, uncut = levels?.HasWidthStar ?? false;
         for (int i = 0; i < starFaces.Length; i++) starFaces[i].Color = Earned(i, finished, gems, uncut) ? UiStyle.Gold : UnearnedStar;
+        var text = GameText.Of(Engine);
         for (int i = 0; i < starReasons.Length && i < StarNames.Length; i++)
         {
             bool earned = Earned(i, finished, gems, uncut);
             // A missed gem star says how far the player got.
             starReasons[i].Text = i == 1 && !earned && levels != null
-                ? "GEMS " + levels.GemsCollected.ToString(CultureInfo.InvariantCulture) + "/" + levels.GemsInLevel.ToString(CultureInfo.InvariantCulture)
-                : StarNames[i];
+                ? text.Format("complete.gems", levels.GemsCollected, levels.GemsInLevel)
+                : text.Get(StarNames[i]);
             starReasons[i].Color = earned ? UiStyle.Gold : MissedReason;
         }
-        if (coinsEarnedText != null) coinsEarnedText.Text = "+" + (levels?.CoinsEarned ?? 0).ToString(CultureInfo.InvariantCulture);
+        if (coinsEarnedText != null) coinsEarnedText.Text = text.Format("complete.coins", levels?.CoinsEarned ?? 0);
     }
 
     private static bool Earned(int star, bool finished, bool gems, bool uncut) => star switch

@@ -66,7 +66,7 @@ public static partial class ScreensBuilder
             var at = UiBuilder.Element("Star Reason " + (i + 1), parent, Centre, new Vector2((i - 1) * 236f, -140f), new Vector2(224f, 70f));
             UiBuilder.Shape(at, ImageShape.RoundedRect, UiStyle.Card, 35f);
             var text = UiBuilder.Element("Text", at.Transform, Centre, Vector2.Zero, new Vector2(204f, 64f));
-            labels[i] = UiBuilder.Label(text, LevelCompleteUI.StarNames[i], 46f, UiStyle.Gold, UiStyle.ThinOutline);
+            labels[i] = UiBuilder.Label(text, Core.GameText.Of(parent.GameObject.Engine).Get(LevelCompleteUI.StarNames[i]), 46f, UiStyle.Gold, UiStyle.ThinOutline);
             labels[i].ShrinkToFit = true;
         }
         return labels;

@@ -20,24 +20,25 @@ public static partial class ScreensBuilder
         back.RaycastTarget = true;
         var c = content.Transform;
 
-        UiBuilder.Label(UiBuilder.Element("Title", c, Top, new Vector2(0f, -140f), new Vector2(600f, 160f)), "SHOP", UiStyle.HeadlineSize, UiStyle.Gold, 9f);
+        // Clear of the back button on the left, and shrunk to its room in a language with a longer word.
+        UiBuilder.Text(UiBuilder.Element("Title", c, Top, new Vector2(60f, -140f), new Vector2(640f, 160f)), "shop.title", UiStyle.HeadlineSize, UiStyle.Gold, 9f).ShrinkToFit = true;
 
         var backRect = UiBuilder.Element("Back Button", c, TopLeft, new Vector2(130f, -140f), new Vector2(200f, 100f));
-        UiBuilder.Pill(backRect, "BACK", UiStyle.Red, 48f);
+        UiBuilder.TextPill(backRect, "shop.back", UiStyle.Red, 48f);
         shop.backButton = backRect.GameObject.AddComponent<Button>();
         shop.backButton.OnClick.AddListener(shop.Back);
 
         shop.coinsText = Counter("Coins", c, new Vector2(-200f, -290f), ImageShape.Coin);
         shop.starsText = Counter("Stars", c, new Vector2(200f, -290f), ImageShape.Star);
 
-        string[] tabNames = { "RAKES", "OUTFITS", "FURROWS" };
+        string[] tabNames = { "shop.rakes", "shop.outfits", "shop.furrows" };
         shop.tabFaces = new Image[tabNames.Length];
         for (int i = 0; i < tabNames.Length; i++)
         {
             // The tabs and the grid keep together about the middle, so a tall screen spreads its room above and below them.
-            var tab = UiBuilder.Element("Tab " + tabNames[i], c, Centre, new Vector2((i - 1) * 340f, 520f), new Vector2(320f, 104f));
+            var tab = UiBuilder.Element("Tab " + (i + 1), c, Centre, new Vector2((i - 1) * 340f, 520f), new Vector2(320f, 104f));
             shop.tabFaces[i] = UiBuilder.Shape(tab, ImageShape.RoundedRect, ShopUI.TabIdle, 40f, 5f);
-            UiBuilder.Label(UiBuilder.Stretched("Label", tab.Transform), tabNames[i], 50f, UiStyle.TextLight, UiStyle.ThinOutline);
+            UiBuilder.Text(UiBuilder.Stretched("Label", tab.Transform), tabNames[i], 50f, UiStyle.TextLight, UiStyle.ThinOutline);
             var kind = (Content.ShopItemKind)i;
             tab.GameObject.AddComponent<Button>().OnClick.AddListener(() => shop.OpenTab(kind));
         }

@@ -151,7 +151,7 @@ public sealed class ShopUI : UIPanel
         var shop = ShopState.Of(Engine);
         if (shop.Owns(item))
         {
-            if (!shop.IsEquipped(item) && shop.Equip(item)) SetMessage(item.Name.ToUpperInvariant() + " ON!", UiStyle.Green);
+            if (!shop.IsEquipped(item) && shop.Equip(item)) SetMessage(GameText.Of(Engine).Format("shop.wearing", item.Name.ToUpperInvariant()), UiStyle.Green);
             return BuyResult.AlreadyOwned;
         }
         var result = shop.Buy(item);
@@ -159,13 +159,13 @@ public sealed class ShopUI : UIPanel
         {
             case BuyResult.Bought:
                 Engine.Sound.Play(Furrow.Engine.Audio.SoundEffect.Gem);
-                SetMessage("BOUGHT!", UiStyle.Gold);
+                SetMessage(GameText.Of(Engine).Get("shop.bought"), UiStyle.Gold);
                 break;
             case BuyResult.NotEnoughCoins:
-                SetMessage("NOT ENOUGH COINS: " + (item.Price - GameData.Of(Engine).CurrentCoinCount()).ToString(CultureInfo.InvariantCulture) + " MORE", UiStyle.Red);
+                SetMessage(GameText.Of(Engine).Format("shop.needCoins", item.Price - GameData.Of(Engine).CurrentCoinCount()), UiStyle.Red);
                 break;
             case BuyResult.NotEnoughStars:
-                SetMessage("NEEDS " + item.Stars.ToString(CultureInfo.InvariantCulture) + " STARS", UiStyle.Red);
+                SetMessage(GameText.Of(Engine).Format("shop.needStars", item.Stars), UiStyle.Red);
                 break;
         }
         Refresh();
@@ -193,18 +193,19 @@ public sealed class ShopUI : UIPanel
         if (starsText != null && stars != _shownStars) starsText.Text = stars.ToString(CultureInfo.InvariantCulture);
         _shownCoins = coins;
         _shownStars = stars;
+        var text = GameText.Of(Engine);
         for (int i = 0; i < tabFaces.Length; i++) tabFaces[i].Color = i == _tab ? UiStyle.Orange : TabIdle;
         for (int i = 0; i < cards.Length; i++)
         {
             var card = cards[i];
             bool used = i < _page.Count;
             card.Root.SetActive(used);
-            if (used) ShowItem(card, _page[i], shop, i == _chosen, coins, stars);
+            if (used) ShowItem(card, _page[i], shop, i == _chosen, coins, stars, text);
         }
-        ShowAction(shop, coins, stars);
+        ShowAction(shop, coins, stars, text);
     }
 
-    private static void ShowItem(ShopCard card, ShopItem item, ShopState shop, bool chosen, int coins, int stars)
+    private static void ShowItem(ShopCard card, ShopItem item, ShopState shop, bool chosen, int coins, int stars, GameText text)
     {
         card.Frame.Color = chosen ? CardChosen : CardFace;
         card.Frame.OutlineColor = chosen ? UiStyle.Gold : UiStyle.Outline;
@@ -216,7 +217,7 @@ public sealed class ShopUI : UIPanel
         if (owned)
         {
             bool worn = shop.IsEquipped(item);
-            SetText(card.State, worn ? "EQUIPPED" : "OWNED");
+            SetText(card.State, text.Get(worn ? "shop.equipped" : "shop.owned"));
             card.StatePill.Color = worn ? UiStyle.Green : TabIdle;
         }
         else if (stars < item.Stars)
@@ -271,30 +272,30 @@ public sealed class ShopUI : UIPanel
         }
     }
 
-    private void ShowAction(ShopState shop, int coins, int stars)
+    private void ShowAction(ShopState shop, int coins, int stars, GameText text)
     {
         if (actionText == null || actionFace == null) return;
         var item = Chosen;
         if (item == null)
         {
-            SetText(actionText, "NOTHING HERE");
+            SetText(actionText, text.Get("shop.nothing"));
             actionFace.Color = Greyed;
             return;
         }
         if (shop.Owns(item))
         {
             bool worn = shop.IsEquipped(item);
-            SetText(actionText, worn ? "EQUIPPED" : "EQUIP");
+            SetText(actionText, text.Get(worn ? "shop.equipped" : "shop.equip"));
             actionFace.Color = worn ? Greyed : UiStyle.Orange;
             return;
         }
         if (stars < item.Stars)
         {
-            SetText(actionText, "NEEDS " + item.Stars.ToString(CultureInfo.InvariantCulture) + " STARS");
+            SetText(actionText, text.Format("shop.needStars", item.Stars));
             actionFace.Color = Greyed;
             return;
         }
-        SetText(actionText, "BUY FOR " + item.Price.ToString(CultureInfo.InvariantCulture));
+        SetText(actionText, text.Format("shop.buyFor", item.Price));
         actionFace.Color = coins >= item.Price ? UiStyle.Green : Greyed;
     }
 
