@@ -170,7 +170,7 @@ public static partial class ScreensBuilder
         UiBuilder.Shape(shopFace, ImageShape.RoundedRect, UiStyle.Gold, UiStyle.PillRadius - 8f);
         var shopIcon = UiBuilder.Element("Coin", shopButton.Transform, new Vector2(0f, 0.5f), new Vector2(66f, 0f), new Vector2(64f, 64f));
         UiBuilder.Shape(shopIcon, ImageShape.Coin, UiStyle.Orange, 0f, 3f);
-        UiBuilder.Text(UiBuilder.Element("Label", shopButton.Transform, Centre, new Vector2(30f, 0f), new Vector2(300f, 100f)), "menu.shop", UiStyle.BannerSize, UiStyle.TextLight, UiStyle.ThinOutline);
+        UiBuilder.Text(UiBuilder.Element("Label", shopButton.Transform, Centre, new Vector2(30f, 0f), new Vector2(300f, 100f)), "menu.shop", UiStyle.BannerSize, UiStyle.TextLight, UiStyle.ThinOutline).ShrinkToFit = true;
         menu.shopButton = shopButton.GameObject.AddComponent<Button>();
         menu.shopButton.OnClick.AddListener(menu.OnShopButtonClicked);
 
