@@ -50,12 +50,15 @@ public sealed class ShopBuyingTests
     }
 
     [Theory]
-    [InlineData(0, "red-blades", BuyResult.NotEnoughCoins, "NOT ENOUGH COINS: 40 MORE")]
-    [InlineData(39, "red-blades", BuyResult.NotEnoughCoins, "NOT ENOUGH COINS: 1 MORE")]
-    [InlineData(1000, "golden-rake", BuyResult.NotEnoughStars, "NEEDS 80 STARS")]
-    public void Buying_WhatThePlayerCannotHave_SaysWhy_AndTakesNothing(int coins, string id, BuyResult expected, string message)
+    [InlineData(0, 0, "red-blades", BuyResult.NotEnoughCoins, "NOT ENOUGH COINS: 40 MORE")]
+    [InlineData(0, 39, "red-blades", BuyResult.NotEnoughCoins, "NOT ENOUGH COINS: 1 MORE")]
+    [InlineData(0, 1000, "golden-rake", BuyResult.NotEnoughStars, "NEEDS 80 STARS")]
+    [InlineData(1, 39, "red-blades", BuyResult.NotEnoughCoins, "PAS ASSEZ DE PIÈCES : ENCORE 1")]
+    [InlineData(1, 1000, "golden-rake", BuyResult.NotEnoughStars, "IL FAUT 80 ÉTOILES")]
+    public void Buying_WhatThePlayerCannotHave_SaysWhy_InTheChosenLanguage_AndTakesNothing(int language, int coins, string id, BuyResult expected, string message)
     {
         using var scene = new ShopScene(coins: coins, stars: 10);
+        Furrow.Game.Core.PlayerSettings.Of(scene.Engine).Language = language;
         scene.OpenFromMenu();
         var item = scene.Item(id);
         scene.ShopScreen.Choose(item);
