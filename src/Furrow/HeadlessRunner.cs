@@ -33,7 +33,8 @@ public sealed class HeadlessRunner
     /// <summary>Plays frames until the stop condition or the frame bound; returns the exit code.</summary>
     /// <param name="step">Runs one frame of the given step; the window passes its drawing step here.</param>
     /// <param name="afterFrame">Called after each frame with its number; returning false ends the run with success.</param>
-    public int Run(GameEngine engine, GameConfig config, TextWriter? errors = null, Action<GameEngine, float>? step = null, Func<long, bool>? afterFrame = null)
+    /// <param name="presentMs">In a window, how long the last frame's present took (the trace notes it beside the frame's wall time).</param>
+    public int Run(GameEngine engine, GameConfig config, TextWriter? errors = null, Action<GameEngine, float>? step = null, Func<long, bool>? afterFrame = null, Func<double>? presentMs = null)
     {
         var game = FurrowGame.Start(engine, config);
         step ??= static (e, dt) => e.RunFrame(dt);
@@ -50,7 +51,8 @@ public sealed class HeadlessRunner
             _bot?.Apply(engine);
             meter?.Begin();
             step(engine, dt);
-            meter?.End();
+            if (presentMs != null) meter?.End(presentMs());
+            else meter?.End();
             trace?.WriteFrame(engine, meter);
             if (_options.Until is { } until && Reached(engine, until)) return ExitOk;
             if (afterFrame != null && !afterFrame(frame)) return ExitOk;

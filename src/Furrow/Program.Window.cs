@@ -71,6 +71,6 @@ public static partial class Program
             }
             return !window.ShouldClose;
         };
-        return new HeadlessRunner(options, input, shutdown).Run(engine, config, stderr, (e, dt) => window.StepFixed(e, dt), afterFrame);
+        return new HeadlessRunner(options, input, shutdown).Run(engine, config, stderr, (e, dt) => window.StepFixed(e, dt), afterFrame, () => window.LastPresentMilliseconds);
     }
 }

@@ -59,6 +59,7 @@ public sealed class TraceWriter : IDisposable
             w.WriteNumber("frameMs", Math.Round(meter.FrameMs, 3));
             w.WriteNumber("cpuMs", Math.Round(meter.CpuMs, 3));
             w.WriteNumber("allocBytes", meter.AllocBytes);
+            if (!double.IsNaN(meter.PresentMs)) w.WriteNumber("presentMs", Math.Round(meter.PresentMs, 3));
         }
         w.WriteEndObject();
         EndLine();

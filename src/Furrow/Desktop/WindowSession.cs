@@ -107,6 +107,7 @@ public sealed class WindowSession : IDisposable
         _recorder.Capture(_sample, (Frame + 1) * (double)_dt, _blockPointer);
         _owed += realSeconds;
         int steps = 0;
+        bool shownPending = false;
         while (_owed >= _dt && steps < MaxStepsPerDisplayFrame)
         {
             _owed -= _dt;
@@ -119,8 +120,13 @@ public sealed class WindowSession : IDisposable
             bool last = _owed < _dt || steps == MaxStepsPerDisplayFrame;
             _meter?.Begin();
             _window.RunGameFrame(_engine, _dt, draw: last || shot);
-            _meter?.End();
-            _trace?.WriteFrame(_engine, _meter);
+            // The frame shown is measured up to the end of its present, below; the rest end here.
+            if (last) shownPending = true;
+            else
+            {
+                _meter?.End();
+                _trace?.WriteFrame(_engine, _meter);
+            }
             if (shot)
             {
                 _window.SaveScreenshot(_options.ScreenshotPath!);
@@ -136,6 +142,11 @@ public sealed class WindowSession : IDisposable
         }
         if (steps == MaxStepsPerDisplayFrame) _owed = Math.Min(_owed, _dt);
         _window.Show(_engine);
+        if (shownPending)
+        {
+            _meter?.End(_window.LastPresentMilliseconds);
+            _trace?.WriteFrame(_engine, _meter);
+        }
     }
 
     private void Finish(int code)
