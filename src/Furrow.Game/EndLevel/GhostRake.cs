@@ -43,10 +43,15 @@ public sealed class GhostRake : Singleton<GhostRake>
     private Action<EndLevelSegment>? _cacheSegment;
     private Action? _initialize;
 
+    // The row's emitters are made with the level: each holds a picture's worth of grains, about a
+    // quarter of a megabyte, which the finish line's frame would otherwise allocate.
+    private TemplatePool? _emitterPool;
+
     protected override void Awake()
     {
         _layoutObject ??= GetComponentInChildren<LayoutRow>(includeInactive: true);
         _flexibleLayout ??= GetComponentInChildren<FlexLayout>(includeInactive: true);
+        if (diggingPFXPrefab != null) _emitterPool = new TemplatePool(diggingPFXPrefab, Transform, DrawingRow.MaxTeeth);
     }
 
     protected override void OnEnable()
@@ -81,7 +86,7 @@ public sealed class GhostRake : Singleton<GhostRake>
         var holder = _layoutObject.Transform;
         for (int i = 0; i < n; i++)
         {
-            var go = diggingPFXPrefab.Instantiate(holder.Position, Quaternion.Identity, holder);
+            var go = _emitterPool != null ? _emitterPool.Take(holder.Position, Quaternion.Identity, holder) : diggingPFXPrefab.Instantiate(holder.Position, Quaternion.Identity, holder);
             var emitter = go.GetComponent<DiggingParticleController>();
             if (emitter == null) continue;
             emitter.UseCustomEmission = true;

@@ -29,8 +29,9 @@ public sealed partial class RakeManager : Singleton<RakeManager>
     /// <summary>False: spikes come and go at both ends in turn. True: always at the first end.</summary>
     public bool ModifyInOrder;
 
-    private Tween? _rakeBodyModifyTween;
-    private Tween? _rakeHandleModifyTween;
+    // Made with the rake and replayed at every gate, so a gate allocates nothing.
+    private Tweener<Vector3>? _rakeBodyModifyTween;
+    private Tweener<Vector3>? _rakeHandleModifyTween;
 
     private Vector3 originalPosOffset;
 
@@ -76,13 +77,24 @@ public sealed partial class RakeManager : Singleton<RakeManager>
     private Action? _onRakeSizeModified;
     private Action? _onPlayerDied;
 
+    // Teeth made with the level, so one added mid-run allocates nothing: enough for the widest rake
+    // and a few grown again after cuts.
+    private TemplatePool? _spikePool;
+    private const int SpareSpikesBeyondWidest = 12;
+
     protected override void Awake()
     {
         _onRakeSizeModified = OnRakeSizeModifiedCallback;
+        _spikePool = new TemplatePool(rakeSpikePrefab, Transform,
+            NeededSpikeCount(maxRakeBodyScale, LeftPadding, Gap) + SpareSpikesBeyondWidest);
         RakeHandleScale = rakeHandleTransform.LocalScale.Y;
         RakeBodyScale = rakeBody.LocalScale;
         originalPosOffset = Transform.LocalPosition;
         rakeHandleTransform.LocalScale = HandleScale(RakeHandleScale);
+        _rakeBodyModifyTween = BodyTween(RakeBodyScale);
+        _rakeBodyModifyTween.Kill();
+        _rakeHandleModifyTween = HandleTween(rakeHandleTransform.LocalScale);
+        _rakeHandleModifyTween.Kill();
         OnRakeSizeModifiedCallback();
     }
 
@@ -141,10 +153,8 @@ public sealed partial class RakeManager : Singleton<RakeManager>
         if (!_canModifyBody) return;
         RakeBodyScale.X = Math.Clamp(RakeBodyScale.X + amount, 0f, maxRakeBodyScale);
         if (_rakeBodyModifyTween is { IsActive: true }) _rakeBodyModifyTween.Complete(withCallbacks: true);
-        _rakeBodyModifyTween = rakeBody.DoScale(RakeBodyScale, 0.3f)
-            .SetEase(Ease.OutBack)
-            .SetDelay(0.05f)
-            .OnUpdate(_onRakeSizeModified);
+        if (_rakeBodyModifyTween != null && _rakeBodyModifyTween.Manager == Engine.Tweens) Engine.Tweens.Replay(_rakeBodyModifyTween, RakeBodyScale);
+        else _rakeBodyModifyTween = BodyTween(RakeBodyScale);
     }
 
     public void ModifyRakeHandleSize(float amount)
@@ -152,10 +162,13 @@ public sealed partial class RakeManager : Singleton<RakeManager>
         if (!_canModifyHandle) return;
         RakeHandleScale = Math.Clamp(RakeHandleScale + 0.5f * amount, 0f, maxRakeHandleScale);
         if (_rakeHandleModifyTween is { IsActive: true }) _rakeHandleModifyTween.Complete(withCallbacks: true);
-        _rakeHandleModifyTween = rakeHandleTransform.DoScale(HandleScale(RakeHandleScale), 0.3f)
-            .SetEase(Ease.OutBack)
-            .SetDelay(0.05f);
+        if (_rakeHandleModifyTween != null && _rakeHandleModifyTween.Manager == Engine.Tweens) Engine.Tweens.Replay(_rakeHandleModifyTween, HandleScale(RakeHandleScale));
+        else _rakeHandleModifyTween = HandleTween(HandleScale(RakeHandleScale));
     }
+
+    private Tweener<Vector3> BodyTween(Vector3 to) => rakeBody.DoScale(to, 0.3f).SetEase(Ease.OutBack).SetDelay(0.05f).OnUpdate(_onRakeSizeModified);
+
+    private Tweener<Vector3> HandleTween(Vector3 to) => rakeHandleTransform.DoScale(to, 0.3f).SetEase(Ease.OutBack).SetDelay(0.05f);
 
     /// <summary>Narrows the rake by <paramref name="shrinkRate"/> per second, without a floor, and shortens the handle by half that.</summary>
     public void ShrinkRake(float shrinkRate) => ShrinkRake(shrinkRate, Time.DeltaTime);
@@ -207,7 +220,7 @@ public sealed partial class RakeManager : Singleton<RakeManager>
         var at = Transform.Position;
         for (int i = 0; i < amount; i++)
         {
-            var spike = rakeSpikePrefab.Instantiate(at, Quaternion.Identity).Transform;
+            var spike = (_spikePool != null ? _spikePool.Take(at, Quaternion.Identity) : rakeSpikePrefab.Instantiate(at, Quaternion.Identity)).Transform;
             spike.SetParent(rakeSpikeParent, worldPositionStays: false);
             if (ModifyInOrder || i % 2 == 0) spike.SetSiblingIndex(0);
             else spike.SetSiblingIndex(rakeSpikeParent.ChildCount - 1);

@@ -44,6 +44,21 @@ public sealed class RakeSpike : Component
         isActive = true;
     }
 
+    // The pop into view and the shrink once lost, made with the spike (while the level is built) and
+    // played when wanted, so a tooth added or lost mid-run allocates nothing.
+    private Tweener<Vector3>? _pop;
+    private Tweener<Vector3>? _shrinkAway;
+
+    /// <summary>Makes the spike's tweens ahead of use; its model is <paramref name="model"/>.</summary>
+    internal void MakeTweens(Transform model)
+    {
+        _onSpawned ??= OnSpawned;
+        _pop = model.DoScale(1f, 0.2f).SetEase(Ease.OutBack).OnComplete(_onSpawned);
+        _pop.Kill();
+        _shrinkAway = model.DoScale(0f, 0.5f);
+        _shrinkAway.Kill();
+    }
+
     private void PlaySpawnAnimation()
     {
         var model = Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
@@ -54,7 +69,8 @@ public sealed class RakeSpike : Component
         }
         model.LocalScale = Vector3.Zero;
         _onSpawned ??= OnSpawned;
-        model.DoScale(1f, 0.2f).SetEase(Ease.OutBack).OnComplete(_onSpawned);
+        if (_pop != null && _pop.Manager == Engine.Tweens && _pop.Target == model) Engine.Tweens.Replay(_pop, Vector3.One);
+        else model.DoScale(1f, 0.2f).SetEase(Ease.OutBack).OnComplete(_onSpawned);
     }
 
     private void OnSpawned() => ToggleDiggingPFX(ShouldEnableDiggingPFXInitially());
@@ -87,7 +103,13 @@ public sealed class RakeSpike : Component
             _rb.AngularVelocity = new Vector3(-random.Range(6f, 10f), random.Range(-3f, 3f), random.Range(-3f, 3f));
         }
         _particleController?.ToggleEmission(false);
-        spikeModel?.DoScale(0f, 0.5f).SetDelay(Engine.Random.Range(1f, 2f));
+        if (spikeModel == null) return;
+        if (_shrinkAway != null && _shrinkAway.Manager == Engine.Tweens && _shrinkAway.Target == spikeModel)
+        {
+            _shrinkAway.SetDelay(Engine.Random.Range(1f, 2f));
+            Engine.Tweens.Replay(_shrinkAway, Vector3.Zero);
+        }
+        else spikeModel.DoScale(0f, 0.5f).SetDelay(Engine.Random.Range(1f, 2f));
     }
 
     /// <summary>The knock given to the spike when it was lost: backwards along the track, random across and up.</summary>
