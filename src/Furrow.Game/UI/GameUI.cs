@@ -40,6 +40,12 @@ public sealed class GameUI : UIPanel
         _getFill = () => levelProgressMeter!.FillAmount;
         _setFill = v => levelProgressMeter!.FillAmount = v;
         _fadeDone = HidePanel;
+        // The meter's tween too: the level's first step of progress then allocates nothing.
+        if (levelProgressMeter != null)
+        {
+            _meterTween = Engine.Tweens.To(_getFill, _setFill, levelProgressMeter.FillAmount, MeterDuration, levelProgressMeter);
+            _meterTween.Kill();
+        }
     }
 
     protected override void OnEnable()
