@@ -37,6 +37,11 @@ public sealed partial class PlayerController
 
     partial void SubscribeSplineTransition()
     {
+        if (_leaveTrack == null)
+        {
+            _leaveTrack = LeaveTrack(0f);
+            _leaveTrack.Kill();
+        }
         _onFinishLineCrossed ??= OnFinishLineCrossedCallback;
         FinishLine.OnFinishLineCrossed += _onFinishLineCrossed;
     }
@@ -72,11 +77,18 @@ public sealed partial class PlayerController
         ControllerEnabled = false;
         // The rake folds in to its drawing row as the runner leaves the track.
         RakeManager.ExistingInstance?.FoldForDrawing();
-        _beginInitialSplineTransition ??= BeginInitialSplineTransition;
         var t = Transform;
-        t.DoMoveZ(t.Position.Z + LeaveTrackDistance, LeaveTrackDuration)
-            .SetEase(Ease.OutSine)
-            .OnComplete(_beginInitialSplineTransition);
+        if (_leaveTrack != null && _leaveTrack.Manager == Engine.Tweens) Engine.Tweens.Replay(_leaveTrack, t.Position.Z + LeaveTrackDistance);
+        else _leaveTrack = LeaveTrack(t.Position.Z + LeaveTrackDistance);
+    }
+
+    // The step off the track onto the picture, made with the runner and played on the finish line.
+    private Tweener<float>? _leaveTrack;
+
+    private Tweener<float> LeaveTrack(float z)
+    {
+        _beginInitialSplineTransition ??= BeginInitialSplineTransition;
+        return Transform.DoMoveZ(z, LeaveTrackDuration).SetEase(Ease.OutSine).OnComplete(_beginInitialSplineTransition);
     }
 
     public void BeginInitialSplineTransition()

@@ -46,8 +46,15 @@ public sealed partial class RakeManager
         if (flexibleLayout != null) flexibleLayout.Gap = DrawingRow.Gap;
         if (layoutObject != null) layoutObject.Width = DrawingRow.Span(keep);
         var body = rakeBody.LocalScale;
-        rakeBody.DoScale(new Vector3(DrawingRow.BodyWidth(keep), body.Y, body.Z), FoldDuration).SetEase(Ease.OutSine);
+        var folded = new Vector3(DrawingRow.BodyWidth(keep), body.Y, body.Z);
+        if (_foldTween != null && _foldTween.Manager == Engine.Tweens) Engine.Tweens.Replay(_foldTween, folded);
+        else _foldTween = FoldTween(folded);
     }
+
+    // Made with the rake and played on the finish line, so folding allocates nothing.
+    private Tweener<Vector3>? _foldTween;
+
+    private Tweener<Vector3> FoldTween(Vector3 to) => rakeBody.DoScale(to, FoldDuration).SetEase(Ease.OutSine);
 
     // A tooth that does not draw: off the row, quiet, shrunk out of sight under the rake.
     private void TuckAway(Transform tooth)
@@ -55,6 +62,7 @@ public sealed partial class RakeManager
         tooth.SetParent(Transform, worldPositionStays: true);
         var spike = tooth.GameObject.GetComponent<RakeSpike>();
         spike?.ToggleDiggingPFX(false);
+        if (spike != null && spike.TuckAway()) return;
         var model = spike?.spikeModel ?? (tooth.ChildCount > 0 ? tooth.GetChild(0) : null);
         model?.DoScale(0f, FoldDuration);
     }

@@ -85,8 +85,11 @@ public sealed partial class RakeManager : Singleton<RakeManager>
     protected override void Awake()
     {
         _onRakeSizeModified = OnRakeSizeModifiedCallback;
-        _spikePool = new TemplatePool(rakeSpikePrefab, Transform,
-            NeededSpikeCount(maxRakeBodyScale, LeftPadding, Gap) + SpareSpikesBeyondWidest);
+        int spares = NeededSpikeCount(maxRakeBodyScale, LeftPadding, Gap) + SpareSpikesBeyondWidest;
+        _spikePool = new TemplatePool(rakeSpikePrefab, Transform, spares);
+        // The row, and the rake that takes the teeth tucked away for drawing, never grow their lists mid-level.
+        rakeSpikeParent.ReserveChildren(spares);
+        Transform.ReserveChildren(Transform.ChildCount + spares);
         RakeHandleScale = rakeHandleTransform.LocalScale.Y;
         RakeBodyScale = rakeBody.LocalScale;
         originalPosOffset = Transform.LocalPosition;
@@ -95,6 +98,8 @@ public sealed partial class RakeManager : Singleton<RakeManager>
         _rakeBodyModifyTween.Kill();
         _rakeHandleModifyTween = HandleTween(rakeHandleTransform.LocalScale);
         _rakeHandleModifyTween.Kill();
+        _foldTween = FoldTween(rakeBody.LocalScale);
+        _foldTween.Kill();
         OnRakeSizeModifiedCallback();
     }
 

@@ -57,6 +57,18 @@ public sealed class RakeSpike : Component
         _pop.Kill();
         _shrinkAway = model.DoScale(0f, 0.5f);
         _shrinkAway.Kill();
+        _tuck = model.DoScale(0f, RakeManager.FoldDuration);
+        _tuck.Kill();
+    }
+
+    private Tweener<Vector3>? _tuck;
+
+    /// <summary>Shrinks the model out of sight as the rake folds for drawing; false when it has no tween made ahead.</summary>
+    internal bool TuckAway()
+    {
+        if (_tuck == null || _tuck.Manager != Engine.Tweens || spikeModel == null || _tuck.Target != spikeModel) return false;
+        Engine.Tweens.Replay(_tuck, Vector3.Zero);
+        return true;
     }
 
     private void PlaySpawnAnimation()

@@ -66,9 +66,36 @@ public sealed class EndLevelSegmentUI : UIPanel
 
     public void ShowProgressElements()
     {
-        if (_instructionText != null) _instructionText.Transform.DoScale(1f, PopDuration).SetDelay(InstructionDelay);
-        BarContainer?.DoScale(1f, PopDuration).SetDelay(BarDelay);
-        if (_progressText != null) _progressText.Transform.DoScale(1f, PopDuration).SetDelay(PercentDelay);
+        Pop(ref _popInstruction, _instructionText?.Transform, InstructionDelay);
+        Pop(ref _popBar, BarContainer, BarDelay);
+        Pop(ref _popPercent, _progressText?.Transform, PercentDelay);
+    }
+
+    // The pops are made with the screens, while the level is built, and played when the overlay
+    // shows: it first shows on the finish line's frame, which then allocates nothing.
+    private Tweener<Vector3>? _popInstruction, _popBar, _popPercent;
+
+    /// <summary>Makes the overlay's tweens ahead of its first show.</summary>
+    internal void MakeTweens()
+    {
+        _popInstruction = MadeAhead(_instructionText?.Transform, InstructionDelay);
+        _popBar = MadeAhead(BarContainer, BarDelay);
+        _popPercent = MadeAhead(_progressText?.Transform, PercentDelay);
+    }
+
+    private static Tweener<Vector3>? MadeAhead(Furrow.Engine.Transform? t, float delay)
+    {
+        if (t == null) return null;
+        var tween = t.DoScale(1f, PopDuration).SetDelay(delay);
+        tween.Kill();
+        return tween;
+    }
+
+    private void Pop(ref Tweener<Vector3>? tween, Furrow.Engine.Transform? t, float delay)
+    {
+        if (t == null) return;
+        if (tween != null && tween.Manager == Engine.Tweens && tween.Target == t) Engine.Tweens.Replay(tween, Vector3.One);
+        else tween = t.DoScale(1f, PopDuration).SetDelay(delay);
     }
 
     private Furrow.Engine.Transform? BarContainer => _progressBar?.Transform.Parent;
