@@ -14,6 +14,7 @@ public sealed class TemplatePool
     private readonly GameEngine _engine;
     private readonly Action<GameObject>? _prepare;
     private readonly GameObject[] _spares;
+    private readonly GameObject _holder;
     private int _next;
 
     /// <param name="owner">The spares are kept under this object, so they go with it.</param>
@@ -23,11 +24,21 @@ public sealed class TemplatePool
         _template = template;
         _engine = owner.GameObject.Engine;
         _prepare = prepare;
-        var holder = new GameObject(_engine, template.Name + " spares");
+        var holder = _holder = new GameObject(_engine, template.Name + " spares");
         holder.SetActive(false);
         holder.Transform.SetParent(owner, worldPositionStays: false);
         _spares = new GameObject[count];
         for (int i = 0; i < count; i++) _spares[i] = template.Instantiate(holder.Transform);
+    }
+
+    /// <summary>The template the copies are built from.</summary>
+    public Template Template => _template;
+
+    /// <summary>Destroys the spares not yet taken (the pool is not used again).</summary>
+    public void Discard()
+    {
+        _next = _spares.Length;
+        _engine.Destroy(_holder);
     }
 
     /// <summary>Spares not yet taken.</summary>

@@ -85,11 +85,7 @@ public sealed partial class RakeManager : Singleton<RakeManager>
     protected override void Awake()
     {
         _onRakeSizeModified = OnRakeSizeModifiedCallback;
-        int spares = NeededSpikeCount(maxRakeBodyScale, LeftPadding, Gap) + SpareSpikesBeyondWidest;
-        _spikePool = new TemplatePool(rakeSpikePrefab, Transform, spares);
-        // The row, and the rake that takes the teeth tucked away for drawing, never grow their lists mid-level.
-        rakeSpikeParent.ReserveChildren(spares);
-        Transform.ReserveChildren(Transform.ChildCount + spares);
+        MakeSpikePool();
         RakeHandleScale = rakeHandleTransform.LocalScale.Y;
         RakeBodyScale = rakeBody.LocalScale;
         originalPosOffset = Transform.LocalPosition;
@@ -220,12 +216,28 @@ public sealed partial class RakeManager : Singleton<RakeManager>
         if (rakeSpikeParent.ChildCount == 0) playerController?.KillPlayer();
     }
 
+    /// <summary>Told of every tooth as it joins the row (tests name them by it).</summary>
+    internal Action<GameObject>? spikeAdded;
+
+    private void MakeSpikePool()
+    {
+        _spikePool?.Discard();
+        int spares = NeededSpikeCount(maxRakeBodyScale, LeftPadding, Gap) + SpareSpikesBeyondWidest;
+        _spikePool = new TemplatePool(rakeSpikePrefab, Transform, spares);
+        // The row, and the rake that takes the teeth tucked away for drawing, never grow their lists mid-level.
+        rakeSpikeParent.ReserveChildren(spares);
+        Transform.ReserveChildren(Transform.ChildCount + spares);
+    }
+
     internal void AddSpikes(int amount)
     {
+        // A tooth of another make (a test's) has spares of its own.
+        if (_spikePool == null || _spikePool.Template != rakeSpikePrefab) MakeSpikePool();
         var at = Transform.Position;
         for (int i = 0; i < amount; i++)
         {
-            var spike = (_spikePool != null ? _spikePool.Take(at, Quaternion.Identity) : rakeSpikePrefab.Instantiate(at, Quaternion.Identity)).Transform;
+            var spike = _spikePool!.Take(at, Quaternion.Identity).Transform;
+            spikeAdded?.Invoke(spike.GameObject);
             spike.SetParent(rakeSpikeParent, worldPositionStays: false);
             if (ModifyInOrder || i % 2 == 0) spike.SetSiblingIndex(0);
             else spike.SetSiblingIndex(rakeSpikeParent.ChildCount - 1);

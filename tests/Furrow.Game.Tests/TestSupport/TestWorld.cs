@@ -65,11 +65,8 @@ internal sealed partial class TestWorld : IDisposable
         });
         if (options.NumbersSpikes)
         {
-            Rake.rakeSpikePrefab = new Template(RakeBuilder.SpikeTemplate.Name, root =>
-            {
-                RakeBuilder.BuildSpike(root);
-                root.Name = "n" + SpikesMade++;
-            });
+            // Named as they join the row: the rake makes its teeth ahead, with the level.
+            Rake.spikeAdded = spike => spike.Name = "n" + SpikesMade++;
         }
         if (options.HasDrawing) BuildDrawing(options);
     }
