@@ -23,10 +23,11 @@ public static partial class Program
         return parse.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
     }
 
-    private static int Run(ParseResult r, TextWriter stdout, TextWriter stderr)
+    /// <summary>The run options a parsed command line asks for.</summary>
+    internal static RunOptions ReadOptions(ParseResult r)
     {
         var size = r.GetValue(CommandLine.Size);
-        var options = new RunOptions
+        return new RunOptions
         {
             DataDirectory = DataFolder.Resolve(r.GetValue(CommandLine.DataDir)),
             Width = size.W,
@@ -34,7 +35,8 @@ public static partial class Program
             Seed = r.GetValue(CommandLine.Seed),
             Headless = r.GetValue(CommandLine.Headless),
             Fps = r.GetValue(CommandLine.Fps),
-            RenderScale = r.GetValue(CommandLine.RenderScale),
+            RenderScale = r.GetValue(CommandLine.RenderScale) is var scale && scale != CommandLine.AutoRenderScale ? scale : 1f,
+            AutoRenderScale = r.GetValue(CommandLine.RenderScale) == CommandLine.AutoRenderScale,
             Frames = r.GetValue(CommandLine.Frames),
             Until = r.GetValue(CommandLine.Until),
             InputPath = r.GetValue(CommandLine.Input),
@@ -48,6 +50,11 @@ public static partial class Program
             Development = r.GetValue(CommandLine.Dev),
             Bot = r.GetValue(CommandLine.Bot),
         };
+    }
+
+    private static int Run(ParseResult r, TextWriter stdout, TextWriter stderr)
+    {
+        var options = ReadOptions(r);
         if (File.Exists(options.DataDirectory))
         {
             stderr.WriteLine($"furrow: the data folder {options.DataDirectory} is a file, not a folder");

@@ -31,14 +31,18 @@ public sealed class WindowSession : IDisposable
     private readonly FrameMeter? _meter;
     private readonly float _dt;
     private readonly Autopilot? _bot;
+    private readonly RenderScaleGovernor? _governor;
+    private readonly Func<double>? _frameTime;
     private double _owed;
     private bool _blockPointer;
     private bool _finished;
 
     /// <param name="shutdown">When given, a stop signal ends the session after the frame in hand, with its exit code.</param>
     /// <param name="sound">The audio device the engine plays through, if there is one: held while paused.</param>
-    public WindowSession(RunOptions options, RaylibWindow window, GameEngine engine, GameConfig config, ShutdownSignal? shutdown = null, RaylibSoundDevice? sound = null)
+    /// <param name="frameTime">With an automatic render scale, where each shown frame's work time in milliseconds is read (the window's own measure when null; tests make frames slow with it).</param>
+    public WindowSession(RunOptions options, RaylibWindow window, GameEngine engine, GameConfig config, ShutdownSignal? shutdown = null, RaylibSoundDevice? sound = null, Func<double>? frameTime = null)
     {
+        _frameTime = frameTime;
         _sound = sound;
         _shutdown = shutdown;
         _options = options;
@@ -56,7 +60,15 @@ public sealed class WindowSession : IDisposable
         }
         int rate = window.MonitorRefreshRate;
         window.DisplayRate = rate > 0 ? rate : 60;
+        if (options.AutoRenderScale)
+        {
+            _governor = new RenderScaleGovernor(1000.0 / window.DisplayRate.Value);
+            window.RenderScale = Math.Min(options.RenderScale, _governor.Scale);
+        }
     }
+
+    /// <summary>The automatic render scale, when the session has one.</summary>
+    public RenderScaleGovernor? Governor => _governor;
 
     /// <summary>Game frames run so far.</summary>
     public long Frame { get; private set; }
@@ -146,6 +158,10 @@ public sealed class WindowSession : IDisposable
         {
             _meter?.End(_window.LastPresentMilliseconds);
             _trace?.WriteFrame(_engine, _meter);
+        }
+        if (_governor != null && steps > 0 && _governor.Update(_frameTime?.Invoke() ?? _window.LastFrameMilliseconds, realSeconds))
+        {
+            _window.RenderScale = _governor.Scale;
         }
     }
 
