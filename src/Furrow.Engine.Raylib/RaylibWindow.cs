@@ -127,6 +127,7 @@ public sealed partial class RaylibWindow : IDisposable
         RL.InitWindow(Math.Max(64, _options.WindowWidth), Math.Max(64, _options.WindowHeight), _options.Title);
         if (!RL.IsWindowReady()) throw new NoDisplayException("The window could not be opened (no usable OpenGL 3.3 display).");
         PointerTapHook.Install();
+        CaptureKeyHook.Install();
         _open = true;
         _frameBegan = _clock.Elapsed.TotalSeconds;
         RL.SetExitKey(KeyboardKey.Null);
@@ -158,11 +159,11 @@ public sealed partial class RaylibWindow : IDisposable
         EndFrame(capped: true);
     }
 
-    /// <summary>One frame of a fixed step, as tests and captures want.</summary>
-    public void StepFixed(GameEngine engine, float dt)
+    /// <summary>One frame of a fixed step, as tests and captures want; <paramref name="beforeStep"/> as in <see cref="GameEngine.RunFrame"/>.</summary>
+    public void StepFixed(GameEngine engine, float dt, Action<GameEngine, double>? beforeStep = null)
     {
         EnsureOpen();
-        engine.RunFrame(dt, _draw);
+        engine.RunFrame(dt, _draw, beforeStep);
         Present(engine);
         EndFrame(capped: false);
     }
@@ -171,10 +172,10 @@ public sealed partial class RaylibWindow : IDisposable
     /// Runs one game frame of a fixed step without showing it; <paramref name="draw"/> says whether
     /// it draws the game screen (a display frame that runs several game frames draws only the last).
     /// </summary>
-    public void RunGameFrame(GameEngine engine, float dt, bool draw)
+    public void RunGameFrame(GameEngine engine, float dt, bool draw, Action<GameEngine, double>? beforeStep = null)
     {
         EnsureOpen();
-        engine.RunFrame(dt, draw ? _draw : null);
+        engine.RunFrame(dt, draw ? _draw : null, beforeStep);
     }
 
     /// <summary>Shows the game screen as last drawn (with the pause cover when paused), once per display frame.</summary>

@@ -94,6 +94,50 @@ public abstract class Component
 
     public void StopAllRoutines() => Engine.Routines.StopAll(this);
 
+    // Subscriptions made through On: attached while live, ended with the component.
+    private List<Messaging.Subscription>? _subscriptions;
+
+    /// <summary>
+    /// Hears every <typeparamref name="T"/> published on the engine's bus while this component is
+    /// live (active and enabled), from now until it is destroyed; nothing to undo by hand. Going
+    /// dark and live again puts it after the others, as a fresh subscription would. Call it once
+    /// (in Awake, say), with a handler made once.
+    /// </summary>
+    protected Messaging.Subscription On<T>(Action<T> handler) where T : struct
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        if (Destroyed) throw new InvalidOperationException($"{this} is destroyed and can no longer subscribe to {typeof(T).Name}.");
+        var s = new Messaging.Subscription<T>(Engine.Bus, handler, this);
+        (_subscriptions ??= new List<Messaging.Subscription>(4)).Add(s);
+        if (Live) s.Attach();
+        return s;
+    }
+
+    /// <summary>Publishes on this component's engine bus.</summary>
+    protected void Publish<T>(in T message) where T : struct => Engine.Bus.Publish(message);
+
+    internal void AttachSubscriptions()
+    {
+        var list = _subscriptions;
+        if (list == null) return;
+        for (int i = 0; i < list.Count; i++) list[i].Attach();
+    }
+
+    internal void DetachSubscriptions()
+    {
+        var list = _subscriptions;
+        if (list == null) return;
+        for (int i = 0; i < list.Count; i++) list[i].Detach();
+    }
+
+    internal void EndSubscriptions()
+    {
+        var list = _subscriptions;
+        if (list == null) return;
+        for (int i = 0; i < list.Count; i++) list[i].Dispose();
+        list.Clear();
+    }
+
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
     protected virtual void Start() { }

@@ -18,11 +18,12 @@ public sealed class EngineOptions
     public bool IsDevelopment { get; init; }
 
     /// <summary>
-    /// The longest step the game is run with: a frame longer than this runs as several equal steps
-    /// (drawn once), so a slow frame rate plays the same as 60 frames a second. 0 runs every frame
-    /// as one step.
+    /// The one step the game moves in, whatever the frame rate: a frame runs as many whole steps as
+    /// its time and what earlier frames left over hold (drawn once), so a short frame may run none
+    /// and a long one several. Every frame rate then plays the same steps and ends the same way.
+    /// 0 runs every frame as one step of its own length.
     /// </summary>
-    public float MaxStep { get; init; }
+    public float FixedStep { get; init; }
 
     public int ScreenWidth { get; init; } = 540;
 

@@ -25,11 +25,13 @@ public sealed class GameEngine : IDisposable
         Sdk = options.Sdk ?? new RecordingPublisherSdk();
         Random = new GameRandom(options.Seed);
         IsDevelopment = options.IsDevelopment;
-        _maxStep = options.MaxStep;
+        _fixedStep = options.FixedStep;
         Screen = new ScreenInfo { Width = options.ScreenWidth, Height = options.ScreenHeight };
         Time = new GameTime();
         Input = new InputState();
         Events = new EventLog();
+        Bus = new Messaging.MessageBus(Events);
+        Services = new ServiceSet(this);
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(Time);
         Tweens = new TweenManager();
@@ -43,7 +45,7 @@ public sealed class GameEngine : IDisposable
 
     /// <summary>
     /// The engine whose frame is running (or that was made last). Engine code uses the engine of the
-    /// object it holds; this is for the game's static events and scene builders, which hold none.
+    /// object it holds; this is for scene builders, which hold none (<c>new GameObject(name)</c>).
     /// </summary>
     /// <remarks>
     /// One per thread: engines stepped side by side on other threads (tests run in parallel) never
@@ -51,7 +53,10 @@ public sealed class GameEngine : IDisposable
     /// another's lists, which then grew on the wrong thread: the allocation check failed on busy
     /// machines only.
     /// </remarks>
-    private readonly float _maxStep;
+    private readonly float _fixedStep;
+
+    // Game time the frames have brought that no step has run yet (less than one step).
+    private double _owed;
 
     public static GameEngine? Current
     {
@@ -94,7 +99,14 @@ public sealed class GameEngine : IDisposable
 
     public IPublisherSdk Sdk { get; }
 
+    /// <summary>Names of the messages published this frame, in order; the trace's event log.</summary>
     public EventLog Events { get; }
+
+    /// <summary>This engine's typed messages; components subscribe with <c>On</c>.</summary>
+    public Messaging.MessageBus Bus { get; }
+
+    /// <summary>This engine's plain service objects (progress, overlay, screen shape, ...), one of each type.</summary>
+    public ServiceSet Services { get; }
 
     public Feedback.Haptics Haptics { get; } = new();
 
@@ -111,13 +123,26 @@ public sealed class GameEngine : IDisposable
     /// <summary>Called between LateUpdate and the end of the frame: particles update, then the backend draws.</summary>
     public event Action<float>? BeforeDraw;
 
-    /// <summary>Runs one frame of <paramref name="dt"/> seconds; the backend has sampled input already.</summary>
-    public void RunFrame(float dt, Action<GameEngine>? draw = null)
+    /// <summary>
+    /// Runs one frame of <paramref name="dt"/> seconds. Input is sampled already, or, when
+    /// <paramref name="beforeStep"/> is given, by it before each step (with the game time the step
+    /// ends at), so scripted input and the autopilot act at the same steps at any frame rate.
+    /// </summary>
+    public void RunFrame(float dt, Action<GameEngine>? draw = null, Action<GameEngine, double>? beforeStep = null)
     {
         Current = this;
-        int steps = _maxStep > 0f && dt > _maxStep * 1.0001f ? (int)MathF.Ceiling(dt / _maxStep - 1e-3f) : 1;
-        float step = dt / steps;
-        Time.BeginFrame(step);
+        int steps = 1;
+        float step = dt;
+        if (_fixedStep > 0f)
+        {
+            step = _fixedStep;
+            _owed += dt;
+            // The small allowance keeps float frame lengths that add up to a whole step (144 of
+            // 1/144 s, 60 of 1/60 s) from falling a hair short of it.
+            steps = (int)Math.Floor(_owed / step + 1e-4);
+            _owed = Math.Max(0.0, _owed - steps * (double)step);
+        }
+        Time.BeginFrameCount();
         Events.BeginFrame();
         Haptics.BeginFrame();
         Sdk.ClearFrameNotices();
@@ -125,18 +150,27 @@ public sealed class GameEngine : IDisposable
         {
             if (i > 0)
             {
-                if (i == 1) Input.EndFirstStep();
-                Time.BeginStep(step);
+                // What a frame at the step's own rate does at its end: a scene asked for in a step is
+                // loaded before the next, and the publisher SDK ticks once a step.
+                Lifecycle.ProcessDestroys();
+                Scenes.ProcessPendingLoad();
+                Sdk.Tick();
             }
+            if (beforeStep != null) beforeStep(this, Time.Time + step);
+            else if (i > 0) Input.EndFirstStep();
+            Time.BeginStep(step);
             Simulate(step);
-            if (i == steps - 1) break;
-            Lifecycle.ProcessDestroys();
-            // A scene asked for mid-frame is loaded at the frame's end, as it would be at 60 a second.
-            if (Scenes.PendingLoad != null) break;
+            Input.EndStep();
         }
-        BeforeDraw?.Invoke(step);
+        // A sample taken before the frame that no step saw is kept for the next; one taken before
+        // each step has been seen already.
+        if (steps == 0 && beforeStep == null) Input.CarryOver();
+        BeforeDraw?.Invoke(steps * step);
         draw?.Invoke(this);
 
+        // A frame that ran no step only draws: what its last step asked for (a destroy, a scene, the
+        // SDK's tick) waits for the end of the next frame that runs one, as at 60 a second.
+        if (steps == 0) return;
         Lifecycle.ProcessDestroys();
         Scenes.ProcessPendingLoad();
 
@@ -170,10 +204,37 @@ public sealed class GameEngine : IDisposable
     /// <summary>The first active component of type T in the loaded scene.</summary>
     public T? FindFirstObjectOfType<T>() where T : class => Scenes.ActiveScene.FindFirst<T>();
 
-    /// <summary>Tears the loaded scene down (so every component disables and lets go of static events), frees physics, and writes and closes the preference store (the engine owns it).</summary>
+    /// <summary>
+    /// Raised once when the game quits (<see cref="Quit"/>, at the latest when the engine is
+    /// disposed), with the scene still whole: the moment to store what quitting would lose. Not a
+    /// message of any frame, so the event log does not list it.
+    /// </summary>
+    public event Action? Quitting;
+
+    private bool _quitting;
+
+    /// <summary>The game is quitting: raises <see cref="Quitting"/> the first time it is called, later calls do nothing.</summary>
+    public void Quit()
+    {
+        if (_quitting || _disposed) return;
+        _quitting = true;
+        var previous = Current;
+        Current = this;
+        try
+        {
+            Quitting?.Invoke();
+        }
+        finally
+        {
+            Current = previous;
+        }
+    }
+
+    /// <summary>Quits (if not yet), tears the loaded scene down (so every component disables and its subscriptions end), frees physics, and writes and closes the preference store (the engine owns it).</summary>
     public void Dispose()
     {
         if (_disposed) return;
+        Quit();
         _disposed = true;
         var previous = Current;
         Current = this;

@@ -110,6 +110,8 @@ internal sealed class Lifecycle
                 c.Stage = ComponentLifeStage.StartQueued;
                 _pendingStart.Add(c);
             }
+            // Listening starts as it goes live, before its own OnEnable, as a subscription made there would.
+            c.AttachSubscriptions();
             if ((c.Callbacks & ComponentCallbacks.OnEnable) != 0) c.InvokeOnEnable();
         }
         else
@@ -117,6 +119,7 @@ internal sealed class Lifecycle
             _updates.Remove(c);
             _lateUpdates.Remove(c);
             if ((c.Callbacks & ComponentCallbacks.OnDisable) != 0) c.InvokeOnDisable();
+            c.DetachSubscriptions();
         }
     }
 
@@ -273,6 +276,7 @@ internal sealed class Lifecycle
                 c.Stage = ComponentLifeStage.Destroyed;
                 o.ComponentDestroyed(c);
                 if (awoken && (c.Callbacks & ComponentCallbacks.OnDestroy) != 0) c.InvokeOnDestroy();
+                c.EndSubscriptions();
             }
             _engine.Routines.StopAllOf(o);
             _engine.Tweens.Kill(o.Transform);
@@ -291,6 +295,7 @@ internal sealed class Lifecycle
         c.GameObject.ComponentDestroyed(c);
         c.Live = false;
         if (awoken && (c.Callbacks & ComponentCallbacks.OnDestroy) != 0) c.InvokeOnDestroy();
+        c.EndSubscriptions();
         _engine.Routines.StopAll(c);
         c.GameObject.RemoveComponent(c);
     }

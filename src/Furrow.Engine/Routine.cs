@@ -17,7 +17,7 @@ public sealed class Routine
 
     internal double ResumeAt;
 
-    internal long ResumeFrame;
+    internal long ResumeStep;
 
     internal Routine? WaitingFor;
 

@@ -66,7 +66,7 @@ public sealed class RoutineScheduler
                 if (!r.WaitingFor.IsDone) continue;
                 r.WaitingFor = null;
             }
-            else if (_time.FrameCount < r.ResumeFrame || _time.Time < r.ResumeAt)
+            else if (_time.StepCount < r.ResumeStep || _time.Time < r.ResumeAt)
             {
                 continue;
             }
@@ -100,7 +100,7 @@ public sealed class RoutineScheduler
         {
             case WaitForSeconds w:
                 r.ResumeAt = _time.Time + w.Seconds;
-                r.ResumeFrame = _time.FrameCount + 1;
+                r.ResumeStep = _time.StepCount + 1;
                 break;
             case Routine other:
                 r.WaitingFor = other;
@@ -110,7 +110,7 @@ public sealed class RoutineScheduler
                 break;
             default:
                 r.ResumeAt = 0f;
-                r.ResumeFrame = _time.FrameCount + 1;
+                r.ResumeStep = _time.StepCount + 1;
                 break;
         }
     }

@@ -74,8 +74,8 @@ public sealed class Scene
     /// <summary>The first component of type T on an active object, searching roots in order, depth first.</summary>
     public T? FindFirst<T>() where T : class
     {
-        // Only the thread running this engine's frames uses the table: the game's static events can
-        // reach this scene's components from another engine's thread (tests run engines side by side).
+        // Only the thread running this engine's frames uses the table: a test holding two engines
+        // may search one while the other runs, and the table is not for sharing between threads.
         bool remember = _engine == null || GameEngine.Current == _engine;
         int slot = SceneSearches.SlotOf<T>.Index;
         ref var known = ref _found.Slot(slot);

@@ -28,38 +28,53 @@ public sealed class HeadlessRunner
         _input = input;
         _bot = options.Bot ? new Autopilot() : null;
         _shutdown = shutdown;
+        _beforeStep = input != null || _bot != null ? SampleInput : null;
+    }
+
+    // The script and the autopilot give each game step its own sample, at the time the step ends,
+    // so both act at the same moments of the game whatever the frame rate.
+    private readonly Action<GameEngine, double>? _beforeStep;
+
+    private void SampleInput(GameEngine engine, double stepEnd)
+    {
+        _input?.Apply(engine.Input, stepEnd);
+        _bot?.Apply(engine);
     }
 
     /// <summary>Plays frames until the stop condition or the frame bound; returns the exit code.</summary>
-    /// <param name="step">Runs one frame of the given step; the window passes its drawing step here.</param>
+    /// <param name="step">Runs one frame of the given length with the given input sampler; the window passes its drawing step here.</param>
     /// <param name="afterFrame">Called after each frame with its number; returning false ends the run with success.</param>
     /// <param name="presentMs">In a window, how long the last frame's present took (the trace notes it beside the frame's wall time).</param>
-    public int Run(GameEngine engine, GameConfig config, TextWriter? errors = null, Action<GameEngine, float>? step = null, Func<long, bool>? afterFrame = null, Func<double>? presentMs = null)
+    public int Run(GameEngine engine, GameConfig config, TextWriter? errors = null, Action<GameEngine, float, Action<GameEngine, double>?>? step = null, Func<long, bool>? afterFrame = null, Func<double>? presentMs = null)
     {
         var game = FurrowGame.Start(engine, config);
-        step ??= static (e, dt) => e.RunFrame(dt);
+        step ??= static (e, dt, sample) => e.RunFrame(dt, beforeStep: sample);
         using var trace = _options.TracePath != null ? new TraceWriter(_options.TracePath, GameTrace.Sections(game)) : null;
         trace?.WriteConfig(_options);
 
+        using var end = new LevelEndWatch(engine);
         var meter = trace != null ? new FrameMeter() : null;
         float dt = 1f / _options.Fps;
         // Without a bound a stop condition gets an hour of game time.
         long maxFrames = _options.Frames ?? (_options.Until != null || afterFrame != null ? 3600L * _options.Fps : 0);
         for (long frame = 1; frame <= maxFrames; frame++)
         {
-            _input?.Apply(engine.Input, frame * (double)dt);
-            _bot?.Apply(engine);
             meter?.Begin();
-            step(engine, dt);
+            step(engine, dt, _beforeStep);
             if (presentMs != null) meter?.End(presentMs());
             else meter?.End();
+            // A stop asked for, or the last frame: what quitting keeps is stored before the last
+            // line is traced, so the trace ends on what the disk holds. Read once: a signal that
+            // arrives in between must not end the run after an untraced save.
+            bool stop = _shutdown is { Requested: true };
+            if (stop || frame == maxFrames) engine.Quit();
             trace?.WriteFrame(engine, meter);
-            if (_options.Until is { } until && Reached(engine, until)) return ExitOk;
+            if (_options.Until is { } until && end.Reached(until)) return ExitOk;
             if (afterFrame != null && !afterFrame(frame)) return ExitOk;
-            if (_shutdown is { Requested: true })
+            if (stop)
             {
                 errors?.WriteLine($"stopped by a signal after frame {frame}; progress saved");
-                return _shutdown.ExitCode;
+                return _shutdown!.ExitCode;
             }
         }
         if (_options.Until != null)
@@ -68,25 +83,6 @@ public sealed class HeadlessRunner
             return ExitFramesRanOut;
         }
         return ExitOk;
-    }
-
-    internal static bool Reached(GameEngine engine, UntilCondition until)
-    {
-        // The state counts once entered in this frame or before; the scene reload after it resets nothing here.
-        foreach (var e in engine.Events.ThisFrame)
-        {
-            if (until is UntilCondition.LevelComplete or UntilCondition.LevelEnd && e == "OnLevelComplete") return true;
-            if (until is UntilCondition.GameOver or UntilCondition.LevelEnd && e == "OnGameOver") return true;
-        }
-        // The cached instance: searching the scene every frame costs more as levels grow.
-        var gm = GameManager.ExistingInstance;
-        if (gm == null || gm.Engine != engine) return false;
-        return until switch
-        {
-            UntilCondition.LevelComplete => gm.currentState == GameManager.GameStates.LevelComplete,
-            UntilCondition.GameOver => gm.currentState == GameManager.GameStates.GameOver,
-            _ => gm.currentState is GameManager.GameStates.LevelComplete or GameManager.GameStates.GameOver,
-        };
     }
 
     public static string UntilName(UntilCondition u) => u switch

@@ -27,8 +27,10 @@ public static partial class Program
         }
         catch (NoDisplayException e)
         {
-            stderr.WriteLine($"furrow: {e.Message} (use --headless, or xvfb-run)");
-            return 1;
+            // One line with one hint, and the exit code of every other bad start.
+            var message = e.Message.Contains("xvfb-run", StringComparison.Ordinal) ? e.Message : $"{e.Message.TrimEnd('.')} (run under xvfb-run, or use --headless).";
+            stderr.WriteLine($"furrow: {message}");
+            return ExitUsage;
         }
         window.DrawUi = painter => engine.Ui.Draw(painter);
 
@@ -71,6 +73,6 @@ public static partial class Program
             }
             return !window.ShouldClose;
         };
-        return new HeadlessRunner(options, input, shutdown).Run(engine, config, stderr, (e, dt) => window.StepFixed(e, dt), afterFrame, () => window.LastPresentMilliseconds);
+        return new HeadlessRunner(options, input, shutdown).Run(engine, config, stderr, (e, dt, sample) => window.StepFixed(e, dt, sample), afterFrame, () => window.LastPresentMilliseconds);
     }
 }

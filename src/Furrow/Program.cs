@@ -13,8 +13,14 @@ public static partial class Program
     /// <summary>Runs the command line with its output sent where the caller says (tests capture it).</summary>
     public static int Execute(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        var root = CommandLine.Build(r => Run(r, stdout, stderr), r => Validate(r, stdout, stderr), r => Map(r, stdout, stderr));
+        var root = CommandLine.Build(r => Run(r, stdout, stderr), r => Validate(r, stdout, stderr), r => Map(r, stdout, stderr), r => Measure(r, stdout, stderr));
         var parse = root.Parse(args);
+        // The parser's own words ("Required argument missing") do not say which file is wanted.
+        if (parse.CommandResult.Command.Name == "map" && parse.GetResult(CommandLine.MapLevel) is not { Tokens.Count: > 0 })
+        {
+            stderr.WriteLine("furrow: map needs the level file to draw: furrow map LEVEL.json --out FILE.png");
+            return ExitUsage;
+        }
         if (parse.Errors.Count > 0)
         {
             stderr.WriteLine($"furrow: {parse.Errors[0].Message}");
@@ -55,13 +61,37 @@ public static partial class Program
     private static int Run(ParseResult r, TextWriter stdout, TextWriter stderr)
     {
         var options = ReadOptions(r);
-        if (File.Exists(options.DataDirectory))
+        InputScript? input = null;
+        if (options.InputPath != null)
+        {
+            try
+            {
+                input = InputScript.Load(options.InputPath);
+            }
+            catch (FormatException e)
+            {
+                stderr.WriteLine($"furrow: {e.Message}");
+                return ExitUsage;
+            }
+        }
+        if (input?.Header is { } recorded)
+        {
+            // A recording plays from the state it began in, kept in memory: whatever the data
+            // folder holds by now is neither read nor written. A seed or rate given here still wins.
+            options = options with
+            {
+                Seed = r.GetResult(CommandLine.Seed) is { Implicit: false } ? options.Seed : recorded.Seed,
+                Fps = r.GetResult(CommandLine.Fps) is { Implicit: false } ? options.Fps : recorded.Fps,
+                ReplayState = recorded,
+            };
+        }
+        if (File.Exists(options.DataDirectory) && options.ReplayState == null)
         {
             stderr.WriteLine($"furrow: the data folder {options.DataDirectory} is a file, not a folder");
             return ExitUsage;
         }
         // A test play (--level) leaves the data folder alone, down to not creating it.
-        if ((options.LevelPath == null || options.PicturePath != null) && !DataFolder.TryCreate(options.DataDirectory, out var dataError))
+        if ((options.LevelPath == null || options.PicturePath != null) && options.ReplayState == null && !DataFolder.TryCreate(options.DataDirectory, out var dataError))
         {
             stderr.WriteLine($"furrow: cannot use the data folder {options.DataDirectory}: {dataError}");
             return ExitUsage;
@@ -80,19 +110,6 @@ public static partial class Program
         {
             stderr.WriteLine("furrow: --watch needs --level FILE (the level file to watch)");
             return ExitUsage;
-        }
-        InputScript? input = null;
-        if (options.InputPath != null)
-        {
-            try
-            {
-                input = InputScript.Load(options.InputPath);
-            }
-            catch (FormatException e)
-            {
-                stderr.WriteLine($"furrow: {e.Message}");
-                return ExitUsage;
-            }
         }
         if (options.LevelPath != null && !CheckTestLevel(options.LevelPath, stderr)) return ExitUsage;
         if (options.PicturePath != null && !CheckTestPicture(options.PicturePath, stderr)) return ExitUsage;
@@ -156,4 +173,6 @@ public static partial class Program
     private static partial int Validate(ParseResult r, TextWriter stdout, TextWriter stderr);
 
     private static partial int Map(ParseResult r, TextWriter stdout, TextWriter stderr);
+
+    private static partial int Measure(ParseResult r, TextWriter stdout, TextWriter stderr);
 }

@@ -31,6 +31,9 @@ public sealed record RunOptions
 
     /// <summary>The autopilot plays: it taps, holds and steers in place of the player.</summary>
     public bool Bot { get; init; }
+
+    /// <summary>The state a replayed recording began in; the run keeps its progress in memory from it.</summary>
+    public Automation.RecordingHeader? ReplayState { get; init; }
 }
 
 /// <summary>The state a run stops at with --until.</summary>

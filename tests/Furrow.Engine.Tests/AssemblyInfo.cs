@@ -1,2 +1,2 @@
-// Tests drive the static GameEngine.Current, so they run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test runs its own engines and nothing is shared between engines: test classes run side by side.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

@@ -1,2 +1,2 @@
-// The game's static events and the running engine are process-wide: run tests one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test runs its own engines and nothing is shared between engines: test classes run side by side.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

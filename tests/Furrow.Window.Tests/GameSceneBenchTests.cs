@@ -48,7 +48,6 @@ public sealed class GameSceneBenchTests
 
     private static RenderBenchResult MeasureRun(RaylibWindow w, int width, int height, string? shots)
     {
-        TallScreenSafeArea.ResetScreenState();
         using var engine = new GameEngine(new EngineOptions { ScreenWidth = width, ScreenHeight = height, Prefs = new MemoryPreferenceStore() });
         w.DrawUi = painter => engine.Ui.Draw(painter);
         engine.Scenes.Register(SceneNames.Game, new GameScene(new GameConfig { ContentRoot = Furrow.Game.Content.ContentPaths.Root }).Build);
@@ -58,7 +57,6 @@ public sealed class GameSceneBenchTests
         if (!string.IsNullOrEmpty(shots)) w.SaveScreenshot(Path.Combine(shots, $"game-run-{width}x{height}.png"));
         engine.Scenes.Register("Empty", _ => { });
         engine.Scenes.LoadSceneNow("Empty");
-        TallScreenSafeArea.ResetScreenState();
         return result;
     }
 

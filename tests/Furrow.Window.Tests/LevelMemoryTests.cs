@@ -25,7 +25,6 @@ public sealed class LevelMemoryTests
     {
         var counts = _fixture.Run(w =>
         {
-            TallScreenSafeArea.ResetScreenState();
             using var engine = new GameEngine(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960, Prefs = new MemoryPreferenceStore() });
             w.DrawUi = painter => engine.Ui.Draw(painter);
             engine.Scenes.Register(SceneNames.Game, new GameScene(new GameConfig { ContentRoot = Furrow.Game.Content.ContentPaths.Root }).Build);
@@ -43,7 +42,6 @@ public sealed class LevelMemoryTests
             }
             engine.Scenes.Register("Empty", _ => { });
             engine.Scenes.LoadSceneNow("Empty");
-            TallScreenSafeArea.ResetScreenState();
             return list;
         });
         Assert.True(counts[0] > 0, "the first level drew no trail tiles");
@@ -57,7 +55,6 @@ public sealed class LevelMemoryTests
         var level = Path.Combine(ContentPaths.Root, "levels", "gem-trail.json");
         var counts = _fixture.Run(w =>
         {
-            TallScreenSafeArea.ResetScreenState();
             using var engine = new GameEngine(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960, Prefs = new MemoryPreferenceStore() });
             w.DrawUi = painter => engine.Ui.Draw(painter);
             engine.Scenes.Register(SceneNames.Game, new GameScene(new GameConfig { ContentRoot = ContentPaths.Root, TestLevelPath = level }).Build);
@@ -81,7 +78,6 @@ public sealed class LevelMemoryTests
                 w.DrawUi = null;
                 engine.Scenes.Register("Empty", _ => { });
                 engine.Scenes.LoadSceneNow("Empty");
-                TallScreenSafeArea.ResetScreenState();
             }
             return list;
         });

@@ -34,7 +34,6 @@ public sealed class WindowAllocationTests
         var level = Path.Combine(ContentPaths.Root, "levels", "gem-trail.json");
         var (offending, seen) = _fixture.Run(w =>
         {
-            TallScreenSafeArea.ResetScreenState();
             using var engine = new GameEngine(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960, Prefs = new MemoryPreferenceStore() });
             w.DrawUi = painter => engine.Ui.Draw(painter);
             engine.Scenes.Register(SceneNames.Game, new GameScene(new GameConfig { ContentRoot = ContentPaths.Root, TestLevelPath = level }).Build);
@@ -51,7 +50,6 @@ public sealed class WindowAllocationTests
                 w.DrawUi = null;
                 engine.Scenes.Register("Empty", _ => { });
                 engine.Scenes.LoadSceneNow("Empty");
-                TallScreenSafeArea.ResetScreenState();
             }
         });
         // The play must have reached every phase, or the check proves little.
@@ -71,7 +69,7 @@ public sealed class WindowAllocationTests
         {
             bot.Apply(engine);
             w.StepFixed(engine, Dt);
-            var game = GameManager.Instance;
+            var game = engine.Service<GameManager>();
             string phase = game.currentState switch
             {
                 GameManager.GameStates.Game when engine.FindFirstObjectOfType<RakeSplineFollower>() is { IsActive: true } => "drawing",
@@ -85,7 +83,7 @@ public sealed class WindowAllocationTests
             phases?.Add(phase);
             // The scene's first second builds it.
             if (bad != null && frame > 60 && w.LastWindowAllocatedBytes > 0) bad.Add($"frame {frame} ({phase}) {w.LastWindowAllocatedBytes} B");
-            if (badGems != null && frame > 60 && w.LastWindowAllocatedBytes > 0 && engine.Events.ThisFrame.Contains(nameof(GameData.OnCoinCountUpdated)))
+            if (badGems != null && frame > 60 && w.LastWindowAllocatedBytes > 0 && engine.Events.ThisFrame.Contains("OnCoinCountUpdated"))
             {
                 badGems.Add($"first play, frame {frame} (a gem) {w.LastWindowAllocatedBytes} B");
             }

@@ -27,11 +27,16 @@ public sealed class InputState
 
     public bool GetKey(Key key) => _held[(int)key];
 
+    // True while the last sample's presses and releases wait for a game step to see them: a
+    // short frame may run no step, and a press it sampled must still reach the next one.
+    private bool _carry;
+
     /// <summary>Takes this frame's sample: down and up follow from the held state of the last frame.</summary>
     public void SetPointer(bool held, Vector2 position)
     {
-        PointerDown = held && !PointerHeld;
-        PointerUp = !held && PointerHeld;
+        bool down = held && !PointerHeld, up = !held && PointerHeld;
+        PointerDown = down || (_carry && PointerDown);
+        PointerUp = up || (_carry && PointerUp);
         PointerHeld = held;
         PointerPosition = position;
     }
@@ -53,9 +58,16 @@ public sealed class InputState
         Array.Clear(_pressed);
     }
 
+    /// <summary>A frame ran no game step: this sample's presses and releases are added to the next sample's.</summary>
+    public void CarryOver() => _carry = true;
+
+    /// <summary>A game step has run with this sample: its presses and releases have been seen.</summary>
+    public void EndStep() => _carry = false;
+
+    /// <summary>Forgets the last sample's key presses, unless no game step has seen them yet.</summary>
     public void ClearKeys()
     {
-        Array.Clear(_pressed);
+        if (!_carry) Array.Clear(_pressed);
     }
 
     public void PressKey(Key key)

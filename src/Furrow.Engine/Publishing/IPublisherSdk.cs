@@ -24,7 +24,7 @@ public interface IPublisherSdk
 
     void NotifyLevelFailed(long level);
 
-    /// <summary>Called by the engine once per frame; readiness is reached here.</summary>
+    /// <summary>Called by the engine once per game step, at its end; readiness is reached here.</summary>
     void Tick();
 
     /// <summary>

@@ -11,7 +11,7 @@ public sealed class UiSystem
 {
     private readonly GameEngine _engine;
     private readonly List<Canvas> _canvases = new();
-    private long _inputFrame = -1;
+    private long _inputStep = -1;
     private GameObject? _pressed;
     private GameObject? _hit;
 
@@ -44,12 +44,13 @@ public sealed class UiSystem
         }
     }
 
-    /// <summary>Handles this frame's pointer down and up; further calls in the same frame do nothing.</summary>
+    /// <summary>Handles this step's pointer down and up; further calls in the same step do nothing.</summary>
     public void ProcessInput()
     {
-        long frame = _engine.Time.FrameCount;
-        if (_inputFrame == frame) return;
-        _inputFrame = frame;
+        // Once a step: a frame of several steps may take a fresh sample before each.
+        long step = _engine.Time.StepCount;
+        if (_inputStep == step) return;
+        _inputStep = step;
         var input = _engine.Input;
         if (!input.PointerDown && !input.PointerUp) return;
 

@@ -39,7 +39,7 @@ public static class LevelPlaythrough
         FurrowGame.Start(engine, config);
         float dt = 1f / fps;
         long frames = (long)(timeLimit * fps);
-        int coinsAtStart = GameData.CurrentCoinCount();
+        int coinsAtStart = GameData.Of(engine).CurrentCoinCount();
         float width = 0f, finishAt = 0f, z = 0f;
         string name = "";
         FinishLine? finish = null;
@@ -48,8 +48,8 @@ public static class LevelPlaythrough
             bot.Apply(engine);
             engine.RunFrame(dt);
             afterFrame?.Invoke(engine);
-            var game = engine.FindFirstObjectOfType<GameManager>();
-            var levels = LevelManager.ExistingInstance;
+            var game = engine.ExistingService<GameManager>();
+            var levels = engine.ExistingService<LevelManager>();
             if (levels?.currentLevel != null) name = levels.currentLevel.Name;
             if (finish == null || finish.IsDestroyed) finish = engine.FindFirstObjectOfType<FinishLine>();
             var player = engine.FindFirstObjectOfType<PlayerController>();
@@ -57,15 +57,15 @@ public static class LevelPlaythrough
             if (finishAt == 0f && finish != null && finish.hasBeenCrossed)
             {
                 finishAt = (float)(frame * (double)dt);
-                width = RakeManager.ExistingInstance?.RakeBodyScale.X ?? 0f;
+                width = engine.ExistingService<RakeManager>()?.RakeBodyScale.X ?? 0f;
             }
             if (game == null) continue;
             if (game.currentState is GameManager.GameStates.LevelComplete or GameManager.GameStates.GameOver)
             {
                 var outcome = game.currentState == GameManager.GameStates.LevelComplete ? PlaythroughOutcome.LevelComplete : PlaythroughOutcome.GameOver;
-                return new PlaythroughResult(name, outcome, GameData.CurrentCoinCount() - coinsAtStart, width, finishAt, (float)(frame * (double)dt), z);
+                return new PlaythroughResult(name, outcome, GameData.Of(engine).CurrentCoinCount() - coinsAtStart, width, finishAt, (float)(frame * (double)dt), z);
             }
         }
-        return new PlaythroughResult(name, PlaythroughOutcome.TimedOut, GameData.CurrentCoinCount() - coinsAtStart, width, finishAt, timeLimit, z);
+        return new PlaythroughResult(name, PlaythroughOutcome.TimedOut, GameData.Of(engine).CurrentCoinCount() - coinsAtStart, width, finishAt, timeLimit, z);
     }
 }

@@ -197,7 +197,8 @@ public static class ContentValidator
         if (doc == null) return errors;
         var root = doc.RootElement;
         if (root.ValueKind != System.Text.Json.JsonValueKind.Object) return new[] { new ContentError(display, "$", UnknownKind) };
-        if (root.TryGetProperty("$schema", out _)) return errors;
+        // A schema itself names a JSON Schema dialect; a level or picture naming its schema is still judged by its fields.
+        if (IsSchemaFile(root)) return errors;
         if (root.TryGetProperty("pieces", out _)) return LevelFileReader.ReadFile(path, pieces, display).Errors;
         if (root.TryGetProperty("strokes", out _)) return PictureFileReader.ReadFile(path, display).Errors;
         if (root.TryGetProperty("player", out _) || root.TryGetProperty("rake", out _)) return TuningFile.Read(text, display).Errors;
@@ -206,6 +207,10 @@ public static class ContentValidator
         if (root.TryGetProperty("pictures", out _)) return PictureIndexReader.Read(text, display, Path.GetDirectoryName(path), out _).Errors;
         return new[] { new ContentError(display, "$", UnknownKind) };
     }
+
+    private static bool IsSchemaFile(System.Text.Json.JsonElement root) =>
+        root.TryGetProperty("$schema", out var schema) && schema.ValueKind == System.Text.Json.JsonValueKind.String
+        && schema.GetString()!.Contains("json-schema.org/", StringComparison.OrdinalIgnoreCase);
 
     internal static bool TryRead(string path, string display, out string text, out ContentError error)
     {

@@ -1,6 +1,7 @@
 using Furrow.Engine;
 using Furrow.Engine.Physics;
 using Furrow.Game.EndLevel;
+using Furrow.Game.Messages;
 using Furrow.Game.Player;
 
 namespace Furrow.Game.Core;
@@ -15,30 +16,24 @@ public sealed class FinishLine : Component
 {
     public bool hasBeenCrossed;
 
-    /// <summary>Raised once, when a live runner crosses the line and the drawing follows.</summary>
-    public static event Action? OnFinishLineCrossed;
-
     protected override void OnTriggerEnter(Collider other)
     {
         if (hasBeenCrossed || !other.GameObject.CompareTag(Tags.Player)) return;
         hasBeenCrossed = true;
-        var game = GameManager.ExistingInstance;
+        var game = Engine.ExistingService<GameManager>();
         if (game != null && game.currentState is GameManager.GameStates.GameOver or GameManager.GameStates.LevelComplete) return;
         var runner = other.GetComponentInParent<PlayerController>() ?? Engine.FindFirstObjectOfType<PlayerController>();
         if (runner != null && runner.PlayerState == PlayerController.PlayerStates.Dead) return;
         // Judged as the runner crosses, before the hand-over onto the picture changes the rake.
-        LevelManager.ExistingInstance?.AwardFinishStars();
+        Engine.ExistingService<LevelManager>()?.AwardFinishStars();
 
         // Decided here, before anyone hears of the crossing, so every listener sees the same ending
         // whatever order they subscribed in.
-        var follower = RakeSplineFollower.ExistingInstance;
+        var follower = Engine.ExistingService<RakeSplineFollower>();
         if (runner != null && follower != null && follower.CanDraw)
         {
-            if (OnFinishLineCrossed != null)
-            {
-                EventLog.Raised(nameof(OnFinishLineCrossed));
-                OnFinishLineCrossed();
-            }
+            // Sent once, when a live runner crosses the line and the drawing follows.
+            if (Engine.Bus.HasSubscribers<FinishLineCrossed>()) Publish(new FinishLineCrossed());
             // Nobody took the runner over (no listener): the level must still end.
             if (game == null || !game.HasCompletedRunnerSegment) CompleteHere(follower);
             return;
@@ -47,15 +42,15 @@ public sealed class FinishLine : Component
     }
 
     // Nothing to draw: the strokes of earlier levels are restored for the end screen, and the level completes.
-    private static void CompleteHere(RakeSplineFollower? follower)
+    private void CompleteHere(RakeSplineFollower? follower)
     {
-        GhostRake.ExistingInstance?.Initialize();
+        Engine.ExistingService<GhostRake>()?.Initialize();
         if (follower != null)
         {
             follower.CompleteWithoutDrawing();
             return;
         }
-        var levels = LevelManager.Instance;
+        var levels = Engine.Service<LevelManager>();
         if (!levels.IsLevelComplete) levels.SetLevelComplete();
     }
 }

@@ -4,10 +4,10 @@ using Furrow.Engine.Storage;
 namespace Furrow.Game.Core;
 
 /// <summary>
-/// The player's progress in the preference store: every key the game stores, read and written at
-/// once, and the coin-count event.
+/// The player's progress in one engine's preference store: every key the game stores, read and
+/// written at once; adding a coin sends <see cref="Messages.CoinCountUpdated"/> on that engine's bus.
 /// </summary>
-public static class GameData
+public sealed class GameData
 {
     internal const string currentSavedLevelIndexPrefs = "CurrentSavedLevel";
     internal const string currentLevelToLoadIndexPrefs = "CurrentLevelToLoad";
@@ -18,6 +18,26 @@ public static class GameData
 
     /// <summary>The keys of the picture's progress: its drawn share and which picture it is.</summary>
     public static readonly string[] PictureKeys = { currentEndLevelProgressPrefs, currentEndLevelIndexPrefs };
+
+    /// <summary>
+    /// Where a picture under test (--picture) keeps its drawn share and picture count instead of
+    /// the player's keys, and which file that share belongs to (a hash of its full path), so the
+    /// player's own picture is never written by a test.
+    /// </summary>
+    public const string TestPictureProgressKey = "TestPictureProgress";
+    public const string TestPictureIndexKey = "TestPictureIndex";
+    public const string TestPictureFileKey = "TestPictureFile";
+
+    /// <summary>The picture keys a picture under test plays with, each with the key it keeps instead.</summary>
+    public static readonly IReadOnlyDictionary<string, string> TestPictureKeys = new Dictionary<string, string>
+    {
+        [currentEndLevelProgressPrefs] = TestPictureProgressKey,
+        [currentEndLevelIndexPrefs] = TestPictureIndexKey,
+    };
+
+    // The farthest share of the track a lost run reached, and the level (its index + 1) it belongs to.
+    internal const string bestRunLevelPrefs = "BestRunLevel";
+    internal const string bestRunProgressPrefs = "BestRunProgress";
 
     /// <summary>The background preset key, read and written directly by the background manager.</summary>
     public const string CurrentBackgroundIndexKey = "CurrentBackgroundIndex";
@@ -34,10 +54,36 @@ public static class GameData
         (CurrentBackgroundIndexKey, false),
     };
 
-    /// <summary>Raised with the stored coin total after a coin is added.</summary>
-    public static event Action<int>? OnCoinCountUpdated;
+    /// <summary>
+    /// Every stored value a play depends on (the progress, the level's best, the sound choice),
+    /// with whether it is a float: what a recording keeps so its replay starts where it did.
+    /// </summary>
+    public static readonly (string Key, bool IsFloat)[] ReplayKeys =
+    {
+        (currentSavedLevelIndexPrefs, false),
+        (currentLevelToLoadIndexPrefs, false),
+        (currentEndLevelIndexPrefs, false),
+        (currentEndLevelProgressPrefs, true),
+        (currentCoinCountPrefs, false),
+        (hasCompletedTutorialPrefs, false),
+        (CurrentBackgroundIndexKey, false),
+        (bestRunLevelPrefs, false),
+        (bestRunProgressPrefs, true),
+        (SoundManager.MutedKey, false),
+        (SoundManager.VolumeKey, true),
+    };
 
-    private static IPreferenceStore Store => (GameEngine.Current ?? throw new InvalidOperationException("No engine is running.")).Prefs;
+    private readonly IPreferenceStore _store;
+    private readonly Furrow.Engine.Messaging.MessageBus _bus;
+
+    private GameData(GameEngine engine)
+    {
+        _store = engine.Prefs;
+        _bus = engine.Bus;
+    }
+
+    /// <summary>The progress kept in <paramref name="engine"/>'s store: the one way to reach it.</summary>
+    public static GameData Of(GameEngine engine) => engine.Services.GetOrAdd(static e => new GameData(e));
 
     /// <summary>
     /// The highest stored level, shown as "LEVEL 99999": at half a minute a level that is a month
@@ -46,59 +92,75 @@ public static class GameData
     public const int MaxSavedLevelIndex = 99_998;
 
     /// <summary>Read clamped to [0, <see cref="MaxSavedLevelIndex"/>]: a hand-edited −5 plays level 1, not "LEVEL −4".</summary>
-    public static int CurrentSavedLevelIndex
+    public int CurrentSavedLevelIndex
     {
-        get => Math.Clamp(Store.GetInt(currentSavedLevelIndexPrefs), 0, MaxSavedLevelIndex);
-        set => Store.SetInt(currentSavedLevelIndexPrefs, value);
+        get => Math.Clamp(_store.GetInt(currentSavedLevelIndexPrefs), 0, MaxSavedLevelIndex);
+        set => _store.SetInt(currentSavedLevelIndexPrefs, value);
     }
 
-    public static int CurrentLevelToLoadIndex
+    public int CurrentLevelToLoadIndex
     {
-        get => Store.GetInt(currentLevelToLoadIndexPrefs);
-        set => Store.SetInt(currentLevelToLoadIndexPrefs, value);
+        get => _store.GetInt(currentLevelToLoadIndexPrefs);
+        set => _store.SetInt(currentLevelToLoadIndexPrefs, value);
     }
 
-    public static int CurrentEndLevelSegmentIndex
+    public int CurrentEndLevelSegmentIndex
     {
-        get => Store.GetInt(currentEndLevelIndexPrefs);
-        set => Store.SetInt(currentEndLevelIndexPrefs, value);
+        get => _store.GetInt(currentEndLevelIndexPrefs);
+        set => _store.SetInt(currentEndLevelIndexPrefs, value);
     }
 
     /// <summary>Stored as given; readers clamp it.</summary>
-    public static float CurrentEndLevelProgress
+    public float CurrentEndLevelProgress
     {
-        get => Store.GetFloat(currentEndLevelProgressPrefs);
-        set => Store.SetFloat(currentEndLevelProgressPrefs, value);
+        get => _store.GetFloat(currentEndLevelProgressPrefs);
+        set => _store.SetFloat(currentEndLevelProgressPrefs, value);
     }
 
     /// <summary>
     /// Groups the changes made until the result is disposed so they reach the disk as one: a
     /// level's completion or a finished picture is never stored half-way.
     /// </summary>
-    public static PreferenceChanges BeginChanges() => Store.BeginChanges();
+    public PreferenceChanges BeginChanges() => _store.BeginChanges();
 
     /// <summary>Has the stored values written now rather than after the store's short wait (a level end).</summary>
-    public static void SaveSoon() => Store.SaveSoon();
+    public void SaveSoon() => _store.SaveSoon();
 
-    public static bool HasCompletedTutorial() => Store.GetInt(hasCompletedTutorialPrefs) == 1;
+    public bool HasCompletedTutorial() => _store.GetInt(hasCompletedTutorialPrefs) == 1;
 
     /// <summary>Sets the flag (it does not flip it).</summary>
-    public static void ToggleHasCompletedTutorial(bool hasCompleted) => Store.SetInt(hasCompletedTutorialPrefs, hasCompleted ? 1 : 0);
+    public void ToggleHasCompletedTutorial(bool hasCompleted) => _store.SetInt(hasCompletedTutorialPrefs, hasCompleted ? 1 : 0);
 
     /// <summary>One more level; stays at the top instead of wrapping negative.</summary>
-    public static void IncrementCurrentSavedLevelIndex() => CurrentSavedLevelIndex = Math.Min(CurrentSavedLevelIndex, MaxSavedLevelIndex - 1) + 1;
+    public void IncrementCurrentSavedLevelIndex() => CurrentSavedLevelIndex = Math.Min(CurrentSavedLevelIndex, MaxSavedLevelIndex - 1) + 1;
 
-    public static void SetCurrentLevelToLoadIndex(int index) => CurrentLevelToLoadIndex = index;
+    public void SetCurrentLevelToLoadIndex(int index) => CurrentLevelToLoadIndex = index;
+
+    /// <summary>The farthest share (0 to 1) of the track a lost run of this saved level reached; 0 when none is kept.</summary>
+    public float BestRunProgress(int savedLevelIndex)
+    {
+        if (_store.GetInt(bestRunLevelPrefs) != savedLevelIndex + 1) return 0f;
+        float best = _store.GetFloat(bestRunProgressPrefs);
+        return float.IsFinite(best) ? Math.Clamp(best, 0f, 1f) : 0f;
+    }
+
+    /// <summary>Keeps <paramref name="progress"/> as the level's best when it beats the one kept (a best of another level is replaced).</summary>
+    public void RecordRunProgress(int savedLevelIndex, float progress)
+    {
+        if (progress <= BestRunProgress(savedLevelIndex) && _store.GetInt(bestRunLevelPrefs) == savedLevelIndex + 1) return;
+        using var changes = BeginChanges();
+        _store.SetInt(bestRunLevelPrefs, savedLevelIndex + 1);
+        _store.SetFloat(bestRunProgressPrefs, Math.Clamp(progress, 0f, 1f));
+    }
 
     /// <summary>The coin total, never negative (a hand-edited or damaged value reads as 0).</summary>
-    public static int CurrentCoinCount() => Math.Max(0, Store.GetInt(currentCoinCountPrefs));
+    public int CurrentCoinCount() => Math.Max(0, _store.GetInt(currentCoinCountPrefs));
 
     /// <summary>One more coin; at the 32-bit limit the total stays there instead of wrapping negative.</summary>
-    public static void IncrementCoinCount()
+    public void IncrementCoinCount()
     {
         int coins = CurrentCoinCount();
-        Store.SetInt(currentCoinCountPrefs, coins == int.MaxValue ? coins : coins + 1);
-        EventLog.Raised(nameof(OnCoinCountUpdated));
-        OnCoinCountUpdated?.Invoke(CurrentCoinCount());
+        _store.SetInt(currentCoinCountPrefs, coins == int.MaxValue ? coins : coins + 1);
+        _bus.Publish(new Messages.CoinCountUpdated(CurrentCoinCount()));
     }
 }

@@ -1,30 +1,15 @@
-using Furrow.Game.Player;
-
 namespace Furrow.Game.Core;
 
 // How a death ends the level.
 public partial class GameManager
 {
-    private Action? _determineEndState;
-
-    protected override void OnEnable()
-    {
-        _determineEndState ??= DetermineEndState;
-        PlayerController.OnPlayerDied += _determineEndState;
-    }
-
-    protected override void OnDisable()
-    {
-        PlayerController.OnPlayerDied -= _determineEndState;
-    }
-
     /// <summary>A death after the runner part of the level completes it; any other death is game over.</summary>
     public void DetermineEndState()
     {
         if (HasCompletedRunnerSegment)
         {
             // The drawing may already have completed the level; the stored level advances once.
-            var levels = LevelManager.Instance;
+            var levels = Engine.Service<LevelManager>();
             if (!levels.IsLevelComplete) levels.SetLevelComplete();
             return;
         }

@@ -1,13 +1,14 @@
 using Furrow.Engine;
 using Furrow.Engine.Audio;
+using Furrow.Game.Messages;
 
 namespace Furrow.Game.Core;
 
 /// <summary>
-/// Owns the state of one play of a level, announces each change through static events and tells
+/// Owns the state of one play of a level, announces each change on the engine's bus and tells
 /// the publisher SDK when a level starts, completes or fails.
 /// </summary>
-public partial class GameManager : Singleton<GameManager>
+public partial class GameManager : Component
 {
     public enum GameStates
     {
@@ -22,20 +23,17 @@ public partial class GameManager : Singleton<GameManager>
     /// <summary>Set when the runner part of the level is done and the drawing has begun; decides how a later death ends.</summary>
     public bool HasCompletedRunnerSegment;
 
-    public static event Action? OnGameInitialized;
-    public static event Action? OnGameBegin;
-    public static event Action? OnLevelComplete;
-    public static event Action? OnGameOver;
-
     protected override void Awake()
     {
         Engine.Time.TargetFrameRate = 60;
+        // How a death ends the level: see DetermineEndState.
+        On<PlayerDied>(_ => DetermineEndState());
     }
 
     protected override void Start()
     {
         currentState = GameStates.Initialized;
-        Raise(OnGameInitialized, nameof(OnGameInitialized));
+        Publish(new GameInitialized());
     }
 
     /// <summary>Starts the run; each call repeats every step.</summary>
@@ -43,8 +41,8 @@ public partial class GameManager : Singleton<GameManager>
     {
         currentState = GameStates.Game;
         var sdk = Engine.Sdk;
-        if (sdk.IsReady) sdk.NotifyLevelStarted(GameData.CurrentSavedLevelIndex);
-        Raise(OnGameBegin, nameof(OnGameBegin));
+        if (sdk.IsReady) sdk.NotifyLevelStarted(GameData.Of(Engine).CurrentSavedLevelIndex);
+        Publish(new GameBegin());
     }
 
     public void LevelComplete()
@@ -52,9 +50,9 @@ public partial class GameManager : Singleton<GameManager>
         if (currentState == GameStates.LevelComplete) return;
         currentState = GameStates.LevelComplete;
         var sdk = Engine.Sdk;
-        if (sdk.IsReady) sdk.NotifyLevelCompleted(GameData.CurrentSavedLevelIndex);
+        if (sdk.IsReady) sdk.NotifyLevelCompleted(GameData.Of(Engine).CurrentSavedLevelIndex);
         Engine.Sound.Play(SoundEffect.LevelComplete);
-        Raise(OnLevelComplete, nameof(OnLevelComplete));
+        Publish(new LevelComplete());
     }
 
     public void GameOver()
@@ -62,16 +60,12 @@ public partial class GameManager : Singleton<GameManager>
         if (currentState == GameStates.GameOver) return;
         currentState = GameStates.GameOver;
         var sdk = Engine.Sdk;
-        if (sdk.IsReady) sdk.NotifyLevelFailed(GameData.CurrentSavedLevelIndex);
+        if (sdk.IsReady) sdk.NotifyLevelFailed(GameData.Of(Engine).CurrentSavedLevelIndex);
+        // Before anyone hears of it, so every screen reads the same stars and best.
+        Engine.ExistingService<LevelManager>()?.RunLost();
         Engine.Sound.Play(SoundEffect.GameOver);
-        Raise(OnGameOver, nameof(OnGameOver));
+        Publish(new GameOver());
         // The coins of the failed run go to disk now, not after the store's short wait.
-        GameData.SaveSoon();
-    }
-
-    private static void Raise(Action? evt, string name)
-    {
-        EventLog.Raised(name);
-        evt?.Invoke();
+        GameData.Of(Engine).SaveSoon();
     }
 }

@@ -1,3 +1,4 @@
+using Furrow.Engine;
 using Furrow.Engine.Feedback;
 
 namespace Furrow.Game.Core;
@@ -6,7 +7,7 @@ namespace Furrow.Game.Core;
 /// Plays haptic pulses for gameplay moments, at most one per 0.125 s of game time, so a burst of
 /// events gives one pulse instead of a buzz. Requests inside the gap are dropped, not queued.
 /// </summary>
-public sealed class HapticManager : Singleton<HapticManager>
+public sealed class HapticManager : Component
 {
     private const float delay = 0.125f;
 

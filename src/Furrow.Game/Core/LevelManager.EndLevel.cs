@@ -20,7 +20,7 @@ public sealed partial class LevelManager
     public void SpawnEndLevelSegment()
     {
         if (EndLevelSegmentPrefabs.Count == 0) return;
-        var template = EndLevelSegmentPrefabs[PictureIndex(GameData.CurrentEndLevelSegmentIndex, EndLevelSegmentPrefabs.Count)];
+        var template = EndLevelSegmentPrefabs[PictureIndex(GameData.Of(Engine).CurrentEndLevelSegmentIndex, EndLevelSegmentPrefabs.Count)];
         var root = template.Instantiate();
         currentEndLevelSegment = root.GetComponent<EndLevelSegment>();
     }
@@ -50,32 +50,29 @@ public sealed partial class LevelManager
     public bool keepsPictureProgress;
 
     /// <summary>Whether this play may write the stored picture progress (not in level test mode, unless the picture is under test).</summary>
-    public static bool StoresEndLevelProgress
-    {
-        get
-        {
-            var manager = ExistingInstance;
-            return manager == null || !manager.isDebug || manager.keepsPictureProgress;
-        }
-    }
+    public bool StoresEndLevelProgress => !isDebug || keepsPictureProgress;
+
+    // A scene without a level manager is no test play: it stores.
+    private static bool Stores(GameEngine engine) => engine.ExistingService<LevelManager>() is not { StoresEndLevelProgress: false };
 
     /// <summary>Stores the drawn share of the picture, except in test mode.</summary>
-    public static void SaveEndLevelProgress(float fraction)
+    public static void SaveEndLevelProgress(GameEngine engine, float fraction)
     {
-        if (StoresEndLevelProgress) GameData.CurrentEndLevelProgress = fraction;
+        if (Stores(engine)) GameData.Of(engine).CurrentEndLevelProgress = fraction;
     }
 
     /// <summary>The picture is finished: its progress starts again at 0 and the next picture is chosen, except in test mode.</summary>
-    public static void AdvanceEndLevelSegment()
+    public static void AdvanceEndLevelSegment(GameEngine engine)
     {
-        if (!StoresEndLevelProgress) return;
+        if (!Stores(engine)) return;
+        var progress = GameData.Of(engine);
         // Both or neither: a crash between them would lose the finished picture.
-        using (GameData.BeginChanges())
+        using (progress.BeginChanges())
         {
-            GameData.CurrentEndLevelProgress = 0f;
+            progress.CurrentEndLevelProgress = 0f;
             // A damaged negative index starts again from the first picture; the top stays the top.
-            int index = Math.Max(0, GameData.CurrentEndLevelSegmentIndex);
-            GameData.CurrentEndLevelSegmentIndex = index == int.MaxValue ? index : index + 1;
+            int index = Math.Max(0, progress.CurrentEndLevelSegmentIndex);
+            progress.CurrentEndLevelSegmentIndex = index == int.MaxValue ? index : index + 1;
         }
     }
 }

@@ -23,7 +23,7 @@ public sealed partial class LevelManager
     protected override void Update()
     {
         if (finishLineZ <= 0f || IsLevelComplete) return;
-        var game = GameManager.ExistingInstance;
+        var game = Engine.ExistingService<GameManager>();
         if (game == null || game.currentState != GameManager.GameStates.Game) return;
         if (player == null || player.GameObject.IsDestroyed)
         {

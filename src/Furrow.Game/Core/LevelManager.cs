@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furrow.Engine;
 using Furrow.Engine.Rendering;
+using Furrow.Game.Messages;
 
 namespace Furrow.Game.Core;
 
@@ -9,7 +10,7 @@ namespace Furrow.Game.Core;
 /// line, keeps the level's progress and stars, and on completion advances the stored progress and
 /// picks the next level template.
 /// </summary>
-public sealed partial class LevelManager : Singleton<LevelManager>
+public sealed partial class LevelManager : Component
 {
     public const string NoLevelPrefabsError = "No level prefabs found in array, please add some.";
 
@@ -41,9 +42,8 @@ public sealed partial class LevelManager : Singleton<LevelManager>
     /// </summary>
     public bool isTestPlay;
 
-    public static event Action? OnLevelInitialized;
-    public static event Action<float>? OnCurrentLevelProgressUpdated;
-    public static event Action<int>? OnStarCountUpdated;
+    /// <summary>In a test play, the name the level file gives itself; the screens show it for "LEVEL n".</summary>
+    public string? testLevelName;
 
     /// <summary>Fraction of the way from the start to the finish line, 0 to 1.</summary>
     public float CurrentLevelProgress
@@ -53,11 +53,7 @@ public sealed partial class LevelManager : Singleton<LevelManager>
         {
             if (value == m_CurrentLevelProgress) return;
             m_CurrentLevelProgress = Math.Clamp(value, 0f, 1f);
-            if (OnCurrentLevelProgressUpdated != null)
-            {
-                EventLog.Raised(nameof(OnCurrentLevelProgressUpdated));
-                OnCurrentLevelProgressUpdated(m_CurrentLevelProgress);
-            }
+            if (Engine.Bus.HasSubscribers<CurrentLevelProgressUpdated>()) Publish(new CurrentLevelProgressUpdated(m_CurrentLevelProgress));
         }
     }
 
@@ -68,11 +64,7 @@ public sealed partial class LevelManager : Singleton<LevelManager>
         {
             if (value == m_StarCount) return;
             m_StarCount = value;
-            if (OnStarCountUpdated != null)
-            {
-                EventLog.Raised(nameof(OnStarCountUpdated));
-                OnStarCountUpdated(m_StarCount);
-            }
+            if (Engine.Bus.HasSubscribers<StarCountUpdated>()) Publish(new StarCountUpdated(m_StarCount));
         }
     }
 
@@ -102,7 +94,7 @@ public sealed partial class LevelManager : Singleton<LevelManager>
 
     private void InitializeLevel()
     {
-        PlayedLevelIndex = GameData.CurrentSavedLevelIndex;
+        PlayedLevelIndex = GameData.Of(Engine).CurrentSavedLevelIndex;
         var placed = isDebug ? Engine.FindFirstObjectOfType<Level>() : null;
         if (placed != null) currentLevel = placed;
         else SpawnLevel();
@@ -110,11 +102,7 @@ public sealed partial class LevelManager : Singleton<LevelManager>
         CountStarGoals();
         // The log of pieces that act is made with the level, not by the first gem or gate.
         Track.TrackHits.Of(Engine);
-        if (OnLevelInitialized != null)
-        {
-            EventLog.Raised(nameof(OnLevelInitialized));
-            OnLevelInitialized();
-        }
+        if (Engine.Bus.HasSubscribers<LevelInitialized>()) Publish(new LevelInitialized());
         StartEndLevelSegment();
     }
 
@@ -126,7 +114,7 @@ public sealed partial class LevelManager : Singleton<LevelManager>
             Log.Error(NoLevelPrefabsError);
             return;
         }
-        int stored = Math.Clamp(GameData.CurrentLevelToLoadIndex, 0, LevelPrefabs.Count - 1);
+        int stored = Math.Clamp(GameData.Of(Engine).CurrentLevelToLoadIndex, 0, LevelPrefabs.Count - 1);
         int index = NextPlayable(stored);
         if (index < 0)
         {
@@ -172,26 +160,26 @@ public sealed partial class LevelManager : Singleton<LevelManager>
     public void SetLevelComplete()
     {
         // A failed run stays failed: nothing that happens after the death completes its level.
-        if (GameManager.ExistingInstance is { currentState: GameManager.GameStates.GameOver }) return;
+        if (Engine.ExistingService<GameManager>() is { currentState: GameManager.GameStates.GameOver }) return;
         // The completion's handlers (the next background), the level count and the next template
         // are one change on disk: a crash never leaves the template behind the level.
-        using (GameData.BeginChanges())
+        using (GameData.Of(Engine).BeginChanges())
         {
             IsLevelComplete = true;
             AwardFinishStars();
-            GameManager.Instance.LevelComplete();
+            Engine.Service<GameManager>().LevelComplete();
             if (isDebug) return;
-            GameData.IncrementCurrentSavedLevelIndex();
+            GameData.Of(Engine).IncrementCurrentSavedLevelIndex();
             DetermineNextLevelToLoad();
         }
-        GameData.SaveSoon();
+        GameData.Of(Engine).SaveSoon();
     }
 
     /// <summary>Templates in list order once each, then at random, never the same one twice in a row.</summary>
     public void DetermineNextLevelToLoad()
     {
         int n = LevelPrefabs.Count;
-        int saved = GameData.CurrentSavedLevelIndex;
+        int saved = GameData.Of(Engine).CurrentSavedLevelIndex;
         int playable = 0;
         for (int i = 0; i < n; i++) if (LevelPrefabs[i] != null) playable++;
         int next;
@@ -204,7 +192,7 @@ public sealed partial class LevelManager : Singleton<LevelManager>
             {
                 Log.Warning(SkippedLevelWarning(next, Math.Max(NextPlayable(next), 0)));
                 next++;
-                GameData.IncrementCurrentSavedLevelIndex();
+                GameData.Of(Engine).IncrementCurrentSavedLevelIndex();
             }
             if (next >= n) next = Math.Max(NextPlayable(0), 0);
         }
@@ -215,14 +203,14 @@ public sealed partial class LevelManager : Singleton<LevelManager>
         }
         else
         {
-            int previous = GameData.CurrentLevelToLoadIndex;
+            int previous = GameData.Of(Engine).CurrentLevelToLoadIndex;
             do
             {
                 next = Engine.Random.Range(0, n);
             }
             while (next == previous || LevelPrefabs[next] == null);
         }
-        GameData.SetCurrentLevelToLoadIndex(next);
+        GameData.Of(Engine).SetCurrentLevelToLoadIndex(next);
     }
 
     // Nothing in the level flow calls this; kept for a future progress source.

@@ -12,7 +12,7 @@ namespace Furrow.Game.Core;
 /// like the volume), the rake scrapes while the runner pushes it and the drawing hisses while the rake moves
 /// over the picture. One-off sounds are asked for where they happen.
 /// </summary>
-public sealed class SoundManager : Singleton<SoundManager>
+public sealed class SoundManager : Component
 {
     public const string MutedKey = "SoundMuted";
     public const string VolumeKey = "SoundVolume";
@@ -38,20 +38,20 @@ public sealed class SoundManager : Singleton<SoundManager>
         sound.Muted = !sound.Muted;
         Engine.Prefs.SetInt(MutedKey, sound.Muted ? 1 : 0);
         if (!Engine.Prefs.HasKey(VolumeKey)) Engine.Prefs.SetFloat(VolumeKey, sound.Volume);
-        GameData.SaveSoon();
+        GameData.Of(Engine).SaveSoon();
     }
 
     protected override void Update()
     {
         if (Input.GetKeyDown(Key.M)) ToggleMute();
         var sound = Engine.Sound;
-        var rake = RakeManager.ExistingInstance;
+        var rake = Engine.ExistingService<RakeManager>();
         if (_player == null || _player.IsDestroyed) _player = Engine.FindFirstObjectOfType<PlayerController>();
         bool running = _player != null && _player.PlayerState == PlayerController.PlayerStates.Running;
         // The spikes comb the whole track: the rake scrapes as long as the runner pushes it.
         sound.SetLoop(SoundEffect.Scrape, running && rake != null);
 
-        if (_follower == null || _follower.IsDestroyed) _follower = Engine.FindFirstObjectOfType<RakeSplineFollower>();
+        if (_follower == null || _follower.IsDestroyed) _follower = Engine.ExistingService<RakeSplineFollower>();
         bool drawing = _follower != null && _follower.IsActive && _follower.CanMove && Input.PointerHeld;
         sound.SetLoop(SoundEffect.Drawing, drawing);
     }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Furrow.Engine;
 using Furrow.Engine.Splines;
+using Furrow.Game.Core;
 
 namespace Furrow.Game.EndLevel;
 
@@ -24,9 +25,6 @@ public sealed class EndLevelSegment : Component
 
     /// <summary>Sum of the strokes' lengths, measured when initialization completes; 0 before.</summary>
     public float TotalSegmentLength;
-
-    /// <summary>Raised with the segment once per <see cref="Initialize"/>, <see cref="InitializeDelay"/> after it.</summary>
-    public static event Action<EndLevelSegment>? OnEndLevelSegmentInitialized;
 
     private readonly List<Spline> _collect = new();
     private StrokeGuide?[] _guides = Array.Empty<StrokeGuide?>();
@@ -73,12 +71,9 @@ public sealed class EndLevelSegment : Component
     {
         yield return new WaitForSeconds(InitializeDelay);
         TotalSegmentLength = MeasureTotal();
-        _rakeSplineFollower = RakeSplineFollower.Instance;
-        if (OnEndLevelSegmentInitialized != null)
-        {
-            EventLog.Raised(nameof(OnEndLevelSegmentInitialized));
-            OnEndLevelSegmentInitialized(this);
-        }
+        _rakeSplineFollower = Engine.Service<RakeSplineFollower>();
+        // Sent with the segment once per Initialize, InitializeDelay after it.
+        if (Engine.Bus.HasSubscribers<Messages.EndLevelSegmentInitialized>()) Publish(new Messages.EndLevelSegmentInitialized(this));
     }
 
     private float MeasureTotal()
@@ -137,5 +132,5 @@ public sealed class EndLevelSegment : Component
     }
 
     /// <summary>Stores the drawn share (nothing is stored in test mode).</summary>
-    public void SaveProgress() => Core.LevelManager.SaveEndLevelProgress(CalculateProgressPercentage());
+    public void SaveProgress() => LevelManager.SaveEndLevelProgress(Engine, CalculateProgressPercentage());
 }

@@ -5,6 +5,7 @@ using Furrow.Engine.Layout;
 using Furrow.Engine.Mathematics;
 using Furrow.Engine.Splines;
 using Furrow.Game.Core;
+using Furrow.Game.Messages;
 using Furrow.Game.Rake;
 
 namespace Furrow.Game.EndLevel;
@@ -15,7 +16,7 @@ namespace Furrow.Game.EndLevel;
 /// rake's drawing row (the same count and spacing) and runs it along every stroke already drawn,
 /// up to the saved place, in a single frame.
 /// </summary>
-public sealed class GhostRake : Singleton<GhostRake>
+public sealed class GhostRake : Component
 {
     /// <summary>Steps of the row along a stroke, and the spacing of the grains each emitter lays.</summary>
     public const float TraceStep = 0.1f;
@@ -40,8 +41,6 @@ public sealed class GhostRake : Singleton<GhostRake>
 
     private readonly List<Vector3> _prev = new();
     private Routine? _trace;
-    private Action<EndLevelSegment>? _cacheSegment;
-    private Action? _initialize;
 
     // The row's emitters are made with the level: each holds a picture's worth of grains, about a
     // quarter of a megabyte, which the finish line's frame would otherwise allocate.
@@ -52,20 +51,8 @@ public sealed class GhostRake : Singleton<GhostRake>
         _layoutObject ??= GetComponentInChildren<LayoutRow>(includeInactive: true);
         _flexibleLayout ??= GetComponentInChildren<FlexLayout>(includeInactive: true);
         if (diggingPFXPrefab != null) _emitterPool = new TemplatePool(diggingPFXPrefab, Transform, DrawingRow.MaxTeeth);
-    }
-
-    protected override void OnEnable()
-    {
-        _cacheSegment ??= CacheSegment;
-        _initialize ??= Initialize;
-        EndLevelSegment.OnEndLevelSegmentInitialized += _cacheSegment;
-        FinishLine.OnFinishLineCrossed += _initialize;
-    }
-
-    protected override void OnDisable()
-    {
-        EndLevelSegment.OnEndLevelSegmentInitialized -= _cacheSegment;
-        FinishLine.OnFinishLineCrossed -= _initialize;
+        On<EndLevelSegmentInitialized>(m => CacheSegment(m.Segment));
+        On<FinishLineCrossed>(_ => Initialize());
     }
 
     public void CacheSegment(EndLevelSegment segment)
@@ -76,11 +63,10 @@ public sealed class GhostRake : Singleton<GhostRake>
     /// <summary>Builds a row of emitters like the rake's drawing row and, shortly after, restores the drawn strokes.</summary>
     public void Initialize()
     {
-        if (Engine != GameEngine.Current) return;
         ClearAllPFX();
         if (_layoutObject == null || diggingPFXPrefab == null) return;
         // The live rake's drawing row: the same teeth, the same spacing, so restored strokes match.
-        var rake = RakeManager.ExistingInstance;
+        var rake = Engine.ExistingService<RakeManager>();
         int n = rake != null ? rake.DrawingTeeth : DrawingRow.MaxTeeth;
         _layoutObject.Width = DrawingRow.Span(n);
         var holder = _layoutObject.Transform;
@@ -124,7 +110,7 @@ public sealed class GhostRake : Singleton<GhostRake>
     {
         var segment = _endLevelSegment;
         if (segment == null || segment.IsDestroyed) return;
-        var (k, q) = segment.GetProgress(GameData.CurrentEndLevelProgress);
+        var (k, q) = segment.GetProgress(GameData.Of(Engine).CurrentEndLevelProgress);
         _splines = segment.Splines;
         for (int i = 0; i < _splines.Length; i++)
         {

@@ -4,6 +4,7 @@ using Furrow.Engine.Audio;
 using Furrow.Engine.Mathematics;
 using Furrow.Engine.Splines;
 using Furrow.Game.Core;
+using Furrow.Game.Messages;
 using Furrow.Game.Player;
 using Furrow.Game.Rake;
 
@@ -16,7 +17,7 @@ namespace Furrow.Game.EndLevel;
 /// last stroke's end the picture is finished and the level completes; a used-up handle kills the
 /// runner (which completes the level, the runner part being done) and stores how far it got.
 /// </summary>
-public sealed class RakeSplineFollower : Singleton<RakeSplineFollower>
+public sealed class RakeSplineFollower : Component
 {
     /// <summary>Handle length at or below which it counts as used up.</summary>
     public const float HandleDepletedLength = 0.02f;
@@ -65,7 +66,7 @@ public sealed class RakeSplineFollower : Singleton<RakeSplineFollower>
     private float _startedAt;
 
     private Action<double>? _onEndReached;
-    private Action<EndLevelSegment>? _onSegmentInitialized;
+    private Action? _onQuitting;
 
     /// <summary>The package's follower on this object.</summary>
     public SplineFollower Follower => _follower;
@@ -79,20 +80,39 @@ public sealed class RakeSplineFollower : Singleton<RakeSplineFollower>
         _follower = GetComponent<SplineFollower>() ?? GameObject.AddComponent<SplineFollower>();
         _follower.Follow = false;
         playerController = Engine.FindFirstObjectOfType<PlayerController>();
+        On<EndLevelSegmentInitialized>(m => Initialize(m.Segment));
     }
 
     protected override void OnEnable()
     {
         _onEndReached ??= OnSplineEndReached;
-        _onSegmentInitialized ??= Initialize;
+        _onQuitting ??= KeepDrawingOnQuit;
         _follower.OnEndReached += _onEndReached;
-        EndLevelSegment.OnEndLevelSegmentInitialized += _onSegmentInitialized;
+        Engine.Quitting += _onQuitting;
     }
 
     protected override void OnDisable()
     {
         _follower.OnEndReached -= _onEndReached;
-        EndLevelSegment.OnEndLevelSegmentInitialized -= _onSegmentInitialized;
+        Engine.Quitting -= _onQuitting;
+    }
+
+    /// <summary>
+    /// Quitting past the finish line keeps the level as the used-up handle would: what was drawn is
+    /// stored, to be resumed at the next start, and the level, its runner part done, is completed.
+    /// </summary>
+    private void KeepDrawingOnQuit()
+    {
+        var game = Engine.ExistingService<GameManager>();
+        var levels = Engine.ExistingService<LevelManager>();
+        if (game == null || !game.HasCompletedRunnerSegment || levels == null || levels.IsLevelComplete) return;
+        IsActive = false;
+        CanMove = false;
+        using (GameData.Of(Engine).BeginChanges())
+        {
+            levels.SetLevelComplete();
+            if (Segment != null) LevelManager.SaveEndLevelProgress(Engine, MathF.Max(_startedAt, Segment.CalculateProgressPercentage()));
+        }
     }
 
     /// <summary>Parks on the saved place of the picture and waits for the runner.</summary>
@@ -101,7 +121,7 @@ public sealed class RakeSplineFollower : Singleton<RakeSplineFollower>
         // A segment of an engine shut down without unloading its scene is not ours.
         if (endLevelSegment.Engine != Engine) return;
         Segment = endLevelSegment;
-        float saved = GameData.CurrentEndLevelProgress;
+        float saved = GameData.Of(Engine).CurrentEndLevelProgress;
         if (!(saved > 0f)) saved = 0f;
         _startedAt = MathF.Min(saved, 1f);
         (splineIndex, loadedPercent) = Segment.GetProgress(saved);
@@ -130,7 +150,7 @@ public sealed class RakeSplineFollower : Singleton<RakeSplineFollower>
 
     public bool HasHandleDepleted()
     {
-        var rake = RakeManager.ExistingInstance;
+        var rake = Engine.ExistingService<RakeManager>();
         return rake == null || rake.RakeHandleScale <= HandleDepletedLength;
     }
 
@@ -152,7 +172,7 @@ public sealed class RakeSplineFollower : Singleton<RakeSplineFollower>
             OnCompletedEndLevel();
             return;
         }
-        var levels = LevelManager.Instance;
+        var levels = Engine.Service<LevelManager>();
         if (!levels.IsLevelComplete) levels.SetLevelComplete();
     }
 
@@ -171,17 +191,25 @@ public sealed class RakeSplineFollower : Singleton<RakeSplineFollower>
             Decelerate(dt, ReleasedSpeed);
         }
         if (!CanMove) return;
-        RakeManager.ExistingInstance?.ShrinkRake(shrinkMultiplier * _follower.FollowSpeed);
+        Engine.ExistingService<RakeManager>()?.ShrinkRake(shrinkMultiplier * _follower.FollowSpeed);
         if (HasHandleDepleted())
         {
             IsActive = false;
+            // The handle has paid for this frame's move, which the package follower makes after
+            // this update: a move that reaches the end of the last stroke finishes the picture.
+            if (ReachesPictureEnd(_follower.FollowSpeed * dt))
+            {
+                _follower.SetPercent(1.0);
+                FinishPicture();
+                return;
+            }
             _follower.FollowSpeed = ReleasedSpeed;
             // Killed first: after the runner part a death completes the level; then the place is
             // stored, with the completion, as one change.
-            using (GameData.BeginChanges())
+            using (GameData.Of(Engine).BeginChanges())
             {
                 playerController?.KillPlayer();
-                if (Segment != null) LevelManager.SaveEndLevelProgress(MathF.Max(_startedAt, Segment.CalculateProgressPercentage()));
+                if (Segment != null) LevelManager.SaveEndLevelProgress(Engine, MathF.Max(_startedAt, Segment.CalculateProgressPercentage()));
             }
         }
     }
@@ -196,13 +224,11 @@ public sealed class RakeSplineFollower : Singleton<RakeSplineFollower>
     {
         if (Segment == null) return;
         // A rake that ran out of handle keeps creeping; its level is already over.
-        var levels = LevelManager.ExistingInstance;
+        var levels = Engine.ExistingService<LevelManager>();
         if (levels != null && levels.IsLevelComplete) return;
         if (splineIndex + 1 == Segment.Splines.Length)
         {
-            Engine.Sound.Play(SoundEffect.PictureFinished);
-            if (GalleryFolder != null) LastGallerySave = PictureGallery.Save(Segment, GalleryFolder, DateTime.Now, Engine.Log);
-            OnCompletedEndLevel();
+            FinishPicture();
             return;
         }
         _follower.Follow = false;
@@ -211,19 +237,37 @@ public sealed class RakeSplineFollower : Singleton<RakeSplineFollower>
         TransitionToSpline(splineIndex, 0f);
     }
 
+    // Whether moving <paramref name="distance"/> on from here reaches the end of the picture's last stroke.
+    private bool ReachesPictureEnd(float distance)
+    {
+        if (Segment == null || splineIndex != Segment.Splines.Length - 1) return false;
+        var stroke = Segment.Splines[splineIndex];
+        if (stroke == null || stroke.IsDestroyed) return false;
+        // A hair short of the end (the follower's arithmetic) is the end.
+        return stroke.CalculateLength(_follower.Percent, 1.0) <= distance + 1e-4f;
+    }
+
+    private void FinishPicture()
+    {
+        if (Segment == null) return;
+        Engine.Sound.Play(SoundEffect.PictureFinished);
+        if (GalleryFolder != null) LastGallerySave = PictureGallery.Save(Segment, GalleryFolder, DateTime.Now, Engine.Log);
+        OnCompletedEndLevel();
+    }
+
     private void OnCompletedEndLevel()
     {
         PictureFinished = true;
         CanMove = false;
         _follower.Spline = null;
         // The finished picture and the completed level reach the disk together.
-        using (GameData.BeginChanges())
+        using (GameData.Of(Engine).BeginChanges())
         {
-            LevelManager.AdvanceEndLevelSegment();
-            var levels = LevelManager.Instance;
+            LevelManager.AdvanceEndLevelSegment(Engine);
+            var levels = Engine.Service<LevelManager>();
             if (!levels.IsLevelComplete) levels.SetLevelComplete();
         }
-        RakeManager.ExistingInstance?.MakeRakeDisappear(DisappearDelay);
+        Engine.ExistingService<RakeManager>()?.MakeRakeDisappear(DisappearDelay);
     }
 
     private void TransitionToSpline(int index, float percent)

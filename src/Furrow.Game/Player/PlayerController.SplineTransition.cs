@@ -27,47 +27,34 @@ public sealed partial class PlayerController
     /// </summary>
     public float rakeReach;
 
-    private Action? _onFinishLineCrossed;
     private Action? _beginInitialSplineTransition;
     private Action? _onTransitionComplete;
 
-    partial void SubscribeSplineTransition();
-
-    partial void UnsubscribeSplineTransition();
-
-    partial void SubscribeSplineTransition()
+    /// <summary>Makes the step off the track ahead, while the level is built.</summary>
+    private void MakeSplineTransitionTweens()
     {
-        if (_leaveTrack == null)
-        {
-            _leaveTrack = LeaveTrack(0f);
-            _leaveTrack.Kill();
-        }
-        _onFinishLineCrossed ??= OnFinishLineCrossedCallback;
-        FinishLine.OnFinishLineCrossed += _onFinishLineCrossed;
-    }
-
-    partial void UnsubscribeSplineTransition()
-    {
-        FinishLine.OnFinishLineCrossed -= _onFinishLineCrossed;
+        if (_leaveTrack != null) return;
+        _leaveTrack = LeaveTrack(0f);
+        _leaveTrack.Kill();
     }
 
     /// <summary>The runner part is done: from here a death completes the level, and the drawing begins.</summary>
     public void OnFinishLineCrossedCallback()
     {
         if (PlayerState == PlayerStates.Dead) return;
-        var follower = RakeSplineFollower.ExistingInstance;
+        var follower = Engine.ExistingService<RakeSplineFollower>();
         if (follower == null || !follower.CanDraw)
         {
             // No picture, nothing left to draw, or no handle: the level ends here instead of waiting.
             if (follower != null) follower.CompleteWithoutDrawing();
             else
             {
-                var levels = LevelManager.Instance;
+                var levels = Engine.Service<LevelManager>();
                 if (!levels.IsLevelComplete) levels.SetLevelComplete();
             }
             return;
         }
-        GameManager.Instance.HasCompletedRunnerSegment = true;
+        Engine.Service<GameManager>().HasCompletedRunnerSegment = true;
         TransitionToSplineTracingState();
     }
 
@@ -76,7 +63,7 @@ public sealed partial class PlayerController
         PlayerState = PlayerStates.SplineTracing;
         ControllerEnabled = false;
         // The rake folds in to its drawing row as the runner leaves the track.
-        RakeManager.ExistingInstance?.FoldForDrawing();
+        Engine.ExistingService<RakeManager>()?.FoldForDrawing();
         var t = Transform;
         if (_leaveTrack != null && _leaveTrack.Manager == Engine.Tweens) Engine.Tweens.Replay(_leaveTrack, t.Position.Z + LeaveTrackDistance);
         else _leaveTrack = LeaveTrack(t.Position.Z + LeaveTrackDistance);
@@ -93,14 +80,14 @@ public sealed partial class PlayerController
 
     public void BeginInitialSplineTransition()
     {
-        var follower = RakeSplineFollower.Instance.Transform;
+        var follower = Engine.Service<RakeSplineFollower>().Transform;
         TransitionToSpline(follower.Position, RakeSplineFollower.EulerDegrees(follower.Rotation), initialTransition: true);
     }
 
     /// <summary>Jumps the runner onto a point of a stroke; on landing it is seated and the follower starts.</summary>
     public void TransitionToSpline(Vector3 pos, Vector3 eulerAngles, bool initialTransition)
     {
-        RakeManager.ExistingInstance?.ToggleDiggingPFXEmission(false);
+        Engine.ExistingService<RakeManager>()?.ToggleDiggingPFXEmission(false);
         var t = Transform;
         t.SetParent(null, worldPositionStays: true);
         float duration = initialTransition ? InitialJumpDuration : StrokeJumpDuration;
@@ -114,9 +101,9 @@ public sealed partial class PlayerController
     /// <summary>The landing: seated under the follower, the rake in tracing mode, digging again.</summary>
     public void OnRakeSplineFollowerTransitionComplete()
     {
-        var follower = RakeSplineFollower.Instance;
+        var follower = Engine.Service<RakeSplineFollower>();
         Transform.SetParent(follower.Transform, worldPositionStays: true);
-        var rake = RakeManager.ExistingInstance;
+        var rake = Engine.ExistingService<RakeManager>();
         rake?.SetToTracingMode();
         follower.IsActive = true;
         follower.CanMove = true;

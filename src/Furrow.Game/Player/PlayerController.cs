@@ -5,6 +5,7 @@ using Furrow.Engine.Mathematics;
 using Furrow.Engine.Tweening;
 using Furrow.Game.Content;
 using Furrow.Game.Core;
+using Furrow.Game.Messages;
 using Furrow.Game.Rake;
 
 namespace Furrow.Game.Player;
@@ -84,12 +85,6 @@ public sealed partial class PlayerController : Component
 
     private float angle;
 
-    private Action? _onGameBegin;
-    private Action? _onLevelComplete;
-
-    /// <summary>Raised by the first <see cref="KillPlayer"/>.</summary>
-    public static event Action? OnPlayerDied;
-
     /// <summary>The current cruising speed, before the sand factor.</summary>
     public float BaseSpeed => _baseSpeed;
 
@@ -99,20 +94,12 @@ public sealed partial class PlayerController : Component
     /// <summary>This frame's horizontal finger motion as a share of the screen width.</summary>
     public float TouchDelta => _touchDelta;
 
-    protected override void OnEnable()
+    protected override void Awake()
     {
-        _onGameBegin ??= TransitionToRunningState;
-        _onLevelComplete ??= OnLevelCompleteCallback;
-        GameManager.OnGameBegin += _onGameBegin;
-        GameManager.OnLevelComplete += _onLevelComplete;
-        SubscribeSplineTransition();
-    }
-
-    protected override void OnDisable()
-    {
-        GameManager.OnGameBegin -= _onGameBegin;
-        GameManager.OnLevelComplete -= _onLevelComplete;
-        UnsubscribeSplineTransition();
+        On<GameBegin>(_ => TransitionToRunningState());
+        On<LevelComplete>(_ => OnLevelCompleteCallback());
+        On<FinishLineCrossed>(_ => OnFinishLineCrossedCallback());
+        MakeSplineTransitionTweens();
     }
 
     protected override void Start()
@@ -254,7 +241,7 @@ public sealed partial class PlayerController : Component
 
     private void ClampToBounds()
     {
-        var rake = RakeManager.ExistingInstance;
+        var rake = Engine.ExistingService<RakeManager>();
         float width = rake != null ? rake.RakeBodyScale.X : 0f;
         var (min, max) = XBounds(width, baseXBounds);
         var p = Transform.Position;
@@ -373,17 +360,20 @@ public sealed partial class PlayerController : Component
         Transform.DoLocalRotate(new Vector3(0f, 155f, 0f), 0.7f);
     }
 
-    /// <summary>Enters Dead once and announces it; a level already complete has no death left in it.</summary>
-    public void KillPlayer()
+    /// <summary>Enters Dead once and announces it (<see cref="PlayerDied"/>); a level already complete has no death left in it.</summary>
+    public void KillPlayer(DeathCause cause = DeathCause.None)
     {
         if (PlayerState == PlayerStates.Dead) return;
-        if (LevelManager.ExistingInstance is { IsLevelComplete: true }) return;
+        if (Engine.ExistingService<LevelManager>() is { IsLevelComplete: true }) return;
         PlayerState = PlayerStates.Dead;
-        EventLog.Raised(nameof(OnPlayerDied));
-        OnPlayerDied?.Invoke();
+        Cause = cause;
+        Publish(new PlayerDied());
     }
 
     public bool IsDead() => PlayerState == PlayerStates.Dead;
+
+    /// <summary>What killed the runner; <see cref="DeathCause.None"/> while alive.</summary>
+    public DeathCause Cause { get; private set; }
 
     /// <summary>The state's name for the trace, without formatting an enum.</summary>
     public static string StateName(PlayerStates state) => state switch

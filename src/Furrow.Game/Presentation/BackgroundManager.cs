@@ -3,6 +3,7 @@ using Furrow.Engine;
 using Furrow.Engine.Input;
 using Furrow.Engine.Rendering;
 using Furrow.Game.Core;
+using Furrow.Game.Messages;
 
 namespace Furrow.Game.Presentation;
 
@@ -10,7 +11,7 @@ namespace Furrow.Game.Presentation;
 /// Gives each level a look from a cycle of presets. The stored index picks the preset when the
 /// scene is built; a completed level advances it, so the next load shows the next look.
 /// </summary>
-public sealed class BackgroundManager : Singleton<BackgroundManager>
+public sealed class BackgroundManager : Component
 {
     private const string backgroundIndexKey = GameData.CurrentBackgroundIndexKey;
 
@@ -30,29 +31,19 @@ public sealed class BackgroundManager : Singleton<BackgroundManager>
     /// <summary>Kept for scene data; nothing reads it.</summary>
     public Material? skyboxMaterial;
 
-    private Action? _incrementIndex;
-    private Action<EndLevel.EndLevelSegment>? _clearPicture;
     private Vector3? _pictureAt;
 
     /// <summary>The prop spawned last, if any.</summary>
     public BackgroundObject? CurrentBackgroundObject => currentBackgroundObject;
 
-    protected override void Awake() => ChangeBackground(GetBackgroundPreset(), true);
-
-    protected override void OnEnable()
+    protected override void Awake()
     {
-        _incrementIndex ??= IncrementBackgroundIndex;
-        GameManager.OnLevelComplete += _incrementIndex;
-        _clearPicture ??= ClearPictureArea;
-        EndLevel.EndLevelSegment.OnEndLevelSegmentInitialized += _clearPicture;
+        ChangeBackground(GetBackgroundPreset(), true);
+        On<LevelComplete>(_ => IncrementBackgroundIndex());
+        On<EndLevelSegmentInitialized>(m => ClearPictureArea(m.Segment));
     }
 
-    protected override void OnDisable()
-    {
-        GameManager.OnLevelComplete -= _incrementIndex;
-        EndLevel.EndLevelSegment.OnEndLevelSegmentInitialized -= _clearPicture;
-        ChangeFogColor(defaultBackgroundPreset);
-    }
+    protected override void OnDisable() => ChangeFogColor(defaultBackgroundPreset);
 
     protected override void Update()
     {

@@ -4,6 +4,7 @@ using Furrow.Engine.Cameras;
 using Furrow.Engine.Mathematics;
 using Furrow.Game.Core;
 using Furrow.Game.EndLevel;
+using Furrow.Game.Messages;
 using Furrow.Game.Rake;
 
 namespace Furrow.Game.Presentation;
@@ -12,7 +13,7 @@ namespace Furrow.Game.Presentation;
 /// Shows one of four virtual cameras as the game moves from running to its end screens, and widens
 /// the game camera's lens as the rake grows so a wide rake still fits on screen.
 /// </summary>
-public sealed class CameraManager : Singleton<CameraManager>
+public sealed class CameraManager : Component
 {
     // Cameras
     public VirtualCamera? gameVCam;
@@ -39,36 +40,16 @@ public sealed class CameraManager : Singleton<CameraManager>
     /// <summary>The picture view looks straight down, the picture's far end at the top of the screen.</summary>
     public const float PictureViewPitch = 90f;
 
-    private Action? _showLevelComplete;
-    private Action? _showGameOver;
-    private Action? _showEndLevel;
-    private Action<EndLevelSegment>? _followSegment;
     private RakeManager? _rake;
 
     protected override void Awake()
     {
         ShowGameCamera();
         if (gameCamFov == 0f && gameVCam != null) gameCamFov = gameVCam.FieldOfView;
-    }
-
-    protected override void OnEnable()
-    {
-        _showLevelComplete ??= ShowLevelCompleteCamera;
-        _showGameOver ??= ShowGameOverCamera;
-        _showEndLevel ??= TransitionToEndLevelCamera;
-        _followSegment ??= UpdateEndLevelCamFollowTarget;
-        GameManager.OnLevelComplete += _showLevelComplete;
-        GameManager.OnGameOver += _showGameOver;
-        FinishLine.OnFinishLineCrossed += _showEndLevel;
-        EndLevelSegment.OnEndLevelSegmentInitialized += _followSegment;
-    }
-
-    protected override void OnDisable()
-    {
-        GameManager.OnLevelComplete -= _showLevelComplete;
-        GameManager.OnGameOver -= _showGameOver;
-        FinishLine.OnFinishLineCrossed -= _showEndLevel;
-        EndLevelSegment.OnEndLevelSegmentInitialized -= _followSegment;
+        On<LevelComplete>(_ => ShowLevelCompleteCamera());
+        On<GameOver>(_ => ShowGameOverCamera());
+        On<FinishLineCrossed>(_ => TransitionToEndLevelCamera());
+        On<EndLevelSegmentInitialized>(m => UpdateEndLevelCamFollowTarget(m.Segment));
     }
 
     protected override void LateUpdate() => UpdateGameCameraZoom();
@@ -82,7 +63,7 @@ public sealed class CameraManager : Singleton<CameraManager>
     /// <summary>The drawing's camera; an ended level keeps its end camera whatever is heard after.</summary>
     public void TransitionToEndLevelCamera()
     {
-        if (GameManager.ExistingInstance is { currentState: GameManager.GameStates.LevelComplete or GameManager.GameStates.GameOver }) return;
+        if (Engine.ExistingService<GameManager>() is { currentState: GameManager.GameStates.LevelComplete or GameManager.GameStates.GameOver }) return;
         Show(endLevelVCam);
     }
 
@@ -105,7 +86,7 @@ public sealed class CameraManager : Singleton<CameraManager>
     public void UpdateGameCameraZoom()
     {
         if (gameVCam == null) return;
-        if (_rake == null || _rake.IsDestroyed) _rake = RakeManager.ExistingInstance;
+        if (_rake == null || _rake.IsDestroyed) _rake = Engine.ExistingService<RakeManager>();
         float width = _rake != null ? _rake.RakeBodyScale.X : 0f;
         float target = TargetFieldOfView(width);
         float k = Math.Clamp(3f * Time.DeltaTime, 0f, 1f);

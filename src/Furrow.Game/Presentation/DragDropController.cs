@@ -1,11 +1,12 @@
 using System.Numerics;
+using Furrow.Engine;
 using Furrow.Engine.Rendering;
 using Furrow.Game.Core;
 
 namespace Furrow.Game.Presentation;
 
 /// <summary>Lets the pointer pick up a <see cref="Decoration"/>, drag it across the ground and set it down.</summary>
-public sealed class DragDropController : Singleton<DragDropController>
+public sealed class DragDropController : Component
 {
     private Decoration? _holdingItem;
 

@@ -32,9 +32,9 @@ public sealed class FeedbackSequence
         if (ShakeAmplitude > 0f && ShakeDuration > 0f) engine.FindFirstObjectOfType<CameraBrain>()?.Shake(ShakeAmplitude, ShakeDuration);
         switch (Flash)
         {
-            case FlashKind.Fast: WhiteOverlay.FastFlash(); break;
-            case FlashKind.Medium: WhiteOverlay.MediumFlash(); break;
-            case FlashKind.Slow: WhiteOverlay.SlowFlash(); break;
+            case FlashKind.Fast: WhiteOverlay.Of(engine)?.FastFlash(); break;
+            case FlashKind.Medium: WhiteOverlay.Of(engine)?.MediumFlash(); break;
+            case FlashKind.Slow: WhiteOverlay.Of(engine)?.SlowFlash(); break;
         }
     }
 }

@@ -1,6 +1,7 @@
 using Furrow.Engine;
 using Furrow.Engine.Particles;
 using Furrow.Game.Core;
+using Furrow.Game.Messages;
 using Furrow.Game.Track;
 
 namespace Furrow.Game.Presentation;
@@ -12,33 +13,11 @@ public sealed class FeedbacksManager : Component
     public FeedbackSequence? GameOverFeedbacks;
     public ParticleSystem? SpeedLinesParticles;
 
-    private Action? _onLevelComplete;
-    private Action? _onGameOver;
-    private Action? _onSpeedGatePassed;
-
     protected override void Awake()
     {
-        _onLevelComplete = PlayLevelCompleteFeedbacks;
-        _onGameOver = PlayGameOverFeedbacks;
-        _onSpeedGatePassed = PlaySpeedLineParticles;
-    }
-
-    protected override void OnEnable() => SubscribeEvents();
-
-    protected override void OnDisable() => UnsubscribeEvents();
-
-    private void SubscribeEvents()
-    {
-        GameManager.OnLevelComplete += _onLevelComplete;
-        GameManager.OnGameOver += _onGameOver;
-        Gate.OnSpeedGatePassed += _onSpeedGatePassed;
-    }
-
-    private void UnsubscribeEvents()
-    {
-        GameManager.OnLevelComplete -= _onLevelComplete;
-        GameManager.OnGameOver -= _onGameOver;
-        Gate.OnSpeedGatePassed -= _onSpeedGatePassed;
+        On<LevelComplete>(_ => PlayLevelCompleteFeedbacks());
+        On<GameOver>(_ => PlayGameOverFeedbacks());
+        On<SpeedGatePassed>(_ => PlaySpeedLineParticles());
     }
 
     public void PlayLevelCompleteFeedbacks()

@@ -3,34 +3,42 @@ using Furrow.Engine.UI;
 
 namespace Furrow.Game.Presentation;
 
-/// <summary>A white UI overlay that flashes to full opacity and fades out at one of three speeds, callable from anywhere.</summary>
+/// <summary>
+/// A white UI overlay that flashes to full opacity and fades out at one of three speeds. It is its
+/// engine's overlay service: the last one woken in an engine is the one that flashes there.
+/// </summary>
 public sealed class WhiteOverlay : Component
 {
     public const float FastDuration = 0.1f;
     public const float MediumDuration = 0.2f;
     public const float SlowDuration = 0.35f;
 
-    /// <summary>The overlay's group; the last overlay created wins. Outlives scene reloads like any static.</summary>
-    public static CanvasGroup? OverlayCanvasGroup;
+    /// <summary>The overlay's group; null until it wakes, or when it was taken away.</summary>
+    public CanvasGroup? OverlayCanvasGroup { get; set; }
 
-    private static Func<float>? _getAlpha;
-    private static Action<float>? _setAlpha;
+    private Func<float>? _getAlpha;
+    private Action<float>? _setAlpha;
 
     protected override void Awake()
     {
         OverlayCanvasGroup = GetComponent<CanvasGroup>();
+        Engine.Services.Set(this);
     }
 
-    public static void FastFlash() => Flash(FastDuration);
+    protected override void OnDestroy() => Engine.Services.Remove(this);
 
-    public static void MediumFlash() => Flash(MediumDuration);
+    /// <summary>The overlay of <paramref name="engine"/>, if it has one.</summary>
+    public static WhiteOverlay? Of(GameEngine engine) => engine.Services.Find<WhiteOverlay>();
 
-    public static void SlowFlash() => Flash(SlowDuration);
+    public void FastFlash() => Flash(FastDuration);
 
-    private static void Flash(float duration)
+    public void MediumFlash() => Flash(MediumDuration);
+
+    public void SlowFlash() => Flash(SlowDuration);
+
+    private void Flash(float duration)
     {
         var group = OverlayCanvasGroup;
-        // A group left over from an unloaded scene belongs to nobody any more.
         if (group == null || group.IsDestroyed) return;
         var tweens = group.Engine.Tweens;
         // A new flash cuts the previous one short.

@@ -4,6 +4,7 @@ using Furrow.Engine.Mathematics;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
 using Furrow.Game.Core;
+using Furrow.Game.Messages;
 using Furrow.Game.Player;
 using Furrow.Game.Track;
 
@@ -14,9 +15,6 @@ public sealed partial class RakeManager
 {
     private static readonly Vector3 sandPositionOffset = new(0f, -0.625f, 0f);
     private static readonly Vector3 sandRotationOffset = new(15f, 0f, 0f);
-
-    public static event Action? OnSandEntered;
-    public static event Action? OnSandExit;
 
     /// <summary>True while the sand under the rake is a worn patch that wears it away.</summary>
     public bool OnWearPatch { get; private set; }
@@ -79,14 +77,12 @@ public sealed partial class RakeManager
         // leaving sand only raises the event and changes the speed and pose.
         if ((wasInSand && !InSand) || gap)
         {
-            Furrow.Engine.EventLog.Raised(nameof(OnSandExit));
-            OnSandExit?.Invoke();
+            Publish(new SandExit());
         }
         if ((!wasInSand && InSand) || gap)
         {
-            HapticManager.Instance.PlaySoftHaptic();
-            Furrow.Engine.EventLog.Raised(nameof(OnSandEntered));
-            OnSandEntered?.Invoke();
+            Engine.Service<HapticManager>().PlaySoftHaptic();
+            Publish(new SandEntered());
         }
         if (OnWearPatch && (!wasOnWear || gap)) TrackHits.Record(Engine, TrackHitKind.Wear);
         if (OnWearPatch != wasOnWear) ShowWear(OnWearPatch);

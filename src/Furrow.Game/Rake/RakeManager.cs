@@ -4,6 +4,7 @@ using Furrow.Engine.Layout;
 using Furrow.Engine.Tweening;
 using Furrow.Game.Content;
 using Furrow.Game.Core;
+using Furrow.Game.Messages;
 using Furrow.Game.Player;
 
 namespace Furrow.Game.Rake;
@@ -13,7 +14,7 @@ namespace Furrow.Game.Rake;
 /// length (the drawing reserve) and the rake's pose, and keeps the spike row in step with them.
 /// A rake without spikes kills the runner.
 /// </summary>
-public sealed partial class RakeManager : Singleton<RakeManager>
+public sealed partial class RakeManager : Component
 {
     public PlayerController? playerController;
 
@@ -75,7 +76,6 @@ public sealed partial class RakeManager : Singleton<RakeManager>
 
     private readonly List<Transform> _sortBuffer = new();
     private Action? _onRakeSizeModified;
-    private Action? _onPlayerDied;
 
     // Teeth made with the level, so one added mid-run allocates nothing: enough for the widest rake
     // and a few grown again after cuts.
@@ -97,17 +97,7 @@ public sealed partial class RakeManager : Singleton<RakeManager>
         _foldTween = FoldTween(rakeBody.LocalScale);
         _foldTween.Kill();
         OnRakeSizeModifiedCallback();
-    }
-
-    protected override void OnEnable()
-    {
-        _onPlayerDied ??= OnPlayerDeadCallback;
-        PlayerController.OnPlayerDied += _onPlayerDied;
-    }
-
-    protected override void OnDisable()
-    {
-        PlayerController.OnPlayerDied -= _onPlayerDied;
+        On<PlayerDied>(_ => OnPlayerDeadCallback());
     }
 
     /// <summary>A dead runner's rake stops for good: no more sand checks, pose easing or debug keys; then it breaks apart.</summary>
@@ -212,8 +202,10 @@ public sealed partial class RakeManager : Singleton<RakeManager>
         int d = n - rakeSpikeParent.ChildCount;
         // No spikes are added while the OutBack ease overshoots the target width.
         if (d > 0 && w <= RakeBodyScale.X) AddSpikes(d);
-        else RemoveSpikes(d);
-        if (rakeSpikeParent.ChildCount == 0) playerController?.KillPlayer();
+        // Nor taken while a shrinking ease dips below it: the width the rake is going to decides
+        // what it keeps, so a narrowing that leaves room for a spike never empties the row.
+        else if (d < 0) RemoveSpikes(Math.Max(n, NeededSpikeCount(RakeBodyScale.X, LeftPadding, Gap)) - rakeSpikeParent.ChildCount);
+        if (rakeSpikeParent.ChildCount == 0) playerController?.KillPlayer(OnWearPatch ? DeathCause.RakeWornAway : DeathCause.RakeCutAway);
     }
 
     /// <summary>Told of every tooth as it joins the row (tests name them by it).</summary>

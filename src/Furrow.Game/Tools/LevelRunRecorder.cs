@@ -40,7 +40,7 @@ public sealed class LevelRunRecorder
     public void Observe(GameEngine engine)
     {
         if (_ended) return;
-        var levels = LevelManager.ExistingInstance;
+        var levels = engine.ExistingService<LevelManager>();
         if (Layout == null)
         {
             if (levels?.currentLevel == null) return;
@@ -61,7 +61,7 @@ public sealed class LevelRunRecorder
         }
 
         var player = engine.FindFirstObjectOfType<PlayerController>();
-        var rake = RakeManager.ExistingInstance;
+        var rake = engine.ExistingService<RakeManager>();
         if (player == null || rake == null) return;
         if (player.PlayerState == PlayerController.PlayerStates.Idle) return;
         // The rake, not the runner: it goes ahead of him, and it is the rake that meets the pieces.
@@ -94,7 +94,7 @@ public sealed class LevelRunRecorder
         }
         _lastWidth = sample.Width;
 
-        if (player.PlayerState == PlayerController.PlayerStates.Dead || GameManager.ExistingInstance?.currentState == GameManager.GameStates.GameOver)
+        if (player.PlayerState == PlayerController.PlayerStates.Dead || engine.ExistingService<GameManager>()?.currentState == GameManager.GameStates.GameOver)
         {
             _events.Add(new PathEvent(PathEventKind.GameOver, sample.X, sample.Z, 0f));
             End("game over");

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Furrow.Engine;
+using Furrow.Game.Core;
 using Furrow.Game.EndLevel;
 
 namespace Furrow.Game.Tracing;
@@ -15,7 +16,7 @@ public sealed class EndLevelTraceSection : ITraceSection
 
     public void WriteFrame(Utf8JsonWriter w, GameEngine engine)
     {
-        var follower = engine.FindFirstObjectOfType<RakeSplineFollower>();
+        var follower = engine.ExistingService<RakeSplineFollower>();
         if (follower == null)
         {
             w.WriteNull("drawing");

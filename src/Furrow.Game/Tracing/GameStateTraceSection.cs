@@ -13,7 +13,7 @@ public sealed class GameStateTraceSection : ITraceSection
 
     public void WriteFrame(Utf8JsonWriter w, GameEngine engine)
     {
-        var gm = engine.FindFirstObjectOfType<GameManager>();
+        var gm = engine.ExistingService<GameManager>();
         if (gm != null) w.WriteString("state", StateName(gm.currentState));
         else w.WriteNull("state");
         WriteList(w, "events", engine.Events.ThisFrame);

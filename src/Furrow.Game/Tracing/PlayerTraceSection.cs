@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Text.Json;
 using Furrow.Engine;
 using Furrow.Game.Content;
+using Furrow.Game.Core;
 using Furrow.Game.Player;
 using Furrow.Game.Rake;
 
@@ -63,7 +64,7 @@ public sealed class PlayerTraceSection : ITraceSection
             w.WriteString("state", PlayerController.StateName(player.PlayerState));
             w.WriteEndObject();
         }
-        var rake = engine.FindFirstObjectOfType<RakeManager>();
+        var rake = engine.ExistingService<RakeManager>();
         if (rake == null)
         {
             w.WriteNull("rake");

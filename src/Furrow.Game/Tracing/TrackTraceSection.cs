@@ -17,8 +17,8 @@ public sealed class TrackTraceSection : ITraceSection
 
     public void WriteFrame(Utf8JsonWriter w, GameEngine engine)
     {
-        w.WriteNumber("coins", GameData.CurrentCoinCount());
-        var levels = engine.FindFirstObjectOfType<LevelManager>();
+        w.WriteNumber("coins", GameData.Of(engine).CurrentCoinCount());
+        var levels = engine.ExistingService<LevelManager>();
         w.WriteNumber("stars", levels?.StarCount ?? 0);
         w.WriteStartArray("hits");
         var hits = TrackHits.Of(engine).ThisFrame;

@@ -6,6 +6,7 @@ using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.Tweening;
 using Furrow.Game.Core;
+using Furrow.Game.Messages;
 using Furrow.Game.Player;
 using Furrow.Game.Rake;
 
@@ -57,9 +58,6 @@ public sealed class Gate : Component
     public MeshRenderer? gateRenderer;
 
     public MeshRenderer[] postRenderers = Array.Empty<MeshRenderer>();
-
-    /// <summary>Raised when a Speed gate with a value above 0 is passed.</summary>
-    public static event Action? OnSpeedGatePassed;
 
     private Collider? _collider;
     private Action? _onSinking;
@@ -183,22 +181,21 @@ public sealed class Gate : Component
     {
         isUsed = true;
         TrackHits.Record(Engine, TrackHitKind.Gate, Piece.Id, currentGateValue);
-        HapticManager.Instance.PlayLightHaptic();
+        Engine.Service<HapticManager>().PlayLightHaptic();
         Engine.Sound.Play(currentGateValue >= 0f ? SoundEffect.GoodGate : SoundEffect.BadGate);
         if (GateType == GateTypes.Speed && currentGateValue > 0f) Engine.Sound.Play(SoundEffect.SpeedBurst);
         if (GateType == GateTypes.Speed)
         {
             if (currentGateValue > 0f)
             {
-                EventLog.Raised(nameof(OnSpeedGatePassed));
-                OnSpeedGatePassed?.Invoke();
+                Publish(new SpeedGatePassed());
             }
             playerController?.ModifySpeed(currentGateValue, since);
         }
         else
         {
             float a = SizeChange(currentGateValue);
-            var rake = RakeManager.ExistingInstance;
+            var rake = Engine.ExistingService<RakeManager>();
             if (rake != null)
             {
                 rake.ModifyRakeBodySize(a);

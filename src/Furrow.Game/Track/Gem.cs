@@ -86,12 +86,12 @@ public sealed class Gem : Component
     {
         _isCollected = true;
         TrackHits.Record(Engine, TrackHitKind.Gem);
-        GameData.IncrementCoinCount();
-        Engine.FindFirstObjectOfType<LevelManager>()?.GemCollected();
+        GameData.Of(Engine).IncrementCoinCount();
+        Engine.ExistingService<LevelManager>()?.GemCollected();
         if (_sphereCollider != null) _sphereCollider.Enabled = false;
         if (_diggingPFX != null) _diggingPFX.GameObject.SetActive(false);
         PlayCollectedPFX();
-        HapticManager.Instance.PlaySelectionHaptic();
+        Engine.Service<HapticManager>().PlaySelectionHaptic();
         Engine.Sound.Play(SoundEffect.Gem);
     }
 

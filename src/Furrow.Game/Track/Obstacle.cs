@@ -36,7 +36,7 @@ public sealed class Obstacle : Component
     protected override void OnTriggerStay(Collider other)
     {
         if (!other.CompareTag(Tags.Player)) return;
-        var rake = RakeManager.ExistingInstance;
+        var rake = Engine.ExistingService<RakeManager>();
         if (rake != null && rake.IsSlicing) return;
         isHit = true;
     }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Furrow.Engine;
 
 namespace Furrow.Game.Track;
@@ -9,16 +8,14 @@ namespace Furrow.Game.Track;
 /// </summary>
 public sealed class TrackHits
 {
-    private static readonly ConditionalWeakTable<GameEngine, TrackHits> perEngine = new();
-
     private readonly List<TrackHit> _hits = new(16);
     private readonly GameEngine _engine;
     private long _frame = -1;
 
     private TrackHits(GameEngine engine) => _engine = engine;
 
-    /// <summary>The log of <paramref name="engine"/>.</summary>
-    public static TrackHits Of(GameEngine engine) => perEngine.GetValue(engine, static e => new TrackHits(e));
+    /// <summary>The log of <paramref name="engine"/>, one of its services.</summary>
+    public static TrackHits Of(GameEngine engine) => engine.Services.GetOrAdd(static e => new TrackHits(e));
 
     /// <summary>What acted in the frame being run (or just run).</summary>
     public IReadOnlyList<TrackHit> ThisFrame

@@ -21,6 +21,13 @@ public sealed class EndLevelSegmentUI : UIPanel
 
     public TextLabel? _instructionText;
 
+    /// <summary>The drawing's own title at the top, where the run's level label was.</summary>
+    public TextLabel? _titleText;
+
+    /// <summary>The title over a picture being drawn.</summary>
+    public static string TitleFor(string? pictureName) =>
+        string.IsNullOrWhiteSpace(pictureName) ? "DRAW THE PICTURE" : "DRAW: " + pictureName.ToUpperInvariant();
+
     /// <summary>The stored progress, clamped to [0, 1], when the panel was shown.</summary>
     public float percentage;
 
@@ -54,7 +61,7 @@ public sealed class EndLevelSegmentUI : UIPanel
 
     public void InitializeProgressElements()
     {
-        float p = Math.Clamp(GameData.CurrentEndLevelProgress, 0f, 1f);
+        float p = Math.Clamp(GameData.Of(Engine).CurrentEndLevelProgress, 0f, 1f);
         if (float.IsNaN(p)) p = 0f;
         percentage = p;
         UpdateProgressUI(p);
@@ -62,10 +69,16 @@ public sealed class EndLevelSegmentUI : UIPanel
         var bar = BarContainer;
         if (bar != null) bar.LocalScale = Vector3.Zero;
         if (_progressText != null) _progressText.Transform.LocalScale = Vector3.Zero;
+        if (_titleText != null)
+        {
+            _titleText.Text = TitleFor(Engine.ExistingService<RakeSplineFollower>()?.Segment?.PictureName);
+            _titleText.Transform.LocalScale = Vector3.Zero;
+        }
     }
 
     public void ShowProgressElements()
     {
+        Pop(ref _popTitle, _titleText?.Transform, InstructionDelay, Ease.OutBack);
         Pop(ref _popInstruction, _instructionText?.Transform, InstructionDelay);
         Pop(ref _popBar, BarContainer, BarDelay);
         Pop(ref _popPercent, _progressText?.Transform, PercentDelay);
@@ -73,29 +86,36 @@ public sealed class EndLevelSegmentUI : UIPanel
 
     // The pops are made with the screens, while the level is built, and played when the overlay
     // shows: it first shows on the finish line's frame, which then allocates nothing.
-    private Tweener<Vector3>? _popInstruction, _popBar, _popPercent;
+    private Tweener<Vector3>? _popTitle, _popInstruction, _popBar, _popPercent;
 
     /// <summary>Makes the overlay's tweens ahead of its first show.</summary>
     internal void MakeTweens()
     {
+        _popTitle = MadeAhead(_titleText?.Transform, InstructionDelay, Ease.OutBack);
         _popInstruction = MadeAhead(_instructionText?.Transform, InstructionDelay);
         _popBar = MadeAhead(BarContainer, BarDelay);
         _popPercent = MadeAhead(_progressText?.Transform, PercentDelay);
     }
 
-    private static Tweener<Vector3>? MadeAhead(Furrow.Engine.Transform? t, float delay)
+    private static Tweener<Vector3> PopTween(Furrow.Engine.Transform t, float delay, Ease? ease)
+    {
+        var tween = t.DoScale(1f, PopDuration).SetDelay(delay);
+        return ease is { } e ? tween.SetEase(e) : tween;
+    }
+
+    private static Tweener<Vector3>? MadeAhead(Furrow.Engine.Transform? t, float delay, Ease? ease = null)
     {
         if (t == null) return null;
-        var tween = t.DoScale(1f, PopDuration).SetDelay(delay);
+        var tween = PopTween(t, delay, ease);
         tween.Kill();
         return tween;
     }
 
-    private void Pop(ref Tweener<Vector3>? tween, Furrow.Engine.Transform? t, float delay)
+    private void Pop(ref Tweener<Vector3>? tween, Furrow.Engine.Transform? t, float delay, Ease? ease = null)
     {
         if (t == null) return;
         if (tween != null && tween.Manager == Engine.Tweens && tween.Target == t) Engine.Tweens.Replay(tween, Vector3.One);
-        else tween = t.DoScale(1f, PopDuration).SetDelay(delay);
+        else tween = PopTween(t, delay, ease);
     }
 
     private Furrow.Engine.Transform? BarContainer => _progressBar?.Transform.Parent;
@@ -127,6 +147,7 @@ public sealed class EndLevelSegmentUI : UIPanel
         IsShowingResult = true;
         UpdateProgressUI(float.IsNaN(fraction) ? 0f : Math.Clamp(fraction, 0f, 1f));
         if (_instructionText != null) Hide(_instructionText.Transform);
+        if (_titleText != null) Hide(_titleText.Transform);
         if (BarContainer is { } bar) Hide(bar);
         if (_progressText != null)
         {
@@ -161,7 +182,7 @@ public sealed class EndLevelSegmentUI : UIPanel
     protected override void Update()
     {
         if (IsShowingResult) return;
-        var follower = RakeSplineFollower.Instance;
+        var follower = Engine.Service<RakeSplineFollower>();
         if (!follower.CanMove) return;
         float p = follower.GetProgressPercent();
         UpdateProgressUI(float.IsNaN(p) ? 0f : Math.Clamp(p, 0f, 1f));

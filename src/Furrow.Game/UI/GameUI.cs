@@ -3,6 +3,7 @@ using System.Numerics;
 using Furrow.Engine.Tweening;
 using Furrow.Engine.UI;
 using Furrow.Game.Core;
+using Furrow.Game.Messages;
 
 namespace Furrow.Game.UI;
 
@@ -25,8 +26,6 @@ public sealed class GameUI : UIPanel
     public TextLabel coinCounterText = null!;
 
     private readonly CountTexts _coinTexts = new();
-    private Action<int>? _onCoinCount;
-    private Action<float>? _onLevelProgress;
     private Func<float>? _getFill;
     private Action<float>? _setFill;
     private Action? _fadeDone;
@@ -35,8 +34,6 @@ public sealed class GameUI : UIPanel
     protected override void Awake()
     {
         // Made once so the events and tweens of a run allocate no delegates.
-        _onCoinCount = OnCoinCount;
-        _onLevelProgress = UpdateLevelMeter;
         _getFill = () => levelProgressMeter!.FillAmount;
         _setFill = v => levelProgressMeter!.FillAmount = v;
         _fadeDone = HidePanel;
@@ -46,27 +43,19 @@ public sealed class GameUI : UIPanel
             _meterTween = Engine.Tweens.To(_getFill, _setFill, levelProgressMeter.FillAmount, MeterDuration, levelProgressMeter);
             _meterTween.Kill();
         }
-    }
-
-    protected override void OnEnable()
-    {
-        GameData.OnCoinCountUpdated += _onCoinCount;
-        LevelManager.OnCurrentLevelProgressUpdated += _onLevelProgress;
-    }
-
-    protected override void OnDisable()
-    {
-        GameData.OnCoinCountUpdated -= _onCoinCount;
-        LevelManager.OnCurrentLevelProgressUpdated -= _onLevelProgress;
+        On<CoinCountUpdated>(m => UpdateCoinCounterText(m.Coins));
+        On<CurrentLevelProgressUpdated>(m => UpdateLevelMeter(m.Progress));
     }
 
     protected override void Start() => UpdateCurrentLevelText();
 
-    protected override void OnBeforeShow() => UpdateCoinCounterText(GameData.CurrentCoinCount());
+    protected override void OnBeforeShow() => UpdateCoinCounterText(GameData.Of(Engine).CurrentCoinCount());
 
     /// <summary>Fades out, then runs the base hide; until then the panel stays live and keeps its subscriptions.</summary>
     public override void Hide()
     {
+        // Hidden at the finish line already, the level's end finds nothing left to hide.
+        if (!GameObject.ActiveSelf) return;
         if (canvasGroup == null)
         {
             HidePanel();
@@ -86,16 +75,10 @@ public sealed class GameUI : UIPanel
             currentLevelNumberText.Transform.LocalScale = Vector3.One;
             nextLevelNumberText.Transform.LocalScale = Vector3.One;
         }
-        int index = GameData.CurrentSavedLevelIndex;
-        currentLevelText.Text = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", index + 1);
+        int index = GameData.Of(Engine).CurrentSavedLevelIndex;
+        currentLevelText.Text = LevelLabels.For(Engine, index);
         currentLevelNumberText.Text = (index + 1).ToString(CultureInfo.InvariantCulture);
         nextLevelNumberText.Text = (index + 2).ToString(CultureInfo.InvariantCulture);
-    }
-
-    // The coin event is shared by every engine in the process; another engine's coins are not ours.
-    private void OnCoinCount(int amount)
-    {
-        if (Engine == Furrow.Engine.GameEngine.Current) UpdateCoinCounterText(amount);
     }
 
     public void UpdateCoinCounterText(int amount)

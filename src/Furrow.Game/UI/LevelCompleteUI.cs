@@ -62,7 +62,7 @@ public sealed class LevelCompleteUI : EndScreen
     /// <summary>The level's stars (finish, half the gems, the rake's width kept) and the coins it paid.</summary>
     public void SetStarsAndCoins()
     {
-        var levels = Engine.FindFirstObjectOfType<LevelManager>();
+        var levels = Engine.ExistingService<LevelManager>();
         int stars = levels?.StarCount ?? 0;
         for (int i = 0; i < starFaces.Length; i++) starFaces[i].Color = i < stars ? UiStyle.Gold : UnearnedStar;
         if (coinsEarnedText != null) coinsEarnedText.Text = "+" + (levels?.GemsCollected ?? 0).ToString(CultureInfo.InvariantCulture);

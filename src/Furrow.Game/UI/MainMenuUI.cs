@@ -38,12 +38,9 @@ public sealed class MainMenuUI : UIPanel
     public void UpdateCurrentLevelText()
     {
         if (currentLevelText == null) return;
-        if (!showCurrentLevelText)
-        {
-            currentLevelText.GameObject.SetActive(false);
-            return;
-        }
-        currentLevelText.Text = "LEVEL " + (GameData.CurrentSavedLevelIndex + 1).ToString(CultureInfo.InvariantCulture);
+        // The label carries the level's name even while hidden, as the HUD's labels do.
+        currentLevelText.Text = LevelLabels.For(Engine, GameData.Of(Engine).CurrentSavedLevelIndex);
+        if (!showCurrentLevelText) currentLevelText.GameObject.SetActive(false);
     }
 
     // Set when the press went down on a decoration: picking one up and setting it down is not a tap to play.
@@ -51,7 +48,7 @@ public sealed class MainMenuUI : UIPanel
 
     public void OnPointerDown()
     {
-        var drag = DragDropController.ExistingInstance;
+        var drag = Engine.ExistingService<DragDropController>();
         _pressOnDecoration = drag != null && drag.IsDecorationAt(Input.PointerPosition);
         if (PlayWithTouch && !_pressOnDecoration) OnPlayButtonClicked();
     }
@@ -67,6 +64,6 @@ public sealed class MainMenuUI : UIPanel
     public void OnPlayButtonClicked()
     {
         Engine.Sound.Play(Furrow.Engine.Audio.SoundEffect.ButtonTap);
-        GameManager.Instance.BeginGame();
+        Engine.Service<GameManager>().BeginGame();
     }
 }

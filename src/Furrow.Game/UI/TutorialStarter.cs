@@ -1,5 +1,6 @@
 using Furrow.Engine;
 using Furrow.Game.Core;
+using Furrow.Game.Messages;
 
 namespace Furrow.Game.UI;
 
@@ -11,39 +12,22 @@ public sealed class TutorialStarter : Component
 {
     public TutorialUI? Tutorial;
 
-    private Action? _onGameBegin;
-    private Action? _onLevelComplete;
-    private Action? _onGameOver;
 
     protected override void Awake()
     {
-        _onGameBegin = OnGameBeginCallback;
-        _onLevelComplete = OnLevelCompleteCallback;
-        _onGameOver = OnGameOverCallback;
-    }
-
-    protected override void OnEnable()
-    {
-        GameManager.OnGameBegin += _onGameBegin;
-        GameManager.OnLevelComplete += _onLevelComplete;
-        GameManager.OnGameOver += _onGameOver;
-    }
-
-    protected override void OnDisable()
-    {
-        GameManager.OnGameBegin -= _onGameBegin;
-        GameManager.OnLevelComplete -= _onLevelComplete;
-        GameManager.OnGameOver -= _onGameOver;
+        On<GameBegin>(_ => OnGameBeginCallback());
+        On<LevelComplete>(_ => OnLevelCompleteCallback());
+        On<GameOver>(_ => OnGameOverCallback());
     }
 
     private void OnGameBeginCallback()
     {
-        if (Tutorial != null && !GameData.HasCompletedTutorial()) Tutorial.Show();
+        if (Tutorial != null && !GameData.Of(Engine).HasCompletedTutorial()) Tutorial.Show();
     }
 
     private void OnLevelCompleteCallback()
     {
-        if (!GameData.HasCompletedTutorial()) GameData.ToggleHasCompletedTutorial(true);
+        if (!GameData.Of(Engine).HasCompletedTutorial()) GameData.Of(Engine).ToggleHasCompletedTutorial(true);
         HideTutorial();
     }
 

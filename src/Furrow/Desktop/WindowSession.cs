@@ -22,6 +22,7 @@ public sealed class WindowSession : IDisposable
     private readonly RunOptions _options;
     private readonly RaylibWindow _window;
     private readonly GameEngine _engine;
+    private readonly LevelEndWatch _end;
     private readonly InputState _sample = new();
     private readonly InputRecorder _recorder;
     private readonly TraceWriter? _trace;
@@ -33,6 +34,16 @@ public sealed class WindowSession : IDisposable
     private readonly Autopilot? _bot;
     private readonly RenderScaleGovernor? _governor;
     private readonly Func<double>? _frameTime;
+
+    // Before every game step the autopilot looks and moves its finger, or the recording gives the
+    // step what the person did by the time it ends: the same steps a replay of the recording
+    // (headless, at any frame rate) feeds the same input to.
+    private readonly Action<GameEngine, double> _sampleStep;
+
+    private void SampleBot(GameEngine engine, double stepEnd) => _bot!.Apply(engine);
+
+    private void SampleRecorded(GameEngine engine, double stepEnd) => _recorder.Apply(engine.Input, stepEnd);
+
     private double _owed;
     private bool _blockPointer;
     private bool _finished;
@@ -48,9 +59,13 @@ public sealed class WindowSession : IDisposable
         _options = options;
         _window = window;
         _engine = engine;
+        _end = new LevelEndWatch(engine);
         _dt = 1f / options.Fps;
-        _recorder = new InputRecorder(options.RecordPath, Key.Escape, Key.F11);
+        _recorder = new InputRecorder(options.RecordPath, Key.Escape, Key.F11, Key.F12);
+        // Before the scene reads anything: the progress and seed this play starts from.
+        _recorder.WriteHeader(RecordingHeader.Capture(engine.Prefs, options.Seed, options.Fps));
         _bot = options.Bot ? new Autopilot() : null;
+        _sampleStep = _bot != null ? SampleBot : SampleRecorded;
         var game = FurrowGame.Start(engine, config);
         if (options.TracePath != null)
         {
@@ -101,6 +116,7 @@ public sealed class WindowSession : IDisposable
         }
         _window.SampleInput(_sample, _engine.Screen.Width, _engine.Screen.Height);
         if (_sample.GetKeyDown(Key.F11)) _window.ToggleFullscreen();
+        if (_sample.GetKeyDown(Key.F12)) _window.SaveScreenshotToFolder(_engine);
         bool clicked = _sample.PointerDown;
         // The autopilot plays on while the window is in the background: someone is only watching.
         if (_pause.Update(_bot != null || _window.IsFocused, _window.IsMinimised, _sample.GetKeyDown(Key.Escape), clicked)) _blockPointer = true;
@@ -116,7 +132,8 @@ public sealed class WindowSession : IDisposable
             return;
         }
 
-        _recorder.Capture(_sample, (Frame + 1) * (double)_dt, _blockPointer);
+        // Stamped with the end of the next game step, the first that can see it.
+        _recorder.Capture(_sample, _engine.Time.Time + GameSetup.GameStep, _blockPointer);
         _owed += realSeconds;
         int steps = 0;
         bool shownPending = false;
@@ -126,12 +143,10 @@ public sealed class WindowSession : IDisposable
             steps++;
             Frame++;
             // With the autopilot its finger is the pointer; the person's mouse is not read.
-            if (_bot != null) _bot.Apply(_engine);
-            else _recorder.Apply(_engine.Input, Frame * (double)_dt);
             bool shot = _options.ScreenshotPath != null && Frame == (_options.ScreenshotFrame ?? 1);
             bool last = _owed < _dt || steps == MaxStepsPerDisplayFrame;
             _meter?.Begin();
-            _window.RunGameFrame(_engine, _dt, draw: last || shot);
+            _window.RunGameFrame(_engine, _dt, draw: last || shot, _sampleStep);
             // The frame shown is measured up to the end of its present, below; the rest end here.
             if (last) shownPending = true;
             else
@@ -144,7 +159,7 @@ public sealed class WindowSession : IDisposable
                 _window.SaveScreenshot(_options.ScreenshotPath!);
                 if (_options.Frames == null && _options.Until == null) Finish(HeadlessRunner.ExitOk);
             }
-            if (_options.Until is { } until && HeadlessRunner.Reached(_engine, until)) Finish(HeadlessRunner.ExitOk);
+            if (_options.Until is { } until && _end.Reached(until)) Finish(HeadlessRunner.ExitOk);
             else if (_options.Frames is { } frames && Frame >= frames)
             {
                 Finish(_options.Until != null ? HeadlessRunner.ExitFramesRanOut : HeadlessRunner.ExitOk);
@@ -176,5 +191,6 @@ public sealed class WindowSession : IDisposable
         _recorder.Flush();
         _recorder.Dispose();
         _trace?.Dispose();
+        _end.Dispose();
     }
 }

@@ -25,7 +25,7 @@ public sealed class EngineIsolationTests
         started.Wait();
 
         mine.RunFrame(1f / 60f);
-        EventLog.Raised("OnMine");
+        mine.Bus.Publish(new Mine());
         Assert.Same(mine, GameEngine.Current);
         Assert.Contains("OnMine", mine.Events.ThisFrame);
         Assert.DoesNotContain("OnMine", theirs!.Events.ThisFrame);
@@ -33,3 +33,5 @@ public sealed class EngineIsolationTests
         other.Join();
     }
 }
+
+internal readonly record struct Mine;

@@ -1,6 +1,7 @@
 using Furrow.Engine;
 using Furrow.Engine.Storage;
 using Furrow.Game.Core;
+using Furrow.Game.Messages;
 
 namespace Furrow.Game.Tests.Core;
 
@@ -13,32 +14,31 @@ public sealed class GameDataTests : IDisposable
     public GameDataTests()
     {
         _engine = new GameEngine(new EngineOptions { Prefs = _store });
-        GameData.OnCoinCountUpdated += _coins.Add;
+        _engine.Bus.Subscribe<CoinCountUpdated>(m => _coins.Add(m.Coins));
     }
 
     public void Dispose()
     {
-        GameData.OnCoinCountUpdated -= _coins.Add;
         _engine.Dispose();
     }
 
     [Fact]
     public void FreshStore_ReadsEveryValueAsZero()
     {
-        Assert.Equal(0, GameData.CurrentSavedLevelIndex);
-        Assert.Equal(0, GameData.CurrentLevelToLoadIndex);
-        Assert.Equal(0, GameData.CurrentEndLevelSegmentIndex);
-        Assert.Equal(0f, GameData.CurrentEndLevelProgress);
-        Assert.Equal(0, GameData.CurrentCoinCount());
-        Assert.False(GameData.HasCompletedTutorial());
+        Assert.Equal(0, GameData.Of(_engine).CurrentSavedLevelIndex);
+        Assert.Equal(0, GameData.Of(_engine).CurrentLevelToLoadIndex);
+        Assert.Equal(0, GameData.Of(_engine).CurrentEndLevelSegmentIndex);
+        Assert.Equal(0f, GameData.Of(_engine).CurrentEndLevelProgress);
+        Assert.Equal(0, GameData.Of(_engine).CurrentCoinCount());
+        Assert.False(GameData.Of(_engine).HasCompletedTutorial());
     }
 
     [Fact]
     public void IncrementCoinCount_StoresUnderRingCount_AndRaisesEachTotal()
     {
-        GameData.IncrementCoinCount();
-        GameData.IncrementCoinCount();
-        GameData.IncrementCoinCount();
+        GameData.Of(_engine).IncrementCoinCount();
+        GameData.Of(_engine).IncrementCoinCount();
+        GameData.Of(_engine).IncrementCoinCount();
         Assert.Equal(3, _store.GetInt("CurrentRingCount"));
         Assert.Equal(new[] { 1, 2, 3 }, _coins);
     }
@@ -51,17 +51,17 @@ public sealed class GameDataTests : IDisposable
     public void HasCompletedTutorial_IsTrueOnlyForOne(int stored, bool expected)
     {
         _store.SetInt("HasCompletedTutorial", stored);
-        Assert.Equal(expected, GameData.HasCompletedTutorial());
+        Assert.Equal(expected, GameData.Of(_engine).HasCompletedTutorial());
     }
 
     [Fact]
     public void Setters_WriteTheirKeysUnchanged()
     {
-        GameData.CurrentEndLevelProgress = 1.7f;
-        GameData.IncrementCurrentSavedLevelIndex();
-        GameData.SetCurrentLevelToLoadIndex(4);
-        GameData.ToggleHasCompletedTutorial(true);
-        GameData.ToggleHasCompletedTutorial(true);
+        GameData.Of(_engine).CurrentEndLevelProgress = 1.7f;
+        GameData.Of(_engine).IncrementCurrentSavedLevelIndex();
+        GameData.Of(_engine).SetCurrentLevelToLoadIndex(4);
+        GameData.Of(_engine).ToggleHasCompletedTutorial(true);
+        GameData.Of(_engine).ToggleHasCompletedTutorial(true);
         Assert.Equal(1.7f, _store.GetFloat("CurrentEndLevelProgress"));
         Assert.Equal(1, _store.GetInt("CurrentSavedLevel"));
         Assert.Equal(4, _store.GetInt("CurrentLevelToLoad"));

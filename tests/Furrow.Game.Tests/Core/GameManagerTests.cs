@@ -2,6 +2,7 @@ using Furrow.Engine;
 using Furrow.Engine.Publishing;
 using Furrow.Engine.Storage;
 using Furrow.Game.Core;
+using Furrow.Game.Messages;
 
 namespace Furrow.Game.Tests.Core;
 
@@ -20,18 +21,14 @@ public sealed class GameManagerTests : IDisposable
         _complete = () => _events.Add("complete");
         _over = () => _events.Add("over");
         _init = () => _events.Add("init");
-        GameManager.OnGameBegin += _begin;
-        GameManager.OnLevelComplete += _complete;
-        GameManager.OnGameOver += _over;
-        GameManager.OnGameInitialized += _init;
+        _engine.Bus.Subscribe<GameBegin>(m => _begin());
+        _engine.Bus.Subscribe<LevelComplete>(m => _complete());
+        _engine.Bus.Subscribe<GameOver>(m => _over());
+        _engine.Bus.Subscribe<GameInitialized>(m => _init());
     }
 
     public void Dispose()
     {
-        GameManager.OnGameBegin -= _begin;
-        GameManager.OnLevelComplete -= _complete;
-        GameManager.OnGameOver -= _over;
-        GameManager.OnGameInitialized -= _init;
         _engine.Dispose();
     }
 

@@ -1,6 +1,7 @@
 using Furrow.Engine;
 using Furrow.Engine.Storage;
 using Furrow.Game.Core;
+using Furrow.Game.Messages;
 
 namespace Furrow.Game.Tests.Core;
 
@@ -18,11 +19,11 @@ public sealed class StoredValueRangeTests
     public void SavedLevel_IsReadClamped_AndIncrementsWithoutWrapping(int stored, int read, int afterOneMore)
     {
         using var engine = new GameEngine(new EngineOptions { Prefs = new MemoryPreferenceStore(ints: [new("CurrentSavedLevel", stored)]) });
-        Assert.Equal(read, GameData.CurrentSavedLevelIndex);
-        GameData.IncrementCurrentSavedLevelIndex();
-        Assert.Equal(afterOneMore, GameData.CurrentSavedLevelIndex);
+        Assert.Equal(read, GameData.Of(engine).CurrentSavedLevelIndex);
+        GameData.Of(engine).IncrementCurrentSavedLevelIndex();
+        Assert.Equal(afterOneMore, GameData.Of(engine).CurrentSavedLevelIndex);
         // What the menu shows is the level plus one: never negative, never wrapped.
-        Assert.True(GameData.CurrentSavedLevelIndex + 1 > 0);
+        Assert.True(GameData.Of(engine).CurrentSavedLevelIndex + 1 > 0);
     }
 
     [Theory]
@@ -34,18 +35,11 @@ public sealed class StoredValueRangeTests
         using var engine = new GameEngine(new EngineOptions { Prefs = new MemoryPreferenceStore(ints: [new("CurrentRingCount", stored)]) });
         var raised = new List<int>();
         Action<int> record = raised.Add;
-        GameData.OnCoinCountUpdated += record;
-        try
-        {
-            Assert.Equal(read, GameData.CurrentCoinCount());
-            GameData.IncrementCoinCount();
-            Assert.Equal(afterOneMore, GameData.CurrentCoinCount());
-            Assert.Equal(new[] { afterOneMore }, raised);
-        }
-        finally
-        {
-            GameData.OnCoinCountUpdated -= record;
-        }
+        engine.Bus.Subscribe<CoinCountUpdated>(m => record(m.Coins));
+        Assert.Equal(read, GameData.Of(engine).CurrentCoinCount());
+        GameData.Of(engine).IncrementCoinCount();
+        Assert.Equal(afterOneMore, GameData.Of(engine).CurrentCoinCount());
+        Assert.Equal(new[] { afterOneMore }, raised);
     }
 
     [Theory]
@@ -54,9 +48,9 @@ public sealed class StoredValueRangeTests
     public void FinishedPicture_AtADamagedIndex_MovesOnWithoutWrapping(int stored, int after)
     {
         using var engine = new GameEngine(new EngineOptions { Prefs = new MemoryPreferenceStore(ints: [new("CurrentEndLevelIndex", stored)]) });
-        LevelManager.AdvanceEndLevelSegment();
-        Assert.Equal(after, GameData.CurrentEndLevelSegmentIndex);
-        Assert.InRange(LevelManager.PictureIndex(GameData.CurrentEndLevelSegmentIndex, 5), 0, 4);
+        LevelManager.AdvanceEndLevelSegment(engine);
+        Assert.Equal(after, GameData.Of(engine).CurrentEndLevelSegmentIndex);
+        Assert.InRange(LevelManager.PictureIndex(GameData.Of(engine).CurrentEndLevelSegmentIndex, 5), 0, 4);
     }
 }
 
@@ -80,11 +74,11 @@ public sealed class StoredValueNormaliseTests
 
     public static TheoryData<string, int, int> IntCases => new()
     {
-        // key, stored, expected after the scene is built (8 pictures, 7 backgrounds, 12 levels ship)
+        // key, stored, expected after the scene is built (8 pictures, 7 backgrounds, 20 levels ship)
         { "CurrentSavedLevel", 999_999, GameData.MaxSavedLevelIndex },
         { "CurrentSavedLevel", -5, 0 },
         { "CurrentRingCount", -40, 0 },
-        { "CurrentLevelToLoad", 99, 11 },
+        { "CurrentLevelToLoad", 99, 19 },
         { "CurrentLevelToLoad", -1, 0 },
         { "CurrentEndLevelIndex", -7, 1 },
         { "CurrentBackgroundIndex", 99, 0 },

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Furrow.Engine;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.UI;
+using Furrow.Game.Core;
 using Furrow.Game.EndLevel;
 using Furrow.Game.Player;
 using Furrow.Game.Rake;
@@ -25,8 +27,8 @@ public sealed class DrawingOverlayLayoutTests
         runner.Transform.Position = new Vector3(0f, runner.Transform.Position.Y, finish - 3f);
         s.Engine.Input.SetPointer(true, new Vector2(width / 2f, height / 3f));
         int frames = 0;
-        while (!RakeSplineFollower.Instance.CanMove && frames++ < 300) s.Frames(1);
-        Assert.True(RakeSplineFollower.Instance.CanMove, "the runner landed on the picture");
+        while (!s.Engine.Service<RakeSplineFollower>().CanMove && frames++ < 300) s.Frames(1);
+        Assert.True(s.Engine.Service<RakeSplineFollower>().CanMove, "the runner landed on the picture");
         s.Frames(90);                                   // the camera has settled over the picture
 
         var overlay = (EndLevelSegmentUI)s.Router.EndLevelSegmentUI!;
@@ -65,7 +67,7 @@ public sealed class DrawingOverlayLayoutTests
                 }
             }
         }
-        var row = RakeManager.Instance.rakeSpikeParent;
+        var row = s.Engine.Service<RakeManager>().rakeSpikeParent;
         for (int i = 0; i < row.ChildCount; i++) Clear(row.GetChild(i).Position, "a tooth of the rake");
     }
 }

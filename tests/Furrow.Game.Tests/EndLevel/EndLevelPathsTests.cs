@@ -1,9 +1,11 @@
 using System.Numerics;
+using Furrow.Engine;
 using Furrow.Engine.Cameras;
 using Furrow.Engine.Publishing;
 using Furrow.Engine.Storage;
 using Furrow.Game.Core;
 using Furrow.Game.EndLevel;
+using Furrow.Game.Messages;
 using Furrow.Game.Player;
 using Furrow.Game.Presentation;
 using Furrow.Game.Rake;
@@ -57,23 +59,16 @@ public sealed class EndLevelPathsTests : IDisposable
         float finish = s.Engine.FindFirstObjectOfType<FinishLine>()!.Transform.Position.Z;
         int completions = 0;
         Action complete = () => completions++;
-        GameManager.OnLevelComplete += complete;
-        try
+        s.Engine.Bus.Subscribe<LevelComplete>(m => complete());
+        s.Frames(120);
+        Assert.Equal(PlayerController.PlayerStates.Dead, runner.PlayerState);
+        // It stops short at a walking pace; a faster runner slides on further. Carry it over the line.
+        for (int i = 0; i < 60; i++)
         {
-            s.Frames(120);
-            Assert.Equal(PlayerController.PlayerStates.Dead, runner.PlayerState);
-            // It stops short at a walking pace; a faster runner slides on further. Carry it over the line.
-            for (int i = 0; i < 60; i++)
-            {
-                runner.Transform.Position += new Vector3(0f, 0f, 0.1f);
-                s.Frames(1);
-            }
-            s.Frames(60);
+            runner.Transform.Position += new Vector3(0f, 0f, 0.1f);
+            s.Frames(1);
         }
-        finally
-        {
-            GameManager.OnLevelComplete -= complete;
-        }
+        s.Frames(60);
 
         Assert.Equal(PlayerController.PlayerStates.Dead, runner.PlayerState);
         Assert.True(runner.Transform.Position.Z > finish + 0.5f, $"the dead runner coasts over the line (z {runner.Transform.Position.Z}, line at {finish})");
@@ -110,14 +105,14 @@ public sealed class EndLevelPathsTests : IDisposable
         {
             s.Router.Enabled = false;
             s.Router.Enabled = true;
-            CameraManager.Instance.Enabled = false;
-            CameraManager.Instance.Enabled = true;
+            s.Engine.Service<CameraManager>().Enabled = false;
+            s.Engine.Service<CameraManager>().Enabled = true;
         }
         float finish = s.Engine.FindFirstObjectOfType<FinishLine>()!.Transform.Position.Z;
         runner.Transform.Position = new Vector3(0f, runner.Transform.Position.Y, finish - 5f);
         s.Frames(2);
         // Dropped after the move: a body carried along the track passes through the gates on the way.
-        if (situation == "no handle") RakeManager.Instance.ModifyRakeHandleSize(-10f);
+        if (situation == "no handle") s.Engine.Service<RakeManager>().ModifyRakeHandleSize(-10f);
         s.Frames(120);
 
         Assert.Equal(GameManager.GameStates.LevelComplete, s.Game.currentState);
@@ -125,7 +120,7 @@ public sealed class EndLevelPathsTests : IDisposable
         Assert.False(DrawingOverlayUp(s));
         Assert.NotEqual(PlayerController.PlayerStates.SplineTracing, runner.PlayerState);
         var brain = Furrow.Engine.Rendering.Camera.Main!.GetComponent<CameraBrain>()!;
-        Assert.Same(CameraManager.Instance.levelCompleteVCam, brain.ActiveCamera);
+        Assert.Same(s.Engine.Service<CameraManager>().levelCompleteVCam, brain.ActiveCamera);
         Assert.Equal(1, s.Prefs.GetInt("CurrentSavedLevel"));
     }
 

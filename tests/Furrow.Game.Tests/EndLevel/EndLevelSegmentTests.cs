@@ -1,4 +1,6 @@
+using Furrow.Engine;
 using Furrow.Game.EndLevel;
+using Furrow.Game.Messages;
 using Furrow.Game.Tests.TestSupport;
 
 namespace Furrow.Game.Tests.EndLevel;
@@ -42,21 +44,14 @@ public sealed class EndLevelSegmentTests
         using var s = TestWorld.New().Handle(2.5f).Picture(10f, 20f).Build();
         int raised = 0;
         Action<EndLevelSegment> count = _ => raised++;
-        EndLevelSegment.OnEndLevelSegmentInitialized += count;
-        try
-        {
-            s.Frame(10);            // the level manager's first frame starts it
-            Assert.Equal(1, raised);
-            s.Segment!.Initialize();
-            s.Frame(5);
-            Assert.Equal(1, raised);
-            s.Frame(2);
-            Assert.Equal(2, raised);
-        }
-        finally
-        {
-            EndLevelSegment.OnEndLevelSegmentInitialized -= count;
-        }
+        s.Engine.Bus.Subscribe<EndLevelSegmentInitialized>(m => count(m.Segment));
+        s.Frame(10);            // the level manager's first frame starts it
+        Assert.Equal(1, raised);
+        s.Segment!.Initialize();
+        s.Frame(5);
+        Assert.Equal(1, raised);
+        s.Frame(2);
+        Assert.Equal(2, raised);
     }
 
     [Fact]

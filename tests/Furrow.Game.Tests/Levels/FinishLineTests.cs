@@ -3,6 +3,7 @@ using Furrow.Engine;
 using Furrow.Engine.Physics;
 using Furrow.Game.Content;
 using Furrow.Game.Core;
+using Furrow.Game.Messages;
 using Furrow.Game.Pieces;
 
 namespace Furrow.Game.Tests.Levels;
@@ -16,12 +17,11 @@ public sealed class FinishLineTests : IDisposable
     public FinishLineTests()
     {
         _complete = () => _completions++;
-        GameManager.OnLevelComplete += _complete;
+        _scene.Engine.Bus.Subscribe<LevelComplete>(m => _complete());
     }
 
     public void Dispose()
     {
-        GameManager.OnLevelComplete -= _complete;
         _scene.Dispose();
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furrow.Engine;
 using Furrow.Game.Core;
+using Furrow.Game.Messages;
 
 namespace Furrow.Game.Tests.Levels;
 
@@ -18,18 +19,14 @@ public sealed class LevelManagerTests : IDisposable
         _complete = () => _events.Add("complete");
         _progress = p => _events.Add($"progress {p:0.00}");
         _stars = s => _events.Add($"stars {s}");
-        LevelManager.OnLevelInitialized += _initialized;
-        LevelManager.OnCurrentLevelProgressUpdated += _progress;
-        LevelManager.OnStarCountUpdated += _stars;
-        GameManager.OnLevelComplete += _complete;
+        _scene.Engine.Bus.Subscribe<LevelInitialized>(m => _initialized());
+        _scene.Engine.Bus.Subscribe<CurrentLevelProgressUpdated>(m => _progress(m.Progress));
+        _scene.Engine.Bus.Subscribe<StarCountUpdated>(m => _stars(m.Stars));
+        _scene.Engine.Bus.Subscribe<LevelComplete>(m => _complete());
     }
 
     public void Dispose()
     {
-        LevelManager.OnLevelInitialized -= _initialized;
-        LevelManager.OnCurrentLevelProgressUpdated -= _progress;
-        LevelManager.OnStarCountUpdated -= _stars;
-        GameManager.OnLevelComplete -= _complete;
         _scene.Dispose();
     }
 

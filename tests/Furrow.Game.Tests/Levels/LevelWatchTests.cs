@@ -61,7 +61,7 @@ public sealed class LevelWatchTests : IDisposable
         Frames(1);
         _engine.Input.SetPointer(false, new Vector2(270f, 480f));
         Frames(30);
-        Assert.Equal(GameManager.GameStates.Game, GameManager.Instance.currentState);
+        Assert.Equal(GameManager.GameStates.Game, _engine.Service<GameManager>().currentState);
     }
 
     private GameObject ErrorPanel => _engine.Scenes.ActiveScene.FindFirst<LevelWatcher>()!.Panel!;
@@ -99,7 +99,7 @@ public sealed class LevelWatchTests : IDisposable
 
         Assert.False(level.GameObject.IsDestroyed);
         Assert.Equal(new[] { new Vector3(0f, 0f, 30f) }, Gems());
-        Assert.Equal(GameManager.GameStates.Game, GameManager.Instance.currentState);
+        Assert.Equal(GameManager.GameStates.Game, _engine.Service<GameManager>().currentState);
         Assert.True(runner.Transform.Position.Z > z, "the runner keeps running on the old level");
         Assert.True(ErrorPanel.ActiveInHierarchy);
         var watcher = _engine.Scenes.ActiveScene.FindFirst<LevelWatcher>()!;

@@ -1,3 +1,4 @@
+using Furrow.Engine;
 using Furrow.Game.Content;
 using Furrow.Game.Core;
 using Furrow.Game.Tests.Content;
@@ -40,7 +41,7 @@ public sealed class TestPlayTests : IDisposable
         Assert.True(manager.isDebug);
         Assert.Equal("Warm-up", manager.currentLevel!.Name);
         Assert.Equal(150f, manager.ground!.Transform.LocalScale.Z);
-        Assert.Equal(GameManager.GameStates.LevelComplete, GameManager.Instance.currentState);
+        Assert.Equal(GameManager.GameStates.LevelComplete, _scene.Engine.Service<GameManager>().currentState);
         Assert.Equal((2, 0), (_scene.Store.GetInt("CurrentSavedLevel"), _scene.Store.GetInt("CurrentLevelToLoad")));
     }
 

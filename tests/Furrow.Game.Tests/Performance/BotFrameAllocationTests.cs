@@ -9,9 +9,8 @@ namespace Furrow.Game.Tests.Performance;
 /// <summary>
 /// The autopilot's look at the screen each frame allocates nothing once it has read the level's
 /// pieces, so a bot run measures the game, not the bot. Judged by two plays like the scene's own
-/// allocation check, and run alone for the same reason: the game's static events reach every engine.
+/// allocation check; like it, it runs beside the other tests.
 /// </summary>
-[Collection(AllocationCollection.Name)]
 public sealed class BotFrameAllocationTests
 {
     private const int Frames = 12_000;

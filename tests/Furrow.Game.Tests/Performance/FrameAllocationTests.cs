@@ -16,11 +16,9 @@ namespace Furrow.Game.Tests.Performance;
 /// hop to the picture, loose pieces tumbling until they settle) and the few after it
 /// may make objects; every other frame must allocate 0 bytes, a gem picked up included: the coin
 /// goes through the real preference file store. An allocation check, not a timing test.
-/// It runs with no other test beside it: the game's static events are shared by every engine in
-/// the process, so another test's game raising one (a coin, a finished picture) set this scene's
-/// screens moving and made these frames allocate under a busy parallel run.
+/// It runs beside the other tests: it counts this thread's bytes, and no other engine can reach
+/// this one's scene.
 /// </summary>
-[Collection(AllocationCollection.Name)]
 public sealed class FrameAllocationTests
 {
     private const float Dt = 1f / 60f;
@@ -83,7 +81,6 @@ public sealed class FrameAllocationTests
 
     private static Played Play(bool leak)
     {
-        TallScreenSafeArea.ResetScreenState();
         var data = Directory.CreateTempSubdirectory("furrow-alloc-").FullName;
         using var engine = new GameEngine(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960, Prefs = new JsonFilePreferenceStore(data, _ => { }) });
         try
@@ -93,7 +90,7 @@ public sealed class FrameAllocationTests
             engine.RunFrame(Dt);
             engine.RunFrame(Dt);
             if (leak) new GameObject(engine, "Leaky").AddComponent<Leaky>();
-            GameManager.Instance.BeginGame();
+            engine.Service<GameManager>().BeginGame();
             var game = engine.FindFirstObjectOfType<GameManager>()!;
             var player = engine.FindFirstObjectOfType<PlayerController>()!;
             var rake = engine.FindFirstObjectOfType<RakeManager>()!;
@@ -115,7 +112,7 @@ public sealed class FrameAllocationTests
                 engine.RunFrame(Dt);
                 bytes[f] = GC.GetAllocatedBytesForCurrentThread() - before;
                 // A gem is not an event that may allocate: its frame and the ones after are checked.
-                gemFrame[f] = engine.Events.ThisFrame.Contains(nameof(GameData.OnCoinCountUpdated));
+                gemFrame[f] = engine.Events.ThisFrame.Contains("OnCoinCountUpdated");
                 if (engine.Events.ThisFrame.Count > (gemFrame[f] ? 1 : 0) || game.currentState != stateBefore
                     || rake.RakeBodyScale.X != widthBefore || player.speedMultiplier != speedBefore
                     // A widened rake grows its new spikes one by one as the body eases out.
@@ -139,7 +136,6 @@ public sealed class FrameAllocationTests
         {
             engine.Scenes.Register("Empty", _ => { });
             engine.Scenes.LoadSceneNow("Empty");
-            TallScreenSafeArea.ResetScreenState();
             engine.Dispose();
             Directory.Delete(data, recursive: true);
         }

@@ -14,9 +14,9 @@ namespace Furrow.Game.Tests.Performance;
 /// the next ones, and every frame of their runs, from the frame after the start tap to the one
 /// before the finish line, allocates nothing, events included: teeth added as gates widen
 /// the rake, gates passed, gems taken (the coin through the real preference file). Nothing is let
-/// off for an event. Judged by two plays alike, as the scene's other allocation checks are.
+/// off for an event. Judged by two plays alike, as the scene's other allocation checks are; it
+/// counts this thread's bytes, so it runs beside other tests.
 /// </summary>
-[Collection(AllocationCollection.Name)]
 public sealed class SecondLevelAllocationTests(ITestOutputHelper output)
 {
     private const int MaxFrames = 12_000;
@@ -53,7 +53,6 @@ public sealed class SecondLevelAllocationTests(ITestOutputHelper output)
 
     private static Played Play(bool plantLeak)
     {
-        TallScreenSafeArea.ResetScreenState();
         var data = Directory.CreateTempSubdirectory("furrow-alloc2-").FullName;
         var bot = new Autopilot();
         using var engine = new GameEngine(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960, Prefs = new JsonFilePreferenceStore(data, _ => { }) });
@@ -88,17 +87,17 @@ public sealed class SecondLevelAllocationTests(ITestOutputHelper output)
                 if (completes == 0) continue;
                 bytes[frame] = allocated;
                 var events = engine.Events.ThisFrame;
-                if (events.Contains(nameof(FinishLine.OnFinishLineCrossed))) finished = true;
+                if (events.Contains("OnFinishLineCrossed")) finished = true;
                 if (running && !finished)
                 {
                     run[frame] = true;
                     runFrames++;
                     if (rake != null && rake.SpikeCount > spikesBefore) teeth += rake.SpikeCount - spikesBefore;
-                    if (events.Contains(nameof(GameData.OnCoinCountUpdated))) gems++;
+                    if (events.Contains("OnCoinCountUpdated")) gems++;
                     foreach (var hit in TrackHits.Of(engine).ThisFrame) if (hit.Kind == TrackHitKind.Gate) gates++;
                 }
                 else if (allocated > 0) others.Add((frame, allocated, complete ? "complete screen" : !running ? "level start" : "picture"));
-                if (events.Contains(nameof(GameManager.OnGameBegin))) running = true;
+                if (events.Contains("OnGameBegin")) running = true;
             }
             Assert.True(completes == Levels, $"the autopilot completed {completes} of {Levels} levels in {MaxFrames} frames");
             return new Played(bytes, run, runFrames, teeth, gates, gems, others);
@@ -107,8 +106,7 @@ public sealed class SecondLevelAllocationTests(ITestOutputHelper output)
         {
             engine.Scenes.Register("Empty", _ => { });
             engine.Scenes.LoadSceneNow("Empty");
-            TallScreenSafeArea.ResetScreenState();
-            engine.Dispose();
+                engine.Dispose();
             Directory.Delete(data, recursive: true);
         }
     }

@@ -2,6 +2,7 @@ using Furrow.Engine;
 using Furrow.Engine.Publishing;
 using Furrow.Engine.Storage;
 using Furrow.Game.Core;
+using Furrow.Game.Messages;
 using Furrow.Game.Player;
 using Furrow.Game.Tests.TestSupport;
 
@@ -29,14 +30,12 @@ public sealed class PlayerDeathTests : IDisposable
         _gm.BeginGame();
         _onDied = () => _died++;
         _onOver = () => _over++;
-        PlayerController.OnPlayerDied += _onDied;
-        GameManager.OnGameOver += _onOver;
+        _engine.Bus.Subscribe<PlayerDied>(m => _onDied());
+        _engine.Bus.Subscribe<GameOver>(m => _onOver());
     }
 
     public void Dispose()
     {
-        PlayerController.OnPlayerDied -= _onDied;
-        GameManager.OnGameOver -= _onOver;
         TestWorld.Unload(_engine);
         _engine.Dispose();
     }

@@ -59,10 +59,10 @@ public sealed class BackgroundKeyTests
         var store = new MemoryPreferenceStore();
         store.SetInt(GameData.CurrentBackgroundIndexKey, 2);
         using var engine = Start(store, development: false);
-        var prop = BackgroundManager.Instance.CurrentBackgroundObject!;
+        var prop = engine.Service<BackgroundManager>().CurrentBackgroundObject!;
         Press(engine, Key.N);
         Assert.Equal(2, store.GetInt(GameData.CurrentBackgroundIndexKey));
-        Assert.Same(prop, BackgroundManager.Instance.CurrentBackgroundObject);
+        Assert.Same(prop, engine.Service<BackgroundManager>().CurrentBackgroundObject);
         Assert.False(prop.GameObject.IsDestroyed);
     }
 }

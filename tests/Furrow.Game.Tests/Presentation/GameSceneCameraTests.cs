@@ -39,7 +39,7 @@ public sealed class GameSceneCameraTests : IDisposable
         var main = Camera.Main!;
         Assert.Equal("Main Camera", main.Name);
         var brain = main.GetComponent<CameraBrain>()!;
-        var manager = CameraManager.Instance;
+        var manager = _engine.Service<CameraManager>();
         Assert.Same(manager.gameVCam, brain.ActiveCamera);
         Assert.False(manager.levelCompleteVCam!.GameObject.ActiveSelf);
         var runner = _engine.FindFirstObjectOfType<PlayerController>()!.Transform.Position;
@@ -55,6 +55,6 @@ public sealed class GameSceneCameraTests : IDisposable
         var set = BackgroundsFile.Load(Path.Combine(ContentPaths.Root, BackgroundsFile.FileName));
         Assert.Equal(set.Presets[1].BackgroundColor, _engine.RenderWorld.Settings.FogColor);
         Assert.Equal(set.Presets[1].BackgroundColor, Camera.Main!.BackgroundColor);
-        Assert.Equal(set.Presets[1].Prop!.Name, BackgroundManager.Instance.CurrentBackgroundObject!.Name);
+        Assert.Equal(set.Presets[1].Prop!.Name, _engine.Service<BackgroundManager>().CurrentBackgroundObject!.Name);
     }
 }

@@ -1,4 +1,6 @@
+using Furrow.Engine;
 using Furrow.Engine.Rendering;
+using Furrow.Game.Core;
 using Furrow.Game.EndLevel;
 using Furrow.Game.Presentation;
 using Furrow.Game.Tests.Run;
@@ -17,7 +19,7 @@ public sealed class PictureViewTests
         using var rig = new GameSceneRig($$"""{ "name": "Short", "length": {{length}}, "pieces": [] }""");
         rig.Frame(20);
         var picture = rig.Engine.FindFirstObjectOfType<EndLevelSegment>()!.Transform.Position;
-        var prop = BackgroundManager.Instance.CurrentBackgroundObject!;
+        var prop = rig.Engine.Service<BackgroundManager>().CurrentBackgroundObject!;
         int standing = 0, flat = 0;
         for (int i = 0; i < prop.Transform.ChildCount; i++)
         {

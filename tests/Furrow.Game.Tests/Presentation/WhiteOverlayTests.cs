@@ -10,18 +10,18 @@ public sealed class WhiteOverlayTests : IDisposable
     private const float Dt = 1 / 60f;
     private readonly GameEngine _engine = new();
     private readonly CanvasGroup _group;
+    private readonly WhiteOverlay _overlay;
 
     public WhiteOverlayTests()
     {
         var go = new GameObject("overlay");
         _group = go.AddComponent<CanvasGroup>();
         _group.Alpha = 0f;
-        go.AddComponent<WhiteOverlay>();
+        _overlay = go.AddComponent<WhiteOverlay>();
     }
 
     public void Dispose()
     {
-        WhiteOverlay.OverlayCanvasGroup = null;
         _engine.Dispose();
     }
 
@@ -38,13 +38,13 @@ public sealed class WhiteOverlayTests : IDisposable
         { nameof(WhiteOverlay.SlowFlash), 0.35f },
     };
 
-    private static void Flash(string name)
+    private void Flash(string name)
     {
         switch (name)
         {
-            case nameof(WhiteOverlay.FastFlash): WhiteOverlay.FastFlash(); break;
-            case nameof(WhiteOverlay.MediumFlash): WhiteOverlay.MediumFlash(); break;
-            default: WhiteOverlay.SlowFlash(); break;
+            case nameof(WhiteOverlay.FastFlash): _overlay.FastFlash(); break;
+            case nameof(WhiteOverlay.MediumFlash): _overlay.MediumFlash(); break;
+            default: _overlay.SlowFlash(); break;
         }
     }
 
@@ -52,7 +52,8 @@ public sealed class WhiteOverlayTests : IDisposable
     [MemberData(nameof(Flashes))]
     public void Flash_GoesFullWhite_ThenFadesOutOverItsDuration(string flash, float duration)
     {
-        Assert.Same(_group, WhiteOverlay.OverlayCanvasGroup);
+        Assert.Same(_group, _overlay.OverlayCanvasGroup);
+        Assert.Same(_overlay, WhiteOverlay.Of(_engine));
         Flash(flash);
         Assert.Equal(1f, _group.Alpha);
         Run(duration - 2 * Dt);
@@ -64,10 +65,10 @@ public sealed class WhiteOverlayTests : IDisposable
     [Fact]
     public void MediumFlashDuringASlowOne_RestartsAtFullWhite_AndEndsIn02Seconds()
     {
-        WhiteOverlay.SlowFlash();
+        _overlay.SlowFlash();
         Run(0.1f);
         Assert.InRange(_group.Alpha, 0.01f, 0.99f);
-        WhiteOverlay.MediumFlash();
+        _overlay.MediumFlash();
         Assert.Equal(1f, _group.Alpha);
         Run(0.2f + Dt);
         Assert.Equal(0f, _group.Alpha);
@@ -77,8 +78,8 @@ public sealed class WhiteOverlayTests : IDisposable
     [Fact]
     public void FlashWithoutAnOverlay_DoesNothing()
     {
-        WhiteOverlay.OverlayCanvasGroup = null;
-        WhiteOverlay.FastFlash();
+        _overlay.OverlayCanvasGroup = null;
+        _overlay.FastFlash();
         Assert.Equal(0, _engine.Tweens.ActiveCount);
         Assert.Equal(0f, _group.Alpha);
     }

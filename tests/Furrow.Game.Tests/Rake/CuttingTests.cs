@@ -2,6 +2,7 @@ using System.Numerics;
 using Furrow.Engine;
 using Furrow.Engine.Physics;
 using Furrow.Game.Core;
+using Furrow.Game.Messages;
 using Furrow.Game.Player;
 using Furrow.Game.Rake;
 using Furrow.Game.Tests.TestSupport;
@@ -114,46 +115,39 @@ public sealed class CuttingTests
         using var rig = TestWorld.New().RakeWidth(3f).WithHaptics().Settle(10).Build();
         int died = 0;
         Action onDied = () => died++;
-        PlayerController.OnPlayerDied += onDied;
-        try
-        {
-            var spikes = new List<Transform>();
-            for (int i = 0; i < rig.Row.ChildCount; i++) spikes.Add(rig.Row.GetChild(i));
-            rig.AddObstacle(-0.5f, 0.5f);
-            rig.StepUntilCut();
+        rig.Engine.Bus.Subscribe<PlayerDied>(m => onDied());
+        var spikes = new List<Transform>();
+        for (int i = 0; i < rig.Row.ChildCount; i++) spikes.Add(rig.Row.GetChild(i));
+        rig.AddObstacle(-0.5f, 0.5f);
+        rig.StepUntilCut();
 
-            Assert.True(rig.Player.IsDead());
-            Assert.Equal(1, died);
-            Assert.NotNull(rig.Rake.LastCutPiece);
-            Assert.Equal(1.5f, rig.Rake.RakeBodyScale.X, 4);
-            Assert.False(rig.Rake.isActive);
+        Assert.True(rig.Player.IsDead());
+        Assert.Equal(1, died);
+        Assert.NotNull(rig.Rake.LastCutPiece);
+        Assert.Equal(1.5f, rig.Rake.RakeBodyScale.X, 4);
+        Assert.False(rig.Rake.isActive);
 
-            // Every spike fell, the burst played, body and handle are loose bodies.
-            Assert.Equal(0, rig.Row.ChildCount);
-            Assert.All(spikes, s => Assert.Null(s.Parent));
-            Assert.Equal(1, rig.Bursts);
-            var body = rig.Rake.rakeBody;
-            Assert.Null(body.Parent);
-            Assert.True(body.GameObject.ActiveSelf);
-            Assert.Equal(Tags.Rake, body.GameObject.Tag);
-            Assert.False(rig.Rake._rakeBodyCollider!.IsTrigger);
-            Assert.NotNull(body.GameObject.GetComponent<Rigidbody>());
-            var handle = rig.Rake._rakeHandleCollider!;
-            Assert.True(handle.Enabled);
-            Assert.Null(handle.Transform.Parent);
-            Assert.NotNull(handle.GameObject.GetComponent<Rigidbody>());
+        // Every spike fell, the burst played, body and handle are loose bodies.
+        Assert.Equal(0, rig.Row.ChildCount);
+        Assert.All(spikes, s => Assert.Null(s.Parent));
+        Assert.Equal(1, rig.Bursts);
+        var body = rig.Rake.rakeBody;
+        Assert.Null(body.Parent);
+        Assert.True(body.GameObject.ActiveSelf);
+        Assert.Equal(Tags.Rake, body.GameObject.Tag);
+        Assert.False(rig.Rake._rakeBodyCollider!.IsTrigger);
+        Assert.NotNull(body.GameObject.GetComponent<Rigidbody>());
+        var handle = rig.Rake._rakeHandleCollider!;
+        Assert.True(handle.Enabled);
+        Assert.Null(handle.Transform.Parent);
+        Assert.NotNull(handle.GameObject.GetComponent<Rigidbody>());
 
-            // Body and handle fly apart: back and forward along the track.
-            float bodyZ = body.Position.Z, handleZ = handle.Transform.Position.Z;
-            rig.Step(10);
-            Assert.True(body.Position.Z < bodyZ);
-            Assert.True(handle.Transform.Position.Z > handleZ);
-            Assert.Null(rig.Rake.rakeRecentreSequence);
-        }
-        finally
-        {
-            PlayerController.OnPlayerDied -= onDied;
-        }
+        // Body and handle fly apart: back and forward along the track.
+        float bodyZ = body.Position.Z, handleZ = handle.Transform.Position.Z;
+        rig.Step(10);
+        Assert.True(body.Position.Z < bodyZ);
+        Assert.True(handle.Transform.Position.Z > handleZ);
+        Assert.Null(rig.Rake.rakeRecentreSequence);
     }
 
     [Fact]
@@ -188,17 +182,20 @@ public sealed class CuttingTests
     }
 
     [Fact]
-    public void HitAtTheBodysEnd_CutsNothing_ButSpikesNearThatEndStillFall()
+    public void HitAtTheBodysEnd_CutsNothing_AndTakesNothing()
     {
         using var rig = TestWorld.New().RakeWidth(3f).WithHaptics().Settle(10).Build();
         var obstacle = rig.AddObstacle(1.5f, 2.5f);
-        for (int i = 0; i < 4 && rig.Rake.LastCutPiece == null; i++) rig.Step();
+        rig.Step(10);
+        // It touched: the hit mark was set, but a cut of nothing leaves no piece, no lost spike, no recentre.
+        Assert.True(obstacle.hitTimeStamp > 0.0);
         obstacle.DisableCollider();
-        Assert.NotNull(rig.Rake.LastCutPiece);
-        Assert.Equal(0f, rig.Rake.LastCutPiece!.Transform.LocalScale.X, 4);
+        Assert.Null(rig.Rake.LastCutPiece);
+        Assert.Null(rig.Rake.rakeRecentreSequence);
         Assert.Equal(3f, rig.Rake.RakeBodyScale.X, 4);
-        // Spikes at 1.125 and 1.375 are within 0.4 of the end at 1.5.
-        Assert.Equal(10, rig.Rake.SpikeCount);
+        Assert.Equal(1f, rig.Rake.RakeHandleScale, 4);
+        Assert.Equal(12, rig.Rake.SpikeCount);
+        Assert.False(rig.Player.IsDead());
     }
 
     [Fact]

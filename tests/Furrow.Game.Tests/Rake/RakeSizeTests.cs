@@ -1,4 +1,5 @@
 using Furrow.Engine;
+using Furrow.Game.Messages;
 using Furrow.Game.Player;
 using Furrow.Game.Rake;
 using Furrow.Game.Tests.TestSupport;
@@ -48,19 +49,25 @@ public sealed class RakeSizeTests
         Assert.Equal(2f, rig.Rake.rakeBody.LocalScale.X, 4);
     }
 
-    [Fact]
-    public void Shrinking_TheUndershootRemovesSpikes_WhichComeBack()
+    [Theory]
+    // The ease dips below the target on the way; the row keeps what the target carries.
+    [InlineData(2f, -1f, 4)]
+    [InlineData(1.5f, -1.2f, 1)]
+    // A target that carries no spike empties the row, and the runner dies.
+    [InlineData(1.5f, -1.3f, 0)]
+    public void Shrinking_TheRowNeverDropsBelowWhatTheTargetCarries(float start, float change, int spikes)
     {
-        using var rig = TestWorld.New().RakeWidth(2f).Build();
-        rig.Rake.ModifyRakeBodySize(-1f);
+        using var rig = TestWorld.New().RakeWidth(start).Build();
+        rig.Rake.ModifyRakeBodySize(change);
         int minCount = int.MaxValue;
         for (int i = 0; i < 30; i++)
         {
             rig.Step();
             minCount = Math.Min(minCount, rig.Rake.SpikeCount);
         }
-        Assert.True(minCount < 4, $"the undershoot should dip below 4 spikes, min {minCount}");
-        Assert.Equal(4, rig.Rake.SpikeCount);
+        Assert.Equal(spikes, minCount);
+        Assert.Equal(spikes, rig.Rake.SpikeCount);
+        Assert.Equal(spikes == 0, rig.Player.IsDead());
     }
 
     [Theory]
@@ -93,20 +100,13 @@ public sealed class RakeSizeTests
         using var rig = TestWorld.New().RakeWidth(1f).Build();
         int died = 0;
         Action onDied = () => died++;
-        PlayerController.OnPlayerDied += onDied;
-        try
-        {
-            rig.Rake.ModifyRakeBodySize(-5f);
-            rig.Step(30);
-            Assert.Equal(0, rig.Rake.SpikeCount);
-            Assert.True(rig.Player.IsDead());
-            Assert.Equal(1, died);
-            Assert.False(rig.Rake.isActive);
-        }
-        finally
-        {
-            PlayerController.OnPlayerDied -= onDied;
-        }
+        rig.Engine.Bus.Subscribe<PlayerDied>(m => onDied());
+        rig.Rake.ModifyRakeBodySize(-5f);
+        rig.Step(30);
+        Assert.Equal(0, rig.Rake.SpikeCount);
+        Assert.True(rig.Player.IsDead());
+        Assert.Equal(1, died);
+        Assert.False(rig.Rake.isActive);
     }
 
     [Fact]

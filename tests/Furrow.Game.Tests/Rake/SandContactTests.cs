@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furrow.Engine;
 using Furrow.Game.Content;
+using Furrow.Game.Messages;
 using Furrow.Game.Pieces;
 using Furrow.Game.Player;
 using Furrow.Game.Presentation;
@@ -31,14 +32,12 @@ public sealed class SandContactTests : IDisposable
         _rig = TestWorld.New().WithHaptics().Scenery(() => template.Instantiate()).Build();
         _entered = () => _events.Add("in");
         _exited = () => _events.Add("out");
-        RakeManager.OnSandEntered += _entered;
-        RakeManager.OnSandExit += _exited;
+        _rig.Engine.Bus.Subscribe<SandEntered>(m => _entered());
+        _rig.Engine.Bus.Subscribe<SandExit>(m => _exited());
     }
 
     public void Dispose()
     {
-        RakeManager.OnSandEntered -= _entered;
-        RakeManager.OnSandExit -= _exited;
         _rig.Dispose();
     }
 
@@ -80,7 +79,7 @@ public sealed class SandContactTests : IDisposable
         Assert.Equal(_rig.Rake.SpikeCount, _rig.Rake.DiggingCount);
         PlaceAt(10f);
         Assert.Equal(new[] { "in", "out", "in" }, _events);
-        Assert.Contains(nameof(RakeManager.OnSandEntered), _rig.Engine.Events.ThisFrame);
+        Assert.Contains("OnSandEntered", _rig.Engine.Events.ThisFrame);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furrow.Engine;
 using Furrow.Game.Content;
+using Furrow.Game.Messages;
 using Furrow.Game.Pieces;
 using Furrow.Game.Player;
 using Furrow.Game.Rake;
@@ -35,28 +36,20 @@ public sealed class StepSizeTests
         using var rig = TestWorld.New().WithHaptics().Scenery(() => template.Instantiate()).Build();
         var events = new List<string>();
         Action entered = () => events.Add("in"), exited = () => events.Add("out");
-        RakeManager.OnSandEntered += entered;
-        RakeManager.OnSandExit += exited;
-        try
-        {
-            float width = rig.Rake.RakeBodyScale.X;
-            rig.Run(0f, 0f, 36f, step);
+        rig.Engine.Bus.Subscribe<SandEntered>(m => entered());
+        rig.Engine.Bus.Subscribe<SandExit>(m => exited());
+        float width = rig.Rake.RakeBodyScale.X;
+        rig.Run(0f, 0f, 36f, step);
 
-            // Off and on again over the half unit of bare ground, even when a step jumps it; the
-            // strip's tiles are sand as well.
-            Assert.Equal(new[] { "in", "out", "in", "out", "in" }, events);
-            // The patch wears for the time spent over it: 4 units at the step's pace of 60 a second.
-            float seconds = 4f / (step * 60f);
-            Assert.Equal(width - rig.Rake.rakeShrinkRate * seconds, rig.Rake.RakeBodyScale.X, 4);
-            // The strip counts from where the runner's hitbox (0.4 deep) first touched it.
-            var strip = rig.Engine.FindFirstObjectOfType<SandStrip>()!;
-            Assert.Equal(36f - (30f - 0.4f), strip.totalDistanceTravelled, 3);
-        }
-        finally
-        {
-            RakeManager.OnSandEntered -= entered;
-            RakeManager.OnSandExit -= exited;
-        }
+        // Off and on again over the half unit of bare ground, even when a step jumps it; the
+        // strip's tiles are sand as well.
+        Assert.Equal(new[] { "in", "out", "in", "out", "in" }, events);
+        // The patch wears for the time spent over it: 4 units at the step's pace of 60 a second.
+        float seconds = 4f / (step * 60f);
+        Assert.Equal(width - rig.Rake.rakeShrinkRate * seconds, rig.Rake.RakeBodyScale.X, 4);
+        // The strip counts from where the runner's hitbox (0.4 deep) first touched it.
+        var strip = rig.Engine.FindFirstObjectOfType<SandStrip>()!;
+        Assert.Equal(36f - (30f - 0.4f), strip.totalDistanceTravelled, 3);
     }
 
     [Fact]

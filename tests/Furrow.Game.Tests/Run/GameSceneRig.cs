@@ -30,7 +30,6 @@ internal sealed class GameSceneRig : IDisposable
         Dt = 1f / fps;
         var level = Path.Combine(_dir, "level.json");
         File.WriteAllText(level, levelJson);
-        TallScreenSafeArea.ResetScreenState();
         Engine = new GameEngine(new EngineOptions { ScreenWidth = width, ScreenHeight = height, Prefs = prefs ?? new MemoryPreferenceStore() });
         Engine.Scenes.Register(SceneNames.Game, new GameScene(new GameConfig { ContentRoot = ContentPaths.Root, TestLevelPath = level }).Build);
         Engine.Scenes.LoadSceneNow(SceneNames.Game);
@@ -71,7 +70,7 @@ internal sealed class GameSceneRig : IDisposable
         Assert.True(until(), $"{what} did not happen within {limit} frames");
     }
 
-    public void Begin() => GameManager.Instance.BeginGame();
+    public void Begin() => Engine.Service<GameManager>().BeginGame();
 
     /// <summary>Where the finger is from the next frame on (the sample is taken every frame, as a backend does).</summary>
     public void Pointer(bool held, float x, float y = 480f)
@@ -93,7 +92,6 @@ internal sealed class GameSceneRig : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        TallScreenSafeArea.ResetScreenState();
         Directory.Delete(_dir, recursive: true);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Furrow.Engine;
 using Furrow.Engine.Input;
 using Furrow.Engine.Rendering;
 using Furrow.Game.Core;
@@ -57,7 +58,7 @@ public sealed class MenuInputTests
         using var rig = new GameSceneRig(Plain);
         var game = rig.Engine.FindFirstObjectOfType<GameManager>()!;
         var camera = rig.Engine.RenderWorld.MainCamera!;
-        var drag = DragDropController.Instance;
+        var drag = rig.Engine.Service<DragDropController>();
         // The first decoration on screen, away from the edges.
         Vector2? at = null;
         Decoration? picked = null;

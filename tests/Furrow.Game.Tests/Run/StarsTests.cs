@@ -1,3 +1,4 @@
+using Furrow.Engine;
 using Furrow.Engine.Input;
 using Furrow.Engine.Rendering;
 using Furrow.Game.Core;
@@ -39,7 +40,7 @@ public sealed class StarsTests
         rig.FrameUntil(() => game.currentState == GameManager.GameStates.LevelComplete, 60 * 60, "the level's completion");
         rig.Pointer(false, 270f, 300f);
         // The drawing's result stays up a moment; then the complete screen comes.
-        var screen = (LevelCompleteUI)UIManager.Instance.LevelCompleteUI!;
+        var screen = (LevelCompleteUI)rig.Engine.Service<UIManager>().LevelCompleteUI!;
         rig.FrameUntil(() => screen.GameObject.ActiveInHierarchy, 60 * 10, "the complete screen");
         rig.Frame(30);
         return (rig.Levels.StarCount, screen.starFaces.Select(f => f.Color).ToArray(), screen.coinsEarnedText!.Text);

@@ -51,9 +51,9 @@ public sealed class DistantPiecesTests : IDisposable
             if (distant != null && !rest) distant.Enabled = false;
             if (distant != null) most = Math.Max(most, distant.RestingCount);
             var player = engine.FindFirstObjectOfType<PlayerController>();
-            var rake = RakeManager.ExistingInstance;
+            var rake = engine.ExistingService<RakeManager>();
             var p = player?.Transform.Position ?? default;
-            frames.Add($"{engine.Time.FrameCount} {p.X:R} {p.Z:R} {rake?.RakeBodyScale.X:R} {GameData.CurrentCoinCount()} {engine.FindFirstObjectOfType<GameManager>()?.currentState}");
+            frames.Add($"{engine.Time.FrameCount} {p.X:R} {p.Z:R} {rake?.RakeBodyScale.X:R} {GameData.Of(engine).CurrentCoinCount()} {engine.FindFirstObjectOfType<GameManager>()?.currentState}");
         });
         mostResting = most;
         frames.Add(result.ToString());

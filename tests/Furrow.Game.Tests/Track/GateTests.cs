@@ -1,5 +1,7 @@
+using Furrow.Engine;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
+using Furrow.Game.Messages;
 using Furrow.Game.Tests.TestSupport;
 using Furrow.Game.Track;
 
@@ -84,37 +86,30 @@ public sealed class GateTests
         using var rig = TestWorld.New().RakeWidth(2f).WithHaptics().Settle(10).Build();
         int raised = 0;
         Action count = () => raised++;
-        Gate.OnSpeedGatePassed += count;
+        rig.Engine.Bus.Subscribe<SpeedGatePassed>(m => count());
         var feedbacks = new Furrow.Engine.GameObject("feedbacks").AddComponent<Furrow.Game.Presentation.FeedbacksManager>();
         feedbacks.SpeedLinesParticles = feedbacks.GameObject.AddComponent(new Furrow.Engine.Particles.ParticleSystem(
             new Furrow.Engine.Particles.ParticleSettings { PlayOnAwake = false, Looping = false }));
-        try
-        {
-            var level = rig.Place(TrackPieces.SpeedGate(0f, 5f, 0.5f), TrackPieces.SpeedGate(0f, 10f, 0f), TrackPieces.SpeedGate(0f, 15f, 20f));
-            var zeroGate = level.Transform.GetChild(1).GameObject.GetComponent<Gate>()!;
-            Assert.False(feedbacks.SpeedLinesParticles.IsPlaying);
-            rig.Run(0f, 2f, 7f);
-            Assert.Equal(1, raised);
-            Assert.True(feedbacks.SpeedLinesParticles.IsPlaying, "the speed lines play when a speed gate pushes the runner on");
-            Assert.Single(rig.Events, nameof(Gate.OnSpeedGatePassed));
-            Assert.Equal(5.5f, rig.Player.BaseSpeed, 4);
+        var level = rig.Place(TrackPieces.SpeedGate(0f, 5f, 0.5f), TrackPieces.SpeedGate(0f, 10f, 0f), TrackPieces.SpeedGate(0f, 15f, 20f));
+        var zeroGate = level.Transform.GetChild(1).GameObject.GetComponent<Gate>()!;
+        Assert.False(feedbacks.SpeedLinesParticles.IsPlaying);
+        rig.Run(0f, 2f, 7f);
+        Assert.Equal(1, raised);
+        Assert.True(feedbacks.SpeedLinesParticles.IsPlaying, "the speed lines play when a speed gate pushes the runner on");
+        Assert.Single(rig.Events, "OnSpeedGatePassed");
+        Assert.Equal(5.5f, rig.Player.BaseSpeed, 4);
 
-            rig.Run(0f, 7f, 12f);
-            Assert.True(zeroGate.isUsed);
-            Assert.True(zeroGate.activatePFX!.IsPlaying);
-            Assert.Equal(1, raised);
-            Assert.Equal(5.5f, rig.Player.BaseSpeed, 4);
+        rig.Run(0f, 7f, 12f);
+        Assert.True(zeroGate.isUsed);
+        Assert.True(zeroGate.activatePFX!.IsPlaying);
+        Assert.Equal(1, raised);
+        Assert.Equal(5.5f, rig.Player.BaseSpeed, 4);
 
-            // Far above the cap: the base speed stops at 2.5 times the default.
-            rig.Run(0f, 12f, 17f);
-            Assert.Equal(2, raised);
-            Assert.Equal(2, rig.Events.Count(e => e == nameof(Gate.OnSpeedGatePassed)));
-            Assert.Equal(12.5f, rig.Player.BaseSpeed, 4);
-        }
-        finally
-        {
-            Gate.OnSpeedGatePassed -= count;
-        }
+        // Far above the cap: the base speed stops at 2.5 times the default.
+        rig.Run(0f, 12f, 17f);
+        Assert.Equal(2, raised);
+        Assert.Equal(2, rig.Events.Count(e => e == "OnSpeedGatePassed"));
+        Assert.Equal(12.5f, rig.Player.BaseSpeed, 4);
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Furrow.Engine;
 using Furrow.Engine.Physics;
 using Furrow.Game.Core;
+using Furrow.Game.Messages;
 using Furrow.Game.Tests.TestSupport;
 using Furrow.Game.Track;
 
@@ -15,33 +16,26 @@ public sealed class GemTests
         using var rig = TestWorld.New().RakeWidth(2f).WithHaptics().Settle(10).Build();
         var coins = new List<int>();
         Action<int> record = coins.Add;
-        GameData.OnCoinCountUpdated += record;
-        try
+        rig.Engine.Bus.Subscribe<CoinCountUpdated>(m => record(m.Coins));
+        var gem = rig.Place(TrackPieces.Gem(0f, 5f)).GetComponentInChildren<Gem>()!;
+        var pulses = new List<string>();
+        bool burstPlayed = false;
+        for (float z = 2f; z <= 8f; z += 0.1f)
         {
-            var gem = rig.Place(TrackPieces.Gem(0f, 5f)).GetComponentInChildren<Gem>()!;
-            var pulses = new List<string>();
-            bool burstPlayed = false;
-            for (float z = 2f; z <= 8f; z += 0.1f)
-            {
-                rig.MoveTo(0f, z);
-                pulses.AddRange(rig.Engine.Haptics.PulsesThisFrame);
-                if (rig.Engine.Haptics.PulsesThisFrame.Count > 0) burstPlayed = gem._collectedPFX!.IsPlaying;
-            }
-            // Back through it again: a collected gem ignores further touches.
-            rig.Run(0f, 8f, 2f);
+            rig.MoveTo(0f, z);
+            pulses.AddRange(rig.Engine.Haptics.PulsesThisFrame);
+            if (rig.Engine.Haptics.PulsesThisFrame.Count > 0) burstPlayed = gem._collectedPFX!.IsPlaying;
+        }
+        // Back through it again: a collected gem ignores further touches.
+        rig.Run(0f, 8f, 2f);
 
-            Assert.True(gem.IsCollected);
-            Assert.Equal(new[] { 1 }, coins);
-            Assert.Equal(1, GameData.CurrentCoinCount());
-            Assert.Equal(new[] { "selection" }, pulses);
-            Assert.False(gem.GetComponent<SphereCollider>()!.Enabled);
-            Assert.Equal(Vector3.Zero, gem._gfxTransform!.LocalScale);
-            Assert.True(burstPlayed);
-        }
-        finally
-        {
-            GameData.OnCoinCountUpdated -= record;
-        }
+        Assert.True(gem.IsCollected);
+        Assert.Equal(new[] { 1 }, coins);
+        Assert.Equal(1, GameData.Of(rig.Engine).CurrentCoinCount());
+        Assert.Equal(new[] { "selection" }, pulses);
+        Assert.False(gem.GetComponent<SphereCollider>()!.Enabled);
+        Assert.Equal(Vector3.Zero, gem._gfxTransform!.LocalScale);
+        Assert.True(burstPlayed);
     }
 
     [Fact]
@@ -58,7 +52,7 @@ public sealed class GemTests
             rig.Step();
         }
         Assert.False(gem.IsCollected);
-        Assert.Equal(0, GameData.CurrentCoinCount());
+        Assert.Equal(0, GameData.Of(rig.Engine).CurrentCoinCount());
     }
 
     [Fact]

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Furrow.Engine;
 using Furrow.Engine.Storage;
 using Furrow.Game.Core;
+using Furrow.Game.Player;
+using Furrow.Game.Presentation;
+using Furrow.Game.Rake;
 using Furrow.Game.UI;
 
 namespace Furrow.Game.Tests.UI;
@@ -66,11 +70,11 @@ public sealed class ScreensTests
         s.Frames(9);
         Assert.True(s.Hud.GameObject.ActiveSelf);
         Assert.InRange(s.Hud.canvasGroup!.Alpha, 0.01f, 0.99f);
-        GameData.IncrementCoinCount();
+        GameData.Of(s.Engine).IncrementCoinCount();
         Assert.Equal("1", s.Hud.coinCounterText.Text);
         s.Frames(10);
         Assert.False(s.Hud.GameObject.ActiveSelf);
-        GameData.IncrementCoinCount();
+        GameData.Of(s.Engine).IncrementCoinCount();
         Assert.Equal("1", s.Hud.coinCounterText.Text);
     }
 
@@ -215,5 +219,49 @@ public sealed class ScreensTests
             s.BeginRun();
             Assert.False(s.Tutorial.GameObject.ActiveSelf);
         }
+    }
+
+    // Re-enabling a component puts its subscriptions after everyone else's.
+    private static void HearLast(IEnumerable<Component> listeners)
+    {
+        foreach (var c in listeners)
+        {
+            c.Enabled = false;
+            c.Enabled = true;
+        }
+    }
+
+    [Theory]
+    [InlineData("level complete", "as built")]
+    [InlineData("level complete", "screens last")]
+    [InlineData("level complete", "screens first")]
+    [InlineData("game over", "as built")]
+    [InlineData("game over", "screens last")]
+    [InlineData("game over", "screens first")]
+    public void TheEndScreens_AreTheSame_WhicheverOrderTheirListenersHearIn(string ending, string order)
+    {
+        using var s = new UiScene();
+        s.BeginRun();
+        s.Frames(10);
+        var others = new List<Component>
+        {
+            s.Engine.Service<CameraManager>(),
+            s.Engine.Service<FeedbacksManager>(),
+            s.Engine.Service<RakeManager>(),
+            s.Engine.FindFirstObjectOfType<PlayerController>()!,
+            s.Engine.FindFirstObjectOfType<TutorialStarter>()!,
+        };
+        if (order == "screens last") HearLast(new Component[] { s.Router });
+        if (order == "screens first") HearLast(others);
+        if (ending == "level complete") s.Game.LevelComplete();
+        else s.Game.GameOver();
+        s.Frames(120);
+
+        var brain = Furrow.Engine.Rendering.Camera.Main!.GetComponent<Furrow.Engine.Cameras.CameraBrain>()!;
+        string shown = $"menu {s.Menu.GameObject.ActiveSelf}, hud {s.Hud.GameObject.ActiveSelf}, complete {s.Complete.GameObject.ActiveSelf}, "
+            + $"over {s.Over.GameObject.ActiveSelf}, tutorial {s.Tutorial.GameObject.ActiveSelf}, camera {brain.ActiveCamera?.Name}";
+        bool complete = ending == "level complete";
+        string camera = complete ? s.Engine.Service<CameraManager>().levelCompleteVCam!.Name : s.Engine.Service<CameraManager>().gameOverVCam!.Name;
+        Assert.Equal($"menu False, hud False, complete {complete}, over {!complete}, tutorial False, camera {camera}", shown);
     }
 }

@@ -21,14 +21,14 @@ public sealed class TallScreenSafeAreaTests
     {
         using var s = new UiScene(width, height);
         s.Frames(1);
-        Assert.Equal(tall, TallScreenSafeArea.isTallScreen);
+        Assert.Equal(tall, ScreenShape.Of(s.Engine).IsTall);
         var content = HudContent(s);
         var scaler = s.Hud.GetComponentInParent<CanvasScaler>()!;
         if (!tall)
         {
             Assert.Equal(Vector2.Zero, content.SizeDelta);
             Assert.Equal(Vector2.Zero, content.AnchoredPosition);
-            Assert.True(TallScreenSafeArea.IsPosInSafeZone(new Vector3(1f, 1f, 0f)));
+            Assert.True(ScreenShape.Of(s.Engine).IsPosInSafeZone(new Vector3(1f, 1f, 0f)));
         }
         else if (width < height)
         {
@@ -49,9 +49,7 @@ public sealed class TallScreenSafeAreaTests
     [Fact]
     public void PortraitTallScreen_TurnsALandscapeReferenceResolution()
     {
-        TallScreenSafeArea.ResetScreenState();
         using var engine = new GameEngine(new EngineOptions { ScreenWidth = 1080, ScreenHeight = 2340 });
-        try
         {
             var canvas = new GameObject("canvas");
             canvas.AddComponent<Canvas>();
@@ -68,10 +66,6 @@ public sealed class TallScreenSafeAreaTests
             Assert.Equal(50f, min.Y, 3);
             Assert.Equal(80f, canvasSize.Y - (min.Y + size.Y), 3);
         }
-        finally
-        {
-            TallScreenSafeArea.ResetScreenState();
-        }
     }
 
     [Theory]
@@ -84,7 +78,7 @@ public sealed class TallScreenSafeAreaTests
     public void SafeZone_OnATallPortraitScreen(float x, float y, bool inside)
     {
         using var s = new UiScene(1080, 2340);
-        Assert.Equal(inside, TallScreenSafeArea.IsPosInSafeZone(new Vector3(x, y, 99f)));
+        Assert.Equal(inside, ScreenShape.Of(s.Engine).IsPosInSafeZone(new Vector3(x, y, 99f)));
     }
 
     [Fact]
@@ -95,11 +89,21 @@ public sealed class TallScreenSafeAreaTests
         s.Engine.Screen.Width = 2340;
         s.Engine.Screen.Height = 1080;
         s.Frames(46);
-        Assert.True(TallScreenSafeArea.isLandscape);
+        Assert.True(ScreenShape.Of(s.Engine).IsLandscape);
         Assert.Equal(new Vector2(-130f, 0f), HudContent(s).SizeDelta);
         Assert.Equal(new Vector2(-15f, 0f), MenuContent(s).AnchoredPosition);
         // Landscape safe zone: the top/bottom margin now runs along x.
-        Assert.False(TallScreenSafeArea.IsPosInSafeZone(new Vector3(60f, 540f, 0f)));
-        Assert.True(TallScreenSafeArea.IsPosInSafeZone(new Vector3(120f, 540f, 0f)));
+        Assert.False(ScreenShape.Of(s.Engine).IsPosInSafeZone(new Vector3(60f, 540f, 0f)));
+        Assert.True(ScreenShape.Of(s.Engine).IsPosInSafeZone(new Vector3(120f, 540f, 0f)));
+    }
+
+    [Fact]
+    public void EachEngineDecidesItsOwnScreen_AnEarlierTallOneLeavesAnotherAlone()
+    {
+        using var tall = new UiScene(1080, 2340);
+        using var plain = new UiScene(540, 960);
+        Assert.True(ScreenShape.Of(tall.Engine).IsTall);
+        Assert.False(ScreenShape.Of(plain.Engine).IsTall);
+        Assert.Equal(Vector2.Zero, HudContent(plain).SizeDelta);
     }
 }

@@ -77,7 +77,7 @@ public sealed class TutorialUITests : IDisposable
             Assert.True(_tutorial.GameObject.ActiveSelf);
             _tutorial.Hide();
             gm.LevelComplete();
-            Assert.True(GameData.HasCompletedTutorial());
+            Assert.True(GameData.Of(_engine).HasCompletedTutorial());
             gm.BeginGame();
             Assert.False(_tutorial.GameObject.ActiveSelf);
         }

@@ -13,26 +13,25 @@ public sealed class UiScene : IDisposable
 
     public UiScene(int width = 540, int height = 960, MemoryPreferenceStore? prefs = null, string? contentRoot = null)
     {
-        TallScreenSafeArea.ResetScreenState();
         Prefs = prefs ?? new MemoryPreferenceStore();
         Engine = new GameEngine(new EngineOptions { Prefs = Prefs, ScreenWidth = width, ScreenHeight = height });
         Scene = new GameScene(new GameConfig { ContentRoot = contentRoot ?? Furrow.Game.Content.ContentPaths.Root });
         Engine.Scenes.Register(SceneNames.Game, Scene.Build);
         Engine.Scenes.LoadSceneNow(SceneNames.Game);
-        Router = UIManager.Instance;
+        Router = Engine.Service<UIManager>();
     }
 
     public GameEngine Engine { get; }
 
     public GameScene Scene { get; }
 
-    public LevelManager Levels => LevelManager.Instance;
+    public LevelManager Levels => Engine.Service<LevelManager>();
 
     public MemoryPreferenceStore Prefs { get; }
 
     public UIManager Router { get; }
 
-    public GameManager Game => GameManager.Instance;
+    public GameManager Game => Engine.Service<GameManager>();
 
     public GameUI Hud => (GameUI)Router.GameUI!;
 
@@ -62,6 +61,5 @@ public sealed class UiScene : IDisposable
         Engine.Scenes.Register("Empty", _ => { });
         Engine.Scenes.LoadSceneNow("Empty");
         Engine.Dispose();
-        TallScreenSafeArea.ResetScreenState();
     }
 }

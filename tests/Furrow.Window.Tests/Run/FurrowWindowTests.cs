@@ -35,14 +35,13 @@ public sealed class FurrowWindowTests : WindowTestWithFolder
         File.WriteAllText(level, Level);
         var (image, probes) = Fixture.Run(w =>
         {
-            TallScreenSafeArea.ResetScreenState();
             using var engine = new GameEngine(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960, Prefs = new MemoryPreferenceStore() });
             w.DrawUi = painter => engine.Ui.Draw(painter);
             engine.Scenes.Register(SceneNames.Game, new GameScene(new GameConfig { ContentRoot = ContentPaths.Root, TestLevelPath = level }).Build);
             engine.Scenes.LoadSceneNow(SceneNames.Game);
             w.StepFixed(engine, Dt);
             w.StepFixed(engine, Dt);
-            GameManager.Instance.BeginGame();
+            engine.Service<GameManager>().BeginGame();
             var rake = engine.FindFirstObjectOfType<RakeManager>()!;
             var row = rake.rakeSpikeParent;
             float[] xs = Array.Empty<float>();
@@ -67,7 +66,6 @@ public sealed class FurrowWindowTests : WindowTestWithFolder
             }
             engine.Scenes.Register("Empty", _ => { });
             engine.Scenes.LoadSceneNow("Empty");
-            TallScreenSafeArea.ResetScreenState();
             return (img, list);
         });
 

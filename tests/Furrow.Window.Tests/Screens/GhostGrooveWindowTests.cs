@@ -39,8 +39,8 @@ public sealed class GhostGrooveWindowTests
             (e, frame) =>
             {
                 // The row that draws: the rake's drawing teeth while the picture is being drawn.
-                if (GameManager.Instance.HasCompletedRunnerSegment && completedAt < 0) teeth = Math.Max(teeth, RakeManager.Instance.DrawingTeeth);
-                if (completedAt < 0 && GameManager.Instance.currentState == GameManager.GameStates.LevelComplete) completedAt = frame;
+                if (e.Service<GameManager>().HasCompletedRunnerSegment && completedAt < 0) teeth = Math.Max(teeth, e.Service<RakeManager>().DrawingTeeth);
+                if (completedAt < 0 && e.Service<GameManager>().currentState == GameManager.GameStates.LevelComplete) completedAt = frame;
                 return completedAt >= 0 && frame >= completedAt + 80;
             },
             (e, win) =>

@@ -28,7 +28,6 @@ public sealed class LevelWatchWindowTests
             File.WriteAllText(file, """{ "name": "Watched", "length": 120, "pieces": [ { "type": "gem", "x": 0, "z": 30 } ] }""");
             var (image, panel, line) = _fixture.Run(w =>
             {
-                TallScreenSafeArea.ResetScreenState();
                 using var engine = new GameEngine(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960, Prefs = new MemoryPreferenceStore() });
                 engine.Log.Sink = null;
                 w.DrawUi = painter => engine.Ui.Draw(painter);
@@ -45,7 +44,6 @@ public sealed class LevelWatchWindowTests
                 var result = (image, watcher.Panel!.GetComponent<RectTransform>()!.GetScreenRect(), watcher.Lines[0].GetComponent<RectTransform>()!.GetScreenRect());
                 engine.Scenes.Register("Empty", _ => { });
                 engine.Scenes.LoadSceneNow("Empty");
-                TallScreenSafeArea.ResetScreenState();
                 return result;
             });
             Assert.True(Share(image, panel, IsPanelRed) > 0.4f, "the error panel covers its place in dark red");

@@ -1,3 +1,4 @@
+using Furrow.Engine;
 using Furrow.Engine.Raylib;
 using Furrow.Game.Content;
 using Furrow.Game.Core;
@@ -6,7 +7,7 @@ namespace Furrow.Window.Tests.Screens;
 
 /// <summary>
 /// Every shipped picture finished at rake widths 1.5, 3 and 5, saved into FURROW_PICTURE_SHOTS for
-/// a designer to look at (README: picture gallery). Too slow for every test run.
+/// a designer to look at (docs/CONTENT.md: the picture gallery). Too slow for every test run.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class PictureGalleryWindowTests
@@ -29,7 +30,7 @@ public sealed class PictureGalleryWindowTests
                 _fixture.Run(w => PictureShots.Play(w, new PictureShots.Setup(p, 0.97f, width),
                     (e, frame) =>
                     {
-                        if (completedAt < 0 && GameManager.Instance.currentState == GameManager.GameStates.LevelComplete) completedAt = frame;
+                        if (completedAt < 0 && e.Service<GameManager>().currentState == GameManager.GameStates.LevelComplete) completedAt = frame;
                         return completedAt >= 0 && frame >= completedAt + 45;
                     },
                     (e, win) =>

@@ -29,7 +29,6 @@ internal static class PictureShots
     public static T Play<T>(RaylibWindow w, Setup setup, Func<GameEngine, int, bool> captureNow, Func<GameEngine, RaylibWindow, T> capture,
         int maxFrames = 1500, MemoryPreferenceStore? prefs = null)
     {
-        TallScreenSafeArea.ResetScreenState();
         prefs ??= new MemoryPreferenceStore();
         prefs.SetInt("CurrentEndLevelIndex", setup.Picture);
         if (setup.StoredProgress >= 0f) prefs.SetFloat("CurrentEndLevelProgress", setup.StoredProgress);
@@ -42,14 +41,14 @@ internal static class PictureShots
         {
             engine.Scenes.LoadSceneNow(SceneNames.Game);
             engine.RunFrame(Dt);
-            GameManager.Instance.BeginGame();
+            engine.Service<GameManager>().BeginGame();
             for (int i = 0; i < 10; i++) engine.RunFrame(Dt);
             var runner = engine.FindFirstObjectOfType<PlayerController>()!;
             float finish = engine.FindFirstObjectOfType<FinishLine>()!.Transform.Position.Z;
             runner.Transform.Position = new Vector3(0f, runner.Transform.Position.Y, finish - setup.Lead);
             engine.RunFrame(Dt);
             engine.RunFrame(Dt);
-            var rake = RakeManager.Instance;
+            var rake = engine.Service<RakeManager>();
             rake.ModifyRakeBodySize(setup.RakeWidth - rake.RakeBodyScale.X);
             rake.ModifyRakeHandleSize(2f * (setup.HandleLength - rake.RakeHandleScale));
             engine.Input.SetPointer(true, new Vector2(270f, 300f));
@@ -64,7 +63,6 @@ internal static class PictureShots
         {
             engine.Scenes.Register("Empty", _ => { });
             engine.Scenes.LoadSceneNow("Empty");
-            TallScreenSafeArea.ResetScreenState();
         }
     }
 

@@ -30,7 +30,6 @@ public sealed class ScreensWindowTests
     {
         return _fixture.Run(w =>
         {
-            TallScreenSafeArea.ResetScreenState();
             using var engine = new GameEngine(new EngineOptions { ScreenWidth = width, ScreenHeight = height, Prefs = new MemoryPreferenceStore() });
             w.DrawUi = painter => engine.Ui.Draw(painter);
             engine.Scenes.Register(SceneNames.Game, new GameScene(new GameConfig { ContentRoot = Furrow.Game.Content.ContentPaths.Root }).Build);
@@ -41,11 +40,10 @@ public sealed class ScreensWindowTests
             w.StepFixed(engine, Dt);
             if (Environment.GetEnvironmentVariable("FURROW_TEST_SHOTS") is { Length: > 0 } dir) w.SaveScreenshot(Path.Combine(dir, name + ".png"));
             var image = w.Capture();
-            var (level, title) = pick(UIManager.Instance);
+            var (level, title) = pick(engine.Service<UIManager>());
             var shot = new Shot(image, level.GetComponent<RectTransform>()!.GetScreenRect(), title.GetScreenRect());
             engine.Scenes.Register("Empty", _ => { });
             engine.Scenes.LoadSceneNow("Empty");
-            TallScreenSafeArea.ResetScreenState();
             return shot;
         });
     }
@@ -83,9 +81,10 @@ public sealed class ScreensWindowTests
     [WindowFact]
     public void MainMenu_ShowsTitleAndLevelLabel_InkedAndOutlined()
     {
-        var shot = Capture("main-menu", 540, 960, _ => { }, r => (((MainMenuUI)r.MainMenuUI!).currentLevelText!, ((MainMenuUI)r.MainMenuUI!).gameTitleText!.GetComponent<RectTransform>()!));
-        Assert.True(Share(shot.Image, shot.LevelLabel, IsWhite) > 0.05f, "the menu's level label has white letters");
-        Assert.True(Share(shot.Image, shot.LevelLabel, IsDarkOutline) > 0.05f, "the menu's level label has its dark outline");
+        // The level is named once on the menu, by the HUD above it.
+        var shot = Capture("main-menu", 540, 960, _ => { }, r => (((GameUI)r.GameUI!).currentLevelText, ((MainMenuUI)r.MainMenuUI!).gameTitleText!.GetComponent<RectTransform>()!));
+        Assert.True(Share(shot.Image, shot.LevelLabel, IsWhite) > 0.05f, "the level label over the menu has white letters");
+        Assert.True(Share(shot.Image, shot.LevelLabel, IsDarkOutline) > 0.05f, "the level label over the menu has its dark outline");
         Assert.True(Share(shot.Image, shot.Title, IsGold) > 0.1f, "the title is drawn in gold");
     }
 
@@ -95,7 +94,7 @@ public sealed class ScreensWindowTests
         Rect? menuTitle = null;
         var shot = Capture("hud-run", 540, 960, e =>
         {
-            GameManager.Instance.BeginGame();
+            e.Service<GameManager>().BeginGame();
             Frames(e, 10);
         }, r =>
         {
@@ -113,9 +112,9 @@ public sealed class ScreensWindowTests
     {
         var shot = Capture("level-complete", 540, 960, e =>
         {
-            GameManager.Instance.BeginGame();
+            e.Service<GameManager>().BeginGame();
             Frames(e, 5);
-            GameManager.Instance.LevelComplete();
+            e.Service<GameManager>().LevelComplete();
             Frames(e, 40);
         }, r => (((LevelCompleteUI)r.LevelCompleteUI!).currentLevelText, ((LevelCompleteUI)r.LevelCompleteUI!).completeText.GetComponent<RectTransform>()!));
         Assert.True(Share(shot.Image, shot.Title, IsGold) > 0.1f, "the completion title is up in gold");
@@ -132,13 +131,52 @@ public sealed class ScreensWindowTests
     {
         var shot = Capture("game-over", 540, 960, e =>
         {
-            GameManager.Instance.BeginGame();
+            e.Service<GameManager>().BeginGame();
             Frames(e, 5);
-            GameManager.Instance.GameOver();
+            e.Service<GameManager>().GameOver();
             Frames(e, 50);
         }, r => (((GameOverUI)r.GameOverUI!).currentLevelText, ((GameOverUI)r.GameOverUI!).gameOverText));
         Assert.True(Share(shot.Image, shot.Title, IsRed) > 0.1f, "the game-over title is up in red");
         Assert.True(Share(shot.Image, shot.LevelLabel, IsWhite) > 0.05f, "the level label is up");
+    }
+
+    [WindowFact]
+    public void GameOver_WritesItsWordsOnAnOpaquePlate_ThatNothingInTheSceneShowsThrough()
+    {
+        UiRect plate = default;
+        var lines = new List<UiRect>();
+        var shot = Capture("game-over-plate", 540, 960, e =>
+        {
+            e.Service<GameManager>().BeginGame();
+            Frames(e, 5);
+            e.Service<GameManager>().GameOver();
+            Frames(e, 50);
+        }, r =>
+        {
+            var over = (GameOverUI)r.GameOverUI!;
+            plate = over.canvasGroup!.Transform.Find("Plate")!.GameObject.GetComponent<RectTransform>()!.GetScreenRect();
+            foreach (var t in new Furrow.Engine.Transform[] { over.currentLevelText.Transform, over.gameOverText.Transform, over.causeText.Transform, over.reachedText.Transform })
+            {
+                lines.Add(t.GameObject.GetComponent<RectTransform>()!.GetScreenRect());
+            }
+            return (over.currentLevelText, over.gameOverText);
+        });
+        // Every line of the screen lies on the plate.
+        foreach (var l in lines) Assert.True(l.X >= plate.X && l.Y >= plate.Y && l.X + l.Width <= plate.X + plate.Width && l.Y + l.Height <= plate.Y + plate.Height, $"{l} is off the plate {plate}");
+        // Between and beside the lines the plate is its own colour, whatever the scene holds behind it.
+        int seen = 0;
+        for (float fy = 0.06f; fy < 0.95f; fy += 0.04f)
+        {
+            foreach (float fx in new[] { 0.04f, 0.96f })
+            {
+                var at = new System.Numerics.Vector2(plate.X + plate.Width * fx, plate.Y + plate.Height * fy);
+                var c = shot.Image.GetPixel((int)at.X, (int)at.Y);
+                Assert.True(MathF.Abs(c.R - UiStyle.Plate.R) < 0.02f && MathF.Abs(c.G - UiStyle.Plate.G) < 0.02f && MathF.Abs(c.B - UiStyle.Plate.B) < 0.02f,
+                    $"at {at} the plate shows {c}, not its colour {UiStyle.Plate}");
+                seen++;
+            }
+        }
+        Assert.True(seen > 20);
     }
 
     [WindowFact]
@@ -148,9 +186,9 @@ public sealed class ScreensWindowTests
         UiRect pill = default;
         var shot = Capture("game-over-pulse-low", 540, 960, e =>
         {
-            GameManager.Instance.BeginGame();
+            e.Service<GameManager>().BeginGame();
             Frames(e, 5);
-            GameManager.Instance.GameOver();
+            e.Service<GameManager>().GameOver();
             // The entrance, the banner coming up, then a second of breathing: the low point.
             Frames(e, 42 + 30 + 60);
         }, r =>
@@ -175,7 +213,7 @@ public sealed class ScreensWindowTests
     {
         Shot Hud(string name, int w, int h) => Capture(name, w, h, e =>
         {
-            GameManager.Instance.BeginGame();
+            e.Service<GameManager>().BeginGame();
             Frames(e, 10);
         }, r => (((GameUI)r.GameUI!).currentLevelText, ((GameUI)r.GameUI!).coinCounterText.GetComponent<RectTransform>()!));
         var usual = Hud("hud-1080x1920", 1080, 1920);

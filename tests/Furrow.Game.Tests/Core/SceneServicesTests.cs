@@ -3,20 +3,20 @@ using Furrow.Game.Core;
 
 namespace Furrow.Game.Tests.Core;
 
-public sealed class SingletonTests : IDisposable
+public sealed class SceneServicesTests : IDisposable
 {
     private readonly GameEngine _engine = new();
 
     public void Dispose() => _engine.Dispose();
 
-    public sealed class Service : Singleton<Service>
+    public sealed class Service : Component
     {
     }
 
     private sealed class AsksOnDestroy : Component
     {
         public Service? Got;
-        protected override void OnDestroy() => Got = Service.Instance;
+        protected override void OnDestroy() => Got = Engine.Service<Service>();
     }
 
     private int CountNamed(string name) => _engine.Scenes.ActiveScene.RootObjects.Count(o => o.Name == name && !o.IsDestroyed);
@@ -24,19 +24,19 @@ public sealed class SingletonTests : IDisposable
     [Fact]
     public void NoComponentInScene_CreatesExactlyOneNamedObject()
     {
-        var first = Service.Instance;
-        var second = Service.Instance;
+        var first = _engine.Service<Service>();
+        var second = _engine.Service<Service>();
         Assert.Same(first, second);
-        Assert.Equal("Service (Singleton)", first.GameObject.Name);
-        Assert.Equal(1, CountNamed("Service (Singleton)"));
+        Assert.Equal("Service (made on demand)", first.GameObject.Name);
+        Assert.Equal(1, CountNamed("Service (made on demand)"));
     }
 
     [Fact]
     public void ComponentInScene_IsReturned_AndNothingCreated()
     {
         var placed = new GameObject("placed").AddComponent<Service>();
-        Assert.Same(placed, Service.Instance);
-        Assert.Equal(0, CountNamed("Service (Singleton)"));
+        Assert.Same(placed, _engine.Service<Service>());
+        Assert.Equal(0, CountNamed("Service (made on demand)"));
     }
 
     [Fact]
@@ -44,11 +44,11 @@ public sealed class SingletonTests : IDisposable
     {
         var a = new GameObject("a").AddComponent<Service>();
         var b = new GameObject("b").AddComponent<Service>();
-        Assert.Same(a, Service.Instance);
+        Assert.Same(a, _engine.Service<Service>());
         _engine.DestroyImmediate(a.GameObject);
-        Assert.Same(b, Service.Instance);
+        Assert.Same(b, _engine.Service<Service>());
         _engine.DestroyImmediate(b.GameObject);
-        var c = Service.Instance;
+        var c = _engine.Service<Service>();
         Assert.NotSame(b, c);
         Assert.False(c.IsDestroyed);
     }
@@ -66,11 +66,23 @@ public sealed class SingletonTests : IDisposable
     {
         _engine.Scenes.Register("S", _ => new GameObject("svc").AddComponent<Service>());
         _engine.Scenes.LoadSceneNow("S");
-        var first = Service.Instance;
+        var first = _engine.Service<Service>();
         _engine.Scenes.LoadSceneNow("S");
-        var second = Service.Instance;
+        var second = _engine.Service<Service>();
         Assert.NotSame(first, second);
         Assert.True(first.IsDestroyed);
         Assert.Equal("svc", second.GameObject.Name);
+    }
+
+    [Fact]
+    public void TwoEngines_EachHaveTheirOwn_AndAskingMakesNothingInTheOther()
+    {
+        using var other = new GameEngine();
+        var mine = new GameObject(_engine, "mine").AddComponent<Service>();
+        Assert.Null(other.ExistingService<Service>());
+        var theirs = other.Service<Service>();
+        Assert.NotSame(mine, theirs);
+        Assert.Same(mine, _engine.Service<Service>());
+        Assert.Same(other, theirs.Engine);
     }
 }
