@@ -1,17 +1,17 @@
 using System.Numerics;
 using System.Text.Json;
 using Furrow.Automation;
+using Furrow.Desktop;
 using Furrow.Engine;
 using Furrow.Engine.Raylib;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.UI;
 using Furrow.Game;
-using Furrow.Desktop;
 using Furrow.Game.Bot;
 using Furrow.Game.Core;
 using Furrow.Game.EndLevel;
-using Furrow.Game.UI;
 using Furrow.Game.Player;
+using Furrow.Game.UI;
 
 namespace Furrow.FrameBench;
 

@@ -106,7 +106,7 @@ public sealed class SecondLevelAllocationTests(ITestOutputHelper output)
         {
             engine.Scenes.Register("Empty", _ => { });
             engine.Scenes.LoadSceneNow("Empty");
-                engine.Dispose();
+            engine.Dispose();
             Directory.Delete(data, recursive: true);
         }
     }
