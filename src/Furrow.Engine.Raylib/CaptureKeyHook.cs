@@ -14,9 +14,9 @@ internal static unsafe class CaptureKeyHook
     // GLFW_KEY_F12; GLFW_RELEASE, GLFW_PRESS.
     private const int KeyF12 = 301, Release = 0, Press = 1;
 
-    private static nint _previous;
-    private static int _presses;
-    private static volatile bool _held;
+    private static nint s_previous;
+    private static int s_presses;
+    private static volatile bool s_held;
 
     /// <summary>True once the hook is in place: F12 then reaches only <see cref="TakePresses"/>.</summary>
     public static bool Installed { get; private set; }
@@ -43,27 +43,27 @@ internal static unsafe class CaptureKeyHook
             return;
         }
         delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> ours = &OnKey;
-        _previous = setCallback(window, (nint)ours);
+        s_previous = setCallback(window, (nint)ours);
         Installed = true;
         Problem = null;
     }
 
     /// <summary>F12 presses since the last call.</summary>
-    public static int TakePresses() => Interlocked.Exchange(ref _presses, 0);
+    public static int TakePresses() => Interlocked.Exchange(ref s_presses, 0);
 
     /// <summary>Whether F12 is down now.</summary>
-    public static bool Held => _held;
+    public static bool Held => s_held;
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnKey(nint window, int key, int scancode, int action, int mods)
     {
         if (key == KeyF12)
         {
-            if (action == Press) Interlocked.Increment(ref _presses);
-            if (action == Press) _held = true;
-            else if (action == Release) _held = false;
+            if (action == Press) Interlocked.Increment(ref s_presses);
+            if (action == Press) s_held = true;
+            else if (action == Release) s_held = false;
             return;
         }
-        if (_previous != 0) ((delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)_previous)(window, key, scancode, action, mods);
+        if (s_previous != 0) ((delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)s_previous)(window, key, scancode, action, mods);
     }
 }

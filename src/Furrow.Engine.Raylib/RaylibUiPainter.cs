@@ -175,5 +175,6 @@ internal sealed unsafe partial class RaylibUiPainter : IUiPainter, IDisposable
     {
         _clips.Clear();
         UnloadFades();
+        UnloadImage();
     }
 }

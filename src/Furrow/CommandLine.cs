@@ -6,18 +6,24 @@ namespace Furrow;
 /// <summary>The command line: options of a run, and the validate command.</summary>
 public static class CommandLine
 {
-    public static readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for progress and analytics (also FURROW_DATA_DIR).", CustomParser = ParseDataDir };
-    public static readonly Option<(int W, int H)> Size = new("--size")
+    public static readonly Option<string?> DataDir = new("--data-dir")
     {
-        Description = "Game screen size in pixels, WxH (default 540x960).",
+        Description = $"Folder for progress, the log and analytics (also FURROW_DATA_DIR). [default: {DataFolder.Default(SystemFolders.Current())}]",
+        HelpName = "DIR",
+        CustomParser = ParseDataDir,
+    };
+    public static readonly Option<ScreenSize> Size = new("--size")
+    {
+        Description = "Game screen size in pixels, WxH.",
+        HelpName = "WxH",
         CustomParser = ParseSize,
-        DefaultValueFactory = _ => (540, 960),
+        DefaultValueFactory = _ => new ScreenSize(540, 960),
     };
     public static readonly Option<int> Seed = new("--seed") { Description = "Seed of the game's random numbers.", CustomParser = r => ParseInt(r, "--seed", int.MinValue, int.MaxValue) ?? 0 };
     public static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window, at a fixed step." };
     public static readonly Option<int> Fps = new("--fps")
     {
-        Description = "Frames per second of a headless run (default 60); the game moves in 1/60 s steps at any rate.",
+        Description = "Frames per second of a headless run; the game moves in 1/60 s steps at any rate.",
         DefaultValueFactory = _ => 60,
         CustomParser = r => ParseInt(r, "--fps", 1, 1000) ?? 60,
     };
@@ -48,6 +54,9 @@ public static class CommandLine
     public static readonly Option<bool> Watch = new("--watch") { Description = "With --level: reload the level whenever its file is saved; a save with errors shows them and keeps the last good level." };
     public static readonly Option<bool> Dev = new("--dev") { Description = "Development run: honours development-only switches." };
     public static readonly Option<bool> Bot = new("--bot") { Description = "The autopilot plays, level after level: it taps through the screens and steers the runner." };
+    public static readonly Option<string?> Edit = new("--edit") { Description = "Open this level file in the editor (as furrow edit FILE)." };
+    public static readonly Argument<string> EditLevel = new("level") { Description = "The level file to edit; a save writes it." };
+    public static readonly Option<bool> CrashTest = new("--crash-test") { Description = "With --dev: fail on purpose after a few frames, to try the crash report.", Hidden = true };
     public static readonly Argument<string> MapLevel = new("level") { Description = "The level file to draw." };
     public static readonly Option<string> MapOut = new("--out") { Description = "The PNG file to write.", Required = true };
     public static readonly Option<bool> MapNoBot = new("--no-bot") { Description = "Draw the level alone, without the autopilot's play over it (quicker)." };
@@ -60,10 +69,10 @@ public static class CommandLine
     };
     public static readonly Argument<string[]> ValidatePaths = new("paths") { Arity = ArgumentArity.ZeroOrMore, Description = "Content files or folders (default: all content)." };
 
-    public static RootCommand Build(Func<ParseResult, int> run, Func<ParseResult, int> validate, Func<ParseResult, int>? map = null, Func<ParseResult, int>? measure = null)
+    public static RootCommand Build(Func<ParseResult, int> run, Func<ParseResult, int> validate, Func<ParseResult, int>? map = null, Func<ParseResult, int>? measure = null, Func<ParseResult, int>? edit = null)
     {
         var root = new RootCommand("Furrow: push a rake along a sand track, then draw a picture into the sand.");
-        foreach (var o in new Option[] { DataDir, Size, Seed, Headless, Fps, RenderScale, Frames, Until, Input, Trace, Record, Screenshot, AtFrame, Level, Picture, Watch, Dev, Bot })
+        foreach (var o in new Option[] { DataDir, Size, Seed, Headless, Fps, RenderScale, Frames, Until, Input, Trace, Record, Screenshot, AtFrame, Level, Picture, Watch, Dev, Bot, CrashTest, Edit })
         {
             root.Options.Add(o);
         }
@@ -80,6 +89,17 @@ public static class CommandLine
             mapCommand.Options.Add(MapNoBot);
             mapCommand.SetAction(map);
             root.Subcommands.Add(mapCommand);
+        }
+        if (edit != null)
+        {
+            var editCommand = new Command("edit", "Open a level file in the editor: place, move and change pieces with the autopilot playing the level beside you; Ctrl+S saves.");
+            editCommand.Arguments.Add(EditLevel);
+            foreach (var o in new Option[] { DataDir, Size, Seed, Headless, Fps, RenderScale, Frames, Input, Trace, Record, Screenshot, AtFrame, Dev })
+            {
+                editCommand.Options.Add(o);
+            }
+            editCommand.SetAction(edit);
+            root.Subcommands.Add(editCommand);
         }
         if (measure != null)
         {
@@ -141,7 +161,7 @@ public static class CommandLine
         return AutoRenderScale;
     }
 
-    private static (int, int) ParseSize(ArgumentResult r)
+    private static ScreenSize ParseSize(ArgumentResult r)
     {
         var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
         // Lower-case x only, as the help and the default show it.
@@ -150,10 +170,10 @@ public static class CommandLine
             && int.TryParse(parts[0], System.Globalization.CultureInfo.InvariantCulture, out var w) && int.TryParse(parts[1], System.Globalization.CultureInfo.InvariantCulture, out var h)
             && w >= 64 && h >= 64 && w <= 8192 && h <= 8192)
         {
-            return (w, h);
+            return new ScreenSize(w, h);
         }
         r.AddError($"--size must be WxH with each side from 64 to 8192 pixels, not \"{text}\"");
-        return (540, 960);
+        return new ScreenSize(540, 960);
     }
 
     private static UntilCondition? ParseUntil(ArgumentResult r)

@@ -29,8 +29,14 @@ public sealed record RunOptions
     public string? PicturePath { get; init; }
     public bool Development { get; init; }
 
+    /// <summary>A level file to open in the editor (furrow edit FILE, or --edit FILE), or null for the game.</summary>
+    public string? EditPath { get; init; }
+
     /// <summary>The autopilot plays: it taps, holds and steers in place of the player.</summary>
     public bool Bot { get; init; }
+
+    /// <summary>Development only: the run fails on purpose after a few frames, to show the crash report.</summary>
+    public bool CrashTest { get; init; }
 
     /// <summary>The state a replayed recording began in; the run keeps its progress in memory from it.</summary>
     public Automation.RecordingHeader? ReplayState { get; init; }

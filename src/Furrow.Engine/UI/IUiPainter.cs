@@ -1,4 +1,5 @@
 using System.Numerics;
+using Furrow.Engine.Imaging;
 using Furrow.Engine.Rendering;
 
 namespace Furrow.Engine.UI;
@@ -26,6 +27,13 @@ public interface IUiPainter
 
     /// <summary>Width and height the text takes at this size.</summary>
     Vector2 MeasureText(string text, float fontSize);
+
+    /// <summary>
+    /// Draws the <paramref name="source"/> part of a picture made on the CPU (a level's map) into
+    /// <paramref name="destination"/>. The backend keeps the picture's texture while the same image
+    /// object is passed and makes it again for a new one, so a changed picture is a new image.
+    /// </summary>
+    void DrawImage(RasterImage image, UiRect source, UiRect destination) { }
 
     /// <summary>Limits drawing to a rectangle until <see cref="PopClip"/>.</summary>
     void PushClip(float x, float y, float width, float height);

@@ -212,7 +212,4 @@ public sealed partial class LevelManager : Component
         }
         GameData.Of(Engine).SetCurrentLevelToLoadIndex(next);
     }
-
-    // Nothing in the level flow calls this; kept for a future progress source.
-    private void AddLevelProgress() => CurrentLevelProgress = m_CurrentLevelProgress + 0.25f;
 }

@@ -265,23 +265,6 @@ public sealed partial class RakeManager
         Transform.DoScale(0.01f, 0.3f).SetEase(Ease.InBack).SetDelay(delay);
     }
 
-    private void DisablePhysics()
-    {
-        BreakAllRakeSpikes();
-        if (_rakeBodyCollider != null) _rakeBodyCollider.Enabled = false;
-        if (_rakeHandleCollider != null) _rakeHandleCollider.Enabled = false;
-    }
-
-    private void SetToInactive() => isActive = false;
-
-    private void PlayRakeSmokePFX()
-    {
-        if (rakeSmokePFX == null || rakeSmokePFX.IsPlaying) return;
-        rakeSmokePFX.Play();
-    }
-
-    private void StopRakeSmokePFX() => rakeSmokePFX?.Stop();
-
     private static Vector3 RandomInsideUnitSphere(GameRandom random)
     {
         while (true)

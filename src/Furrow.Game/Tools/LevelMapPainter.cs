@@ -13,7 +13,6 @@ public static partial class LevelMapPainter
     private static readonly Color Backdrop = Color.FromBytes(0x3A, 0x44, 0x50);
     private static readonly Color Ink = Color.FromBytes(0x24, 0x1C, 0x16);
     private static readonly Color Paper = Color.FromBytes(0xFF, 0xFF, 0xFF);
-    private static readonly Color Faint = Color.FromBytes(0xFF, 0xFF, 0xFF, 0x30);
     private static readonly Color Muted = Color.FromBytes(0xC8, 0xD0, 0xD8);
 
     /// <summary>

@@ -112,7 +112,7 @@ public sealed class RenderScaleGovernorTests
         var root = Furrow.CommandLine.Build(_ => 0, _ => 0);
         var parse = root.Parse(args);
         Assert.Empty(parse.Errors);
-        var options = Furrow.Program.ReadOptions(parse);
+        var options = Furrow.Program.ReadOptions(parse, SystemFolders.Current());
         Assert.Equal((auto, scale), (options.AutoRenderScale, options.RenderScale));
     }
 }
