@@ -20,4 +20,7 @@ public sealed class GameConfig
 
     /// <summary>Where finished pictures are kept as PNGs (the data folder's gallery/), or null to keep none.</summary>
     public string? GalleryFolder { get; init; }
+
+    /// <summary>A screen to open over the run's first title screen (one of <see cref="UI.ScreenNames.Openable"/>), or null.</summary>
+    public string? StartScreen { get; init; }
 }

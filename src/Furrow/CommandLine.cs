@@ -51,6 +51,11 @@ public static class CommandLine
     public static readonly Option<bool> Watch = new("--watch") { Description = "With --level: reload the level whenever its file is saved; a save with errors shows them and keeps the last good level." };
     public static readonly Option<bool> Dev = new("--dev") { Description = "Development run: honours development-only switches." };
     public static readonly Option<bool> Bot = new("--bot") { Description = "The autopilot plays, level after level: it taps through the screens and steers the runner." };
+    public static readonly Option<string?> Screen = new("--screen")
+    {
+        Description = "Open this screen over the first title screen: " + string.Join(", ", Game.UI.ScreenNames.Openable) + ".",
+        CustomParser = ParseScreen,
+    };
     public static readonly Option<string?> Edit = new("--edit") { Description = "Open this level file in the editor (as furrow edit FILE)." };
     public static readonly Argument<string> EditLevel = new("level") { Description = "The level file to edit; a save writes it." };
     public static readonly Option<bool> CrashTest = new("--crash-test") { Description = "With --dev: fail on purpose after a few frames, to try the crash report.", Hidden = true };
@@ -69,7 +74,7 @@ public static class CommandLine
     public static RootCommand Build(Func<ParseResult, int> run, Func<ParseResult, int> validate, Func<ParseResult, int>? map = null, Func<ParseResult, int>? measure = null, Func<ParseResult, int>? edit = null)
     {
         var root = new RootCommand("Furrow: push a rake along a sand track, then draw a picture into the sand.");
-        foreach (var o in new Option[] { DataDir, Size, Seed, Headless, Fps, RenderScale, Frames, Until, Input, Trace, Record, Screenshot, AtFrame, Level, Picture, Watch, Dev, Bot, CrashTest, Edit })
+        foreach (var o in new Option[] { DataDir, Size, Seed, Headless, Fps, RenderScale, Frames, Until, Input, Trace, Record, Screenshot, AtFrame, Level, Picture, Watch, Dev, Bot, Screen, CrashTest, Edit })
         {
             root.Options.Add(o);
         }
@@ -107,6 +112,14 @@ public static class CommandLine
             root.Subcommands.Add(measureCommand);
         }
         return root;
+    }
+
+    private static string? ParseScreen(ArgumentResult r)
+    {
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        if (Game.UI.ScreenNames.IsOpenable(text)) return text;
+        r.AddError($"--screen: no screen called \"{text}\" (screens: {string.Join(", ", Game.UI.ScreenNames.Openable)})");
+        return null;
     }
 
     private static string? ParseDataDir(ArgumentResult r)

@@ -63,6 +63,7 @@ public static partial class Program
             WatchLevel = r.GetValue(CommandLine.Watch),
             Development = r.GetValue(CommandLine.Dev),
             Bot = r.GetValue(CommandLine.Bot),
+            StartScreen = r.GetValue(CommandLine.Screen),
             CrashTest = r.GetValue(CommandLine.CrashTest),
         };
     }

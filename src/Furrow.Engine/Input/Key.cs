@@ -53,4 +53,11 @@ public enum Key
     // The mouse wheel, turned a notch up or down this frame: a press, never held (so scripts and recordings carry it as keys).
     WheelUp,
     WheelDown,
+
+    // More letters a player may bind to tap or steer.
+    W,
+    Q,
+    E,
+    J,
+    K,
 }

@@ -58,7 +58,7 @@ public sealed class GameData
     /// Every stored value a play depends on (the progress, the level's best, the sound choice),
     /// with whether it is a float: what a recording keeps so its replay starts where it did.
     /// </summary>
-    public static readonly (string Key, bool IsFloat)[] ReplayKeys =
+    public static readonly (string Key, bool IsFloat)[] ReplayKeys = new (string Key, bool IsFloat)[]
     {
         (currentSavedLevelIndexPrefs, false),
         (currentLevelToLoadIndexPrefs, false),
@@ -71,7 +71,7 @@ public sealed class GameData
         (bestRunProgressPrefs, true),
         (SoundManager.MutedKey, false),
         (SoundManager.VolumeKey, true),
-    };
+    }.Concat(PlayerSettings.BindingKeys()).ToArray();
 
     private readonly IPreferenceStore _store;
     private readonly Furrow.Engine.Messaging.MessageBus _bus;

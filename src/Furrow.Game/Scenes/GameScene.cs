@@ -26,6 +26,9 @@ public sealed partial class GameScene
     {
         // Before anything reads them: out-of-range stored values are put back in range and saved.
         StoredRanges.Normalise(GameEngine.Current!, Levels.Slots.Count, _config.TestPicturePath != null ? 0 : PictureTemplates.Count, Backgrounds.Presets.Length);
+        GameText.Of(GameEngine.Current!).Use(Strings);
+        // The game's press keys tap and hold (an editor's play-through included).
+        GameEngine.Current!.Input.Bindings.PressHoldsPointer = true;
         new GameObject("GameManager").AddComponent<GameManager>();
         // The cameras come first, so the main camera is the first one found.
         var cameras = CameraRigBuilder.Build();

@@ -45,6 +45,7 @@ public sealed class GameUI : UIPanel
         }
         On<CoinCountUpdated>(m => UpdateCoinCounterText(m.Coins));
         On<CurrentLevelProgressUpdated>(m => UpdateLevelMeter(m.Progress));
+        On<SettingsChanged>(_ => currentLevelText.Text = LevelLabels.For(Engine, GameData.Of(Engine).CurrentSavedLevelIndex));
     }
 
     protected override void Start() => UpdateCurrentLevelText();

@@ -21,6 +21,7 @@ public sealed class UIManager : Component
     public UIPanel? EndLevelSegmentUI;
     public UIPanel? LevelCompleteUI;
     public UIPanel? GameOverUI;
+    public UIPanel? SettingsUI;
 
     protected override void Awake()
     {
@@ -28,6 +29,10 @@ public sealed class UIManager : Component
         // Each calls the panel's virtual Show or Hide, so the panel's own override runs (the HUD fades).
         On<GameInitialized>(_ => Route(MainMenuUI, show: true));
         On<GameInitialized>(_ => Route(GameUI, show: true));
+        On<GameInitialized>(_ =>
+        {
+            if (ScreenRouter.Of(Engine).TakeStartScreen() == ScreenNames.Settings) OpenSettings();
+        });
         On<GameBegin>(_ => Route(MainMenuUI, show: false));
         // After a drawing, its result stays up a moment before the level-complete screen.
         On<LevelComplete>(_ =>
@@ -79,6 +84,68 @@ public sealed class UIManager : Component
     public bool DrawingResultFollows =>
         EndLevelSegmentUI != null && Engine.ExistingService<GameManager>() is { HasCompletedRunnerSegment: true }
         && Engine.ExistingService<RakeSplineFollower>() is { Segment: not null };
+
+    private bool _settingsOverMenu;
+
+    /// <summary>Opens the settings over the title screen (which makes way) or over a run, which stands still under it.</summary>
+    public void OpenSettings()
+    {
+        if (SettingsUI == null || SettingsUI.GameObject.ActiveSelf) return;
+        var router = ScreenRouter.Of(Engine);
+        _settingsOverMenu = MainMenuUI != null && MainMenuUI.GameObject.ActiveSelf;
+        // The HUD stays under the backdrop: it shows the text size and language as they change.
+        if (_settingsOverMenu) Route(MainMenuUI, show: false);
+        else
+        {
+            router.HoldsRun = Engine.ExistingService<GameManager>() is { currentState: GameManager.GameStates.Game };
+        }
+        SettingsUI.Show();
+        router.OpenMenuScreen = ScreenNames.Settings;
+    }
+
+    /// <summary>Back from the settings to what was showing.</summary>
+    public void CloseSettings()
+    {
+        if (SettingsUI == null || !SettingsUI.GameObject.ActiveSelf) return;
+        SettingsUI.Hide();
+        var router = ScreenRouter.Of(Engine);
+        router.OpenMenuScreen = null;
+        router.HoldsRun = false;
+        if (_settingsOverMenu) Route(MainMenuUI, show: true);
+    }
+
+    protected override void Update()
+    {
+        var router = ScreenRouter.Of(Engine);
+        if (!router.SettingsRequested) return;
+        router.SettingsRequested = false;
+        OpenSettings();
+    }
+
+    /// <summary>The open screen's name, for the trace: a menu screen, else what the game's state shows.</summary>
+    public string CurrentScreen
+    {
+        get
+        {
+            if (ScreenRouter.Of(Engine).OpenMenuScreen is { } open) return open;
+            var game = Engine.ExistingService<GameManager>();
+            return game?.currentState switch
+            {
+                GameManager.GameStates.Game => EndLevelSegmentUI != null && EndLevelSegmentUI.GameObject.ActiveSelf ? ScreenNames.Drawing : ScreenNames.Game,
+                GameManager.GameStates.LevelComplete => ScreenNames.Complete,
+                GameManager.GameStates.GameOver => ScreenNames.Over,
+                _ => ScreenNames.Menu,
+            };
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        // The scene reloads with the title screen up: no menu screen is open in the new one.
+        var router = ScreenRouter.Of(Engine);
+        router.OpenMenuScreen = null;
+        router.HoldsRun = false;
+    }
 
     private IEnumerator ShowLevelCompleteAfterResult()
     {
