@@ -57,7 +57,7 @@ public sealed class RakeSpike : Component
         _pop.Kill();
         _shrinkAway = model.DoScale(0f, 0.5f);
         _shrinkAway.Kill();
-        _tuck = model.DoScale(0f, RakeManager.FoldDuration);
+        _tuck = model.DoScale(0f, RakeFold.FoldDuration);
         _tuck.Kill();
     }
 

@@ -57,12 +57,12 @@ internal sealed partial class TestWorld : IDisposable
         if (options.HasHaptics) new GameObject("HapticManager").AddComponent<HapticManager>();
         options.SceneryBuild?.Invoke();
         Runner = RunnerBuilder.Build(options.Tuning);
-        RakeParts = RakeBuilder.Build(options.Tuning, Runner);
-        Rake.rakeBreakPFX = new Template(RakeBuilder.BreakBurstTemplate.Name, root =>
+        var breakBurst = new Template(RakeBuilder.BreakBurstTemplate.Name, root =>
         {
             Bursts++;
             RakeBuilder.BuildBreakBurst(root);
         });
+        RakeParts = RakeBuilder.Build(options.Tuning, Runner, null, breakBurst);
         if (options.NumbersSpikes)
         {
             // Named as they join the row: the rake makes its teeth ahead, with the level.
