@@ -1,24 +1,21 @@
 using System.Numerics;
 using System.Text.Json;
 using Furrow.Automation;
-using Furrow.Desktop;
 using Furrow.Engine;
+using Furrow.Engine.Frames;
 using Furrow.Engine.Raylib;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.UI;
 using Furrow.Game;
-using Furrow.Game.Bot;
-using Furrow.Game.Core;
 using Furrow.Game.EndLevel;
 using Furrow.Game.Player;
-using Furrow.Game.UI;
 
 namespace Furrow.FrameBench;
 
 /// <summary>
 /// One window at one game-screen size: an empty game screen, the longest level played along the
-/// fixed input (every frame after its first second, in its phase), then level after level played
-/// by the autopilot for memory. Prints one JSON line per phase.
+/// fixed input (the run, then the picture), then the level loaded again and again for memory.
+/// Prints one JSON line per phase.
 /// </summary>
 public static class WindowPhases
 {
@@ -37,12 +34,6 @@ public static class WindowPhases
     // time, its bytes and the frame's events, on stderr.
     private static readonly bool ShowLongFrames = Environment.GetEnvironmentVariable("FURROW_BENCH_LONG") == "1";
 
-    /// <summary>The phases of a level every frame is counted in, in the order a level shows them.</summary>
-    internal static readonly string[] PhaseNames = { "run", "jump", "picture", "result", "complete" };
-
-    // After the level ends: the drawing's result (1.5 s), then the complete screen.
-    private const int FramesAfterTheEnd = 5 * 60;
-
     public static int Run(int width, int height, float renderScale, int levels, string build, TextWriter output)
     {
         string size = $"{width}x{height}";
@@ -54,28 +45,12 @@ public static class WindowPhases
         {
             var empty = new Samples();
             MeasureEmpty(window, width, height, empty, 300);
-            var phases = PlayLevel(window, width, height, data);
+            var (run, picture) = PlayLevel(window, width, height, data);
             MeasureEmpty(window, width, height, empty, 300);
             Emit(output, empty.Stats("empty", size) with { Build = build });
-            var all = new Samples();
-            foreach (var name in PhaseNames)
-            {
-                Emit(output, phases[name].Stats(name, size) with { Build = build });
-                all.AddAll(phases[name]);
-            }
-            Emit(output, all.Stats("level", size) with { Build = build });
-            if (levels > 0)
-            {
-                var other = Directory.CreateTempSubdirectory("furrow-bench-levels-").FullName;
-                try
-                {
-                    Emit(output, PlayLevels(window, width, height, other, levels) with { Build = build });
-                }
-                finally
-                {
-                    Directory.Delete(other, recursive: true);
-                }
-            }
+            Emit(output, run.Stats("run", size) with { Build = build });
+            Emit(output, picture.Stats("picture", size) with { Build = build });
+            if (levels > 0) Emit(output, LoadLevels(window, width, height, data, levels) with { Build = build });
         }
         finally
         {
@@ -97,34 +72,35 @@ public static class WindowPhases
         for (int i = 0; i < frames + 30; i++)
         {
             meter.Begin();
-            window.StepFixed(engine, Dt);
+            FrameLoop.RunShownFrame(engine, window, Dt);
             meter.End();
             if (i >= 30) samples.Add(meter, window.LastDrawCalls);
         }
     }
 
-    // Every frame of the level after its first second, each in its phase: the run, the jump onto
-    // the picture, the picture (strokes and the hops between them), the drawing's result, and the
-    // complete screen for the seconds after the level ends.
-    private static Dictionary<string, Samples> PlayLevel(RaylibWindow window, int width, int height, string data)
+    private static (Samples Run, Samples Picture) PlayLevel(RaylibWindow window, int width, int height, string data)
     {
         using var engine = BenchInput.StartInWindow(window, width, height, data);
         var input = BenchInput.Script(width, height);
-        var phases = PhaseNames.ToDictionary(n => n, _ => new Samples());
+        var run = new Samples();
+        var picture = new Samples();
         var meter = new FrameMeter();
         using var watch = ShowLongFrames ? new CompileWatch() : null;
-        long gameFrames = 0, endedAt = -1;
-        bool landed = false;
+        long gameFrames = 0;
+        bool ended = false;
         for (long frame = 1; frame <= MaxFrames; frame++)
         {
             input.Apply(engine.Input, frame * (double)Dt);
             meter.Begin();
-            window.StepFixed(engine, Dt);
+            FrameLoop.RunShownFrame(engine, window, Dt);
             meter.End();
             if (engine.Scenes.ActiveSceneName != "Game") continue;
             gameFrames++;
-            if (endedAt < 0 && Ended(engine)) endedAt = frame;
-            if (endedAt >= 0 && frame - endedAt >= FramesAfterTheEnd) break;
+            if (Ended(engine))
+            {
+                ended = true;
+                break;
+            }
             // The level's first second builds it; the goals start after it.
             if (gameFrames <= 60) continue;
             if (meter.AllocBytes > 0 && ShowAllocations) Console.Error.WriteLine($"frame {frame} allocated {meter.AllocBytes} B ({window.LastWindowAllocatedBytes} B drawing and presenting, static scenery version {engine.RenderWorld.StaticVersion}); events: {string.Join(' ', engine.Events.ThisFrame)}");
@@ -138,20 +114,13 @@ public static class WindowPhases
             }
             var follower = engine.FindFirstObjectOfType<RakeSplineFollower>();
             var player = engine.FindFirstObjectOfType<PlayerController>();
-            var game = engine.FindFirstObjectOfType<GameManager>();
-            var overlay = engine.FindFirstObjectOfType<EndLevelSegmentUI>();
-            if (follower is { IsActive: true }) landed = true;
-            string? phase =
-                endedAt >= 0 || game?.currentState == GameManager.GameStates.LevelComplete ? (overlay is { IsShowingResult: true } ? "result" : "complete")
-                : player is { PlayerState: PlayerController.PlayerStates.Running } ? "run"
-                : player is { PlayerState: PlayerController.PlayerStates.SplineTracing } ? (landed ? "picture" : "jump")
-                : null;
-            if (phase != null) phases[phase].Add(meter, window.LastDrawCalls);
+            if (follower is { IsActive: true }) picture.Add(meter, window.LastDrawCalls);
+            else if (player is { PlayerState: PlayerController.PlayerStates.Running }) run.Add(meter, window.LastDrawCalls);
         }
         window.DrawUi = null;
         if (ShowLongFrames && CodeWarmUp.Finished is { IsCompleted: true } warm) Console.Error.WriteLine($"code warm-up: {warm.Result.Methods} methods in {warm.Result.Milliseconds:0} ms");
-        if (endedAt < 0) throw new InvalidOperationException($"{BenchInput.ScriptPath} did not end the level within {MaxFrames} frames; record it again with record-input");
-        return phases;
+        if (!ended) throw new InvalidOperationException($"{BenchInput.ScriptPath} did not end the level within {MaxFrames} frames; record it again with record-input");
+        return (run, picture);
     }
 
     internal static bool Ended(GameEngine engine)
@@ -163,37 +132,28 @@ public static class WindowPhases
         return false;
     }
 
-    // A session as a player has it: the autopilot plays level after level in one window, the
-    // shipped levels in their order, each a different level, picture and background from the one
-    // before. Resident memory after each level; the growth is from the fifth to the last.
-    private static FrameStats PlayLevels(RaylibWindow window, int width, int height, string data, int levels)
+    // The level built and started afresh many times, as a long session plays level after level:
+    // memory after the last should be what it was after the first.
+    private static FrameStats LoadLevels(RaylibWindow window, int width, int height, string data, int levels)
     {
-        var options = new RunOptions { DataDirectory = data, Width = width, Height = height };
-        using var engine = GameSetup.CreateEngine(options);
-        window.DrawUi = painter => engine.Ui.Draw(painter);
-        FurrowGame.Start(engine, GameSetup.CreateConfig(options));
-        var bot = new Autopilot();
+        using var engine = BenchInput.StartInWindow(window, width, height, data);
         double first = 0, fifth = 0, last = 0;
-        int done = 0;
-        bool wasComplete = false;
-        for (long frame = 0; frame < MaxFrames * levels && done < levels; frame++)
+        for (int level = 0; level < levels; level++)
         {
-            bot.Apply(engine);
-            window.StepFixed(engine, Dt);
-            var game = engine.FindFirstObjectOfType<GameManager>();
-            bool complete = game?.currentState is GameManager.GameStates.LevelComplete or GameManager.GameStates.GameOver;
-            if (complete && !wasComplete)
+            if (level > 0) engine.Scenes.LoadSceneNow("Game");
+            for (int i = 0; i < 120; i++)
             {
-                done++;
-                last = Memory.CurrentMegabytes();
-                if (done == 1) first = last;
-                if (done == Math.Min(5, levels)) fifth = last;
-                if (ShowMemory) Console.Error.WriteLine($"level {done}: {Memory.Describe()}");
+                engine.Input.SetPointer(i > 30 && i != 40, new Vector2(width / 2f, height / 2f));
+                FrameLoop.RunShownFrame(engine, window, Dt);
             }
-            wasComplete = complete;
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            if (level == 0) first = Memory.CurrentMegabytes();
+            last = Memory.CurrentMegabytes();
+            if (level == Math.Min(4, levels - 1)) fifth = last;
+            if (ShowMemory) Console.Error.WriteLine($"level {level + 1}: {Memory.Describe()}");
         }
         window.DrawUi = null;
-        if (done < levels) throw new InvalidOperationException($"the autopilot ended only {done} of {levels} levels");
         return new FrameStats
         {
             Phase = $"{levels} levels",
@@ -213,14 +173,6 @@ public static class WindowPhases
         private readonly List<double> _ms = new(4096), _cpu = new(4096);
         private readonly List<int> _calls = new(4096);
         private readonly List<long> _bytes = new(4096);
-
-        public void AddAll(Samples other)
-        {
-            _ms.AddRange(other._ms);
-            _cpu.AddRange(other._cpu);
-            _calls.AddRange(other._calls);
-            _bytes.AddRange(other._bytes);
-        }
 
         public void Add(FrameMeter m, int calls)
         {

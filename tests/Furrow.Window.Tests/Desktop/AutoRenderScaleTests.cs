@@ -1,4 +1,5 @@
 using Furrow.Desktop;
+using Furrow.Engine.Frames;
 using Furrow.Game;
 using Furrow.Game.Core;
 
@@ -28,14 +29,14 @@ public sealed class AutoRenderScaleTests : WindowTestWithFolder
             w.SetVisible(true);
             try
             {
-                using var session = new WindowSession(options, w, engine, GameSetup.CreateConfig(options), frameTime: () => frameMs);
+                using var session = new WindowSession(options, w, engine, GameSetup.CreateConfig(options), clock: new FixedClock(Dt), frameTime: () => frameMs);
                 float budget = (float)session.Governor!.BudgetMs;
                 var seen = new HashSet<(int, int)>();
                 float low = 1f;
                 // Six seconds over budget: a step a second, down to the last.
                 for (int i = 0; i < 6 * 60; i++)
                 {
-                    session.Tick(Dt);
+                    session.Tick();
                     low = MathF.Min(low, w.RenderScale);
                     seen.Add((engine.Screen.Width, engine.Screen.Height));
                 }
@@ -49,7 +50,7 @@ public sealed class AutoRenderScaleTests : WindowTestWithFolder
                 frameMs = budget * 0.1;
                 for (int i = 0; i < 16 * 60; i++)
                 {
-                    session.Tick(Dt);
+                    session.Tick();
                     seen.Add((engine.Screen.Width, engine.Screen.Height));
                 }
                 var game = engine.FindFirstObjectOfType<GameManager>();

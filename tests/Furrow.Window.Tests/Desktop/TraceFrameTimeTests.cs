@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Furrow.Desktop;
+using Furrow.Engine.Frames;
 using Furrow.Game;
 
 namespace Furrow.Window.Tests.Desktop;
@@ -30,8 +31,8 @@ public sealed class TraceFrameTimeTests : WindowTestWithFolder
             w.SetVisible(true);
             try
             {
-                using var session = new WindowSession(options, w, engine, GameSetup.CreateConfig(options));
-                for (int i = 0; i < shows; i++) session.Tick(Dt * gameFramesPerShow + 1e-5f);
+                using var session = new WindowSession(options, w, engine, GameSetup.CreateConfig(options), clock: new FixedClock(Dt * gameFramesPerShow + 1e-5f));
+                for (int i = 0; i < shows; i++) session.Tick();
             }
             finally
             {
@@ -45,10 +46,10 @@ public sealed class TraceFrameTimeTests : WindowTestWithFolder
         foreach (var f in frames)
         {
             Assert.True(f.ContainsKey("frameMs"), $"frame {f["frame"]} has no frameMs");
-            if (!f.TryGetPropertyValue("presentMs", out var p)) continue;
+            double presentMs = f["stagesMs"]!["present"]!.GetValue<double>();
+            if (presentMs <= 0) continue;
             presented++;
-            double frameMs = f["frameMs"]!.GetValue<double>(), presentMs = p!.GetValue<double>();
-            Assert.True(presentMs > 0, $"frame {f["frame"]}: present took {presentMs} ms");
+            double frameMs = f["frameMs"]!.GetValue<double>();
             Assert.True(frameMs >= presentMs, $"frame {f["frame"]}: frameMs {frameMs} is less than its present {presentMs}");
         }
         // Every display frame shows one game frame; the others it ran were not presented.
