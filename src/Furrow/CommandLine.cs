@@ -51,6 +51,7 @@ public static class CommandLine
     public static readonly Option<bool> Watch = new("--watch") { Description = "With --level: reload the level whenever its file is saved; a save with errors shows them and keeps the last good level." };
     public static readonly Option<bool> Dev = new("--dev") { Description = "Development run: honours development-only switches." };
     public static readonly Option<bool> Bot = new("--bot") { Description = "The autopilot plays, level after level: it taps through the screens and steers the runner." };
+    public static readonly Option<bool> BotShop = new("--bot-shop") { Description = "With --bot: on each title screen the autopilot opens the shop and buys the cheapest item it can afford." };
     public static readonly Option<string?> Screen = new("--screen")
     {
         Description = "Open this screen over the first title screen: " + string.Join(", ", Game.UI.ScreenNames.Openable) + ".",
@@ -74,7 +75,7 @@ public static class CommandLine
     public static RootCommand Build(Func<ParseResult, int> run, Func<ParseResult, int> validate, Func<ParseResult, int>? map = null, Func<ParseResult, int>? measure = null, Func<ParseResult, int>? edit = null)
     {
         var root = new RootCommand("Furrow: push a rake along a sand track, then draw a picture into the sand.");
-        foreach (var o in new Option[] { DataDir, Size, Seed, Headless, Fps, RenderScale, Frames, Until, Input, Trace, Record, Screenshot, AtFrame, Level, Picture, Watch, Dev, Bot, Screen, CrashTest, Edit })
+        foreach (var o in new Option[] { DataDir, Size, Seed, Headless, Fps, RenderScale, Frames, Until, Input, Trace, Record, Screenshot, AtFrame, Level, Picture, Watch, Dev, Bot, BotShop, Screen, CrashTest, Edit })
         {
             root.Options.Add(o);
         }

@@ -63,6 +63,7 @@ public static partial class Program
             WatchLevel = r.GetValue(CommandLine.Watch),
             Development = r.GetValue(CommandLine.Dev),
             Bot = r.GetValue(CommandLine.Bot),
+            BotShop = r.GetValue(CommandLine.BotShop),
             StartScreen = r.GetValue(CommandLine.Screen),
             CrashTest = r.GetValue(CommandLine.CrashTest),
         };
@@ -188,6 +189,11 @@ public static partial class Program
         if (options.Bot && options.InputPath != null)
         {
             stderr.WriteLine("furrow: --bot and --input both drive the pointer; give one of them");
+            return ExitUsage;
+        }
+        if (options.BotShop && !options.Bot)
+        {
+            stderr.WriteLine("furrow: --bot-shop is what the autopilot does on the title screen; give --bot too");
             return ExitUsage;
         }
         if (options.WatchLevel && options.LevelPath == null)

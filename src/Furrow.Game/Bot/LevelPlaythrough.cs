@@ -64,9 +64,20 @@ public static class LevelPlaythrough
             if (game.currentState is GameManager.GameStates.LevelComplete or GameManager.GameStates.GameOver)
             {
                 var outcome = game.currentState == GameManager.GameStates.LevelComplete ? PlaythroughOutcome.LevelComplete : PlaythroughOutcome.GameOver;
-                return new PlaythroughResult(name, outcome, GameData.Of(engine).CurrentCoinCount() - coinsAtStart, width, finishAt, (float)(frame * (double)dt), z);
+                return new PlaythroughResult(name, outcome, GameData.Of(engine).CurrentCoinCount() - coinsAtStart, width, finishAt, (float)(frame * (double)dt), z)
+                {
+                    Stars = outcome == PlaythroughOutcome.LevelComplete ? levels?.StarCount ?? 0 : 0,
+                    Gems = levels?.GemsCollected ?? 0,
+                    GemsInLevel = levels?.GemsInLevel ?? 0,
+                    Uncut = engine.ExistingService<RakeManager>() is { LostWidthToHazards: false },
+                };
             }
         }
-        return new PlaythroughResult(name, PlaythroughOutcome.TimedOut, GameData.Of(engine).CurrentCoinCount() - coinsAtStart, width, finishAt, timeLimit, z);
+        var last = engine.ExistingService<LevelManager>();
+        return new PlaythroughResult(name, PlaythroughOutcome.TimedOut, GameData.Of(engine).CurrentCoinCount() - coinsAtStart, width, finishAt, timeLimit, z)
+        {
+            Gems = last?.GemsCollected ?? 0,
+            GemsInLevel = last?.GemsInLevel ?? 0,
+        };
     }
 }

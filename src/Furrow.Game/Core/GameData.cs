@@ -15,6 +15,13 @@ public sealed class GameData
     internal const string currentCoinCountPrefs = "CurrentRingCount";
     internal const string currentEndLevelProgressPrefs = "CurrentEndLevelProgress";
     internal const string currentEndLevelIndexPrefs = "CurrentEndLevelIndex";
+    internal const string starTotalPrefs = "StarTotal";
+
+    /// <summary>Owned shop items, one bit per slot: slots 0 to 30 in the first word, 31 to 61 in the second.</summary>
+    internal static readonly string[] shopOwnedPrefs = { "ShopOwnedA", "ShopOwnedB" };
+
+    /// <summary>The worn item of each kind (in <see cref="Content.ShopItemKind"/> order) as its slot plus one; 0 is the built-in look.</summary>
+    internal static readonly string[] shopEquippedPrefs = { "ShopEquippedRake", "ShopEquippedOutfit", "ShopEquippedFurrow" };
 
     /// <summary>The keys of the picture's progress: its drawn share and which picture it is.</summary>
     public static readonly string[] PictureKeys = { currentEndLevelProgressPrefs, currentEndLevelIndexPrefs };
@@ -52,6 +59,12 @@ public sealed class GameData
         (currentCoinCountPrefs, false),
         (hasCompletedTutorialPrefs, false),
         (CurrentBackgroundIndexKey, false),
+        (starTotalPrefs, false),
+        (shopOwnedPrefs[0], false),
+        (shopOwnedPrefs[1], false),
+        (shopEquippedPrefs[0], false),
+        (shopEquippedPrefs[1], false),
+        (shopEquippedPrefs[2], false),
     };
 
     /// <summary>
@@ -126,6 +139,13 @@ public sealed class GameData
     /// <summary>Has the stored values written now rather than after the store's short wait (a level end).</summary>
     public void SaveSoon() => _store.SaveSoon();
 
+    /// <summary>Writes the stored values and waits until they are on disk (a purchase, which a kill must not undo).</summary>
+    public void SaveNow()
+    {
+        _store.SaveSoon();
+        _store.Flush();
+    }
+
     public bool HasCompletedTutorial() => _store.GetInt(hasCompletedTutorialPrefs) == 1;
 
     /// <summary>Sets the flag (it does not flip it).</summary>
@@ -157,10 +177,50 @@ public sealed class GameData
     public int CurrentCoinCount() => Math.Max(0, _store.GetInt(currentCoinCountPrefs));
 
     /// <summary>One more coin; at the 32-bit limit the total stays there instead of wrapping negative.</summary>
-    public void IncrementCoinCount()
+    public void IncrementCoinCount() => AddCoins(1);
+
+    /// <summary>Adds <paramref name="coins"/> (at least 0); at the 32-bit limit the total stays there instead of wrapping negative.</summary>
+    public void AddCoins(int coins)
     {
-        int coins = CurrentCoinCount();
-        _store.SetInt(currentCoinCountPrefs, coins == int.MaxValue ? coins : coins + 1);
+        int have = CurrentCoinCount();
+        _store.SetInt(currentCoinCountPrefs, (int)Math.Min(int.MaxValue, (long)have + Math.Max(0, coins)));
         _bus.Publish(new Messages.CoinCountUpdated(CurrentCoinCount()));
     }
+
+    /// <summary>Takes <paramref name="coins"/> when the total holds them; false (and nothing taken) when it does not.</summary>
+    public bool TrySpendCoins(int coins)
+    {
+        int have = CurrentCoinCount();
+        if (coins < 0 || coins > have) return false;
+        _store.SetInt(currentCoinCountPrefs, have - coins);
+        _bus.Publish(new Messages.CoinCountUpdated(CurrentCoinCount()));
+        return true;
+    }
+
+    /// <summary>Stars earned over every completed level, never negative.</summary>
+    public int StarTotal => Math.Max(0, _store.GetInt(starTotalPrefs));
+
+    /// <summary>Adds a completed level's stars; stays at the 32-bit limit.</summary>
+    public void AddStars(int stars) => _store.SetInt(starTotalPrefs, (int)Math.Min(int.MaxValue, (long)StarTotal + Math.Max(0, stars)));
+
+    /// <summary>True when the shop item in <paramref name="slot"/> has been bought.</summary>
+    public bool OwnsShopSlot(int slot)
+    {
+        if (slot < 0 || slot > Content.ShopCatalog.MaxSlot) return false;
+        return (_store.GetInt(shopOwnedPrefs[slot / 31]) & (1 << (slot % 31))) != 0;
+    }
+
+    /// <summary>Marks the item in <paramref name="slot"/> bought.</summary>
+    public void SetOwnsShopSlot(int slot)
+    {
+        if (slot < 0 || slot > Content.ShopCatalog.MaxSlot) throw new ArgumentOutOfRangeException(nameof(slot), slot, "a shop slot runs from 0 to " + Content.ShopCatalog.MaxSlot);
+        var key = shopOwnedPrefs[slot / 31];
+        _store.SetInt(key, _store.GetInt(key) | (1 << (slot % 31)));
+    }
+
+    /// <summary>The slot of the worn item of <paramref name="kind"/>, or -1 for the built-in look.</summary>
+    public int EquippedShopSlot(Content.ShopItemKind kind) => Math.Clamp(_store.GetInt(shopEquippedPrefs[(int)kind]), 0, Content.ShopCatalog.MaxSlot + 1) - 1;
+
+    /// <summary>Wears the item in <paramref name="slot"/> (-1: the built-in look) for its kind.</summary>
+    public void SetEquippedShopSlot(Content.ShopItemKind kind, int slot) => _store.SetInt(shopEquippedPrefs[(int)kind], slot + 1);
 }

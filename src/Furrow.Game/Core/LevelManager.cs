@@ -93,8 +93,21 @@ public sealed class LevelManager : Component
     /// <summary>The stars this play has earned (kept by <see cref="Core.LevelStars"/>).</summary>
     public int StarCount => LevelStars.StarCount;
 
-    /// <summary>Gems taken in this play: the coins earned in this level.</summary>
+    /// <summary>Gems taken in this play.</summary>
     public int GemsCollected => LevelStars.GemsCollected;
+
+    /// <summary>Gems the level holds.</summary>
+    public int GemsInLevel => LevelStars.GemsInLevel;
+
+    /// <summary>Coins this play has paid (a gem pays more at speed).</summary>
+    public int CoinsEarned => LevelStars.CoinsEarned;
+
+    /// <summary>Which of the three stars this play has earned: finished, nearly all gems, a wide finish.</summary>
+    public bool HasFinishStar => LevelStars.HasFinishStar;
+
+    public bool HasGemStar => LevelStars.HasGemStar;
+
+    public bool HasWidthStar => LevelStars.HasWidthStar;
 
     /// <summary>The best share of the track a lost run of this level had reached before this one.</summary>
     public float BestProgressBefore => LevelStars.BestProgressBefore;
@@ -105,7 +118,10 @@ public sealed class LevelManager : Component
     /// <summary>A gem of this level was taken.</summary>
     public void GemCollected() => LevelStars.GemCollected();
 
-    /// <summary>The runner reached the end of the track: the finish star, and the width star if the rake kept its width.</summary>
+    /// <summary>A gem of this level was taken, paying <paramref name="coins"/>.</summary>
+    public void GemCollected(int coins) => LevelStars.GemCollected(coins);
+
+    /// <summary>The runner reached the end of the track: the finish star, and the width star if the rake finished wide.</summary>
     public void AwardFinishStars() => LevelStars.AwardFinishStars();
 
     /// <summary>The run is lost: its stars are gone, and how far it got is kept if it is the level's best.</summary>
@@ -235,6 +251,7 @@ public sealed class LevelManager : Component
             LevelStars.AwardFinishStars();
             Engine.Service<GameManager>().LevelComplete();
             if (isDebug) return;
+            GameData.Of(Engine).AddStars(StarCount);
             GameData.Of(Engine).IncrementCurrentSavedLevelIndex();
             DetermineNextLevelToLoad();
         }

@@ -251,7 +251,7 @@ public sealed class EditorView : Graphic
         }
         else if (bot.Outcome == PlaythroughOutcome.LevelComplete)
         {
-            _verdict = string.Format(inv, "Autopilot wins: {0} gems, rake {1:0.0} at the finish", bot.Coins, bot.WidthAtFinish);
+            _verdict = string.Format(inv, "Autopilot wins: {0} gems, rake {1:0.0} at the finish", bot.Gems, bot.WidthAtFinish);
             _verdictColour = Good;
         }
         else
@@ -263,7 +263,7 @@ public sealed class EditorView : Graphic
         _still = view?.Still is not { } still
             ? "Holding still (blue dots): playing..." + time
             : still.Outcome == PlaythroughOutcome.LevelComplete
-                ? string.Format(inv, "Holding still (blue dots) wins too: {0} gems", still.Coins) + time
+                ? string.Format(inv, "Holding still (blue dots) wins too: {0} gems", still.Gems) + time
                 : string.Format(inv, "Holding still (blue dots) loses at z {0:0}", still.EndZ) + time;
     }
 

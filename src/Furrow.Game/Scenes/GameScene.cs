@@ -18,6 +18,8 @@ public sealed partial class GameScene
 {
     private readonly GameConfig _config;
 
+    private bool _startScreenGiven;
+
     public GameScene(GameConfig config) => _config = config;
 
     public GameConfig Config => _config;
@@ -26,6 +28,12 @@ public sealed partial class GameScene
     {
         // Before anything reads them: out-of-range stored values are put back in range and saved.
         StoredRanges.Normalise(GameEngine.Current!, Levels.Slots.Count, _config.TestPicturePath != null ? 0 : PictureTemplates.Count, Backgrounds.Presets.Length);
+        // The screen asked for at the start opens over the run's first title screen only.
+        if (!_startScreenGiven)
+        {
+            _startScreenGiven = true;
+            ScreenRouter.Of(GameEngine.Current!).StartScreen = _config.StartScreen;
+        }
         GameText.Of(GameEngine.Current!).Use(Strings);
         // The game's press keys tap and hold (an editor's play-through included).
         GameEngine.Current!.Input.Bindings.PressHoldsPointer = true;
@@ -38,7 +46,11 @@ public sealed partial class GameScene
         new GameObject("HapticManager").AddComponent<HapticManager>();
         new GameObject("SoundManager").AddComponent<SoundManager>();
         var runner = RunnerBuilder.Build(tuning);
-        RakeBuilder.Build(tuning, runner);
+        var rake = RakeBuilder.Build(tuning, runner);
+        Furrow.Game.Shop.ShopState.Of(GameEngine.Current!).Catalog = Shop;
+        var looks = runner.Controller.GameObject.AddComponent<Furrow.Game.Shop.EquippedLooks>();
+        looks.rake = rake;
+        looks.runner = runner;
         levels.trails = SandTrails.Build(tuning);
         cameras.Aim(runner.Controller.Transform);
         ScreensBuilder.Build(cameras.Main);

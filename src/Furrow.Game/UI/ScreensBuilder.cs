@@ -40,6 +40,7 @@ public static partial class ScreensBuilder
         var drawing = BuildEndLevelSegmentUi(root);
         var complete = BuildLevelComplete(root);
         var over = BuildGameOver(root);
+        var shop = BuildShop(root);
         var settings = BuildSettings(root);
         BuildWhiteOverlay(root);
         BuildSoundToast(root);
@@ -51,6 +52,7 @@ public static partial class ScreensBuilder
         router.EndLevelSegmentUI = drawing;
         router.LevelCompleteUI = complete;
         router.GameOverUI = over;
+        router.ShopUI = shop;
         router.SettingsUI = settings;
 
         new GameObject("Tutorial Starter").AddComponent<TutorialStarter>().Tutorial = tutorial;
@@ -158,6 +160,17 @@ public static partial class ScreensBuilder
         menu.tapToPlayCanvasGroup = pill.GameObject.AddComponent<CanvasGroup>();
         UiBuilder.Shape(pill, ImageShape.RoundedRect, UiStyle.Orange, UiStyle.PillRadius, 6f);
         UiBuilder.Text(UiBuilder.Stretched("Label", banner.Transform), "menu.tapToPlay", UiStyle.BannerSize, UiStyle.TextLight, UiStyle.ThinOutline);
+
+        // Between the banner and the settings, clear of where a tap to play lands: the way to the shop.
+        var shopButton = UiBuilder.Element("Shop Button", c, Bottom, new Vector2(0f, 225f), new Vector2(400f, 104f));
+        menu.shopPill = UiBuilder.Shape(shopButton, ImageShape.RoundedRect, UiStyle.Deep(UiStyle.Gold), UiStyle.PillRadius, 6f);
+        var shopFace = UiBuilder.Element("Face", shopButton.Transform, Centre, Vector2.Zero, new Vector2(384f, 88f));
+        UiBuilder.Shape(shopFace, ImageShape.RoundedRect, UiStyle.Gold, UiStyle.PillRadius - 8f);
+        var shopIcon = UiBuilder.Element("Coin", shopButton.Transform, new Vector2(0f, 0.5f), new Vector2(66f, 0f), new Vector2(64f, 64f));
+        UiBuilder.Shape(shopIcon, ImageShape.Coin, UiStyle.Orange, 0f, 3f);
+        UiBuilder.Label(UiBuilder.Element("Label", shopButton.Transform, Centre, new Vector2(30f, 0f), new Vector2(300f, 100f)), "SHOP", UiStyle.BannerSize, UiStyle.TextLight, UiStyle.ThinOutline);
+        menu.shopButton = shopButton.GameObject.AddComponent<Button>();
+        menu.shopButton.OnClick.AddListener(menu.OnShopButtonClicked);
 
         // Along the bottom, clear of where a tap to play lands: the way to the settings.
         var settings = UiBuilder.Element("Settings Button", c, Bottom, new Vector2(0f, 110f), new Vector2(400f, 100f));
