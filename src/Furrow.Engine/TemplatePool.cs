@@ -41,6 +41,15 @@ public sealed class TemplatePool
         _engine.Destroy(_holder);
     }
 
+    /// <summary>Does <paramref name="action"/> to every spare not yet taken (a look to wear, set once they are built).</summary>
+    public void ForEachSpare(Action<GameObject> action)
+    {
+        for (int i = _next; i < _spares.Length; i++)
+        {
+            if (!_spares[i].IsDestroyed) action(_spares[i]);
+        }
+    }
+
     /// <summary>Spares not yet taken.</summary>
     public int SpareCount => _spares.Length - _next;
 

@@ -311,6 +311,14 @@ public sealed class RakeManager : Component
         }
     }
 
+    /// <summary>
+    /// Dresses the spare teeth in <see cref="spikeLook"/> now, while the level is built: a tooth's
+    /// first colour change makes its renderer's property block, which a tooth added mid-run must not.
+    /// </summary>
+    public void StyleSpares() => _spikePool?.ForEachSpare(_styleSpare ??= spare => StyleSpike(spare.Transform));
+
+    private Action<GameObject>? _styleSpare;
+
     internal void AddSpikes(int amount)
     {
         // A tooth of another make (a test's) has spares of its own.

@@ -38,7 +38,7 @@ public sealed class SecondLevelAllocationTests(ITestOutputHelper output)
             Assert.True(worst >= Leaky.Bytes, $"a {Leaky.Bytes}-byte allocation every {Leaky.Every} frames was not seen (worst {worst} at frame {frame})");
             return;
         }
-        Assert.True(worst == 0, $"frame {frame}, in the run of a level after the first, allocated {worst} bytes in both plays");
+        Assert.True(worst == 0, $"frame {frame}, in the run of a level after the first, allocated {worst} bytes in both plays; that frame: {a.What.GetValueOrDefault(frame)}");
         // The run held the events this is about.
         Assert.True(a.Teeth >= 3, $"only {a.Teeth} teeth added");
         Assert.True(a.Gates >= 3, $"only {a.Gates} gates passed");
@@ -49,7 +49,7 @@ public sealed class SecondLevelAllocationTests(ITestOutputHelper output)
         foreach (var (f, bytes, phase) in a.Others) output.WriteLine($"  {phase} frame {f}: {bytes} B");
     }
 
-    private sealed record Played(long[] Bytes, bool[] Run, int RunFrames, int Teeth, int Gates, int Gems, List<(int, long, string)> Others);
+    private sealed record Played(long[] Bytes, bool[] Run, int RunFrames, int Teeth, int Gates, int Gems, List<(int, long, string)> Others, Dictionary<int, string> What);
 
     private static Played Play(bool plantLeak)
     {
@@ -62,6 +62,8 @@ public sealed class SecondLevelAllocationTests(ITestOutputHelper output)
             var bytes = new long[MaxFrames];
             var run = new bool[MaxFrames];
             var others = new List<(int, long, string)>();
+            // What happened on each frame that allocated, to name it in a failure.
+            var what = new Dictionary<int, string>();
             int completes = 0, runFrames = 0, teeth = 0, gates = 0, gems = 0;
             bool running = false, finished = false, wasComplete = false;
             for (int frame = 0; frame < MaxFrames; frame++)
@@ -88,6 +90,11 @@ public sealed class SecondLevelAllocationTests(ITestOutputHelper output)
                 bytes[frame] = allocated;
                 var events = engine.Events.ThisFrame;
                 if (events.Contains("OnFinishLineCrossed")) finished = true;
+                if (allocated > 0)
+                {
+                    var hits = TrackHits.Of(engine).ThisFrame;
+                    what[frame] = $"events [{string.Join(", ", events)}], hits [{string.Join(", ", hits.Select(h => h.Kind))}], teeth {spikesBefore} -> {rake?.SpikeCount}";
+                }
                 if (running && !finished)
                 {
                     run[frame] = true;
@@ -100,7 +107,7 @@ public sealed class SecondLevelAllocationTests(ITestOutputHelper output)
                 if (events.Contains("OnGameBegin")) running = true;
             }
             Assert.True(completes == Levels, $"the autopilot completed {completes} of {Levels} levels in {MaxFrames} frames");
-            return new Played(bytes, run, runFrames, teeth, gates, gems, others);
+            return new Played(bytes, run, runFrames, teeth, gates, gems, others, what);
         }
         finally
         {
