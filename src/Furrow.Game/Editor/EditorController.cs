@@ -85,7 +85,8 @@ public sealed class EditorController : Component
         if (input.GetKeyDown(Key.Escape))
         {
             if (s.Armed != null) s.Armed = null;
-            else editor.Select(null);
+            else if (editor.Selected != null) editor.Select(null);
+            else s.RequestLeave();
         }
         if (input.GetKeyDown(Key.L))
         {

@@ -101,6 +101,7 @@ public sealed partial class EditorSession : IEditingSession
 
     public void Did(bool done, string what)
     {
+        _leaveWarned = false;
         Status = done ? what : "Refused: " + Editor.Refusal?.Message;
     }
 
@@ -217,6 +218,26 @@ public sealed partial class EditorSession : IEditingSession
 
 public sealed partial class EditorSession
 {
+    private bool _leaveWarned;
+
+    /// <summary>Where Esc with nothing in hand goes (back to the title screen), or null in a run that is only the editor.</summary>
+    public Action? Leave { get; set; }
+
+    /// <summary>Esc with nothing armed or selected: leaves, after a warning when there are changes not saved.</summary>
+    public void RequestLeave()
+    {
+        if (Leave == null) return;
+        if (Dirty && !_leaveWarned)
+        {
+            _leaveWarned = true;
+            Status = "Not saved: Ctrl+S saves; Esc again leaves, keeping the changes in " + System.IO.Path.GetFileName(Path) + ".unsaved";
+            return;
+        }
+        var leave = Leave;
+        Leave = null;
+        leave();
+    }
+
     /// <summary>True while the level is being played in the game's scene.</summary>
     public bool Playing { get; set; }
 

@@ -49,6 +49,16 @@ public sealed class MainMenuUI : UIPanel
         if (SettingsFocused) FocusSettings(false);
     }
 
+    /// <summary>The way into the editor in a development run, else null (no EDIT button).</summary>
+    public Editor.EditorEntry? Editor;
+
+    /// <summary>Opens the level about to be played in the editor.</summary>
+    public void OnEditButtonClicked()
+    {
+        Engine.Sound.Play(Furrow.Engine.Audio.SoundEffect.ButtonTap);
+        Editor?.Open(Engine);
+    }
+
     /// <summary>Opens the settings over the title screen.</summary>
     public void OnSettingsButtonClicked() => Engine.ExistingService<UIManager>()?.OpenSettings();
 
