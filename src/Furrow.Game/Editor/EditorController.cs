@@ -181,7 +181,7 @@ public sealed class EditorController : Component
                 _grabX = wx - editor.Pieces[hit].X;
                 _grabZ = wz - editor.Pieces[hit].Z;
             }
-            else if (Math.Abs(frame.PixelY((float)editor.Length) - frame.PixelY((float)wz)) * scale < 8f)
+            else if (Math.Abs(frame.PixelY((float)editor.Length) - frame.PixelY((float)wz)) * scale < 8f * layout.U)
             {
                 editor.Select(null);
                 _drag = Drag.Finish;
@@ -202,7 +202,7 @@ public sealed class EditorController : Component
         }
         if (input.PointerHeld && _drag != Drag.None)
         {
-            if (Vector2.Distance(Pointer, _pressAt) > 3f) _moved = true;
+            if (Vector2.Distance(Pointer, _pressAt) > 3f * layout.U) _moved = true;
             switch (_drag)
             {
                 case Drag.Piece when _moved && editor.Selected != null:

@@ -48,6 +48,7 @@ public sealed class EditorEntry
         }
         LastError = null;
         session.Leave = () => Back(engine, session);
+        session.Did(true, "Opened " + Path.GetFileName(path) + " (Esc, nothing selected: back to the menu)");
         EditorScene.Register(engine, session);
         engine.Scenes.LoadScene(EditorScene.Name);
         return true;

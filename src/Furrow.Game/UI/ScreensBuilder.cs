@@ -171,7 +171,7 @@ public static partial class ScreensBuilder
         if (editor != null)
         {
             menu.Editor = editor;
-            var edit = UiBuilder.Element("Edit Button", c, new Vector2(0f, 0f), new Vector2(170f, 110f), new Vector2(260f, 100f));
+            var edit = UiBuilder.Element("Edit Button", c, new Vector2(0f, 0f), new Vector2(140f, 110f), new Vector2(200f, 100f));
             UiBuilder.TextPill(edit, "menu.edit", UiStyle.Deep(UiStyle.Orange), UiStyle.BodySize * 0.85f);
             edit.GameObject.AddComponent<Button>().OnClick.AddListener(menu.OnEditButtonClicked);
         }

@@ -175,6 +175,40 @@ public sealed class LevelEditorTests
         Assert.True(LevelFileReader.Read(File.ReadAllText(rig.Path), rig.Path, PieceKinds.Catalog).Succeeded);
     }
 
+    [Theory]
+    [InlineData(540, 960, 1f)]
+    [InlineData(720, 1280, 1.3333f)]
+    [InlineData(1080, 2340, 2f)]
+    [InlineData(1080, 1920, 2f)]
+    public void ThePanels_GrowWithTheScreen_AndTheirButtonsAnswerWhereTheyAreDrawn(int width, int height, float unit)
+    {
+        using var rig = new EditorRig(Small, width: width, height: height);
+        var layout = rig.Layout;
+        Assert.Equal(unit, layout.U, 3);
+        // Text keeps its share of the screen: a 1080-wide screen's rows are twice a 540-wide one's.
+        Assert.Equal(EditorLayout.TopHeight * layout.U, layout.Map.Y, 2);
+        Assert.Equal(EditorLayout.PanelHeight * layout.U, height - layout.PanelTop, 2);
+
+        // The palette's cell for the gem arms it; a click on the map places one where the click was.
+        var cell = layout.PaletteCell(2);
+        rig.Click(new System.Numerics.Vector2(cell.X + cell.Width / 2f, cell.Y + cell.Height / 2f));
+        Assert.Same(GemKind.Kind.Format, rig.Session.Armed);
+        rig.ClickWorld(1.0, 50);
+        Assert.Equal((1.0, 50.0), (rig.Editor.Pieces[4].X, rig.Editor.Pieces[4].Z));
+
+        // The first gate selected by a click on it; the value row's + raises it by a step.
+        rig.Press(Key.Escape);
+        rig.ClickWorld(0, 12);
+        Assert.Equal(0, rig.Editor.Selected);
+        layout = rig.Layout;
+        int value = GateKinds.Size.Format.IndexOf("value");
+        Assert.Equal(16f * layout.U, layout.FieldTextSize, 2);
+        var plus = layout.PlusButton(value);
+        rig.Click(new System.Numerics.Vector2(plus.X + plus.Width / 2f, plus.Y + plus.Height / 2f));
+        Assert.Equal(0.4, rig.Editor.Pieces[0]["value"].Number, 6);
+        Assert.Equal(value, rig.Session.ActiveField);
+    }
+
     public static TheoryData<string> ShippedLevels()
     {
         var data = new TheoryData<string>();
