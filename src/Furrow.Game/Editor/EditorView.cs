@@ -26,8 +26,8 @@ public sealed class EditorView : Graphic
     private static readonly Color StillColour = Color.FromBytes(0x50, 0x9C, 0xF0);
 
     private const string Hints1 = "1-7 pick, click to place   drag or arrows move (Shift: free)   N/B next/previous piece";
-    private const string Hints2 = "Tab field  +/- change  Del delete  Ctrl+C/V copy/paste  Ctrl+Z/Y undo/redo  L length";
-    private const string Hints3 = "Ctrl+S save   P play   Shift+P play from the pointer (Esc comes back)   wheel scrolls";
+    private const string Hints2 = "Tab field  +/- step  Enter type  Del delete  Ctrl+C/V copy/paste  Ctrl+Z/Y undo/redo";
+    private const string Hints3 = "Ctrl+S save  P play  Shift+P play from the pointer (Esc back)  L length  wheel scrolls";
 
     private readonly List<string> _paletteNames = new();
     private string[] _fieldNames = Array.Empty<string>();
@@ -37,7 +37,7 @@ public sealed class EditorView : Graphic
     private Color _verdictColour;
     private (double X, double Z) _ghostAt = (double.NaN, double.NaN);
     private string _ghostText = "";
-    private (int Revision, int? Selected, AutopilotView? View, bool Dirty, string Status, int Field) _textKey = (-1, null, null, false, "", -1);
+    private (int Revision, int? Selected, AutopilotView? View, bool Dirty, string Status, int Field, string? Typing) _textKey = (-1, null, null, false, "", -1, null);
 
     public EditorSession Session { get; set; } = null!;
 
@@ -185,7 +185,14 @@ public sealed class EditorView : Graphic
             painter.FillRoundedRect(row.X, row.Y, row.Width, row.Height, 4f * u, active ? Accent.WithAlpha(0.22f) : Backdrop.WithAlpha(0.6f));
             float size = layout.FieldTextSize, top = row.Y + (row.Height - size) / 2f - u;
             painter.DrawText(_fieldNames[i], new Vector2(row.X + 8f * u, top), size, active ? Accent : Ink);
-            painter.DrawText(_fieldValues[i], new Vector2(row.X + 110f * u, top), size, Ink);
+            if (active && s.Typing != null)
+            {
+                // The box being typed in: yellow, red while its number is refused.
+                var box = s.TypingRefused ? Bad : Accent;
+                painter.FillRoundedRect(row.X + 104f * u, row.Y + u, 118f * u, row.Height - 2f * u, 3f * u, PanelColour);
+                painter.StrokeRoundedRect(row.X + 104f * u, row.Y + u, 118f * u, row.Height - 2f * u, 3f * u, 2f * u, box);
+            }
+            painter.DrawText(_fieldValues[i], new Vector2(row.X + 110f * u, top), size, active && s.TypingRefused ? Bad : Ink);
             painter.DrawText(_fieldBounds[i], new Vector2(row.X + 230f * u, top + u), size - 2f * u, Muted);
             var minus = layout.MinusButton(i);
             var plus = layout.PlusButton(i);
@@ -194,7 +201,7 @@ public sealed class EditorView : Graphic
             painter.DrawText("-", new Vector2(minus.X + 10f * u, top - u), size + 2f * u, Ink);
             painter.DrawText("+", new Vector2(plus.X + 8f * u, top - u), size + 2f * u, Ink);
         }
-        painter.DrawText(_status, new Vector2(left, layout.HintsTop - 21f * u), 15f * u, s.Editor.Refusal != null || _status.StartsWith("Not saved", StringComparison.Ordinal) ? Bad : Good);
+        painter.DrawText(_status, new Vector2(left, layout.HintsTop - 21f * u), 15f * u, s.Editor.Refusal != null || _status.StartsWith("Not saved", StringComparison.Ordinal) || _status.StartsWith("Refused", StringComparison.Ordinal) ? Bad : Good);
         painter.DrawText(Hints1, new Vector2(left, layout.HintsTop), 13f * u, Muted);
         painter.DrawText(Hints2, new Vector2(left, layout.HintsTop + 17f * u), 13f * u, Muted);
         painter.DrawText(Hints3, new Vector2(left, layout.HintsTop + 34f * u), 13f * u, Muted);
@@ -204,7 +211,7 @@ public sealed class EditorView : Graphic
     {
         var editor = s.Editor;
         var view = s.Autopilot.Latest;
-        var key = (editor.Revision, editor.Selected, view, editor.Dirty, s.Status, s.ActiveField);
+        var key = (editor.Revision, editor.Selected, view, editor.Dirty, s.Status, s.ActiveField, s.Typing);
         if (key == _textKey && _paletteNames.Count == s.Palette.Count) return;
         _textKey = key;
         var inv = CultureInfo.InvariantCulture;
@@ -238,6 +245,8 @@ public sealed class EditorView : Graphic
             _fieldValues = new[] { LevelDocument.FormatNumber(editor.Length) };
             _fieldBounds = new[] { "finish line, " + LevelDocument.FormatNumber(LevelFileReader.MinLength) + " to " + LevelDocument.FormatNumber(LevelFileReader.MaxLength) };
         }
+        int active = editor.SelectedPiece != null ? s.ActiveField : 0;
+        if (s.Typing is { } typing && active < _fieldValues.Length) _fieldValues[active] = typing + "_";
     }
 
     private void Verdict(EditorSession s, CultureInfo inv)

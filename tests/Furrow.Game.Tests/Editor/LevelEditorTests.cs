@@ -209,6 +209,93 @@ public sealed class LevelEditorTests
         Assert.Equal(value, rig.Session.ActiveField);
     }
 
+    // Keys as typed: digits, '-', '.', 'b' Backspace, 'E' Enter, 'x' Esc. The first gate (value 0.30, no max) is selected.
+    [Theory]
+    [InlineData("value", "0.5E", "0.5", null)]
+    [InlineData("value", "-.5E", "-0.5", null)]
+    [InlineData("value", "0.55bE", "0.5", null)]
+    [InlineData("x", "-1.25E", "-1.25", null)]
+    [InlineData("max", "2E", "2", null)]
+    [InlineData("max", "bE", "left out", null)]
+    [InlineData("z", "70E", "12", "pieces[0].z")]
+    [InlineData("value", "9E", "0.3", "pieces[0].value")]
+    [InlineData("value", "bE", "0.3", "pieces[0].value")]
+    [InlineData("value", "1.2.3E", "0.3", "not a number")]
+    [InlineData("value", "-E", "0.3", "not a number")]
+    [InlineData("value", "0.1234E", "0.3", "three decimals")]
+    [InlineData("value", "7x", "0.3", null)]
+    [InlineData("length", "80E", "80", null)]
+    [InlineData("length", "5E", "60", "length")]
+    public void ANumberTypedInThePanel_IsAppliedOnlyWhenTheReaderTakesIt(string fieldName, string keys, string expected, string? refusal)
+    {
+        using var rig = new EditorRig(Small);
+        int field = 0;
+        if (fieldName != "length")
+        {
+            rig.ClickWorld(0, 12);
+            field = GateKinds.Size.Format.IndexOf(fieldName);
+            while (rig.Session.ActiveField != field) rig.Press(Key.Tab);
+        }
+        rig.Press(Key.Enter);
+        Assert.NotNull(rig.Session.Typing);
+        foreach (char c in keys)
+        {
+            rig.Press(c switch
+            {
+                '0' => Key.Digit0,
+                >= '1' and <= '9' => (Key)((int)Key.Digit1 + (c - '1')),
+                '-' => Key.Minus,
+                '.' => Key.Period,
+                'b' => Key.Backspace,
+                'E' => Key.Enter,
+                'x' => Key.Escape,
+                _ => throw new ArgumentException(c.ToString()),
+            });
+        }
+        // A digit typed never arms the palette, and the level held is one the reader takes.
+        Assert.Null(rig.Session.Armed);
+        string now = fieldName == "length"
+            ? LevelDocument.FormatNumber(rig.Editor.Length)
+            : rig.Editor.Pieces[0].Values[field] is { Present: true } v ? LevelDocument.FormatValue(GateKinds.Size.Format.Fields[field], v) : "left out";
+        Assert.Equal(expected, now);
+        if (refusal == null)
+        {
+            Assert.Null(rig.Session.Typing);
+            Assert.False(rig.Session.TypingRefused);
+        }
+        else
+        {
+            // Refused: still in the box, shown red, the reason on the status line; nothing applied.
+            Assert.True(rig.Session.TypingRefused);
+            Assert.NotNull(rig.Session.Typing);
+            Assert.StartsWith("Refused:", rig.Session.Status);
+            Assert.Contains(refusal, rig.Session.Status);
+            rig.Press(Key.Escape);
+            Assert.Null(rig.Session.Typing);
+            Assert.False(rig.Editor.Dirty);
+        }
+        rig.Press(Key.S, Key.Control);
+        Assert.True(LevelFileReader.Read(File.ReadAllText(rig.Path), rig.Path, PieceKinds.Catalog).Succeeded);
+    }
+
+    [Fact]
+    public void TypingEnds_WhenThePieceUnderItChanges_AndANameFieldIsNotTypedIn()
+    {
+        using var rig = new EditorRig(Small);
+        rig.ClickWorld(0, 12);
+        rig.Press(Key.Enter);
+        Assert.Null(rig.Session.Typing);
+        Assert.Contains("name", rig.Session.Status);
+        rig.Press(Key.Tab);
+        rig.Press(Key.Enter);
+        rig.Press(Key.Digit2);
+        Assert.Equal("2", rig.Session.Typing);
+        rig.ClickWorld(2.0, 40);
+        Assert.Equal(3, rig.Editor.Selected);
+        Assert.Null(rig.Session.Typing);
+        Assert.Equal(0, rig.Editor.Pieces[0].X, 6);
+    }
+
     public static TheoryData<string> ShippedLevels()
     {
         var data = new TheoryData<string>();
