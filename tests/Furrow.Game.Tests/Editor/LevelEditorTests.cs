@@ -296,6 +296,42 @@ public sealed class LevelEditorTests
         Assert.Equal(0, rig.Editor.Pieces[0].X, 6);
     }
 
+    // A field given to a read piece lands where the table has it; the rest of the line stays as typed.
+    [Theory]
+    [InlineData("""{"type": "sizeGate", "x": 0, "z": 12, "value": 0.30}""", "id+", "{\"type\": \"sizeGate\", \"id\": \"g1\", \"x\": 0, \"z\": 12, \"value\": 0.30}")]
+    [InlineData("""{"type": "sizeGate", "x": 0, "z": 12, "value": 0.30}""", "max=2", "{\"type\": \"sizeGate\", \"x\": 0, \"z\": 12, \"value\": 0.30, \"max\": 2}")]
+    [InlineData("""{"type": "sizeGate", "x": 0, "z": 12, "value": 0.30}""", "max=2 id+", "{\"type\": \"sizeGate\", \"id\": \"g1\", \"x\": 0, \"z\": 12, \"value\": 0.30, \"max\": 2}")]
+    [InlineData("""{"x": 0, "type": "sizeGate", "z": 12, "value": 0.30}""", "id+", "{\"x\": 0, \"type\": \"sizeGate\", \"id\": \"g1\", \"z\": 12, \"value\": 0.30}")]
+    [InlineData("""{"type": "sizeGate", "z": 12, "value": 0.30, "x": 0}""", "max=2", "{\"type\": \"sizeGate\", \"z\": 12, \"value\": 0.30, \"max\": 2, \"x\": 0}")]
+    [InlineData("""{"type": "sizeGate", "id": "g7", "x": 0, "z": 12, "value": 0.30, "max": 0.8}""", "id- max= id+", "{\"type\": \"sizeGate\", \"id\": \"g1\", \"x\": 0, \"z\": 12, \"value\": 0.30}")]
+    public void AFieldAdded_IsWrittenInTheTablesOrder(string piece, string changes, string expected)
+    {
+        string level = "{\n  \"name\": \"Order\",\n  \"length\": 60,\n  \"pieces\": [\n    " + piece + "\n  ]\n}\n";
+        using var rig = new EditorRig(level);
+        rig.ClickWorld(0, 12);
+        foreach (var change in changes.Split(' '))
+        {
+            // "id+" names a free id, "id-" leaves it out; "max=2" types 2, "max=" empties it.
+            int eq = change.IndexOf('='), at = eq >= 0 ? eq : change.Length - 1;
+            int field = GateKinds.Size.Format.IndexOf(change[..at]);
+            while (rig.Session.ActiveField != field) rig.Press(Key.Tab);
+            if (eq < 0)
+            {
+                rig.Press(change[^1] == '+' ? Key.Equal : Key.Minus);
+                continue;
+            }
+            rig.Press(Key.Enter);
+            rig.Press(Key.Backspace);
+            foreach (char c in change[(eq + 1)..]) rig.Press((Key)((int)Key.Digit1 + (c - '1')));
+            rig.Press(Key.Enter);
+            Assert.Null(rig.Session.Typing);
+        }
+        rig.Press(Key.S, Key.Control);
+        var saved = File.ReadAllText(rig.Path);
+        Assert.Equal(level.Replace(piece, expected, StringComparison.Ordinal), saved);
+        Assert.True(LevelFileReader.Read(saved, rig.Path, PieceKinds.Catalog).Succeeded);
+    }
+
     public static TheoryData<string> ShippedLevels()
     {
         var data = new TheoryData<string>();
