@@ -332,6 +332,50 @@ public sealed class LevelEditorTests
         Assert.True(LevelFileReader.Read(saved, rig.Path, PieceKinds.Catalog).Succeeded);
     }
 
+    // What happens to the file between opening and saving: "edit" another editor's change, "remove" it deleted,
+    // "none" left alone. "again" is a second press right after, "change" an edit before the second press.
+    [Theory]
+    [InlineData("edit", "again", true)]
+    [InlineData("remove", "again", true)]
+    [InlineData("edit", "change", false)]
+    [InlineData("none", "again", true)]
+    public void ASave_OverAFileChangedOnDisk_IsRefusedOnce_AndNothingIsLost(string meanwhile, string then, bool overwritten)
+    {
+        using var rig = new EditorRig(Small);
+        rig.ClickWorld(0, 12);
+        rig.Press(Key.Right);
+        var mine = rig.Editor.Text;
+        string other = Small.Replace("\"Editor Test\"", "\"Someone Else\"", StringComparison.Ordinal);
+        if (meanwhile == "edit") File.WriteAllText(rig.Path, other);
+        if (meanwhile == "remove") File.Delete(rig.Path);
+        rig.Press(Key.S, Key.Control);
+        if (meanwhile == "none")
+        {
+            Assert.Equal(mine, File.ReadAllText(rig.Path));
+            Assert.False(rig.Editor.Dirty);
+            // Saved here: a later save over the file as this session left it is no change on disk.
+            rig.Press(Key.Right);
+            rig.Press(Key.S, Key.Control);
+            Assert.Equal(rig.Editor.Text, File.ReadAllText(rig.Path));
+            return;
+        }
+
+        // Refused: the other version stays on disk, the edit in memory and beside the file.
+        Assert.StartsWith("Not saved: level.json " + (meanwhile == "edit" ? "changed on disk since it was opened" : "was removed from disk"), rig.Session.Status);
+        Assert.Contains("Ctrl+S again overwrites", rig.Session.Status);
+        Assert.True(rig.Editor.Dirty);
+        Assert.Equal(mine, rig.Editor.Text);
+        Assert.Equal(mine, File.ReadAllText(rig.Path + ".unsaved"));
+        if (meanwhile == "edit") Assert.Equal(other, File.ReadAllText(rig.Path));
+        else Assert.False(File.Exists(rig.Path));
+
+        if (then == "change") rig.Press(Key.Right);
+        rig.Press(Key.S, Key.Control);
+        Assert.Equal(overwritten, !rig.Editor.Dirty);
+        if (overwritten) Assert.Equal(mine, File.ReadAllText(rig.Path));
+        else Assert.StartsWith("Not saved:", rig.Session.Status);
+    }
+
     public static TheoryData<string> ShippedLevels()
     {
         var data = new TheoryData<string>();
