@@ -48,8 +48,8 @@ public readonly record struct EditorLayout(float Width, float Height, int Fields
 
     public float FieldsTop => PanelTop + Margin + PaletteRowHeight * U * PaletteRows + 6f * U;
 
-    /// <summary>The panel's rows share the room above the status line (the heading takes one).</summary>
-    public float FieldRowHeight => MathF.Min(MaxFieldRowHeight * U, (HintsTop - 24f * U - FieldsTop) / (Math.Max(Fields, 1) + 1));
+    /// <summary>The panel's rows share the room above the status lines (the heading takes one).</summary>
+    public float FieldRowHeight => MathF.Min(MaxFieldRowHeight * U, (HintsTop - 42f * U - FieldsTop) / (Math.Max(Fields, 1) + 1));
 
     /// <summary>Text in a row: as large as the row lets it be, at most 16 units.</summary>
     public float FieldTextSize => MathF.Min(16f * U, FieldRowHeight - 6f * U);

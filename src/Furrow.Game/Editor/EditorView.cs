@@ -34,6 +34,9 @@ public sealed class EditorView : Graphic
     private string[] _fieldValues = Array.Empty<string>();
     private string[] _fieldBounds = Array.Empty<string>();
     private string _heading = "", _title = "", _verdict = "", _still = "", _status = "";
+    // The status line as drawn: split in two at a space when it is wider than the screen.
+    private string _statusFirst = "", _statusSecond = "", _statusSplitOf = "";
+    private float _statusSplitWidth;
     private Color _verdictColour;
     private (double X, double Z) _ghostAt = (double.NaN, double.NaN);
     private string _ghostText = "";
@@ -201,10 +204,30 @@ public sealed class EditorView : Graphic
             painter.DrawText("-", new Vector2(minus.X + 10f * u, top - u), size + 2f * u, Ink);
             painter.DrawText("+", new Vector2(plus.X + 8f * u, top - u), size + 2f * u, Ink);
         }
-        painter.DrawText(_status, new Vector2(left, layout.HintsTop - 21f * u), 15f * u, s.Editor.Refusal != null || _status.StartsWith("Not saved", StringComparison.Ordinal) || _status.StartsWith("Refused", StringComparison.Ordinal) ? Bad : Good);
+        var statusColour = s.Editor.Refusal != null || _status.StartsWith("Not saved", StringComparison.Ordinal) || _status.StartsWith("Refused", StringComparison.Ordinal) ? Bad : Good;
+        SplitStatus(painter, layout.Width - left * 2f, 15f * u);
+        if (_statusSecond.Length > 0) painter.DrawText(_statusFirst, new Vector2(left, layout.HintsTop - 39f * u), 15f * u, statusColour);
+        painter.DrawText(_statusSecond.Length > 0 ? _statusSecond : _statusFirst, new Vector2(left, layout.HintsTop - 21f * u), 15f * u, statusColour);
         painter.DrawText(Hints1, new Vector2(left, layout.HintsTop), 13f * u, Muted);
         painter.DrawText(Hints2, new Vector2(left, layout.HintsTop + 17f * u), 13f * u, Muted);
         painter.DrawText(Hints3, new Vector2(left, layout.HintsTop + 34f * u), 13f * u, Muted);
+    }
+
+    private void SplitStatus(IUiPainter painter, float width, float size)
+    {
+        if (ReferenceEquals(_statusSplitOf, _status) && _statusSplitWidth == width) return;
+        _statusSplitOf = _status;
+        _statusSplitWidth = width;
+        _statusFirst = _status;
+        _statusSecond = "";
+        if (painter.MeasureText(_status, size).X <= width) return;
+        for (int at = _status.LastIndexOf(' '); at > 0; at = _status.LastIndexOf(' ', at - 1))
+        {
+            if (painter.MeasureText(_status[..at], size).X > width) continue;
+            _statusFirst = _status[..at];
+            _statusSecond = _status[(at + 1)..];
+            return;
+        }
     }
 
     private void UpdateTexts(EditorSession s)
