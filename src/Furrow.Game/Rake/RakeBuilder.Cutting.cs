@@ -19,7 +19,7 @@ public static partial class RakeBuilder
     /// <summary>Splinters of wood that play once and clean themselves up.</summary>
     public static readonly Template BreakBurstTemplate = new("RakeBreakPFX", BuildBreakBurst);
 
-    private static (CapsuleCollider Body, MeshCollider Handle) AddCutting(RakeManager rake)
+    private static (CapsuleCollider Body, MeshCollider Handle) AddCutting(RakeManager rake, Template breakBurst)
     {
         // The body is a unit box scaled to (width, thickness, thickness): a capsule along x whose
         // world length is the width and whose radius is half the thickness.
@@ -39,11 +39,7 @@ public static partial class RakeBuilder
         handleCollider.SetPoints(pole);
         handleCollider.Enabled = false;
 
-        rake._rakeBodyCollider = capsule;
-        rake._rakeHandleCollider = handleCollider;
-        rake.substitutePrefab = CutPieceTemplate;
-        rake.rakeBreakPFX = BreakBurstTemplate;
-        rake.obstacleLayerMask = Layers.Mask(Layers.Obstacle);
+        rake.GameObject.AddComponent(new RakeCutter(new RakeCutter.Settings(capsule, handleCollider, CutPieceTemplate, breakBurst, Layers.Mask(Layers.Obstacle))));
         return (capsule, handleCollider);
     }
 

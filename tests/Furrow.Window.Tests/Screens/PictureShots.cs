@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Engine;
+using Furrow.Engine.Frames;
 using Furrow.Engine.Raylib;
 using Furrow.Engine.Storage;
 using Furrow.Engine.UI;
@@ -48,13 +49,13 @@ internal static class PictureShots
             runner.Transform.Position = new Vector3(0f, runner.Transform.Position.Y, finish - setup.Lead);
             engine.RunFrame(Dt);
             engine.RunFrame(Dt);
-            var rake = engine.Service<RakeManager>();
+            var rake = engine.ExistingService<RakeManager>()!;
             rake.ModifyRakeBodySize(setup.RakeWidth - rake.RakeBodyScale.X);
             rake.ModifyRakeHandleSize(2f * (setup.HandleLength - rake.RakeHandleScale));
             engine.Input.SetPointer(true, new Vector2(270f, 300f));
             for (int frame = 0; frame < maxFrames; frame++)
             {
-                w.StepFixed(engine, Dt);
+                FrameLoop.RunShownFrame(engine, w, Dt);
                 if (captureNow(engine, frame)) return capture(engine, w);
             }
             throw new InvalidOperationException($"the moment to capture never came in {maxFrames} frames");
