@@ -30,6 +30,8 @@ public static class GameSetup
             Desktop.DesktopPreferences.FullscreenKey,
         };
         foreach (var (key, _) in Game.Core.GameData.StoredKeys) keys.Add(key);
+        // The level's best, the generated levels' difficulty step and the daily best are stored too.
+        foreach (var (key, _) in Game.Core.GameData.ReplayKeys) keys.Add(key);
         foreach (var (key, _) in Game.Core.PlayerSettings.Keys()) keys.Add(key);
         // A picture under test keeps its share apart from the player's.
         keys.Add(GameData.TestPictureProgressKey);
@@ -123,5 +125,7 @@ public static class GameSetup
         TestPicturePath = options.PicturePath,
         WatchTestLevel = options.WatchLevel,
         StartScreen = options.StartScreen,
+        // In the window today's daily level is made and proved while the player is on the menu.
+        PrepareDailyAhead = !options.Headless,
     };
 }

@@ -75,6 +75,9 @@ public sealed class LevelLibrary
         return new ContentResult<LevelLibrary>(FromSlots(new LevelDefinition?[] { result.Value }, new string?[] { levelFile }, Array.Empty<ContentError>()), Array.Empty<ContentError>());
     }
 
+    /// <summary>A level held in memory (a generated one under proof) as the only template.</summary>
+    public static LevelLibrary Single(LevelDefinition level) => FromSlots(new LevelDefinition?[] { level }, new string?[] { null }, Array.Empty<ContentError>());
+
     private static LevelLibrary FromSlots(IReadOnlyList<LevelDefinition?> slots, IReadOnlyList<string?> files, IReadOnlyList<ContentError> errors)
     {
         var levels = new List<LevelDefinition>(slots.Count);

@@ -287,7 +287,7 @@ public sealed class EditorView : Graphic
         }
         else if (bot.Outcome == PlaythroughOutcome.LevelComplete)
         {
-            _verdict = string.Format(inv, "Autopilot wins: {0} gems, rake {1:0.0} at the finish", bot.Coins, bot.WidthAtFinish);
+            _verdict = string.Format(inv, "Autopilot wins: {0} gems, rake {1:0.0} at the finish", bot.Gems, bot.WidthAtFinish);
             _verdictColour = Good;
         }
         else
@@ -299,7 +299,7 @@ public sealed class EditorView : Graphic
         _still = view?.Still is not { } still
             ? "Holding still (blue dots): playing..." + time
             : still.Outcome == PlaythroughOutcome.LevelComplete
-                ? string.Format(inv, "Holding still (blue dots) wins too: {0} gems", still.Coins) + time
+                ? string.Format(inv, "Holding still (blue dots) wins too: {0} gems", still.Gems) + time
                 : string.Format(inv, "Holding still (blue dots) loses at z {0:0}", still.EndZ) + time;
     }
 

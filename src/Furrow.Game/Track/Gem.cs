@@ -79,15 +79,16 @@ public sealed class Gem : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(Tags.Player) || _isCollected) return;
-        CollectGem();
+        var runner = other.Transform.Parent?.GameObject.GetComponent<Player.PlayerController>();
+        CollectGem(runner?.GemCoins ?? 1);
     }
 
-    private void CollectGem()
+    private void CollectGem(int coins)
     {
         _isCollected = true;
         TrackHits.Record(Engine, TrackHitKind.Gem);
-        GameData.Of(Engine).IncrementCoinCount();
-        Engine.ExistingService<LevelManager>()?.GemCollected();
+        GameData.Of(Engine).AddCoins(coins);
+        Engine.ExistingService<LevelManager>()?.GemCollected(coins);
         if (_sphereCollider != null) _sphereCollider.Enabled = false;
         if (_diggingPFX != null) _diggingPFX.GameObject.SetActive(false);
         PlayCollectedPFX();

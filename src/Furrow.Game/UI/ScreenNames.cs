@@ -12,7 +12,7 @@ public static class ScreenNames
     public const string Settings = "settings";
 
     /// <summary>Screens a run may open at its start with <c>--screen</c>: the ones reached from the menu.</summary>
-    public static readonly string[] Openable = { Settings };
+    public static readonly string[] Openable = { Shop, Settings };
 
     public static bool IsOpenable(string name) => Array.IndexOf(Openable, name) >= 0;
 }

@@ -15,6 +15,7 @@ public static partial class ScreensBuilder
         screen.completeText = UiBuilder.Text(UiBuilder.Element("Complete Text", b, Centre, new Vector2(0f, 200f), new Vector2(1040f, 200f)),
             "complete.title", UiStyle.HeadlineSize, UiStyle.Gold, 9f);
         screen.starFaces = Stars(b);
+        screen.starReasons = StarReasons(b);
         screen.coinsEarnedText = CoinsEarned(b);
 
         (screen.tapToContinueCanvasGroup, screen.bannerBacking) = TapBanner(b, "Tap To Continue", "complete.tap", UiStyle.Green, 720f);
@@ -56,10 +57,25 @@ public static partial class ScreensBuilder
         return faces;
     }
 
+    // Under each star, what it is for: lit in gold when earned.
+    private static TextLabel[] StarReasons(Transform parent)
+    {
+        var labels = new TextLabel[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var at = UiBuilder.Element("Star Reason " + (i + 1), parent, Centre, new Vector2((i - 1) * 236f, -140f), new Vector2(224f, 70f));
+            UiBuilder.Shape(at, ImageShape.RoundedRect, UiStyle.Card, 35f);
+            var text = UiBuilder.Element("Text", at.Transform, Centre, Vector2.Zero, new Vector2(204f, 64f));
+            labels[i] = UiBuilder.Label(text, LevelCompleteUI.StarNames[i], 46f, UiStyle.Gold, UiStyle.ThinOutline);
+            labels[i].ShrinkToFit = true;
+        }
+        return labels;
+    }
+
     // The coins this level paid: a coin and "+N" under the stars.
     private static TextLabel CoinsEarned(Transform parent)
     {
-        var row = UiBuilder.Element("Coins Earned", parent, Centre, new Vector2(0f, -170f), new Vector2(300f, 100f));
+        var row = UiBuilder.Element("Coins Earned", parent, Centre, new Vector2(0f, -260f), new Vector2(300f, 100f));
         UiBuilder.Shape(row, ImageShape.RoundedRect, UiStyle.Card, 50f);
         var icon = UiBuilder.Element("Coin Icon", row.Transform, new Vector2(0f, 0.5f), new Vector2(56f, 0f), new Vector2(78f, 78f));
         UiBuilder.Shape(icon, ImageShape.Coin, UiStyle.Gold);

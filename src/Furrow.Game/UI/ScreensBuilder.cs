@@ -41,6 +41,7 @@ public static partial class ScreensBuilder
         var drawing = BuildEndLevelSegmentUi(root);
         var complete = BuildLevelComplete(root);
         var over = BuildGameOver(root);
+        var shop = BuildShop(root);
         var settings = BuildSettings(root);
         BuildWhiteOverlay(root);
         BuildSoundToast(root);
@@ -52,6 +53,7 @@ public static partial class ScreensBuilder
         router.EndLevelSegmentUI = drawing;
         router.LevelCompleteUI = complete;
         router.GameOverUI = over;
+        router.ShopUI = shop;
         router.SettingsUI = settings;
 
         new GameObject("Tutorial Starter").AddComponent<TutorialStarter>().Tutorial = tutorial;
@@ -159,6 +161,25 @@ public static partial class ScreensBuilder
         menu.tapToPlayCanvasGroup = pill.GameObject.AddComponent<CanvasGroup>();
         UiBuilder.Shape(pill, ImageShape.RoundedRect, UiStyle.Orange, UiStyle.PillRadius, 6f);
         UiBuilder.Text(UiBuilder.Stretched("Label", banner.Transform), "menu.tapToPlay", UiStyle.BannerSize, UiStyle.TextLight, UiStyle.ThinOutline);
+
+        // Between the banner and the settings, clear of where a tap to play lands, one row of two
+        // buttons of their own (a press on either is no tap to play): the shop on the left, and on
+        // the right today's daily level and its best (or, on the daily level, the way back).
+        var shopButton = UiBuilder.Element("Shop Button", c, Bottom, new Vector2(-225f, 222f), new Vector2(420f, 100f));
+        menu.shopPill = UiBuilder.Shape(shopButton, ImageShape.RoundedRect, UiStyle.Deep(UiStyle.Gold), UiStyle.PillRadius, 6f);
+        var shopFace = UiBuilder.Element("Face", shopButton.Transform, Centre, Vector2.Zero, new Vector2(404f, 84f));
+        UiBuilder.Shape(shopFace, ImageShape.RoundedRect, UiStyle.Gold, UiStyle.PillRadius - 8f);
+        var shopIcon = UiBuilder.Element("Coin", shopButton.Transform, new Vector2(0f, 0.5f), new Vector2(66f, 0f), new Vector2(64f, 64f));
+        UiBuilder.Shape(shopIcon, ImageShape.Coin, UiStyle.Orange, 0f, 3f);
+        UiBuilder.Label(UiBuilder.Element("Label", shopButton.Transform, Centre, new Vector2(30f, 0f), new Vector2(300f, 100f)), "SHOP", UiStyle.BannerSize, UiStyle.TextLight, UiStyle.ThinOutline);
+        menu.shopButton = shopButton.GameObject.AddComponent<Button>();
+        menu.shopButton.OnClick.AddListener(menu.OnShopButtonClicked);
+
+        var daily = UiBuilder.Element("Daily Button", c, Bottom, new Vector2(225f, 222f), new Vector2(420f, 100f));
+        UiBuilder.Shape(daily, ImageShape.RoundedRect, UiStyle.Deep(UiStyle.Green), UiStyle.PillRadius, 5f);
+        menu.dailyButton = daily.GameObject.AddComponent<Button>();
+        menu.dailyText = UiBuilder.Label(UiBuilder.Stretched("Label", daily.Transform), Core.GameText.Of(daily.Engine).Get("menu.daily"), UiStyle.BodySize * 0.85f, UiStyle.TextLight, UiStyle.ThinOutline);
+        menu.dailyText.ShrinkToFit = true;
 
         // Along the bottom, clear of where a tap to play lands: the way to the settings.
         var settings = UiBuilder.Element("Settings Button", c, Bottom, new Vector2(0f, 110f), new Vector2(400f, 100f));

@@ -38,6 +38,7 @@ public sealed class WindowSession : IDisposable, IFrameObserver
 
     private bool _blockPointer;
     private bool _finished;
+    private bool _muteOwed;
     private readonly bool _escPauses;
     private readonly Game.Editor.IEditorOpener? _menuEditor;
 
@@ -64,12 +65,12 @@ public sealed class WindowSession : IDisposable, IFrameObserver
         // the step what the person did by the time it ends: the same steps a replay of the
         // recording (headless, at any frame rate) feeds the same input to. With the autopilot its
         // finger is the pointer; the person's mouse is not read.
-        IInputSource input = options.Bot ? new Autopilot() : _recorder;
+        IInputSource input = options.Bot ? new Autopilot(new AutopilotSettings { BuysInShop = options.BotShop }) : _recorder;
         _bot = options.Bot;
         var game = FurrowGame.Start(engine, config);
         if (options.TracePath != null)
         {
-            _trace = new TraceWriter(options.TracePath, GameTrace.Sections(game));
+            _trace = new TraceWriter(options.TracePath, GameTrace.Sections(game, engine));
             _trace.WriteConfig(options);
         }
         int rate = window.MonitorRefreshRate;
@@ -145,6 +146,9 @@ public sealed class WindowSession : IDisposable, IFrameObserver
         _sound?.Update();
         if (_pause.Paused)
         {
+            // M still works on the pause screen: the press waits for the first game step after the
+            // pause, so the game (and a recording) takes it as one made then.
+            if (_sample.GetKeyDown(Key.M)) _muteOwed = !_muteOwed;
             // Game time stands still: no game frames, so tweens, physics and routines hold. The
             // clock still paces the display frame.
             _clock.NextFrameSeconds();
@@ -152,6 +156,11 @@ public sealed class WindowSession : IDisposable, IFrameObserver
             return;
         }
 
+        if (_muteOwed)
+        {
+            if (!_sample.GetKeyDown(Key.M)) _sample.PressKey(Key.M);
+            _muteOwed = false;
+        }
         // Stamped with the end of the next game step, the first that can see it.
         _recorder.Capture(_sample, _engine.Time.Time + GameSetup.GameStep, _blockPointer);
         _loop.AddInputTime(Stopwatch.GetElapsedTime(sampled).TotalMilliseconds);
