@@ -226,6 +226,7 @@ public static partial class Program
         if (options.EditPath != null && !OpenEditor(options, input != null || options.Headless, stderr, out editor)) return ExitUsage;
         StartRun(options, crash, system);
         stderr = crash.Err;
+        MenuEditorOpener? menuEditor = null;
 
         try
         {
@@ -233,7 +234,9 @@ public static partial class Program
             using var shutdown = new ShutdownSignal();
             using var engine = GameSetup.CreateEngine(options, log: GameLog(stderr, crash.Log));
             using var editing = editor;
-            var config = GameSetup.CreateConfig(options, editor);
+            // A development run's title screen has a way into the editor.
+            menuEditor = options.Development && editor == null ? new MenuEditorOpener(options, input != null || options.Headless, stderr) : null;
+            var config = GameSetup.CreateConfig(options, editor, menuEditor);
             if (options.Headless)
             {
                 return new HeadlessRunner(options, input, shutdown).Run(engine, config, stderr, afterFrame: options.CrashTest ? CrashTestAfterFrame : null);
@@ -253,6 +256,7 @@ public static partial class Program
         finally
         {
             if (editor != null) KeepUnsaved(editor, stderr);
+            menuEditor?.CloseAll();
             // A picture finished just before quitting still reaches the gallery.
             Game.EndLevel.PictureGallery.WaitForSaves(TimeSpan.FromSeconds(10));
         }
