@@ -70,9 +70,23 @@ public static class CommandLine
         DefaultValueFactory = _ => 3,
         CustomParser = r => ParseInt(r, "--random-players", 0, 100) ?? 3,
     };
+    public static readonly Option<int> GenerateNumber = new("--level-number")
+    {
+        Description = "The level number to generate (the game plays this level at that number).",
+        Required = true,
+        CustomParser = r => ParseInt(r, "--level-number", 1, Game.Core.GameData.MaxSavedLevelIndex + 1) ?? 1,
+    };
+    public static readonly Option<int?> GenerateSeed = new("--seed") { Description = "Lay the level out from this seed instead of the level number's own (the difficulty still follows the level number).", CustomParser = r => ParseInt(r, "--seed", int.MinValue, int.MaxValue) };
+    public static readonly Option<int> GenerateAdjust = new("--difficulty-step")
+    {
+        Description = "The player's difficulty step, as the progress stores it: -3 (eased) to 3 (tightened), default 0.",
+        DefaultValueFactory = _ => 0,
+        CustomParser = r => ParseInt(r, "--difficulty-step", Game.Generation.LevelRecipe.MinAdjustment, Game.Generation.LevelRecipe.MaxAdjustment) ?? 0,
+    };
+    public static readonly Option<string> GenerateOut = new("--out") { Description = "The level file to write.", Required = true };
     public static readonly Argument<string[]> ValidatePaths = new("paths") { Arity = ArgumentArity.ZeroOrMore, Description = "Content files or folders (default: all content)." };
 
-    public static RootCommand Build(Func<ParseResult, int> run, Func<ParseResult, int> validate, Func<ParseResult, int>? map = null, Func<ParseResult, int>? measure = null, Func<ParseResult, int>? edit = null)
+    public static RootCommand Build(Func<ParseResult, int> run, Func<ParseResult, int> validate, Func<ParseResult, int>? map = null, Func<ParseResult, int>? measure = null, Func<ParseResult, int>? edit = null, Func<ParseResult, int>? generate = null)
     {
         var root = new RootCommand("Furrow: push a rake along a sand track, then draw a picture into the sand.");
         foreach (var o in new Option[] { DataDir, Size, Seed, Headless, Fps, RenderScale, Frames, Until, Input, Trace, Record, Screenshot, AtFrame, Level, Picture, Watch, Dev, Bot, BotShop, Screen, CrashTest, Edit })
@@ -111,6 +125,16 @@ public static class CommandLine
             measureCommand.Options.Add(MeasureRandom);
             measureCommand.SetAction(measure);
             root.Subcommands.Add(measureCommand);
+        }
+        if (generate != null)
+        {
+            var generateCommand = new Command("generate", "Write the generated level of a level number as an ordinary level file, once the autopilot has won it and a player holding still has lost it.");
+            generateCommand.Options.Add(GenerateNumber);
+            generateCommand.Options.Add(GenerateSeed);
+            generateCommand.Options.Add(GenerateAdjust);
+            generateCommand.Options.Add(GenerateOut);
+            generateCommand.SetAction(generate);
+            root.Subcommands.Add(generateCommand);
         }
         return root;
     }

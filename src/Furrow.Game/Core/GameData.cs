@@ -46,6 +46,24 @@ public sealed class GameData
     internal const string bestRunLevelPrefs = "BestRunLevel";
     internal const string bestRunProgressPrefs = "BestRunProgress";
 
+    // Generated levels: the player's difficulty step, the level lost on last and how often, and
+    // the run of three-star generated levels.
+    internal const string generatedStepPrefs = "GeneratedDifficultyStep";
+    internal const string generatedLossLevelPrefs = "GeneratedLossLevel";
+    internal const string generatedLossCountPrefs = "GeneratedLossCount";
+    internal const string generatedStarRunPrefs = "GeneratedThreeStarRun";
+
+    // The daily level: the date (yyyymmdd) of the best kept, its stars and the farthest share reached.
+    internal const string dailyBestDatePrefs = "DailyBestDate";
+    internal const string dailyBestStarsPrefs = "DailyBestStars";
+    internal const string dailyBestProgressPrefs = "DailyBestProgress";
+
+    /// <summary>Game overs on one generated level before the next try of it is made easier.</summary>
+    public const int LossesBeforeEasing = 2;
+
+    /// <summary>Three-star generated levels in a row before the next is made harder.</summary>
+    public const int ThreeStarRunBeforeTightening = 3;
+
     /// <summary>The background preset key, read and written directly by the background manager.</summary>
     public const string CurrentBackgroundIndexKey = "CurrentBackgroundIndex";
 
@@ -82,6 +100,13 @@ public sealed class GameData
         (CurrentBackgroundIndexKey, false),
         (bestRunLevelPrefs, false),
         (bestRunProgressPrefs, true),
+        (generatedStepPrefs, false),
+        (generatedLossLevelPrefs, false),
+        (generatedLossCountPrefs, false),
+        (generatedStarRunPrefs, false),
+        (dailyBestDatePrefs, false),
+        (dailyBestStarsPrefs, false),
+        (dailyBestProgressPrefs, true),
         (SoundManager.MutedKey, false),
         (SoundManager.VolumeKey, true),
     }.Concat(PlayerSettings.BindingKeys()).ToArray();
@@ -171,6 +196,65 @@ public sealed class GameData
         using var changes = BeginChanges();
         _store.SetInt(bestRunLevelPrefs, savedLevelIndex + 1);
         _store.SetFloat(bestRunProgressPrefs, Math.Clamp(progress, 0f, 1f));
+    }
+
+    /// <summary>How much easier (below 0) or harder (above 0) generated levels are made for this player; a damaged value reads in range.</summary>
+    public int GeneratedDifficultyStep => Math.Clamp(_store.GetInt(generatedStepPrefs), Generation.LevelRecipe.MinAdjustment, Generation.LevelRecipe.MaxAdjustment);
+
+    /// <summary>
+    /// A game over on generated level <paramref name="levelNumber"/>: the second on the same level
+    /// eases the step by one, so the next try of it is easier. True when it eased.
+    /// </summary>
+    public bool RecordGeneratedGameOver(int levelNumber)
+    {
+        using var changes = BeginChanges();
+        _store.SetInt(generatedStarRunPrefs, 0);
+        int count = _store.GetInt(generatedLossLevelPrefs) == levelNumber ? Math.Max(0, _store.GetInt(generatedLossCountPrefs)) + 1 : 1;
+        _store.SetInt(generatedLossLevelPrefs, levelNumber);
+        if (count < LossesBeforeEasing || GeneratedDifficultyStep <= Generation.LevelRecipe.MinAdjustment)
+        {
+            _store.SetInt(generatedLossCountPrefs, Math.Min(count, LossesBeforeEasing));
+            return false;
+        }
+        _store.SetInt(generatedLossCountPrefs, 0);
+        _store.SetInt(generatedStepPrefs, GeneratedDifficultyStep - 1);
+        return true;
+    }
+
+    /// <summary>A generated level finished with <paramref name="stars"/>: a run of three-star levels tightens the step by one. True when it tightened.</summary>
+    public bool RecordGeneratedFinish(int stars)
+    {
+        using var changes = BeginChanges();
+        _store.SetInt(generatedLossCountPrefs, 0);
+        int run = stars >= 3 ? Math.Max(0, _store.GetInt(generatedStarRunPrefs)) + 1 : 0;
+        if (run < ThreeStarRunBeforeTightening || GeneratedDifficultyStep >= Generation.LevelRecipe.MaxAdjustment)
+        {
+            _store.SetInt(generatedStarRunPrefs, Math.Min(run, ThreeStarRunBeforeTightening));
+            return false;
+        }
+        _store.SetInt(generatedStarRunPrefs, 0);
+        _store.SetInt(generatedStepPrefs, GeneratedDifficultyStep + 1);
+        return true;
+    }
+
+    /// <summary>The best kept for the daily level of <paramref name="date"/>: stars (0 to 3) and the farthest share of its track (0 to 1); none for another day.</summary>
+    public (int Stars, float Progress)? DailyBest(DateOnly date)
+    {
+        if (_store.GetInt(dailyBestDatePrefs) != Generation.GeneratedLevels.DailySeed(date)) return null;
+        float progress = _store.GetFloat(dailyBestProgressPrefs);
+        return (Math.Clamp(_store.GetInt(dailyBestStarsPrefs), 0, 3), float.IsFinite(progress) ? Math.Clamp(progress, 0f, 1f) : 0f);
+    }
+
+    /// <summary>Keeps a play of the daily level when it beats the day's best (more stars, or as many and farther); a best of another day is replaced.</summary>
+    public void RecordDaily(DateOnly date, int stars, float progress)
+    {
+        stars = Math.Clamp(stars, 0, 3);
+        progress = float.IsFinite(progress) ? Math.Clamp(progress, 0f, 1f) : 0f;
+        if (DailyBest(date) is { } best && (best.Stars > stars || (best.Stars == stars && best.Progress >= progress))) return;
+        using var changes = BeginChanges();
+        _store.SetInt(dailyBestDatePrefs, Generation.GeneratedLevels.DailySeed(date));
+        _store.SetInt(dailyBestStarsPrefs, stars);
+        _store.SetFloat(dailyBestProgressPrefs, progress);
     }
 
     /// <summary>The coin total, never negative (a hand-edited or damaged value reads as 0).</summary>

@@ -13,7 +13,7 @@ namespace Furrow.Game.Core;
 /// <see cref="LevelProgress"/> (how far the runner is), <see cref="LevelStars"/> and, with a
 /// drawing, <see cref="PictureProgress"/>.
 /// </summary>
-public sealed class LevelManager : Component
+public sealed partial class LevelManager : Component
 {
     public const string NoLevelPrefabsError = "No level prefabs found in array, please add some.";
 
@@ -23,7 +23,10 @@ public sealed class LevelManager : Component
     /// stands, and every other level keeps its index), level-test mode, a designer's test play
     /// (--level) and the name its level file gives itself.
     /// </summary>
-    public sealed record Settings(GameObject? Ground, IReadOnlyList<Template?> Levels, bool IsDebug = false, bool IsTestPlay = false, string? TestLevelName = null);
+    /// <param name="Generated">The run's generated levels, played past the list; null plays the list only.</param>
+    /// <param name="Today">The day the daily level is made for; null for the local date.</param>
+    public sealed record Settings(GameObject? Ground, IReadOnlyList<Template?> Levels, bool IsDebug = false, bool IsTestPlay = false, string? TestLevelName = null,
+        Generation.GeneratedLevels? Generated = null, DateOnly? Today = null);
 
     public LevelManager(Settings settings)
     {
@@ -33,6 +36,8 @@ public sealed class LevelManager : Component
         isDebug = settings.IsDebug;
         isTestPlay = settings.IsTestPlay;
         testLevelName = settings.TestLevelName;
+        generated = settings.Generated;
+        today = settings.Today ?? DateOnly.FromDateTime(DateTime.Now);
     }
 
     /// <summary>The ground strip under the track: starts at or behind z = 0, one unit long along z before scaling.</summary>
@@ -169,6 +174,8 @@ public sealed class LevelManager : Component
         }
     }
 
+    protected override void Awake() => ListenForGeneratedEnds();
+
     protected override void Start() => InitializeLevel();
 
     /// <summary>The stored level index this scene plays; the stored one moves on at completion.</summary>
@@ -186,11 +193,13 @@ public sealed class LevelManager : Component
         Track.TrackHits.Of(Engine);
         if (Engine.Bus.HasSubscribers<LevelInitialized>()) Publish(new LevelInitialized());
         PictureProgress?.StartEndLevelSegment();
+        PrepareNextGenerated();
     }
 
     private void SpawnLevel()
     {
         if (isDebug) return;
+        if (TrySpawnGenerated()) return;
         if (LevelPrefabs.Count == 0)
         {
             Log.Error(NoLevelPrefabsError);
@@ -251,6 +260,8 @@ public sealed class LevelManager : Component
             LevelStars.AwardFinishStars();
             Engine.Service<GameManager>().LevelComplete();
             if (isDebug) return;
+            // A daily play keeps its own best and pays no stars: it can be played again all day.
+            if (CompleteGenerated()) return;
             GameData.Of(Engine).AddStars(StarCount);
             GameData.Of(Engine).IncrementCurrentSavedLevelIndex();
             DetermineNextLevelToLoad();
@@ -278,6 +289,11 @@ public sealed class LevelManager : Component
                 GameData.Of(Engine).IncrementCurrentSavedLevelIndex();
             }
             if (next >= n) next = Math.Max(NextPlayable(0), 0);
+        }
+        else if (generated != null)
+        {
+            // Past the list the level is generated from its number; the stored template stays as it was.
+            return;
         }
         else if (playable <= 1)
         {

@@ -20,9 +20,21 @@ public sealed partial class GameScene
 
     private bool _startScreenGiven;
 
-    public GameScene(GameConfig config) => _config = config;
+    public GameScene(GameConfig config)
+    {
+        _config = config;
+        Generated = new Generation.GeneratedLevels(config.ContentRoot) { PrepareDailyAhead = config.PrepareDailyAhead };
+    }
+
+    /// <summary>The generated levels of this run, proved on worker threads and kept across scene loads.</summary>
+    public Generation.GeneratedLevels Generated { get; }
 
     public GameConfig Config => _config;
+
+    private Editor.EditorEntry? _editorEntry;
+
+    /// <summary>The title screen's way into the editor, in a run that has one; else null.</summary>
+    public Editor.EditorEntry? EditorEntry => _config.EditorOpener is { } opener ? _editorEntry ??= new Editor.EditorEntry(opener, this) : null;
 
     public void Build(Scene scene)
     {
@@ -41,7 +53,7 @@ public sealed partial class GameScene
         // The cameras come first, so the main camera is the first one found.
         var cameras = CameraRigBuilder.Build();
         BackgroundBuilder.Build(Backgrounds, cameras.Main);
-        var levels = LevelSceneSetup.Build(Levels, testPlay: _config.TestLevelPath != null);
+        var levels = LevelSceneSetup.Build(Levels, testPlay: _config.IsTestPlay, _config.GeneratedLevels ? Generated : null, _config.Today);
         var tuning = Tuning;
         new GameObject("HapticManager").AddComponent<HapticManager>();
         new GameObject("SoundManager").AddComponent<SoundManager>();
@@ -53,7 +65,7 @@ public sealed partial class GameScene
         looks.runner = runner;
         levels.trails = SandTrails.Build(tuning);
         cameras.Aim(runner.Controller.Transform);
-        ScreensBuilder.Build(cameras.Main);
+        ScreensBuilder.Build(cameras.Main, EditorEntry);
         // A picture under test keeps its drawn share even in a level test play.
         DrawingBuilder.Build(tuning, levels, PictureTemplates, keepsPictureProgress: _config.TestPicturePath != null).Follower.GalleryFolder = _config.GalleryFolder;
         BuildLevelWatch();

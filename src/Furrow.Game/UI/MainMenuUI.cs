@@ -63,13 +63,57 @@ public sealed class MainMenuUI : UIPanel
         if (_focus != 0) Focus(0);
     }
 
+    /// <summary>The way into the editor in a development run, else null (no EDIT button).</summary>
+    public Editor.EditorEntry? Editor;
+
+    /// <summary>Opens the level about to be played in the editor.</summary>
+    public void OnEditButtonClicked()
+    {
+        Engine.Sound.Play(Furrow.Engine.Audio.SoundEffect.ButtonTap);
+        Editor?.Open(Engine);
+    }
+
     /// <summary>Opens the shop over the title screen.</summary>
     public void OnShopButtonClicked() => Engine.ExistingService<UIManager>()?.OpenShop();
 
     /// <summary>Opens the settings over the title screen.</summary>
     public void OnSettingsButtonClicked() => Engine.ExistingService<UIManager>()?.OpenSettings();
 
-    protected override void OnBeforeShow() => UpdateCurrentLevelText();
+    /// <summary>Opens today's daily level (or, on it, goes back to the player's own level).</summary>
+    public Button? dailyButton;
+    public TextLabel? dailyText;
+
+    protected override void Awake() => dailyButton?.OnClick.AddListener(OnDailyButtonClicked);
+
+    protected override void OnBeforeShow()
+    {
+        UpdateCurrentLevelText();
+        UpdateDailyText();
+    }
+
+    /// <summary>The daily button's words: today's best, or the way back from the daily level; hidden where there are no generated levels.</summary>
+    public void UpdateDailyText()
+    {
+        if (dailyButton == null) return;
+        var levels = Engine.ExistingService<LevelManager>();
+        bool offered = levels is { generated: not null, isDebug: false };
+        dailyButton.GameObject.SetActive(offered);
+        if (!offered || dailyText == null) return;
+        dailyText.Text = DailyButtonText(GameText.Of(Engine), levels!.DailyDate != null, GameData.Of(Engine).CurrentSavedLevelIndex, GameData.Of(Engine).DailyBest(levels.today));
+    }
+
+    public static string DailyButtonText(GameText text, bool onDaily, int savedLevelIndex, (int Stars, float Progress)? best)
+    {
+        if (onDaily) return text.Format("menu.backToLevel", savedLevelIndex + 1);
+        return best switch
+        {
+            null => text.Get("menu.daily"),
+            { Stars: > 0 } b => text.Format("menu.dailyBestStars", b.Stars),
+            { } b => text.Format("menu.dailyBestShare", (int)MathF.Floor(b.Progress * 100f)),
+        };
+    }
+
+    public void OnDailyButtonClicked() => Engine.ExistingService<LevelManager>()?.ToggleDaily();
 
     protected override void OnAfterShow()
     {

@@ -40,6 +40,7 @@ public sealed class WindowSession : IDisposable, IFrameObserver
     private bool _finished;
     private bool _muteOwed;
     private readonly bool _escPauses;
+    private readonly Game.Editor.IEditorOpener? _menuEditor;
 
     /// <param name="shutdown">When given, a stop signal ends the session after the frame in hand, with its exit code.</param>
     /// <param name="sound">The audio device the engine plays through, if there is one: held while paused.</param>
@@ -57,6 +58,7 @@ public sealed class WindowSession : IDisposable, IFrameObserver
         // Esc reaches the game: it backs out of the settings, and in the editor it is the editor's
         // key (drop the palette's choice, leave a play) and never pauses. F11 and F12 are the window's own.
         _escPauses = config.Editor == null;
+        _menuEditor = config.EditorOpener;
         _recorder = new InputRecorder(options.RecordPath, Key.F11, Key.F12);
         _recorder.IgnorePad(PadButton.Start);
         // Before the scene reads anything: the progress and seed this play starts from.
@@ -150,7 +152,7 @@ public sealed class WindowSession : IDisposable, IFrameObserver
         // Esc (or its rebound key) and the pad's Start toggle the pause, unless a screen of the
         // game's own takes Esc to go back; B backs out of the pause, Tab or the pad's Y goes from
         // it to the settings.
-        bool pauseKey = _escPauses && _engine.Input.Bindings.Pressed(_sample, PlayerAction.Pause) && (!router.TakesEscape || _pause.Paused);
+        bool pauseKey = _escPauses && !(_menuEditor?.Editing ?? false) && _engine.Input.Bindings.Pressed(_sample, PlayerAction.Pause) && (!router.TakesEscape || _pause.Paused);
         bool back = _pause.Paused && _sample.GetPadDown(PadButton.B);
         // A click on the cover's "settings" line goes there too; any other click resumes.
         bool clickedHint = _pause.Paused && clicked && _window.PauseHintContains(_sample.PointerPosition);
