@@ -19,11 +19,11 @@ public sealed class RakeSpike : Component
 
     private CapsuleCollider? _collider;
     private Rigidbody? _rb;
-    private bool isActive;
+    private bool _isActive;
     private Action? _onSpawned;
 
     /// <summary>True from the spike's first frame until it is lost.</summary>
-    public bool IsActive => isActive;
+    public bool IsActive => _isActive;
 
     /// <summary>True while the spike leaves a furrow behind it.</summary>
     public bool IsDigging => _particleController != null && !_particleController.HaltEmission;
@@ -41,7 +41,7 @@ public sealed class RakeSpike : Component
     protected override void Start()
     {
         PlaySpawnAnimation();
-        isActive = true;
+        _isActive = true;
     }
 
     // The pop into view and the shrink once lost, made with the spike (while the level is built) and
@@ -101,7 +101,7 @@ public sealed class RakeSpike : Component
     /// <summary>The spike is lost: it leaves the row at once, falls back along the track and shrinks away.</summary>
     public void DestroyRakeSpike()
     {
-        isActive = false;
+        _isActive = false;
         Transform.SetParent(null, worldPositionStays: true);
         if (_collider != null) _collider.Enabled = true;
         if (_rb != null) _rb.IsKinematic = false;

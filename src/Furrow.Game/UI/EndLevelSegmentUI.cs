@@ -52,7 +52,7 @@ public sealed class EndLevelSegmentUI : UIPanel
     public bool IsShowingResult { get; private set; }
 
     // "0%" to "100%", made once so the label changes without building strings.
-    private static readonly string[] percentTexts = MakePercentTexts();
+    private static readonly string[] PercentTexts = MakePercentTexts();
     private int _shownPercent = -1;
 
     protected override void OnBeforeShow() => InitializeProgressElements();
@@ -126,7 +126,7 @@ public sealed class EndLevelSegmentUI : UIPanel
         int rounded = RoundedPercent(percent);
         if (rounded == _shownPercent || _progressText == null) return;
         _shownPercent = rounded;
-        _progressText.Text = percentTexts[rounded];
+        _progressText.Text = PercentTexts[rounded];
     }
 
     /// <summary>The whole percent shown for a fraction: halves go to the even neighbour (0.125 shows 12).</summary>
@@ -136,7 +136,7 @@ public sealed class EndLevelSegmentUI : UIPanel
         return (int)MathF.Round(f * 100f, MidpointRounding.ToEven);
     }
 
-    public static string PercentText(float fraction) => percentTexts[RoundedPercent(fraction)];
+    public static string PercentText(float fraction) => PercentTexts[RoundedPercent(fraction)];
 
     /// <summary>
     /// The drawing is over: the instruction and bar make way, the share drawn moves up over the
