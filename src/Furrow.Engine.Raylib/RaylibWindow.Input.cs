@@ -61,6 +61,19 @@ public sealed partial class RaylibWindow
         (KeyboardKey.E, Key.E),
         (KeyboardKey.J, Key.J),
         (KeyboardKey.K, Key.K),
+        (KeyboardKey.Zero, Key.Digit0),
+        (KeyboardKey.Kp0, Key.Digit0),
+        (KeyboardKey.Kp1, Key.Digit1),
+        (KeyboardKey.Kp2, Key.Digit2),
+        (KeyboardKey.Kp3, Key.Digit3),
+        (KeyboardKey.Kp4, Key.Digit4),
+        (KeyboardKey.Kp5, Key.Digit5),
+        (KeyboardKey.Kp6, Key.Digit6),
+        (KeyboardKey.Kp7, Key.Digit7),
+        (KeyboardKey.Kp8, Key.Digit8),
+        (KeyboardKey.Kp9, Key.Digit9),
+        (KeyboardKey.Period, Key.Period),
+        (KeyboardKey.KpDecimal, Key.Period),
     };
 
     private static readonly (GamepadButton Raylib, PadButton Game)[] PadMap =

@@ -20,6 +20,10 @@ internal sealed class Lifecycle
     private readonly List<Component> _restores = new(64);
     private int _batchDepth;
 
+    // Components of an object brought out of a pool, woken all together as if just built.
+    private readonly List<Component> _activating = new();
+    private int _activationDepth;
+
     public Lifecycle(GameEngine engine) => _engine = engine;
 
     public int UpdateCount => _updates.Count;
@@ -42,6 +46,24 @@ internal sealed class Lifecycle
             if (!c.Destroyed && c.GameObject.ActiveInHierarchy) Awaken(c);
         }
         foreach (var c in batch) Refresh(c);
+    }
+
+    /// <summary>
+    /// While an activation is open, components that come alive wait; at its end all awake, then all
+    /// enable, as a freshly built copy does (a spare taken from a pool plays as a new one would).
+    /// </summary>
+    public void BeginActivation() => _activationDepth++;
+
+    public void EndActivation()
+    {
+        if (--_activationDepth > 0) return;
+        for (int i = 0; i < _activating.Count; i++)
+        {
+            var c = _activating[i];
+            if (!c.Destroyed && c.Stage != ComponentLifeStage.Pending && c.GameObject.ActiveInHierarchy && c.Enabled) Awaken(c);
+        }
+        for (int i = 0; i < _activating.Count; i++) Refresh(_activating[i]);
+        _activating.Clear();
     }
 
     public void Attached(Component c)
@@ -110,7 +132,14 @@ internal sealed class Lifecycle
         go.ActiveInHierarchy = active;
         if (was && !active) _engine.Routines.StopAllOf(go);
         var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++) Refresh(comps[i]);
+        if (_activationDepth > 0 && active && !was)
+        {
+            for (int i = 0; i < comps.Count; i++) _activating.Add(comps[i]);
+        }
+        else
+        {
+            for (int i = 0; i < comps.Count; i++) Refresh(comps[i]);
+        }
         var t = go.Transform;
         for (int i = 0; i < t.ChildCount; i++) RefreshHierarchy(t.GetChild(i).GameObject);
     }

@@ -37,6 +37,9 @@ public sealed class GameConfig
     /// <summary>An editing session (a level's or a picture's): the run opens the editor instead of the game. Null for a game.</summary>
     public Editor.IEditingSession? Editor { get; init; }
 
+    /// <summary>A development run's way into the editor from the title screen (its EDIT button), or null for none.</summary>
+    public Editor.IEditorOpener? EditorOpener { get; init; }
+
     /// <summary>Where finished pictures are kept as PNGs (the data folder's gallery/), or null to keep none.</summary>
     public string? GalleryFolder { get; init; }
 

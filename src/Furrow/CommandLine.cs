@@ -27,10 +27,10 @@ public static class CommandLine
         DefaultValueFactory = _ => 60,
         CustomParser = r => ParseInt(r, "--fps", 1, 1000) ?? 60,
     };
-    public static readonly Option<float> RenderScale = new("--render-scale")
+    public static readonly Option<RenderScaleSetting> RenderScale = new("--render-scale")
     {
-        Description = "Draw the 3D view at this share of the game screen's size, from 0.25 to 1; the UI stays sharp. 0.5 keeps a 1080x2340 screen smooth.",
-        DefaultValueFactory = _ => 1f,
+        Description = "Draw the game screen at this share of its size, from 0.25 to 1, or auto (the default): full size, stepping down to 0.5 while frames run over budget and back up when there is room. 0.5 keeps a 1080x2340 screen smooth.",
+        DefaultValueFactory = _ => RenderScaleSetting.Auto,
         CustomParser = ParseRenderScale,
     };
     public static readonly Option<int?> Frames = new("--frames") { Description = "Stop after this many frames.", CustomParser = r => ParseInt(r, "--frames", 1, 100_000_000) };
@@ -183,15 +183,16 @@ public static class CommandLine
         return null;
     }
 
-    private static float ParseRenderScale(ArgumentResult r)
+    private static RenderScaleSetting ParseRenderScale(ArgumentResult r)
     {
         var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        if (text == "auto") return RenderScaleSetting.Auto;
         if (float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) && v >= 0.25f && v <= 1f)
         {
-            return v;
+            return new RenderScaleSetting(v);
         }
-        r.AddError($"--render-scale must be a number from 0.25 to 1, not \"{text}\"");
-        return 1f;
+        r.AddError($"--render-scale must be auto or a number from 0.25 to 1, not \"{text}\"");
+        return RenderScaleSetting.Auto;
     }
 
     private static ScreenSize ParseSize(ArgumentResult r)

@@ -114,9 +114,10 @@ public static class GameSetup
         return unchecked((int)h);
     }
 
-    public static GameConfig CreateConfig(RunOptions options, Game.Editor.IEditingSession? editor = null) => new()
+    public static GameConfig CreateConfig(RunOptions options, Game.Editor.IEditingSession? editor = null, Game.Editor.IEditorOpener? editorOpener = null) => new()
     {
         Editor = editor,
+        EditorOpener = editorOpener,
         ContentRoot = ContentPaths.Root,
         TestLevelPath = options.LevelPath,
         // A test play leaves the data folder alone, gallery included.

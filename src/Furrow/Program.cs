@@ -36,11 +36,11 @@ public static partial class Program
     /// <summary>Exit code of a run that stopped on an unexpected error (a crash report was written).</summary>
     public const int ExitCrash = 70;
 
-    private static int Run(ParseResult r, TextWriter stdout, TextWriter stderr)
+    /// <summary>The run options a parsed command line asks for.</summary>
+    internal static RunOptions ReadOptions(ParseResult r, SystemFolders system)
     {
         var size = r.GetValue(CommandLine.Size);
-        var system = SystemFolders.Current();
-        var options = new RunOptions
+        return new RunOptions
         {
             DataDirectory = DataFolder.Resolve(r.GetValue(CommandLine.DataDir), Environment.GetEnvironmentVariable("FURROW_DATA_DIR"), system),
             Width = size.W,
@@ -48,7 +48,8 @@ public static partial class Program
             Seed = r.GetValue(CommandLine.Seed),
             Headless = r.GetValue(CommandLine.Headless),
             Fps = r.GetValue(CommandLine.Fps),
-            RenderScale = r.GetValue(CommandLine.RenderScale),
+            RenderScale = r.GetValue(CommandLine.RenderScale) is { IsAuto: false } fixedScale ? fixedScale.Scale : 1f,
+            AutoRenderScale = r.GetValue(CommandLine.RenderScale).IsAuto,
             Frames = r.GetValue(CommandLine.Frames),
             Until = r.GetValue(CommandLine.Until),
             InputPath = r.GetValue(CommandLine.Input),
@@ -66,6 +67,12 @@ public static partial class Program
             StartScreen = r.GetValue(CommandLine.Screen),
             CrashTest = r.GetValue(CommandLine.CrashTest),
         };
+    }
+
+    private static int Run(ParseResult r, TextWriter stdout, TextWriter stderr)
+    {
+        var system = SystemFolders.Current();
+        var options = ReadOptions(r, system);
         if (options.CrashTest && !options.Development)
         {
             stderr.WriteLine("furrow: --crash-test is a development switch; it needs --dev");
@@ -226,6 +233,7 @@ public static partial class Program
         if (options.EditPath != null && !OpenEditor(options, input != null || options.Headless, stderr, out editor)) return ExitUsage;
         StartRun(options, crash, system);
         stderr = crash.Err;
+        MenuEditorOpener? menuEditor = null;
 
         try
         {
@@ -233,7 +241,9 @@ public static partial class Program
             using var shutdown = new ShutdownSignal();
             using var engine = GameSetup.CreateEngine(options, log: GameLog(stderr, crash.Log));
             using var editing = editor;
-            var config = GameSetup.CreateConfig(options, editor);
+            // A development run's title screen has a way into the editor.
+            menuEditor = options.Development && editor == null ? new MenuEditorOpener(options, input != null || options.Headless, stderr) : null;
+            var config = GameSetup.CreateConfig(options, editor, menuEditor);
             if (options.Headless)
             {
                 return new HeadlessRunner(options, input, shutdown).Run(engine, config, stderr, afterFrame: options.CrashTest ? CrashTestAfterFrame : null);
@@ -253,6 +263,7 @@ public static partial class Program
         finally
         {
             if (editor != null) KeepUnsaved(editor, stderr);
+            menuEditor?.CloseAll();
             // A picture finished just before quitting still reaches the gallery.
             Game.EndLevel.PictureGallery.WaitForSaves(TimeSpan.FromSeconds(10));
         }

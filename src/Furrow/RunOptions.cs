@@ -12,6 +12,9 @@ public sealed record RunOptions
 
     /// <summary>Share of the game screen's size the window draws the 3D view at (1 = full).</summary>
     public float RenderScale { get; init; } = 1f;
+
+    /// <summary>A person's or the autopilot's window picks its render scale itself, stepping down from <see cref="RenderScale"/> when frames run over budget (<c>--render-scale auto</c>, the command line's default).</summary>
+    public bool AutoRenderScale { get; init; }
     public int? Frames { get; init; }
     public UntilCondition? Until { get; init; }
     public string? InputPath { get; init; }

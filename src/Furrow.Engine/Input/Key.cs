@@ -60,4 +60,8 @@ public enum Key
     E,
     J,
     K,
+
+    // For typing numbers (the editor's value panel).
+    Digit0,
+    Period,
 }

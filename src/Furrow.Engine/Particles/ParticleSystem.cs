@@ -32,6 +32,9 @@ public sealed partial class ParticleSystem : Component
     public ParticleSystem(ParticleSettings settings)
     {
         Settings = settings ?? throw new ArgumentNullException(nameof(settings));
+        // The buffers are made with the system, not on its first step: a system that first plays
+        // mid-level (a rake tooth, the picture's grains) then allocates nothing.
+        Allocate(settings.Capacity);
     }
 
     public ParticleSettings Settings { get; }
@@ -120,6 +123,7 @@ public sealed partial class ParticleSystem : Component
 
     protected override void OnEnable()
     {
+        if (_capacity != Settings.Capacity) Allocate(Settings.Capacity);
         _autoPlayPending = true;
         Engine.Particles.Register(this);
     }

@@ -111,7 +111,9 @@ public sealed partial class PhysicsWorld
             if (rb != null && !rb.Live) rb = null;
         }
 
-        if (_scratchColliders.Count == 0 && rb == null)
+        // A kinematic body with no solid collider touches nothing: it gets a solver body only once it
+        // falls or gains a collider (a rake tooth is one, until it is lost), so adding one costs nothing.
+        if (_scratchColliders.Count == 0 && (rb == null || rb.IsKinematic))
         {
             if (set != null)
             {

@@ -97,8 +97,13 @@ public sealed class TextLabel : Graphic
 
         // A faded outline or shadow would show through the half-clear fill as a dark smear, so a
         // fading label is composed at full strength and faded as one picture. A label at full
-        // strength is kept as that picture too: one quad a frame instead of its ten layers.
-        if (ow > 0f || shadow != Vector2.Zero)
+        // strength is kept as that picture too: one quad a frame instead of its ten layers. But not
+        // while it changes size (popping in): each new size would compose the picture again, and
+        // reading it back waits for the renderer to finish the whole frame so far, every frame of
+        // the pop. At full strength its layers look the same.
+        bool resizing = size != _lastDrawnSize;
+        _lastDrawnSize = size;
+        if ((ow > 0f || shadow != Vector2.Zero) && !(resizing && alpha >= 1f))
         {
             var bounds = LayerBounds(at, extent, size, ow, shadow);
             var mode = painter.BeginFade(this, LookOf(at, bounds, size, ow, shadow), bounds, alpha);
@@ -111,6 +116,8 @@ public sealed class TextLabel : Graphic
         }
         DrawLayers(painter, at, size, ow, shadow, alpha);
     }
+
+    private float _lastDrawnSize = -1f;
 
     private void DrawLayers(IUiPainter painter, Vector2 at, float size, float ow, Vector2 shadowOffset, float alpha)
     {

@@ -19,6 +19,11 @@ public sealed class PathPlanner
     private readonly float[] _reward;
     private readonly float[] _value;
     private readonly int[] _next;
+
+    // The rewards and reach the last solve saw: while the pieces stay in the same rows (several
+    // frames at a time) the solve would come out the same, so it is not done again.
+    private readonly float[] _solvedReward;
+    private int _solvedReach = -1;
     private readonly int _lanes;
     private readonly int _rows;
 
@@ -30,6 +35,7 @@ public sealed class PathPlanner
         _reward = new float[_lanes * _rows];
         _value = new float[_lanes * _rows];
         _next = new int[_lanes * _rows];
+        _solvedReward = new float[_lanes * _rows];
     }
 
     public AutopilotSettings Settings { get; }
@@ -77,35 +83,69 @@ public sealed class PathPlanner
     {
         var s = Settings;
         int reach = Math.Max(1, (int)MathF.Floor(s.PlanningSideSpeed * s.RowLength / speed / s.LaneWidth));
-        int last = (_rows - 1) * _lanes;
-        for (int lane = 0; lane < _lanes; lane++) _value[last + lane] = _reward[last + lane];
-        for (int row = _rows - 2; row >= 0; row--)
-        {
-            int here = row * _lanes, ahead = here + _lanes;
-            for (int lane = 0; lane < _lanes; lane++)
-            {
-                float best = float.NegativeInfinity;
-                int bestLane = lane;
-                int lo = Math.Max(0, lane - reach), hi = Math.Min(_lanes - 1, lane + reach);
-                for (int to = lo; to <= hi; to++)
-                {
-                    // Ties go to the smaller move, so the runner does not wander for nothing.
-                    float v = _value[ahead + to] - s.MoveCost * Math.Abs(to - lane);
-                    if (v > best || (v == best && Math.Abs(to - lane) < Math.Abs(bestLane - lane)))
-                    {
-                        best = v;
-                        bestLane = to;
-                    }
-                }
-                _value[here + lane] = _reward[here + lane] + best;
-                _next[here + lane] = bestLane;
-            }
-        }
+        if (reach != _solvedReach || !_reward.AsSpan().SequenceEqual(_solvedReward)) SolveRows(reach);
         int at = NearestLane(x);
         // The runner may stand outside the lanes it may use (the bounds narrowed): start from the nearest allowed one.
         if (_reward[at] <= NotAllowed) at = NearestAllowed(at);
         for (int row = 0; row < s.AimRows && row < _rows - 1; row++) at = _next[row * _lanes + at];
         return LaneX(at);
+    }
+
+    private void SolveRows(int reach)
+    {
+        var s = Settings;
+        _reward.CopyTo(_solvedReward, 0);
+        _solvedReach = reach;
+        int last = (_rows - 1) * _lanes;
+        float moveCost = s.MoveCost;
+        float aheadMax = float.NegativeInfinity;
+        for (int lane = 0; lane < _lanes; lane++)
+        {
+            _value[last + lane] = _reward[last + lane];
+            aheadMax = MathF.Max(aheadMax, _value[last + lane]);
+        }
+        for (int row = _rows - 2; row >= 0; row--)
+        {
+            int here = row * _lanes, ahead = here + _lanes;
+            float rowMax = float.NegativeInfinity;
+            for (int lane = 0; lane < _lanes; lane++)
+            {
+                // Outward from staying put, so ties go to the smaller move (the runner does not
+                // wander for nothing), and to the left of two alike. Once even the row's best
+                // value, less the move to that distance, falls short, nothing further can win.
+                float best = _value[ahead + lane];
+                int bestLane = lane;
+                for (int d = 1; d <= reach; d++)
+                {
+                    float cost = moveCost * d;
+                    if (aheadMax - cost < best) break;
+                    int left = lane - d, right = lane + d;
+                    if (left >= 0)
+                    {
+                        float v = _value[ahead + left] - cost;
+                        if (v > best)
+                        {
+                            best = v;
+                            bestLane = left;
+                        }
+                    }
+                    if (right < _lanes)
+                    {
+                        float v = _value[ahead + right] - cost;
+                        if (v > best)
+                        {
+                            best = v;
+                            bestLane = right;
+                        }
+                    }
+                }
+                float value = _reward[here + lane] + best;
+                _value[here + lane] = value;
+                _next[here + lane] = bestLane;
+                rowMax = MathF.Max(rowMax, value);
+            }
+            aheadMax = rowMax;
+        }
     }
 
     /// <summary>The best value of the plan from the runner's lane, for tests and the map.</summary>

@@ -6,7 +6,7 @@ namespace Furrow.Game.Content;
 /// </summary>
 public static class ContentValidator
 {
-    private static readonly List<ContentFileKind> kinds = new()
+    private static readonly List<ContentFileKind> Kinds = new()
     {
         new ContentFileKind("level index",
             p => ContentFileKind.InFolder(p, ContentPaths.LevelsFolder) && IsNamed(p, LevelIndexReader.FileName),
@@ -27,24 +27,24 @@ public static class ContentValidator
     };
 
     // Files no folder or name claims are judged by their fields, or refused.
-    private static readonly ContentFileKind anyJson = new("JSON", _ => true, (Func<string, string, PieceCatalog, IReadOnlyList<ContentError>>)ValidateJsonOnly);
+    private static readonly ContentFileKind AnyJson = new("JSON", _ => true, (Func<string, string, PieceCatalog, IReadOnlyList<ContentError>>)ValidateJsonOnly);
 
     /// <summary>Adds a kind ahead of the built-in ones.</summary>
     public static void Register(ContentFileKind kind)
     {
-        lock (kinds) kinds.Insert(0, kind);
+        lock (Kinds) Kinds.Insert(0, kind);
     }
 
     public static ContentFileKind KindOf(string fullPath)
     {
-        lock (kinds)
+        lock (Kinds)
         {
-            foreach (var kind in kinds)
+            foreach (var kind in Kinds)
             {
                 if (kind.Matches(fullPath)) return kind;
             }
         }
-        return anyJson;
+        return AnyJson;
     }
 
     /// <summary>Every error, in file order, as `file: json.path: message`; empty when all files are valid.</summary>
@@ -56,7 +56,7 @@ public static class ContentValidator
         return lines;
     }
 
-    /// <summary>Every error; levels are read with the piece kinds <paramref name="pieces"/> gives.</summary>
+    /// <summary>Every error; levels are read with the piece Kinds <paramref name="pieces"/> gives.</summary>
     public static IReadOnlyList<ContentError> ValidateToErrors(IReadOnlyList<string>? paths, PieceCatalog pieces)
     {
         var errors = new List<ContentError>();
@@ -101,7 +101,7 @@ public static class ContentValidator
     // Far more than any content folder holds; pointing validate at / stops here instead of walking the disk.
     private const int MaxFiles = 5000;
 
-    private static readonly EnumerationOptions walk = new()
+    private static readonly EnumerationOptions Walk = new()
     {
         RecurseSubdirectories = true,
         // Folders we may not read are skipped, and links to folders are not followed (no loops).
@@ -167,7 +167,7 @@ public static class ContentValidator
     private static void AddFolder(string folder, string? shownAs, List<(string, string)> files, List<ContentError> errors)
     {
         var found = new List<string>();
-        var entries = new System.IO.Enumeration.FileSystemEnumerable<string>(folder, static (ref System.IO.Enumeration.FileSystemEntry e) => e.ToFullPath(), walk)
+        var entries = new System.IO.Enumeration.FileSystemEnumerable<string>(folder, static (ref System.IO.Enumeration.FileSystemEntry e) => e.ToFullPath(), Walk)
         {
             ShouldIncludePredicate = static (ref System.IO.Enumeration.FileSystemEntry e) =>
                 !e.IsDirectory && e.FileName.EndsWith(".json", StringComparison.OrdinalIgnoreCase),

@@ -25,7 +25,7 @@ public static partial class LevelFileReader
     public const float FinishLineWidth = 10f;
 
     // "$schema" lets an editor complete and check the file against content/schema/.
-    private static readonly string[] rootFields = { "$schema", "name", "length", "pieces" };
+    private static readonly string[] RootFields = { "$schema", "name", "length", "pieces" };
 
     /// <summary>Reads a level file from disk, with the piece kinds <paramref name="kinds"/> gives; <paramref name="displayName"/> is how messages name it (the path by default).</summary>
     public static ContentResult<LevelDefinition> ReadFile(string path, PieceCatalog kinds, string? displayName = null)
@@ -44,7 +44,7 @@ public static partial class LevelFileReader
         if (ContentKinds.Has(doc.RootElement, "strokes") && !ContentKinds.Has(doc.RootElement, "pieces"))
             return ContentResult<LevelDefinition>.Failed(new ContentError(file, "$", ContentKinds.PictureNotLevel));
 
-        var root = JsonFields.Open(doc.RootElement, file, "", errors, rootFields);
+        var root = JsonFields.Open(doc.RootElement, file, "", errors, RootFields);
         if (root == null) return new ContentResult<LevelDefinition>(null, errors);
 
         root.Text("$schema", required: false);

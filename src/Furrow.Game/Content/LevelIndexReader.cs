@@ -8,7 +8,7 @@ public static class LevelIndexReader
 {
     public const string FileName = "index.json";
 
-    private static readonly string[] rootFields = { "levels" };
+    private static readonly string[] RootFields = { "levels" };
 
     /// <summary>Reads the index; with <paramref name="levelsFolder"/> given, also checks that each listed file exists there.</summary>
     public static ContentResult<IReadOnlyList<string>> Read(string json, string file, string? levelsFolder = null) =>
@@ -31,7 +31,7 @@ public static class LevelIndexReader
         using var doc = JsonFields.Parse(json, file, errors);
         usable = Array.Empty<string>();
         if (doc == null) return new ContentResult<IReadOnlyList<string>>(null, errors);
-        var root = JsonFields.Open(doc.RootElement, file, "", errors, rootFields);
+        var root = JsonFields.Open(doc.RootElement, file, "", errors, RootFields);
         var names = new List<string>();
         if (root?.Array("levels", required: true) is { } array)
         {

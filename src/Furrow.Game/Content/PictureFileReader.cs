@@ -30,8 +30,8 @@ public static class PictureFileReader
     public const float MaxTotalLength = 1000f;
 
     // "$schema" lets an editor complete and check the file against content/schema/.
-    private static readonly string[] rootFields = { "$schema", "name", "thumbnail", "strokes" };
-    private static readonly string[] strokeFields = { "points", "closed" };
+    private static readonly string[] RootFields = { "$schema", "name", "thumbnail", "strokes" };
+    private static readonly string[] StrokeFields = { "points", "closed" };
 
     public static readonly Color DefaultThumbnail = new(0.78f, 0.63f, 0.42f);
 
@@ -49,7 +49,7 @@ public static class PictureFileReader
         if (doc == null) return new ContentResult<PictureDefinition>(null, errors);
         if (ContentKinds.Has(doc.RootElement, "pieces") && !ContentKinds.Has(doc.RootElement, "strokes"))
             return ContentResult<PictureDefinition>.Failed(new ContentError(file, "$", ContentKinds.LevelNotPicture));
-        var root = JsonFields.Open(doc.RootElement, file, "", errors, rootFields);
+        var root = JsonFields.Open(doc.RootElement, file, "", errors, RootFields);
         if (root == null) return new ContentResult<PictureDefinition>(null, errors);
 
         root.Text("$schema", required: false);
@@ -109,7 +109,7 @@ public static class PictureFileReader
     private static PictureStroke? ReadStroke(JsonElement element, string file, string path, List<ContentError> errors)
     {
         int before = errors.Count;
-        var f = JsonFields.Open(element, file, path, errors, strokeFields);
+        var f = JsonFields.Open(element, file, path, errors, StrokeFields);
         if (f == null) return null;
         bool closed = false;
         if (f.Raw("closed", required: false) is { } c)

@@ -10,7 +10,7 @@ public static class PictureIndexReader
 {
     public const string FileName = "index.json";
 
-    private static readonly string[] rootFields = { "pictures" };
+    private static readonly string[] RootFields = { "pictures" };
 
     /// <summary>Reads the index; <paramref name="usable"/> gets the entries that passed even when others failed.</summary>
     public static ContentResult<IReadOnlyList<string>> Read(string json, string file, string? picturesFolder, out IReadOnlyList<string> usable)
@@ -20,7 +20,7 @@ public static class PictureIndexReader
         usable = names;
         using var doc = JsonFields.Parse(json, file, errors);
         if (doc == null) return new ContentResult<IReadOnlyList<string>>(null, errors);
-        var root = JsonFields.Open(doc.RootElement, file, "", errors, rootFields);
+        var root = JsonFields.Open(doc.RootElement, file, "", errors, RootFields);
         if (root?.Array("pictures", required: true) is not { } array) return new ContentResult<IReadOnlyList<string>>(null, errors);
         var seen = new Dictionary<string, int>(StringComparer.OrdinalIgnoreCase);
         int i = 0;

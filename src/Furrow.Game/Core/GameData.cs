@@ -11,7 +11,7 @@ public sealed class GameData
 {
     internal const string currentSavedLevelIndexPrefs = "CurrentSavedLevel";
     internal const string currentLevelToLoadIndexPrefs = "CurrentLevelToLoad";
-    private const string hasCompletedTutorialPrefs = "HasCompletedTutorial";
+    private const string HasCompletedTutorialPrefs = "HasCompletedTutorial";
     internal const string currentCoinCountPrefs = "CurrentRingCount";
     internal const string currentEndLevelProgressPrefs = "CurrentEndLevelProgress";
     internal const string currentEndLevelIndexPrefs = "CurrentEndLevelIndex";
@@ -75,7 +75,7 @@ public sealed class GameData
         (currentEndLevelIndexPrefs, false),
         (currentEndLevelProgressPrefs, true),
         (currentCoinCountPrefs, false),
-        (hasCompletedTutorialPrefs, false),
+        (HasCompletedTutorialPrefs, false),
         (CurrentBackgroundIndexKey, false),
         (starTotalPrefs, false),
         (shopOwnedPrefs[0], false),
@@ -96,7 +96,7 @@ public sealed class GameData
         (currentEndLevelIndexPrefs, false),
         (currentEndLevelProgressPrefs, true),
         (currentCoinCountPrefs, false),
-        (hasCompletedTutorialPrefs, false),
+        (HasCompletedTutorialPrefs, false),
         (CurrentBackgroundIndexKey, false),
         (bestRunLevelPrefs, false),
         (bestRunProgressPrefs, true),
@@ -171,10 +171,10 @@ public sealed class GameData
         _store.Flush();
     }
 
-    public bool HasCompletedTutorial() => _store.GetInt(hasCompletedTutorialPrefs) == 1;
+    public bool HasCompletedTutorial() => _store.GetInt(HasCompletedTutorialPrefs) == 1;
 
     /// <summary>Sets the flag (it does not flip it).</summary>
-    public void ToggleHasCompletedTutorial(bool hasCompleted) => _store.SetInt(hasCompletedTutorialPrefs, hasCompleted ? 1 : 0);
+    public void ToggleHasCompletedTutorial(bool hasCompleted) => _store.SetInt(HasCompletedTutorialPrefs, hasCompleted ? 1 : 0);
 
     /// <summary>One more level; stays at the top instead of wrapping negative.</summary>
     public void IncrementCurrentSavedLevelIndex() => CurrentSavedLevelIndex = Math.Min(CurrentSavedLevelIndex, MaxSavedLevelIndex - 1) + 1;

@@ -9,19 +9,19 @@ namespace Furrow.Game.Core;
 /// </summary>
 public sealed class HapticManager : Component
 {
-    private const float delay = 0.125f;
+    private const float Delay = 0.125f;
 
     public bool hapticsDisabled;
-    private double timeUntilNexHaptic;
+    private double _timeUntilNexHaptic;
 
     /// <summary>The game time after which the next pulse may play.</summary>
-    public double TimeUntilNextHaptic => timeUntilNexHaptic;
+    public double TimeUntilNextHaptic => _timeUntilNexHaptic;
 
     protected override void Start() => ResetHapticTimer();
 
-    public void ResetHapticTimer() => timeUntilNexHaptic = Time.Time + delay;
+    public void ResetHapticTimer() => _timeUntilNexHaptic = Time.Time + Delay;
 
-    public bool CanPlayHaptic() => Time.Time > timeUntilNexHaptic && !hapticsDisabled;
+    public bool CanPlayHaptic() => Time.Time > _timeUntilNexHaptic && !hapticsDisabled;
 
     public void PlayLightHaptic() => Play(HapticType.LightImpact);
 
@@ -37,6 +37,6 @@ public sealed class HapticManager : Component
     {
         if (!CanPlayHaptic()) return;
         Engine.Haptics.Play(type);
-        timeUntilNexHaptic = Time.Time + delay;
+        _timeUntilNexHaptic = Time.Time + Delay;
     }
 }

@@ -83,10 +83,10 @@ public sealed partial class LevelManager : Component
     /// <summary>The picture beyond the finish line; null in a scene without a drawing.</summary>
     public PictureProgress? PictureProgress => GetComponent<PictureProgress>();
 
-    private float finishLineZ;
+    private float _finishLineZ;
 
     /// <summary>The finish line's world z found by the last reformat (0 when the level has none).</summary>
-    public float FinishLineZ => finishLineZ;
+    public float FinishLineZ => _finishLineZ;
 
     /// <summary>Fraction of the way from the start to the finish line, 0 to 1 (kept by <see cref="Core.LevelProgress"/>).</summary>
     public float CurrentLevelProgress
@@ -237,14 +237,14 @@ public sealed partial class LevelManager : Component
     {
         var finish = Engine.FindFirstObjectOfType<FinishLine>();
         if (finish == null) return;
-        finishLineZ = finish.Transform.Position.Z;
+        _finishLineZ = finish.Transform.Position.Z;
         PictureProgress?.PlaceEndLevelSegment(finish);
         // Furrows are kept over the whole track however long the level is, up to where the picture starts.
-        if (trails != null) trails.Length = MathF.Max(trails.Length, finishLineZ + Core.PictureProgress.EndLevelSegmentZOffset - trails.StartZ);
+        if (trails != null) trails.Length = MathF.Max(trails.Length, _finishLineZ + Core.PictureProgress.EndLevelSegmentZOffset - trails.StartZ);
         if (ground == null) return;
         var t = ground.Transform;
         var scale = t.LocalScale;
-        t.LocalScale = new Vector3(scale.X, scale.Y, finishLineZ + MathF.Abs(t.Position.Z));
+        t.LocalScale = new Vector3(scale.X, scale.Y, _finishLineZ + MathF.Abs(t.Position.Z));
     }
 
     /// <summary>Completes the level; outside test mode also advances the stored level and picks the next template.</summary>

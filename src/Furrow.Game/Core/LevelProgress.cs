@@ -7,32 +7,32 @@ namespace Furrow.Game.Core;
 public sealed class LevelProgress : Component
 {
     private LevelManager _levels = null!;
-    private float m_CurrentLevelProgress;
+    private float _currentLevelProgress;
 
     protected override void Awake() => _levels = GetComponent<LevelManager>()!;
 
     /// <summary>Fraction of the way from the start to the finish line, 0 to 1.</summary>
     public float CurrentLevelProgress
     {
-        get => m_CurrentLevelProgress;
+        get => _currentLevelProgress;
         set
         {
-            if (value == m_CurrentLevelProgress) return;
-            m_CurrentLevelProgress = Math.Clamp(value, 0f, 1f);
-            if (Engine.Bus.HasSubscribers<CurrentLevelProgressUpdated>()) Publish(new CurrentLevelProgressUpdated(m_CurrentLevelProgress));
+            if (value == _currentLevelProgress) return;
+            _currentLevelProgress = Math.Clamp(value, 0f, 1f);
+            if (Engine.Bus.HasSubscribers<CurrentLevelProgressUpdated>()) Publish(new CurrentLevelProgressUpdated(_currentLevelProgress));
         }
     }
 
     /// <summary>How often, in seconds, to look for the runner by its tag while none is known.</summary>
-    private const float playerSearchInterval = 0.5f;
+    private const float PlayerSearchInterval = 0.5f;
 
     /// <summary>Progress moves in steps of this size, so its event fires at most a hundred times a level.</summary>
     public const float ProgressStep = 0.01f;
 
     /// <summary>The runner; found by the tag "Player".</summary>
-    private Transform? player;
+    private Transform? _player;
 
-    private double nextPlayerSearch;
+    private double _nextPlayerSearch;
 
     protected override void Update()
     {
@@ -40,15 +40,15 @@ public sealed class LevelProgress : Component
         if (finishLineZ <= 0f || _levels.IsLevelComplete) return;
         var game = Engine.ExistingService<GameManager>();
         if (game == null || game.currentState != GameManager.GameStates.Game) return;
-        if (player == null || player.GameObject.IsDestroyed)
+        if (_player == null || _player.GameObject.IsDestroyed)
         {
-            player = null;
-            if (Time.Time < nextPlayerSearch) return;
-            nextPlayerSearch = Time.Time + playerSearchInterval;
-            player = FindTagged(Engine.Scenes.ActiveScene, Tags.Player);
-            if (player == null) return;
+            _player = null;
+            if (Time.Time < _nextPlayerSearch) return;
+            _nextPlayerSearch = Time.Time + PlayerSearchInterval;
+            _player = FindTagged(Engine.Scenes.ActiveScene, Tags.Player);
+            if (_player == null) return;
         }
-        CurrentLevelProgress = QuantizeProgress(player.Position.Z / finishLineZ);
+        CurrentLevelProgress = QuantizeProgress(_player.Position.Z / finishLineZ);
     }
 
     /// <summary>Rounds down to the progress step, clamped to [0, 1].</summary>

@@ -19,7 +19,7 @@ public static class LevelSceneSetup
 
     public const float GroundWidth = 8f;
 
-    private static readonly Material groundMaterial = new(new Color(0.96f, 0.86f, 0.64f), "Ground");
+    private static readonly Material GroundMaterial = new(new Color(0.96f, 0.86f, 0.64f), "Ground");
 
     /// <summary>
     /// The levels of this run: with a test level file, that file alone (its errors fail the run: the
@@ -76,7 +76,7 @@ public static class LevelSceneSetup
         model.Transform.LocalPosition = new Vector3(0f, -0.25f, 0.5f);
         model.Transform.LocalScale = new Vector3(1f, 0.5f, 1f);
         var renderer = model.AddComponent<MeshRenderer>();
-        renderer.SharedMaterial = groundMaterial;
+        renderer.SharedMaterial = GroundMaterial;
         return ground;
     }
 }

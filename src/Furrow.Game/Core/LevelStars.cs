@@ -14,18 +14,18 @@ namespace Furrow.Game.Core;
 public sealed class LevelStars : Component
 {
     private LevelManager _levels = null!;
-    private int m_StarCount;
+    private int _starCount;
 
     protected override void Awake() => _levels = GetComponent<LevelManager>()!;
 
     public int StarCount
     {
-        get => m_StarCount;
+        get => _starCount;
         set
         {
-            if (value == m_StarCount) return;
-            m_StarCount = value;
-            if (Engine.Bus.HasSubscribers<StarCountUpdated>()) Publish(new StarCountUpdated(m_StarCount));
+            if (value == _starCount) return;
+            _starCount = value;
+            if (Engine.Bus.HasSubscribers<StarCountUpdated>()) Publish(new StarCountUpdated(_starCount));
         }
     }
 

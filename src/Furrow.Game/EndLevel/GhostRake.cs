@@ -42,10 +42,15 @@ public sealed class GhostRake : Component
     private readonly List<Vector3> _prev = new();
     private Routine? _trace;
 
+    // The row's emitters are made with the level: each holds a picture's worth of grains, about a
+    // quarter of a megabyte, which the finish line's frame would otherwise allocate.
+    private TemplatePool? _emitterPool;
+
     protected override void Awake()
     {
         _layoutObject ??= GetComponentInChildren<LayoutRow>(includeInactive: true);
         _flexibleLayout ??= GetComponentInChildren<FlexLayout>(includeInactive: true);
+        if (diggingPFXPrefab != null) _emitterPool = new TemplatePool(diggingPFXPrefab, Transform, DrawingRow.MaxTeeth);
         On<EndLevelSegmentInitialized>(m => CacheSegment(m.Segment));
         On<FinishLineCrossed>(_ => Initialize());
     }
@@ -67,7 +72,7 @@ public sealed class GhostRake : Component
         var holder = _layoutObject.Transform;
         for (int i = 0; i < n; i++)
         {
-            var go = diggingPFXPrefab.Instantiate(holder.Position, Quaternion.Identity, holder);
+            var go = _emitterPool != null ? _emitterPool.Take(holder.Position, Quaternion.Identity, holder) : diggingPFXPrefab.Instantiate(holder.Position, Quaternion.Identity, holder);
             // Restored furrows in the colour the live teeth lay, so the picture stays one colour.
             if (rake?.spikeLook is { } look && go.GetComponent<Furrow.Engine.Particles.ParticleSystem>() is { } grains)
             {

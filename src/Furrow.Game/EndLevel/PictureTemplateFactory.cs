@@ -28,7 +28,7 @@ public static class PictureTemplateFactory
     public const float BedWidth = 12f;
     public const float BedThickness = 0.5f;
 
-    private static readonly Material bedMaterial = new(EndLevel.PictureGallery.SandColor, "Picture Sand");
+    private static readonly Material BedMaterial = new(EndLevel.PictureGallery.SandColor, "Picture Sand");
 
     /// <summary>One template per picture, in the library's order.</summary>
     public static IReadOnlyList<Template> Create(PictureLibrary library)
@@ -62,7 +62,7 @@ public static class PictureTemplateFactory
     /// <summary>Spacing of the faint dots that show the player the picture still to draw.</summary>
     public const float GuideSpacing = 0.45f;
 
-    private static readonly Material guideMaterial = new(new Color(0.82f, 0.66f, 0.45f), "Picture Guide");
+    private static readonly Material GuideMaterial = new(new Color(0.82f, 0.66f, 0.45f), "Picture Guide");
 
     // Dotted marks along the stroke's control polygon (the curve passes through every point, so
     // the dots sit on it), pressed flat into the sand so the picture can be seen before it is drawn.
@@ -89,7 +89,7 @@ public static class PictureTemplateFactory
                 dot.Transform.LocalScale = new Vector3(0.1f, 0.004f, 0.1f);
                 var r = dot.AddComponent<MeshRenderer>();
                 r.Mesh = Mesh.Cylinder;
-                r.SharedMaterial = guideMaterial;
+                r.SharedMaterial = GuideMaterial;
                 r.IsStatic = true;
                 r.LowDetail = true;
                 dots.Add(r);
@@ -120,7 +120,7 @@ public static class PictureTemplateFactory
         model.Transform.LocalScale = new Vector3(BedWidth, BedThickness, length);
         var renderer = model.AddComponent<MeshRenderer>();
         renderer.Mesh = Mesh.Box;
-        renderer.SharedMaterial = bedMaterial;
+        renderer.SharedMaterial = BedMaterial;
 
         var trails = new GameObject(root.Engine, "Picture Trails");
         trails.Transform.SetParent(bed.Transform, worldPositionStays: false);

@@ -50,8 +50,8 @@ public sealed class RakeSplineFollower : Component
     /// <summary>The rake may advance along its stroke; the progress display follows it only then.</summary>
     public bool CanMove;
 
-    private const float _accelerationSpeed = 6f;
-    private const float _decelerationSpeed = 20f;
+    private const float AccelerationSpeed = 6f;
+    private const float DecelerationSpeed = 20f;
     public const float shrinkMultiplier = 0.3f;
 
     public PlayerController? playerController;
@@ -216,10 +216,10 @@ public sealed class RakeSplineFollower : Component
     }
 
     public void Accelerate(float deltaTime, float targetSpeed) =>
-        _follower.FollowSpeed = MathF.Min(_follower.FollowSpeed + _accelerationSpeed * deltaTime, targetSpeed);
+        _follower.FollowSpeed = MathF.Min(_follower.FollowSpeed + AccelerationSpeed * deltaTime, targetSpeed);
 
     public void Decelerate(float deltaTime, float targetSpeed) =>
-        _follower.FollowSpeed = MathF.Max(_follower.FollowSpeed - _decelerationSpeed * deltaTime, targetSpeed);
+        _follower.FollowSpeed = MathF.Max(_follower.FollowSpeed - DecelerationSpeed * deltaTime, targetSpeed);
 
     private void OnSplineEndReached(double percent)
     {

@@ -23,17 +23,17 @@ public static class PieceKinds
     /// <summary>The file side of the table, for the content readers.</summary>
     public static PieceCatalog Catalog { get; } = new(Formats());
 
-    private static readonly Dictionary<PieceFormat, PieceKind> byFormat = ByFormat();
+    private static readonly Dictionary<PieceFormat, PieceKind> KindsByFormat = ByFormat();
 
     /// <summary>The kind a level piece was read as.</summary>
     public static PieceKind Of(LevelPieceDefinition piece) =>
-        byFormat.TryGetValue(piece.Kind, out var kind) ? kind : throw new ArgumentException($"the piece kind \"{piece.Kind.Name}\" is not in the table", nameof(piece));
+        KindsByFormat.TryGetValue(piece.Kind, out var kind) ? kind : throw new ArgumentException($"the piece kind \"{piece.Kind.Name}\" is not in the table", nameof(piece));
 
     /// <summary>The kind of this type name; an unknown name throws.</summary>
     public static PieceKind Named(string name)
     {
         var format = Catalog[name];
-        return byFormat[format];
+        return KindsByFormat[format];
     }
 
     private static IEnumerable<PieceFormat> Formats()

@@ -10,8 +10,8 @@ namespace Furrow.Game.Player;
 public sealed class DragInput : Component
 {
     public bool IsTouching;
-    private Vector2 initialTouchPos;
-    private Vector2 currentTouchPos;
+    private Vector2 _initialTouchPos;
+    private Vector2 _currentTouchPos;
     public Vector2 DragDelta;
 
     /// <summary>Raised once when the finger lifts, with the drag of the last held frame.</summary>
@@ -23,20 +23,20 @@ public sealed class DragInput : Component
         if (held && !IsTouching)
         {
             IsTouching = true;
-            initialTouchPos = ScreenNormalised.Pointer(Engine);
-            currentTouchPos = initialTouchPos;
+            _initialTouchPos = ScreenNormalised.Pointer(Engine);
+            _currentTouchPos = _initialTouchPos;
             DragDelta = Vector2.Zero;
         }
         else if (!held && IsTouching)
         {
             IsTouching = false;
             OnDragReleased?.Invoke(DragDelta);
-            initialTouchPos = Vector2.Zero;
-            currentTouchPos = Vector2.Zero;
+            _initialTouchPos = Vector2.Zero;
+            _currentTouchPos = Vector2.Zero;
             DragDelta = Vector2.Zero;
         }
         if (!IsTouching) return;
-        currentTouchPos = ScreenNormalised.Pointer(Engine);
-        DragDelta = currentTouchPos - initialTouchPos;
+        _currentTouchPos = ScreenNormalised.Pointer(Engine);
+        DragDelta = _currentTouchPos - _initialTouchPos;
     }
 }

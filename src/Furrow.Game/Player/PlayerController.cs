@@ -49,8 +49,8 @@ public sealed class PlayerController : Component
         SplineTracing = 3,
     }
 
-    private const float _accelerationSpeed = 10f;
-    private const float _decelerationSpeed = 30f;
+    private const float AccelerationSpeed = 10f;
+    private const float DecelerationSpeed = 30f;
 
     public bool ControllerEnabled = true;
     public PlayerStates PlayerState = PlayerStates.Idle;
@@ -107,7 +107,7 @@ public sealed class PlayerController : Component
 
     public readonly float maxSpeedFactor;
 
-    private float angle;
+    private float _angle;
 
     /// <summary>Each step of this share of the default speed above it adds a coin to a gem (0: a gem pays one coin).</summary>
     public float speedCoinStep = Tuning.Default.SpeedCoinStep;
@@ -127,7 +127,7 @@ public sealed class PlayerController : Component
     public float BaseSpeed => _baseSpeed;
 
     /// <summary>The runner's heading in degrees about the vertical axis.</summary>
-    public float Heading => angle;
+    public float Heading => _angle;
 
     /// <summary>This frame's horizontal finger motion as a share of the screen width.</summary>
     public float TouchDelta => _touchDelta;
@@ -273,7 +273,7 @@ public sealed class PlayerController : Component
     {
         float v0 = _currentSpeed;
         if (v0 == target) return v0 * dt;
-        float rate = v0 > target ? _decelerationSpeed : _accelerationSpeed;
+        float rate = v0 > target ? DecelerationSpeed : AccelerationSpeed;
         float reach = MathF.Abs(target - v0) / rate;
         float distance;
         if (reach >= dt)
@@ -326,7 +326,7 @@ public sealed class PlayerController : Component
         if (JumpSpan > dt)
         {
             // Turned toward the jump for the time it stands for, as a frame at 60 a second does.
-            angle = NextHeading(angle, new Vector3(_slideStep, 0f, Velocity.Z * JumpSpan / dt), _currentSpeed, JumpSpan);
+            _angle = NextHeading(_angle, new Vector3(_slideStep, 0f, Velocity.Z * JumpSpan / dt), _currentSpeed, JumpSpan);
         }
         else if (_slideTime > 0f && _slideTime < dt)
         {
@@ -334,28 +334,28 @@ public sealed class PlayerController : Component
             // followed, as a run of shorter frames would.
             float share = _slideTime / dt;
             var steady = Velocity with { X = Velocity.X - _slideStep };
-            angle = NextHeading(angle, new Vector3(_slideStep + steady.X * share, Velocity.Y * share, steady.Z * share), _currentSpeed, _slideTime);
-            angle = NextHeading(angle, steady * (1f - share), _currentSpeed, dt - _slideTime);
+            _angle = NextHeading(_angle, new Vector3(_slideStep + steady.X * share, Velocity.Y * share, steady.Z * share), _currentSpeed, _slideTime);
+            _angle = NextHeading(_angle, steady * (1f - share), _currentSpeed, dt - _slideTime);
         }
         else
         {
-            angle = NextHeading(angle, Velocity, _currentSpeed, dt);
+            _angle = NextHeading(_angle, Velocity, _currentSpeed, dt);
         }
-        Transform.Rotation = MathUtil.Euler(0f, angle, 0f);
+        Transform.Rotation = MathUtil.Euler(0f, _angle, 0f);
     }
 
     /// <summary>
     /// One step of the heading toward the sideways share of <paramref name="velocity"/> (so within
     /// ±45°), the shortest way, faster the faster the runner goes.
     /// </summary>
-    public static float NextHeading(float angle, Vector3 velocity, float speed, float dt)
+    public static float NextHeading(float _angle, Vector3 velocity, float speed, float dt)
     {
         var d = velocity.Length() > 1e-5f ? Vector3.Normalize(velocity) : Vector3.Zero;
         float target = MathF.Atan2(d.X, 1f) * MathUtil.Rad2Deg;
-        float delta = MathUtil.Wrap360(target - angle);
+        float delta = MathUtil.Wrap360(target - _angle);
         if (delta > 180f) delta -= 360f;
         // The share of the way turned in dt, as a steady turn would: the same heading at any frame rate.
-        return angle + delta * MathUtil.Clamp01(1f - MathF.Exp(-dt * speed));
+        return _angle + delta * MathUtil.Clamp01(1f - MathF.Exp(-dt * speed));
     }
 
     /// <summary>Changes the cruising speed within half to two and a half times the default, with a burst above it.</summary>

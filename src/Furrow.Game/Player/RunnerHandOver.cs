@@ -25,7 +25,11 @@ public sealed class RunnerHandOver : Component
 
     private PlayerController _player = null!;
 
-    protected override void Awake() => _player = GetComponent<PlayerController>()!;
+    protected override void Awake()
+    {
+        _player = GetComponent<PlayerController>()!;
+        MakeSplineTransitionTweens();
+    }
 
     public const float LeaveTrackDistance = 1f;
     public const float LeaveTrackDuration = 0.2f;
@@ -44,6 +48,14 @@ public sealed class RunnerHandOver : Component
 
     private Action? _beginInitialSplineTransition;
     private Action? _onTransitionComplete;
+
+    /// <summary>Makes the step off the track ahead, while the level is built.</summary>
+    private void MakeSplineTransitionTweens()
+    {
+        if (_leaveTrack != null) return;
+        _leaveTrack = LeaveTrack(0f);
+        _leaveTrack.Kill();
+    }
 
     /// <summary>The runner part is done: from here a death completes the level, and the drawing begins.</summary>
     public void OnFinishLineCrossedCallback()
@@ -71,11 +83,18 @@ public sealed class RunnerHandOver : Component
         _player.ControllerEnabled = false;
         // The rake folds in to its drawing row as the runner leaves the track.
         Engine.ExistingService<RakeManager>()?.FoldForDrawing();
-        _beginInitialSplineTransition ??= BeginInitialSplineTransition;
         var t = Transform;
-        t.DoMoveZ(t.Position.Z + LeaveTrackDistance, LeaveTrackDuration)
-            .SetEase(Ease.OutSine)
-            .OnComplete(_beginInitialSplineTransition);
+        if (_leaveTrack != null && _leaveTrack.Manager == Engine.Tweens) Engine.Tweens.Replay(_leaveTrack, t.Position.Z + LeaveTrackDistance);
+        else _leaveTrack = LeaveTrack(t.Position.Z + LeaveTrackDistance);
+    }
+
+    // The step off the track onto the picture, made with the runner and played on the finish line.
+    private Tweener<float>? _leaveTrack;
+
+    private Tweener<float> LeaveTrack(float z)
+    {
+        _beginInitialSplineTransition ??= BeginInitialSplineTransition;
+        return Transform.DoMoveZ(z, LeaveTrackDuration).SetEase(Ease.OutSine).OnComplete(_beginInitialSplineTransition);
     }
 
     public void BeginInitialSplineTransition()

@@ -7,8 +7,8 @@ namespace Furrow.Game.Player;
 public sealed class SlidingInput : Component
 {
     public bool IsTouching;
-    private Vector2 prevTouchPos;
-    private Vector2 currentTouchPos;
+    private Vector2 _prevTouchPos;
+    private Vector2 _currentTouchPos;
     public Vector2 TouchDelta;
 
     protected override void Update()
@@ -17,20 +17,20 @@ public sealed class SlidingInput : Component
         if (held && !IsTouching)
         {
             IsTouching = true;
-            currentTouchPos = ScreenNormalised.Pointer(Engine);
-            prevTouchPos = currentTouchPos;
+            _currentTouchPos = ScreenNormalised.Pointer(Engine);
+            _prevTouchPos = _currentTouchPos;
             TouchDelta = Vector2.Zero;
         }
         else if (!held && IsTouching)
         {
             IsTouching = false;
-            currentTouchPos = Vector2.Zero;
-            prevTouchPos = Vector2.Zero;
+            _currentTouchPos = Vector2.Zero;
+            _prevTouchPos = Vector2.Zero;
             TouchDelta = Vector2.Zero;
         }
         if (!IsTouching) return;
-        prevTouchPos = currentTouchPos;
-        currentTouchPos = ScreenNormalised.Pointer(Engine);
-        TouchDelta = currentTouchPos - prevTouchPos;
+        _prevTouchPos = _currentTouchPos;
+        _currentTouchPos = ScreenNormalised.Pointer(Engine);
+        TouchDelta = _currentTouchPos - _prevTouchPos;
     }
 }

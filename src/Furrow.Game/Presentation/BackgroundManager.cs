@@ -13,7 +13,7 @@ namespace Furrow.Game.Presentation;
 /// </summary>
 public sealed class BackgroundManager : Component
 {
-    private const string backgroundIndexKey = GameData.CurrentBackgroundIndexKey;
+    private const string BackgroundIndexKey = GameData.CurrentBackgroundIndexKey;
 
     /// <summary>The camera whose clear colour follows the preset.</summary>
     public Camera? cam;
@@ -26,7 +26,7 @@ public sealed class BackgroundManager : Component
     /// <summary>Shown when the stored index is out of range; its colour goes back to the fog on disable.</summary>
     public BackgroundPreset defaultBackgroundPreset = new();
 
-    private BackgroundObject? currentBackgroundObject;
+    private BackgroundObject? _currentBackgroundObject;
 
     /// <summary>Kept for scene data; nothing reads it.</summary>
     public Material? skyboxMaterial;
@@ -34,7 +34,7 @@ public sealed class BackgroundManager : Component
     private Vector3? _pictureAt;
 
     /// <summary>The prop spawned last, if any.</summary>
-    public BackgroundObject? CurrentBackgroundObject => currentBackgroundObject;
+    public BackgroundObject? CurrentBackgroundObject => _currentBackgroundObject;
 
     protected override void Awake()
     {
@@ -64,7 +64,7 @@ public sealed class BackgroundManager : Component
     /// <summary>The preset of the stored index, or the default one when the index is not a position of the list.</summary>
     public BackgroundPreset GetBackgroundPreset()
     {
-        currentBackgroundIndex = Engine.Prefs.GetInt(backgroundIndexKey);
+        currentBackgroundIndex = Engine.Prefs.GetInt(BackgroundIndexKey);
         if (currentBackgroundIndex >= 0 && currentBackgroundIndex < backgroundPresets.Length) return backgroundPresets[currentBackgroundIndex];
         return defaultBackgroundPreset;
     }
@@ -88,15 +88,15 @@ public sealed class BackgroundManager : Component
     /// <summary>Replaces the prop with a fresh one of <paramref name="preset"/>, at the world origin.</summary>
     public void SpawnBackgroundObject(BackgroundPreset preset)
     {
-        if (currentBackgroundObject != null && !currentBackgroundObject.GameObject.IsDestroyed)
+        if (_currentBackgroundObject != null && !_currentBackgroundObject.GameObject.IsDestroyed)
         {
-            Engine.Destroy(currentBackgroundObject.GameObject);
+            Engine.Destroy(_currentBackgroundObject.GameObject);
         }
-        currentBackgroundObject = null;
+        _currentBackgroundObject = null;
         if (preset.backgroundObject == null) return;
         var root = preset.backgroundObject.Instantiate(Vector3.Zero, Quaternion.Identity);
-        currentBackgroundObject = root.GetComponent<BackgroundObject>() ?? root.AddComponent<BackgroundObject>();
-        if (_pictureAt is { } at) currentBackgroundObject.ClearPictureArea(at);
+        _currentBackgroundObject = root.GetComponent<BackgroundObject>() ?? root.AddComponent<BackgroundObject>();
+        if (_pictureAt is { } at) _currentBackgroundObject.ClearPictureArea(at);
     }
 
     // The picture's ground is kept clear of standing props, also for a prop spawned later (B, N).
@@ -104,7 +104,7 @@ public sealed class BackgroundManager : Component
     {
         if (segment.Engine != Engine) return;
         _pictureAt = segment.Transform.Position;
-        currentBackgroundObject?.ClearPictureArea(segment.Transform.Position);
+        _currentBackgroundObject?.ClearPictureArea(segment.Transform.Position);
     }
 
     /// <summary>Stores the next index, back to 0 after the last preset. What is shown does not change now.</summary>
@@ -112,6 +112,6 @@ public sealed class BackgroundManager : Component
     {
         currentBackgroundIndex++;
         if (currentBackgroundIndex > backgroundPresets.Length - 1) currentBackgroundIndex = 0;
-        Engine.Prefs.SetInt(backgroundIndexKey, currentBackgroundIndex);
+        Engine.Prefs.SetInt(BackgroundIndexKey, currentBackgroundIndex);
     }
 }

@@ -12,13 +12,13 @@ namespace Furrow.Game.Rake;
 /// </summary>
 public sealed class DiggingParticleController : Component
 {
-    private const float emissionInterval = 0.02f;
-    private const float particleSpacing = 0.1f;
+    private const float EmissionInterval = 0.02f;
+    private const float ParticleSpacing = 0.1f;
 
     private ParticleSystem? _diggingParticleSystem;
 
     private Vector3 _lastPos;
-    private float emissionTimer;
+    private float _emissionTimer;
 
     /// <summary>While set, nothing is emitted and the path start follows the object.</summary>
     public bool HaltEmission = true;
@@ -48,16 +48,16 @@ public sealed class DiggingParticleController : Component
     protected override void Update()
     {
         if (UseCustomEmission) return;
-        emissionTimer += Time.DeltaTime;
-        if (emissionTimer >= emissionInterval)
+        _emissionTimer += Time.DeltaTime;
+        if (_emissionTimer >= EmissionInterval)
         {
-            emissionTimer = 0f;
+            _emissionTimer = 0f;
             EmitParticles();
         }
         if (HaltEmission)
         {
             _lastPos = Transform.Position;
-            emissionTimer = 0f;
+            _emissionTimer = 0f;
         }
     }
 
@@ -81,7 +81,7 @@ public sealed class DiggingParticleController : Component
     }
 
     /// <summary>Particles for a path of <paramref name="distance"/>, before the minimum of one; halves go to the even neighbour.</summary>
-    public static int CountFor(float distance) => (int)MathF.Round(distance / particleSpacing, MidpointRounding.ToEven);
+    public static int CountFor(float distance) => (int)MathF.Round(distance / ParticleSpacing, MidpointRounding.ToEven);
 
     /// <summary>Emits one particle at a world position with no velocity.</summary>
     public void EmitParticleAtPosition(Vector3 _pos)
@@ -100,6 +100,6 @@ public sealed class DiggingParticleController : Component
     private void ResetPath()
     {
         _lastPos = Transform.Position;
-        emissionTimer = 0f;
+        _emissionTimer = 0f;
     }
 }

@@ -37,5 +37,6 @@ public static partial class RakeBuilder
         var spike = root.AddComponent<RakeSpike>();
         spike.spikeModel = model.Transform;
         spike._particleController = emitter;
+        spike.MakeTweens(model.Transform);
     }
 }

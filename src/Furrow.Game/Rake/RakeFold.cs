@@ -11,7 +11,12 @@ public sealed class RakeFold : Component
 
     private RakeManager _rake = null!;
 
-    protected override void Awake() => _rake = GetComponent<RakeManager>()!;
+    protected override void Awake()
+    {
+        _rake = GetComponent<RakeManager>()!;
+        _foldTween = FoldTween(_rake.rakeBody.LocalScale);
+        _foldTween.Kill();
+    }
 
     private bool _folded;
 
@@ -51,8 +56,15 @@ public sealed class RakeFold : Component
         if (_rake.flexibleLayout != null) _rake.flexibleLayout.Gap = DrawingRow.Gap;
         if (_rake.layoutObject != null) _rake.layoutObject.Width = DrawingRow.Span(keep);
         var body = _rake.rakeBody.LocalScale;
-        _rake.rakeBody.DoScale(new Vector3(DrawingRow.BodyWidth(keep), body.Y, body.Z), FoldDuration).SetEase(Ease.OutSine);
+        var folded = new Vector3(DrawingRow.BodyWidth(keep), body.Y, body.Z);
+        if (_foldTween != null && _foldTween.Manager == Engine.Tweens) Engine.Tweens.Replay(_foldTween, folded);
+        else _foldTween = FoldTween(folded);
     }
+
+    // Made with the rake and played on the finish line, so folding allocates nothing.
+    private Tweener<Vector3>? _foldTween;
+
+    private Tweener<Vector3> FoldTween(Vector3 to) => _rake.rakeBody.DoScale(to, FoldDuration).SetEase(Ease.OutSine);
 
     // A tooth that does not draw: off the row, quiet, shrunk out of sight under the rake.
     private void TuckAway(Transform tooth)
@@ -60,6 +72,7 @@ public sealed class RakeFold : Component
         tooth.SetParent(Transform, worldPositionStays: true);
         var spike = tooth.GameObject.GetComponent<RakeSpike>();
         spike?.ToggleDiggingPFX(false);
+        if (spike != null && spike.TuckAway()) return;
         var model = spike?.spikeModel ?? (tooth.ChildCount > 0 ? tooth.GetChild(0) : null);
         model?.DoScale(0f, FoldDuration);
     }

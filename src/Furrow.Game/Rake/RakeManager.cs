@@ -64,8 +64,9 @@ public sealed class RakeManager : Component
     /// <summary>False: spikes come and go at both ends in turn. True: always at the first end.</summary>
     public readonly bool ModifyInOrder;
 
-    private Tween? _rakeBodyModifyTween;
-    private Tween? _rakeHandleModifyTween;
+    // Made with the rake and replayed at every gate, so a gate allocates nothing.
+    private Tweener<Vector3>? _rakeBodyModifyTween;
+    private Tweener<Vector3>? _rakeHandleModifyTween;
 
     private readonly bool _canModifyHandle = true;
     private bool _canModifyBody = true;
@@ -124,15 +125,25 @@ public sealed class RakeManager : Component
     private readonly List<Transform> _sortBuffer = new();
     private Action? _onRakeSizeModified;
 
+    // Teeth made with the level, so one added mid-run allocates nothing: enough for the widest rake
+    // and a few grown again after cuts.
+    private TemplatePool? _spikePool;
+    private const int SpareSpikesBeyondWidest = 12;
+
     protected override void Awake()
     {
         Wear = Beside<RakeWear>();
         Cutter = Beside<RakeCutter>();
         Fold = Beside<RakeFold>();
         _onRakeSizeModified = OnRakeSizeModifiedCallback;
+        MakeSpikePool();
         RakeHandleScale = rakeHandleTransform.LocalScale.Y;
         RakeBodyScale = rakeBody.LocalScale;
         rakeHandleTransform.LocalScale = HandleScale(RakeHandleScale);
+        _rakeBodyModifyTween = BodyTween(RakeBodyScale);
+        _rakeBodyModifyTween.Kill();
+        _rakeHandleModifyTween = HandleTween(rakeHandleTransform.LocalScale);
+        _rakeHandleModifyTween.Kill();
         OnRakeSizeModifiedCallback();
         On<PlayerDied>(_ => OnPlayerDeadCallback());
     }
@@ -195,10 +206,8 @@ public sealed class RakeManager : Component
         if (amount < 0f) LostWidthToHazards = true;
         RakeBodyScale.X = Math.Clamp(RakeBodyScale.X + amount, 0f, maxRakeBodyScale);
         if (_rakeBodyModifyTween is { IsActive: true }) _rakeBodyModifyTween.Complete(withCallbacks: true);
-        _rakeBodyModifyTween = rakeBody.DoScale(RakeBodyScale, 0.3f)
-            .SetEase(Ease.OutBack)
-            .SetDelay(0.05f)
-            .OnUpdate(_onRakeSizeModified);
+        if (_rakeBodyModifyTween != null && _rakeBodyModifyTween.Manager == Engine.Tweens) Engine.Tweens.Replay(_rakeBodyModifyTween, RakeBodyScale);
+        else _rakeBodyModifyTween = BodyTween(RakeBodyScale);
     }
 
     public void ModifyRakeHandleSize(float amount)
@@ -206,10 +215,13 @@ public sealed class RakeManager : Component
         if (!_canModifyHandle) return;
         RakeHandleScale = Math.Clamp(RakeHandleScale + 0.5f * amount, 0f, maxRakeHandleScale);
         if (_rakeHandleModifyTween is { IsActive: true }) _rakeHandleModifyTween.Complete(withCallbacks: true);
-        _rakeHandleModifyTween = rakeHandleTransform.DoScale(HandleScale(RakeHandleScale), 0.3f)
-            .SetEase(Ease.OutBack)
-            .SetDelay(0.05f);
+        if (_rakeHandleModifyTween != null && _rakeHandleModifyTween.Manager == Engine.Tweens) Engine.Tweens.Replay(_rakeHandleModifyTween, HandleScale(RakeHandleScale));
+        else _rakeHandleModifyTween = HandleTween(HandleScale(RakeHandleScale));
     }
+
+    private Tweener<Vector3> BodyTween(Vector3 to) => rakeBody.DoScale(to, 0.3f).SetEase(Ease.OutBack).SetDelay(0.05f).OnUpdate(_onRakeSizeModified);
+
+    private Tweener<Vector3> HandleTween(Vector3 to) => rakeHandleTransform.DoScale(to, 0.3f).SetEase(Ease.OutBack).SetDelay(0.05f);
 
     /// <summary>Narrows the rake by <paramref name="shrinkRate"/> per second, without a floor, and shortens the handle by half that.</summary>
     public void ShrinkRake(float shrinkRate) => ShrinkRake(shrinkRate, Time.DeltaTime);
@@ -258,6 +270,19 @@ public sealed class RakeManager : Component
         if (rakeSpikeParent.ChildCount == 0) playerController?.KillPlayer(OnWearPatch ? DeathCause.RakeWornAway : DeathCause.RakeCutAway);
     }
 
+    /// <summary>Told of every tooth as it joins the row (tests name them by it).</summary>
+    internal Action<GameObject>? spikeAdded;
+
+    private void MakeSpikePool()
+    {
+        _spikePool?.Discard();
+        int spares = NeededSpikeCount(maxRakeBodyScale, LeftPadding, Gap) + SpareSpikesBeyondWidest;
+        _spikePool = new TemplatePool(rakeSpikePrefab, Transform, spares);
+        // The row, and the rake that takes the teeth tucked away for drawing, never grow their lists mid-level.
+        rakeSpikeParent.ReserveChildren(spares);
+        Transform.ReserveChildren(Transform.ChildCount + spares);
+    }
+
     /// <summary>True once a rock, a worn patch or a narrowing gate has taken width off the rake in this play (what a careful run avoids).</summary>
     public bool LostWidthToHazards { get; internal set; }
 
@@ -286,12 +311,23 @@ public sealed class RakeManager : Component
         }
     }
 
+    /// <summary>
+    /// Dresses the spare teeth in <see cref="spikeLook"/> now, while the level is built: a tooth's
+    /// first colour change makes its renderer's property block, which a tooth added mid-run must not.
+    /// </summary>
+    public void StyleSpares() => _spikePool?.ForEachSpare(_styleSpare ??= spare => StyleSpike(spare.Transform));
+
+    private Action<GameObject>? _styleSpare;
+
     internal void AddSpikes(int amount)
     {
+        // A tooth of another make (a test's) has spares of its own.
+        if (_spikePool == null || _spikePool.Template != rakeSpikePrefab) MakeSpikePool();
         var at = Transform.Position;
         for (int i = 0; i < amount; i++)
         {
-            var spike = rakeSpikePrefab.Instantiate(at, Quaternion.Identity).Transform;
+            var spike = _spikePool!.Take(at, Quaternion.Identity).Transform;
+            spikeAdded?.Invoke(spike.GameObject);
             StyleSpike(spike);
             spike.SetParent(rakeSpikeParent, worldPositionStays: false);
             if (ModifyInOrder || i % 2 == 0) spike.SetSiblingIndex(0);

@@ -19,11 +19,11 @@ public sealed class RakeSpike : Component
 
     private CapsuleCollider? _collider;
     private Rigidbody? _rb;
-    private bool isActive;
+    private bool _isActive;
     private Action? _onSpawned;
 
     /// <summary>True from the spike's first frame until it is lost.</summary>
-    public bool IsActive => isActive;
+    public bool IsActive => _isActive;
 
     /// <summary>True while the spike leaves a furrow behind it.</summary>
     public bool IsDigging => _particleController != null && !_particleController.HaltEmission;
@@ -41,7 +41,34 @@ public sealed class RakeSpike : Component
     protected override void Start()
     {
         PlaySpawnAnimation();
-        isActive = true;
+        _isActive = true;
+    }
+
+    // The pop into view and the shrink once lost, made with the spike (while the level is built) and
+    // played when wanted, so a tooth added or lost mid-run allocates nothing.
+    private Tweener<Vector3>? _pop;
+    private Tweener<Vector3>? _shrinkAway;
+
+    /// <summary>Makes the spike's tweens ahead of use; its model is <paramref name="model"/>.</summary>
+    internal void MakeTweens(Transform model)
+    {
+        _onSpawned ??= OnSpawned;
+        _pop = model.DoScale(1f, 0.2f).SetEase(Ease.OutBack).OnComplete(_onSpawned);
+        _pop.Kill();
+        _shrinkAway = model.DoScale(0f, 0.5f);
+        _shrinkAway.Kill();
+        _tuck = model.DoScale(0f, RakeFold.FoldDuration);
+        _tuck.Kill();
+    }
+
+    private Tweener<Vector3>? _tuck;
+
+    /// <summary>Shrinks the model out of sight as the rake folds for drawing; false when it has no tween made ahead.</summary>
+    internal bool TuckAway()
+    {
+        if (_tuck == null || _tuck.Manager != Engine.Tweens || spikeModel == null || _tuck.Target != spikeModel) return false;
+        Engine.Tweens.Replay(_tuck, Vector3.Zero);
+        return true;
     }
 
     private void PlaySpawnAnimation()
@@ -54,7 +81,8 @@ public sealed class RakeSpike : Component
         }
         model.LocalScale = Vector3.Zero;
         _onSpawned ??= OnSpawned;
-        model.DoScale(1f, 0.2f).SetEase(Ease.OutBack).OnComplete(_onSpawned);
+        if (_pop != null && _pop.Manager == Engine.Tweens && _pop.Target == model) Engine.Tweens.Replay(_pop, Vector3.One);
+        else model.DoScale(1f, 0.2f).SetEase(Ease.OutBack).OnComplete(_onSpawned);
     }
 
     private void OnSpawned() => ToggleDiggingPFX(ShouldEnableDiggingPFXInitially());
@@ -73,7 +101,7 @@ public sealed class RakeSpike : Component
     /// <summary>The spike is lost: it leaves the row at once, falls back along the track and shrinks away.</summary>
     public void DestroyRakeSpike()
     {
-        isActive = false;
+        _isActive = false;
         Transform.SetParent(null, worldPositionStays: true);
         if (_collider != null) _collider.Enabled = true;
         if (_rb != null) _rb.IsKinematic = false;
@@ -87,7 +115,13 @@ public sealed class RakeSpike : Component
             _rb.AngularVelocity = new Vector3(-random.Range(6f, 10f), random.Range(-3f, 3f), random.Range(-3f, 3f));
         }
         _particleController?.ToggleEmission(false);
-        spikeModel?.DoScale(0f, 0.5f).SetDelay(Engine.Random.Range(1f, 2f));
+        if (spikeModel == null) return;
+        if (_shrinkAway != null && _shrinkAway.Manager == Engine.Tweens && _shrinkAway.Target == spikeModel)
+        {
+            _shrinkAway.SetDelay(Engine.Random.Range(1f, 2f));
+            Engine.Tweens.Replay(_shrinkAway, Vector3.Zero);
+        }
+        else spikeModel.DoScale(0f, 0.5f).SetDelay(Engine.Random.Range(1f, 2f));
     }
 
     /// <summary>The knock given to the spike when it was lost: backwards along the track, random across and up.</summary>

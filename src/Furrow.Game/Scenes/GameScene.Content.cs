@@ -44,6 +44,12 @@ public sealed partial class GameScene
     /// <summary>The end-level segments of this run's pictures, made once.</summary>
     public IReadOnlyList<Template> PictureTemplates => _pictureTemplates ??= PictureTemplateFactory.Create(Pictures);
 
+    /// <summary>Reads the levels again at the next use (after the editor saved one).</summary>
+    public void ReloadLevels()
+    {
+        if (_watch == null) _levels = null;
+    }
+
     private static Log CurrentLog() => GameEngine.Current?.Log ?? new Log();
 
     private LevelLibrary LoadLevels()

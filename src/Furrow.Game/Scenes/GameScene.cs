@@ -31,6 +31,11 @@ public sealed partial class GameScene
 
     public GameConfig Config => _config;
 
+    private Editor.EditorEntry? _editorEntry;
+
+    /// <summary>The title screen's way into the editor, in a run that has one; else null.</summary>
+    public Editor.EditorEntry? EditorEntry => _config.EditorOpener is { } opener ? _editorEntry ??= new Editor.EditorEntry(opener, this) : null;
+
     public void Build(Scene scene)
     {
         // Before anything reads them: out-of-range stored values are put back in range and saved.
@@ -60,7 +65,7 @@ public sealed partial class GameScene
         looks.runner = runner;
         levels.trails = SandTrails.Build(tuning);
         cameras.Aim(runner.Controller.Transform);
-        ScreensBuilder.Build(cameras.Main);
+        ScreensBuilder.Build(cameras.Main, EditorEntry);
         // A picture under test keeps its drawn share even in a level test play.
         DrawingBuilder.Build(tuning, levels, PictureTemplates, keepsPictureProgress: _config.TestPicturePath != null).Follower.GalleryFolder = _config.GalleryFolder;
         BuildLevelWatch();

@@ -44,6 +44,7 @@ public sealed class EquippedLooks : Component
                 furrow?.Second ?? classic.GrainDark);
             var row = rake.SpikeRow;
             for (int i = 0; i < row.ChildCount; i++) rake.Rake.StyleSpike(row.GetChild(i));
+            rake.Rake.StyleSpares();
             var wood = rakeItem?.Second ?? _wood;
             Paint(rake.Body, wood);
             var handle = rake.Handle;

@@ -8,7 +8,7 @@ using Furrow.Game.Rake;
 
 namespace Furrow.Game.Tracing;
 
-/// <summary>The runner's movement and the rake's size and sand contact on each frame; their tunables on the config line.</summary>
+/// <summary>The runner's movement and the rake's size and sand contact on each frame; their Tunables on the config line.</summary>
 public sealed class PlayerTraceSection : ITraceSection
 {
     private readonly Tuning _tuning;
@@ -17,11 +17,11 @@ public sealed class PlayerTraceSection : ITraceSection
 
     // Every tunable of the record, in the order it declares them, under its name in tuning.json:
     // a tunable added to Tuning is stated here with nothing more to write.
-    private static readonly PropertyInfo[] tunables = TunablesInOrder();
+    private static readonly PropertyInfo[] Tunables = TunablesInOrder();
 
     public void WriteConfig(Utf8JsonWriter writer)
     {
-        foreach (var p in tunables)
+        foreach (var p in Tunables)
         {
             var name = char.ToLowerInvariant(p.Name[0]) + p.Name[1..];
             switch (p.GetValue(_tuning))

@@ -67,6 +67,9 @@ public sealed class Gate : Component
     private bool _shownNegative;
     private int _shownSign;
 
+    // The sink under the ground once passed, made with the gate and played then, so passing allocates nothing.
+    private Tweener<float>? _sink;
+
     // The colour-blind-safe palette: blue and sky blue against orange, never red against green.
     public static readonly Color SafeSizeColor = new(0.00f, 0.45f, 0.70f);
     public static readonly Color SafeSpeedColor = new(0.34f, 0.71f, 0.91f);
@@ -81,6 +84,9 @@ public sealed class Gate : Component
     protected override void Awake()
     {
         _collider = GetComponent<Collider>();
+        _onSinking ??= HideSunkLabels;
+        _sink = Transform.DoLocalMoveY(-10f, 1f).SetDelay(0.05f).OnUpdate(_onSinking);
+        _sink.Kill();
         currentGateValue = InitialValue;
         _designedPositive = PositiveColor;
         _designedNegative = NegativeColor;
@@ -127,8 +133,24 @@ public sealed class Gate : Component
     private static int Tenths(float value) => (int)MathF.Round(value * 10f, MidpointRounding.AwayFromZero);
 
     // A small negative value shows "-0": the sign follows the value, not the rounded number.
-    private static string FormatTenths(int tenths, bool negative) =>
-        (negative ? "-" : "+") + Math.Abs(tenths).ToString(CultureInfo.InvariantCulture);
+    private static string FormatTenths(int tenths, bool negative)
+    {
+        int n = Math.Abs(tenths);
+        // A gate charged by its strip shows a new number every few frames: the usual ones are made once.
+        if (n < ShownTenths) return (negative ? NegativeTexts : PositiveTexts)[n];
+        return (negative ? "-" : "+") + n.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private const int ShownTenths = 201;
+    private static readonly string[] PositiveTexts = TenthsTexts("+");
+    private static readonly string[] NegativeTexts = TenthsTexts("-");
+
+    private static string[] TenthsTexts(string sign)
+    {
+        var texts = new string[ShownTenths];
+        for (int i = 0; i < texts.Length; i++) texts[i] = sign + i.ToString(CultureInfo.InvariantCulture);
+        return texts;
+    }
 
     public static string AttributeName(GateTypes type) => type == GateTypes.Speed ? "Speed" : "Size";
 
@@ -228,7 +250,8 @@ public sealed class Gate : Component
         if (currentGateValue >= 0f) activatePFX?.Play();
         if (_collider != null) _collider.Enabled = false;
         _onSinking ??= HideSunkLabels;
-        Transform.DoLocalMoveY(-10f, 1f).SetDelay(0.05f).OnUpdate(_onSinking);
+        if (_sink != null && _sink.Manager == Engine.Tweens) Engine.Tweens.Replay(_sink, -10f);
+        else Transform.DoLocalMoveY(-10f, 1f).SetDelay(0.05f).OnUpdate(_onSinking);
     }
 
     // Labels are drawn over the scene, so one that has gone under the ground is hidden by hand.

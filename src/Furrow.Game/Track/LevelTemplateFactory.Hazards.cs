@@ -15,11 +15,11 @@ public static partial class LevelTemplateFactory
     /// <summary>The warning colour round a worn patch.</summary>
     public static readonly Color WearRimColor = new(0.92f, 0.30f, 0.14f);
 
-    private static readonly Material wearRimMaterial = new(WearRimColor, "Wear Rim");
-    private static readonly Material wearCrackMaterial = new(new Color(0.30f, 0.19f, 0.13f), "Wear Crack");
+    private static readonly Material WearRimMaterial = new(WearRimColor, "Wear Rim");
+    private static readonly Material WearCrackMaterial = new(new Color(0.30f, 0.19f, 0.13f), "Wear Crack");
     // Made on first use: the gate colours they take are set up in another part of this class.
-    private static Material? sizeLinkMaterial;
-    private static Material? speedLinkMaterial;
+    private static Material? s_sizeLinkMaterial;
+    private static Material? s_speedLinkMaterial;
 
     private const float DashLength = 0.6f;
     private const float DashGap = 0.45f;
@@ -27,17 +27,17 @@ public static partial class LevelTemplateFactory
     private static void AddWearMarks(GameObject go, Vector3 size)
     {
         const float rim = 0.14f, lift = 0.016f;
-        Model(go, "Rim L", Mesh.Plane, wearRimMaterial, new Vector3(-size.X / 2f + rim / 2f, lift, size.Z / 2f), new Vector3(rim, 1f, size.Z));
-        Model(go, "Rim R", Mesh.Plane, wearRimMaterial, new Vector3(size.X / 2f - rim / 2f, lift, size.Z / 2f), new Vector3(rim, 1f, size.Z));
-        Model(go, "Rim Front", Mesh.Plane, wearRimMaterial, new Vector3(0f, lift, rim / 2f), new Vector3(size.X, 1f, rim));
-        Model(go, "Rim Back", Mesh.Plane, wearRimMaterial, new Vector3(0f, lift, size.Z - rim / 2f), new Vector3(size.X, 1f, rim));
+        Model(go, "Rim L", Mesh.Plane, WearRimMaterial, new Vector3(-size.X / 2f + rim / 2f, lift, size.Z / 2f), new Vector3(rim, 1f, size.Z));
+        Model(go, "Rim R", Mesh.Plane, WearRimMaterial, new Vector3(size.X / 2f - rim / 2f, lift, size.Z / 2f), new Vector3(rim, 1f, size.Z));
+        Model(go, "Rim Front", Mesh.Plane, WearRimMaterial, new Vector3(0f, lift, rim / 2f), new Vector3(size.X, 1f, rim));
+        Model(go, "Rim Back", Mesh.Plane, WearRimMaterial, new Vector3(0f, lift, size.Z - rim / 2f), new Vector3(size.X, 1f, rim));
         // Cracks across the worn ground, turned this way and that.
         int cracks = Math.Max(2, (int)(size.Z / 1.1f));
         for (int i = 0; i < cracks; i++)
         {
             float z = (i + 0.5f) * size.Z / cracks;
             float x = (i % 2 == 0 ? -0.15f : 0.15f) * size.X;
-            var crack = Model(go, "Crack", Mesh.Plane, wearCrackMaterial, new Vector3(x, lift - 0.002f, z), new Vector3(size.X * 0.45f, 1f, 0.07f));
+            var crack = Model(go, "Crack", Mesh.Plane, WearCrackMaterial, new Vector3(x, lift - 0.002f, z), new Vector3(size.X * 0.45f, 1f, 0.07f));
             crack.Transform.LocalRotation = MathUtil.Euler(0f, i % 2 == 0 ? 22f : -28f, 0f);
         }
     }
@@ -56,8 +56,8 @@ public static partial class LevelTemplateFactory
         var direction = along / length;
         float yaw = MathF.Atan2(direction.X, direction.Z) * MathUtil.Rad2Deg;
         var material = gate.IsSpeedGate
-            ? speedLinkMaterial ??= new Material(speedGateColor, "Strip Link Speed")
-            : sizeLinkMaterial ??= new Material(sizeGateColor, "Strip Link Size");
+            ? s_speedLinkMaterial ??= new Material(SpeedGateColor, "Strip Link Speed")
+            : s_sizeLinkMaterial ??= new Material(SizeGateColor, "Strip Link Size");
         for (float d = DashGap / 2f; d + DashLength <= length; d += DashLength + DashGap)
         {
             var dash = Model(link, "Dash", Mesh.Plane, material, direction * (d + DashLength / 2f) + new Vector3(0f, 0.018f, 0f), new Vector3(0.22f, 1f, DashLength));

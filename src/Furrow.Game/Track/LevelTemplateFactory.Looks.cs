@@ -19,15 +19,15 @@ public static partial class LevelTemplateFactory
     private const float PostThickness = 0.2f;
 
     // Shared: every piece of a kind draws with the same material; per-piece colours go to property blocks.
-    private static readonly Material gatePanelMaterial = new(new Color(0.30f, 0.62f, 1f, 0.5f), "Gate Panel");
-    private static readonly Material gatePostMaterial = new(new Color(0.95f, 0.95f, 0.97f), "Gate Post");
-    private static readonly Material gemMaterial = new(new Color(0.20f, 0.85f, 0.90f), "Gem");
-    private static readonly Material obstacleMaterial = new(new Color(0.50f, 0.47f, 0.43f), "Obstacle");
-    private static readonly Material sandMaterial = new(new Color(0.93f, 0.79f, 0.52f), "Sand");
-    private static readonly Material sandTileMaterial = new(new Color(0.90f, 0.74f, 0.45f), "Sand Tile");
-    private static readonly Material wearMaterial = new(new Color(0.62f, 0.44f, 0.32f), "Wear Patch");
-    private static readonly Material finishMaterial = new(new Color(1f, 1f, 1f), "Finish Line");
-    private static readonly Material finishPostMaterial = new(new Color(0.15f, 0.15f, 0.18f), "Finish Post");
+    private static readonly Material GatePanelMaterial = new(new Color(0.30f, 0.62f, 1f, 0.5f), "Gate Panel");
+    private static readonly Material GatePostMaterial = new(new Color(0.95f, 0.95f, 0.97f), "Gate Post");
+    private static readonly Material GemMaterial = new(new Color(0.20f, 0.85f, 0.90f), "Gem");
+    private static readonly Material ObstacleMaterial = new(new Color(0.50f, 0.47f, 0.43f), "Obstacle");
+    private static readonly Material SandMaterial = new(new Color(0.93f, 0.79f, 0.52f), "Sand");
+    private static readonly Material SandTileMaterial = new(new Color(0.90f, 0.74f, 0.45f), "Sand Tile");
+    private static readonly Material WearMaterial = new(new Color(0.62f, 0.44f, 0.32f), "Wear Patch");
+    private static readonly Material FinishMaterial = new(new Color(1f, 1f, 1f), "Finish Line");
+    private static readonly Material FinishPostMaterial = new(new Color(0.15f, 0.15f, 0.18f), "Finish Post");
 
     private static MeshRenderer Model(GameObject parent, string name, Mesh mesh, Material material, Vector3 localPosition, Vector3 scale)
     {
@@ -42,9 +42,9 @@ public static partial class LevelTemplateFactory
     }
 
     // Size gates glow blue, speed gates green; either turns red while its value is negative.
-    private static readonly Color sizeGateColor = new(0.25f, 0.58f, 1f);
-    private static readonly Color speedGateColor = new(0.25f, 0.85f, 0.40f);
-    private static readonly Color negativeGateColor = new(0.95f, 0.22f, 0.20f);
+    private static readonly Color SizeGateColor = new(0.25f, 0.58f, 1f);
+    private static readonly Color SpeedGateColor = new(0.25f, 0.85f, 0.40f);
+    private static readonly Color NegativeGateColor = new(0.95f, 0.22f, 0.20f);
     private static readonly Color GateLabelRim = new(0.06f, 0.10f, 0.22f, 0.9f);
 
     /// <summary>World heights of a gate's value ("+3") and of its kind ("Size", "Speed") under it.</summary>
@@ -55,15 +55,15 @@ public static partial class LevelTemplateFactory
     internal static void AddGateLooks(GameObject go, Gate gate)
     {
         float half = GateWidth / 2f;
-        gate.gateRenderer = Model(go, GatePanelName, Mesh.Box, gatePanelMaterial, new Vector3(0f, GateHeight / 2f, 0f), new Vector3(GateWidth, GateHeight, 0.05f));
+        gate.gateRenderer = Model(go, GatePanelName, Mesh.Box, GatePanelMaterial, new Vector3(0f, GateHeight / 2f, 0f), new Vector3(GateWidth, GateHeight, 0.05f));
         var post = new Vector3(PostThickness, GateHeight, PostThickness);
         gate.postRenderers = new[]
         {
-            Model(go, GatePostLeftName, Mesh.Box, gatePostMaterial, new Vector3(-half, GateHeight / 2f, 0f), post),
-            Model(go, GatePostRightName, Mesh.Box, gatePostMaterial, new Vector3(half, GateHeight / 2f, 0f), post),
+            Model(go, GatePostLeftName, Mesh.Box, GatePostMaterial, new Vector3(-half, GateHeight / 2f, 0f), post),
+            Model(go, GatePostRightName, Mesh.Box, GatePostMaterial, new Vector3(half, GateHeight / 2f, 0f), post),
         };
-        gate.PositiveColor = gate.GateType == Gate.GateTypes.Speed ? speedGateColor : sizeGateColor;
-        gate.NegativeColor = negativeGateColor;
+        gate.PositiveColor = gate.GateType == Gate.GateTypes.Speed ? SpeedGateColor : SizeGateColor;
+        gate.NegativeColor = NegativeGateColor;
         // The kind under the value is read from as far as the value is: the player picks between
         // two gates from a few seconds off, where a small caption was only a smudge.
         gate.gateValueText = Label(go, "Value", new Vector3(0f, GateHeight * ValueHeightShare, -0.1f), ValueLabelSize);
@@ -96,20 +96,20 @@ public static partial class LevelTemplateFactory
 
     internal static void AddGemLooks(GameObject go, Gem gem)
     {
-        gem._gfxTransform = Model(go, "Graphics", Mesh.Octahedron, gemMaterial, Vector3.Zero, new Vector3(0.7f, 0.9f, 0.7f)).Transform;
+        gem._gfxTransform = Model(go, "Graphics", Mesh.Octahedron, GemMaterial, Vector3.Zero, new Vector3(0.7f, 0.9f, 0.7f)).Transform;
         gem._collectedPFX = Burst(go, "Collected PFX", Vector3.Zero, 16, new Color(0.55f, 0.95f, 1f));
     }
 
     internal static void AddObstacleLooks(GameObject go, Vector3 size) =>
-        Model(go, "Model", Mesh.Box, obstacleMaterial, new Vector3(0f, size.Y / 2f, 0f), size);
+        Model(go, "Model", Mesh.Box, ObstacleMaterial, new Vector3(0f, size.Y / 2f, 0f), size);
 
     internal static void AddSandLooks(GameObject go, Vector3 size, SandLook look)
     {
         var material = look switch
         {
-            SandLook.Sand => sandMaterial,
-            SandLook.Tile => sandTileMaterial,
-            SandLook.Wear => wearMaterial,
+            SandLook.Sand => SandMaterial,
+            SandLook.Tile => SandTileMaterial,
+            SandLook.Wear => WearMaterial,
             _ => throw new ArgumentOutOfRangeException(nameof(look), look, "no material for this sand look"),
         };
         // A hair above the ground so the surface is not lost in it.
@@ -119,11 +119,11 @@ public static partial class LevelTemplateFactory
 
     private static void AddFinishLooks(GameObject go)
     {
-        Model(go, "Stripe", Mesh.Plane, finishMaterial, new Vector3(0f, 0.015f, 0f), new Vector3(FinishLineWidth * 0.8f, 1f, 1f));
+        Model(go, "Stripe", Mesh.Plane, FinishMaterial, new Vector3(0f, 0.015f, 0f), new Vector3(FinishLineWidth * 0.8f, 1f, 1f));
         float half = FinishLineWidth * 0.4f;
         var post = new Vector3(PostThickness, FinishLineHeight, PostThickness);
-        Model(go, "Post L", Mesh.Box, finishPostMaterial, new Vector3(-half, FinishLineHeight / 2f, 0f), post);
-        Model(go, "Post R", Mesh.Box, finishPostMaterial, new Vector3(half, FinishLineHeight / 2f, 0f), post);
+        Model(go, "Post L", Mesh.Box, FinishPostMaterial, new Vector3(-half, FinishLineHeight / 2f, 0f), post);
+        Model(go, "Post R", Mesh.Box, FinishPostMaterial, new Vector3(half, FinishLineHeight / 2f, 0f), post);
     }
 
     internal enum SandLook

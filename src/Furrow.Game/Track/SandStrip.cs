@@ -18,7 +18,7 @@ public sealed class SandStrip : Component
     public Gate? targetGate;
 
     private BoxCollider? _boxCollider;
-    private bool hasTargetGate;
+    private bool _hasTargetGate;
 
     /// <summary>Distance travelled on the strip along world z, forwards or backwards alike.</summary>
     public float totalDistanceTravelled;
@@ -28,14 +28,14 @@ public sealed class SandStrip : Component
     /// <summary>Travelled share of the strip, 0 to 1.</summary>
     public float totalPercent;
 
-    private float previousPlayerPosition;
+    private float _previousPlayerPosition;
 
-    public bool HasTargetGate => hasTargetGate;
+    public bool HasTargetGate => _hasTargetGate;
 
     protected override void Awake()
     {
         _boxCollider = GetComponent<BoxCollider>();
-        hasTargetGate = targetGate != null;
+        _hasTargetGate = targetGate != null;
         DetermineLength();
     }
 
@@ -68,14 +68,14 @@ public sealed class SandStrip : Component
 
     protected override void Start()
     {
-        if (hasTargetGate) Follow(FindRunner());
+        if (_hasTargetGate) Follow(FindRunner());
     }
 
     // Contacts are found a physics step late, so the strip does not wait for one to start counting:
     // it follows the runner from the start, and a contact only names the runner where none was found.
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(Tags.Player) || !hasTargetGate || _runner == other) return;
+        if (!other.CompareTag(Tags.Player) || !_hasTargetGate || _runner == other) return;
         Follow(other);
     }
 
@@ -117,18 +117,18 @@ public sealed class SandStrip : Component
         var reach = _boxCollider.Bounds.Expand(_runner.Bounds.Extents);
         if (!reach.ClipPathXZ(from, now, out float enter, out float leave) || leave <= enter) return;
         totalDistanceTravelled += MathF.Abs((now.Z - from.Z) * (leave - enter));
-        previousPlayerPosition = now.Z;
+        _previousPlayerPosition = now.Z;
         UpdateTravelledPercent();
     }
 
-    public void OnPlayerEnteredRunway(Transform playerTransform) => previousPlayerPosition = playerTransform.Position.Z;
+    public void OnPlayerEnteredRunway(Transform playerTransform) => _previousPlayerPosition = playerTransform.Position.Z;
 
     /// <summary>Counts the change in world z since the last call, forwards or backwards alike.</summary>
     public void OnRunwayTravelled(Transform playerTransform)
     {
         float z = playerTransform.Position.Z;
-        totalDistanceTravelled += MathF.Abs(z - previousPlayerPosition);
-        previousPlayerPosition = z;
+        totalDistanceTravelled += MathF.Abs(z - _previousPlayerPosition);
+        _previousPlayerPosition = z;
         UpdateTravelledPercent();
     }
 

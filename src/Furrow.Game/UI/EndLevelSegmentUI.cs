@@ -52,7 +52,7 @@ public sealed class EndLevelSegmentUI : UIPanel
     public bool IsShowingResult { get; private set; }
 
     // "0%" to "100%", made once so the label changes without building strings.
-    private static readonly string[] percentTexts = MakePercentTexts();
+    private static readonly string[] PercentTexts = MakePercentTexts();
     private int _shownPercent = -1;
 
     protected override void OnBeforeShow() => InitializeProgressElements();
@@ -78,10 +78,44 @@ public sealed class EndLevelSegmentUI : UIPanel
 
     public void ShowProgressElements()
     {
-        _titleText?.Transform.DoScale(1f, PopDuration).SetDelay(InstructionDelay).SetEase(Ease.OutBack);
-        if (_instructionText != null) _instructionText.Transform.DoScale(1f, PopDuration).SetDelay(InstructionDelay);
-        BarContainer?.DoScale(1f, PopDuration).SetDelay(BarDelay);
-        if (_progressText != null) _progressText.Transform.DoScale(1f, PopDuration).SetDelay(PercentDelay);
+        Pop(ref _popTitle, _titleText?.Transform, InstructionDelay, Ease.OutBack);
+        Pop(ref _popInstruction, _instructionText?.Transform, InstructionDelay);
+        Pop(ref _popBar, BarContainer, BarDelay);
+        Pop(ref _popPercent, _progressText?.Transform, PercentDelay);
+    }
+
+    // The pops are made with the screens, while the level is built, and played when the overlay
+    // shows: it first shows on the finish line's frame, which then allocates nothing.
+    private Tweener<Vector3>? _popTitle, _popInstruction, _popBar, _popPercent;
+
+    /// <summary>Makes the overlay's tweens ahead of its first show.</summary>
+    internal void MakeTweens()
+    {
+        _popTitle = MadeAhead(_titleText?.Transform, InstructionDelay, Ease.OutBack);
+        _popInstruction = MadeAhead(_instructionText?.Transform, InstructionDelay);
+        _popBar = MadeAhead(BarContainer, BarDelay);
+        _popPercent = MadeAhead(_progressText?.Transform, PercentDelay);
+    }
+
+    private static Tweener<Vector3> PopTween(Furrow.Engine.Transform t, float delay, Ease? ease)
+    {
+        var tween = t.DoScale(1f, PopDuration).SetDelay(delay);
+        return ease is { } e ? tween.SetEase(e) : tween;
+    }
+
+    private static Tweener<Vector3>? MadeAhead(Furrow.Engine.Transform? t, float delay, Ease? ease = null)
+    {
+        if (t == null) return null;
+        var tween = PopTween(t, delay, ease);
+        tween.Kill();
+        return tween;
+    }
+
+    private void Pop(ref Tweener<Vector3>? tween, Furrow.Engine.Transform? t, float delay, Ease? ease = null)
+    {
+        if (t == null) return;
+        if (tween != null && tween.Manager == Engine.Tweens && tween.Target == t) Engine.Tweens.Replay(tween, Vector3.One);
+        else tween = PopTween(t, delay, ease);
     }
 
     private Furrow.Engine.Transform? BarContainer => _progressBar?.Transform.Parent;
@@ -92,7 +126,7 @@ public sealed class EndLevelSegmentUI : UIPanel
         int rounded = RoundedPercent(percent);
         if (rounded == _shownPercent || _progressText == null) return;
         _shownPercent = rounded;
-        _progressText.Text = percentTexts[rounded];
+        _progressText.Text = PercentTexts[rounded];
     }
 
     /// <summary>The whole percent shown for a fraction: halves go to the even neighbour (0.125 shows 12).</summary>
@@ -102,7 +136,7 @@ public sealed class EndLevelSegmentUI : UIPanel
         return (int)MathF.Round(f * 100f, MidpointRounding.ToEven);
     }
 
-    public static string PercentText(float fraction) => percentTexts[RoundedPercent(fraction)];
+    public static string PercentText(float fraction) => PercentTexts[RoundedPercent(fraction)];
 
     /// <summary>
     /// The drawing is over: the instruction and bar make way, the share drawn moves up over the

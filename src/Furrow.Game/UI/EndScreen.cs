@@ -23,15 +23,15 @@ public abstract class EndScreen : UIPanel
     /// <summary>The whole "tap to" banner with its opaque plate: it comes up once and stays while the pill in it breathes.</summary>
     public CanvasGroup? bannerBacking;
 
-    private Sequence? showSequence;
-    private Tween? bannerPulse;
+    private Sequence? _showSequence;
+    private Tween? _bannerPulse;
     private Action? _breathe;
 
     /// <summary>How long the banner takes to come up before it starts to breathe.</summary>
     public const float BannerRise = 0.5f;
 
     /// <summary>The entrance sequence of the latest show, for tests and the trace.</summary>
-    internal Sequence? ShowSequence => showSequence;
+    internal Sequence? ShowSequence => _showSequence;
 
     /// <summary>The "tap to" banner that pulses once the entrance is done.</summary>
     protected abstract CanvasGroup Banner { get; }
@@ -52,7 +52,7 @@ public abstract class EndScreen : UIPanel
     public virtual void ResetUIState()
     {
         // The first show's sequence must not finish (and pulse, or unlock a button) under the second.
-        showSequence?.Kill();
+        _showSequence?.Kill();
         if (canvasGroup != null)
         {
             Engine.Tweens.Kill(canvasGroup);
@@ -84,7 +84,7 @@ public abstract class EndScreen : UIPanel
         seq.Join(currentLevelText.Transform.DoScale(1f, popDuration).SetDelay(levelTextDelay).SetEase(Ease.OutBack));
         seq.Join(Title.DoScale(1f, popDuration).SetDelay(titleDelay).SetEase(Ease.OutBack));
         seq.OnComplete(PulseBanner);
-        showSequence = seq;
+        _showSequence = seq;
     }
 
     /// <summary>
@@ -94,7 +94,7 @@ public abstract class EndScreen : UIPanel
     protected virtual void PulseBanner()
     {
         bannerBacking?.DoFade(1f, BannerRise).SetEase(Ease.OutSine);
-        bannerPulse = Banner.DoFade(1f, BannerRise)
+        _bannerPulse = Banner.DoFade(1f, BannerRise)
             .SetEase(Ease.OutSine)
             .OnComplete(_breathe ??= Breathe);
     }
@@ -103,17 +103,17 @@ public abstract class EndScreen : UIPanel
     {
         // Reduced motion: the banner stays up, still, at full strength.
         if (PlayerSettings.Of(Engine).ReducedMotion) return;
-        bannerPulse = Banner.DoFade(UiStyle.PulseLow, 1f)
+        _bannerPulse = Banner.DoFade(UiStyle.PulseLow, 1f)
             .SetEase(Ease.InOutSine)
             .SetLoops(-1, LoopType.Yoyo);
     }
 
-    protected void KillEntrance() => showSequence?.Kill();
+    protected void KillEntrance() => _showSequence?.Kill();
 
     /// <summary>Plays the level again from its start (the next one, once the level-complete event has moved the save on).</summary>
     protected void ReloadLevel(bool killEveryTween = false)
     {
-        bannerPulse?.Kill(complete: true);
+        _bannerPulse?.Kill(complete: true);
         if (killEveryTween) Engine.Tweens.KillAll();
         var scenes = Engine.Scenes;
         scenes.LoadScene(scenes.ActiveSceneName);

@@ -37,6 +37,12 @@ public sealed class GameUI : UIPanel
         _getFill = () => levelProgressMeter!.FillAmount;
         _setFill = v => levelProgressMeter!.FillAmount = v;
         _fadeDone = HidePanel;
+        // The meter's tween too: the level's first step of progress then allocates nothing.
+        if (levelProgressMeter != null)
+        {
+            _meterTween = Engine.Tweens.To(_getFill, _setFill, levelProgressMeter.FillAmount, MeterDuration, levelProgressMeter);
+            _meterTween.Kill();
+        }
         On<CoinCountUpdated>(m => UpdateCoinCounterText(m.Coins));
         On<CurrentLevelProgressUpdated>(m => UpdateLevelMeter(m.Progress));
         On<SettingsChanged>(_ => currentLevelText.Text = LevelLabels.For(Engine, GameData.Of(Engine).CurrentSavedLevelIndex));

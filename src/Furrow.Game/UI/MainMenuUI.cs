@@ -63,6 +63,16 @@ public sealed class MainMenuUI : UIPanel
         if (_focus != 0) Focus(0);
     }
 
+    /// <summary>The way into the editor in a development run, else null (no EDIT button).</summary>
+    public Editor.EditorEntry? Editor;
+
+    /// <summary>Opens the level about to be played in the editor.</summary>
+    public void OnEditButtonClicked()
+    {
+        Engine.Sound.Play(Furrow.Engine.Audio.SoundEffect.ButtonTap);
+        Editor?.Open(Engine);
+    }
+
     /// <summary>Opens the shop over the title screen.</summary>
     public void OnShopButtonClicked() => Engine.ExistingService<UIManager>()?.OpenShop();
 

@@ -10,9 +10,9 @@ namespace Furrow.Game.UI;
 /// </summary>
 public sealed class ScreenShape
 {
-    private const float safeMarginTopBottom = 0.04f;
-    private const float safeMarginLeftRight = 0.036f;
-    private const float tallRatio = 1.8f;
+    private const float SafeMarginTopBottom = 0.04f;
+    private const float SafeMarginLeftRight = 0.036f;
+    private const float TallRatio = 1.8f;
 
     /// <summary>The screen of <paramref name="engine"/>: the one way to reach it.</summary>
     public static ScreenShape Of(GameEngine engine) => engine.Services.GetOrAdd(static _ => new ScreenShape());
@@ -39,7 +39,7 @@ public sealed class ScreenShape
         {
             IsLandscape = width > height;
             float ratio = width > height ? width / height : height / width;
-            if (ratio > tallRatio) IsTall = true;
+            if (ratio > TallRatio) IsTall = true;
             IsDecided = true;
         }
         _oneOverWidth = 1f / width;
@@ -54,10 +54,10 @@ public sealed class ScreenShape
         float y = screenPos.Y * _oneOverHeight;
         if (SafeZoneIsLandscape)
         {
-            return x > safeMarginTopBottom && x < 1f - safeMarginTopBottom
-                && y > safeMarginLeftRight && y < 1f - safeMarginLeftRight;
+            return x > SafeMarginTopBottom && x < 1f - SafeMarginTopBottom
+                && y > SafeMarginLeftRight && y < 1f - SafeMarginLeftRight;
         }
-        return x > safeMarginLeftRight && x < 1f - safeMarginLeftRight
-            && y > safeMarginTopBottom && y < 1f - safeMarginTopBottom;
+        return x > SafeMarginLeftRight && x < 1f - SafeMarginLeftRight
+            && y > SafeMarginTopBottom && y < 1f - SafeMarginTopBottom;
     }
 }

@@ -35,6 +35,7 @@ public static partial class ScreensBuilder
         panel._resultNameText = UiBuilder.Inactive(UiBuilder.Label(UiBuilder.Element("Picture Name", c, Top, new Vector2(0f, -115f), new Vector2(1000f, 170f)),
             "", UiStyle.HeadlineSize, UiStyle.Gold, 9f));
         panel._flourish = Confetti(panel.Transform, 0f);
+        panel.MakeTweens();
         return panel;
     }
 }

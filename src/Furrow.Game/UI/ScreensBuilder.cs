@@ -20,7 +20,8 @@ public static partial class ScreensBuilder
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
     /// <summary>Builds the canvas and its screens; the speed lines ride on <paramref name="camera"/> if given.</summary>
-    public static UIManager Build(Camera? camera)
+    /// <param name="editor">The way into the editor, for a development run's EDIT button; null for none.</param>
+    public static UIManager Build(Camera? camera, Editor.EditorEntry? editor = null)
     {
         var canvasObject = new GameObject("UI Canvas");
         canvasObject.AddComponent<Canvas>();
@@ -36,7 +37,7 @@ public static partial class ScreensBuilder
 
         var hud = BuildHud(root);
         var tutorial = BuildTutorial(root);
-        var menu = BuildMainMenu(root);
+        var menu = BuildMainMenu(root, editor);
         var drawing = BuildEndLevelSegmentUi(root);
         var complete = BuildLevelComplete(root);
         var over = BuildGameOver(root);
@@ -133,7 +134,7 @@ public static partial class ScreensBuilder
     /// <summary>Where the menu's title stands above the bottom edge, in canvas units.</summary>
     public const float MenuTitleBottom = 640f;
 
-    private static MainMenuUI BuildMainMenu(Transform parent)
+    private static MainMenuUI BuildMainMenu(Transform parent, Editor.EditorEntry? editor)
     {
         var (menu, content) = Panel<MainMenuUI>("MainMenuUI", parent);
         // The whole screen answers the pointer; PlayWithTouch picks down or up.
@@ -186,6 +187,15 @@ public static partial class ScreensBuilder
         menu.settingsPill = settings.GameObject.GetComponent<Image>();
         menu.settingsButton = settings.GameObject.AddComponent<Button>();
         menu.settingsButton.OnClick.AddListener(menu.OnSettingsButtonClicked);
+
+        // A development run: the level about to be played opens in the editor (Esc comes back).
+        if (editor != null)
+        {
+            menu.Editor = editor;
+            var edit = UiBuilder.Element("Edit Button", c, new Vector2(0f, 0f), new Vector2(140f, 110f), new Vector2(200f, 100f));
+            UiBuilder.TextPill(edit, "menu.edit", UiStyle.Deep(UiStyle.Orange), UiStyle.BodySize * 0.85f);
+            edit.GameObject.AddComponent<Button>().OnClick.AddListener(menu.OnEditButtonClicked);
+        }
         return menu;
     }
 

@@ -13,7 +13,7 @@ namespace Furrow.Game.UI;
 /// </summary>
 public sealed class TallScreenSafeArea : Component
 {
-    private const int orientationCheckInterval = 45;
+    private const int OrientationCheckInterval = 45;
 
     /// <summary>This instance re-evaluates the orientation for all of them.</summary>
     public bool isMaster;
@@ -21,12 +21,12 @@ public sealed class TallScreenSafeArea : Component
     /// <summary>Check for orientation changes every 45 frames.</summary>
     public bool orientationCanSwap;
 
-    private RectTransform? rectTrans;
-    private readonly float footerPadding = 50f;
-    private readonly float eyebrowPadding = 80f;
+    private RectTransform? _rectTrans;
+    private readonly float _footerPadding = 50f;
+    private readonly float _eyebrowPadding = 80f;
 
     // Per instance, so after a rotation every element re-applies its own insets, not only the first to check.
-    private bool localIsLandscape;
+    private bool _localIsLandscape;
 
     protected override void Awake()
     {
@@ -39,32 +39,32 @@ public sealed class TallScreenSafeArea : Component
         var shape = ScreenShape.Of(Engine);
         shape.Measure(_screenWidth, _screenHeight);
         bool isLandscape = shape.IsLandscape;
-        localIsLandscape = isLandscape;
+        _localIsLandscape = isLandscape;
         if (!shape.IsTall) return;
 
-        rectTrans = GetComponent<RectTransform>();
+        _rectTrans = GetComponent<RectTransform>();
         var canvas = GetComponentInParent<Canvas>();
         var scaler = canvas?.GetComponent<CanvasScaler>();
-        float total = eyebrowPadding + footerPadding;
-        float shift = (footerPadding - eyebrowPadding) * 0.5f;
+        float total = _eyebrowPadding + _footerPadding;
+        float shift = (_footerPadding - _eyebrowPadding) * 0.5f;
         bool keep;
         var reference = scaler?.ReferenceResolution ?? Vector2.Zero;
         if (isLandscape)
         {
-            if (rectTrans != null)
+            if (_rectTrans != null)
             {
-                rectTrans.SizeDelta = new Vector2(-total, 0f);
-                rectTrans.AnchoredPosition = new Vector2(shift, 0f);
+                _rectTrans.SizeDelta = new Vector2(-total, 0f);
+                _rectTrans.AnchoredPosition = new Vector2(shift, 0f);
             }
             if (scaler != null) scaler.MatchWidthOrHeight = 1f;
             keep = reference.X > reference.Y;
         }
         else
         {
-            if (rectTrans != null)
+            if (_rectTrans != null)
             {
-                rectTrans.SizeDelta = new Vector2(0f, -total);
-                rectTrans.AnchoredPosition = new Vector2(0f, shift);
+                _rectTrans.SizeDelta = new Vector2(0f, -total);
+                _rectTrans.AnchoredPosition = new Vector2(0f, shift);
             }
             if (scaler != null) scaler.MatchWidthOrHeight = 0f;
             keep = reference.X < reference.Y;
@@ -74,13 +74,13 @@ public sealed class TallScreenSafeArea : Component
 
     protected override void LateUpdate()
     {
-        if (!orientationCanSwap || Engine.Time.FrameCount % orientationCheckInterval != 0) return;
+        if (!orientationCanSwap || Engine.Time.FrameCount % OrientationCheckInterval != 0) return;
         var shape = ScreenShape.Of(Engine);
         float screenWidth = Engine.Screen.Width;
         float screenHeight = Engine.Screen.Height;
         if (isMaster) shape.IsLandscape = screenWidth > screenHeight;
         shape.SafeZoneIsLandscape = shape.IsLandscape;
-        if (shape.IsLandscape != localIsLandscape)
+        if (shape.IsLandscape != _localIsLandscape)
         {
             SetUIOffsets(screenWidth, screenHeight);
         }

@@ -20,7 +20,7 @@ public sealed class TutorialUI : UIPanel
     public TutorialType tutorialType = TutorialType.SlideControls;
     public GameObject[] tutorialAnimationPanels = Array.Empty<GameObject>();
 
-    private Routine? hideCoroutine;
+    private Routine? _hideCoroutine;
 
     protected override void OnBeforeShow()
     {
@@ -35,8 +35,8 @@ public sealed class TutorialUI : UIPanel
             return;
         }
         tutorialAnimationPanels[(int)tutorialType].SetActive(true);
-        if (hideCoroutine != null) StopRoutine(hideCoroutine);
-        hideCoroutine = StartRoutine(HideCoroutine());
+        if (_hideCoroutine != null) StopRoutine(_hideCoroutine);
+        _hideCoroutine = StartRoutine(HideCoroutine());
     }
 
     public IEnumerator HideCoroutine()

@@ -6,6 +6,7 @@ namespace Furrow.Automation;
 /// <summary>
 /// Measures one frame on the game thread: its wall time, the thread's own CPU time and the bytes it
 /// allocated. Begin before the frame's work, End after presenting (before any wait for the cap).
+/// A frame shown in a window also notes how long its present took, which its wall time includes.
 /// </summary>
 public sealed class FrameMeter
 {
@@ -22,11 +23,22 @@ public sealed class FrameMeter
     /// <summary>Bytes the game thread allocated in the last measured frame.</summary>
     public long AllocBytes { get; private set; }
 
+    /// <summary>Wall milliseconds the last measured frame spent presenting; NaN when it was not shown (headless, or a game frame the display skipped).</summary>
+    public double PresentMs { get; private set; } = double.NaN;
+
     public void Begin()
     {
+        PresentMs = double.NaN;
         _startBytes = GC.GetAllocatedBytesForCurrentThread();
         _startCpu = ThreadCpuMilliseconds();
         _startTicks = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Ends a frame that was shown, its present taking <paramref name="presentMs"/> of its wall time.</summary>
+    public void End(double presentMs)
+    {
+        End();
+        PresentMs = presentMs;
     }
 
     public void End()

@@ -34,18 +34,21 @@ public sealed class WindowSession : IDisposable, IFrameObserver
     private readonly ShutdownSignal? _shutdown;
     private readonly RaylibSoundDevice? _sound;
     private readonly FrameLoop _loop;
-    private readonly IFrameClock _clock;
+    private readonly NotedClock _clock;
 
     private bool _blockPointer;
     private bool _finished;
     private bool _muteOwed;
     private readonly bool _escPauses;
+    private readonly Game.Editor.IEditorOpener? _menuEditor;
 
     /// <param name="shutdown">When given, a stop signal ends the session after the frame in hand, with its exit code.</param>
     /// <param name="sound">The audio device the engine plays through, if there is one: held while paused.</param>
     /// <param name="clock">How much real time each display frame took: the window's paced clock when null (tests script it).</param>
-    public WindowSession(RunOptions options, RaylibWindow window, GameEngine engine, GameConfig config, ShutdownSignal? shutdown = null, RaylibSoundDevice? sound = null, IFrameClock? clock = null)
+    /// <param name="frameTime">With an automatic render scale, where each shown frame's work time in milliseconds is read (the frame's own measure when null; tests make frames slow with it).</param>
+    public WindowSession(RunOptions options, RaylibWindow window, GameEngine engine, GameConfig config, ShutdownSignal? shutdown = null, RaylibSoundDevice? sound = null, IFrameClock? clock = null, Func<double>? frameTime = null)
     {
+        _frameTime = frameTime;
         _sound = sound;
         _shutdown = shutdown;
         _options = options;
@@ -55,6 +58,7 @@ public sealed class WindowSession : IDisposable, IFrameObserver
         // Esc reaches the game: it backs out of the settings, and in the editor it is the editor's
         // key (drop the palette's choice, leave a play) and never pauses. F11 and F12 are the window's own.
         _escPauses = config.Editor == null;
+        _menuEditor = config.EditorOpener;
         _recorder = new InputRecorder(options.RecordPath, Key.F11, Key.F12);
         _recorder.IgnorePad(PadButton.Start);
         // Before the scene reads anything: the progress and seed this play starts from.
@@ -73,8 +77,27 @@ public sealed class WindowSession : IDisposable, IFrameObserver
         }
         int rate = window.MonitorRefreshRate;
         window.DisplayRate = rate > 0 ? rate : 60;
-        _clock = clock ?? window.PacedClock();
-        _loop = new FrameLoop(engine, _clock, 1f / options.Fps, input, window, this, MaxStepsPerDisplayFrame) { MeasureCosts = _trace != null };
+        if (options.AutoRenderScale)
+        {
+            _governor = new RenderScaleGovernor(1000.0 / window.DisplayRate.Value);
+            window.RenderScale = Math.Min(options.RenderScale, _governor.Scale);
+        }
+        _clock = new NotedClock(clock ?? window.PacedClock());
+        _loop = new FrameLoop(engine, _clock, 1f / options.Fps, input, window, this, MaxStepsPerDisplayFrame) { MeasureCosts = _trace != null || _governor != null };
+    }
+
+    private readonly RenderScaleGovernor? _governor;
+    private readonly Func<double>? _frameTime;
+
+    /// <summary>The automatic render scale, when the session has one.</summary>
+    public RenderScaleGovernor? Governor => _governor;
+
+    // Keeps the length of the last display frame for the automatic render scale.
+    private sealed class NotedClock(IFrameClock inner) : IFrameClock
+    {
+        public double Last { get; private set; }
+
+        public double NextFrameSeconds() => Last = inner.NextFrameSeconds();
     }
 
     private readonly bool _bot;
@@ -129,7 +152,7 @@ public sealed class WindowSession : IDisposable, IFrameObserver
         // Esc (or its rebound key) and the pad's Start toggle the pause, unless a screen of the
         // game's own takes Esc to go back; B backs out of the pause, Tab or the pad's Y goes from
         // it to the settings.
-        bool pauseKey = _escPauses && _engine.Input.Bindings.Pressed(_sample, PlayerAction.Pause) && (!router.TakesEscape || _pause.Paused);
+        bool pauseKey = _escPauses && !(_menuEditor?.Editing ?? false) && _engine.Input.Bindings.Pressed(_sample, PlayerAction.Pause) && (!router.TakesEscape || _pause.Paused);
         bool back = _pause.Paused && _sample.GetPadDown(PadButton.B);
         // A click on the cover's "settings" line goes there too; any other click resumes.
         bool clickedHint = _pause.Paused && clicked && _window.PauseHintContains(_sample.PointerPosition);
@@ -187,7 +210,14 @@ public sealed class WindowSession : IDisposable, IFrameObserver
         if (!_finished && _shutdown is { Requested: true }) Finish(_shutdown.ExitCode);
     }
 
-    void IFrameObserver.FrameShown(long frame) => _trace?.WriteFrame(_engine);
+    void IFrameObserver.FrameShown(long frame)
+    {
+        _trace?.WriteFrame(_engine);
+        if (_governor != null && _governor.Update(_frameTime?.Invoke() ?? _engine.Stages.FrameMs, _clock.Last))
+        {
+            _window.RenderScale = _governor.Scale;
+        }
+    }
 
     private bool? _vsync;
     private bool? _fullscreen;

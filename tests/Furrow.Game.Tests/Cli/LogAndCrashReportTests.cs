@@ -81,7 +81,7 @@ public sealed class LogAndCrashReportTests : IDisposable
     [Theory]
     [InlineData("--size", "[default: 540x960]")]
     [InlineData("--fps", "[default: 60]")]
-    [InlineData("--render-scale", "[default: 1]")]
+    [InlineData("--render-scale", "[default: auto]")]
     public void Help_ShowsDefaults_AsTheyAreTyped(string option, string shown)
     {
         var stdout = new StringWriter();

@@ -62,14 +62,12 @@ internal sealed partial class TestWorld : IDisposable
             Bursts++;
             RakeBuilder.BuildBreakBurst(root);
         });
-        var numberedSpike = options.NumbersSpikes
-            ? new Template(RakeBuilder.SpikeTemplate.Name, root =>
-            {
-                RakeBuilder.BuildSpike(root);
-                root.Name = "n" + SpikesMade++;
-            })
-            : null;
-        RakeParts = RakeBuilder.Build(options.Tuning, Runner, numberedSpike, breakBurst);
+        RakeParts = RakeBuilder.Build(options.Tuning, Runner, null, breakBurst);
+        if (options.NumbersSpikes)
+        {
+            // Named as they join the row: the rake makes its teeth ahead, with the level.
+            Rake.spikeAdded = spike => spike.Name = "n" + SpikesMade++;
+        }
         if (options.HasDrawing) BuildDrawing(options);
     }
 

@@ -65,7 +65,7 @@ internal sealed class TestWorldBuilder
         return this;
     }
 
-    /// <summary>Names every new spike "n" and a number counted by <see cref="TestWorld.SpikesMade"/>, so a test can tell creation order.</summary>
+    /// <summary>Names every spike that joins the row "n" and a number counted by <see cref="TestWorld.SpikesMade"/>, so a test can tell the order they came in.</summary>
     public TestWorldBuilder NumberSpikes()
     {
         NumbersSpikes = true;
