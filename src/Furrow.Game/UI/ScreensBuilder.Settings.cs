@@ -21,7 +21,7 @@ public static partial class ScreensBuilder
         backdrop.Transform.SetSiblingIndex(0);
         var c = content.Transform;
         screen.titleText = UiBuilder.Label(UiBuilder.Element("Title", c, Top, new Vector2(0f, -120f), new Vector2(1000f, 150f)),
-            "SETTINGS", UiStyle.LevelSize, UiStyle.Gold);
+            Core.GameText.Of(content.Engine).Get("settings.title"), UiStyle.LevelSize, UiStyle.Gold);
 
         var rows = new SettingsUI.Row[SettingsUI.Rows.Length];
         for (int i = 0; i < rows.Length; i++)

@@ -131,7 +131,7 @@ public static partial class ScreensBuilder
 
         var pill = UiBuilder.Element("State", r, Bottom, new Vector2(0f, 42f), new Vector2(280f, 62f));
         var statePill = UiBuilder.Shape(pill, ImageShape.RoundedRect, UiStyle.Green, 31f, 4f);
-        var state = UiBuilder.Label(UiBuilder.Stretched("Label", pill.Transform), "OWNED", 40f, UiStyle.TextLight, UiStyle.ThinOutline);
+        var state = UiBuilder.Label(UiBuilder.Stretched("Label", pill.Transform), Core.GameText.Of(pill.Engine).Get("shop.owned"), 40f, UiStyle.TextLight, UiStyle.ThinOutline);
 
         return new ShopCard
         {
