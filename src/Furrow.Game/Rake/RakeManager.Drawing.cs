@@ -15,7 +15,7 @@ public sealed partial class RakeManager
     public bool IsFolded => _folded;
 
     /// <summary>Teeth the rake draws the picture with: its folded row, or the row it would fold to now.</summary>
-    public int DrawingTeeth => _folded ? rakeSpikeParent.ChildCount : DrawingRow.TeethFor(rakeSpikeParent.ChildCount);
+    public int DrawingTeeth => _folded ? rakeSpikeParent.ChildCount : DrawingRow.TeethFor(rakeSpikeParent.ChildCount, StartTeeth, WidestTeeth);
 
     /// <summary>The landing: the body may no longer be resized and the teeth stand left to right.</summary>
     public void SetToTracingMode()
@@ -38,7 +38,7 @@ public sealed partial class RakeManager
         _canModifyBody = false;
         SortRakeSpikesInOrder();
         int n = rakeSpikeParent.ChildCount;
-        int keep = DrawingRow.TeethFor(n);
+        int keep = DrawingRow.TeethFor(n, StartTeeth, WidestTeeth);
         int fromRight = (n - keep) / 2;
         int fromLeft = n - keep - fromRight;
         for (int i = 0; i < fromRight; i++) TuckAway(rakeSpikeParent.GetChild(rakeSpikeParent.ChildCount - 1));

@@ -74,6 +74,12 @@ public sealed partial class RakeManager : Component
     private float Gap => flexibleLayout != null ? flexibleLayout.Gap : Tuning.Default.SpikeGap;
 
     private readonly List<Transform> _sortBuffer = new();
+    private float _startWidth = Tuning.Default.InitialBodyWidth;
+
+    /// <summary>Teeth a rake of the start width has, and one at the widest: the ends of the drawing row's range.</summary>
+    public int StartTeeth => NeededSpikeCount(_startWidth, LeftPadding, Gap);
+
+    public int WidestTeeth => NeededSpikeCount(maxRakeBodyScale, LeftPadding, Gap);
     private Action? _onRakeSizeModified;
 
     protected override void Awake()
@@ -81,6 +87,7 @@ public sealed partial class RakeManager : Component
         _onRakeSizeModified = OnRakeSizeModifiedCallback;
         RakeHandleScale = rakeHandleTransform.LocalScale.Y;
         RakeBodyScale = rakeBody.LocalScale;
+        _startWidth = RakeBodyScale.X;
         originalPosOffset = Transform.LocalPosition;
         rakeHandleTransform.LocalScale = HandleScale(RakeHandleScale);
         OnRakeSizeModifiedCallback();
