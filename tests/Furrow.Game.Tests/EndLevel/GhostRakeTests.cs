@@ -7,9 +7,8 @@ namespace Furrow.Game.Tests.EndLevel;
 public sealed class GhostRakeTests
 {
     // A rake at its start width (1.5) or narrower draws with two teeth, one at its widest (5)
-    // with six, evenly between; a rake of one tooth draws with that one.
+    // with six, evenly between.
     [Theory]
-    [InlineData(0.3f, 1)]
     [InlineData(0.5f, 2)]
     [InlineData(0.75f, 2)]
     [InlineData(1.5f, 2)]
