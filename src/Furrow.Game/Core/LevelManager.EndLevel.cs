@@ -16,11 +16,19 @@ public sealed partial class LevelManager
     /// <summary>Distance along +z from the finish line to the picture's origin.</summary>
     public float endLevelSegmentZOffset = 3f;
 
+    /// <summary>Which of the pictures this scene's is, from 1; 0 without a picture.</summary>
+    public int PictureNumber { get; private set; }
+
+    /// <summary>How many pictures there are.</summary>
+    public int PictureCount => EndLevelSegmentPrefabs.Count;
+
     /// <summary>Builds the picture of the stored picture index; past the last picture they go round again in order.</summary>
     public void SpawnEndLevelSegment()
     {
         if (EndLevelSegmentPrefabs.Count == 0) return;
-        var template = EndLevelSegmentPrefabs[PictureIndex(GameData.Of(Engine).CurrentEndLevelSegmentIndex, EndLevelSegmentPrefabs.Count)];
+        int index = PictureIndex(GameData.Of(Engine).CurrentEndLevelSegmentIndex, EndLevelSegmentPrefabs.Count);
+        PictureNumber = index + 1;
+        var template = EndLevelSegmentPrefabs[index];
         var root = template.Instantiate();
         currentEndLevelSegment = root.GetComponent<EndLevelSegment>();
     }

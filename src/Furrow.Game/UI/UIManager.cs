@@ -55,7 +55,8 @@ public sealed class UIManager : Component
                 var follower = Engine.ExistingService<RakeSplineFollower>();
                 bool finished = follower != null && follower.PictureFinished;
                 float drawn = finished ? 1f : follower?.GetProgressPercent() ?? 0f;
-                overlay.ShowResult(drawn, finished ? follower!.Segment?.PictureName : null);
+                var levels = Engine.ExistingService<LevelManager>();
+                overlay.ShowResult(drawn, finished, follower?.Segment?.PictureName ?? "", levels?.PictureNumber ?? 0, levels?.PictureCount ?? 0);
                 return;
             }
             HideEndLevelSegment();
