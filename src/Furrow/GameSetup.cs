@@ -42,13 +42,13 @@ public static class GameSetup
             prefs ??= options.PicturePath == null
                 ? new MemoryPreferenceStore()
                 // A picture under test keeps its drawn share in the data folder even in a level test play.
-                : new SplitPreferenceStore(new MemoryPreferenceStore(), new JsonFilePreferenceStore(options.DataDirectory, log.Warning, knownKeys: KnownPreferenceKeys), Furrow.Game.Core.GameData.PictureKeys);
+                : new SplitPreferenceStore(new MemoryPreferenceStore(), new JsonFilePreferenceStore(options.DataDirectory, log.Warning, knownKeys: KnownPreferenceKeys, knownFamily: Game.Core.GameData.IsFamilyKey), Furrow.Game.Core.GameData.PictureKeys);
             sdk ??= new RecordingPublisherSdk();
         }
         else
         {
             Directory.CreateDirectory(options.DataDirectory);
-            prefs ??= new JsonFilePreferenceStore(options.DataDirectory, log.Warning, knownKeys: KnownPreferenceKeys);
+            prefs ??= new JsonFilePreferenceStore(options.DataDirectory, log.Warning, knownKeys: KnownPreferenceKeys, knownFamily: Game.Core.GameData.IsFamilyKey);
             sdk ??= new DesktopPublisherSdk(options.DataDirectory, () => DateTimeOffset.UtcNow, log.Warning);
         }
         var engine = new GameEngine(new EngineOptions

@@ -90,15 +90,17 @@ public sealed partial class JsonFilePreferenceStore
             return;
         var unknown = new List<string>();
         foreach (var key in m_table.Ints.Keys)
-            if (!m_knownKeys.Contains(key)) unknown.Add(Describe(key, isFloat: false));
+            if (!Knows(key)) unknown.Add(Describe(key, isFloat: false));
         foreach (var key in m_table.Floats.Keys)
-            if (!m_knownKeys.Contains(key)) unknown.Add(Describe(key, isFloat: true));
+            if (!Knows(key)) unknown.Add(Describe(key, isFloat: true));
         if (unknown.Count == 0)
             return;
         unknown.Sort(StringComparer.Ordinal);
         m_warn($"Preferences file '{path}' holds {(unknown.Count == 1 ? "a key" : "keys")} this game does not use: {string.Join(", ", unknown)}. "
             + "Kept as stored and saved again unchanged.");
     }
+
+    private bool Knows(string key) => m_knownKeys!.Contains(key) || m_knownFamily?.Invoke(key) == true;
 
     private string Describe(string key, bool isFloat)
     {

@@ -80,6 +80,9 @@ public sealed partial class LevelManager
             progress.CurrentEndLevelProgress = 0f;
             // A damaged negative index starts again from the first picture; the top stays the top.
             int index = Math.Max(0, progress.CurrentEndLevelSegmentIndex);
+            // The gallery's record of it: the day, and the rake's drawing teeth for its look.
+            int teeth = engine.ExistingService<Rake.RakeManager>()?.DrawingTeeth ?? Rake.DrawingRow.MinTeeth;
+            progress.RecordPictureFinished(index, DateOnly.FromDateTime(DateTime.Now), teeth);
             progress.CurrentEndLevelSegmentIndex = index == int.MaxValue ? index : index + 1;
         }
     }

@@ -87,11 +87,23 @@ public sealed partial class LevelManager : Component
     protected override void Start() => InitializeLevel();
 
     /// <summary>The stored level index this scene plays; the stored one moves on at completion.</summary>
-    public int PlayedLevelIndex { get; private set; }
+    public int PlayedLevelIndex { get; private set; } = -1;
+
+    /// <summary>The place in the level list this scene plays; -1 for a placed or missing level.</summary>
+    public int PlayedFileIndex { get; private set; } = -1;
+
+    /// <summary>This scene plays a completed level again (from the level map): its end moves no stored level.</summary>
+    public bool IsReplay { get; private set; }
 
     private void InitializeLevel()
     {
         PlayedLevelIndex = GameData.Of(Engine).CurrentSavedLevelIndex;
+        var replay = LevelReplay.Of(Engine);
+        if (!isDebug && replay.IsPending && replay.File < LevelPrefabs.Count && LevelPrefabs[replay.File] != null)
+        {
+            IsReplay = true;
+            PlayedLevelIndex = replay.Level;
+        }
         var placed = isDebug ? Engine.FindFirstObjectOfType<Level>() : null;
         if (placed != null) currentLevel = placed;
         else SpawnLevel();
@@ -111,7 +123,7 @@ public sealed partial class LevelManager : Component
             Log.Error(NoLevelPrefabsError);
             return;
         }
-        int stored = Math.Clamp(GameData.Of(Engine).CurrentLevelToLoadIndex, 0, LevelPrefabs.Count - 1);
+        int stored = Math.Clamp(IsReplay ? LevelReplay.Of(Engine).File : GameData.Of(Engine).CurrentLevelToLoadIndex, 0, LevelPrefabs.Count - 1);
         int index = NextPlayable(stored);
         if (index < 0)
         {
@@ -119,6 +131,7 @@ public sealed partial class LevelManager : Component
             return;
         }
         if (index != stored) Log.Warning(SkippedLevelWarning(stored, index));
+        PlayedFileIndex = index;
         var root = LevelPrefabs[index]!.Instantiate();
         currentLevel = root.GetComponent<Level>();
     }
@@ -166,8 +179,17 @@ public sealed partial class LevelManager : Component
             AwardFinishStars();
             Engine.Service<GameManager>().LevelComplete();
             if (isDebug) return;
-            GameData.Of(Engine).IncrementCurrentSavedLevelIndex();
-            DetermineNextLevelToLoad();
+            // The level map's record: the stars it earned (the best of its plays) and its level file.
+            if (PlayedFileIndex >= 0) GameData.Of(Engine).RecordLevel(PlayedLevelIndex, PlayedFileIndex, StarCount);
+            if (IsReplay)
+            {
+                LevelReplay.Of(Engine).Clear();
+            }
+            else
+            {
+                GameData.Of(Engine).IncrementCurrentSavedLevelIndex();
+                DetermineNextLevelToLoad();
+            }
         }
         GameData.Of(Engine).SaveSoon();
     }

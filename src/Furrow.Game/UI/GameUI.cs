@@ -67,7 +67,7 @@ public sealed class GameUI : UIPanel
             currentLevelNumberText.Transform.LocalScale = Vector3.One;
             nextLevelNumberText.Transform.LocalScale = Vector3.One;
         }
-        int index = GameData.Of(Engine).CurrentSavedLevelIndex;
+        int index = Engine.ExistingService<LevelManager>() is { PlayedLevelIndex: >= 0 } lm ? lm.PlayedLevelIndex : GameData.Of(Engine).CurrentSavedLevelIndex;
         currentLevelText.Text = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", index + 1);
         currentLevelNumberText.Text = (index + 1).ToString(CultureInfo.InvariantCulture);
         nextLevelNumberText.Text = (index + 2).ToString(CultureInfo.InvariantCulture);
