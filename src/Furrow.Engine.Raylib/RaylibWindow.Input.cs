@@ -24,6 +24,13 @@ public sealed partial class RaylibWindow
         (KeyboardKey.Right, Key.Right),
         (KeyboardKey.A, Key.A),
         (KeyboardKey.D, Key.D),
+        (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.W, Key.W),
+        (KeyboardKey.S, Key.S),
+        (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.G, Key.G),
+        (KeyboardKey.L, Key.L),
     };
 
     private void SampleInput(GameEngine engine) => SampleInput(engine.Input, engine.Screen.Width, engine.Screen.Height);

@@ -17,4 +17,7 @@ public sealed class GameConfig
 
     /// <summary>Where finished pictures are kept as PNGs (the data folder's gallery/), or null to keep none.</summary>
     public string? GalleryFolder { get; init; }
+
+    /// <summary>A screen to open in place of the menu at the start ("gallery", "levels"), or null for the menu.</summary>
+    public string? StartScreen { get; init; }
 }

@@ -45,6 +45,12 @@ public static class CommandLine
     public static readonly Option<bool> Watch = new("--watch") { Description = "With --level: reload the level whenever its file is saved; a save with errors shows them and keeps the last good level." };
     public static readonly Option<bool> Dev = new("--dev") { Description = "Development run: honours development-only switches." };
     public static readonly Option<bool> Bot = new("--bot") { Description = "The autopilot plays, level after level: it taps through the screens and steers the runner." };
+    public static readonly Option<string?> Screen = new("--screen")
+    {
+        Description = "Open this screen in place of the menu at the start: gallery or levels.",
+        HelpName = "gallery|levels",
+        CustomParser = ParseScreen,
+    };
     public static readonly Argument<string> MapLevel = new("level") { Description = "The level file to draw." };
     public static readonly Option<string> MapOut = new("--out") { Description = "The PNG file to write.", Required = true };
     public static readonly Option<bool> MapNoBot = new("--no-bot") { Description = "Draw the level alone, without the autopilot's play over it (quicker)." };
@@ -53,7 +59,7 @@ public static class CommandLine
     public static RootCommand Build(Func<ParseResult, int> run, Func<ParseResult, int> validate, Func<ParseResult, int>? map = null)
     {
         var root = new RootCommand("Furrow: push a rake along a sand track, then draw a picture into the sand.");
-        foreach (var o in new Option[] { DataDir, Size, Seed, Headless, Fps, RenderScale, Frames, Until, Input, Trace, Record, Screenshot, AtFrame, Level, Picture, Watch, Dev, Bot })
+        foreach (var o in new Option[] { DataDir, Size, Seed, Headless, Fps, RenderScale, Frames, Until, Input, Trace, Record, Screenshot, AtFrame, Level, Picture, Watch, Dev, Bot, Screen })
         {
             root.Options.Add(o);
         }
@@ -134,6 +140,14 @@ public static class CommandLine
         }
         r.AddError($"--size must be WxH with each side from 64 to 8192 pixels, not \"{text}\"");
         return (540, 960);
+    }
+
+    private static string? ParseScreen(ArgumentResult r)
+    {
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        if (Array.IndexOf(Game.UI.UIManager.OpenableScreens, text) >= 0) return text;
+        r.AddError($"--screen must be {string.Join(" or ", Game.UI.UIManager.OpenableScreens)}, not \"{text}\"");
+        return null;
     }
 
     private static UntilCondition? ParseUntil(ArgumentResult r)

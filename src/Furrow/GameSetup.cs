@@ -75,5 +75,6 @@ public static class GameSetup
         GalleryFolder = options.LevelPath == null && options.PicturePath == null ? Path.Combine(options.DataDirectory, "gallery") : null,
         TestPicturePath = options.PicturePath,
         WatchTestLevel = options.WatchLevel,
+        StartScreen = options.StartScreen,
     };
 }

@@ -47,6 +47,7 @@ public static partial class Program
             WatchLevel = r.GetValue(CommandLine.Watch),
             Development = r.GetValue(CommandLine.Dev),
             Bot = r.GetValue(CommandLine.Bot),
+            StartScreen = r.GetValue(CommandLine.Screen),
         };
         if (File.Exists(options.DataDirectory))
         {

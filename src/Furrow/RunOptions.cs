@@ -28,6 +28,9 @@ public sealed record RunOptions
 
     /// <summary>The autopilot plays: it taps, holds and steers in place of the player.</summary>
     public bool Bot { get; init; }
+
+    /// <summary>A screen to open in place of the menu at the start ("gallery", "levels"), or null.</summary>
+    public string? StartScreen { get; init; }
 }
 
 /// <summary>The state a run stops at with --until.</summary>

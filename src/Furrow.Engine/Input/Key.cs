@@ -18,4 +18,11 @@ public enum Key
     Right,
     A,
     D,
+    Up,
+    Down,
+    W,
+    S,
+    Backspace,
+    G,
+    L,
 }

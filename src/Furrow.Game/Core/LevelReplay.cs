@@ -23,11 +23,13 @@ public sealed class LevelReplay
 
     public bool IsPending => Level >= 0;
 
-    /// <summary>Asks for <paramref name="level"/> again; false (and nothing asked) when it was never completed or its level file is gone.</summary>
-    public bool Request(GameEngine engine, int level, int levelCount)
+    /// <summary>
+    /// Asks for <paramref name="level"/> again, played from level-list place <paramref name="file"/>;
+    /// false (and nothing asked) when it was never completed or the place is not in the list.
+    /// </summary>
+    public bool Request(GameEngine engine, int level, int levelCount, int file)
     {
         var data = GameData.Of(engine);
-        int file = data.LevelFile(level);
         if (level < 0 || level >= data.CurrentSavedLevelIndex || file < 0 || file >= levelCount) return false;
         Level = level;
         File = file;

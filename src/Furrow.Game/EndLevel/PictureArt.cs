@@ -64,7 +64,14 @@ public static class PictureArt
                 along += seg;
                 var d = seg > 1e-6f ? (b - a) / seg : Vector2.UnitX;
                 var normal = new Vector2(-d.Y, d.X);
-                if (raked)
+                if (raked && locked)
+                {
+                    // What is drawn of a locked picture shows as pale raked sand on the dark.
+                    var pa = ToPixel(a);
+                    var pb = ToPixel(b);
+                    image.DrawLine(pa.X, pa.Y, pb.X, pb.Y, MathF.Max(3f, size / 70f), Ridge);
+                }
+                else if (raked)
                 {
                     for (int t = 0; t < rowTeeth; t++)
                     {

@@ -38,7 +38,7 @@ public sealed partial class GameScene
         RakeBuilder.Build(tuning, runner);
         levels.trails = SandTrails.Build(tuning);
         cameras.Aim(runner.Controller.Transform);
-        ScreensBuilder.Build(cameras.Main);
+        ScreensBuilder.Build(cameras.Main, MenuContent).StartScreen = _config.StartScreen;
         // A picture under test keeps its drawn share even in a level test play.
         if (_config.TestPicturePath != null) levels.keepsPictureProgress = true;
         DrawingBuilder.Build(tuning, levels, PictureTemplates).Follower.GalleryFolder = _config.GalleryFolder;

@@ -22,6 +22,29 @@ public sealed class MainMenuUI : UIPanel
     public CanvasGroup? tapToPlayCanvasGroup;
     public Button? playButton;
 
+    /// <summary>The way to the level map and the gallery (also the L and G keys).</summary>
+    public Button? levelsButton;
+    public Button? galleryButton;
+    public UIManager? router;
+
+    public void OpenLevels()
+    {
+        Engine.Sound.Play(Furrow.Engine.Audio.SoundEffect.ButtonTap);
+        router?.OpenScreen(UIManager.LevelsName);
+    }
+
+    public void OpenGallery()
+    {
+        Engine.Sound.Play(Furrow.Engine.Audio.SoundEffect.ButtonTap);
+        router?.OpenScreen(UIManager.GalleryName);
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Furrow.Engine.Input.Key.L)) OpenLevels();
+        else if (Input.GetKeyDown(Furrow.Engine.Input.Key.G)) OpenGallery();
+    }
+
     protected override void OnBeforeShow() => UpdateCurrentLevelText();
 
     protected override void OnAfterShow()
@@ -43,7 +66,9 @@ public sealed class MainMenuUI : UIPanel
             currentLevelText.GameObject.SetActive(false);
             return;
         }
-        currentLevelText.Text = "LEVEL " + (GameData.Of(Engine).CurrentSavedLevelIndex + 1).ToString(CultureInfo.InvariantCulture);
+        var replay = LevelReplay.Of(Engine);
+        int level = replay.IsPending ? replay.Level : GameData.Of(Engine).CurrentSavedLevelIndex;
+        currentLevelText.Text = (replay.IsPending ? "REPLAY LEVEL " : "LEVEL ") + (level + 1).ToString(CultureInfo.InvariantCulture);
     }
 
     // Set when the press went down on a decoration: picking one up and setting it down is not a tap to play.

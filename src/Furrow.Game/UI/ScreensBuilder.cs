@@ -19,9 +19,13 @@ public static partial class ScreensBuilder
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
-    /// <summary>Builds the canvas and its screens; the speed lines ride on <paramref name="camera"/> if given.</summary>
-    public static UIManager Build(Camera? camera)
+    /// <summary>
+    /// Builds the canvas and its screens; the speed lines ride on <paramref name="camera"/> if given,
+    /// and the gallery and level map show <paramref name="content"/>.
+    /// </summary>
+    public static UIManager Build(Camera? camera, MenuContent? content = null)
     {
+        content ??= MenuContent.None;
         var canvasObject = new GameObject("UI Canvas");
         canvasObject.AddComponent<Canvas>();
         var scaler = canvasObject.AddComponent<CanvasScaler>();
@@ -40,6 +44,8 @@ public static partial class ScreensBuilder
         var drawing = BuildEndLevelSegmentUi(root);
         var complete = BuildLevelComplete(root);
         var over = BuildGameOver(root);
+        var gallery = BuildGallery(root, content);
+        var levelMap = BuildLevelMap(root, content);
         BuildWhiteOverlay(root);
 
         var router = new GameObject("UIManager").AddComponent<UIManager>();
@@ -49,6 +55,9 @@ public static partial class ScreensBuilder
         router.EndLevelSegmentUI = drawing;
         router.LevelCompleteUI = complete;
         router.GameOverUI = over;
+        router.GalleryUI = gallery;
+        router.LevelMapUI = levelMap;
+        menu.router = router;
 
         new GameObject("Tutorial Starter").AddComponent<TutorialStarter>().Tutorial = tutorial;
 
@@ -148,6 +157,9 @@ public static partial class ScreensBuilder
         menu.tapToPlayCanvasGroup = pill.GameObject.AddComponent<CanvasGroup>();
         UiBuilder.Shape(pill, ImageShape.RoundedRect, UiStyle.Orange, UiStyle.PillRadius, 6f);
         UiBuilder.Label(UiBuilder.Stretched("Label", banner.Transform), "TAP TO PLAY", UiStyle.BannerSize, UiStyle.TextLight, UiStyle.ThinOutline);
+        (menu.levelsButton, menu.galleryButton) = MenuButtons(c);
+        menu.levelsButton.OnClick.AddListener(menu.OpenLevels);
+        menu.galleryButton.OnClick.AddListener(menu.OpenGallery);
         return menu;
     }
 

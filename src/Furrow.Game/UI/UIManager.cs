@@ -21,12 +21,90 @@ public sealed class UIManager : Component
     public UIPanel? EndLevelSegmentUI;
     public UIPanel? LevelCompleteUI;
     public UIPanel? GameOverUI;
+    public GalleryUI? GalleryUI;
+    public LevelMapUI? LevelMapUI;
+
+    /// <summary>A screen to open in place of the menu when the game starts ("gallery", "levels"), as --screen asks.</summary>
+    public string? StartScreen;
+
+    /// <summary>The names of the screens, as the trace writes them and --screen takes them.</summary>
+    public const string MenuName = "menu", GameName = "game", DrawingName = "drawing", CompleteName = "complete", GameOverName = "game-over", GalleryName = "gallery", LevelsName = "levels";
+
+    /// <summary>Screens --screen can open.</summary>
+    public static readonly string[] OpenableScreens = { GalleryName, LevelsName };
+
+    /// <summary>The screen on top now, by its name; "game" for the run's HUD.</summary>
+    public string ScreenName
+    {
+        get
+        {
+            if (IsActive(GalleryUI)) return GalleryName;
+            if (IsActive(LevelMapUI)) return LevelsName;
+            if (IsActive(GameOverUI)) return GameOverName;
+            if (IsActive(LevelCompleteUI)) return CompleteName;
+            if (IsActive(EndLevelSegmentUI)) return DrawingName;
+            if (IsActive(MainMenuUI)) return MenuName;
+            return GameName;
+        }
+    }
+
+    /// <summary>True while the gallery or the level map is open over the menu.</summary>
+    public bool IsMenuScreenOpen => IsActive(GalleryUI) || IsActive(LevelMapUI);
+
+    private static bool IsActive(UIPanel? panel) => panel != null && panel.GameObject.ActiveSelf;
+
+    /// <summary>Opens the gallery or the level map over the menu (before the run only); false for another name or once the run began.</summary>
+    public bool OpenScreen(string name)
+    {
+        UIPanel? panel = name switch
+        {
+            GalleryName => GalleryUI,
+            LevelsName => LevelMapUI,
+            _ => null,
+        };
+        if (panel == null) return false;
+        if (Engine.ExistingService<GameManager>() is { currentState: not GameManager.GameStates.Initialized }) return false;
+        if (MainMenuUI != null && MainMenuUI.GameObject.ActiveSelf) MainMenuUI.Hide();
+        if (panel != GalleryUI && IsActive(GalleryUI)) GalleryUI!.Hide();
+        if (panel != LevelMapUI && IsActive(LevelMapUI)) LevelMapUI!.Hide();
+        panel.Show();
+        return true;
+    }
+
+    /// <summary>Leaves the gallery or the level map for the menu.</summary>
+    public void BackToMenu()
+    {
+        if (IsActive(GalleryUI)) GalleryUI!.Hide();
+        if (IsActive(LevelMapUI)) LevelMapUI!.Hide();
+        MainMenuUI?.Show();
+    }
+
+    /// <summary>Plays <paramref name="level"/> again (a completed one), or the stored level for -1: the game scene loads anew with it.</summary>
+    public void PlayLevel(int level)
+    {
+        var replay = LevelReplay.Of(Engine);
+        int count = Engine.ExistingService<LevelManager>()?.LevelPrefabs.Count ?? 0;
+        if (level < 0) replay.Clear();
+        else if (!replay.Request(Engine, level, count, LevelMapUI?.FileOf(level) ?? -1)) return;
+        Engine.Scenes.LoadScene(Engine.Scenes.ActiveSceneName);
+    }
 
     protected override void Awake()
     {
         if (!Engine.IsDevelopment) BypassUIFlow = false;
+        if (GalleryUI != null) GalleryUI.Back = BackToMenu;
+        if (LevelMapUI != null)
+        {
+            LevelMapUI.Back = BackToMenu;
+            LevelMapUI.Replay = PlayLevel;
+        }
         // Each calls the panel's virtual Show or Hide, so the panel's own override runs (the HUD fades).
-        On<GameInitialized>(_ => Route(MainMenuUI, show: true));
+        // One handler decides between the menu and a screen asked for at the start.
+        On<GameInitialized>(_ =>
+        {
+            if (StartScreen != null && !BypassUIFlow && OpenScreen(StartScreen)) return;
+            Route(MainMenuUI, show: true);
+        });
         On<GameInitialized>(_ => Route(GameUI, show: true));
         On<GameBegin>(_ => Route(MainMenuUI, show: false));
         // After a drawing, its result stays up a moment before the level-complete screen.
