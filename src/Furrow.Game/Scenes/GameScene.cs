@@ -18,6 +18,8 @@ public sealed partial class GameScene
 {
     private readonly GameConfig _config;
 
+    private bool _startScreenOpened;
+
     public GameScene(GameConfig config) => _config = config;
 
     public GameConfig Config => _config;
@@ -38,7 +40,9 @@ public sealed partial class GameScene
         RakeBuilder.Build(tuning, runner);
         levels.trails = SandTrails.Build(tuning);
         cameras.Aim(runner.Controller.Transform);
-        ScreensBuilder.Build(cameras.Main, MenuContent).StartScreen = _config.StartScreen;
+        // A screen asked for at the start opens at the first load only; later loads start at the menu.
+        ScreensBuilder.Build(cameras.Main, MenuContent).StartScreen = _startScreenOpened ? null : _config.StartScreen;
+        _startScreenOpened = true;
         // A picture under test keeps its drawn share even in a level test play.
         if (_config.TestPicturePath != null) levels.keepsPictureProgress = true;
         DrawingBuilder.Build(tuning, levels, PictureTemplates).Follower.GalleryFolder = _config.GalleryFolder;

@@ -40,6 +40,8 @@ public sealed class HostileCommandLineTests : IDisposable
         { "--render-scale 0", "--render-scale" },
         { "--render-scale 1.5", "--render-scale" },
         { "--render-scale NaN", "--render-scale" },
+        { "--screen attic", "--screen" },
+        { "--screen GALLERY", "--screen" },
         { "--frames +5", "--frames" },
         { "--seed +5", "--seed" },
         { "--fps 060.", "--fps" },
