@@ -72,7 +72,8 @@ public sealed class CommandLineTests : IDisposable
         var firstGame = frames.First(f => f.GetProperty("scene").GetString() == "Game");
         Assert.Equal("Initialized", firstGame.GetProperty("state").GetString());
         Assert.Contains(frames, f => f.GetProperty("events").EnumerateArray().Any(e => e.GetString() == "OnGameInitialized"));
-        Assert.Equal(7, frames[^1].GetProperty("prefs").EnumerateObject().Count());
+        Assert.Equal(Furrow.Game.Core.GameData.StoredKeys.Length, frames[^1].GetProperty("prefs").EnumerateObject().Count());
+        Assert.Equal("menu", frames[^1].GetProperty("screen").GetString());
     }
 
     [Fact]
