@@ -6,6 +6,7 @@ using Furrow.Engine.Particles;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Tweening;
 using Furrow.Game.Core;
+using Furrow.Game.Messages;
 using Furrow.Game.Track;
 
 namespace Furrow.Game.Rake;
@@ -112,6 +113,9 @@ public sealed partial class RakeManager
 
         TrackHits.Record(Engine, TrackHitKind.Cut, value: cut);
         SpawnCutPiece(new Vector3(pieceX, centre.Y, centre.Z), cut, forward);
+        // Where the body was severed: the inner edge of the piece that flew off.
+        float edgeX = pieceX - MathF.Sign(pieceX - centre.X) * cut / 2f;
+        if (Engine.Bus.HasSubscribers<RakeCut>()) Publish(new RakeCut(new Vector3(edgeX, centre.Y, centre.Z), cut));
 
         var bodyScale = rakeBody.LocalScale;
         rakeBody.LocalScale = bodyScale with { X = bodyScale.X - cut };

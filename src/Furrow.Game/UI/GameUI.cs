@@ -25,6 +25,12 @@ public sealed class GameUI : UIPanel
     public TextLabel nextLevelNumberText = null!;
     public TextLabel coinCounterText = null!;
 
+    /// <summary>"x3 CHAIN" under the coins while gems come in a row.</summary>
+    public TextLabel? chainText;
+
+    private static readonly string[] ChainTexts = MakeChainTexts();
+    private double _chainShownUntil;
+
     private readonly CountTexts _coinTexts = new();
     private Func<float>? _getFill;
     private Action<float>? _setFill;
@@ -39,6 +45,38 @@ public sealed class GameUI : UIPanel
         _fadeDone = HidePanel;
         On<CoinCountUpdated>(m => UpdateCoinCounterText(m.Coins));
         On<CurrentLevelProgressUpdated>(m => UpdateLevelMeter(m.Progress));
+        On<GemChainUpdated>(m => ShowChain(m.Chain));
+    }
+
+    /// <summary>A gem in a row: from the second one on, the chain's count pops in under the coins.</summary>
+    public void ShowChain(int chain)
+    {
+        if (chainText == null) return;
+        if (chain < 2)
+        {
+            chainText.GameObject.SetActive(false);
+            return;
+        }
+        chainText.Text = ChainTexts[Math.Min(chain, ChainTexts.Length - 1)];
+        chainText.GameObject.SetActive(true);
+        _chainShownUntil = Time.Time + LevelManager.GemChainWindow;
+        var t = chainText.Transform;
+        Engine.Tweens.Kill(t);
+        t.LocalScale = new Vector3(1.5f);
+        t.DoScale(1f, 0.2f).SetEase(Ease.OutBack);
+    }
+
+    protected override void Update()
+    {
+        if (chainText != null && chainText.GameObject.ActiveSelf && Time.Time > _chainShownUntil) chainText.GameObject.SetActive(false);
+    }
+
+    private static string[] MakeChainTexts()
+    {
+        var texts = new string[100];
+        for (int i = 0; i < texts.Length; i++) texts[i] = "x" + i.ToString(CultureInfo.InvariantCulture) + " CHAIN";
+        texts[^1] = "x99+ CHAIN";
+        return texts;
     }
 
     protected override void Start() => UpdateCurrentLevelText();

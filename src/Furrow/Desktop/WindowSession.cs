@@ -130,7 +130,9 @@ public sealed class WindowSession : IDisposable
             bool shot = _options.ScreenshotPath != null && Frame == (_options.ScreenshotFrame ?? 1);
             bool last = _owed < _dt || steps == MaxStepsPerDisplayFrame;
             _meter?.Begin();
-            _window.RunGameFrame(_engine, _dt, draw: last || shot, _sampleStep);
+            // A hit freeze holds the last picture a few steps; the game itself runs on.
+            bool held = _engine.RenderWorld.IsPictureHeld(_engine.Time.StepCount + 1);
+            _window.RunGameFrame(_engine, _dt, draw: (last && !held) || shot, _sampleStep);
             _meter?.End();
             _trace?.WriteFrame(_engine, _meter);
             if (shot)
