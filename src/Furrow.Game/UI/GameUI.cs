@@ -59,16 +59,25 @@ public sealed class GameUI : UIPanel
         }
         chainText.Text = ChainTexts[Math.Min(chain, ChainTexts.Length - 1)];
         chainText.GameObject.SetActive(true);
+        _chainShownAt = Time.Time;
         _chainShownUntil = Time.Time + LevelManager.GemChainWindow;
-        var t = chainText.Transform;
-        Engine.Tweens.Kill(t);
-        t.LocalScale = new Vector3(1.5f);
-        t.DoScale(1f, 0.2f).SetEase(Ease.OutBack);
+        chainText.Transform.LocalScale = new Vector3(ChainPop);
     }
 
+    private const float ChainPop = 1.5f, ChainPopSeconds = 0.2f;
+    private double _chainShownAt;
+
+    // The chain's pop eases back to its size by hand: a tween per gem would allocate.
     protected override void Update()
     {
-        if (chainText != null && chainText.GameObject.ActiveSelf && Time.Time > _chainShownUntil) chainText.GameObject.SetActive(false);
+        if (chainText == null || !chainText.GameObject.ActiveSelf) return;
+        if (Time.Time > _chainShownUntil)
+        {
+            chainText.GameObject.SetActive(false);
+            return;
+        }
+        float t = Math.Clamp((float)(Time.Time - _chainShownAt) / ChainPopSeconds, 0f, 1f);
+        chainText.Transform.LocalScale = new Vector3(ChainPop + (1f - ChainPop) * (1f - (1f - t) * (1f - t)));
     }
 
     private static string[] MakeChainTexts()
