@@ -15,7 +15,7 @@ public static class DrawingRow
     public const int MaxTeeth = 6;
 
     /// <summary>Distance between neighbouring drawing teeth, world units.</summary>
-    public const float Gap = 0.12f;
+    public const float Gap = 0.14f;
 
     /// <summary>Width of one tooth's groove in the sand (a grain's size).</summary>
     public const float GrooveWidth = 0.09f;
