@@ -8,7 +8,7 @@ using Furrow.Game.Core;
 
 namespace Furrow.FrameBench;
 
-/// <summary>The benchmark's level (the longest shipped one) and the fixed input that plays it to the end.</summary>
+/// <summary>The benchmark's level (The Gauntlet, the longest shipped one when the figures began) and the fixed input that plays it to the end.</summary>
 public static class BenchInput
 {
     public static string LevelPath => Path.Combine(ContentPaths.Root, "levels", "the-gauntlet.json");

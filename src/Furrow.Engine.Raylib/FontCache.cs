@@ -6,7 +6,8 @@ namespace Furrow.Engine.Raylib;
 
 /// <summary>
 /// The UI font rasterised at each pixel size it is drawn at, so text is never a scaled bitmap. The
-/// font file is the system's bold sans-serif (via fc-match); Raylib's own font when none is found.
+/// font file is the one the game ships; without it the system's bold sans-serif (via fc-match), and
+/// Raylib's own pixel font only when neither is there.
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
@@ -17,13 +18,29 @@ internal sealed class FontCache : IDisposable
     private readonly Font[] _fonts = new Font[MaxSize + 1];
     private readonly bool[] _made = new bool[MaxSize + 1];
     private readonly Dictionary<int, Font> _labelFonts = new();
-    private readonly string? _path;
+    private string? _path;
+    private readonly Func<string?> _systemLookup;
+    private readonly Action<string>? _warn;
     private readonly int[] _codepoints;
     private readonly int[] _asciiCodepoints;
 
-    public FontCache(string? path = null)
+    /// <param name="shippedFont">The font file the game ships; used whenever it exists.</param>
+    /// <param name="systemLookup">Finds a system font when the shipped one is missing (fc-match by default).</param>
+    /// <param name="warn">Told once when a font file is there but does not load.</param>
+    public FontCache(string? shippedFont = null, Func<string?>? systemLookup = null, Action<string>? warn = null)
     {
-        _path = path ?? FindSystemFont();
+        _systemLookup = systemLookup ?? FindSystemFont;
+        _warn = warn;
+        if (shippedFont != null && File.Exists(shippedFont) && Usable(shippedFont))
+        {
+            _path = shippedFont;
+            Source = UiFontSource.Shipped;
+        }
+        else
+        {
+            _path = SystemFont();
+            Source = _path != null ? UiFontSource.System : UiFontSource.PixelFallback;
+        }
         var cps = new List<int>();
         for (int c = 32; c < 127; c++) cps.Add(c);
         for (int c = 160; c < 384; c++) cps.Add(c);
@@ -34,6 +51,28 @@ internal sealed class FontCache : IDisposable
     }
 
     public string? FontPath => _path;
+
+    // A file that is not shaped like a font never reaches the window library's reader.
+    private bool Usable(string path)
+    {
+        var problem = FontFileCheck.Problem(path);
+        if (problem == null) return true;
+        FailedPath = path;
+        _warn?.Invoke($"the font {path} is not used: {problem}");
+        return false;
+    }
+
+    private string? SystemFont()
+    {
+        var path = _systemLookup();
+        return path != null && Usable(path) ? path : null;
+    }
+
+    /// <summary>A font file that was found but would not load, or null.</summary>
+    public string? FailedPath { get; private set; }
+
+    /// <summary>Where the text's font came from; <see cref="UiFontSource.PixelFallback"/> also once a font file failed to load.</summary>
+    public UiFontSource Source { get; private set; }
 
     // Sizes world labels are rasterised at. Their size follows the distance, so drawing each at its
     // own raster would load a font nearly every frame as a gate comes closer (a hitch each time);
@@ -90,10 +129,23 @@ internal sealed class FontCache : IDisposable
     private Font Load(int size, int[] codepoints)
     {
         Version++;
-        var f = _path != null ? RL.LoadFontEx(_path, size, codepoints, codepoints.Length) : RL.GetFontDefault();
-        if (f.Texture.Id == 0) f = RL.GetFontDefault();
-        else if (_path != null) RL.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-        return f;
+        var def = RL.GetFontDefault();
+        while (_path != null)
+        {
+            var f = RL.LoadFontEx(_path, size, codepoints, codepoints.Length);
+            if (f.Texture.Id != 0 && f.Texture.Id != def.Texture.Id)
+            {
+                RL.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+                return f;
+            }
+            // A file that does not load (damaged, not a font) is dropped for good: one warning, not one a size.
+            FailedPath = _path;
+            _warn?.Invoke($"the font {_path} does not load; text falls back to {(Source == UiFontSource.Shipped ? "a system font" : "the pixel font")}");
+            _path = Source == UiFontSource.Shipped ? SystemFont() : null;
+            Source = _path != null ? UiFontSource.System : UiFontSource.PixelFallback;
+        }
+        Source = UiFontSource.PixelFallback;
+        return def;
     }
 
     /// <summary>
@@ -110,6 +162,8 @@ internal sealed class FontCache : IDisposable
         // layers in one frame are still text passing through.
         if (_askedOn[size] != _frameNumber)
         {
+            // Asks count while they keep coming: after a second without one the count starts again.
+            if (_frameNumber - _askedOn[size] > AskWindowFrames) _asks[size] = 0;
             _askedOn[size] = _frameNumber;
             _asks[size]++;
         }
@@ -125,23 +179,18 @@ internal sealed class FontCache : IDisposable
     /// <summary>Whether text of about <paramref name="pixelSize"/> has its own raster rather than a stand-in.</summary>
     public bool HasRaster(float pixelSize) => _made[Math.Clamp((int)MathF.Round(pixelSize), 1, MaxSize)];
 
-    // Asks count within about a second: sizes passed through once per level (a title popping in
-    // on every end screen) would otherwise add up over a session and each get a raster kept for good.
+    // Asks count while they come within about a second of each other: sizes passed through once per
+    // level (a title popping in on every end screen) would otherwise add up over a session and each
+    // get a raster kept for good. Per size, not a clock for all: a size that started being asked
+    // just before a shared reset would lose its count and stay on a stand-in longer.
     private const int AskWindowFrames = 60;
 
     private readonly int[] _asks = new int[MaxSize + 1];
     private readonly int[] _askedOn = new int[MaxSize + 1];
-    private int _askFrames;
-    private int _frameNumber = 1;
+    private int _frameNumber = AskWindowFrames + 2;
 
-    /// <summary>Called once a frame: forgets old asks, so only a size wanted steadily gets its own raster.</summary>
-    public void NextFrame()
-    {
-        _frameNumber++;
-        if (++_askFrames < AskWindowFrames) return;
-        _askFrames = 0;
-        Array.Clear(_asks);
-    }
+    /// <summary>Called once a frame: asks are counted per frame, so only a size wanted steadily gets its own raster.</summary>
+    public void NextFrame() => _frameNumber++;
 
     // The smallest raster at least this big (scaling down stays sharp), else the biggest there is.
     private bool TryNearest(int size, out Font font)

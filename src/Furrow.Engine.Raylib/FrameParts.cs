@@ -23,5 +23,8 @@ internal sealed class FrameParts
     /// <summary>The game screen drawn into its texture and copied to the window even when it fills the window, to compare.</summary>
     public bool ThroughTexture;
 
-    public void DrawAll() => NoStatics = NoOpaque = NoTrails = NoTransparent = NoParticles = NoUi = NoLabels = NoScene = NoShadows = NoLarge = NoSmall = SmallOneByOne = NoDistantProps = OldDetail = FlatFacesLitPerPixel = ThroughTexture = false;
+    /// <summary>The bars of a wide window left black instead of carrying the picture's backdrop, to compare.</summary>
+    public bool BlackBars;
+
+    public void DrawAll() => NoStatics = NoOpaque = NoTrails = NoTransparent = NoParticles = NoUi = NoLabels = NoScene = NoShadows = NoLarge = NoSmall = SmallOneByOne = NoDistantProps = OldDetail = FlatFacesLitPerPixel = ThroughTexture = BlackBars = false;
 }

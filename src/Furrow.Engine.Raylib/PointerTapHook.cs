@@ -12,9 +12,9 @@ namespace Furrow.Engine.Raylib;
 /// </summary>
 internal static unsafe class PointerTapHook
 {
-    private static nint _previous;
-    private static int _presses;
-    private static bool _installed;
+    private static nint s_previous;
+    private static int s_presses;
+    private static bool s_installed;
 
     /// <summary>Why the hook is not in place, or null when it is.</summary>
     public static string? Problem { get; private set; } = "not installed yet";
@@ -22,7 +22,7 @@ internal static unsafe class PointerTapHook
     /// <summary>Installs the hook on the window that is current; safe to call again.</summary>
     public static void Install()
     {
-        if (_installed) return;
+        if (s_installed) return;
         var addresses = new nint[2];
         if (!NativeSymbols.TryFind(new[] { "glfwGetCurrentContext", "glfwSetMouseButtonCallback" }, addresses, out var problem))
         {
@@ -38,19 +38,19 @@ internal static unsafe class PointerTapHook
             return;
         }
         delegate* unmanaged[Cdecl]<nint, int, int, int, void> ours = &OnButton;
-        _previous = setCallback(window, (nint)ours);
-        _installed = true;
+        s_previous = setCallback(window, (nint)ours);
+        s_installed = true;
         Problem = null;
     }
 
     /// <summary>Left-button presses since the last call.</summary>
-    public static int TakePresses() => Interlocked.Exchange(ref _presses, 0);
+    public static int TakePresses() => Interlocked.Exchange(ref s_presses, 0);
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnButton(nint window, int button, int action, int mods)
     {
         // GLFW_MOUSE_BUTTON_LEFT = 0, GLFW_PRESS = 1.
-        if (button == 0 && action == 1) Interlocked.Increment(ref _presses);
-        if (_previous != 0) ((delegate* unmanaged[Cdecl]<nint, int, int, int, void>)_previous)(window, button, action, mods);
+        if (button == 0 && action == 1) Interlocked.Increment(ref s_presses);
+        if (s_previous != 0) ((delegate* unmanaged[Cdecl]<nint, int, int, int, void>)s_previous)(window, button, action, mods);
     }
 }

@@ -66,10 +66,15 @@ public sealed partial class RaylibWindow
         }
     }
 
-    /// <summary>F12: the game screen into the screenshot folder, named by time.</summary>
+    /// <summary>F12 read by the engine's own input (a window driven without a session).</summary>
     private void HandleScreenshotKey(GameEngine engine)
     {
-        if (!engine.Input.GetKeyDown(Key.F12)) return;
+        if (engine.Input.GetKeyDown(Key.F12)) SaveScreenshotToFolder(engine);
+    }
+
+    /// <summary>The F12 screenshot: the game screen into the screenshot folder, named for the game and the time; the path, or null when it failed (logged).</summary>
+    public string? SaveScreenshotToFolder(GameEngine engine)
+    {
         var folder = _options.ScreenshotFolder ?? Directory.GetCurrentDirectory();
         var name = $"furrow-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png";
         var path = Path.Combine(folder, name);
@@ -77,14 +82,12 @@ public sealed partial class RaylibWindow
         {
             SaveScreenshot(path);
             engine.Log.Info($"Screenshot saved to {path}");
+            return path;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             engine.Log.Warning($"Screenshot failed: {e.Message}");
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            engine.Log.Warning($"Screenshot failed: {e.Message}");
+            return null;
         }
     }
 }

@@ -57,16 +57,34 @@ public sealed partial class RaylibWindow
 
     private static bool IsUsable(WindowPlacement p)
     {
-        if (p.Width < 108 || p.Height < 192 || p.Width > 16384 || p.Height > 16384) return false;
-        int monitors = RL.GetMonitorCount();
-        for (int i = 0; i < monitors; i++)
-        {
-            var at = RL.GetMonitorPosition(i);
-            int w = RL.GetMonitorWidth(i), h = RL.GetMonitorHeight(i);
-            // The title bar's corner must land on a monitor so the player can grab the window.
-            if (p.X + 32 >= at.X && p.X + 32 < at.X + w && p.Y >= at.Y && p.Y < at.Y + h) return true;
-        }
-        return false;
+        int count = RL.GetMonitorCount();
+        Span<WindowFit.Monitor> monitors = stackalloc WindowFit.Monitor[Math.Clamp(count, 0, 16)];
+        for (int i = 0; i < monitors.Length; i++) monitors[i] = MonitorAt(i);
+        return WindowFit.KeptFits(p, monitors);
+    }
+
+    // A monitor in the window's units (its pixels over the display's scale where the window is high-DPI).
+    private static WindowFit.Monitor MonitorAt(int index)
+    {
+        var at = RL.GetMonitorPosition(index);
+        float scale = ContentScale();
+        return new WindowFit.Monitor((int)at.X, (int)at.Y, (int)(RL.GetMonitorWidth(index) / scale), (int)(RL.GetMonitorHeight(index) / scale));
+    }
+
+    private static float ContentScale()
+    {
+        float scale = RL.GetWindowScaleDPI().Y;
+        return scale is > 0f and < 16f ? scale : 1f;
+    }
+
+    // The first window on the monitor it opened on: sized to fit it, centred.
+    private void FitToMonitor()
+    {
+        int m = RL.GetCurrentMonitor();
+        var (w, h) = WindowFit.FirstSize(_options.WindowWidth, _options.WindowHeight, RL.GetMonitorWidth(m), RL.GetMonitorHeight(m), ContentScale());
+        var monitor = MonitorAt(m);
+        RL.SetWindowSize(w, h);
+        RL.SetWindowPosition(monitor.X + (monitor.Width - w) / 2, monitor.Y + Math.Max(0, (monitor.Height - h) / 2));
     }
 
     /// <summary>Fullscreen on and off: borderless over the whole monitor, then back to the window as it was.</summary>
@@ -141,10 +159,37 @@ public sealed partial class RaylibWindow
         }
     }
 
+    private byte[]? _pauseNote;
+    private string? _pauseNoteText;
+
+    /// <summary>A short line under "PAUSED" on the pause cover (the game's version), or null for none.</summary>
+    public string? PauseNote
+    {
+        get => _pauseNoteText;
+        set
+        {
+            _pauseNoteText = value;
+            _pauseNote = value == null ? null : System.Text.Encoding.UTF8.GetBytes(value + "\0");
+        }
+    }
+
     private unsafe void DrawPauseCover(Rectangle picture)
     {
         RL.DrawRectangleRec(picture, new Raylib_cs.Color(0, 0, 0, 140));
         if (_fonts == null) return;
+        if (_pauseNote != null)
+        {
+            float noteSize = MathF.Max(10f, MathF.Round(picture.Width * 0.035f));
+            var noteFont = _fonts.GetForScaling(noteSize);
+            fixed (byte* n = _pauseNote)
+            {
+                var noteExtent = RL.MeasureTextEx(noteFont, (sbyte*)n, noteSize, 1f);
+                var noteAt = new Vector2(
+                    MathF.Round(picture.X + (picture.Width - noteExtent.X) * 0.5f),
+                    MathF.Round(picture.Y + picture.Height - noteExtent.Y - noteSize));
+                RL.DrawTextEx(noteFont, (sbyte*)n, noteAt, noteSize, 1f, new Raylib_cs.Color(255, 255, 255, 170));
+            }
+        }
         float size = MathF.Max(12f, MathF.Round(picture.Width * 0.14f));
         var font = _fonts.GetForScaling(size);
         fixed (byte* p = PausedText)

@@ -17,7 +17,6 @@ public sealed partial class RaylibWindow
         (KeyboardKey.Enter, Key.Enter),
         (KeyboardKey.KpEnter, Key.Enter),
         (KeyboardKey.Escape, Key.Escape),
-        (KeyboardKey.F12, Key.F12),
         (KeyboardKey.M, Key.M),
         (KeyboardKey.F11, Key.F11),
         (KeyboardKey.Left, Key.Left),
@@ -72,6 +71,9 @@ public sealed partial class RaylibWindow
             var (rk, gk) = KeyMap[i];
             input.SetKeyHeld(gk, RL.IsKeyDown(rk) || (gk == Key.Enter && RL.IsKeyDown(KeyboardKey.Enter)));
         }
+        // F12 comes from the hook that keeps it from raylib's own screenshot, where it is in place.
+        if (CaptureKeyHook.Installed ? CaptureKeyHook.TakePresses() > 0 : RL.IsKeyPressed(KeyboardKey.F12)) input.PressKey(Key.F12);
+        input.SetKeyHeld(Key.F12, CaptureKeyHook.Installed ? CaptureKeyHook.Held : RL.IsKeyDown(KeyboardKey.F12));
     }
 
     /// <summary>A window pixel (top-left origin) as a game pixel (bottom-left origin), clamped to the picture.</summary>

@@ -93,6 +93,8 @@ public sealed partial class RaylibWindow
         if (!_pictureInWindow && _target.Id != 0) EnsureScreenInTexture(engine);
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         _presentWatch.Restart();
+        bool bars = _target.Id != 0 && !_pictureInWindow && !_scene!.Parts.BlackBars && !FillsWindow(_targetWidth, _targetHeight);
+        if (bars) ShrinkForBackdrop();
         RL.BeginDrawing();
         if (_target.Id != 0)
         {
@@ -100,7 +102,9 @@ public sealed partial class RaylibWindow
             var dst = new Rectangle(offset.X, offset.Y, _targetWidth * scale, _targetHeight * scale);
             if (!_pictureInWindow && !TryCopyWhole())
             {
-                RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+                // The bars beside (or above) the picture carry its backdrop on, blurred, not black.
+                if (bars) DrawBackdrop(dst);
+                else RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
                 // Render textures are stored bottom-up: a negative source height flips them upright.
                 var src = new Rectangle(0, 0, _targetWidth, -_targetHeight);
                 // Copied, not blended: half-clear layers leave the game screen's alpha below 1, and
@@ -121,6 +125,7 @@ public sealed partial class RaylibWindow
         _overlay.Draw(LastFrameMilliseconds, LastDrawCalls);
         if (_windowShotPath != null) SaveWindowShot();
         RL.EndDrawing();
+        FirstFrameShownAt ??= DateTime.UtcNow;
         _pictureInWindow = false;
         _presentWatch.Stop();
         LastPresentMilliseconds = _presentWatch.Elapsed.TotalMilliseconds;

@@ -44,6 +44,7 @@ public sealed partial class RaylibWindow : IDisposable
         _options = options ?? new WindowOptions();
         _draw = DrawGame;
         RenderScale = _options.RenderScale;
+        PauseNote = _options.PauseNote;
     }
 
     public const float MinRenderScale = 0.25f;
@@ -95,6 +96,12 @@ public sealed partial class RaylibWindow : IDisposable
     /// <summary>Trail tile textures held on the graphics side (for memory checks).</summary>
     internal int TrailTextureCount => _scene?.TrailTextureCount ?? 0;
 
+    /// <summary>Where the text's font came from (the shipped file, a system font, or Raylib's pixel font).</summary>
+    public UiFontSource FontSource => _fonts?.Source ?? UiFontSource.PixelFallback;
+
+    /// <summary>The font file text is drawn from, or null for Raylib's pixel font.</summary>
+    public string? FontFile => _fonts?.FontPath;
+
     /// <summary>Whether UI text of this many pixels has a raster of its own yet (for tests).</summary>
     internal bool HasOwnTextRaster(float pixels) => _fonts?.HasRaster(pixels) ?? false;
 
@@ -121,20 +128,30 @@ public sealed partial class RaylibWindow : IDisposable
         RL.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = (ConfigFlags)0;
         if (_options.Resizable) flags |= ConfigFlags.ResizableWindow;
-        if (_options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        // A window fitted to its monitor opens hidden and shows once sized, so it never flashes at the wrong size.
+        if (_options.Hidden || _options.FitToMonitor) flags |= ConfigFlags.HiddenWindow;
+        if (_options.HighDpi) flags |= ConfigFlags.HighDpiWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
         RL.InitWindow(Math.Max(64, _options.WindowWidth), Math.Max(64, _options.WindowHeight), _options.Title);
         if (!RL.IsWindowReady()) throw new NoDisplayException("The window could not be opened (no usable OpenGL 3.3 display).");
         PointerTapHook.Install();
+        CaptureKeyHook.Install();
         _open = true;
+        GraphicsRenderer = ReadRenderer();
+        if (_options.IconFile != null) SetIcon(_options.IconFile);
+        if (_options.FitToMonitor)
+        {
+            FitToMonitor();
+            if (!_options.Hidden) RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
         _frameBegan = _clock.Elapsed.TotalSeconds;
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(108, 192);
         // While the first level builds, the game's code compiles on the side.
         CodeWarmUp.Start(System.Reflection.Assembly.GetEntryAssembly());
         _scene = new SceneRenderer();
-        _fonts = new FontCache();
+        _fonts = new FontCache(_options.FontFile, _options.SystemFontLookup, _options.Warning);
         _fonts.WarmLabelSizes();
         _texts = new Utf8TextCache();
         _painter = new RaylibUiPainter(_fonts, _texts);
@@ -337,6 +354,7 @@ public sealed partial class RaylibWindow : IDisposable
         if (_target.Id != 0) RL.UnloadRenderTexture(_target);
         _target = default;
         _targetWidth = _targetHeight = 0;
+        UnloadBackdrop();
         RL.CloseWindow();
         _open = false;
     }

@@ -12,6 +12,21 @@ public sealed class WindowOptions
 
     public bool Resizable { get; init; } = true;
 
+    /// <summary>
+    /// The window opens at about 85 % of its monitor's height at the game's aspect (the size above
+    /// gives only the aspect), never larger than the monitor: a player's first window.
+    /// </summary>
+    public bool FitToMonitor { get; init; }
+
+    /// <summary>Sized in the display's own units on a scaled display, drawn at its full resolution.</summary>
+    public bool HighDpi { get; init; }
+
+    /// <summary>A PNG shown as the window's icon, or null.</summary>
+    public string? IconFile { get; init; }
+
+    /// <summary>A short line shown under "PAUSED" on the pause cover (the game's version), or null.</summary>
+    public string? PauseNote { get; init; }
+
     /// <summary>Opens the window hidden (rendering still works): for tests, captures and benchmarks.</summary>
     public bool Hidden { get; init; }
 
@@ -20,6 +35,15 @@ public sealed class WindowOptions
 
     /// <summary>Share of the game screen's size it is drawn at; see <see cref="RaylibWindow.RenderScale"/>.</summary>
     public float RenderScale { get; init; } = 1f;
+
+    /// <summary>The font file the game ships for its text; drawn with whenever it is there.</summary>
+    public string? FontFile { get; init; }
+
+    /// <summary>Finds a system font when <see cref="FontFile"/> is missing; null for fc-match.</summary>
+    public Func<string?>? SystemFontLookup { get; init; }
+
+    /// <summary>Told about what the window works around (a font that does not load, an icon it cannot read).</summary>
+    public Action<string>? Warning { get; init; }
 
     /// <summary>Sync to the display's refresh; off for measuring frame times.</summary>
     public bool VSync { get; init; }

@@ -204,10 +204,37 @@ public sealed class GameEngine : IDisposable
     /// <summary>The first active component of type T in the loaded scene.</summary>
     public T? FindFirstObjectOfType<T>() where T : class => Scenes.ActiveScene.FindFirst<T>();
 
-    /// <summary>Tears the loaded scene down (so every component disables and its subscriptions end), frees physics, and writes and closes the preference store (the engine owns it).</summary>
+    /// <summary>
+    /// Raised once when the game quits (<see cref="Quit"/>, at the latest when the engine is
+    /// disposed), with the scene still whole: the moment to store what quitting would lose. Not a
+    /// message of any frame, so the event log does not list it.
+    /// </summary>
+    public event Action? Quitting;
+
+    private bool _quitting;
+
+    /// <summary>The game is quitting: raises <see cref="Quitting"/> the first time it is called, later calls do nothing.</summary>
+    public void Quit()
+    {
+        if (_quitting || _disposed) return;
+        _quitting = true;
+        var previous = Current;
+        Current = this;
+        try
+        {
+            Quitting?.Invoke();
+        }
+        finally
+        {
+            Current = previous;
+        }
+    }
+
+    /// <summary>Quits (if not yet), tears the loaded scene down (so every component disables and its subscriptions end), frees physics, and writes and closes the preference store (the engine owns it).</summary>
     public void Dispose()
     {
         if (_disposed) return;
+        Quit();
         _disposed = true;
         var previous = Current;
         Current = this;

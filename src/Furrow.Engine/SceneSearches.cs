@@ -10,7 +10,7 @@ namespace Furrow.Engine;
 /// </summary>
 internal sealed class SceneSearches
 {
-    private static readonly object s_lock = new();
+    private static readonly object TypeTableLock = new();
     private static int s_slots;
     private static Type[] s_types = new Type[64];
 
@@ -27,7 +27,7 @@ internal sealed class SceneSearches
 
     private static int Register(Type type)
     {
-        lock (s_lock)
+        lock (TypeTableLock)
         {
             int index = s_slots;
             if (index == s_types.Length) Array.Resize(ref s_types, index * 2);
@@ -104,7 +104,7 @@ internal sealed class SceneSearches
 
         private void Refresh()
         {
-            lock (s_lock)
+            lock (TypeTableLock)
             {
                 var slots = _slots;
                 for (int k = _known; k < s_slots; k++)

@@ -6,24 +6,30 @@ namespace Furrow;
 /// <summary>The command line: options of a run, and the validate command.</summary>
 public static class CommandLine
 {
-    public static readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for progress and analytics (also FURROW_DATA_DIR).", CustomParser = ParseDataDir };
-    public static readonly Option<(int W, int H)> Size = new("--size")
+    public static readonly Option<string?> DataDir = new("--data-dir")
     {
-        Description = "Game screen size in pixels, WxH (default 540x960).",
+        Description = $"Folder for progress, the log and analytics (also FURROW_DATA_DIR). [default: {DataFolder.Default(SystemFolders.Current())}]",
+        HelpName = "DIR",
+        CustomParser = ParseDataDir,
+    };
+    public static readonly Option<ScreenSize> Size = new("--size")
+    {
+        Description = "Game screen size in pixels, WxH.",
+        HelpName = "WxH",
         CustomParser = ParseSize,
-        DefaultValueFactory = _ => (540, 960),
+        DefaultValueFactory = _ => new ScreenSize(540, 960),
     };
     public static readonly Option<int> Seed = new("--seed") { Description = "Seed of the game's random numbers.", CustomParser = r => ParseInt(r, "--seed", int.MinValue, int.MaxValue) ?? 0 };
     public static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window, at a fixed step." };
     public static readonly Option<int> Fps = new("--fps")
     {
-        Description = "Frames per second of a headless run (default 60); the game moves in 1/60 s steps at any rate.",
+        Description = "Frames per second of a headless run; the game moves in 1/60 s steps at any rate.",
         DefaultValueFactory = _ => 60,
         CustomParser = r => ParseInt(r, "--fps", 1, 1000) ?? 60,
     };
     public static readonly Option<float> RenderScale = new("--render-scale")
     {
-        Description = "Draw the 3D view at this share of the game screen's size, from 0.25 to 1 (default 1); the UI stays sharp. 0.5 keeps a 1080x2340 screen smooth.",
+        Description = "Draw the 3D view at this share of the game screen's size, from 0.25 to 1; the UI stays sharp. 0.5 keeps a 1080x2340 screen smooth.",
         DefaultValueFactory = _ => 1f,
         CustomParser = ParseRenderScale,
     };
@@ -41,7 +47,7 @@ public static class CommandLine
     public static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save a screenshot of the game screen to this PNG file." };
     public static readonly Option<int?> AtFrame = new("--at-frame") { Description = "The frame the screenshot is taken at (default 1).", CustomParser = r => ParseInt(r, "--at-frame", 1, 100_000_000) };
     public static readonly Option<string?> Level = new("--level") { Description = "Play this level file in test mode: stored progress is left alone." };
-    public static readonly Option<string?> Picture = new("--picture") { Description = "Make this picture file the end-level picture; its drawn share is kept in the data folder as usual." };
+    public static readonly Option<string?> Picture = new("--picture") { Description = "Make this picture file the end-level picture; its drawn share is kept in the data folder apart from the player's picture." };
     public static readonly Option<bool> Watch = new("--watch") { Description = "With --level: reload the level whenever its file is saved; a save with errors shows them and keeps the last good level." };
     public static readonly Option<bool> Dev = new("--dev") { Description = "Development run: honours development-only switches." };
     public static readonly Option<bool> Bot = new("--bot") { Description = "The autopilot plays, level after level: it taps through the screens and steers the runner." };
@@ -51,15 +57,23 @@ public static class CommandLine
         HelpName = "gallery|levels",
         CustomParser = ParseScreen,
     };
+    public static readonly Option<bool> CrashTest = new("--crash-test") { Description = "With --dev: fail on purpose after a few frames, to try the crash report.", Hidden = true };
     public static readonly Argument<string> MapLevel = new("level") { Description = "The level file to draw." };
     public static readonly Option<string> MapOut = new("--out") { Description = "The PNG file to write.", Required = true };
     public static readonly Option<bool> MapNoBot = new("--no-bot") { Description = "Draw the level alone, without the autopilot's play over it (quicker)." };
+    public static readonly Argument<string[]> MeasureLevels = new("levels") { Arity = ArgumentArity.ZeroOrMore, Description = "Level files (default: the shipped levels in the order of levels/index.json)." };
+    public static readonly Option<int> MeasureRandom = new("--random-players")
+    {
+        Description = "Careless players (random drags every half second) per level, seeds 1 to N (default 3).",
+        DefaultValueFactory = _ => 3,
+        CustomParser = r => ParseInt(r, "--random-players", 0, 100) ?? 3,
+    };
     public static readonly Argument<string[]> ValidatePaths = new("paths") { Arity = ArgumentArity.ZeroOrMore, Description = "Content files or folders (default: all content)." };
 
-    public static RootCommand Build(Func<ParseResult, int> run, Func<ParseResult, int> validate, Func<ParseResult, int>? map = null)
+    public static RootCommand Build(Func<ParseResult, int> run, Func<ParseResult, int> validate, Func<ParseResult, int>? map = null, Func<ParseResult, int>? measure = null)
     {
         var root = new RootCommand("Furrow: push a rake along a sand track, then draw a picture into the sand.");
-        foreach (var o in new Option[] { DataDir, Size, Seed, Headless, Fps, RenderScale, Frames, Until, Input, Trace, Record, Screenshot, AtFrame, Level, Picture, Watch, Dev, Bot, Screen })
+        foreach (var o in new Option[] { DataDir, Size, Seed, Headless, Fps, RenderScale, Frames, Until, Input, Trace, Record, Screenshot, AtFrame, Level, Picture, Watch, Dev, Bot, CrashTest, Screen })
         {
             root.Options.Add(o);
         }
@@ -76,6 +90,14 @@ public static class CommandLine
             mapCommand.Options.Add(MapNoBot);
             mapCommand.SetAction(map);
             root.Subcommands.Add(mapCommand);
+        }
+        if (measure != null)
+        {
+            var measureCommand = new Command("measure", "Measure levels: length, decisions per 100 units, trade-offs, and how the autopilot, a player holding still and careless players fare.");
+            measureCommand.Arguments.Add(MeasureLevels);
+            measureCommand.Options.Add(MeasureRandom);
+            measureCommand.SetAction(measure);
+            root.Subcommands.Add(measureCommand);
         }
         return root;
     }
@@ -127,7 +149,7 @@ public static class CommandLine
         return 1f;
     }
 
-    private static (int, int) ParseSize(ArgumentResult r)
+    private static ScreenSize ParseSize(ArgumentResult r)
     {
         var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
         // Lower-case x only, as the help and the default show it.
@@ -136,10 +158,10 @@ public static class CommandLine
             && int.TryParse(parts[0], System.Globalization.CultureInfo.InvariantCulture, out var w) && int.TryParse(parts[1], System.Globalization.CultureInfo.InvariantCulture, out var h)
             && w >= 64 && h >= 64 && w <= 8192 && h <= 8192)
         {
-            return (w, h);
+            return new ScreenSize(w, h);
         }
         r.AddError($"--size must be WxH with each side from 64 to 8192 pixels, not \"{text}\"");
-        return (540, 960);
+        return new ScreenSize(540, 960);
     }
 
     private static string? ParseScreen(ArgumentResult r)

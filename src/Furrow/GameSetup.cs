@@ -4,6 +4,7 @@ using Furrow.Engine.Publishing;
 using Furrow.Engine.Storage;
 using Furrow.Game;
 using Furrow.Game.Content;
+using Furrow.Game.Core;
 
 namespace Furrow;
 
@@ -29,26 +30,37 @@ public static class GameSetup
             Desktop.DesktopPreferences.FullscreenKey,
         };
         foreach (var (key, _) in Game.Core.GameData.StoredKeys) keys.Add(key);
+        // A picture under test keeps its share apart from the player's.
+        keys.Add(GameData.TestPictureProgressKey);
+        keys.Add(GameData.TestPictureIndexKey);
+        keys.Add(GameData.TestPictureFileKey);
         return System.Collections.Frozen.FrozenSet.ToFrozenSet(keys, StringComparer.Ordinal);
     }
 
-    public static GameEngine CreateEngine(RunOptions options, IPreferenceStore? prefs = null, IPublisherSdk? sdk = null)
+    public static GameEngine CreateEngine(RunOptions options, IPreferenceStore? prefs = null, IPublisherSdk? sdk = null, Log? log = null)
     {
-        var log = new Log();
-        if (options.LevelPath != null)
+        log ??= new Log();
+        if (options.ReplayState is { } replay)
+        {
+            // A replay's picture, coins and notices stay in memory too.
+            prefs ??= replay.ToStore();
+            sdk ??= new RecordingPublisherSdk();
+        }
+        else if (options.LevelPath != null)
         {
             // A designer's test play keeps its progress and notices in memory: the player's data
             // folder (coins, background, tutorial, analytics) is neither read nor written.
             prefs ??= options.PicturePath == null
                 ? new MemoryPreferenceStore()
                 // A picture under test keeps its drawn share in the data folder even in a level test play.
-                : new SplitPreferenceStore(new MemoryPreferenceStore(), new JsonFilePreferenceStore(options.DataDirectory, log.Warning, knownKeys: KnownPreferenceKeys, knownFamily: Game.Core.GameData.IsFamilyKey), Furrow.Game.Core.GameData.PictureKeys);
+                : new SplitPreferenceStore(new MemoryPreferenceStore(), TestPictureStore(new JsonFilePreferenceStore(options.DataDirectory, log.Warning, knownKeys: KnownPreferenceKeys, knownFamily: GameData.IsFamilyKey), options.PicturePath), GameData.PictureKeys);
             sdk ??= new RecordingPublisherSdk();
         }
         else
         {
             Directory.CreateDirectory(options.DataDirectory);
-            prefs ??= new JsonFilePreferenceStore(options.DataDirectory, log.Warning, knownKeys: KnownPreferenceKeys, knownFamily: Game.Core.GameData.IsFamilyKey);
+            var file = new JsonFilePreferenceStore(options.DataDirectory, log.Warning, knownKeys: KnownPreferenceKeys, knownFamily: GameData.IsFamilyKey);
+            prefs ??= options.PicturePath == null ? file : TestPictureStore(file, options.PicturePath);
             sdk ??= new DesktopPublisherSdk(options.DataDirectory, () => DateTimeOffset.UtcNow, log.Warning);
         }
         var engine = new GameEngine(new EngineOptions
@@ -67,12 +79,44 @@ public static class GameSetup
         return engine;
     }
 
+    /// <summary>
+    /// The player's store with the picture's share and count kept under the test picture's own
+    /// keys: the player's picture is never touched by a test. The share belongs to one file; trying
+    /// another one starts it at its beginning.
+    /// </summary>
+    public static IPreferenceStore TestPictureStore(IPreferenceStore store, string picturePath)
+    {
+        int file = StableHash(Path.GetFullPath(picturePath));
+        if (store.GetInt(GameData.TestPictureFileKey) != file || !store.HasKey(GameData.TestPictureFileKey))
+        {
+            using (store.BeginChanges())
+            {
+                store.SetInt(GameData.TestPictureFileKey, file);
+                store.SetFloat(GameData.TestPictureProgressKey, 0f);
+                store.SetInt(GameData.TestPictureIndexKey, 0);
+            }
+        }
+        return new RenamedKeysPreferenceStore(store, GameData.TestPictureKeys);
+    }
+
+    // FNV-1a: the same number for the same path in every run (string hashes change per process).
+    private static int StableHash(string text)
+    {
+        uint h = 2166136261;
+        foreach (char c in text)
+        {
+            h ^= c;
+            h *= 16777619;
+        }
+        return unchecked((int)h);
+    }
+
     public static GameConfig CreateConfig(RunOptions options) => new()
     {
         ContentRoot = ContentPaths.Root,
         TestLevelPath = options.LevelPath,
         // A test play leaves the data folder alone, gallery included.
-        GalleryFolder = options.LevelPath == null && options.PicturePath == null ? Path.Combine(options.DataDirectory, "gallery") : null,
+        GalleryFolder = options.LevelPath == null && options.PicturePath == null && options.ReplayState == null ? Path.Combine(options.DataDirectory, "gallery") : null,
         TestPicturePath = options.PicturePath,
         WatchTestLevel = options.WatchLevel,
         StartScreen = options.StartScreen,

@@ -61,13 +61,18 @@ public sealed class HeadlessRunner
             meter?.Begin();
             step(engine, dt, _beforeStep);
             meter?.End();
+            // A stop asked for, or the last frame: what quitting keeps is stored before the last
+            // line is traced, so the trace ends on what the disk holds. Read once: a signal that
+            // arrives in between must not end the run after an untraced save.
+            bool stop = _shutdown is { Requested: true };
+            if (stop || frame == maxFrames) engine.Quit();
             trace?.WriteFrame(engine, meter);
             if (_options.Until is { } until && end.Reached(until)) return ExitOk;
             if (afterFrame != null && !afterFrame(frame)) return ExitOk;
-            if (_shutdown is { Requested: true })
+            if (stop)
             {
                 errors?.WriteLine($"stopped by a signal after frame {frame}; progress saved");
-                return _shutdown.ExitCode;
+                return _shutdown!.ExitCode;
             }
         }
         if (_options.Until != null)

@@ -5,31 +5,53 @@ using Furrow.Engine.Raylib;
 using Furrow.Engine.UI;
 using Furrow.Game;
 using Furrow.Game.Bot;
+using Furrow.Game.Content;
 
 namespace Furrow;
 
 public static partial class Program
 {
-    private static partial int RunWindow(RunOptions options, InputScript? input, GameEngine engine, GameConfig config, TextWriter stderr, ShutdownSignal shutdown)
+    /// <summary>
+    /// How the window opens: for a player fitted to the screen, with the shipped font and icon. A
+    /// scripted run keeps the game's own size (a tall screen scaled to fit a desktop), so its
+    /// frames cost the same on every machine.
+    /// </summary>
+    internal static WindowOptions WindowOptionsFor(RunOptions options, Action<string>? warning, bool scripted = false) => new()
     {
-        // A tall game screen (1080 x 2340) opens scaled down so the window fits a desktop.
-        float fit = Math.Min(1f, 1000f / options.Height);
-        using var window = new RaylibWindow(new WindowOptions
-        {
-            WindowWidth = (int)(options.Width * fit),
-            WindowHeight = (int)(options.Height * fit),
-            ScreenshotFolder = options.DataDirectory,
-            RenderScale = options.RenderScale,
-        });
+        // For a player only the aspect: the window opens at about 85 % of its monitor's height.
+        WindowWidth = scripted ? (int)(options.Width * ScriptedFit(options)) : options.Width,
+        WindowHeight = scripted ? (int)(options.Height * ScriptedFit(options)) : options.Height,
+        FitToMonitor = !scripted,
+        HighDpi = true,
+        ScreenshotFolder = options.DataDirectory,
+        RenderScale = options.RenderScale,
+        FontFile = ContentPaths.UiFont(ContentPaths.Root),
+        IconFile = ContentPaths.Icon(ContentPaths.Root),
+        PauseNote = $"Furrow {AppVersion.Short}",
+        Warning = warning,
+    };
+
+    private static float ScriptedFit(RunOptions options) => Math.Min(1f, 1000f / options.Height);
+
+    private static partial int RunWindow(RunOptions options, InputScript? input, GameEngine engine, GameConfig config, TextWriter stderr, ShutdownSignal shutdown, CrashContext crash)
+    {
+        using var window = new RaylibWindow(WindowOptionsFor(options, engine.Log.Warning, scripted: input != null));
         try
         {
             window.Open();
         }
         catch (NoDisplayException e)
         {
-            stderr.WriteLine($"furrow: {e.Message} (use --headless, or xvfb-run)");
-            return 1;
+            // One line with one hint, and the exit code of every other bad start.
+            var message = e.Message.Contains("xvfb-run", StringComparison.Ordinal) ? e.Message : $"{e.Message.TrimEnd('.')} (run under xvfb-run, or use --headless).";
+            stderr.WriteLine($"furrow: {message}");
+            return ExitUsage;
         }
+        crash.Renderer = window.GraphicsRenderer;
+        engine.Log.Info($"graphics: {window.GraphicsRenderer ?? "(the system does not say)"}");
+        engine.Log.Info($"text font: {window.FontSource.ToString().ToLowerInvariant()} {window.FontFile ?? "(Raylib's pixel font)"}");
+        engine.Log.Info($"window: {window.WindowSize.Width}x{window.WindowSize.Height}");
+        if (window.FontSource == UiFontSource.PixelFallback) engine.Log.Warning("no font file found: text is drawn with the pixel font");
         window.DrawUi = painter => engine.Ui.Draw(painter);
 
         // Only a script takes the window over; everything else is a person playing.
@@ -41,7 +63,21 @@ public static partial class Program
             int code;
             using (var session = new WindowSession(options, window, engine, config, shutdown, sound))
             {
-                code = session.Run();
+                try
+                {
+                    code = session.Run();
+                }
+                catch (Exception e) when (crash.Report != null && !System.Diagnostics.Debugger.IsAttached)
+                {
+                    // The player is looking at the window, not a console: say it there.
+                    window.ShowNotice("Furrow stopped on an unexpected error.", crash.Report(e), () => shutdown.Requested);
+                    throw;
+                }
+                if (window.FirstFrameShownAt is { } shown)
+                {
+                    var started = System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime();
+                    engine.Log.Info($"first frame shown {(shown - started).TotalMilliseconds:F0} ms after the process started");
+                }
                 if (code == HeadlessRunner.ExitFramesRanOut)
                 {
                     stderr.WriteLine($"stopped after {session.Frame} frames before reaching {HeadlessRunner.UntilName(options.Until!.Value)}");
@@ -62,6 +98,7 @@ public static partial class Program
         bool stopAfterShot = options.Frames == null && options.Until == null;
         Func<long, bool> afterFrame = frame =>
         {
+            if (options.CrashTest) CrashTestAfterFrame(frame);
             if (options.ScreenshotPath != null && frame == shotAt)
             {
                 var folder = Path.GetDirectoryName(Path.GetFullPath(options.ScreenshotPath));

@@ -31,6 +31,12 @@ public sealed record RunOptions
 
     /// <summary>A screen to open in place of the menu at the start ("gallery", "levels"), or null.</summary>
     public string? StartScreen { get; init; }
+
+    /// <summary>Development only: the run fails on purpose after a few frames, to show the crash report.</summary>
+    public bool CrashTest { get; init; }
+
+    /// <summary>The state a replayed recording began in; the run keeps its progress in memory from it.</summary>
+    public Automation.RecordingHeader? ReplayState { get; init; }
 }
 
 /// <summary>The state a run stops at with --until.</summary>

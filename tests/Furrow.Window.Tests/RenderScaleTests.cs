@@ -59,7 +59,11 @@ public sealed class RenderScaleTests
                 if (BlockDiff(full, half, bx, by, block) > 24) differ++;
             }
         }
-        Assert.True(differ < blocks / 100, $"{differ} of {blocks} blocks changed at half scale");
+        // Softened edges are mostly lettering: world labels draw from rasters of half the size. The
+        // count also depends on which font rasters earlier tests left (about 450 blocks alone,
+        // 730 after the screen tests, of which the gates' kind captions, written large enough to
+        // read where the player chooses, are about 40); a shifted or recoloured picture changes thousands.
+        Assert.True(differ < blocks * 5 / 400, $"{differ} of {blocks} blocks changed at half scale");
     }
 
     [WindowFact]

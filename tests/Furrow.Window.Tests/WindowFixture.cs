@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
 using Furrow.Engine.Raylib;
+using Xunit.Abstractions;
+using Xunit.Sdk;
 
 namespace Furrow.Window.Tests;
 
@@ -14,9 +16,22 @@ public sealed class WindowFixture : IDisposable
     private RaylibWindow? _window;
     private Exception? _openError;
 
-    public WindowFixture()
+    /// <summary>What a run without a display says once, instead of a bare list of skipped names.</summary>
+    public static string SkipNotice(string problem)
     {
-        if (!Display.IsAvailable) return;
+        // The display's own hint speaks to a player (--headless); this one to whoever runs the tests.
+        int hint = problem.IndexOf(" (", StringComparison.Ordinal);
+        var why = (hint > 0 ? problem[..hint] : problem).TrimEnd('.');
+        return $"Window tests skipped: {why}. Run them under a virtual display: xvfb-run -a dotnet test tests/Furrow.Window.Tests";
+    }
+
+    public WindowFixture(IMessageSink diagnostics)
+    {
+        if (Display.Problem() is { } problem)
+        {
+            diagnostics.OnMessage(new DiagnosticMessage(SkipNotice(problem)));
+            return;
+        }
         using var opened = new ManualResetEventSlim();
         _thread = new Thread(() =>
         {

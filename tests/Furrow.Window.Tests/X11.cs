@@ -14,6 +14,10 @@ internal static partial class X11
     [LibraryImport("libX11.so.6")]
     public static partial int XFlush(nint display);
 
+    /// <summary>Sets the handler of X protocol errors (Xlib's own ends the process); returns the one before.</summary>
+    [LibraryImport("libX11.so.6")]
+    public static partial nint XSetErrorHandler(nint handler);
+
     [LibraryImport("libX11.so.6")]
     public static partial int XSync(nint display, [MarshalAs(UnmanagedType.Bool)] bool discard);
 

@@ -72,7 +72,24 @@ internal sealed partial class XTestPointer : IDisposable
         return window;
     }
 
+    /// <summary>Presses and releases the key of an X keysym (F12 is 0xFFC9, m is 0x6D) as a keyboard would.</summary>
+    public void Tap(uint keysym)
+    {
+        uint code = XKeysymToKeycode(_display, keysym);
+        XTestFakeKeyEvent(_display, code, true, 0);
+        XFlush(_display);
+        Thread.Sleep(80);
+        XTestFakeKeyEvent(_display, code, false, 0);
+        XFlush(_display);
+    }
+
     public void Dispose() => XCloseDisplay(_display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial byte XKeysymToKeycode(nint display, nuint keysym);
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeKeyEvent(nint display, uint keycode, [MarshalAs(UnmanagedType.Bool)] bool isPress, nuint delay);
 
     [LibraryImport("libXtst.so.6")]
     [return: MarshalAs(UnmanagedType.Bool)]

@@ -14,10 +14,10 @@ public sealed class DesktopPublisherSdk : IPublisherSdk
     /// <summary>The name of the notice log inside the data folder.</summary>
     public const string FileName = "analytics.jsonl";
 
-    private readonly PublisherReadiness m_readiness = new(readyAfterTicks: 1);
-    private readonly Func<DateTimeOffset> m_clock;
-    private readonly Action<string> m_warn;
-    private readonly ArrayBufferWriter<byte> m_line = new(128);
+    private readonly PublisherReadiness _readiness = new(readyAfterTicks: 1);
+    private readonly Func<DateTimeOffset> _clock;
+    private readonly Action<string> _warn;
+    private readonly ArrayBufferWriter<byte> _line = new(128);
 
     /// <summary>
     /// Creates the SDK writing to <paramref name="dataDirectory"/> (created at the first notice when
@@ -31,8 +31,8 @@ public sealed class DesktopPublisherSdk : IPublisherSdk
         ArgumentNullException.ThrowIfNull(warn);
         DataDirectory = Path.GetFullPath(dataDirectory);
         FilePath = Path.Combine(DataDirectory, FileName);
-        m_clock = clock;
-        m_warn = warn;
+        _clock = clock;
+        _warn = warn;
     }
 
     /// <summary>The data folder holding the notice log.</summary>
@@ -41,17 +41,17 @@ public sealed class DesktopPublisherSdk : IPublisherSdk
     /// <summary>Full path of <c>analytics.jsonl</c>.</summary>
     public string FilePath { get; }
 
-    public bool IsReady => m_readiness.IsReady;
+    public bool IsReady => _readiness.IsReady;
 
-    public IReadOnlyList<string> NoticesThisFrame => m_readiness.FrameNotices;
+    public IReadOnlyList<string> NoticesThisFrame => _readiness.FrameNotices;
 
-    public void AddOnReadyListener(Action callback) => m_readiness.AddListener(callback);
+    public void AddOnReadyListener(Action callback) => _readiness.AddListener(callback);
 
-    public void Initialize() => m_readiness.Initialize();
+    public void Initialize() => _readiness.Initialize();
 
-    public void Tick() => m_readiness.Tick();
+    public void Tick() => _readiness.Tick();
 
-    public void ClearFrameNotices() => m_readiness.ClearFrameNotices();
+    public void ClearFrameNotices() => _readiness.ClearFrameNotices();
 
     public void NotifyLevelStarted(long level) => Notify(PublisherNotices.LevelStarted, level);
 
@@ -61,17 +61,17 @@ public sealed class DesktopPublisherSdk : IPublisherSdk
 
     private void Notify(string eventName, long level)
     {
-        if (!m_readiness.IsReady)
+        if (!_readiness.IsReady)
             return;
-        m_readiness.RecordFrameNotice(PublisherNotices.Format(eventName, level));
+        _readiness.RecordFrameNotice(PublisherNotices.Format(eventName, level));
         Append(eventName, level);
     }
 
     private void Append(string eventName, long level)
     {
-        var time = m_clock().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
-        m_line.ResetWrittenCount();
-        using (var writer = new Utf8JsonWriter(m_line))
+        var time = _clock().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+        _line.ResetWrittenCount();
+        using (var writer = new Utf8JsonWriter(_line))
         {
             writer.WriteStartObject();
             writer.WriteString("event", eventName);
@@ -79,18 +79,18 @@ public sealed class DesktopPublisherSdk : IPublisherSdk
             writer.WriteString("time", time);
             writer.WriteEndObject();
         }
-        m_line.Write("\n"u8);
+        _line.Write("\n"u8);
 
         try
         {
             Directory.CreateDirectory(DataDirectory);
             using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
             // One write call per line, so a crash leaves at most a torn last line.
-            stream.Write(m_line.WrittenSpan);
+            stream.Write(_line.WrittenSpan);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            m_warn($"Could not append the {eventName} notice for level {level} to '{FilePath}': {e.Message}");
+            _warn($"Could not append the {eventName} notice for level {level} to '{FilePath}': {e.Message}");
         }
     }
 }

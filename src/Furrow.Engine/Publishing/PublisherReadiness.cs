@@ -9,9 +9,9 @@ internal sealed class PublisherReadiness
 {
     public const int Never = -1;
 
-    private readonly List<Action> m_listeners = new();
-    private readonly List<string> m_frameNotices = new();
-    private int m_ticksSinceInitialize;
+    private readonly List<Action> _listeners = new();
+    private readonly List<string> _frameNotices = new();
+    private int _ticksSinceInitialize;
 
     public PublisherReadiness(int readyAfterTicks)
     {
@@ -33,7 +33,7 @@ internal sealed class PublisherReadiness
 
     public bool IsReady { get; private set; }
 
-    public IReadOnlyList<string> FrameNotices => m_frameNotices;
+    public IReadOnlyList<string> FrameNotices => _frameNotices;
 
     public void AddListener(Action callback)
     {
@@ -41,7 +41,7 @@ internal sealed class PublisherReadiness
         if (IsReady)
             callback();
         else
-            m_listeners.Add(callback);
+            _listeners.Add(callback);
     }
 
     public void Initialize()
@@ -50,7 +50,7 @@ internal sealed class PublisherReadiness
         if (IsInitialized)
             return;
         IsInitialized = true;
-        m_ticksSinceInitialize = 0;
+        _ticksSinceInitialize = 0;
         if (ReadyAfterTicks == 0)
             BecomeReady();
     }
@@ -59,22 +59,22 @@ internal sealed class PublisherReadiness
     {
         if (!IsInitialized || IsReady || ReadyAfterTicks == Never)
             return;
-        m_ticksSinceInitialize++;
-        if (m_ticksSinceInitialize >= ReadyAfterTicks)
+        _ticksSinceInitialize++;
+        if (_ticksSinceInitialize >= ReadyAfterTicks)
             BecomeReady();
     }
 
-    public void RecordFrameNotice(string notice) => m_frameNotices.Add(notice);
+    public void RecordFrameNotice(string notice) => _frameNotices.Add(notice);
 
-    public void ClearFrameNotices() => m_frameNotices.Clear();
+    public void ClearFrameNotices() => _frameNotices.Clear();
 
     private void BecomeReady()
     {
         IsReady = true;
         // Take the list first: a listener that adds another (now run at once) or throws must not
         // make any listener run twice.
-        var listeners = m_listeners.ToArray();
-        m_listeners.Clear();
+        var listeners = _listeners.ToArray();
+        _listeners.Clear();
         for (var i = 0; i < listeners.Length; i++)
             listeners[i]();
     }

@@ -9,9 +9,9 @@ public sealed class RecordingPublisherSdk : IPublisherSdk
     /// <summary>A <see cref="ReadyAfterTicks"/> value that keeps the SDK from ever becoming ready.</summary>
     public const int Never = PublisherReadiness.Never;
 
-    private readonly PublisherReadiness m_readiness = new(readyAfterTicks: 1);
-    private readonly List<string> m_notices = new();
-    private readonly List<string> m_dropped = new();
+    private readonly PublisherReadiness _readiness = new(readyAfterTicks: 1);
+    private readonly List<string> _notices = new();
+    private readonly List<string> _dropped = new();
 
     /// <summary>
     /// Ticks after <see cref="Initialize"/> until the SDK is ready: 1 by default, 0 for ready within
@@ -19,30 +19,30 @@ public sealed class RecordingPublisherSdk : IPublisherSdk
     /// </summary>
     public int ReadyAfterTicks
     {
-        get => m_readiness.ReadyAfterTicks;
-        set => m_readiness.ReadyAfterTicks = value;
+        get => _readiness.ReadyAfterTicks;
+        set => _readiness.ReadyAfterTicks = value;
     }
 
     /// <summary>True once <see cref="Initialize"/> has been called.</summary>
-    public bool IsInitialized => m_readiness.IsInitialized;
+    public bool IsInitialized => _readiness.IsInitialized;
 
-    public bool IsReady => m_readiness.IsReady;
+    public bool IsReady => _readiness.IsReady;
 
     /// <summary>Every notice taken while ready, oldest first, e.g. "level_failed:2".</summary>
-    public IReadOnlyList<string> Notices => m_notices;
+    public IReadOnlyList<string> Notices => _notices;
 
     /// <summary>Notices sent before the SDK was ready, which a real SDK would lose.</summary>
-    public IReadOnlyList<string> DroppedNotices => m_dropped;
+    public IReadOnlyList<string> DroppedNotices => _dropped;
 
-    public IReadOnlyList<string> NoticesThisFrame => m_readiness.FrameNotices;
+    public IReadOnlyList<string> NoticesThisFrame => _readiness.FrameNotices;
 
-    public void AddOnReadyListener(Action callback) => m_readiness.AddListener(callback);
+    public void AddOnReadyListener(Action callback) => _readiness.AddListener(callback);
 
-    public void Initialize() => m_readiness.Initialize();
+    public void Initialize() => _readiness.Initialize();
 
-    public void Tick() => m_readiness.Tick();
+    public void Tick() => _readiness.Tick();
 
-    public void ClearFrameNotices() => m_readiness.ClearFrameNotices();
+    public void ClearFrameNotices() => _readiness.ClearFrameNotices();
 
     public void NotifyLevelStarted(long level) => Notify(PublisherNotices.LevelStarted, level);
 
@@ -53,12 +53,12 @@ public sealed class RecordingPublisherSdk : IPublisherSdk
     private void Notify(string eventName, long level)
     {
         var notice = PublisherNotices.Format(eventName, level);
-        if (!m_readiness.IsReady)
+        if (!_readiness.IsReady)
         {
-            m_dropped.Add(notice);
+            _dropped.Add(notice);
             return;
         }
-        m_notices.Add(notice);
-        m_readiness.RecordFrameNotice(notice);
+        _notices.Add(notice);
+        _readiness.RecordFrameNotice(notice);
     }
 }

@@ -30,9 +30,9 @@ public sealed class MeshGeometry
     private const int FaintSphereSegments = DistantSphereSegments;
     private const int FaintRings = 2;
 
-    private readonly int Segments;
-    private readonly int SphereSegments;
-    private readonly int Rings;
+    private readonly int _segments;
+    private readonly int _sphereSegments;
+    private readonly int _rings;
 
     private readonly List<Vector3> _positions = new();
     private readonly List<Vector3> _normals = new();
@@ -40,7 +40,7 @@ public sealed class MeshGeometry
 
     private MeshGeometry(MeshDetail detail, bool capsule)
     {
-        (Segments, SphereSegments, Rings) = detail switch
+        (_segments, _sphereSegments, _rings) = detail switch
         {
             MeshDetail.Far => (FarSegments, FarSphereSegments, FarRings),
             MeshDetail.Distant => (DistantSegments, DistantSphereSegments, DistantRings),
@@ -48,7 +48,7 @@ public sealed class MeshGeometry
             _ => (FullSegments, FullSegments, FullRings),
         };
         // A capsule's tube and caps share their ring of corners: the tube takes the caps' sides.
-        if (capsule) Segments = SphereSegments;
+        if (capsule) _segments = _sphereSegments;
     }
 
     public int VertexCount => _positions.Count;
@@ -137,19 +137,19 @@ public sealed class MeshGeometry
 
     private Vector3 Ring(int i, float radius, float y)
     {
-        float a = i * MathF.Tau / Segments;
+        float a = i * MathF.Tau / _segments;
         return new Vector3(MathF.Cos(a) * radius, y, MathF.Sin(a) * radius);
     }
 
     private void AddDisc(float y, float radius, Vector3 n)
     {
         var centre = new Vector3(0, y, 0);
-        for (int i = 0; i < Segments; i++) Tri(centre, Ring(i, radius, y), Ring(i + 1, radius, y), n, n, n);
+        for (int i = 0; i < _segments; i++) Tri(centre, Ring(i, radius, y), Ring(i + 1, radius, y), n, n, n);
     }
 
     private void AddCylinder()
     {
-        for (int i = 0; i < Segments; i++)
+        for (int i = 0; i < _segments; i++)
         {
             var a0 = Ring(i, 0.5f, -0.5f);
             var a1 = Ring(i + 1, 0.5f, -0.5f);
@@ -167,7 +167,7 @@ public sealed class MeshGeometry
     private void AddCone()
     {
         var apex = new Vector3(0, 0.5f, 0);
-        for (int i = 0; i < Segments; i++)
+        for (int i = 0; i < _segments; i++)
         {
             var a0 = Ring(i, 0.5f, -0.5f);
             var a1 = Ring(i + 1, 0.5f, -0.5f);
@@ -180,7 +180,7 @@ public sealed class MeshGeometry
 
     private void AddCapsule()
     {
-        for (int i = 0; i < Segments; i++)
+        for (int i = 0; i < _segments; i++)
         {
             var a0 = Ring(i, 0.5f, -0.5f);
             var a1 = Ring(i + 1, 0.5f, -0.5f);
@@ -198,12 +198,12 @@ public sealed class MeshGeometry
     // A band of a sphere between two polar angles (0 at the top).
     private void AddSphere(Vector3 centre, float radius, float fromPolar, float toPolar)
     {
-        int rings = Math.Max(2, (int)MathF.Round(Rings * (toPolar - fromPolar) / MathF.PI));
+        int rings = Math.Max(2, (int)MathF.Round(_rings * (toPolar - fromPolar) / MathF.PI));
         for (int r = 0; r < rings; r++)
         {
             float p0 = fromPolar + (toPolar - fromPolar) * r / rings;
             float p1 = fromPolar + (toPolar - fromPolar) * (r + 1) / rings;
-            for (int s = 0; s < SphereSegments; s++)
+            for (int s = 0; s < _sphereSegments; s++)
             {
                 var n00 = Dir(p0, s);
                 var n01 = Dir(p0, s + 1);
@@ -218,7 +218,7 @@ public sealed class MeshGeometry
 
     private Vector3 Dir(float polar, int segment)
     {
-        float a = segment * MathF.Tau / SphereSegments;
+        float a = segment * MathF.Tau / _sphereSegments;
         float s = MathF.Sin(polar);
         return new Vector3(MathF.Cos(a) * s, MathF.Cos(polar), MathF.Sin(a) * s);
     }

@@ -10,7 +10,7 @@ namespace Furrow.Engine.Storage;
 /// </summary>
 public static partial class BoundedFile
 {
-    private static readonly UTF8Encoding s_strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>Reads the bytes of a regular file of at most <paramref name="maxBytes"/> bytes.</summary>
     public static bool TryReadBytes(string path, long maxBytes, out byte[] bytes, out string error)
@@ -69,7 +69,7 @@ public static partial class BoundedFile
         bytes = WithoutBom(bytes);
         try
         {
-            text = s_strictUtf8.GetString(bytes);
+            text = StrictUtf8.GetString(bytes);
             error = "";
             return true;
         }

@@ -6,28 +6,28 @@ namespace Furrow.Engine.Storage;
 /// </summary>
 internal struct ChangeGroups
 {
-    private int m_depth;
-    private bool m_changed;
+    private int _depth;
+    private bool _changed;
 
-    public void Begin() => m_depth++;
+    public void Begin() => _depth++;
 
     /// <summary>Ends one group; true when it was the outermost and something changed in it.</summary>
     public bool End()
     {
-        if (m_depth == 0)
+        if (_depth == 0)
             throw new InvalidOperationException("EndChanges without a matching BeginChanges.");
-        if (--m_depth > 0 || !m_changed)
+        if (--_depth > 0 || !_changed)
             return false;
-        m_changed = false;
+        _changed = false;
         return true;
     }
 
     /// <summary>Notes a change; true when it must commit now (no group is open).</summary>
     public bool Changed()
     {
-        if (m_depth == 0)
+        if (_depth == 0)
             return true;
-        m_changed = true;
+        _changed = true;
         return false;
     }
 }

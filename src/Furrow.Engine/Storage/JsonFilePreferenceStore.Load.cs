@@ -12,7 +12,7 @@ public sealed partial class JsonFilePreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            m_warn($"Could not create the data folder '{Directory}': {e.Message} Starting from default preferences; saving will be retried on each change.");
+            _warn($"Could not create the data folder '{Directory}': {e.Message} Starting from default preferences; saving will be retried on each change.");
             return;
         }
         LoadFiles();
@@ -32,7 +32,7 @@ public sealed partial class JsonFilePreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            m_warn($"The data folder '{Directory}' cannot be written ({e.Message}); the game plays, but progress made now is kept only until it closes.");
+            _warn($"The data folder '{Directory}' cannot be written ({e.Message}); the game plays, but progress made now is kept only until it closes.");
         }
     }
 
@@ -44,15 +44,15 @@ public sealed partial class JsonFilePreferenceStore
         {
             if (TryRead(FilePath, out var table, out var error))
             {
-                m_table.ReplaceWith(table);
-                m_mainFileIsGood = true;
+                _table.ReplaceWith(table);
+                _mainFileIsGood = true;
                 WarnOfUnknownKeys(FilePath);
                 return;
             }
 
             var moved = MoveAside(FilePath, out var movedTo);
             var fromBackup = TryLoadBackup();
-            m_warn($"Preferences file '{FilePath}' could not be read: {error}. "
+            _warn($"Preferences file '{FilePath}' could not be read: {error}. "
                 + (moved ? $"Moved it to '{movedTo}'" : $"Could not move it aside ({movedTo}); it will be replaced at the next save")
                 + (fromBackup ? $"; continuing from '{BackupPath}'." : "; continuing from default preferences."));
             return;
@@ -61,7 +61,7 @@ public sealed partial class JsonFilePreferenceStore
         // No prefs.json but a backup: an earlier run moved a damaged file aside and stopped before
         // it saved again.
         if (File.Exists(BackupPath) && TryLoadBackup())
-            m_warn($"Preferences file '{FilePath}' is missing; continuing from '{BackupPath}'.");
+            _warn($"Preferences file '{FilePath}' is missing; continuing from '{BackupPath}'.");
     }
 
     private bool TryLoadBackup()
@@ -70,14 +70,14 @@ public sealed partial class JsonFilePreferenceStore
             return false;
         if (TryRead(BackupPath, out var table, out var error))
         {
-            m_table.ReplaceWith(table);
+            _table.ReplaceWith(table);
             WarnOfUnknownKeys(BackupPath);
             return true;
         }
 
         // A damaged backup is moved aside too, so it is never taken for a good one later.
         var moved = MoveAside(BackupPath, out var movedTo);
-        m_warn($"Preferences backup '{BackupPath}' could not be read either: {error}. "
+        _warn($"Preferences backup '{BackupPath}' could not be read either: {error}. "
             + (moved ? $"Moved it to '{movedTo}'." : $"Could not move it aside ({movedTo})."));
         return false;
     }
@@ -86,32 +86,32 @@ public sealed partial class JsonFilePreferenceStore
     // evidence the player may want to mend by hand.
     private void WarnOfUnknownKeys(string path)
     {
-        if (m_knownKeys == null)
+        if (_knownKeys == null)
             return;
         var unknown = new List<string>();
-        foreach (var key in m_table.Ints.Keys)
+        foreach (var key in _table.Ints.Keys)
             if (!Knows(key)) unknown.Add(Describe(key, isFloat: false));
-        foreach (var key in m_table.Floats.Keys)
+        foreach (var key in _table.Floats.Keys)
             if (!Knows(key)) unknown.Add(Describe(key, isFloat: true));
         if (unknown.Count == 0)
             return;
         unknown.Sort(StringComparer.Ordinal);
-        m_warn($"Preferences file '{path}' holds {(unknown.Count == 1 ? "a key" : "keys")} this game does not use: {string.Join(", ", unknown)}. "
+        _warn($"Preferences file '{path}' holds {(unknown.Count == 1 ? "a key" : "keys")} this game does not use: {string.Join(", ", unknown)}. "
             + "Kept as stored and saved again unchanged.");
     }
 
-    private bool Knows(string key) => m_knownKeys!.Contains(key) || m_knownFamily?.Invoke(key) == true;
+    private bool Knows(string key) => _knownKeys!.Contains(key) || _knownFamily?.Invoke(key) == true;
 
     private string Describe(string key, bool isFloat)
     {
         var value = isFloat
-            ? m_table.GetFloat(key, 0f).ToString(CultureInfo.InvariantCulture)
-            : m_table.GetInt(key, 0).ToString(CultureInfo.InvariantCulture);
+            ? _table.GetFloat(key, 0f).ToString(CultureInfo.InvariantCulture)
+            : _table.GetInt(key, 0).ToString(CultureInfo.InvariantCulture);
         var text = $"\"{Escaped(key)}\" = {value}";
         // One letter off a key the game uses and has not got: most likely that key, damaged.
-        foreach (var known in m_knownKeys!)
+        foreach (var known in _knownKeys!)
         {
-            if (!m_table.HasKey(known) && OneCharacterApart(key, known))
+            if (!_table.HasKey(known) && OneCharacterApart(key, known))
                 return $"{text} (perhaps a damaged \"{known}\", which is missing)";
         }
         return text;
@@ -155,7 +155,7 @@ public sealed partial class JsonFilePreferenceStore
     /// </summary>
     private bool MoveAside(string path, out string result)
     {
-        var stamp = m_clock().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var stamp = _clock().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var baseName = $"{path}.corrupt-{stamp}";
         try
         {

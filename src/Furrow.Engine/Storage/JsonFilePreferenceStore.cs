@@ -18,18 +18,18 @@ public sealed partial class JsonFilePreferenceStore : IPreferenceStore, IDisposa
     /// <summary>The file a save writes first and then renames over <see cref="FileName"/>.</summary>
     public const string TempFileName = FileName + ".tmp";
 
-    private readonly PreferenceTable m_table = new();
-    private readonly Action<string> m_warn;
-    private readonly Func<DateTimeOffset> m_clock;
-    private readonly IReadOnlyCollection<string>? m_knownKeys;
-    private readonly Func<string, bool>? m_knownFamily;
-    private readonly PreferenceFileWriter m_writer;
+    private readonly PreferenceTable _table = new();
+    private readonly Action<string> _warn;
+    private readonly Func<DateTimeOffset> _clock;
+    private readonly IReadOnlyCollection<string>? _knownKeys;
+    private readonly Func<string, bool>? _knownFamily;
+    private readonly PreferenceFileWriter _writer;
 
     // True while prefs.json is known good after loading; handed to the writer, which owns it after.
-    private bool m_mainFileIsGood;
+    private bool _mainFileIsGood;
 
-    private ChangeGroups m_groups;
-    private bool m_disposed;
+    private ChangeGroups _groups;
+    private bool _disposed;
 
     /// <summary>
     /// Opens the store in <paramref name="directory"/> (created when missing) and reads what is
@@ -46,12 +46,12 @@ public sealed partial class JsonFilePreferenceStore : IPreferenceStore, IDisposa
         Directory = Path.GetFullPath(directory);
         FilePath = Path.Combine(Directory, FileName);
         BackupPath = Path.Combine(Directory, BackupFileName);
-        m_warn = warn;
-        m_clock = clock ?? (static () => DateTimeOffset.UtcNow);
-        m_knownKeys = knownKeys;
-        m_knownFamily = knownFamily;
+        _warn = warn;
+        _clock = clock ?? (static () => DateTimeOffset.UtcNow);
+        _knownKeys = knownKeys;
+        _knownFamily = knownFamily;
         Load();
-        m_writer = new PreferenceFileWriter(Directory, FilePath, BackupPath, Path.Combine(Directory, TempFileName), m_mainFileIsGood, m_clock);
+        _writer = new PreferenceFileWriter(Directory, FilePath, BackupPath, Path.Combine(Directory, TempFileName), _mainFileIsGood, _clock);
     }
 
     /// <summary>The data folder holding the files.</summary>
@@ -63,71 +63,71 @@ public sealed partial class JsonFilePreferenceStore : IPreferenceStore, IDisposa
     /// <summary>Full path of <c>prefs.json.bak</c>.</summary>
     public string BackupPath { get; }
 
-    public int GetInt(string key, int defaultValue = 0) => m_table.GetInt(key, defaultValue);
+    public int GetInt(string key, int defaultValue = 0) => _table.GetInt(key, defaultValue);
 
-    public float GetFloat(string key, float defaultValue = 0f) => m_table.GetFloat(key, defaultValue);
+    public float GetFloat(string key, float defaultValue = 0f) => _table.GetFloat(key, defaultValue);
 
-    public bool HasKey(string key) => m_table.HasKey(key);
+    public bool HasKey(string key) => _table.HasKey(key);
 
     public void SetInt(string key, int value)
     {
         // After a failed save an equal value still saves: the file is behind memory.
-        if (m_table.SetInt(key, value) || m_writer.LastWriteFailed)
+        if (_table.SetInt(key, value) || _writer.LastWriteFailed)
             Changed();
     }
 
     public void SetFloat(string key, float value)
     {
-        bool changed = m_table.SetFloat(key, value);
+        bool changed = _table.SetFloat(key, value);
         if (changed && !float.IsFinite(value))
-            m_warn($"Preference \"{key}\" was set to {value}, which cannot be saved; it is kept for this session only.");
-        if (changed || m_writer.LastWriteFailed)
+            _warn($"Preference \"{key}\" was set to {value}, which cannot be saved; it is kept for this session only.");
+        if (changed || _writer.LastWriteFailed)
             Changed();
     }
 
     public PreferenceChanges BeginChanges()
     {
-        m_groups.Begin();
+        _groups.Begin();
         return new PreferenceChanges(this);
     }
 
     public void EndChanges()
     {
-        if (m_groups.End())
+        if (_groups.End())
             Commit();
     }
 
     public void SaveSoon()
     {
-        m_writer.Hurry();
-        m_writer.DrainWarnings(m_warn);
+        _writer.Hurry();
+        _writer.DrainWarnings(_warn);
     }
 
     public void Flush()
     {
-        m_writer.Flush();
-        m_writer.DrainWarnings(m_warn);
+        _writer.Flush();
+        _writer.DrainWarnings(_warn);
     }
 
     /// <summary>Writes what is left and stops the writer; the store must not be changed after.</summary>
     public void Dispose()
     {
-        if (m_disposed) return;
-        m_disposed = true;
-        m_writer.Dispose();
-        m_writer.DrainWarnings(m_warn);
+        if (_disposed) return;
+        _disposed = true;
+        _writer.Dispose();
+        _writer.DrainWarnings(_warn);
     }
 
     private void Changed()
     {
-        if (m_groups.Changed())
+        if (_groups.Changed())
             Commit();
     }
 
     private void Commit()
     {
-        ObjectDisposedException.ThrowIf(m_disposed, this);
-        m_writer.Submit(m_table, urgent: false);
-        m_writer.DrainWarnings(m_warn);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _writer.Submit(_table, urgent: false);
+        _writer.DrainWarnings(_warn);
     }
 }

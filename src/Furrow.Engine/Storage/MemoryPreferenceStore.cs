@@ -6,8 +6,8 @@ namespace Furrow.Engine.Storage;
 /// </summary>
 public sealed class MemoryPreferenceStore : IPreferenceStore
 {
-    private readonly PreferenceTable m_table = new();
-    private ChangeGroups m_groups;
+    private readonly PreferenceTable _table = new();
+    private ChangeGroups _groups;
 
     /// <summary>Creates a store holding the given values (none when both are null).</summary>
     public MemoryPreferenceStore(
@@ -17,20 +17,20 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
         if (ints != null)
         {
             foreach (var pair in ints)
-                m_table.SetInt(pair.Key, pair.Value);
+                _table.SetInt(pair.Key, pair.Value);
         }
         if (floats != null)
         {
             foreach (var pair in floats)
-                m_table.SetFloat(pair.Key, pair.Value);
+                _table.SetFloat(pair.Key, pair.Value);
         }
     }
 
     /// <summary>Every int currently stored, for assertions.</summary>
-    public IReadOnlyDictionary<string, int> Ints => m_table.Ints;
+    public IReadOnlyDictionary<string, int> Ints => _table.Ints;
 
     /// <summary>Every float currently stored, for assertions.</summary>
-    public IReadOnlyDictionary<string, float> Floats => m_table.Floats;
+    public IReadOnlyDictionary<string, float> Floats => _table.Floats;
 
     /// <summary>How many setter calls changed a value; a test can see whether anything was written.</summary>
     public int ChangeCount { get; private set; }
@@ -42,33 +42,33 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     /// </summary>
     public event Action<MemoryPreferenceStore>? Committed;
 
-    public int GetInt(string key, int defaultValue = 0) => m_table.GetInt(key, defaultValue);
+    public int GetInt(string key, int defaultValue = 0) => _table.GetInt(key, defaultValue);
 
-    public float GetFloat(string key, float defaultValue = 0f) => m_table.GetFloat(key, defaultValue);
+    public float GetFloat(string key, float defaultValue = 0f) => _table.GetFloat(key, defaultValue);
 
-    public bool HasKey(string key) => m_table.HasKey(key);
+    public bool HasKey(string key) => _table.HasKey(key);
 
     public void SetInt(string key, int value)
     {
-        if (m_table.SetInt(key, value))
+        if (_table.SetInt(key, value))
             Changed();
     }
 
     public void SetFloat(string key, float value)
     {
-        if (m_table.SetFloat(key, value))
+        if (_table.SetFloat(key, value))
             Changed();
     }
 
     public PreferenceChanges BeginChanges()
     {
-        m_groups.Begin();
+        _groups.Begin();
         return new PreferenceChanges(this);
     }
 
     public void EndChanges()
     {
-        if (m_groups.End())
+        if (_groups.End())
             Committed?.Invoke(this);
     }
 
@@ -83,7 +83,7 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     private void Changed()
     {
         ChangeCount++;
-        if (m_groups.Changed())
+        if (_groups.Changed())
             Committed?.Invoke(this);
     }
 }

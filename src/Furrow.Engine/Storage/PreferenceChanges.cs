@@ -6,13 +6,13 @@ namespace Furrow.Engine.Storage;
 /// </summary>
 public readonly struct PreferenceChanges : IDisposable
 {
-    private readonly IPreferenceStore? m_store;
+    private readonly IPreferenceStore? _store;
 
     internal PreferenceChanges(IPreferenceStore store)
     {
-        m_store = store;
+        _store = store;
     }
 
     /// <summary>Ends the group; the store commits when this was the outermost one.</summary>
-    public void Dispose() => m_store?.EndChanges();
+    public void Dispose() => _store?.EndChanges();
 }

@@ -19,7 +19,7 @@ internal static class PreferenceFileFormat
     // A handful of keys fit in a few hundred bytes; anything this large is not ours.
     public const int MaxFileBytes = 1 << 20;
 
-    private static readonly JsonDocumentOptions s_options = new()
+    private static readonly JsonDocumentOptions DocumentOptions = new()
     {
         AllowTrailingCommas = false,
         CommentHandling = JsonCommentHandling.Disallow,
@@ -45,7 +45,7 @@ internal static class PreferenceFileFormat
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(utf8, s_options);
+            document = JsonDocument.Parse(utf8, DocumentOptions);
         }
         catch (JsonException e)
         {

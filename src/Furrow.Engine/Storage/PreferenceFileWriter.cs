@@ -11,41 +11,41 @@ namespace Furrow.Engine.Storage;
 internal sealed class PreferenceFileWriter : IDisposable
 {
     // Long enough to fold a burst of coins into one write, short enough that little is at risk.
-    private static readonly TimeSpan s_coalesce = TimeSpan.FromMilliseconds(100);
+    private static readonly TimeSpan Coalesce = TimeSpan.FromMilliseconds(100);
 
-    private readonly object m_lock = new();
-    private readonly PreferenceTable m_pending = new();
-    private readonly ConcurrentQueue<string> m_warnings = new();
-    private readonly string m_directory;
-    private readonly string m_filePath;
-    private readonly string m_backupPath;
-    private readonly string m_tempPath;
-    private readonly Thread m_thread;
-    private readonly Func<DateTimeOffset> m_clock;
+    private readonly object _lock = new();
+    private readonly PreferenceTable _pending = new();
+    private readonly ConcurrentQueue<string> _warnings = new();
+    private readonly string _directory;
+    private readonly string _filePath;
+    private readonly string _backupPath;
+    private readonly string _tempPath;
+    private readonly Thread _thread;
+    private readonly Func<DateTimeOffset> _clock;
 
-    // Guarded by m_lock.
-    private long m_pendingVersion;
-    private long m_attemptedVersion;
-    private bool m_urgent;
-    private bool m_stopping;
+    // Guarded by _lock.
+    private long _pendingVersion;
+    private long _attemptedVersion;
+    private bool _urgent;
+    private bool _stopping;
 
     // Writer thread only: true while prefs.json is known good (read or written by us); only a good
     // file may become the backup, so a damaged one never overwrites the good .bak.
-    private bool m_mainFileIsGood;
+    private bool _mainFileIsGood;
 
     // One warning per run of failures, not one per coin picked up.
-    private bool m_failureReported;
+    private bool _failureReported;
 
     public PreferenceFileWriter(string directory, string filePath, string backupPath, string tempPath, bool mainFileIsGood, Func<DateTimeOffset> clock)
     {
-        m_clock = clock;
-        m_directory = directory;
-        m_filePath = filePath;
-        m_backupPath = backupPath;
-        m_tempPath = tempPath;
-        m_mainFileIsGood = mainFileIsGood;
-        m_thread = new Thread(Run) { IsBackground = true, Name = "preference writer" };
-        m_thread.Start();
+        _clock = clock;
+        _directory = directory;
+        _filePath = filePath;
+        _backupPath = backupPath;
+        _tempPath = tempPath;
+        _mainFileIsGood = mainFileIsGood;
+        _thread = new Thread(Run) { IsBackground = true, Name = "preference writer" };
+        _thread.Start();
     }
 
     /// <summary>True after the last write failed; the next commit must write even if nothing changed.</summary>
@@ -54,55 +54,55 @@ internal sealed class PreferenceFileWriter : IDisposable
     /// <summary>Hands the writer a copy of <paramref name="values"/>. Allocates nothing once warm.</summary>
     public void Submit(PreferenceTable values, bool urgent)
     {
-        lock (m_lock)
+        lock (_lock)
         {
-            if (m_stopping) return;
-            m_pending.ReplaceWith(values);
-            m_pendingVersion++;
-            m_urgent |= urgent;
-            Monitor.PulseAll(m_lock);
+            if (_stopping) return;
+            _pending.ReplaceWith(values);
+            _pendingVersion++;
+            _urgent |= urgent;
+            Monitor.PulseAll(_lock);
         }
     }
 
     /// <summary>Writes what is pending now instead of after the coalescing wait.</summary>
     public void Hurry()
     {
-        lock (m_lock)
+        lock (_lock)
         {
-            m_urgent = true;
-            Monitor.PulseAll(m_lock);
+            _urgent = true;
+            Monitor.PulseAll(_lock);
         }
     }
 
     /// <summary>Waits until every values handed over so far have been written, or their write failed.</summary>
     public void Flush()
     {
-        lock (m_lock)
+        lock (_lock)
         {
-            long target = m_pendingVersion;
-            m_urgent = true;
-            Monitor.PulseAll(m_lock);
-            while (m_attemptedVersion < target && m_thread.IsAlive)
-                Monitor.Wait(m_lock, 100);
+            long target = _pendingVersion;
+            _urgent = true;
+            Monitor.PulseAll(_lock);
+            while (_attemptedVersion < target && _thread.IsAlive)
+                Monitor.Wait(_lock, 100);
         }
     }
 
     /// <summary>Moves the warnings the writer raised to <paramref name="warn"/> on the caller's thread.</summary>
     public void DrainWarnings(Action<string> warn)
     {
-        while (m_warnings.TryDequeue(out var message))
+        while (_warnings.TryDequeue(out var message))
             warn(message);
     }
 
     /// <summary>Writes what is pending, then stops the thread.</summary>
     public void Dispose()
     {
-        lock (m_lock)
+        lock (_lock)
         {
-            m_stopping = true;
-            Monitor.PulseAll(m_lock);
+            _stopping = true;
+            Monitor.PulseAll(_lock);
         }
-        m_thread.Join();
+        _thread.Join();
     }
 
     private void Run()
@@ -111,30 +111,30 @@ internal sealed class PreferenceFileWriter : IDisposable
         {
             byte[] bytes;
             long version;
-            lock (m_lock)
+            lock (_lock)
             {
-                while (!m_stopping && m_attemptedVersion == m_pendingVersion)
-                    Monitor.Wait(m_lock);
-                if (m_attemptedVersion == m_pendingVersion)
+                while (!_stopping && _attemptedVersion == _pendingVersion)
+                    Monitor.Wait(_lock);
+                if (_attemptedVersion == _pendingVersion)
                     return;
-                var deadline = DateTime.UtcNow + s_coalesce;
-                while (!m_urgent && !m_stopping)
+                var deadline = DateTime.UtcNow + Coalesce;
+                while (!_urgent && !_stopping)
                 {
                     var left = deadline - DateTime.UtcNow;
                     if (left <= TimeSpan.Zero) break;
-                    Monitor.Wait(m_lock, left);
+                    Monitor.Wait(_lock, left);
                 }
-                bytes = PreferenceFileFormat.Serialize(m_pending);
-                version = m_pendingVersion;
-                m_urgent = false;
+                bytes = PreferenceFileFormat.Serialize(_pending);
+                version = _pendingVersion;
+                _urgent = false;
             }
 
             bool ok = Write(bytes);
             LastWriteFailed = !ok;
-            lock (m_lock)
+            lock (_lock)
             {
-                m_attemptedVersion = version;
-                Monitor.PulseAll(m_lock);
+                _attemptedVersion = version;
+                Monitor.PulseAll(_lock);
             }
         }
     }
@@ -143,40 +143,40 @@ internal sealed class PreferenceFileWriter : IDisposable
     {
         try
         {
-            System.IO.Directory.CreateDirectory(m_directory);
-            ClearWay(m_tempPath);
-            ClearWay(m_backupPath);
-            using (var stream = new FileStream(m_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            System.IO.Directory.CreateDirectory(_directory);
+            ClearWay(_tempPath);
+            ClearWay(_backupPath);
+            using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
                 // Data on disk before the rename, or a power cut could leave an empty prefs.json.
                 stream.Flush(flushToDisk: true);
             }
 
-            if (m_mainFileIsGood && File.Exists(m_filePath))
+            if (_mainFileIsGood && File.Exists(_filePath))
             {
                 // Keeps the old file as .bak (a hard link or copy) and renames the new one over
                 // it; prefs.json exists and is complete at every moment.
-                File.Replace(m_tempPath, m_filePath, m_backupPath, ignoreMetadataErrors: true);
+                File.Replace(_tempPath, _filePath, _backupPath, ignoreMetadataErrors: true);
             }
             else
             {
-                File.Move(m_tempPath, m_filePath, overwrite: true);
+                File.Move(_tempPath, _filePath, overwrite: true);
             }
 
             // The rename is only on disk once the folder is: without this a power cut can undo the save.
-            AtomicFile.SyncFolder(m_directory);
-            m_mainFileIsGood = true;
-            m_failureReported = false;
+            AtomicFile.SyncFolder(_directory);
+            _mainFileIsGood = true;
+            _failureReported = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(m_tempPath);
-            if (!m_failureReported)
+            TryDelete(_tempPath);
+            if (!_failureReported)
             {
-                m_failureReported = true;
-                m_warnings.Enqueue($"Could not save preferences to '{m_filePath}': {e.Message} The values are kept in memory for this session; further failures are not reported until a save succeeds.");
+                _failureReported = true;
+                _warnings.Enqueue($"Could not save preferences to '{_filePath}': {e.Message} The values are kept in memory for this session; further failures are not reported until a save succeeds.");
             }
             return false;
         }
@@ -192,13 +192,13 @@ internal sealed class PreferenceFileWriter : IDisposable
         else if (new FileInfo(path).LinkTarget != null) kind = "a link";
         else if (!BoundedFile.CheckRegularFile(path, out kind)) kind = kind.Replace(", not a regular file", "", StringComparison.Ordinal).Replace("is ", "", StringComparison.Ordinal);
         else return;
-        var stamp = m_clock().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        var stamp = _clock().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
         var target = $"{path}.stale-{stamp}";
         for (var n = 2; File.Exists(target) || System.IO.Directory.Exists(target); n++)
             target = $"{path}.stale-{stamp}-{n}";
         if (System.IO.Directory.Exists(path)) System.IO.Directory.Move(path, target);
         else File.Move(path, target);
-        m_warnings.Enqueue($"'{path}' was {kind}, in the way of saving preferences; moved it to '{target}'.");
+        _warnings.Enqueue($"'{path}' was {kind}, in the way of saving preferences; moved it to '{target}'.");
     }
 
     private static void TryDelete(string path)

@@ -7,39 +7,39 @@ namespace Furrow.Engine.Storage;
 internal sealed class PreferenceTable
 {
     // Room for every key the game stores, so the first save of a new key (the first coin) allocates nothing.
-    private readonly Dictionary<string, int> m_ints = new(32, StringComparer.Ordinal);
-    private readonly Dictionary<string, float> m_floats = new(32, StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _ints = new(32, StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _floats = new(32, StringComparer.Ordinal);
 
-    public IReadOnlyDictionary<string, int> Ints => m_ints;
+    public IReadOnlyDictionary<string, int> Ints => _ints;
 
-    public IReadOnlyDictionary<string, float> Floats => m_floats;
+    public IReadOnlyDictionary<string, float> Floats => _floats;
 
     public int GetInt(string key, int defaultValue)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return m_ints.TryGetValue(key, out var value) ? value : defaultValue;
+        return _ints.TryGetValue(key, out var value) ? value : defaultValue;
     }
 
     public float GetFloat(string key, float defaultValue)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return m_floats.TryGetValue(key, out var value) ? value : defaultValue;
+        return _floats.TryGetValue(key, out var value) ? value : defaultValue;
     }
 
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return m_ints.ContainsKey(key) || m_floats.ContainsKey(key);
+        return _ints.ContainsKey(key) || _floats.ContainsKey(key);
     }
 
     /// <summary>Stores the value; false when the same int was already there.</summary>
     public bool SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (m_ints.TryGetValue(key, out var old) && old == value)
+        if (_ints.TryGetValue(key, out var old) && old == value)
             return false;
-        m_floats.Remove(key);
-        m_ints[key] = value;
+        _floats.Remove(key);
+        _ints[key] = value;
         return true;
     }
 
@@ -48,21 +48,21 @@ internal sealed class PreferenceTable
     {
         ArgumentNullException.ThrowIfNull(key);
         // Bitwise, so 0 and -0 differ and NaN equals itself.
-        if (m_floats.TryGetValue(key, out var old)
+        if (_floats.TryGetValue(key, out var old)
             && BitConverter.SingleToInt32Bits(old) == BitConverter.SingleToInt32Bits(value))
             return false;
-        m_ints.Remove(key);
-        m_floats[key] = value;
+        _ints.Remove(key);
+        _floats[key] = value;
         return true;
     }
 
     public void ReplaceWith(PreferenceTable other)
     {
-        m_ints.Clear();
-        m_floats.Clear();
-        foreach (var pair in other.m_ints)
-            m_ints[pair.Key] = pair.Value;
-        foreach (var pair in other.m_floats)
-            m_floats[pair.Key] = pair.Value;
+        _ints.Clear();
+        _floats.Clear();
+        foreach (var pair in other._ints)
+            _ints[pair.Key] = pair.Value;
+        foreach (var pair in other._floats)
+            _floats[pair.Key] = pair.Value;
     }
 }

@@ -7,18 +7,18 @@ namespace Furrow.Engine.Storage;
 /// </summary>
 public sealed class SplitPreferenceStore : IPreferenceStore, IDisposable
 {
-    private readonly IPreferenceStore m_rest;
-    private readonly IPreferenceStore m_kept;
-    private readonly HashSet<string> m_keptKeys;
+    private readonly IPreferenceStore _rest;
+    private readonly IPreferenceStore _kept;
+    private readonly HashSet<string> _keptKeys;
 
     public SplitPreferenceStore(IPreferenceStore rest, IPreferenceStore kept, IEnumerable<string> keptKeys)
     {
-        m_rest = rest;
-        m_kept = kept;
-        m_keptKeys = new HashSet<string>(keptKeys, StringComparer.Ordinal);
+        _rest = rest;
+        _kept = kept;
+        _keptKeys = new HashSet<string>(keptKeys, StringComparer.Ordinal);
     }
 
-    private IPreferenceStore For(string key) => m_keptKeys.Contains(key) ? m_kept : m_rest;
+    private IPreferenceStore For(string key) => _keptKeys.Contains(key) ? _kept : _rest;
 
     public int GetInt(string key, int defaultValue = 0) => For(key).GetInt(key, defaultValue);
 
@@ -32,35 +32,35 @@ public sealed class SplitPreferenceStore : IPreferenceStore, IDisposable
 
     public PreferenceChanges BeginChanges()
     {
-        m_rest.BeginChanges();
-        m_kept.BeginChanges();
+        _rest.BeginChanges();
+        _kept.BeginChanges();
         return new PreferenceChanges(this);
     }
 
     public void EndChanges()
     {
-        m_kept.EndChanges();
-        m_rest.EndChanges();
+        _kept.EndChanges();
+        _rest.EndChanges();
     }
 
     public void SaveSoon()
     {
-        m_rest.SaveSoon();
-        m_kept.SaveSoon();
+        _rest.SaveSoon();
+        _kept.SaveSoon();
     }
 
     public void Flush()
     {
-        m_rest.Flush();
-        m_kept.Flush();
+        _rest.Flush();
+        _kept.Flush();
     }
 
     /// <summary>Writes and closes both stores (a file store writes what is left).</summary>
     public void Dispose()
     {
-        if (m_kept is IDisposable kept) kept.Dispose();
-        else m_kept.Flush();
-        if (m_rest is IDisposable rest) rest.Dispose();
-        else m_rest.Flush();
+        if (_kept is IDisposable kept) kept.Dispose();
+        else _kept.Flush();
+        if (_rest is IDisposable rest) rest.Dispose();
+        else _rest.Flush();
     }
 }

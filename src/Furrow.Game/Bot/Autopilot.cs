@@ -144,14 +144,22 @@ public sealed class Autopilot
             return;
         }
         var rake = Live(ref _rake, engine);
-        var levels = Live(ref _levels, engine);
-        Track.Observe(levels?.currentLevel);
         var p = player.Transform.Position;
         float width = rake != null ? rake.RakeBodyScale.X : 0f;
-        float offset = rake != null ? rake.rakeBody.Position.X - p.X : 0f;
         var (min, max) = PlayerController.XBounds(width, player.baseXBounds);
-        float speed = MathF.Max(player._currentSpeed, player.BaseSpeed);
-        float target = Planner.Plan(Track, p.X, p.Z, min, max, speed, width, offset);
+        float target;
+        if (Settings.RandomDragSeed is { } seed)
+        {
+            target = RandomAim(seed, player.baseXBounds, dt);
+        }
+        else
+        {
+            var levels = Live(ref _levels, engine);
+            Track.Observe(levels?.currentLevel);
+            float offset = rake != null ? rake.rakeBody.Position.X - p.X : 0f;
+            float speed = MathF.Max(player._currentSpeed, player.BaseSpeed);
+            target = Planner.Plan(Track, p.X, p.Z, min, max, speed, width, offset);
+        }
         TargetX = target;
 
         if (MathF.Abs(p.X - _fingerX) > ResyncDistance)
@@ -173,6 +181,36 @@ public sealed class Autopilot
         _pointer = _pointer with { X = px };
         input.SetPointer(true, _pointer);
     }
+
+    // The careless player's aim: a fresh x anywhere across the track every so often, drawn from its
+    // own numbers (xorshift, so a seed gives the same player on every runtime), never the game's.
+    private float RandomAim(int seed, float bounds, float dt)
+    {
+        if (_dragState == 0)
+        {
+            // Mixed so that neighbouring seeds start far apart (xorshift's first draws from a small state are alike).
+            uint h = (uint)seed + 0x9E3779B9u;
+            h = (h ^ (h >> 16)) * 0x85EBCA6Bu;
+            h = (h ^ (h >> 13)) * 0xC2B2AE35u;
+            h ^= h >> 16;
+            _dragState = h == 0 ? 1u : h;
+            _dragClock = Settings.RandomDragInterval;
+        }
+        _dragClock += dt;
+        if (_dragClock >= Settings.RandomDragInterval)
+        {
+            _dragClock -= Settings.RandomDragInterval;
+            _dragState ^= _dragState << 13;
+            _dragState ^= _dragState >> 17;
+            _dragState ^= _dragState << 5;
+            _dragAim = ((_dragState >> 8) / (float)(1 << 24) * 2f - 1f) * bounds;
+        }
+        return _dragAim;
+    }
+
+    private uint _dragState;
+    private float _dragClock;
+    private float _dragAim;
 
     // A hand's drag, not a jump: the speed asked for falls off near the aim (so it settles without
     // overshooting) and changes only so fast, so the runner's heading swings smoothly.

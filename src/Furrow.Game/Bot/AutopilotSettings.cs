@@ -11,6 +11,15 @@ public sealed record AutopilotSettings
     /// <summary>Steers when true; false holds the finger still from start to end (the do-nothing player).</summary>
     public bool Steer { get; init; } = true;
 
+    /// <summary>
+    /// When set, it plays as a careless player who never looks at the track: every
+    /// <see cref="RandomDragInterval"/> seconds of the run it drags toward an x across the track
+    /// drawn from numbers seeded by this, whatever lies there.
+    /// </summary>
+    public int? RandomDragSeed { get; init; }
+
+    public float RandomDragInterval { get; init; } = 0.5f;
+
     /// <summary>How far ahead of the runner it reads the track: about what the camera shows clearly.</summary>
     public float Lookahead { get; init; } = 30f;
 

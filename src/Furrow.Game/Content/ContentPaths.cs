@@ -59,6 +59,19 @@ public static class ContentPaths
         return inside ? null : full;
     }
 
+    public const string UiFontFile = "fonts/DejaVuSans-Bold.ttf";
+    public const string UiFontLicenceFile = "fonts/LICENSE-DejaVu.txt";
+    public const string IconFile = "icon.png";
+
+    /// <summary>The files of the content folder that are not JSON, as paths inside it: validate checks each that is there.</summary>
+    public static readonly IReadOnlyList<string> Assets = new[] { UiFontFile, UiFontLicenceFile, IconFile };
+
+    /// <summary>The font the game's text is drawn with (with its licence beside it).</summary>
+    public static string UiFont(string root) => Path.Combine(root, UiFontFile);
+
+    /// <summary>The game's icon, as the window shows it.</summary>
+    public static string Icon(string root) => Path.Combine(root, IconFile);
+
     public static string Levels(string root) => Path.Combine(root, LevelsFolder);
 
     public static string LevelIndex(string root) => Path.Combine(root, LevelsFolder, LevelIndexReader.FileName);

@@ -122,11 +122,43 @@ public static class ContentValidator
     private static bool LooksLikeContentRoot(string folder) =>
         Directory.Exists(ContentPaths.Levels(folder)) || File.Exists(Path.Combine(folder, TuningFile.FileName)) || File.Exists(Path.Combine(folder, BackgroundsFile.FileName));
 
+    // The font and the icon are read by the window library, which says nothing useful about a bad
+    // file (text falls back to a pixel font): a file that is not what its name says is caught here.
+    private static void CheckAssets(string root, string prefix, List<ContentError> errors)
+    {
+        Check(ContentPaths.UiFontFile, "a TrueType font", h => h.Length >= 4 && (h[..4].SequenceEqual(new byte[] { 0, 1, 0, 0 }) || h[..4].SequenceEqual("true"u8)));
+        Check(ContentPaths.IconFile, "a PNG image", h => h.Length >= 8 && h[..8].SequenceEqual(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }));
+        if (File.Exists(ContentPaths.UiFont(root)) && !File.Exists(Path.Combine(root, ContentPaths.UiFontLicenceFile)))
+        {
+            errors.Add(new ContentError(prefix + ContentPaths.UiFontLicenceFile, "$", "the font's licence is missing: the font may not ship without it"));
+        }
+
+        void Check(string file, string what, Func<byte[], bool> looksRight)
+        {
+            var full = Path.Combine(root, file);
+            if (!File.Exists(full)) return;
+            byte[] head;
+            try
+            {
+                using var stream = File.OpenRead(full);
+                head = new byte[Math.Min(16, stream.Length)];
+                stream.ReadExactly(head);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                errors.Add(new ContentError(prefix + file, "$", $"cannot be read: {e.Message}"));
+                return;
+            }
+            if (!looksRight(head)) errors.Add(new ContentError(prefix + file, "$", $"is not {what}"));
+        }
+    }
+
     // Without its level index the game has no levels at all, so a content folder must have one.
     private static void CheckRequiredFiles(string root, string? shownAs, List<ContentError> errors)
     {
-        if (File.Exists(ContentPaths.LevelIndex(root))) return;
         var prefix = shownAs == null ? "" : shownAs.TrimEnd('/', '\\').Replace('\\', '/') + "/";
+        CheckAssets(root, prefix, errors);
+        if (File.Exists(ContentPaths.LevelIndex(root))) return;
         errors.Add(new ContentError(prefix + ContentPaths.LevelsFolder + "/" + LevelIndexReader.FileName, "$", "the level index is missing: the game would have no levels"));
     }
 
@@ -197,7 +229,8 @@ public static class ContentValidator
         if (doc == null) return errors;
         var root = doc.RootElement;
         if (root.ValueKind != System.Text.Json.JsonValueKind.Object) return new[] { new ContentError(display, "$", UnknownKind) };
-        if (root.TryGetProperty("$schema", out _)) return errors;
+        // A schema itself names a JSON Schema dialect; a level or picture naming its schema is still judged by its fields.
+        if (IsSchemaFile(root)) return errors;
         if (root.TryGetProperty("pieces", out _)) return LevelFileReader.ReadFile(path, pieces, display).Errors;
         if (root.TryGetProperty("strokes", out _)) return PictureFileReader.ReadFile(path, display).Errors;
         if (root.TryGetProperty("player", out _) || root.TryGetProperty("rake", out _)) return TuningFile.Read(text, display).Errors;
@@ -206,6 +239,10 @@ public static class ContentValidator
         if (root.TryGetProperty("pictures", out _)) return PictureIndexReader.Read(text, display, Path.GetDirectoryName(path), out _).Errors;
         return new[] { new ContentError(display, "$", UnknownKind) };
     }
+
+    private static bool IsSchemaFile(System.Text.Json.JsonElement root) =>
+        root.TryGetProperty("$schema", out var schema) && schema.ValueKind == System.Text.Json.JsonValueKind.String
+        && schema.GetString()!.Contains("json-schema.org/", StringComparison.OrdinalIgnoreCase);
 
     internal static bool TryRead(string path, string display, out string text, out ContentError error)
     {

@@ -24,7 +24,8 @@ public static partial class LevelFileReader
     /// <summary>The finish line spans the track and more: the runner never steers round it.</summary>
     public const float FinishLineWidth = 10f;
 
-    private static readonly string[] rootFields = { "name", "length", "pieces" };
+    // "$schema" lets an editor complete and check the file against content/schema/.
+    private static readonly string[] rootFields = { "$schema", "name", "length", "pieces" };
 
     /// <summary>Reads a level file from disk, with the piece kinds <paramref name="kinds"/> gives; <paramref name="displayName"/> is how messages name it (the path by default).</summary>
     public static ContentResult<LevelDefinition> ReadFile(string path, PieceCatalog kinds, string? displayName = null)
@@ -43,6 +44,7 @@ public static partial class LevelFileReader
         var root = JsonFields.Open(doc.RootElement, file, "", errors, rootFields);
         if (root == null) return new ContentResult<LevelDefinition>(null, errors);
 
+        root.Text("$schema", required: false);
         var name = root.Text("name", required: true);
         var length = root.Number("length", required: true, MinLength, MaxLength,
             missingHint: "the finish line's z; a level without a finish line cannot be played");

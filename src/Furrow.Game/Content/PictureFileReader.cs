@@ -29,7 +29,8 @@ public static class PictureFileReader
     /// </summary>
     public const float MaxTotalLength = 1000f;
 
-    private static readonly string[] rootFields = { "name", "thumbnail", "strokes" };
+    // "$schema" lets an editor complete and check the file against content/schema/.
+    private static readonly string[] rootFields = { "$schema", "name", "thumbnail", "strokes" };
     private static readonly string[] strokeFields = { "points", "closed" };
 
     public static readonly Color DefaultThumbnail = new(0.78f, 0.63f, 0.42f);
@@ -49,6 +50,7 @@ public static class PictureFileReader
         var root = JsonFields.Open(doc.RootElement, file, "", errors, rootFields);
         if (root == null) return new ContentResult<PictureDefinition>(null, errors);
 
+        root.Text("$schema", required: false);
         var name = root.Text("name", required: true);
         var thumbnail = ReadColor(root, "thumbnail", errors) ?? DefaultThumbnail;
         var strokes = new List<PictureStroke>();

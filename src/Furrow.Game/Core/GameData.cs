@@ -19,6 +19,26 @@ public sealed class GameData
     /// <summary>The keys of the picture's progress: its drawn share and which picture it is.</summary>
     public static readonly string[] PictureKeys = { currentEndLevelProgressPrefs, currentEndLevelIndexPrefs };
 
+    /// <summary>
+    /// Where a picture under test (--picture) keeps its drawn share and picture count instead of
+    /// the player's keys, and which file that share belongs to (a hash of its full path), so the
+    /// player's own picture is never written by a test.
+    /// </summary>
+    public const string TestPictureProgressKey = "TestPictureProgress";
+    public const string TestPictureIndexKey = "TestPictureIndex";
+    public const string TestPictureFileKey = "TestPictureFile";
+
+    /// <summary>The picture keys a picture under test plays with, each with the key it keeps instead.</summary>
+    public static readonly IReadOnlyDictionary<string, string> TestPictureKeys = new Dictionary<string, string>
+    {
+        [currentEndLevelProgressPrefs] = TestPictureProgressKey,
+        [currentEndLevelIndexPrefs] = TestPictureIndexKey,
+    };
+
+    // The farthest share of the track a lost run reached, and the level (its index + 1) it belongs to.
+    internal const string bestRunLevelPrefs = "BestRunLevel";
+    internal const string bestRunProgressPrefs = "BestRunProgress";
+
     /// <summary>The background preset key, read and written directly by the background manager.</summary>
     public const string CurrentBackgroundIndexKey = "CurrentBackgroundIndex";
 
@@ -60,6 +80,24 @@ public sealed class GameData
     }
 
     private static string Key(string prefix, int n) => prefix + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>
+    /// Every stored value a play depends on (the progress, the level's best, the sound choice),
+    /// with whether it is a float: what a recording keeps so its replay starts where it did.
+    /// </summary>
+    public static readonly (string Key, bool IsFloat)[] ReplayKeys =
+    {
+        (currentSavedLevelIndexPrefs, false),
+        (currentLevelToLoadIndexPrefs, false),
+        (currentEndLevelIndexPrefs, false),
+        (currentEndLevelProgressPrefs, true),
+        (currentCoinCountPrefs, false),
+        (hasCompletedTutorialPrefs, false),
+        (CurrentBackgroundIndexKey, false),
+        (bestRunLevelPrefs, false),
+        (bestRunProgressPrefs, true),
+        (SoundManager.MutedKey, false),
+        (SoundManager.VolumeKey, true),
+    };
 
     private readonly IPreferenceStore _store;
     private readonly Furrow.Engine.Messaging.MessageBus _bus;
@@ -165,6 +203,23 @@ public sealed class GameData
         if (n < 0) return;
         _store.SetInt(Key(pictureDayPrefix, n), day.DayNumber);
         _store.SetInt(Key(pictureTeethPrefix, n), teeth);
+    }
+
+    /// <summary>The farthest share (0 to 1) of the track a lost run of this saved level reached; 0 when none is kept.</summary>
+    public float BestRunProgress(int savedLevelIndex)
+    {
+        if (_store.GetInt(bestRunLevelPrefs) != savedLevelIndex + 1) return 0f;
+        float best = _store.GetFloat(bestRunProgressPrefs);
+        return float.IsFinite(best) ? Math.Clamp(best, 0f, 1f) : 0f;
+    }
+
+    /// <summary>Keeps <paramref name="progress"/> as the level's best when it beats the one kept (a best of another level is replaced).</summary>
+    public void RecordRunProgress(int savedLevelIndex, float progress)
+    {
+        if (progress <= BestRunProgress(savedLevelIndex) && _store.GetInt(bestRunLevelPrefs) == savedLevelIndex + 1) return;
+        using var changes = BeginChanges();
+        _store.SetInt(bestRunLevelPrefs, savedLevelIndex + 1);
+        _store.SetFloat(bestRunProgressPrefs, Math.Clamp(progress, 0f, 1f));
     }
 
     /// <summary>The coin total, never negative (a hand-edited or damaged value reads as 0).</summary>

@@ -61,6 +61,8 @@ public partial class GameManager : Component
         currentState = GameStates.GameOver;
         var sdk = Engine.Sdk;
         if (sdk.IsReady) sdk.NotifyLevelFailed(GameData.Of(Engine).CurrentSavedLevelIndex);
+        // Before anyone hears of it, so every screen reads the same stars and best.
+        Engine.ExistingService<LevelManager>()?.RunLost();
         Engine.Sound.Play(SoundEffect.GameOver);
         Publish(new GameOver());
         // The coins of the failed run go to disk now, not after the store's short wait.

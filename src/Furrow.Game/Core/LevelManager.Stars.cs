@@ -94,5 +94,24 @@ public sealed partial class LevelManager
     private static bool GemGoalMet(int collected, int inLevel, bool finished) =>
         inLevel > 0 ? collected * 2 >= inLevel : finished;
 
-    private void UpdateStarCount() => StarCount = Stars(_finishStar, _gemsCollected, _gemsInLevel, _widthStar);
+    // A lost run earned nothing, whatever it had gathered before.
+    private void UpdateStarCount() => StarCount = _runLost ? 0 : Stars(_finishStar, _gemsCollected, _gemsInLevel, _widthStar);
+
+    private bool _runLost;
+
+    /// <summary>The best share of the track a lost run of this level had reached before this one.</summary>
+    public float BestProgressBefore { get; private set; }
+
+    /// <summary>The best share of the track a lost run of this level reached, this one included.</summary>
+    public float BestProgress => MathF.Max(BestProgressBefore, _runLost ? CurrentLevelProgress : 0f);
+
+    /// <summary>The run is lost: its stars are gone, and how far it got is kept if it is the level's best.</summary>
+    public void RunLost()
+    {
+        if (_runLost) return;
+        _runLost = true;
+        UpdateStarCount();
+        BestProgressBefore = GameData.Of(Engine).BestRunProgress(PlayedLevelIndex);
+        if (CurrentLevelProgress > BestProgressBefore) GameData.Of(Engine).RecordRunProgress(PlayedLevelIndex, CurrentLevelProgress);
+    }
 }

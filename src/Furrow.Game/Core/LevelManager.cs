@@ -42,6 +42,9 @@ public sealed partial class LevelManager : Component
     /// </summary>
     public bool isTestPlay;
 
+    /// <summary>In a test play, the name the level file gives itself; the screens show it for "LEVEL n".</summary>
+    public string? testLevelName;
+
     /// <summary>Fraction of the way from the start to the finish line, 0 to 1.</summary>
     public float CurrentLevelProgress
     {
@@ -231,7 +234,4 @@ public sealed partial class LevelManager : Component
         }
         GameData.Of(Engine).SetCurrentLevelToLoadIndex(next);
     }
-
-    // Nothing in the level flow calls this; kept for a future progress source.
-    private void AddLevelProgress() => CurrentLevelProgress = m_CurrentLevelProgress + 0.25f;
 }

@@ -43,6 +43,7 @@ public static class LevelSceneSetup
         manager.ground = ground;
         manager.isDebug = testPlay;
         manager.isTestPlay = testPlay;
+        if (testPlay && library.Levels.Count > 0) manager.testLevelName = library.Levels[0].Name;
         manager.LevelPrefabs = Templates(library);
         return manager;
     }

@@ -66,6 +66,7 @@ public sealed class RakeSplineFollower : Component
     private float _startedAt;
 
     private Action<double>? _onEndReached;
+    private Action? _onQuitting;
 
     /// <summary>The package's follower on this object.</summary>
     public SplineFollower Follower => _follower;
@@ -85,12 +86,33 @@ public sealed class RakeSplineFollower : Component
     protected override void OnEnable()
     {
         _onEndReached ??= OnSplineEndReached;
+        _onQuitting ??= KeepDrawingOnQuit;
         _follower.OnEndReached += _onEndReached;
+        Engine.Quitting += _onQuitting;
     }
 
     protected override void OnDisable()
     {
         _follower.OnEndReached -= _onEndReached;
+        Engine.Quitting -= _onQuitting;
+    }
+
+    /// <summary>
+    /// Quitting past the finish line keeps the level as the used-up handle would: what was drawn is
+    /// stored, to be resumed at the next start, and the level, its runner part done, is completed.
+    /// </summary>
+    private void KeepDrawingOnQuit()
+    {
+        var game = Engine.ExistingService<GameManager>();
+        var levels = Engine.ExistingService<LevelManager>();
+        if (game == null || !game.HasCompletedRunnerSegment || levels == null || levels.IsLevelComplete) return;
+        IsActive = false;
+        CanMove = false;
+        using (GameData.Of(Engine).BeginChanges())
+        {
+            levels.SetLevelComplete();
+            if (Segment != null) LevelManager.SaveEndLevelProgress(Engine, MathF.Max(_startedAt, Segment.CalculateProgressPercentage()));
+        }
     }
 
     /// <summary>Parks on the saved place of the picture and waits for the runner.</summary>
@@ -173,6 +195,14 @@ public sealed class RakeSplineFollower : Component
         if (HasHandleDepleted())
         {
             IsActive = false;
+            // The handle has paid for this frame's move, which the package follower makes after
+            // this update: a move that reaches the end of the last stroke finishes the picture.
+            if (ReachesPictureEnd(_follower.FollowSpeed * dt))
+            {
+                _follower.SetPercent(1.0);
+                FinishPicture();
+                return;
+            }
             _follower.FollowSpeed = ReleasedSpeed;
             // Killed first: after the runner part a death completes the level; then the place is
             // stored, with the completion, as one change.
@@ -198,15 +228,31 @@ public sealed class RakeSplineFollower : Component
         if (levels != null && levels.IsLevelComplete) return;
         if (splineIndex + 1 == Segment.Splines.Length)
         {
-            Engine.Sound.Play(SoundEffect.PictureFinished);
-            if (GalleryFolder != null) LastGallerySave = PictureGallery.Save(Segment, GalleryFolder, DateTime.Now, Engine.Log);
-            OnCompletedEndLevel();
+            FinishPicture();
             return;
         }
         _follower.Follow = false;
         _follower.Spline = null;
         splineIndex++;
         TransitionToSpline(splineIndex, 0f);
+    }
+
+    // Whether moving <paramref name="distance"/> on from here reaches the end of the picture's last stroke.
+    private bool ReachesPictureEnd(float distance)
+    {
+        if (Segment == null || splineIndex != Segment.Splines.Length - 1) return false;
+        var stroke = Segment.Splines[splineIndex];
+        if (stroke == null || stroke.IsDestroyed) return false;
+        // A hair short of the end (the follower's arithmetic) is the end.
+        return stroke.CalculateLength(_follower.Percent, 1.0) <= distance + 1e-4f;
+    }
+
+    private void FinishPicture()
+    {
+        if (Segment == null) return;
+        Engine.Sound.Play(SoundEffect.PictureFinished);
+        if (GalleryFolder != null) LastGallerySave = PictureGallery.Save(Segment, GalleryFolder, DateTime.Now, Engine.Log);
+        OnCompletedEndLevel();
     }
 
     private void OnCompletedEndLevel()

@@ -360,15 +360,19 @@ public sealed partial class PlayerController : Component
     }
 
     /// <summary>Enters Dead once and announces it (<see cref="PlayerDied"/>); a level already complete has no death left in it.</summary>
-    public void KillPlayer()
+    public void KillPlayer(DeathCause cause = DeathCause.None)
     {
         if (PlayerState == PlayerStates.Dead) return;
         if (Engine.ExistingService<LevelManager>() is { IsLevelComplete: true }) return;
         PlayerState = PlayerStates.Dead;
+        Cause = cause;
         Publish(new PlayerDied());
     }
 
     public bool IsDead() => PlayerState == PlayerStates.Dead;
+
+    /// <summary>What killed the runner; <see cref="DeathCause.None"/> while alive.</summary>
+    public DeathCause Cause { get; private set; }
 
     /// <summary>The state's name for the trace, without formatting an enum.</summary>
     public static string StateName(PlayerStates state) => state switch

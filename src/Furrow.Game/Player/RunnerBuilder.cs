@@ -12,6 +12,9 @@ namespace Furrow.Game.Player;
 /// <summary>Builds the runner: its controller set from the tuning, its "Player"-tagged hitbox and its figure.</summary>
 public static class RunnerBuilder
 {
+    /// <summary>Width of the runner's hitbox across the track: what touches gates, gems and strips.</summary>
+    public const float HitboxWidth = 0.9f;
+
     private static readonly Material ShirtMaterial = new(new Color(0.22f, 0.45f, 0.78f), "Shirt");
     private static readonly Material SkinMaterial = new(new Color(0.95f, 0.76f, 0.62f), "Skin");
     private static readonly Material TrousersMaterial = new(new Color(0.25f, 0.22f, 0.3f), "Trousers");
@@ -27,7 +30,7 @@ public static class RunnerBuilder
         hitbox.Transform.SetParent(player.Transform, worldPositionStays: false);
         var hitboxCollider = hitbox.AddComponent<BoxCollider>();
         hitboxCollider.IsTrigger = true;
-        hitboxCollider.Size = new Vector3(0.9f, 1.8f, 0.8f);
+        hitboxCollider.Size = new Vector3(HitboxWidth, 1.8f, 0.8f);
         hitboxCollider.Center = new Vector3(0f, 0.9f, 0f);
         // The runner stands behind the rake, leaning into it, hands forward on the handle.
         var figure = Figure.Build(player.Transform, ShirtMaterial, SkinMaterial, TrousersMaterial, "Runner");

@@ -26,11 +26,16 @@ public sealed class RakeCollision : Component
     protected override void OnTriggerStay(Collider other)
     {
         var obstacle = other.GetComponent<Obstacle>();
-        if (obstacle == null || obstacle.isHit || obstacle.HasCutThisContact) return;
+        if (obstacle == null) return;
         var rake = ActiveRake();
         if (rake == null) return;
-        obstacle.MarkCut();
-        rake.CutRake(other);
+        // The contact a cut belongs to is over once the body no longer reaches into the obstacle,
+        // touching or not: sliding back into it is a new contact, and cuts.
+        if (obstacle.HasCutThisContact && !rake.ReachesInto(other)) obstacle.EndContact();
+        if (obstacle.isHit || obstacle.HasCutThisContact) return;
+        // Marked for its moment either way; the contact counts as cut only once something was.
+        obstacle.EnableHit();
+        if (rake.CutRake(other)) obstacle.MarkCut();
     }
 
     protected override void OnTriggerExit(Collider other) => other.GetComponent<Obstacle>()?.EndContact();
@@ -60,8 +65,8 @@ public sealed class RakeCollision : Component
         if (!Engine.Physics.CapsuleCast(_capsule!, moved, -moved, distance, rake.obstacleLayerMask, out var hit)) return;
         var obstacle = hit.Collider.GetComponent<Obstacle>();
         if (obstacle == null || obstacle.isHit || obstacle.HasCutThisContact) return;
-        obstacle.MarkCut();
-        rake.CutRakeAt(hit.Collider, from + moved / distance * hit.Distance, hit.Point);
+        obstacle.EnableHit();
+        if (rake.CutRakeAt(hit.Collider, from + moved / distance * hit.Distance, hit.Point)) obstacle.MarkCut();
     }
 
     // A broken or vanished rake's loose body cuts nothing.

@@ -21,6 +21,9 @@ public sealed partial class RakeManager
     /// <summary>Spikes this far beyond either end of the cut-off piece fall with it.</summary>
     public const float SpikeLossMargin = 0.4f;
 
+    /// <summary>A cut narrower than this takes nothing: a graze at the very end of the body.</summary>
+    public const float NothingCut = 1e-3f;
+
     /// <summary>The pause before the narrowed rake slides back under the runner, and the slide.</summary>
     public const float RecentreWait = 0.75f;
     public const float RecentreSlide = 0.25f;
@@ -76,14 +79,23 @@ public sealed partial class RakeManager
         pieceX = bodyCentre.X + (left ? -s : s);
     }
 
-    /// <summary>Slices off the body beyond where <paramref name="_collider"/> hits it; a hit at the centre also kills.</summary>
-    public void CutRake(Collider _collider)
+    /// <summary>
+    /// Slices off the body beyond where <paramref name="_collider"/> hits it; a hit at the centre
+    /// also kills. False when nothing was cut (the hit not confirmed, or a graze at the very end).
+    /// </summary>
+    public bool CutRake(Collider _collider)
     {
-        if (_rakeBodyCollider == null) return;
+        if (_rakeBodyCollider == null) return false;
         var forward = rakeBody.Forward;
         // Confirmed against this obstacle alone: another one beside it must not hide its cut.
-        if (!Engine.Physics.CapsuleCast(_rakeBodyCollider, forward, -forward, 1f, obstacleLayerMask, _collider, out var hit)) return;
-        CutRakeAt(_collider, rakeBody.Position, hit.Point);
+        if (Engine.Physics.CapsuleCast(_rakeBodyCollider, forward, -forward, 1f, obstacleLayerMask, _collider, out var hit))
+        {
+            return CutRakeAt(_collider, rakeBody.Position, hit.Point);
+        }
+        // Sliding sideways into a long obstacle (the recentre after a cut) starts that sweep inside
+        // it, where it reports nothing: the body reaching into it is the contact then.
+        return (obstacleLayerMask & (1 << _collider.GameObject.Layer)) != 0 && ReachesInto(_collider)
+            && CutRakeAt(_collider, rakeBody.Position, rakeBody.Position);
     }
 
     /// <summary>
@@ -91,16 +103,13 @@ public sealed partial class RakeManager
     /// body's centre stood when it first touched the obstacle, so the cut is the same however long
     /// the frame was; the body loses it where it stands now.
     /// </summary>
-    internal void CutRakeAt(Collider _collider, Vector3 contactCentre, Vector3 sweepPoint)
+    internal bool CutRakeAt(Collider _collider, Vector3 contactCentre, Vector3 sweepPoint)
     {
-        if (_rakeBodyCollider == null) return;
+        if (_rakeBodyCollider == null) return false;
         var physics = Engine.Physics;
         int overlaps = physics.OverlapSphere(contactCentre, FatalHitRadius, _overlapBuffer, obstacleLayerMask);
         bool fatal = overlaps > 0 && ReferenceEquals(_overlapBuffer[0], _collider);
         Array.Clear(_overlapBuffer);
-
-        // A size tween still running would undo the cut as it eases on; land it first.
-        if (_rakeBodyModifyTween is { IsActive: true }) _rakeBodyModifyTween.Complete(withCallbacks: true);
 
         var centre = rakeBody.Position;
         var forward = rakeBody.Forward;
@@ -108,6 +117,11 @@ public sealed partial class RakeManager
         float width = RakeBodyScale.X;
         float side = _collider.Bounds.Center.X - contactCentre.X;
         ComputeCut(contactCentre, width, h, side, out float d, out float cut, out float pieceX);
+        // A graze at the very end cuts nothing, and a cut of nothing takes nothing: no piece, no
+        // spikes, no recentre. Only a hit at the centre still ends the run.
+        if (cut < NothingCut && !fatal) return false;
+        // A size tween still running would undo the cut as it eases on; land it first.
+        if (_rakeBodyModifyTween is { IsActive: true }) _rakeBodyModifyTween.Complete(withCallbacks: true);
         // The geometry of the contact, carried to where the body is now.
         pieceX += centre.X - contactCentre.X;
 
@@ -128,8 +142,21 @@ public sealed partial class RakeManager
 
         DropSpikesOver(pieceX, cut);
 
-        if (fatal) playerController?.KillPlayer();
+        if (fatal) playerController?.KillPlayer(Player.DeathCause.HitRock);
         else RecenterRakeBody();
+        return true;
+    }
+
+    /// <summary>
+    /// Whether the body still reaches into <paramref name="obstacle"/> beyond its inner edge. A cut
+    /// leaves the body's end on that edge, which ends the contact even while the two still touch;
+    /// a body that moves back into the obstacle (the recentre after a cut) meets it anew.
+    /// </summary>
+    internal bool ReachesInto(Collider obstacle)
+    {
+        var centre = rakeBody.Position;
+        var h = obstacle.ClosestPoint(centre);
+        return RakeBodyScale.X / 2f - MathF.Abs(h.X - centre.X) >= NothingCut;
     }
 
     /// <summary>
@@ -241,23 +268,6 @@ public sealed partial class RakeManager
         Transform.SetParent(null, worldPositionStays: true);
         Transform.DoScale(0.01f, 0.3f).SetEase(Ease.InBack).SetDelay(delay);
     }
-
-    private void DisablePhysics()
-    {
-        BreakAllRakeSpikes();
-        if (_rakeBodyCollider != null) _rakeBodyCollider.Enabled = false;
-        if (_rakeHandleCollider != null) _rakeHandleCollider.Enabled = false;
-    }
-
-    private void SetToInactive() => isActive = false;
-
-    private void PlayRakeSmokePFX()
-    {
-        if (rakeSmokePFX == null || rakeSmokePFX.IsPlaying) return;
-        rakeSmokePFX.Play();
-    }
-
-    private void StopRakeSmokePFX() => rakeSmokePFX?.Stop();
 
     private static Vector3 RandomInsideUnitSphere(GameRandom random)
     {

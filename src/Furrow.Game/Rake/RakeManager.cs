@@ -195,8 +195,10 @@ public sealed partial class RakeManager : Component
         int d = n - rakeSpikeParent.ChildCount;
         // No spikes are added while the OutBack ease overshoots the target width.
         if (d > 0 && w <= RakeBodyScale.X) AddSpikes(d);
-        else RemoveSpikes(d);
-        if (rakeSpikeParent.ChildCount == 0) playerController?.KillPlayer();
+        // Nor taken while a shrinking ease dips below it: the width the rake is going to decides
+        // what it keeps, so a narrowing that leaves room for a spike never empties the row.
+        else if (d < 0) RemoveSpikes(Math.Max(n, NeededSpikeCount(RakeBodyScale.X, LeftPadding, Gap)) - rakeSpikeParent.ChildCount);
+        if (rakeSpikeParent.ChildCount == 0) playerController?.KillPlayer(OnWearPatch ? DeathCause.RakeWornAway : DeathCause.RakeCutAway);
     }
 
     internal void AddSpikes(int amount)

@@ -95,8 +95,6 @@ public sealed class RakeSpike : Component
 
     public void ForceEmit() => _particleController?.EmitParticles();
 
-    private void DestroyMe() => Engine.Destroy(GameObject);
-
     private static Vector3 RandomInsideUnitSphere(GameRandom random)
     {
         while (true)

@@ -58,9 +58,9 @@ public static class LevelMap
     }
 
     /// <summary>Draws what <paramref name="recorder"/> saw: the layout, and the run when it recorded one.</summary>
-    public static RasterImage Draw(LevelRunRecorder recorder, string? summary = null)
+    public static RasterImage Draw(LevelRunRecorder recorder, string? summary = null, List<MapLabelBox>? labels = null)
     {
         if (recorder.Layout == null) throw new InvalidOperationException("nothing was recorded: the level was never built");
-        return LevelMapPainter.Paint(recorder.Layout, recorder.Samples.Count > 0 ? recorder : null, summary);
+        return LevelMapPainter.Paint(recorder.Layout, recorder.Samples.Count > 0 ? recorder : null, summary, labels);
     }
 }

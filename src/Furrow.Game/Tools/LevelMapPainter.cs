@@ -13,10 +13,13 @@ public static partial class LevelMapPainter
     private static readonly Color Backdrop = Color.FromBytes(0x3A, 0x44, 0x50);
     private static readonly Color Ink = Color.FromBytes(0x24, 0x1C, 0x16);
     private static readonly Color Paper = Color.FromBytes(0xFF, 0xFF, 0xFF);
-    private static readonly Color Faint = Color.FromBytes(0xFF, 0xFF, 0xFF, 0x30);
     private static readonly Color Muted = Color.FromBytes(0xC8, 0xD0, 0xD8);
 
-    public static RasterImage Paint(LevelLayout layout, LevelRunRecorder? run = null, string? summary = null)
+    /// <summary>
+    /// Draws the map. <paramref name="labels"/>, when given, receives the box of every gate's
+    /// value and detail text as placed, for checks that none lies over another.
+    /// </summary>
+    public static RasterImage Paint(LevelLayout layout, LevelRunRecorder? run = null, string? summary = null, List<MapLabelBox>? labels = null)
     {
         var frame = MapFrame.For(layout.Length);
         var image = new RasterImage(frame.Width, frame.Height, Backdrop);
@@ -39,6 +42,14 @@ public static partial class LevelMapPainter
         {
             if (p.Look.Style == MapStyle.Gate) DrawGate(image, frame, p);
             else if (p.Look.Style == MapStyle.Gem) DrawGem(image, frame, p, taken: run != null && TookGemAt(run, p));
+        }
+        // Gate texts go on once every gate stands, each clear of those written before it: two
+        // gates side by side (or over one another) never write into each other's words.
+        var placed = labels ?? new List<MapLabelBox>();
+        placed.Clear();
+        foreach (var p in layout.Pieces)
+        {
+            if (p.Look.Style == MapStyle.Gate) DrawGateTexts(image, frame, p, placed);
         }
         if (run != null) DrawEvents(image, frame, run);
         DrawHeader(image, layout, run, summary);
@@ -140,14 +151,56 @@ public static partial class LevelMapPainter
         var (x0, y0, x1, y1) = Footprint(f, p, 8, 22);
         image.FillRect(x0, y0, x1, y1, p.Color);
         image.StrokeRect(x0, y0, x1, y1, 2, Ink);
+    }
+
+    // The value in the gate's middle, its detail under it; a text that would lie over one already
+    // written moves down the map (toward the start) until it is clear, a row at a time.
+    private static void DrawGateTexts(RasterImage image, MapFrame f, MapPiece p, List<MapLabelBox> placed)
+    {
+        var (x0, y0, x1, y1) = Footprint(f, p, 8, 22);
         int scale = PixelFont.Measure(p.Label, 2) <= x1 - x0 - 2 ? 2 : 1;
-        int tw = PixelFont.Measure(p.Label, scale);
-        PixelFont.DrawOutlined(image, p.Label, (x0 + x1 - tw) / 2, (y0 + y1 - PixelFont.LineHeight(scale)) / 2, scale, Paper, Ink);
+        int w1 = PixelFont.Measure(p.Label, 1), h1 = PixelFont.LineHeight(1), mid1 = (y0 + y1 - h1) / 2;
+        MapLabelBox Centred(int s) => new((x0 + x1 - PixelFont.Measure(p.Label, s)) / 2, (y0 + y1 - PixelFont.LineHeight(s)) / 2, PixelFont.Measure(p.Label, s), PixelFont.LineHeight(s));
+        // Crowded by a neighbour (gates that overlap), the value keeps to its own gate in smaller
+        // type, at the middle or at either end, before it moves down the map.
+        var value = Centred(scale);
+        var candidates = new[] { Centred(scale), Centred(1), new MapLabelBox(x1 - 3 - w1, mid1, w1, h1), new MapLabelBox(x0 + 3, mid1, w1, h1) };
+        for (int i = 0; i < candidates.Length; i++)
+        {
+            if (Collides(candidates[i], placed)) continue;
+            value = candidates[i];
+            break;
+        }
+        scale = value.Height == PixelFont.LineHeight(2) ? 2 : 1;
+        value = Place(value, placed);
+        PixelFont.DrawOutlined(image, p.Label, value.X, value.Y, scale, Paper, Ink);
         if (p.Detail.Length > 0)
         {
             int dw = PixelFont.Measure(p.Detail, 1);
-            PixelFont.DrawOutlined(image, p.Detail, (x0 + x1 - dw) / 2, y1 + 3, 1, Paper, Ink);
+            var detail = Place(new MapLabelBox((x0 + x1 - dw) / 2, Math.Max(y1, value.Y + value.Height) + 3, dw, PixelFont.LineHeight(1)), placed);
+            PixelFont.DrawOutlined(image, p.Detail, detail.X, detail.Y, 1, Paper, Ink);
         }
+    }
+
+    private static bool Collides(MapLabelBox box, List<MapLabelBox> placed) => FirstOverlap(box, placed) >= 0;
+
+    private static int FirstOverlap(MapLabelBox box, List<MapLabelBox> placed)
+    {
+        for (int i = 0; i < placed.Count; i++)
+        {
+            if (placed[i].Overlaps(box)) return i;
+        }
+        return -1;
+    }
+
+    private static MapLabelBox Place(MapLabelBox box, List<MapLabelBox> placed)
+    {
+        for (int hit = FirstOverlap(box, placed); hit >= 0; hit = FirstOverlap(box, placed))
+        {
+            box = box with { Y = placed[hit].Y + placed[hit].Height + MapLabelBox.Margin * 2 };
+        }
+        placed.Add(box);
+        return box;
     }
 
     private static void DrawGem(RasterImage image, MapFrame f, MapPiece p, bool taken)

@@ -37,8 +37,18 @@ public sealed class PlayerTraceSection : ITraceSection
     private static PropertyInfo[] TunablesInOrder()
     {
         var all = typeof(Tuning).GetProperties(BindingFlags.Public | BindingFlags.Instance);
-        Array.Sort(all, (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
-        return all;
+        // A native (ahead-of-time) build keeps no metadata tokens; it lists the properties in
+        // their declaration order already. A copy is sorted, so a failed sort leaves that order whole.
+        var sorted = (PropertyInfo[])all.Clone();
+        try
+        {
+            Array.Sort(sorted, (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
+            return sorted;
+        }
+        catch (InvalidOperationException)
+        {
+            return all;
+        }
     }
 
     public void WriteFrame(Utf8JsonWriter w, GameEngine engine)

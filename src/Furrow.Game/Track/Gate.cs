@@ -200,6 +200,4 @@ public sealed class Gate : Component
 
     /// <summary>The body change of a Size gate: the value in whole tenths, halves to the even tenth (0.25 gives 0.2).</summary>
     public static float SizeChange(float value) => MathF.Round(value * 10f, MidpointRounding.ToEven) * 0.1f;
-
-    private void PlayActivatePFX() => activatePFX?.Play();
 }

@@ -106,6 +106,4 @@ public sealed class Gem : Component
         _collectedPFX.Transform.Position = _gfxTransform.Position;
         _collectedPFX.Play();
     }
-
-    private void PlayCollectedAnimation() => PlayCollectedPFX();
 }

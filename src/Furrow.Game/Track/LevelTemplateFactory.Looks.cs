@@ -47,6 +47,11 @@ public static partial class LevelTemplateFactory
     private static readonly Color negativeGateColor = new(0.95f, 0.22f, 0.20f);
     private static readonly Color GateLabelRim = new(0.06f, 0.10f, 0.22f, 0.9f);
 
+    /// <summary>World heights of a gate's value ("+3") and of its kind ("Size", "Speed") under it.</summary>
+    public const float ValueLabelSize = 0.95f, KindLabelSize = 0.8f;
+
+    private const float ValueHeightShare = 0.7f;
+
     internal static void AddGateLooks(GameObject go, Gate gate)
     {
         float half = GateWidth / 2f;
@@ -59,8 +64,10 @@ public static partial class LevelTemplateFactory
         };
         gate.PositiveColor = gate.GateType == Gate.GateTypes.Speed ? speedGateColor : sizeGateColor;
         gate.NegativeColor = negativeGateColor;
-        gate.gateValueText = Label(go, "Value", new Vector3(0f, GateHeight * 0.62f, -0.1f), 0.95f);
-        gate.gateAttributeText = Label(go, "Kind", new Vector3(0f, GateHeight * 0.3f, -0.1f), 0.42f);
+        // The kind under the value is read from as far as the value is: the player picks between
+        // two gates from a few seconds off, where a small caption was only a smudge.
+        gate.gateValueText = Label(go, "Value", new Vector3(0f, GateHeight * ValueHeightShare, -0.1f), ValueLabelSize);
+        gate.gateAttributeText = Label(go, "Kind", new Vector3(0f, GateHeight * 0.28f, -0.1f), KindLabelSize);
         gate.activatePFX = Burst(go, "Activate PFX", new Vector3(0f, GateHeight / 2f, 0f), 24, Color.White);
     }
 

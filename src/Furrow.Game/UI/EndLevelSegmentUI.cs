@@ -21,6 +21,13 @@ public sealed class EndLevelSegmentUI : UIPanel
 
     public TextLabel? _instructionText;
 
+    /// <summary>The drawing's own title at the top, where the run's level label was.</summary>
+    public TextLabel? _titleText;
+
+    /// <summary>The title over a picture being drawn.</summary>
+    public static string TitleFor(string? pictureName) =>
+        string.IsNullOrWhiteSpace(pictureName) ? "DRAW THE PICTURE" : "DRAW: " + pictureName.ToUpperInvariant();
+
     /// <summary>The stored progress, clamped to [0, 1], when the panel was shown.</summary>
     public float percentage;
 
@@ -62,10 +69,16 @@ public sealed class EndLevelSegmentUI : UIPanel
         var bar = BarContainer;
         if (bar != null) bar.LocalScale = Vector3.Zero;
         if (_progressText != null) _progressText.Transform.LocalScale = Vector3.Zero;
+        if (_titleText != null)
+        {
+            _titleText.Text = TitleFor(Engine.ExistingService<RakeSplineFollower>()?.Segment?.PictureName);
+            _titleText.Transform.LocalScale = Vector3.Zero;
+        }
     }
 
     public void ShowProgressElements()
     {
+        _titleText?.Transform.DoScale(1f, PopDuration).SetDelay(InstructionDelay).SetEase(Ease.OutBack);
         if (_instructionText != null) _instructionText.Transform.DoScale(1f, PopDuration).SetDelay(InstructionDelay);
         BarContainer?.DoScale(1f, PopDuration).SetDelay(BarDelay);
         if (_progressText != null) _progressText.Transform.DoScale(1f, PopDuration).SetDelay(PercentDelay);
@@ -117,6 +130,7 @@ public sealed class EndLevelSegmentUI : UIPanel
             _shownPercent = -1;
         }
         if (_instructionText != null) Hide(_instructionText.Transform);
+        if (_titleText != null) Hide(_titleText.Transform);
         if (BarContainer is { } bar) Hide(bar);
         if (_progressText != null)
         {

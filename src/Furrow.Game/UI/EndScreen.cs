@@ -45,7 +45,7 @@ public abstract class EndScreen : UIPanel
         // The complete screen can wait for the drawing's result, by which time the stored level
         // already names the next one; the level manager knows the one this scene played.
         int played = Engine.ExistingService<LevelManager>() is { PlayedLevelIndex: >= 0 } lm ? lm.PlayedLevelIndex : GameData.Of(Engine).CurrentSavedLevelIndex;
-        currentLevelText.Text = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", played + 1);
+        currentLevelText.Text = LevelLabels.For(Engine, played);
     }
 
     /// <summary>Everything the entrance brings in starts hidden; a second show replays it from the start.</summary>

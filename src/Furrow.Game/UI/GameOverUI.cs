@@ -1,5 +1,9 @@
+using System.Globalization;
+using System.Numerics;
 using Furrow.Engine;
 using Furrow.Engine.UI;
+using Furrow.Game.Core;
+using Furrow.Game.Player;
 
 namespace Furrow.Game.UI;
 
@@ -17,6 +21,23 @@ public sealed class GameOverUI : EndScreen
     public RectTransform gameOverText = null!;
     public CanvasGroup taptoRetryCanvasGroup = null!;
 
+    /// <summary>Why the run ended ("HIT A ROCK", ...); empty when nothing says.</summary>
+    public TextLabel causeText = null!;
+
+    /// <summary>How far this run got and the level's best, in words and on a bar with a mark at the best.</summary>
+    public TextLabel reachedText = null!;
+    public Image reachedFill = null!;
+    public RectTransform bestMark = null!;
+
+    /// <summary>The words for each way a run ends.</summary>
+    public static string CauseWords(DeathCause cause) => cause switch
+    {
+        DeathCause.HitRock => "YOU HIT A ROCK",
+        DeathCause.RakeWornAway => "THE WORN SAND ATE YOUR RAKE",
+        DeathCause.RakeCutAway => "NOTHING LEFT OF YOUR RAKE",
+        _ => "",
+    };
+
     protected override CanvasGroup Banner => taptoRetryCanvasGroup;
 
     protected override Transform Title => gameOverText.Transform;
@@ -26,6 +47,24 @@ public sealed class GameOverUI : EndScreen
         AddButtonListeners();
         ResetUIState();
         SetCurrentLevelText();
+        SetRunSummary();
+    }
+
+    /// <summary>The cause of the end and how far the run got, read once as the screen comes up.</summary>
+    public void SetRunSummary()
+    {
+        var player = Engine.FindFirstObjectOfType<PlayerController>();
+        causeText.Text = CauseWords(player?.Cause ?? DeathCause.None);
+        var levels = Engine.ExistingService<LevelManager>();
+        float reached = levels?.CurrentLevelProgress ?? 0f;
+        float best = MathF.Max(reached, levels?.BestProgress ?? 0f);
+        bool newBest = levels != null && levels.BestProgressBefore > 0f && reached > levels.BestProgressBefore;
+        int reachedPercent = (int)MathF.Round(reached * 100f), bestPercent = (int)MathF.Round(best * 100f);
+        reachedText.Text = newBest
+            ? string.Format(CultureInfo.InvariantCulture, "{0}% OF THE TRACK - NEW BEST!", reachedPercent)
+            : string.Format(CultureInfo.InvariantCulture, "{0}% OF THE TRACK - BEST {1}%", reachedPercent, bestPercent);
+        reachedFill.FillAmount = reached;
+        bestMark.AnchorMin = bestMark.AnchorMax = new Vector2(best, 0.5f);
     }
 
     protected override void OnAfterShow() => PlayEntrance(null, PopDuration, LevelTextDelay, TitleDelay);

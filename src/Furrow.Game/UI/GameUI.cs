@@ -95,6 +95,8 @@ public sealed class GameUI : UIPanel
     /// <summary>Fades out, then runs the base hide; until then the panel stays live and keeps its subscriptions.</summary>
     public override void Hide()
     {
+        // Hidden at the finish line already, the level's end finds nothing left to hide.
+        if (!GameObject.ActiveSelf) return;
         if (canvasGroup == null)
         {
             HidePanel();
@@ -115,7 +117,7 @@ public sealed class GameUI : UIPanel
             nextLevelNumberText.Transform.LocalScale = Vector3.One;
         }
         int index = Engine.ExistingService<LevelManager>() is { PlayedLevelIndex: >= 0 } lm ? lm.PlayedLevelIndex : GameData.Of(Engine).CurrentSavedLevelIndex;
-        currentLevelText.Text = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", index + 1);
+        currentLevelText.Text = LevelLabels.For(Engine, index);
         currentLevelNumberText.Text = (index + 1).ToString(CultureInfo.InvariantCulture);
         nextLevelNumberText.Text = (index + 2).ToString(CultureInfo.InvariantCulture);
     }

@@ -61,14 +61,12 @@ public sealed class MainMenuUI : UIPanel
     public void UpdateCurrentLevelText()
     {
         if (currentLevelText == null) return;
-        if (!showCurrentLevelText)
-        {
-            currentLevelText.GameObject.SetActive(false);
-            return;
-        }
+        // The label carries the level's name even while hidden, as the HUD's labels do; a replay chosen on the level map says so.
         var replay = LevelReplay.Of(Engine);
-        int level = replay.IsPending ? replay.Level : GameData.Of(Engine).CurrentSavedLevelIndex;
-        currentLevelText.Text = (replay.IsPending ? "REPLAY LEVEL " : "LEVEL ") + (level + 1).ToString(CultureInfo.InvariantCulture);
+        currentLevelText.Text = replay.IsPending
+            ? "REPLAY LEVEL " + (replay.Level + 1).ToString(CultureInfo.InvariantCulture)
+            : LevelLabels.For(Engine, GameData.Of(Engine).CurrentSavedLevelIndex);
+        if (!showCurrentLevelText) currentLevelText.GameObject.SetActive(false);
     }
 
     // Set when the press went down on a decoration: picking one up and setting it down is not a tap to play.

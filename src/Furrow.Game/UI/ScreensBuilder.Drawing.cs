@@ -12,6 +12,9 @@ public static partial class ScreensBuilder
         var (panel, content) = Panel<EndLevelSegmentUI>("EndLevelSegmentUI", parent);
         var c = content.Transform;
 
+        panel._titleText = UiBuilder.Label(UiBuilder.Element("Drawing Title", c, Top, new Vector2(0f, -90f), new Vector2(1000f, 110f)),
+            "DRAW THE PICTURE", UiStyle.HudLevelSize, UiStyle.TextLight);
+
         // All three sit in the bottom strip, below where the picture and the rake ever come on screen.
         panel._instructionText = UiBuilder.Label(UiBuilder.Element("Instruction", c, Bottom, new Vector2(0f, 330f), new Vector2(900f, 100f)),
             "HOLD TO DRAW", UiStyle.BannerSize, UiStyle.TextLight);

@@ -78,11 +78,25 @@ public static partial class ScreensBuilder
 
     private static GameOverUI BuildGameOver(Transform parent)
     {
-        var (screen, b) = EndScreenBody<GameOverUI>("GameOverUI", parent, 340f);
+        // The plate goes in before the level label, so every word of the screen sits on it and
+        // nothing falling or flying in the scene (the rake's pieces, a gem) crosses them.
+        var (screen, b) = EndScreenBody<GameOverUI>("GameOverUI", parent, 340f, plate: new Vector2(980f, 860f), plateCentreY: 110f);
         screen.restartButton = screen.GameObject.GetComponent<Button>()!;
-        var title = UiBuilder.Element("Game Over Text", b, Centre, new Vector2(0f, 150f), new Vector2(1040f, 200f));
+        var title = UiBuilder.Element("Game Over Text", b, Centre, new Vector2(0f, 150f), new Vector2(940f, 200f));
         UiBuilder.Label(title, "FAILED!", UiStyle.HeadlineSize, UiStyle.Red, 9f);
         screen.gameOverText = title;
+        screen.causeText = UiBuilder.Label(UiBuilder.Element("Cause Text", b, Centre, new Vector2(0f, 10f), new Vector2(920f, 80f)),
+            "", UiStyle.BodySize, UiStyle.TextLight, UiStyle.ThinOutline);
+
+        // How far the run got along the track, with a notch where the level's best run ended.
+        var meter = UiBuilder.Element("Reached Meter", b, Centre, new Vector2(0f, -110f), new Vector2(720f, 46f));
+        UiBuilder.Shape(meter, ImageShape.RoundedRect, UiStyle.MeterBack, 23f, 5f);
+        screen.reachedFill = UiBuilder.Shape(UiBuilder.Stretched("Fill", meter.Transform), ImageShape.RoundedRect, UiStyle.MeterFill, 23f);
+        screen.reachedFill.FillAmount = 0f;
+        screen.bestMark = UiBuilder.Element("Best Mark", meter.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(14f, 80f));
+        UiBuilder.Shape(screen.bestMark, ImageShape.RoundedRect, UiStyle.Gold, 7f, 3f);
+        screen.reachedText = UiBuilder.Label(UiBuilder.Element("Reached Text", b, Centre, new Vector2(0f, -210f), new Vector2(920f, 80f)),
+            "0% OF THE TRACK", UiStyle.BodySize * 0.85f, UiStyle.Gold, UiStyle.ThinOutline);
 
         (screen.taptoRetryCanvasGroup, screen.bannerBacking) = TapBanner(b, "Tap To Retry", "TAP TO RETRY", UiStyle.Orange, 640f);
         return screen;
@@ -92,7 +106,7 @@ public static partial class ScreensBuilder
     /// An end screen's root (its whole area is the button) with the body that fades in: the dim
     /// over the game and the level label <paramref name="levelTextY"/> above the centre.
     /// </summary>
-    private static (T Screen, Transform Body) EndScreenBody<T>(string name, Transform parent, float levelTextY, bool artWindow = false) where T : EndScreen, new()
+    private static (T Screen, Transform Body) EndScreenBody<T>(string name, Transform parent, float levelTextY, bool artWindow = false, Vector2? plate = null, float plateCentreY = 0f) where T : EndScreen, new()
     {
         var (screen, content) = Panel<T>(name, parent);
         screen.GameObject.AddComponent<Button>();
@@ -100,17 +114,30 @@ public static partial class ScreensBuilder
         screen.canvasGroup = body.GameObject.AddComponent<CanvasGroup>();
         if (!artWindow)
         {
-            UiBuilder.Shape(UiBuilder.Stretched("Dim", body.Transform), ImageShape.Rect, UiStyle.Dim);
+            // The dim reaches past the content's inset on a tall screen, over the strips at the edges too.
+            var dim = UiBuilder.Stretched("Dim", body.Transform);
+            dim.SizeDelta = new Vector2(0f, 1000f);
+            UiBuilder.Shape(dim, ImageShape.Rect, UiStyle.Dim);
         }
         else
         {
-            // Dim above and below the picture only, so the art keeps its own colours.
+            // Dim above and below the picture only, so the art keeps its own colours; each reaches
+            // past the content's inset at its own edge.
             var above = UiBuilder.Stretched("Dim Above", body.Transform);
             above.AnchorMin = new Vector2(0f, 1f - ArtWindowTop / UiStyle.ReferenceHeight);
+            above.SizeDelta = new Vector2(0f, 1000f);
+            above.AnchoredPosition = new Vector2(0f, 500f);
             UiBuilder.Shape(above, ImageShape.Rect, UiStyle.Dim);
             var below = UiBuilder.Stretched("Dim Below", body.Transform);
             below.AnchorMax = new Vector2(1f, 1f - ArtWindowBottom / UiStyle.ReferenceHeight);
+            below.SizeDelta = new Vector2(0f, 1000f);
+            below.AnchoredPosition = new Vector2(0f, -500f);
             UiBuilder.Shape(below, ImageShape.Rect, UiStyle.Dim);
+        }
+        if (plate is { } size)
+        {
+            UiBuilder.Shape(UiBuilder.Element("Plate", body.Transform, Centre, new Vector2(0f, plateCentreY), size),
+                ImageShape.RoundedRect, UiStyle.Plate, UiStyle.PillRadius, 6f);
         }
         screen.currentLevelText = UiBuilder.Label(UiBuilder.Element("Level Text", body.Transform, Centre, new Vector2(0f, levelTextY), new Vector2(800f, 120f)),
             "LEVEL 1", UiStyle.LevelSize, UiStyle.TextLight);

@@ -47,6 +47,7 @@ public static partial class ScreensBuilder
         var gallery = BuildGallery(root, content);
         var levelMap = BuildLevelMap(root, content);
         BuildWhiteOverlay(root);
+        BuildSoundToast(root);
 
         var router = new GameObject("UIManager").AddComponent<UIManager>();
         router.MainMenuUI = menu;
@@ -136,6 +137,9 @@ public static partial class ScreensBuilder
         return label;
     }
 
+    /// <summary>Where the menu's title stands above the bottom edge, in canvas units.</summary>
+    public const float MenuTitleBottom = 640f;
+
     private static MainMenuUI BuildMainMenu(Transform parent)
     {
         var (menu, content) = Panel<MainMenuUI>("MainMenuUI", parent);
@@ -145,16 +149,20 @@ public static partial class ScreensBuilder
         handlers.OnPointerUp += menu.OnPointerUp;
         var c = content.Transform;
 
-        menu.gameTitleText = UiBuilder.Label(UiBuilder.Element("Title", c, Top, new Vector2(0f, -560f), new Vector2(1000f, 220f)),
+        // The title stands on the sand the runner has behind him, between his feet and the banner:
+        // the track ahead, with the level's first pieces, stays in full view while the menu is up.
+        menu.gameTitleText = UiBuilder.Label(UiBuilder.Element("Title", c, Bottom, new Vector2(0f, MenuTitleBottom), new Vector2(1000f, 180f)),
             "FURROW", UiStyle.TitleSize, UiStyle.Gold, 10f);
-        UiBuilder.Label(UiBuilder.Element("Subtitle", c, Top, new Vector2(0f, -700f), new Vector2(1000f, 80f)),
+        UiBuilder.Label(UiBuilder.Element("Subtitle", c, Bottom, new Vector2(0f, MenuTitleBottom - 125f), new Vector2(1000f, 80f)),
             "RAKE THE SAND", UiStyle.BodySize, UiStyle.TextLight, UiStyle.ThinOutline);
-        menu.currentLevelText = UiBuilder.Label(UiBuilder.Element("Level Text", c, Top, new Vector2(0f, -830f), new Vector2(700f, 110f)),
+        // The HUD above already names the level; the menu keeps its label for a layout that wants one.
+        menu.currentLevelText = UiBuilder.Label(UiBuilder.Element("Level Text", c, Top, new Vector2(0f, -1040f), new Vector2(700f, 110f)),
             "LEVEL 1", UiStyle.LevelSize, UiStyle.TextLight);
+        menu.showCurrentLevelText = false;
 
         // Only the pill breathes: the words stay at full strength over it, so they read at every
         // moment of the pulse, even where the pill has dimmed over the pale sand.
-        var banner = UiBuilder.Element("Tap To Play", c, Bottom, new Vector2(0f, 420f), new Vector2(620f, 130f));
+        var banner = UiBuilder.Element("Tap To Play", c, Bottom, new Vector2(0f, 330f), new Vector2(620f, 130f));
         var pill = UiBuilder.Stretched("Pill", banner.Transform);
         menu.tapToPlayCanvasGroup = pill.GameObject.AddComponent<CanvasGroup>();
         UiBuilder.Shape(pill, ImageShape.RoundedRect, UiStyle.Orange, UiStyle.PillRadius, 6f);
@@ -202,6 +210,19 @@ public static partial class ScreensBuilder
         group.BlocksRaycasts = false;
         group.Interactable = false;
         rt.GameObject.AddComponent<WhiteOverlay>();
+    }
+
+    // Over every screen, below the HUD's meter: the sign that M muted or unmuted the sound.
+    private static void BuildSoundToast(Transform parent)
+    {
+        var rt = UiBuilder.Element("Sound Toast", parent, Top, new Vector2(0f, -330f), new Vector2(440f, 110f));
+        var toast = rt.GameObject.AddComponent<SoundToast>();
+        toast.group = rt.GameObject.AddComponent<CanvasGroup>();
+        toast.group.BlocksRaycasts = false;
+        toast.group.Interactable = false;
+        toast.group.Alpha = 0f;
+        toast.pill = UiBuilder.Shape(rt, ImageShape.RoundedRect, UiStyle.Deep(UiStyle.Red), 55f, 5f);
+        toast.label = UiBuilder.Label(UiBuilder.Stretched("Label", rt.Transform), SoundToast.MutedText, UiStyle.BannerSize, UiStyle.TextLight, UiStyle.ThinOutline);
     }
 
     // A short rush of streaks flying past the view when a speed gate pushes the runner on.

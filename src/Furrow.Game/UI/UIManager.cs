@@ -119,9 +119,12 @@ public sealed class UIManager : Component
         On<GameOver>(_ => Route(GameOverUI, show: true));
         // Only while the level is still in play: an ended level never gets the drawing overlay back,
         // whichever of the end and the crossing is heard first.
+        // The run's HUD (level, meter, coins) makes way for the drawing, which has a title of its own.
         On<FinishLineCrossed>(_ =>
         {
-            if (!LevelEnded) Route(EndLevelSegmentUI, show: true);
+            if (LevelEnded) return;
+            Route(GameUI, show: false);
+            Route(EndLevelSegmentUI, show: true);
         });
         // The drawing overlay makes way for the end screens once the drawing is over, after showing
         // the drawing's result when the level ended through it.

@@ -17,6 +17,9 @@ public static class UiStyle
     public static readonly Color Red = new(0.93f, 0.28f, 0.27f);
     public static readonly Color Dim = new(0.10f, 0.06f, 0.04f, 0.55f);
     public static readonly Color Card = new(0.18f, 0.11f, 0.07f, 0.55f);
+
+    /// <summary>An opaque plate for words that must read whatever the scene holds behind them.</summary>
+    public static readonly Color Plate = new(0.27f, 0.17f, 0.11f);
     public static readonly Color MeterBack = new(0.20f, 0.12f, 0.08f, 0.45f);
     public static readonly Color MeterFill = new(1f, 0.62f, 0.18f);
     public static readonly Color BadgeDone = new(1f, 0.62f, 0.18f);

@@ -51,12 +51,12 @@ public sealed class FrameMeter
     [DllImport("libc", EntryPoint = "clock_gettime")]
     private static extern int ClockGetTime(int clock, out TimeSpec time);
 
-    private static bool _noThreadClock = !OperatingSystem.IsLinux();
+    private static bool s_noThreadClock = !OperatingSystem.IsLinux();
 
     /// <summary>CPU time of the calling thread in milliseconds; the process's CPU time where the OS has no thread clock.</summary>
     public static double ThreadCpuMilliseconds()
     {
-        if (!_noThreadClock)
+        if (!s_noThreadClock)
         {
             try
             {
@@ -68,7 +68,7 @@ public sealed class FrameMeter
             catch (EntryPointNotFoundException)
             {
             }
-            _noThreadClock = true;
+            s_noThreadClock = true;
         }
         return Environment.CpuUsage.TotalTime.TotalMilliseconds;
     }

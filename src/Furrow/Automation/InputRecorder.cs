@@ -34,6 +34,17 @@ public sealed class InputRecorder : IDisposable
         _writer = new Utf8JsonWriter(_stream);
     }
 
+    /// <summary>Writes the state the session starts from as the file's first line; call before any input.</summary>
+    public void WriteHeader(RecordingHeader header)
+    {
+        if (_writer == null) return;
+        if (EventCount > 0) throw new InvalidOperationException("The header goes before the first event.");
+        _writer.Reset();
+        header.Write(_writer);
+        _writer.Flush();
+        _stream!.Write(NewLine);
+    }
+
     /// <summary>Events recorded so far.</summary>
     public long EventCount { get; private set; }
 

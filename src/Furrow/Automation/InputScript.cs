@@ -33,6 +33,9 @@ public sealed class InputScript
 
     public IReadOnlyList<InputEvent> Events => _events;
 
+    /// <summary>The state a recording started from (its first line), or null for a script without one.</summary>
+    public RecordingHeader? Header { get; private init; }
+
     /// <summary>Adds an event no earlier than the last one (a live session feeds itself this way).</summary>
     public void Append(InputEvent e)
     {
@@ -61,10 +64,20 @@ public sealed class InputScript
     {
         var events = new List<InputEvent>();
         int previousLine = 0;
+        RecordingHeader? header = null;
+        bool first = true;
         for (int i = 0; i < lines.Count; i++)
         {
             var line = lines[i].Trim();
             if (line.Length == 0) continue;
+            if (IsHeader(line, $"{name}:{i + 1}", out var h))
+            {
+                if (!first) throw new FormatException($"{name}:{i + 1}: a recording's \"{RecordingHeader.Field}\" line belongs first in the file");
+                header = h;
+                first = false;
+                continue;
+            }
+            first = false;
             var e = ParseLine(line, $"{name}:{i + 1}");
             // Events play in file order; a time that goes back is a mistake, not a reordering.
             if (events.Count > 0 && e.Time < events[^1].Time)
@@ -74,7 +87,30 @@ public sealed class InputScript
             events.Add(e);
             previousLine = i + 1;
         }
-        return new InputScript(events);
+        return new InputScript(events) { Header = header };
+    }
+
+    // Only a line that is an object with the header's field is one; anything else is an event line.
+    private static bool IsHeader(string line, string where, out RecordingHeader? header)
+    {
+        header = null;
+        if (!line.Contains('"' + RecordingHeader.Field + '"', StringComparison.Ordinal)) return false;
+        try
+        {
+            using var doc = JsonDocument.Parse(line);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty(RecordingHeader.Field, out var body)) return false;
+            foreach (var p in root.EnumerateObject())
+            {
+                if (p.Name != RecordingHeader.Field) throw new FormatException($"{where}: unknown field \"{p.Name}\" beside \"{RecordingHeader.Field}\"");
+            }
+            header = RecordingHeader.Read(body, where);
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
     }
 
     private static InputEvent ParseLine(string line, string where)

@@ -57,7 +57,9 @@ public sealed class WindowSession : IDisposable
         _engine = engine;
         _end = new LevelEndWatch(engine);
         _dt = 1f / options.Fps;
-        _recorder = new InputRecorder(options.RecordPath, Key.Escape, Key.F11);
+        _recorder = new InputRecorder(options.RecordPath, Key.Escape, Key.F11, Key.F12);
+        // Before the scene reads anything: the progress and seed this play starts from.
+        _recorder.WriteHeader(RecordingHeader.Capture(engine.Prefs, options.Seed, options.Fps));
         _bot = options.Bot ? new Autopilot() : null;
         _sampleStep = _bot != null ? SampleBot : SampleRecorded;
         var game = FurrowGame.Start(engine, config);
@@ -102,6 +104,7 @@ public sealed class WindowSession : IDisposable
         }
         _window.SampleInput(_sample, _engine.Screen.Width, _engine.Screen.Height);
         if (_sample.GetKeyDown(Key.F11)) _window.ToggleFullscreen();
+        if (_sample.GetKeyDown(Key.F12)) _window.SaveScreenshotToFolder(_engine);
         bool clicked = _sample.PointerDown;
         // The autopilot plays on while the window is in the background: someone is only watching.
         if (_pause.Update(_bot != null || _window.IsFocused, _window.IsMinimised, _sample.GetKeyDown(Key.Escape), clicked)) _blockPointer = true;
@@ -135,6 +138,7 @@ public sealed class WindowSession : IDisposable
             _window.RunGameFrame(_engine, _dt, draw: (last && !held) || shot, _sampleStep);
             _meter?.End();
             _trace?.WriteFrame(_engine, _meter);
+            if (_options.CrashTest && Frame == Program.CrashTestFrame) throw new InvalidOperationException("a crash asked for with --crash-test");
             if (shot)
             {
                 _window.SaveScreenshot(_options.ScreenshotPath!);

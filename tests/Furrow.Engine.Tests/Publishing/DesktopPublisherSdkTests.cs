@@ -6,13 +6,13 @@ namespace Furrow.Engine.Tests.Publishing;
 
 public sealed class DesktopPublisherSdkTests : IDisposable
 {
-    private readonly TempDirectory m_dir = new();
-    private readonly WarningLog m_warnings = new();
-    private DateTimeOffset m_now = new(2026, 12, 23, 8, 1, 2, 123, TimeSpan.FromHours(1));
+    private readonly TempDirectory _dir = new();
+    private readonly WarningLog _warnings = new();
+    private DateTimeOffset _now = new(2026, 12, 23, 8, 1, 2, 123, TimeSpan.FromHours(1));
 
     private DesktopPublisherSdk CreateReady(string? folder = null)
     {
-        var sdk = new DesktopPublisherSdk(folder ?? m_dir.Path, () => m_now, m_warnings.Sink);
+        var sdk = new DesktopPublisherSdk(folder ?? _dir.Path, () => _now, _warnings.Sink);
         sdk.Initialize();
         sdk.Tick();
         return sdk;
@@ -21,14 +21,14 @@ public sealed class DesktopPublisherSdkTests : IDisposable
     [Fact]
     public void Notices_AppendOneJsonLineEach_WithEventLevelAndUtcTime()
     {
-        var folder = Path.Combine(m_dir.Path, "data");
-        var sdk = new DesktopPublisherSdk(folder, () => m_now, m_warnings.Sink);
+        var folder = Path.Combine(_dir.Path, "data");
+        var sdk = new DesktopPublisherSdk(folder, () => _now, _warnings.Sink);
         sdk.NotifyLevelStarted(99);
         sdk.Initialize();
         sdk.Tick();
 
         sdk.NotifyLevelStarted(0);
-        m_now = m_now.AddSeconds(61.5);
+        _now = _now.AddSeconds(61.5);
         sdk.NotifyLevelCompleted(0);
         sdk.NotifyLevelFailed(5_000_000_000);
         // A second SDK on the same folder appends; it does not start the file again.
@@ -53,24 +53,24 @@ public sealed class DesktopPublisherSdkTests : IDisposable
             Assert.Equal(expected[i].Time, root.GetProperty("time").GetString());
             Assert.Equal(TimeSpan.Zero, root.GetProperty("time").GetDateTimeOffset().Offset);
         }
-        Assert.Empty(m_warnings.Messages);
+        Assert.Empty(_warnings.Messages);
     }
 
     [Fact]
     public void FailingAppend_Warns_AndDoesNotThrow()
     {
         // A folder in the log's place makes every append fail, even when run as root.
-        Directory.CreateDirectory(m_dir.File("analytics.jsonl"));
+        Directory.CreateDirectory(_dir.File("analytics.jsonl"));
         var sdk = CreateReady();
 
         sdk.NotifyLevelCompleted(2);
         sdk.NotifyLevelFailed(3);
 
         Assert.Equal(["level_completed:2", "level_failed:3"], sdk.NoticesThisFrame);
-        Assert.Equal(2, m_warnings.Messages.Count);
-        Assert.Contains("analytics.jsonl", m_warnings.Messages[0]);
-        Assert.Contains("level_completed", m_warnings.Messages[0]);
+        Assert.Equal(2, _warnings.Messages.Count);
+        Assert.Contains("analytics.jsonl", _warnings.Messages[0]);
+        Assert.Contains("level_completed", _warnings.Messages[0]);
     }
 
-    public void Dispose() => m_dir.Dispose();
+    public void Dispose() => _dir.Dispose();
 }

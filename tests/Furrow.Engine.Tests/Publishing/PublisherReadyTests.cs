@@ -6,13 +6,13 @@ namespace Furrow.Engine.Tests.Publishing;
 /// <summary>The ready rules both SDKs share, checked on both.</summary>
 public sealed class PublisherReadyTests : IDisposable
 {
-    private readonly TempDirectory m_dir = new();
-    private readonly WarningLog m_warnings = new();
+    private readonly TempDirectory _dir = new();
+    private readonly WarningLog _warnings = new();
 
     public static TheoryData<string> Sdks => new() { "desktop", "recording" };
 
     private IPublisherSdk Create(string kind) => kind == "desktop"
-        ? new DesktopPublisherSdk(m_dir.Path, () => DateTimeOffset.UnixEpoch, m_warnings.Sink)
+        ? new DesktopPublisherSdk(_dir.Path, () => DateTimeOffset.UnixEpoch, _warnings.Sink)
         : new RecordingPublisherSdk();
 
     [Theory]
@@ -64,7 +64,7 @@ public sealed class PublisherReadyTests : IDisposable
         Assert.Empty(sdk.NoticesThisFrame);
         sdk.NotifyLevelFailed(1);
         Assert.Equal(["level_failed:1"], sdk.NoticesThisFrame);
-        Assert.Empty(m_warnings.Messages);
+        Assert.Empty(_warnings.Messages);
     }
 
     [Theory]
@@ -86,5 +86,5 @@ public sealed class PublisherReadyTests : IDisposable
         Assert.Equal(11, calls);
     }
 
-    public void Dispose() => m_dir.Dispose();
+    public void Dispose() => _dir.Dispose();
 }

@@ -6,16 +6,16 @@ namespace Furrow.Engine.Tests.Storage;
 
 public sealed class JsonFilePreferenceStoreTests : IDisposable
 {
-    private readonly TempDirectory m_dir = new();
-    private readonly WarningLog m_warnings = new();
+    private readonly TempDirectory _dir = new();
+    private readonly WarningLog _warnings = new();
 
     private JsonFilePreferenceStore Open(string? directory = null) =>
-        new(directory ?? m_dir.Path, m_warnings.Sink);
+        new(directory ?? _dir.Path, _warnings.Sink);
 
     [Fact]
     public void Values_SurviveANewStoreOnTheSameFolder()
     {
-        var folder = Path.Combine(m_dir.Path, "not", "there", "yet");
+        var folder = Path.Combine(_dir.Path, "not", "there", "yet");
         var first = Open(folder);
         first.SetInt("CurrentSavedLevel", 1);
         first.SetInt("CurrentRingCount", int.MinValue);
@@ -33,7 +33,7 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
         Assert.Equal(float.Epsilon, second.GetFloat("Tiny"));
         Assert.Equal(-2.5f, second.GetFloat("Changed"));
         Assert.Equal(0, second.GetInt("Changed", 0));
-        Assert.Empty(m_warnings.Messages);
+        Assert.Empty(_warnings.Messages);
 
         using var json = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "prefs.json")));
         Assert.Equal(1, json.RootElement.GetProperty("ints").GetProperty("CurrentSavedLevel").GetInt32());
@@ -50,9 +50,9 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
         store.Dispose();
 
         Assert.Equal(2, Open().GetInt("CurrentSavedLevel"));
-        File.Delete(m_dir.File("prefs.json"));
+        File.Delete(_dir.File("prefs.json"));
         Assert.Equal(1, Open().GetInt("CurrentSavedLevel"));
-        Assert.Contains(m_warnings.Messages, m => m.Contains("missing") && m.Contains("prefs.json.bak"));
+        Assert.Contains(_warnings.Messages, m => m.Contains("missing") && m.Contains("prefs.json.bak"));
     }
 
     [Fact]
@@ -60,23 +60,23 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
     {
         using (var first = Open())
             first.SetInt("CurrentSavedLevel", 3);
-        File.WriteAllText(m_dir.File("prefs.json.tmp"), "{\"ints\":{\"CurrentSav");
+        File.WriteAllText(_dir.File("prefs.json.tmp"), "{\"ints\":{\"CurrentSav");
 
         var store = Open();
 
         Assert.Equal(3, store.GetInt("CurrentSavedLevel"));
-        Assert.Empty(m_warnings.Messages);
+        Assert.Empty(_warnings.Messages);
         store.SetInt("CurrentSavedLevel", 4);
         store.Flush();
-        Assert.False(File.Exists(m_dir.File("prefs.json.tmp")));
+        Assert.False(File.Exists(_dir.File("prefs.json.tmp")));
         Assert.Equal(4, Open().GetInt("CurrentSavedLevel"));
     }
 
     [Fact]
     public void FailedSave_WarnsOnce_KeepsValuesInMemory_AndRetriesOnTheNextChange()
     {
-        var folder = m_dir.File("data");
-        var store = new JsonFilePreferenceStore(folder, m_warnings.Sink);
+        var folder = _dir.File("data");
+        var store = new JsonFilePreferenceStore(folder, _warnings.Sink);
         // A file where the data folder should be makes every save fail, even when run as root.
         Directory.Delete(folder, recursive: true);
         File.WriteAllText(folder, "in the way");
@@ -87,7 +87,7 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
 
         Assert.Equal(1, store.GetInt("CurrentSavedLevel"));
         Assert.Equal(0.5f, store.GetFloat("CurrentEndLevelProgress"));
-        var warning = Assert.Single(m_warnings.Messages);
+        var warning = Assert.Single(_warnings.Messages);
         Assert.Contains("prefs.json", warning);
 
         File.Delete(folder);
@@ -95,10 +95,10 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
         store.SetInt("CurrentSavedLevel", 1);
         store.Flush();
 
-        var reopened = new JsonFilePreferenceStore(folder, m_warnings.Sink);
+        var reopened = new JsonFilePreferenceStore(folder, _warnings.Sink);
         Assert.Equal(1, reopened.GetInt("CurrentSavedLevel"));
         Assert.Equal(0.5f, reopened.GetFloat("CurrentEndLevelProgress"));
-        Assert.Single(m_warnings.Messages);
+        Assert.Single(_warnings.Messages);
     }
 
     [Theory]
@@ -111,14 +111,14 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
         store.SetFloat("CurrentEndLevelProgress", value);
 
         Assert.Equal(value, store.GetFloat("CurrentEndLevelProgress"));
-        Assert.Contains("CurrentEndLevelProgress", Assert.Single(m_warnings.Messages));
+        Assert.Contains("CurrentEndLevelProgress", Assert.Single(_warnings.Messages));
         store.Flush();
 
         var reopened = Open();
         Assert.Equal(2, reopened.GetInt("CurrentSavedLevel"));
         Assert.False(reopened.HasKey("CurrentEndLevelProgress"));
-        Assert.Single(m_warnings.Messages);
+        Assert.Single(_warnings.Messages);
     }
 
-    public void Dispose() => m_dir.Dispose();
+    public void Dispose() => _dir.Dispose();
 }

@@ -6,14 +6,14 @@ namespace Furrow.Engine.Tests.Storage;
 public sealed class PreferenceFileCorruptionTests : IDisposable
 {
     private const string GoodBackup = "{\"ints\":{\"CurrentSavedLevel\":4},\"floats\":{\"CurrentEndLevelProgress\":0.5}}";
-    private static readonly DateTimeOffset s_now = new(2026, 12, 23, 8, 1, 2, TimeSpan.FromHours(1));
+    private static readonly DateTimeOffset Now = new(2026, 12, 23, 8, 1, 2, TimeSpan.FromHours(1));
 
-    private readonly TempDirectory m_dir = new();
-    private readonly WarningLog m_warnings = new();
+    private readonly TempDirectory _dir = new();
+    private readonly WarningLog _warnings = new();
 
-    private JsonFilePreferenceStore Open() => new(m_dir.Path, m_warnings.Sink, () => s_now);
+    private JsonFilePreferenceStore Open() => new(_dir.Path, _warnings.Sink, () => Now);
 
-    private string MovedAside => m_dir.File("prefs.json.corrupt-20261223T070102Z");
+    private string MovedAside => _dir.File("prefs.json.corrupt-20261223T070102Z");
 
     public static TheoryData<string, string, bool> Cases()
     {
@@ -44,16 +44,16 @@ public sealed class PreferenceFileCorruptionTests : IDisposable
     [MemberData(nameof(Cases))]
     public void UnreadableFile_IsMovedAside_Warned_AndTheBackupOrDefaultsUsed(string content, string reason, bool backupIsGood)
     {
-        File.WriteAllText(m_dir.File("prefs.json"), content);
+        File.WriteAllText(_dir.File("prefs.json"), content);
         if (backupIsGood)
-            File.WriteAllText(m_dir.File("prefs.json.bak"), GoodBackup);
+            File.WriteAllText(_dir.File("prefs.json.bak"), GoodBackup);
 
         var store = Open();
 
-        Assert.False(File.Exists(m_dir.File("prefs.json")));
+        Assert.False(File.Exists(_dir.File("prefs.json")));
         Assert.Equal(content, File.ReadAllText(MovedAside));
-        var warning = Assert.Single(m_warnings.Messages);
-        Assert.Contains(m_dir.File("prefs.json"), warning);
+        var warning = Assert.Single(_warnings.Messages);
+        Assert.Contains(_dir.File("prefs.json"), warning);
         Assert.Contains(reason, warning);
         Assert.Contains(MovedAside, warning);
         if (backupIsGood)
@@ -71,15 +71,15 @@ public sealed class PreferenceFileCorruptionTests : IDisposable
     [Fact]
     public void UnreadableBackupToo_BothMovedAside_DefaultsUsed()
     {
-        File.WriteAllText(m_dir.File("prefs.json"), "{");
-        File.WriteAllText(m_dir.File("prefs.json.bak"), "");
+        File.WriteAllText(_dir.File("prefs.json"), "{");
+        File.WriteAllText(_dir.File("prefs.json.bak"), "");
 
         var store = Open();
 
         Assert.False(store.HasKey("CurrentSavedLevel"));
-        Assert.Equal("", File.ReadAllText(m_dir.File("prefs.json.bak.corrupt-20261223T070102Z")));
-        Assert.Equal(2, m_warnings.Messages.Count);
-        Assert.Contains(m_warnings.Messages, m => m.Contains("prefs.json.bak") && m.Contains("empty"));
+        Assert.Equal("", File.ReadAllText(_dir.File("prefs.json.bak.corrupt-20261223T070102Z")));
+        Assert.Equal(2, _warnings.Messages.Count);
+        Assert.Contains(_warnings.Messages, m => m.Contains("prefs.json.bak") && m.Contains("empty"));
     }
 
     [Fact]
@@ -87,7 +87,7 @@ public sealed class PreferenceFileCorruptionTests : IDisposable
     {
         File.WriteAllText(MovedAside, "older");
         File.WriteAllText(MovedAside + "-2", "older still");
-        File.WriteAllText(m_dir.File("prefs.json"), "newer");
+        File.WriteAllText(_dir.File("prefs.json"), "newer");
 
         Open();
 
@@ -99,8 +99,8 @@ public sealed class PreferenceFileCorruptionTests : IDisposable
     [Fact]
     public void AfterRecoveringFromBackup_SavesWork_AndTheGoodBackupIsNotLost()
     {
-        File.WriteAllText(m_dir.File("prefs.json"), "garbage");
-        File.WriteAllText(m_dir.File("prefs.json.bak"), GoodBackup);
+        File.WriteAllText(_dir.File("prefs.json"), "garbage");
+        File.WriteAllText(_dir.File("prefs.json.bak"), GoodBackup);
 
         var store = Open();
         store.SetInt("CurrentRingCount", 10);
@@ -109,9 +109,9 @@ public sealed class PreferenceFileCorruptionTests : IDisposable
         var reopened = Open();
         Assert.Equal(4, reopened.GetInt("CurrentSavedLevel"));
         Assert.Equal(10, reopened.GetInt("CurrentRingCount"));
-        Assert.Equal(GoodBackup, File.ReadAllText(m_dir.File("prefs.json.bak")));
-        Assert.Single(m_warnings.Messages);
+        Assert.Equal(GoodBackup, File.ReadAllText(_dir.File("prefs.json.bak")));
+        Assert.Single(_warnings.Messages);
     }
 
-    public void Dispose() => m_dir.Dispose();
+    public void Dispose() => _dir.Dispose();
 }

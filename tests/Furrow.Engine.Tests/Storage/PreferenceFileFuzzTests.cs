@@ -13,7 +13,7 @@ public sealed class PreferenceFileFuzzTests : IDisposable
 {
     private const string Saved = "{\n  \"ints\": {\n    \"CurrentBackgroundIndex\": 1,\n    \"CurrentLevelToLoad\": 1,\n    \"CurrentRingCount\": 10,\n    \"CurrentSavedLevel\": 1,\n    \"HasCompletedTutorial\": 1\n  },\n  \"floats\": {\n    \"CurrentEndLevelProgress\": 0.4361574\n  }\n}\n";
 
-    private readonly TempDirectory m_dir = new();
+    private readonly TempDirectory _dir = new();
 
     [Fact]
     public void EverySingleBitFlip_IsReadOrRefused_NeverThrows()
@@ -48,12 +48,12 @@ public sealed class PreferenceFileFuzzTests : IDisposable
     [Fact]
     public void SaveWithAByteOrderMark_ReadsFine()
     {
-        File.WriteAllBytes(m_dir.File("prefs.json"), [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(Saved)]);
+        File.WriteAllBytes(_dir.File("prefs.json"), [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(Saved)]);
         var warnings = new WarningLog();
-        using var store = new JsonFilePreferenceStore(m_dir.Path, warnings.Sink);
+        using var store = new JsonFilePreferenceStore(_dir.Path, warnings.Sink);
         Assert.Equal(10, store.GetInt("CurrentRingCount"));
         Assert.Empty(warnings.Messages);
     }
 
-    public void Dispose() => m_dir.Dispose();
+    public void Dispose() => _dir.Dispose();
 }

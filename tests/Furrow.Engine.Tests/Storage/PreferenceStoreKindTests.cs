@@ -6,14 +6,14 @@ namespace Furrow.Engine.Tests.Storage;
 /// <summary>The rules every preference store shares, checked on both.</summary>
 public sealed class PreferenceStoreKindTests : IDisposable
 {
-    private readonly TempDirectory m_dir = new();
-    private readonly WarningLog m_warnings = new();
+    private readonly TempDirectory _dir = new();
+    private readonly WarningLog _warnings = new();
 
     public static TheoryData<string> Stores => new() { "memory", "json" };
 
     private IPreferenceStore Create(string kind) => kind == "memory"
         ? new MemoryPreferenceStore()
-        : new JsonFilePreferenceStore(m_dir.Path, m_warnings.Sink);
+        : new JsonFilePreferenceStore(_dir.Path, _warnings.Sink);
 
     [Theory]
     [MemberData(nameof(Stores))]
@@ -44,7 +44,7 @@ public sealed class PreferenceStoreKindTests : IDisposable
         store.SetInt("a", 4);
         Assert.Equal(4, store.GetInt("a"));
         Assert.Equal(9f, store.GetFloat("a", 9f));
-        Assert.Empty(m_warnings.Messages);
+        Assert.Empty(_warnings.Messages);
     }
 
     [Fact]
@@ -64,5 +64,5 @@ public sealed class PreferenceStoreKindTests : IDisposable
         Assert.Equal(1, store.ChangeCount);
     }
 
-    public void Dispose() => m_dir.Dispose();
+    public void Dispose() => _dir.Dispose();
 }

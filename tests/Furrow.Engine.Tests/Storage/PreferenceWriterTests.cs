@@ -9,10 +9,10 @@ namespace Furrow.Engine.Tests.Storage;
 /// </summary>
 public sealed class PreferenceWriterTests : IDisposable
 {
-    private readonly TempDirectory m_dir = new();
-    private readonly WarningLog m_warnings = new();
+    private readonly TempDirectory _dir = new();
+    private readonly WarningLog _warnings = new();
 
-    private JsonFilePreferenceStore Open() => new(m_dir.Path, m_warnings.Sink);
+    private JsonFilePreferenceStore Open() => new(_dir.Path, _warnings.Sink);
 
     private int OnDisk(string key)
     {
@@ -42,7 +42,7 @@ public sealed class PreferenceWriterTests : IDisposable
         store.Flush();
         Assert.Equal(2, OnDisk("CurrentSavedLevel"));
         Assert.Equal(2, OnDisk("CurrentLevelToLoad"));
-        Assert.Empty(m_warnings.Messages);
+        Assert.Empty(_warnings.Messages);
     }
 
     [Fact]
@@ -57,7 +57,7 @@ public sealed class PreferenceWriterTests : IDisposable
         using var reopened = Open();
         Assert.Equal(500, reopened.GetInt("CurrentRingCount"));
         Assert.Equal(0.25f, reopened.GetFloat("CurrentEndLevelProgress"));
-        Assert.False(File.Exists(m_dir.File("prefs.json.tmp")));
+        Assert.False(File.Exists(_dir.File("prefs.json.tmp")));
     }
 
     [Fact]
@@ -88,5 +88,5 @@ public sealed class PreferenceWriterTests : IDisposable
         Assert.Equal(new[] { "1,0", "2,2" }, seen);
     }
 
-    public void Dispose() => m_dir.Dispose();
+    public void Dispose() => _dir.Dispose();
 }

@@ -10,11 +10,11 @@ namespace Furrow.Engine.Tests.Storage;
 /// </summary>
 public sealed class StaleSaveFileTests : IDisposable
 {
-    private static readonly DateTimeOffset s_now = new(2027, 1, 4, 18, 0, 0, TimeSpan.Zero);
-    private readonly TempDirectory m_dir = new();
-    private readonly WarningLog m_warnings = new();
+    private static readonly DateTimeOffset Now = new(2027, 1, 4, 18, 0, 0, TimeSpan.Zero);
+    private readonly TempDirectory _dir = new();
+    private readonly WarningLog _warnings = new();
 
-    public void Dispose() => m_dir.Dispose();
+    public void Dispose() => _dir.Dispose();
 
     public static TheoryData<string, string> InTheWay => new()
     {
@@ -30,10 +30,10 @@ public sealed class StaleSaveFileTests : IDisposable
     public async Task SomethingInTheWay_IsMovedAsideWhole_AndEverySaveStillLands(string name, string kind)
     {
         if (kind == "fifo" && !OperatingSystem.IsLinux()) return;
-        File.WriteAllText(m_dir.File(JsonFilePreferenceStore.FileName), """{"ints":{"CurrentSavedLevel":1},"floats":{}}""");
-        var elsewhere = m_dir.File("someone-elses.txt");
+        File.WriteAllText(_dir.File(JsonFilePreferenceStore.FileName), """{"ints":{"CurrentSavedLevel":1},"floats":{}}""");
+        var elsewhere = _dir.File("someone-elses.txt");
         File.WriteAllText(elsewhere, "not ours");
-        var path = m_dir.File(name);
+        var path = _dir.File(name);
         switch (kind)
         {
             case "folder":
@@ -51,7 +51,7 @@ public sealed class StaleSaveFileTests : IDisposable
         // Opening a FIFO to write blocks until a reader comes: a mistake here hangs, so time it out.
         await Task.Run(() =>
         {
-            using var store = new JsonFilePreferenceStore(m_dir.Path, m_warnings.Sink, () => s_now);
+            using var store = new JsonFilePreferenceStore(_dir.Path, _warnings.Sink, () => Now);
             for (int level = 2; level <= 3; level++)
             {
                 store.SetInt("CurrentSavedLevel", level);
@@ -59,14 +59,14 @@ public sealed class StaleSaveFileTests : IDisposable
             }
         }).WaitAsync(TimeSpan.FromSeconds(30));
 
-        using (var reopened = new JsonFilePreferenceStore(m_dir.Path, m_warnings.Sink, () => s_now))
+        using (var reopened = new JsonFilePreferenceStore(_dir.Path, _warnings.Sink, () => Now))
             Assert.Equal(3, reopened.GetInt("CurrentSavedLevel"));
         var moved = path + ".stale-20270104T180000Z";
-        var warning = Assert.Single(m_warnings.Messages);
+        var warning = Assert.Single(_warnings.Messages);
         Assert.Contains($"moved it to '{moved}'", warning, StringComparison.Ordinal);
         Assert.DoesNotContain("Could not save", warning, StringComparison.Ordinal);
         if (kind == "folder") Assert.Equal("kept", File.ReadAllText(Path.Combine(moved, "inside.txt")));
         Assert.Equal("not ours", File.ReadAllText(elsewhere));
-        Assert.False(Directory.Exists(m_dir.File(JsonFilePreferenceStore.TempFileName)));
+        Assert.False(Directory.Exists(_dir.File(JsonFilePreferenceStore.TempFileName)));
     }
 }

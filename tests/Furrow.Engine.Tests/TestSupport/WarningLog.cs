@@ -3,14 +3,14 @@ namespace Furrow.Engine.Tests.TestSupport;
 /// <summary>Collects warnings passed to a module's warn sink.</summary>
 public sealed class WarningLog
 {
-    private readonly List<string> m_messages = new();
+    private readonly List<string> _messages = new();
 
     public WarningLog()
     {
-        Sink = m_messages.Add;
+        Sink = _messages.Add;
     }
 
     public Action<string> Sink { get; }
 
-    public IReadOnlyList<string> Messages => m_messages;
+    public IReadOnlyList<string> Messages => _messages;
 }

@@ -77,6 +77,27 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void TraceOfAGameOver_CountsNoStars_ThoughHalfTheGemsWereTaken()
+    {
+        var level = Path.Combine(_dir, "rock.json");
+        File.WriteAllText(level, """
+            { "name": "Rock", "length": 60, "pieces": [
+              { "type": "gem", "x": 0, "z": 6 }, { "type": "gem", "x": 0, "z": 8 }, { "type": "gem", "x": 3.5, "z": 40 },
+              { "type": "obstacle", "x": 0, "z": 20, "width": 2, "height": 1, "depth": 0.6 } ] }
+            """);
+        var input = Path.Combine(_dir, "tap.jsonl");
+        File.WriteAllLines(input, new[] { """{"t":0.5,"pointer":"down","x":270,"y":480}""", """{"t":0.6,"pointer":"up","x":270,"y":480}""" });
+        var trace = Path.Combine(_dir, "t.jsonl");
+        var (code, _, err) = Run("--headless", "--level", level, "--input", input, "--frames", "3000", "--until", "game-over", "--trace", trace);
+        Assert.True(code == 0, err);
+        var frames = File.ReadAllLines(trace).Skip(1).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        // Two of three gems lit the gem star while the run lasted; the lost run keeps none of it.
+        Assert.Contains(frames, f => f.GetProperty("stars").GetInt32() == 1);
+        Assert.Equal("GameOver", frames[^1].GetProperty("state").GetString());
+        Assert.Equal(0, frames[^1].GetProperty("stars").GetInt32());
+    }
+
+    [Fact]
     public void UntilNotReachedBeforeFramesRunOut_ExitsThree()
     {
         var (code, _, err) = Run("--headless", "--frames", "10", "--until", "level-complete");
@@ -109,6 +130,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("""{ "levels": [ "nowhere.json" ] }""", 1, "x.json: levels[0]")]
     // ...a backgrounds file under another name; what nothing tells is refused, not passed.
     [InlineData("""{ "fogDensity": 7 }""", 1, "x.json: $.fogDensity")]
+    // A level or picture naming its schema for an editor is still checked field by field.
+    [InlineData("""{ "$schema": "../schema/level.schema.json", "name": "L", "length": 5000, "pieces": [] }""", 1, "x.json: length: must be at least")]
+    [InlineData("""{ "$schema": "../schema/picture.schema.json", "name": "P", "strokes": "none" }""", 1, "x.json: strokes")]
+    [InlineData("""{ "$schema": 3, "name": "L", "length": 50, "pieces": [] }""", 1, "x.json: $schema")]
     [InlineData("""{ "speed": 5 }""", 2, "x.json: $: cannot tell what this file is")]
     [InlineData("[1, 2]", 2, "x.json: $: cannot tell what this file is")]
     public void Validate_AFileOutsideTheContentLayout_IsJudgedByItsFields_OrRefused(string json, int exit, string expected)
@@ -119,6 +144,27 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(code == exit, $"exit {code}: {output}");
         Assert.StartsWith(expected.Replace("x.json", file), output.Trim());
         Assert.DoesNotContain("all content is valid", output);
+    }
+
+    [Fact]
+    public void Validate_LevelAndPictureFilesNamingTheShippedSchemas_AreValid_AndSoAreTheSchemas()
+    {
+        var content = Path.Combine(_dir, "content");
+        Directory.CreateDirectory(Path.Combine(content, "levels"));
+        Directory.CreateDirectory(Path.Combine(content, "pictures"));
+        var level = Path.Combine(content, "levels", "mine.json");
+        File.WriteAllText(level, """{ "$schema": "../schema/level.schema.json", "name": "Mine", "length": 60, "pieces": [] }""");
+        var picture = Path.Combine(content, "pictures", "mine.json");
+        File.WriteAllText(picture, """{ "$schema": "../schema/picture.schema.json", "name": "Mine", "strokes": [ { "points": [[0, 0], [0, 6]] } ] }""");
+        var schemas = Path.Combine(Furrow.Game.Content.ContentPaths.Root, "schema");
+        var (code, output, _) = Run("validate", level, picture, Path.Combine(schemas, "level.schema.json"), Path.Combine(schemas, "picture.schema.json"));
+        Assert.True(code == 0, $"exit {code}: {output}");
+        // The schemas let the key through, or an editor would flag every file that names them.
+        foreach (var kind in new[] { "level", "picture" })
+        {
+            using var schema = JsonDocument.Parse(File.ReadAllText(Path.Combine(schemas, kind + ".schema.json")));
+            Assert.True(schema.RootElement.GetProperty("properties").TryGetProperty("$schema", out _), kind);
+        }
     }
 
     [Fact]

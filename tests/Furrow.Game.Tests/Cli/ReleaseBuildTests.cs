@@ -1,12 +1,16 @@
 using System.Diagnostics;
+using System.Formats.Tar;
+using System.IO.Compression;
 using System.Runtime.InteropServices;
+using System.Security.Cryptography;
 using System.Text.Json;
 
 namespace Furrow.Game.Tests.Cli;
 
 /// <summary>
-/// The release command builds a Linux game that runs on its own: published into a scratch folder
-/// and started from there (no SDK, no source tree), it plays a level headless to its end.
+/// The release command builds the Linux game as a player gets it: a .tar.gz listed in SHA256SUMS,
+/// native where the toolchain is (so ahead-of-time compatibility cannot rot), which unpacked into a
+/// scratch folder and started from elsewhere (no SDK, no source tree) plays a level headless.
 /// </summary>
 public sealed class ReleaseBuildTests : IDisposable
 {
@@ -38,7 +42,7 @@ public sealed class ReleaseBuildTests : IDisposable
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(5)))
+        if (!p.WaitForExit(TimeSpan.FromMinutes(10)))
         {
             p.Kill(entireProcessTree: true);
             return (-1, "timed out\n" + stdout.Result + stderr.Result);
@@ -46,18 +50,32 @@ public sealed class ReleaseBuildTests : IDisposable
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
 
+    private static bool HasClang() =>
+        new[] { "clang", "clang-14", "clang-15" }.Any(c => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, c))));
+
     [LinuxX64Fact]
-    public void TheLinuxRelease_PlaysALevelHeadless_FromItsOwnFolder()
+    public void TheLinuxArchive_Unpacked_PlaysALevelHeadless_FromItsOwnFolder()
     {
         var repo = Furrow.Game.Content.ContentPaths.FindRepositoryRoot(AppContext.BaseDirectory)!;
         var dist = Path.Combine(_dir, "dist");
         var (built, log) = Run("bash", repo, Path.Combine(repo, "build", "release.sh"), dist, "linux-x64");
         Assert.True(built == 0, $"the release build failed ({built}):\n{log}");
+        // Native where clang is, and it says so.
+        Assert.Contains(HasClang() ? "linux-x64 " + AppVersion.Short + ": native (PublishAot)" : "ReadyToRun", log);
 
-        var game = Path.Combine(dist, "linux-x64");
-        Assert.True(File.Exists(Path.Combine(game, "furrow")), "no furrow executable");
-        Assert.True(File.Exists(Path.Combine(game, "libraylib.so")), "the window library's native code is missing");
-        Assert.True(File.Exists(Path.Combine(game, "content", "levels", "index.json")), "content is not beside the executable");
+        var archive = Path.Combine(dist, $"furrow-{AppVersion.Short}-linux-x64.tar.gz");
+        var sums = File.ReadAllLines(Path.Combine(dist, "SHA256SUMS"));
+        var line = Assert.Single(sums);
+        Assert.Equal($"{Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(archive)))}  {Path.GetFileName(archive)}", line);
+
+        var unpacked = Directory.CreateDirectory(Path.Combine(_dir, "unpacked")).FullName;
+        using (var gz = new GZipStream(File.OpenRead(archive), CompressionMode.Decompress)) TarFile.ExtractToDirectory(gz, unpacked, overwriteFiles: false);
+        var game = Path.Combine(unpacked, $"furrow-{AppVersion.Short}-linux-x64");
+        foreach (var file in new[] { "furrow", "libraylib.so", "content/levels/index.json", "content/fonts/DejaVuSans-Bold.ttf", "content/fonts/LICENSE-DejaVu.txt", "content/icon.png", "furrow.desktop", "furrow.png", "install-desktop-entry.sh" })
+        {
+            Assert.True(File.Exists(Path.Combine(game, file)), $"{file} is not in the archive");
+        }
+        if (!OperatingSystem.IsWindows()) Assert.True(File.GetUnixFileMode(Path.Combine(game, "furrow")).HasFlag(UnixFileMode.UserExecute), "the executable lost its executable bit");
 
         // Started from somewhere else, it finds its content beside itself and plays the first level.
         var elsewhere = Directory.CreateDirectory(Path.Combine(_dir, "elsewhere")).FullName;
@@ -67,5 +85,7 @@ public sealed class ReleaseBuildTests : IDisposable
         Assert.True(code == 0, $"the released game failed ({code}):\n{output}");
         using var last = JsonDocument.Parse(File.ReadLines(trace).Last());
         Assert.Equal("LevelComplete", last.RootElement.GetProperty("state").GetString());
+        var (checkedContent, validateOutput) = Run(Path.Combine(game, "furrow"), elsewhere, "validate");
+        Assert.True(checkedContent == 0, validateOutput);
     }
 }

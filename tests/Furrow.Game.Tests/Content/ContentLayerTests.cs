@@ -10,7 +10,7 @@ namespace Furrow.Game.Tests.Content;
 public sealed class ContentLayerTests
 {
     // Any namespace of the game but Content itself, named in a using or in a qualified name.
-    private static readonly Regex gameplay = new(@"\bFurrow\.Game\.(?!Content\b)[A-Z]\w*|^\s*using\s+Furrow\.Game\.(?!Content\b)", RegexOptions.Multiline);
+    private static readonly Regex GameplayNamespace = new(@"\bFurrow\.Game\.(?!Content\b)[A-Z]\w*|^\s*using\s+Furrow\.Game\.(?!Content\b)", RegexOptions.Multiline);
 
     [Fact]
     public void ContentFiles_NameNoGameplayNamespace()
@@ -24,7 +24,7 @@ public sealed class ContentLayerTests
             var lines = File.ReadAllLines(file);
             for (int i = 0; i < lines.Length; i++)
             {
-                if (gameplay.IsMatch(lines[i])) found.Add($"{Path.GetFileName(file)}:{i + 1}: {lines[i].Trim()}");
+                if (GameplayNamespace.IsMatch(lines[i])) found.Add($"{Path.GetFileName(file)}:{i + 1}: {lines[i].Trim()}");
             }
         }
         Assert.True(found.Count == 0, "Content reaches into gameplay:\n" + string.Join("\n", found));

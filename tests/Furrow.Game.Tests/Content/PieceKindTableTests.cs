@@ -11,9 +11,9 @@ namespace Furrow.Game.Tests.Content;
 /// </summary>
 public class PieceKindTableTests
 {
-    private static readonly JsonDocument schema = JsonDocument.Parse(File.ReadAllText(Path.Combine(LevelFixtures.RepositoryContent, "schema", "level.schema.json")));
+    private static readonly JsonDocument LevelSchema = JsonDocument.Parse(File.ReadAllText(Path.Combine(LevelFixtures.RepositoryContent, "schema", "level.schema.json")));
 
-    private static JsonElement Defs => schema.RootElement.GetProperty("$defs");
+    private static JsonElement Defs => LevelSchema.RootElement.GetProperty("$defs");
 
     public static TheoryData<string> Kinds()
     {

@@ -74,11 +74,11 @@ public sealed class StoredValueNormaliseTests
 
     public static TheoryData<string, int, int> IntCases => new()
     {
-        // key, stored, expected after the scene is built (8 pictures, 7 backgrounds, 12 levels ship)
+        // key, stored, expected after the scene is built (8 pictures, 7 backgrounds, 20 levels ship)
         { "CurrentSavedLevel", 999_999, GameData.MaxSavedLevelIndex },
         { "CurrentSavedLevel", -5, 0 },
         { "CurrentRingCount", -40, 0 },
-        { "CurrentLevelToLoad", 99, 11 },
+        { "CurrentLevelToLoad", 99, 19 },
         { "CurrentLevelToLoad", -1, 0 },
         { "CurrentEndLevelIndex", -7, 1 },
         { "CurrentBackgroundIndex", 99, 0 },

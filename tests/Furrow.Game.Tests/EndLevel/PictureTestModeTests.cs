@@ -1,11 +1,13 @@
 using System.Text.Json;
+using Furrow.Engine.Storage;
 using Furrow.Game.Tests.Content;
 
 namespace Furrow.Game.Tests.EndLevel;
 
 /// <summary>
 /// --picture FILE draws that picture at the end of the level; a broken file ends the run with its
-/// errors; the drawn share stays in the data folder, so the next run resumes the picture.
+/// errors; the drawn share stays in the data folder under the test picture's own keys, so the next
+/// run resumes the picture and the player's own picture is never touched.
 /// </summary>
 public sealed class PictureTestModeTests : IDisposable
 {
@@ -41,10 +43,69 @@ public sealed class PictureTestModeTests : IDisposable
         return (code, stderr.ToString(), first, last);
     }
 
-    private float StoredShare()
+    private float StoredShare() => Stored().Floats["TestPictureProgress"];
+
+    // What the data folder holds, read as the game reads it.
+    private MemoryPreferenceStore Stored()
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "data", "prefs.json")));
-        return doc.RootElement.GetProperty("floats").GetProperty("CurrentEndLevelProgress").GetSingle();
+        var ints = doc.RootElement.GetProperty("ints").EnumerateObject().Select(p => KeyValuePair.Create(p.Name, p.Value.GetInt32()));
+        var floats = doc.RootElement.GetProperty("floats").EnumerateObject().Select(p => KeyValuePair.Create(p.Name, p.Value.GetSingle()));
+        return new MemoryPreferenceStore(ints, floats);
+    }
+
+    // A player's save: picture 2, 60 % drawn, level 5.
+    private void PlayersSave()
+    {
+        using var store = new JsonFilePreferenceStore(Path.Combine(_dir, "data"), _ => { });
+        store.SetInt("CurrentEndLevelIndex", 2);
+        store.SetFloat("CurrentEndLevelProgress", 0.6f);
+        store.SetInt("CurrentSavedLevel", 5);
+    }
+
+    private const string Short = """
+        { "name": "Dash", "strokes": [ { "points": [[0, 2], [0, 4]] } ] }
+        """;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APictureUnderTest_NeverTouchesThePlayersPictureOrShare(bool withLevel)
+    {
+        PlayersSave();
+        var zigzag = Path.Combine(_dir, "zigzag.json");
+        File.WriteAllText(zigzag, Zigzag);
+        var dash = Path.Combine(_dir, "dash.json");
+        File.WriteAllText(dash, Short);
+
+        // Part of the long one, then the short one to its end, then the long one again.
+        var first = Play(zigzag, withLevel);
+        Assert.True(first.Code == 0, first.Stderr);
+        PlayersPictureUntouched(withLevel);
+        Assert.InRange(StoredShare(), 0.05f, 0.95f);
+
+        var finished = Play(dash, withLevel);
+        Assert.True(finished.Code == 0, finished.Stderr);
+        PlayersPictureUntouched(withLevel);
+        // Another file starts at its own beginning; a finished test picture starts over.
+        Assert.InRange(finished.First, 0f, 0.02f);
+        Assert.True(finished.Last > 0.9f, $"the short picture was drawn to {finished.Last}");
+        Assert.Equal(0f, StoredShare());
+        Assert.Equal(1, Stored().Ints["TestPictureIndex"]);
+
+        var again = Play(zigzag, withLevel);
+        Assert.True(again.Code == 0, again.Stderr);
+        PlayersPictureUntouched(withLevel);
+        Assert.InRange(again.First, 0f, 0.02f);
+    }
+
+    private void PlayersPictureUntouched(bool withLevel)
+    {
+        var stored = Stored();
+        Assert.Equal(2, stored.Ints["CurrentEndLevelIndex"]);
+        Assert.Equal(0.6f, stored.Floats["CurrentEndLevelProgress"]);
+        // A test play with a level leaves the player's levels alone too.
+        if (withLevel) Assert.Equal(5, stored.Ints["CurrentSavedLevel"]);
     }
 
     [Theory]

@@ -95,6 +95,37 @@ public sealed class RakeSplineFollowerTests
     }
 
     [Theory]
+    // A stroke of 6 at top speed, 7/60 a frame; the handle pays 0.15 a unit. With 0.904 to 0.92 the
+    // handle runs out in the frame whose move reaches the end: the picture is finished there.
+    [InlineData(0.904f, true)]
+    [InlineData(0.91f, true)]
+    [InlineData(0.921f, true)]
+    // With a little less it runs out a frame earlier, short of the end: the share is stored.
+    [InlineData(0.902f, false)]
+    public void HandleRunningOutAsTheLastStrokeEnds_FinishesThePicture(float handle, bool finishes)
+    {
+        using var s = TestWorld.New().Handle(handle).Stored(0f, 4).Picture(6f).Build().Ready();
+        s.HandOver();
+        s.Hold(true);
+        s.Frame(400);
+        Assert.True(s.Levels.IsLevelComplete);
+        Assert.Equal(finishes, s.Follower.PictureFinished);
+        float stored = s.Store.GetFloat("CurrentEndLevelProgress");
+        if (finishes)
+        {
+            Assert.Equal(0f, stored);
+            Assert.Equal(5, s.Store.GetInt("CurrentEndLevelIndex"));
+            Assert.False(s.Player.IsDead());
+        }
+        else
+        {
+            Assert.InRange(stored, 0.9f, 0.99f);
+            Assert.Equal(4, s.Store.GetInt("CurrentEndLevelIndex"));
+        }
+        Assert.Equal(1, s.Store.GetInt("CurrentSavedLevel"));
+    }
+
+    [Theory]
     [InlineData(0f, 0, 0f)]
     [InlineData(0.6f, 2, 0.2f)]
     public void Parks_OnTheSavedPlace(float stored, int stroke, float percent)

@@ -182,17 +182,20 @@ public sealed class CuttingTests
     }
 
     [Fact]
-    public void HitAtTheBodysEnd_CutsNothing_ButSpikesNearThatEndStillFall()
+    public void HitAtTheBodysEnd_CutsNothing_AndTakesNothing()
     {
         using var rig = TestWorld.New().RakeWidth(3f).WithHaptics().Settle(10).Build();
         var obstacle = rig.AddObstacle(1.5f, 2.5f);
-        for (int i = 0; i < 4 && rig.Rake.LastCutPiece == null; i++) rig.Step();
+        rig.Step(10);
+        // It touched: the hit mark was set, but a cut of nothing leaves no piece, no lost spike, no recentre.
+        Assert.True(obstacle.hitTimeStamp > 0.0);
         obstacle.DisableCollider();
-        Assert.NotNull(rig.Rake.LastCutPiece);
-        Assert.Equal(0f, rig.Rake.LastCutPiece!.Transform.LocalScale.X, 4);
+        Assert.Null(rig.Rake.LastCutPiece);
+        Assert.Null(rig.Rake.rakeRecentreSequence);
         Assert.Equal(3f, rig.Rake.RakeBodyScale.X, 4);
-        // Spikes at 1.125 and 1.375 are within 0.4 of the end at 1.5.
-        Assert.Equal(10, rig.Rake.SpikeCount);
+        Assert.Equal(1f, rig.Rake.RakeHandleScale, 4);
+        Assert.Equal(12, rig.Rake.SpikeCount);
+        Assert.False(rig.Player.IsDead());
     }
 
     [Fact]

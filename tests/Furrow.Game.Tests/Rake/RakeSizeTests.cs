@@ -49,19 +49,25 @@ public sealed class RakeSizeTests
         Assert.Equal(2f, rig.Rake.rakeBody.LocalScale.X, 4);
     }
 
-    [Fact]
-    public void Shrinking_TheUndershootRemovesSpikes_WhichComeBack()
+    [Theory]
+    // The ease dips below the target on the way; the row keeps what the target carries.
+    [InlineData(2f, -1f, 4)]
+    [InlineData(1.5f, -1.2f, 1)]
+    // A target that carries no spike empties the row, and the runner dies.
+    [InlineData(1.5f, -1.3f, 0)]
+    public void Shrinking_TheRowNeverDropsBelowWhatTheTargetCarries(float start, float change, int spikes)
     {
-        using var rig = TestWorld.New().RakeWidth(2f).Build();
-        rig.Rake.ModifyRakeBodySize(-1f);
+        using var rig = TestWorld.New().RakeWidth(start).Build();
+        rig.Rake.ModifyRakeBodySize(change);
         int minCount = int.MaxValue;
         for (int i = 0; i < 30; i++)
         {
             rig.Step();
             minCount = Math.Min(minCount, rig.Rake.SpikeCount);
         }
-        Assert.True(minCount < 4, $"the undershoot should dip below 4 spikes, min {minCount}");
-        Assert.Equal(4, rig.Rake.SpikeCount);
+        Assert.Equal(spikes, minCount);
+        Assert.Equal(spikes, rig.Rake.SpikeCount);
+        Assert.Equal(spikes == 0, rig.Player.IsDead());
     }
 
     [Theory]

@@ -11,7 +11,7 @@ namespace Furrow.Game.Tests.Reliability;
 /// Random damage to every shipped content file (levels, their index, pictures, tuning,
 /// backgrounds): each damaged file is accepted or refused with errors that name the file and a
 /// JSON path, nothing throws past the readers or the game's loaders, and each case takes well under
-/// a second. FURROW_FUZZ_CASES sets the count (the README gives the full run), FURROW_FUZZ_SEED the seed.
+/// a second. FURROW_FUZZ_CASES sets the count (docs/RELIABILITY.md gives the full run), FURROW_FUZZ_SEED the seed.
 /// </summary>
 public sealed class ContentFuzzTests : IDisposable
 {

@@ -12,7 +12,7 @@ namespace Furrow.Game.Tests.Reliability;
 /// finished picture (its index and progress) are never found half-stored.
 /// The copy of the game used here plays its first level at every step of the level list, so
 /// the scripted finger completes levels and pictures; what is tested is the saving, not the play.
-/// FURROW_KILLS sets how many kills (the README gives the full run); CI runs a few.
+/// FURROW_KILLS sets how many kills (docs/RELIABILITY.md gives the full run); CI runs a few.
 /// </summary>
 [Collection(ProcessCollection.Name)]
 public sealed class CrashSafetyTests : IDisposable

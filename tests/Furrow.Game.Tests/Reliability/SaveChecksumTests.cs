@@ -12,7 +12,7 @@ namespace Furrow.Game.Tests.Reliability;
 /// </summary>
 public sealed class SaveChecksumTests : IDisposable
 {
-    private static readonly DateTimeOffset s_now = new(2027, 1, 4, 18, 0, 0, TimeSpan.Zero);
+    private static readonly DateTimeOffset Now = new(2027, 1, 4, 18, 0, 0, TimeSpan.Zero);
     private readonly string _dir = Directory.CreateTempSubdirectory("furrow-checksum-").FullName;
     private readonly ITestOutputHelper _output;
 
@@ -55,7 +55,7 @@ public sealed class SaveChecksumTests : IDisposable
             File.WriteAllBytes(Path.Combine(folder, JsonFilePreferenceStore.FileName), main);
             File.WriteAllBytes(Path.Combine(folder, JsonFilePreferenceStore.BackupFileName), backup);
             var seen = new List<string>();
-            using var store = new JsonFilePreferenceStore(folder, seen.Add, () => s_now, GameSetup.KnownPreferenceKeys, Furrow.Game.Core.GameData.IsFamilyKey);
+            using var store = new JsonFilePreferenceStore(folder, seen.Add, () => Now, GameSetup.KnownPreferenceKeys, Furrow.Game.Core.GameData.IsFamilyKey);
             warnings = seen;
             return Values(store, keys);
         }
@@ -110,7 +110,7 @@ public sealed class SaveChecksumTests : IDisposable
         var prefs = Path.Combine(_dir, JsonFilePreferenceStore.FileName);
         File.WriteAllText(prefs, file);
         var warnings = new List<string>();
-        using (var store = new JsonFilePreferenceStore(_dir, warnings.Add, () => s_now, GameSetup.KnownPreferenceKeys, Furrow.Game.Core.GameData.IsFamilyKey))
+        using (var store = new JsonFilePreferenceStore(_dir, warnings.Add, () => Now, GameSetup.KnownPreferenceKeys, Furrow.Game.Core.GameData.IsFamilyKey))
         {
             Assert.Contains(value, Values(store, new[] { value.Split('=')[0] }));
             if (warned == null) Assert.Empty(warnings);
@@ -138,7 +138,7 @@ public sealed class SaveChecksumTests : IDisposable
         File.WriteAllText(prefs, Encoding.UTF8.GetString(save).Replace("\"CurrentRingCount\": ", "\"CurrentRingCount\": 9", StringComparison.Ordinal));
         File.WriteAllBytes(Path.Combine(_dir, JsonFilePreferenceStore.BackupFileName), backup);
         var warnings = new List<string>();
-        using var store = new JsonFilePreferenceStore(_dir, warnings.Add, () => s_now, GameSetup.KnownPreferenceKeys, Furrow.Game.Core.GameData.IsFamilyKey);
+        using var store = new JsonFilePreferenceStore(_dir, warnings.Add, () => Now, GameSetup.KnownPreferenceKeys, Furrow.Game.Core.GameData.IsFamilyKey);
 
         var warning = Assert.Single(warnings);
         Assert.Contains("do not match the file's checksum", warning, StringComparison.Ordinal);

@@ -20,7 +20,7 @@ public sealed class SoakCollection
 /// drawing phases. No exception; after a reload the managed heap and the process memory do not grow
 /// from the early measure to the last by more than 5 %; a level built again has the same number of
 /// objects each time; the stored level equals the levels completed. FURROW_SOAK_LEVELS sets the
-/// number of levels (the README gives the full 500); CI plays a few dozen.
+/// number of levels (docs/RELIABILITY.md gives the full 500); CI plays a few dozen.
 /// </summary>
 [Collection(SoakCollection.Name)]
 public sealed class SoakTests

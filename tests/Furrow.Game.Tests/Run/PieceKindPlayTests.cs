@@ -12,7 +12,7 @@ namespace Furrow.Game.Tests.Run;
 public sealed class PieceKindPlayTests
 {
     // One piece of each kind on the runner's line (a rock to one side: a cut, not a death).
-    private static readonly Dictionary<string, string> samples = new()
+    private static readonly Dictionary<string, string> Samples = new()
     {
         ["sizeGate"] = """{ "type": "sizeGate", "x": 0, "z": 15, "value": 0.5 }""",
         ["speedGate"] = """{ "type": "speedGate", "x": 0, "z": 15, "value": 0.5 }""",
@@ -35,7 +35,7 @@ public sealed class PieceKindPlayTests
     public void MetOnTheTrack_RecordsTheHitItsEntryNames_AndTheAutopilotSeesItAsTheEntrySays(string name)
     {
         var kind = PieceKinds.Named(name);
-        Assert.True(samples.TryGetValue(name, out var piece), $"add a sample of \"{name}\" to this test");
+        Assert.True(Samples.TryGetValue(name, out var piece), $"add a sample of \"{name}\" to this test");
         using var rig = new GameSceneRig("{ \"name\": \"One\", \"length\": 60, \"pieces\": [" + piece + "] }");
         var view = new TrackView();
         view.Observe(rig.Levels.currentLevel);

@@ -178,6 +178,63 @@ public sealed class LevelMapTests : IDisposable
         Assert.Contains("--out", err);
     }
 
+    [Theory]
+    [InlineData("--out", "map.png")]
+    [InlineData()]
+    public void WithoutALevelFile_TheCommandLineNamesTheMissingLevel_AndExitsTwo(params string[] args)
+    {
+        var (code, _, err) = Map(args);
+        Assert.Equal(2, code);
+        Assert.Single(err.TrimEnd().Split('\n'));
+        Assert.StartsWith("furrow: map needs the level file to draw", err);
+        Assert.Contains("furrow map LEVEL.json --out FILE.png", err);
+    }
+
+    // Gates side by side, and gates over one another with their charge written under them.
+    private const string Crowded = """
+        { "name": "Crowded", "length": 60, "pieces": [
+          { "type": "sizeGate", "id": "a", "x": -1.5, "z": 15, "value": 0.6 },
+          { "type": "speedGate", "id": "b", "x": 1.5, "z": 15, "value": -0.5 },
+          { "type": "sizeGate", "id": "c", "x": -0.8, "z": 30, "value": 0.0, "max": 0.6 },
+          { "type": "sizeGate", "id": "d", "x": 0.8, "z": 30, "value": 0.0, "max": 0.8 },
+          { "type": "sandStrip", "x": -0.8, "z": 20, "tiles": 3, "gate": "c" },
+          { "type": "sandStrip", "x": 0.8, "z": 20, "tiles": 3, "gate": "d" } ] }
+        """;
+
+    public static TheoryData<string> CrowdedAndShipped()
+    {
+        var data = new TheoryData<string> { "crowded" };
+        foreach (var f in Directory.GetFiles(Path.Combine(Furrow.Game.Content.ContentPaths.Root, "levels"), "*.json"))
+        {
+            if (Path.GetFileName(f) != "index.json") data.Add(Path.GetFileName(f));
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(CrowdedAndShipped))]
+    public void GateTexts_NeverLieOverOneAnother_AndEachValueStaysInItsGatesRow(string level)
+    {
+        var file = level == "crowded" ? Level("crowded.json", Crowded) : Path.Combine(Furrow.Game.Content.ContentPaths.Root, "levels", level);
+        var recorder = LevelMap.Survey(file, Furrow.Game.Content.ContentPaths.Root);
+        var boxes = new List<MapLabelBox>();
+        LevelMap.Draw(recorder, labels: boxes);
+        var frame = MapFrame.For(recorder.Layout!.Length);
+        var gates = recorder.Layout.Pieces.Where(p => p.Look.Style == MapStyle.Gate).ToList();
+        Assert.True(boxes.Count >= gates.Count, $"{level}: {boxes.Count} texts for {gates.Count} gates");
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            for (int j = i + 1; j < boxes.Count; j++) Assert.False(boxes[i].Overlaps(boxes[j]), $"{level}: {boxes[i]} lies over {boxes[j]}");
+        }
+        // Each gate's value is written inside the band of rows its gate covers.
+        foreach (var g in gates)
+        {
+            int y0 = (int)frame.PixelY(g.Z + g.Depth) - 12, y1 = (int)frame.PixelY(g.Z) + 12;
+            float x0 = frame.PixelX(g.X - g.Width / 2f), x1 = frame.PixelX(g.X + g.Width / 2f);
+            Assert.Contains(boxes, b => b.Y >= y0 && b.Y + b.Height <= y1 && b.X >= x0 - 1 && b.X + b.Width <= x1 + 1);
+        }
+    }
+
     private static Color From(RlColor c) => Color.FromBytes(c.R, c.G, c.B, c.A);
 
     private static bool IsBlue(Color c) => c.B > 0.8f && c.R < 0.45f;

@@ -115,13 +115,54 @@ public sealed class RecordReplayTests : IDisposable
         }
     }
 
-    internal static Process StartGame(params string[] args)
+    [WindowFact]
+    public void ARecording_KeepsTheStateItBeganIn_SoItsReplayIgnoresWhereTheDataFolderHasGone()
+    {
+        var data = Path.Combine(_dir, "played");
+        Directory.CreateDirectory(data);
+        var prefs = new JsonFilePreferenceStore(data, _ => { });
+        prefs.SetInt("CurrentSavedLevel", 3);
+        prefs.SetInt("CurrentLevelToLoad", 3);
+        prefs.SetInt("CurrentRingCount", 12);
+        prefs.Dispose();
+        var recording = Path.Combine(_dir, "bug.jsonl");
+        using (var game = StartGame("--data-dir", data, "--record", recording, "--seed", "11", "--frames", "90"))
+        {
+            Assert.True(game.WaitForExit(120_000), "the game did not end");
+            Assert.True(game.ExitCode == 0, game.StandardError.ReadToEnd());
+        }
+        var header = JsonNode.Parse(File.ReadLines(recording).First())!["recording"]!;
+        Assert.Equal(11, (int)header["seed"]!);
+        Assert.Equal(3, (int)header["ints"]!["CurrentSavedLevel"]!);
+        Assert.Equal(12, (int)header["ints"]!["CurrentRingCount"]!);
+
+        // The player goes on to other levels; the bug report's replay still plays level 4 from 12 coins.
+        prefs = new JsonFilePreferenceStore(data, _ => { });
+        prefs.SetInt("CurrentSavedLevel", 8);
+        prefs.SetInt("CurrentLevelToLoad", 8);
+        prefs.Dispose();
+        var before = File.ReadAllBytes(Path.Combine(data, "prefs.json"));
+        var trace = Path.Combine(_dir, "replay.jsonl");
+        var stderr = new StringWriter();
+        int code = Furrow.Program.Execute(new[] { "--headless", "--input", recording, "--trace", trace, "--data-dir", data, "--frames", "90" }, new StringWriter(), stderr);
+        Assert.True(code == 0, stderr.ToString());
+        var last = ReadTrace(trace)[^1]["prefs"]!;
+        Assert.Equal(3, (int)last["CurrentSavedLevel"]!);
+        Assert.Equal(12, (int)last["CurrentRingCount"]!);
+        Assert.Equal(before, File.ReadAllBytes(Path.Combine(data, "prefs.json")));
+    }
+
+    internal static Process StartGame(params string[] args) => StartGameIn(null, args);
+
+    /// <summary>The game as its own process, started in <paramref name="workingFolder"/> (the test's own when null).</summary>
+    internal static Process StartGameIn(string? workingFolder, params string[] args)
     {
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
             UseShellExecute = false,
+            WorkingDirectory = workingFolder ?? "",
         };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "furrow.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Furrow.Desktop;
+using Furrow.Engine.Storage;
 
 namespace Furrow.Window.Tests.Desktop;
 
@@ -72,6 +74,79 @@ public sealed class WindowCloseTests : IDisposable
         {
             if (!game.HasExited) game.Kill(entireProcessTree: true);
         }
+    }
+
+    [XTestFact]
+    public void ClosingTheWindowMidDrawing_KeepsTheDrawing_AndTheLevelsCompletion()
+    {
+        using var x = XTestPointer.TryOpen(out var problem) ?? throw new InvalidOperationException(problem);
+        var data = Path.Combine(_dir, "data");
+        var trace = Path.Combine(_dir, "trace.jsonl");
+        Directory.CreateDirectory(data);
+        // A new player, the window in the top left corner where the pointer is moved.
+        var prefs = new JsonFilePreferenceStore(data, _ => { });
+        prefs.SetInt(DesktopPreferences.WindowXKey, 0);
+        prefs.SetInt(DesktopPreferences.WindowYKey, 0);
+        prefs.SetInt(DesktopPreferences.WindowWidthKey, 270);
+        prefs.SetInt(DesktopPreferences.WindowHeightKey, 480);
+        prefs.Dispose();
+
+        using var game = RecordReplayTests.StartGame("--data-dir", data, "--trace", trace);
+        try
+        {
+            var clock = Stopwatch.StartNew();
+            while (LastLine(trace, "\"state\":") == null && !game.HasExited && clock.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(50);
+            Thread.Sleep(500);
+            // A tap starts the run; the runner, left alone, runs the first level to its finish.
+            x.MoveTo(135, 300);
+            Thread.Sleep(100);
+            x.Button(true);
+            Thread.Sleep(100);
+            x.Button(false);
+            while (LastLine(trace, "\"following\":true") == null && !game.HasExited && clock.Elapsed < TimeSpan.FromSeconds(120)) Thread.Sleep(100);
+            if (game.HasExited) Assert.Fail("the game ended before the drawing: " + game.StandardError.ReadToEnd());
+            Assert.True(LastLine(trace, "\"following\":true") != null, "the run never reached the picture");
+            // Draw a little, let go: the rake rests on the picture.
+            Thread.Sleep(300);
+            x.Button(true);
+            Thread.Sleep(700);
+            x.Button(false);
+            Thread.Sleep(500);
+            using var drawing = JsonDocument.Parse(LastLine(trace, "\"following\":true")!);
+            float drawn = drawing.RootElement.GetProperty("drawing").GetProperty("progress").GetSingle();
+            Assert.True(drawn > 0.02f, $"drew only {drawn}");
+
+            bool sent = false;
+            for (int i = 0; i < 50 && !sent; i++)
+            {
+                sent = XCloseRequest.Send(game.Id);
+                if (!sent) Thread.Sleep(100);
+            }
+            Assert.True(sent, "the game's window was not found");
+            Assert.True(game.WaitForExit(30_000), "the game did not quit on the close request");
+
+            var after = Stored(data);
+            Assert.Equal(1, after.GetValueOrDefault("CurrentSavedLevel"));
+            Assert.Equal(drawn, after.GetValueOrDefault("CurrentEndLevelProgress"), 2);
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+    }
+
+    // The trace's last whole line that contains <paramref name="text"/>, if any.
+    private static string? LastLine(string trace, string text)
+    {
+        if (!File.Exists(trace)) return null;
+        using var stream = new FileStream(trace, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        string? found = null;
+        while (reader.ReadLine() is { } line)
+        {
+            if (line.EndsWith('}') && line.Contains(text, StringComparison.Ordinal)) found = line;
+        }
+        return found;
     }
 
     // Frames of the trace that were in the running state; a half-written last line is not counted yet.

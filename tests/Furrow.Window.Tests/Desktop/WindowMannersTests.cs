@@ -112,4 +112,89 @@ public sealed class WindowMannersTests : WindowTestWithFolder
         Assert.True(Math.Abs(picture.Y * 2 + picture.Height - full.Height) < 1f, "the picture is not centred down");
         Assert.Equal(windowed, back);
     }
+
+    [WindowFact]
+    public void AWideWindow_CarriesTheScenesBackdropIntoItsBars_NotBlack()
+    {
+        var path = Path.Combine(Dir, "wide.png");
+        var picture = WithSession((w, session, engine) =>
+        {
+            var before = w.WindowSize;
+            try
+            {
+                w.SetWindowSize(1400, 500);
+                for (int i = 0; i < 10; i++) session.Tick(Dt);
+                w.SaveWindowOnNextShow(path);
+                session.Tick(Dt);
+                if (ShotFolder is { } dir) File.Copy(path, Path.Combine(dir, "wide-window.png"), overwrite: true);
+                return w.PictureRect;
+            }
+            finally
+            {
+                w.SetWindowSize(before.Width, before.Height);
+                session.Tick(Dt);
+            }
+        });
+        var image = Raylib_cs.Raylib.LoadImage(path);
+        try
+        {
+            Assert.True(picture.X > 100, $"no bars: the picture is at {picture.X}");
+            // Beside each height of the picture, the bars carry on its edge's colour: sky beside
+            // sky, sand beside sand, a little darker and blurred.
+            foreach (float share in new[] { 0.05f, 0.5f, 0.95f })
+            {
+                int y = (int)(picture.Y + picture.Height * share);
+                var edge = Average(image, (int)picture.X + 2, (int)picture.X + 40, y);
+                foreach (int x in new[] { 20, (int)(picture.X + picture.Width) + 20, image.Width - 20 })
+                {
+                    var bar = Raylib_cs.Raylib.GetImageColor(image, x, y);
+                    Assert.True(bar.R + bar.G + bar.B > 150, $"the bar at ({x}, {y}) is dark: {bar.R} {bar.G} {bar.B}");
+                    int off = Math.Abs(bar.R - edge.R) + Math.Abs(bar.G - edge.G) + Math.Abs(bar.B - edge.B);
+                    Assert.True(off < 140, $"the bar at ({x}, {y}) is {bar.R} {bar.G} {bar.B}, the picture's edge beside it {edge.R} {edge.G} {edge.B}");
+                }
+            }
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    private static (int R, int G, int B) Average(Raylib_cs.Image image, int x0, int x1, int y)
+    {
+        int r = 0, g = 0, b = 0, n = 0;
+        for (int x = x0; x < x1; x++, n++)
+        {
+            var c = Raylib_cs.Raylib.GetImageColor(image, x, y);
+            (r, g, b) = (r + c.R, g + c.G, b + c.B);
+        }
+        return (r / n, g / n, b / n);
+    }
+
+    [WindowFact]
+    public void ThePauseCover_ShowsTheGamesVersion()
+    {
+        byte[] Cover(string? note) => WithSession((w, session, engine) =>
+        {
+            for (int i = 0; i < 5; i++) session.Tick(Dt);
+            var path = Path.Combine(Dir, $"paused-{note != null}.png");
+            w.PauseNote = note;
+            w.ShowPaused = true;
+            try
+            {
+                w.SaveWindowOnNextShow(path);
+                w.Show(engine);
+            }
+            finally
+            {
+                w.PauseNote = null;
+            }
+            if (note != null && ShotFolder is { } dir) File.Copy(path, Path.Combine(dir, "paused-version.png"), overwrite: true);
+            return File.ReadAllBytes(path);
+        });
+        var without = Cover(null);
+        var with = Cover($"Furrow {AppVersion.Short}");
+        Assert.NotEqual(without, with);
+        Assert.Equal($"Furrow {AppVersion.Short}", Furrow.Program.WindowOptionsFor(new RunOptions { DataDirectory = Dir }, null).PauseNote);
+    }
 }

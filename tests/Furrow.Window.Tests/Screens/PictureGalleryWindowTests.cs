@@ -7,7 +7,7 @@ namespace Furrow.Window.Tests.Screens;
 
 /// <summary>
 /// Every shipped picture finished at rake widths 1.5, 3 and 5, saved into FURROW_PICTURE_SHOTS for
-/// a designer to look at (README: picture gallery). Too slow for every test run.
+/// a designer to look at (docs/CONTENT.md: the picture gallery). Too slow for every test run.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class PictureGalleryWindowTests

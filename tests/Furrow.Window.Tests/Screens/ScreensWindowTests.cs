@@ -81,9 +81,10 @@ public sealed class ScreensWindowTests
     [WindowFact]
     public void MainMenu_ShowsTitleAndLevelLabel_InkedAndOutlined()
     {
-        var shot = Capture("main-menu", 540, 960, _ => { }, r => (((MainMenuUI)r.MainMenuUI!).currentLevelText!, ((MainMenuUI)r.MainMenuUI!).gameTitleText!.GetComponent<RectTransform>()!));
-        Assert.True(Share(shot.Image, shot.LevelLabel, IsWhite) > 0.05f, "the menu's level label has white letters");
-        Assert.True(Share(shot.Image, shot.LevelLabel, IsDarkOutline) > 0.05f, "the menu's level label has its dark outline");
+        // The level is named once on the menu, by the HUD above it.
+        var shot = Capture("main-menu", 540, 960, _ => { }, r => (((GameUI)r.GameUI!).currentLevelText, ((MainMenuUI)r.MainMenuUI!).gameTitleText!.GetComponent<RectTransform>()!));
+        Assert.True(Share(shot.Image, shot.LevelLabel, IsWhite) > 0.05f, "the level label over the menu has white letters");
+        Assert.True(Share(shot.Image, shot.LevelLabel, IsDarkOutline) > 0.05f, "the level label over the menu has its dark outline");
         Assert.True(Share(shot.Image, shot.Title, IsGold) > 0.1f, "the title is drawn in gold");
     }
 
@@ -144,6 +145,45 @@ public sealed class ScreensWindowTests
         }, r => (((GameOverUI)r.GameOverUI!).currentLevelText, ((GameOverUI)r.GameOverUI!).gameOverText));
         Assert.True(Share(shot.Image, shot.Title, IsRed) > 0.1f, "the game-over title is up in red");
         Assert.True(Share(shot.Image, shot.LevelLabel, IsWhite) > 0.05f, "the level label is up");
+    }
+
+    [WindowFact]
+    public void GameOver_WritesItsWordsOnAnOpaquePlate_ThatNothingInTheSceneShowsThrough()
+    {
+        UiRect plate = default;
+        var lines = new List<UiRect>();
+        var shot = Capture("game-over-plate", 540, 960, e =>
+        {
+            e.Service<GameManager>().BeginGame();
+            Frames(e, 5);
+            e.Service<GameManager>().GameOver();
+            Frames(e, 50);
+        }, r =>
+        {
+            var over = (GameOverUI)r.GameOverUI!;
+            plate = over.canvasGroup!.Transform.Find("Plate")!.GameObject.GetComponent<RectTransform>()!.GetScreenRect();
+            foreach (var t in new Furrow.Engine.Transform[] { over.currentLevelText.Transform, over.gameOverText.Transform, over.causeText.Transform, over.reachedText.Transform })
+            {
+                lines.Add(t.GameObject.GetComponent<RectTransform>()!.GetScreenRect());
+            }
+            return (over.currentLevelText, over.gameOverText);
+        });
+        // Every line of the screen lies on the plate.
+        foreach (var l in lines) Assert.True(l.X >= plate.X && l.Y >= plate.Y && l.X + l.Width <= plate.X + plate.Width && l.Y + l.Height <= plate.Y + plate.Height, $"{l} is off the plate {plate}");
+        // Between and beside the lines the plate is its own colour, whatever the scene holds behind it.
+        int seen = 0;
+        for (float fy = 0.06f; fy < 0.95f; fy += 0.04f)
+        {
+            foreach (float fx in new[] { 0.04f, 0.96f })
+            {
+                var at = new System.Numerics.Vector2(plate.X + plate.Width * fx, plate.Y + plate.Height * fy);
+                var c = shot.Image.GetPixel((int)at.X, (int)at.Y);
+                Assert.True(MathF.Abs(c.R - UiStyle.Plate.R) < 0.02f && MathF.Abs(c.G - UiStyle.Plate.G) < 0.02f && MathF.Abs(c.B - UiStyle.Plate.B) < 0.02f,
+                    $"at {at} the plate shows {c}, not its colour {UiStyle.Plate}");
+                seen++;
+            }
+        }
+        Assert.True(seen > 20);
     }
 
     [WindowFact]

@@ -1,0 +1,18 @@
+using System.Globalization;
+using Furrow.Game.Core;
+
+namespace Furrow.Game.UI;
+
+/// <summary>The words a screen shows for the level being played.</summary>
+public static class LevelLabels
+{
+    /// <summary>
+    /// "LEVEL n" for the stored level index; in a designer's test play the level file's own name,
+    /// so the one who opened it sees which file is playing.
+    /// </summary>
+    public static string For(Furrow.Engine.GameEngine engine, int savedLevelIndex)
+    {
+        if (engine.ExistingService<LevelManager>() is { isTestPlay: true, testLevelName: { Length: > 0 } name }) return name;
+        return string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", savedLevelIndex + 1);
+    }
+}
