@@ -12,10 +12,10 @@ public static class DrawingRow
 {
     public const int MinTeeth = 2;
 
-    public const int MaxTeeth = 6;
+    public const int MaxTeeth = 5;
 
     /// <summary>Distance between neighbouring drawing teeth, world units.</summary>
-    public const float Gap = 0.14f;
+    public const float Gap = 0.17f;
 
     /// <summary>Width of one tooth's groove in the sand (a grain's size).</summary>
     public const float GrooveWidth = 0.09f;

@@ -7,15 +7,15 @@ namespace Furrow.Game.Tests.EndLevel;
 public sealed class GhostRakeTests
 {
     // A rake at its start width (1.5) or narrower draws with two teeth, one at its widest (5)
-    // with six, evenly between.
+    // with five, evenly between.
     [Theory]
     [InlineData(0.5f, 2)]
     [InlineData(0.75f, 2)]
     [InlineData(1.5f, 2)]
     [InlineData(2.5f, 3)]
     [InlineData(3.25f, 4)]
-    [InlineData(4f, 5)]
-    [InlineData(5f, 6)]
+    [InlineData(4f, 4)]
+    [InlineData(5f, 5)]
     public void TheRowIsTheRakesDrawingRow_ItsTeethAndTheirSpacing(float width, int emitters)
     {
         using var s = TestWorld.New().Handle(2.5f).Picture(10f).Build().Ready();
