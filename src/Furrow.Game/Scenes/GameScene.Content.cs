@@ -1,9 +1,9 @@
 using Furrow.Engine;
 using Furrow.Game.Content;
-using Furrow.Game.UI;
 using Furrow.Game.Core;
 using Furrow.Game.EndLevel;
 using Furrow.Game.Pieces;
+using Furrow.Game.UI;
 
 namespace Furrow.Game.Scenes;
 
