@@ -48,46 +48,46 @@ public static class PictureArt
 
         float total = 0f;
         foreach (var line in lines) total += Length(line);
-        float left = Math.Clamp(drawn, 0f, 1f) * total;
         int rowTeeth = Math.Max(1, teeth);
         float groove = MathF.Max(1.5f, DrawingRow.GrooveWidth * ppu);
-        foreach (var line in lines)
+        var lift = new Vector2(-groove * 0.35f, -groove * 0.35f);
+        // Two passes: every ridge first, then every groove, so no tooth's ridge covers its neighbour's groove.
+        for (int pass = 0; pass < 2; pass++)
         {
-            float along = 0f;
-            for (int i = 1; i < line.Count; i++)
+            float left = Math.Clamp(drawn, 0f, 1f) * total;
+            foreach (var line in lines)
             {
-                var a = line[i - 1];
-                var b = line[i];
-                float seg = Vector2.Distance(a, b);
-                bool raked = left > 0f;
-                left -= seg;
-                along += seg;
-                var d = seg > 1e-6f ? (b - a) / seg : Vector2.UnitX;
-                var normal = new Vector2(-d.Y, d.X);
-                if (raked && locked)
+                float along = 0f;
+                for (int i = 1; i < line.Count; i++)
                 {
-                    // What is drawn of a locked picture shows as pale raked sand on the dark.
-                    var pa = ToPixel(a);
-                    var pb = ToPixel(b);
-                    image.DrawLine(pa.X, pa.Y, pb.X, pb.Y, MathF.Max(3f, size / 70f), Ridge);
-                }
-                else if (raked)
-                {
-                    for (int t = 0; t < rowTeeth; t++)
+                    var a = line[i - 1];
+                    var b = line[i];
+                    float seg = Vector2.Distance(a, b);
+                    bool raked = left > 0f;
+                    left -= seg;
+                    along += seg;
+                    var d = seg > 1e-6f ? (b - a) / seg : Vector2.UnitX;
+                    var normal = new Vector2(-d.Y, d.X);
+                    if (raked && locked)
                     {
-                        float offset = (t - (rowTeeth - 1) / 2f) * DrawingRow.Gap;
-                        var pa = ToPixel(a + normal * offset);
-                        var pb = ToPixel(b + normal * offset);
-                        var lift = new Vector2(0f, -groove * 0.45f);
-                        image.DrawLine(pa.X + lift.X, pa.Y + lift.Y, pb.X + lift.X, pb.Y + lift.Y, groove * 0.7f, Ridge);
-                        image.DrawLine(pa.X, pa.Y, pb.X, pb.Y, groove, Groove);
+                        // What is drawn of a locked picture shows as pale raked sand on the dark.
+                        if (pass == 1) Line(image, ToPixel(a), ToPixel(b), MathF.Max(3f, size / 70f), Ridge);
                     }
-                }
-                else if ((int)(along / 0.18f) % 2 == 0)
-                {
-                    var pa = ToPixel(a);
-                    var pb = ToPixel(b);
-                    image.DrawLine(pa.X, pa.Y, pb.X, pb.Y, MathF.Max(2f, size / 160f), LockedLine);
+                    else if (raked)
+                    {
+                        for (int t = 0; t < rowTeeth; t++)
+                        {
+                            float offset = (t - (rowTeeth - 1) / 2f) * DrawingRow.Gap;
+                            var pa = ToPixel(a + normal * offset);
+                            var pb = ToPixel(b + normal * offset);
+                            if (pass == 0) Line(image, pa + lift, pb + lift, groove * 0.7f, Ridge);
+                            else Line(image, pa, pb, groove, Groove);
+                        }
+                    }
+                    else if (pass == 1 && (int)(along / 0.18f) % 2 == 0)
+                    {
+                        Line(image, ToPixel(a), ToPixel(b), MathF.Max(2f, size / 160f), LockedLine);
+                    }
                 }
             }
         }
@@ -131,6 +131,9 @@ public static class PictureArt
         float t2 = t * t, t3 = t2 * t;
         return 0.5f * (2f * p1 + (-p0 + p2) * t + (2f * p0 - 5f * p1 + 4f * p2 - p3) * t2 + (-p0 + 3f * p1 - 3f * p2 + p3) * t3);
     }
+
+    private static void Line(RasterImage image, Vector2 a, Vector2 b, float width, Color color) =>
+        image.DrawLine(a.X, a.Y, b.X, b.Y, width, color);
 
     private static float Length(List<Vector2> line)
     {
