@@ -220,6 +220,7 @@ internal sealed unsafe partial class RaylibUiPainter : IUiPainter, IDisposable
     {
         _clips.Clear();
         UnloadFades();
+        UnloadImage();
         foreach (var (_, entry) in _images) RL.UnloadTexture(entry.Texture);
         _images.Clear();
     }

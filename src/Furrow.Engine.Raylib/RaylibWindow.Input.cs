@@ -23,13 +23,41 @@ public sealed partial class RaylibWindow
         (KeyboardKey.Right, Key.Right),
         (KeyboardKey.A, Key.A),
         (KeyboardKey.D, Key.D),
+        (KeyboardKey.Delete, Key.Delete),
+        (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.Tab, Key.Tab),
         (KeyboardKey.Up, Key.Up),
         (KeyboardKey.Down, Key.Down),
-        (KeyboardKey.W, Key.W),
+        (KeyboardKey.PageUp, Key.PageUp),
+        (KeyboardKey.PageDown, Key.PageDown),
+        (KeyboardKey.Home, Key.Home),
+        (KeyboardKey.End, Key.End),
+        (KeyboardKey.LeftShift, Key.Shift),
+        (KeyboardKey.RightShift, Key.Shift),
+        (KeyboardKey.LeftControl, Key.Control),
+        (KeyboardKey.RightControl, Key.Control),
+        (KeyboardKey.Minus, Key.Minus),
+        (KeyboardKey.KpSubtract, Key.Minus),
+        (KeyboardKey.Equal, Key.Equal),
+        (KeyboardKey.KpAdd, Key.Equal),
+        (KeyboardKey.C, Key.C),
+        (KeyboardKey.V, Key.V),
+        (KeyboardKey.Z, Key.Z),
+        (KeyboardKey.Y, Key.Y),
         (KeyboardKey.S, Key.S),
-        (KeyboardKey.Backspace, Key.Backspace),
-        (KeyboardKey.G, Key.G),
+        (KeyboardKey.P, Key.P),
         (KeyboardKey.L, Key.L),
+        (KeyboardKey.One, Key.Digit1),
+        (KeyboardKey.Two, Key.Digit2),
+        (KeyboardKey.Three, Key.Digit3),
+        (KeyboardKey.Four, Key.Digit4),
+        (KeyboardKey.Five, Key.Digit5),
+        (KeyboardKey.Six, Key.Digit6),
+        (KeyboardKey.Seven, Key.Digit7),
+        (KeyboardKey.Eight, Key.Digit8),
+        (KeyboardKey.Nine, Key.Digit9),
+        (KeyboardKey.W, Key.W),
+        (KeyboardKey.G, Key.G),
     };
 
     private void SampleInput(GameEngine engine) => SampleInput(engine.Input, engine.Screen.Width, engine.Screen.Height);
@@ -66,10 +94,25 @@ public sealed partial class RaylibWindow
             var (rk, gk) = KeyMap[i];
             if (RL.IsKeyPressed(rk)) input.PressKey(gk);
         }
+        float wheel = RL.GetMouseWheelMove();
+        if (wheel > 0f) input.PressKey(Key.WheelUp);
+        else if (wheel < 0f) input.PressKey(Key.WheelDown);
+        // A game key may have two keys on the keyboard (both shifts, the keypad's enter): held if either is.
         for (int i = 0; i < KeyMap.Length; i++)
         {
-            var (rk, gk) = KeyMap[i];
-            input.SetKeyHeld(gk, RL.IsKeyDown(rk) || (gk == Key.Enter && RL.IsKeyDown(KeyboardKey.Enter)));
+            var gk = KeyMap[i].Game;
+            bool first = true, down = false;
+            for (int j = 0; j < KeyMap.Length; j++)
+            {
+                if (KeyMap[j].Game != gk) continue;
+                if (j < i)
+                {
+                    first = false;
+                    break;
+                }
+                down |= RL.IsKeyDown(KeyMap[j].Raylib);
+            }
+            if (first) input.SetKeyHeld(gk, down);
         }
         // F12 comes from the hook that keeps it from raylib's own screenshot, where it is in place.
         if (CaptureKeyHook.Installed ? CaptureKeyHook.TakePresses() > 0 : RL.IsKeyPressed(KeyboardKey.F12)) input.PressKey(Key.F12);

@@ -20,7 +20,8 @@ public static class FurrowGame
     public static GameScene Start(GameEngine engine, GameConfig config)
     {
         var game = Register(engine, config);
-        engine.Scenes.LoadSceneNow(SceneNames.Init);
+        if (config.Editor != null) config.Editor.Start(engine);
+        else engine.Scenes.LoadSceneNow(SceneNames.Init);
         return game;
     }
 }

@@ -15,6 +15,9 @@ public sealed class GameConfig
     /// <summary>With a test level: read the file again whenever it is saved and play the new version at once.</summary>
     public bool WatchTestLevel { get; init; }
 
+    /// <summary>An editing session (a level's or a picture's): the run opens the editor instead of the game. Null for a game.</summary>
+    public Editor.IEditingSession? Editor { get; init; }
+
     /// <summary>Where finished pictures are kept as PNGs (the data folder's gallery/), or null to keep none.</summary>
     public string? GalleryFolder { get; init; }
 

@@ -57,6 +57,8 @@ public static class CommandLine
         HelpName = "gallery|levels",
         CustomParser = ParseScreen,
     };
+    public static readonly Option<string?> Edit = new("--edit") { Description = "Open this level file in the editor (as furrow edit FILE)." };
+    public static readonly Argument<string> EditLevel = new("level") { Description = "The level file to edit; a save writes it." };
     public static readonly Option<bool> CrashTest = new("--crash-test") { Description = "With --dev: fail on purpose after a few frames, to try the crash report.", Hidden = true };
     public static readonly Argument<string> MapLevel = new("level") { Description = "The level file to draw." };
     public static readonly Option<string> MapOut = new("--out") { Description = "The PNG file to write.", Required = true };
@@ -70,10 +72,10 @@ public static class CommandLine
     };
     public static readonly Argument<string[]> ValidatePaths = new("paths") { Arity = ArgumentArity.ZeroOrMore, Description = "Content files or folders (default: all content)." };
 
-    public static RootCommand Build(Func<ParseResult, int> run, Func<ParseResult, int> validate, Func<ParseResult, int>? map = null, Func<ParseResult, int>? measure = null)
+    public static RootCommand Build(Func<ParseResult, int> run, Func<ParseResult, int> validate, Func<ParseResult, int>? map = null, Func<ParseResult, int>? measure = null, Func<ParseResult, int>? edit = null)
     {
         var root = new RootCommand("Furrow: push a rake along a sand track, then draw a picture into the sand.");
-        foreach (var o in new Option[] { DataDir, Size, Seed, Headless, Fps, RenderScale, Frames, Until, Input, Trace, Record, Screenshot, AtFrame, Level, Picture, Watch, Dev, Bot, CrashTest, Screen })
+        foreach (var o in new Option[] { DataDir, Size, Seed, Headless, Fps, RenderScale, Frames, Until, Input, Trace, Record, Screenshot, AtFrame, Level, Picture, Watch, Dev, Bot, CrashTest, Edit, Screen })
         {
             root.Options.Add(o);
         }
@@ -90,6 +92,17 @@ public static class CommandLine
             mapCommand.Options.Add(MapNoBot);
             mapCommand.SetAction(map);
             root.Subcommands.Add(mapCommand);
+        }
+        if (edit != null)
+        {
+            var editCommand = new Command("edit", "Open a level file in the editor: place, move and change pieces with the autopilot playing the level beside you; Ctrl+S saves.");
+            editCommand.Arguments.Add(EditLevel);
+            foreach (var o in new Option[] { DataDir, Size, Seed, Headless, Fps, RenderScale, Frames, Input, Trace, Record, Screenshot, AtFrame, Dev })
+            {
+                editCommand.Options.Add(o);
+            }
+            editCommand.SetAction(edit);
+            root.Subcommands.Add(editCommand);
         }
         if (measure != null)
         {

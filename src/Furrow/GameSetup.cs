@@ -46,7 +46,7 @@ public static class GameSetup
             prefs ??= replay.ToStore();
             sdk ??= new RecordingPublisherSdk();
         }
-        else if (options.LevelPath != null)
+        else if (options.LevelPath != null || options.EditPath != null)
         {
             // A designer's test play keeps its progress and notices in memory: the player's data
             // folder (coins, background, tutorial, analytics) is neither read nor written.
@@ -111,12 +111,13 @@ public static class GameSetup
         return unchecked((int)h);
     }
 
-    public static GameConfig CreateConfig(RunOptions options) => new()
+    public static GameConfig CreateConfig(RunOptions options, Game.Editor.IEditingSession? editor = null) => new()
     {
+        Editor = editor,
         ContentRoot = ContentPaths.Root,
         TestLevelPath = options.LevelPath,
         // A test play leaves the data folder alone, gallery included.
-        GalleryFolder = options.LevelPath == null && options.PicturePath == null && options.ReplayState == null ? Path.Combine(options.DataDirectory, "gallery") : null,
+        GalleryFolder = options.LevelPath == null && options.PicturePath == null && options.EditPath == null && options.ReplayState == null ? Path.Combine(options.DataDirectory, "gallery") : null,
         TestPicturePath = options.PicturePath,
         WatchTestLevel = options.WatchLevel,
         StartScreen = options.StartScreen,

@@ -54,6 +54,7 @@ public sealed class OutputFiles
             .Reads(options.InputPath, "--input")
             .Reads(options.LevelPath, options.WatchLevel ? "--level file being watched" : "--level")
             .Reads(options.PicturePath, "--picture")
+            .Reads(options.EditPath, "level being edited")
             .ReadsContentIn(Game.Content.ContentPaths.Root);
         foreach (var save in new[] { JsonFilePreferenceStore.FileName, JsonFilePreferenceStore.BackupFileName, DesktopPublisherSdk.FileName })
         {

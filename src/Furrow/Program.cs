@@ -17,7 +17,7 @@ public static partial class Program
     /// <summary>Runs the command line with its output sent where the caller says (tests capture it).</summary>
     public static int Execute(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        var root = CommandLine.Build(r => Run(r, stdout, stderr), r => Validate(r, stdout, stderr), r => Map(r, stdout, stderr), r => Measure(r, stdout, stderr));
+        var root = CommandLine.Build(r => Run(r, stdout, stderr), r => Validate(r, stdout, stderr), r => Map(r, stdout, stderr), r => Measure(r, stdout, stderr), r => Run(r, stdout, stderr));
         var parse = root.Parse(args);
         // The parser's own words ("Required argument missing") do not say which file is wanted.
         if (parse.CommandResult.Command.Name == "map" && parse.GetResult(CommandLine.MapLevel) is not { Tokens.Count: > 0 })
@@ -58,6 +58,7 @@ public static partial class Program
             ScreenshotFrame = r.GetValue(CommandLine.AtFrame),
             LevelPath = r.GetValue(CommandLine.Level),
             PicturePath = r.GetValue(CommandLine.Picture),
+            EditPath = EditPathOf(r),
             WatchLevel = r.GetValue(CommandLine.Watch),
             Development = r.GetValue(CommandLine.Dev),
             Bot = r.GetValue(CommandLine.Bot),
@@ -109,7 +110,7 @@ public static partial class Program
         return RunGuarded(options, input, crash, system);
     }
 
-    private static bool UsesDataFolder(RunOptions options) => (options.LevelPath == null || options.PicturePath != null) && options.ReplayState == null;
+    private static bool UsesDataFolder(RunOptions options) => (options.LevelPath == null || options.PicturePath != null) && options.ReplayState == null && options.EditPath == null;
 
     // Once the command line is known to be good: progress from the old place moves over, and this
     // run's log opens (a refused command writes nothing, not even a log).
@@ -189,6 +190,11 @@ public static partial class Program
         }
         if (options.LevelPath != null && !CheckTestLevel(options.LevelPath, stderr)) return ExitUsage;
         if (options.PicturePath != null && !CheckTestPicture(options.PicturePath, stderr)) return ExitUsage;
+        if (options.EditPath != null && (options.LevelPath != null || options.Bot || options.WatchLevel))
+        {
+            stderr.WriteLine("furrow: the editor opens one level of its own; leave out --level, --watch and --bot");
+            return ExitUsage;
+        }
         if (options.Headless && options.ScreenshotPath != null)
         {
             stderr.WriteLine("furrow: --screenshot needs the window; leave out --headless (use xvfb-run where there is no display)");
@@ -210,6 +216,8 @@ public static partial class Program
             stderr.WriteLine($"furrow: {outputError}");
             return ExitUsage;
         }
+        Game.Editor.IEditingSession? editor = null;
+        if (options.EditPath != null && !OpenEditor(options, input != null || options.Headless, stderr, out editor)) return ExitUsage;
         StartRun(options, crash, system);
         stderr = crash.Err;
 
@@ -218,7 +226,8 @@ public static partial class Program
             // Disposed last: a signal during the teardown below still waits for it.
             using var shutdown = new ShutdownSignal();
             using var engine = GameSetup.CreateEngine(options, log: GameLog(stderr, crash.Log));
-            var config = GameSetup.CreateConfig(options);
+            using var editing = editor;
+            var config = GameSetup.CreateConfig(options, editor);
             if (options.Headless)
             {
                 return new HeadlessRunner(options, input, shutdown).Run(engine, config, stderr, afterFrame: options.CrashTest ? CrashTestAfterFrame : null);
@@ -237,6 +246,7 @@ public static partial class Program
         }
         finally
         {
+            if (editor != null) KeepUnsaved(editor, stderr);
             // A picture finished just before quitting still reaches the gallery.
             Game.EndLevel.PictureGallery.WaitForSaves(TimeSpan.FromSeconds(10));
         }
@@ -245,6 +255,12 @@ public static partial class Program
     private static partial bool CheckTestLevel(string path, TextWriter stderr);
 
     private static partial bool CheckTestPicture(string path, TextWriter stderr);
+
+    private static partial string? EditPathOf(ParseResult r);
+
+    private static partial bool OpenEditor(RunOptions options, bool scripted, TextWriter stderr, out Game.Editor.IEditingSession? session);
+
+    private static partial void KeepUnsaved(Game.Editor.IEditingSession session, TextWriter stderr);
 
     private static partial int RunWindow(RunOptions options, InputScript? input, Engine.GameEngine engine, Game.GameConfig config, TextWriter stderr, ShutdownSignal shutdown, CrashContext crash);
 

@@ -26,6 +26,9 @@ public sealed record RunOptions
     public string? PicturePath { get; init; }
     public bool Development { get; init; }
 
+    /// <summary>A level file to open in the editor (furrow edit FILE, or --edit FILE), or null for the game.</summary>
+    public string? EditPath { get; init; }
+
     /// <summary>The autopilot plays: it taps, holds and steers in place of the player.</summary>
     public bool Bot { get; init; }
 

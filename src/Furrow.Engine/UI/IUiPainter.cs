@@ -1,4 +1,5 @@
 using System.Numerics;
+using Furrow.Engine.Imaging;
 using Furrow.Engine.Rendering;
 
 namespace Furrow.Engine.UI;
@@ -28,8 +29,16 @@ public interface IUiPainter
     Vector2 MeasureText(string text, float fontSize);
 
     /// <summary>
-    /// A picture made on the CPU, stretched over the rectangle and tinted. The painter may keep a
-    /// copy for as long as the same image object comes back; a painter that shows no pictures draws nothing.
+    /// Draws the <paramref name="source"/> part of a picture made on the CPU (a level's map) into
+    /// <paramref name="destination"/>. The backend keeps the picture's texture while the same image
+    /// object is passed and makes it again for a new one, so a changed picture is a new image.
+    /// </summary>
+    void DrawImage(RasterImage image, UiRect source, UiRect destination) { }
+
+    /// <summary>
+    /// A picture made on the CPU, stretched over the rectangle and tinted (the gallery's, several a
+    /// frame). The painter may keep a copy for as long as the same image object comes back; a
+    /// painter that shows no pictures draws nothing.
     /// </summary>
     void DrawImage(Imaging.RasterImage image, float x, float y, float width, float height, Color tint) { }
 

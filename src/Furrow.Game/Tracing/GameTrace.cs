@@ -12,5 +12,6 @@ public static class GameTrace
         yield return new PlayerTraceSection(game.Tuning);
         yield return new EndLevelTraceSection();
         yield return new TrackTraceSection();
+        if (game.Config.Editor is { } editor) yield return editor.TraceSection();
     }
 }

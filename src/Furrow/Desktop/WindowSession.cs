@@ -45,6 +45,7 @@ public sealed class WindowSession : IDisposable
     private double _owed;
     private bool _blockPointer;
     private bool _finished;
+    private readonly bool _escPauses;
 
     /// <param name="shutdown">When given, a stop signal ends the session after the frame in hand, with its exit code.</param>
     /// <param name="sound">The audio device the engine plays through, if there is one: held while paused.</param>
@@ -57,7 +58,9 @@ public sealed class WindowSession : IDisposable
         _engine = engine;
         _end = new LevelEndWatch(engine);
         _dt = 1f / options.Fps;
-        _recorder = new InputRecorder(options.RecordPath, Key.Escape, Key.F11, Key.F12);
+        // In the editor Esc is the editor's key (drop the palette's choice, leave a play), so it is recorded and does not pause.
+        _escPauses = config.Editor == null;
+        _recorder = _escPauses ? new InputRecorder(options.RecordPath, Key.Escape, Key.F11, Key.F12) : new InputRecorder(options.RecordPath, Key.F11, Key.F12);
         // Before the scene reads anything: the progress and seed this play starts from.
         _recorder.WriteHeader(RecordingHeader.Capture(engine.Prefs, options.Seed, options.Fps));
         _bot = options.Bot ? new Autopilot() : null;
@@ -107,7 +110,7 @@ public sealed class WindowSession : IDisposable
         if (_sample.GetKeyDown(Key.F12)) _window.SaveScreenshotToFolder(_engine);
         bool clicked = _sample.PointerDown;
         // The autopilot plays on while the window is in the background: someone is only watching.
-        if (_pause.Update(_bot != null || _window.IsFocused, _window.IsMinimised, _sample.GetKeyDown(Key.Escape), clicked)) _blockPointer = true;
+        if (_pause.Update(_bot != null || _window.IsFocused, _window.IsMinimised, _escPauses && _sample.GetKeyDown(Key.Escape), clicked)) _blockPointer = true;
         if (_blockPointer && !_sample.PointerHeld) _blockPointer = false;
         _window.ShowPaused = _pause.Paused;
         _sound?.SetPaused(_pause.Paused);
