@@ -87,6 +87,19 @@ public sealed partial class RaylibWindow
         RL.SetWindowPosition(monitor.X + (monitor.Width - w) / 2, monitor.Y + Math.Max(0, (monitor.Height - h) / 2));
     }
 
+    /// <summary>Whether the picture waits for the display's refresh (no tearing); changes at once.</summary>
+    public bool VSync
+    {
+        get => _open && RL.IsWindowState(ConfigFlags.VSyncHint);
+        set
+        {
+            EnsureOpen();
+            if (value == VSync) return;
+            if (value) RL.SetWindowState(ConfigFlags.VSyncHint);
+            else RL.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
     /// <summary>Fullscreen on and off: borderless over the whole monitor, then back to the window as it was.</summary>
     public void ToggleFullscreen()
     {
@@ -159,6 +172,21 @@ public sealed partial class RaylibWindow
         }
     }
 
+    private byte[] _pauseHint = "\0"u8.ToArray();
+
+    /// <summary>A line under "PAUSED" saying what the player can do there (the game's language); empty for none.</summary>
+    public string PauseHint
+    {
+        set => _pauseHint = System.Text.Encoding.UTF8.GetBytes((value ?? "") + "\0");
+    }
+
+    private Rectangle _pauseHintArea;
+
+    /// <summary>Whether a game-pixel point (origin bottom-left) falls on the pause cover's hint line as last drawn.</summary>
+    public bool PauseHintContains(Vector2 gamePoint) =>
+        ShowPaused && _pauseHintArea.Width > 0f && gamePoint.X >= _pauseHintArea.X && gamePoint.X <= _pauseHintArea.X + _pauseHintArea.Width
+        && gamePoint.Y >= _pauseHintArea.Y && gamePoint.Y <= _pauseHintArea.Y + _pauseHintArea.Height;
+
     private byte[]? _pauseNote;
     private string? _pauseNoteText;
 
@@ -199,6 +227,29 @@ public sealed partial class RaylibWindow
                 MathF.Round(picture.X + (picture.Width - extent.X) * 0.5f),
                 MathF.Round(picture.Y + (picture.Height - extent.Y) * 0.5f));
             RL.DrawTextEx(font, (sbyte*)p, at, size, 2f, new Raylib_cs.Color(255, 255, 255, 255));
+            if (_pauseHint.Length <= 1) return;
+            float hintSize = MathF.Max(10f, MathF.Round(size * 0.3f));
+            var hintFont = _fonts.Get((int)hintSize);
+            fixed (byte* h = _pauseHint)
+            {
+                var hintExtent = RL.MeasureTextEx(hintFont, (sbyte*)h, hintSize, 1f);
+                // A long line in another language shrinks to the picture's width rather than leave it.
+                if (hintExtent.X > picture.Width * 0.94f)
+                {
+                    hintSize = MathF.Max(8f, MathF.Floor(hintSize * picture.Width * 0.94f / hintExtent.X));
+                    hintExtent = RL.MeasureTextEx(hintFont, (sbyte*)h, hintSize, 1f);
+                }
+                var hintAt = new Vector2(MathF.Round(picture.X + (picture.Width - hintExtent.X) * 0.5f), MathF.Round(at.Y + extent.Y + hintSize));
+                RL.DrawTextEx(hintFont, (sbyte*)h, hintAt, hintSize, 1f, new Raylib_cs.Color(255, 230, 160, 255));
+                // Kept in game pixels (origin bottom-left), padded, so a click on the line can be told apart.
+                if (picture.Width > 0f && picture.Height > 0f && _targetWidth > 0)
+                {
+                    float sx = _targetWidth / picture.Width, sy = _targetHeight / picture.Height, pad = hintSize * 0.6f;
+                    float x0 = (hintAt.X - pad - picture.X) * sx, x1 = (hintAt.X + hintExtent.X + pad - picture.X) * sx;
+                    float top = (hintAt.Y - pad - picture.Y) * sy, bottom = (hintAt.Y + hintExtent.Y + pad - picture.Y) * sy;
+                    _pauseHintArea = new Rectangle(x0, _targetHeight - bottom, x1 - x0, bottom - top);
+                }
+            }
         }
     }
 }

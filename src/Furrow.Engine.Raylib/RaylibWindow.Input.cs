@@ -57,7 +57,27 @@ public sealed partial class RaylibWindow
         (KeyboardKey.Eight, Key.Digit8),
         (KeyboardKey.Nine, Key.Digit9),
         (KeyboardKey.W, Key.W),
+        (KeyboardKey.Q, Key.Q),
+        (KeyboardKey.E, Key.E),
+        (KeyboardKey.J, Key.J),
+        (KeyboardKey.K, Key.K),
         (KeyboardKey.G, Key.G),
+    };
+
+    private static readonly (GamepadButton Raylib, PadButton Game)[] PadMap =
+    {
+        (GamepadButton.RightFaceDown, PadButton.A),
+        (GamepadButton.RightFaceRight, PadButton.B),
+        (GamepadButton.RightFaceLeft, PadButton.X),
+        (GamepadButton.RightFaceUp, PadButton.Y),
+        (GamepadButton.MiddleRight, PadButton.Start),
+        (GamepadButton.MiddleLeft, PadButton.Back),
+        (GamepadButton.LeftFaceUp, PadButton.Up),
+        (GamepadButton.LeftFaceDown, PadButton.Down),
+        (GamepadButton.LeftFaceLeft, PadButton.Left),
+        (GamepadButton.LeftFaceRight, PadButton.Right),
+        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder),
+        (GamepadButton.RightTrigger1, PadButton.RightShoulder),
     };
 
     private void SampleInput(GameEngine engine) => SampleInput(engine.Input, engine.Screen.Width, engine.Screen.Height);
@@ -114,9 +134,24 @@ public sealed partial class RaylibWindow
             }
             if (first) input.SetKeyHeld(gk, down);
         }
+        SamplePad(input);
         // F12 comes from the hook that keeps it from raylib's own screenshot, where it is in place.
         if (CaptureKeyHook.Installed ? CaptureKeyHook.TakePresses() > 0 : RL.IsKeyPressed(KeyboardKey.F12)) input.PressKey(Key.F12);
         input.SetKeyHeld(Key.F12, CaptureKeyHook.Installed ? CaptureKeyHook.Held : RL.IsKeyDown(KeyboardKey.F12));
+    }
+
+    // The first pad only; without one every button reads up and the sticks rest.
+    private static void SamplePad(InputState input)
+    {
+        bool available = RL.IsGamepadAvailable(0);
+        for (int i = 0; i < PadMap.Length; i++)
+        {
+            var (rb, gb) = PadMap[i];
+            if (available && RL.IsGamepadButtonPressed(0, rb)) input.PressPad(gb);
+            input.SetPadHeld(gb, available && RL.IsGamepadButtonDown(0, rb));
+        }
+        input.SetAxis(PadAxis.LeftX, available ? RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f);
+        input.SetAxis(PadAxis.LeftY, available ? RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY) : 0f);
     }
 
     /// <summary>A window pixel (top-left origin) as a game pixel (bottom-left origin), clamped to the picture.</summary>

@@ -12,6 +12,7 @@ public static class FurrowGame
     {
         engine.Scenes.Register(SceneNames.Init, InitScene.Build);
         var game = new GameScene(config);
+        UI.ScreenRouter.Of(engine).StartScreen = config.StartScreen;
         engine.Scenes.Register(SceneNames.Game, game.Build);
         return game;
     }

@@ -21,6 +21,6 @@ public sealed class GameConfig
     /// <summary>Where finished pictures are kept as PNGs (the data folder's gallery/), or null to keep none.</summary>
     public string? GalleryFolder { get; init; }
 
-    /// <summary>A screen to open in place of the menu at the start ("gallery", "levels"), or null for the menu.</summary>
+    /// <summary>A screen to open over the run's first title screen (one of <see cref="UI.ScreenNames.Openable"/>), or null.</summary>
     public string? StartScreen { get; init; }
 }

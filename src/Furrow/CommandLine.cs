@@ -53,8 +53,7 @@ public static class CommandLine
     public static readonly Option<bool> Bot = new("--bot") { Description = "The autopilot plays, level after level: it taps through the screens and steers the runner." };
     public static readonly Option<string?> Screen = new("--screen")
     {
-        Description = "Open this screen in place of the menu at the start: gallery or levels.",
-        HelpName = "gallery|levels",
+        Description = "Open this screen over the first title screen: " + string.Join(", ", Game.UI.ScreenNames.Openable) + ".",
         CustomParser = ParseScreen,
     };
     public static readonly Option<string?> Edit = new("--edit") { Description = "Open this level file in the editor (as furrow edit FILE)." };
@@ -75,7 +74,7 @@ public static class CommandLine
     public static RootCommand Build(Func<ParseResult, int> run, Func<ParseResult, int> validate, Func<ParseResult, int>? map = null, Func<ParseResult, int>? measure = null, Func<ParseResult, int>? edit = null)
     {
         var root = new RootCommand("Furrow: push a rake along a sand track, then draw a picture into the sand.");
-        foreach (var o in new Option[] { DataDir, Size, Seed, Headless, Fps, RenderScale, Frames, Until, Input, Trace, Record, Screenshot, AtFrame, Level, Picture, Watch, Dev, Bot, CrashTest, Edit, Screen })
+        foreach (var o in new Option[] { DataDir, Size, Seed, Headless, Fps, RenderScale, Frames, Until, Input, Trace, Record, Screenshot, AtFrame, Level, Picture, Watch, Dev, Bot, Screen, CrashTest, Edit })
         {
             root.Options.Add(o);
         }
@@ -113,6 +112,14 @@ public static class CommandLine
             root.Subcommands.Add(measureCommand);
         }
         return root;
+    }
+
+    private static string? ParseScreen(ArgumentResult r)
+    {
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        if (Game.UI.ScreenNames.IsOpenable(text)) return text;
+        r.AddError($"--screen: no screen called \"{text}\" (screens: {string.Join(", ", Game.UI.ScreenNames.Openable)})");
+        return null;
     }
 
     private static string? ParseDataDir(ArgumentResult r)
@@ -175,14 +182,6 @@ public static class CommandLine
         }
         r.AddError($"--size must be WxH with each side from 64 to 8192 pixels, not \"{text}\"");
         return new ScreenSize(540, 960);
-    }
-
-    private static string? ParseScreen(ArgumentResult r)
-    {
-        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
-        if (Array.IndexOf(Game.UI.UIManager.OpenableScreens, text) >= 0) return text;
-        r.AddError($"--screen must be {string.Join(" or ", Game.UI.UIManager.OpenableScreens)}, not \"{text}\"");
-        return null;
     }
 
     private static UntilCondition? ParseUntil(ArgumentResult r)

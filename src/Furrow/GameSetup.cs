@@ -30,6 +30,7 @@ public static class GameSetup
             Desktop.DesktopPreferences.FullscreenKey,
         };
         foreach (var (key, _) in Game.Core.GameData.StoredKeys) keys.Add(key);
+        foreach (var (key, _) in Game.Core.PlayerSettings.Keys()) keys.Add(key);
         // A picture under test keeps its share apart from the player's.
         keys.Add(GameData.TestPictureProgressKey);
         keys.Add(GameData.TestPictureIndexKey);

@@ -68,6 +68,8 @@ public sealed class HeadlessRunner
             if (stop || frame == maxFrames) engine.Quit();
             trace?.WriteFrame(engine, meter);
             if (_options.Until is { } until && end.Reached(until)) return ExitOk;
+            // Quit on the settings screen ends a scripted run as it closes the window.
+            if (Game.UI.ScreenRouter.Of(engine).QuitRequested) return ExitOk;
             if (afterFrame != null && !afterFrame(frame)) return ExitOk;
             if (stop)
             {

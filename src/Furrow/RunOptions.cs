@@ -32,7 +32,7 @@ public sealed record RunOptions
     /// <summary>The autopilot plays: it taps, holds and steers in place of the player.</summary>
     public bool Bot { get; init; }
 
-    /// <summary>A screen to open in place of the menu at the start ("gallery", "levels"), or null.</summary>
+    /// <summary>The screen to open over the first title screen (<c>--screen</c>), or null.</summary>
     public string? StartScreen { get; init; }
 
     /// <summary>Development only: the run fails on purpose after a few frames, to show the crash report.</summary>

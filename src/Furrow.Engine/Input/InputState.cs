@@ -10,6 +10,18 @@ public sealed class InputState
 {
     private readonly bool[] _pressed = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _held = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _padPressed = new bool[Enum.GetValues<PadButton>().Length];
+    private readonly bool[] _padHeld = new bool[Enum.GetValues<PadButton>().Length];
+    private readonly float[] _axes = new float[Enum.GetValues<PadAxis>().Length];
+
+    /// <summary>The keys and pad buttons of each action (the player may rebind the keys).</summary>
+    public InputBindings Bindings { get; } = new();
+
+    /// <summary>
+    /// True while the pointer is held by the press action (a key or the pad's A) rather than by a
+    /// mouse or a finger: the screens take it as a tap on their focused choice, not at a place.
+    /// </summary>
+    public bool PointerFromButtons { get; set; }
 
     /// <summary>True while the primary pointer (left mouse button or touch) is held.</summary>
     public bool PointerHeld { get; private set; }
@@ -26,6 +38,13 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => _pressed[(int)key];
 
     public bool GetKey(Key key) => _held[(int)key];
+
+    public bool GetPadDown(PadButton button) => _padPressed[(int)button];
+
+    public bool GetPad(PadButton button) => _padHeld[(int)button];
+
+    /// <summary>A stick's position from -1 to 1.</summary>
+    public float GetAxis(PadAxis axis) => _axes[(int)axis];
 
     // True while the last sample's presses and releases wait for a game step to see them: a
     // short frame may run no step, and a press it sampled must still reach the next one.
@@ -56,6 +75,7 @@ public sealed class InputState
         PointerDown = false;
         PointerUp = false;
         Array.Clear(_pressed);
+        Array.Clear(_padPressed);
     }
 
     /// <summary>A frame ran no game step: this sample's presses and releases are added to the next sample's.</summary>
@@ -67,7 +87,9 @@ public sealed class InputState
     /// <summary>Forgets the last sample's key presses, unless no game step has seen them yet.</summary>
     public void ClearKeys()
     {
-        if (!_carry) Array.Clear(_pressed);
+        if (_carry) return;
+        Array.Clear(_pressed);
+        Array.Clear(_padPressed);
     }
 
     public void PressKey(Key key)
@@ -78,5 +100,21 @@ public sealed class InputState
     public void SetKeyHeld(Key key, bool held)
     {
         _held[(int)key] = held;
+    }
+
+    public void PressPad(PadButton button)
+    {
+        _padPressed[(int)button] = true;
+    }
+
+    public void SetPadHeld(PadButton button, bool held)
+    {
+        _padHeld[(int)button] = held;
+    }
+
+    /// <summary>Sets a stick's position, clamped to -1..1 (a pad may report a hair past its end).</summary>
+    public void SetAxis(PadAxis axis, float value)
+    {
+        _axes[(int)axis] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
     }
 }

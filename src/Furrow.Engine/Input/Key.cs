@@ -54,7 +54,13 @@ public enum Key
     WheelUp,
     WheelDown,
 
-    // The level map's and gallery's keys (the others they read are above).
+    // More letters a player may bind to tap or steer.
     W,
+    Q,
+    E,
+    J,
+    K,
+
+    // The gallery's key on the menu.
     G,
 }

@@ -60,6 +60,9 @@ public sealed class WorldLabel : Component
     /// Where the label's centre appears (game pixels, origin bottom-left) and its font size in pixels;
     /// false when it is behind the camera or too small.
     /// </summary>
+    /// <summary>Whether the player's text size enlarges this label (on by default).</summary>
+    public bool ScalesWithText { get; set; } = true;
+
     public bool TryProject(Camera camera, out Vector2 screen, out float pixelSize)
     {
         var p = camera.WorldToScreenPoint(Transform.Position + Offset);
@@ -67,7 +70,8 @@ public sealed class WorldLabel : Component
         pixelSize = 0f;
         if (p.Z <= camera.NearClip) return false;
         float tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
-        pixelSize = WorldSize * camera.Engine.Screen.Height / (2f * p.Z * tanHalf);
+        float text = ScalesWithText ? camera.Engine.Ui.TextScale : 1f;
+        pixelSize = WorldSize * text * camera.Engine.Screen.Height / (2f * p.Z * tanHalf);
         return pixelSize >= MinPixelSize;
     }
 

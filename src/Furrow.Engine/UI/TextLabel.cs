@@ -70,7 +70,20 @@ public sealed class TextLabel : Graphic
         if (size < 0.5f) return;
         var color = Tinted(Color, alpha);
         if (color.A <= 0f) return;
+        float scale = Engine.Ui.TextScale;
         var extent = Measure(painter, size);
+        if (scale != 1f)
+        {
+            // Grown by the player's text size, but no further than its box allows either way.
+            float k = scale;
+            if (scale > 1f)
+            {
+                if (rect.Width > 0f && extent.X > 0f) k = MathF.Min(k, MathF.Max(1f, rect.Width / extent.X));
+                if (rect.Height > 0f && extent.Y > 0f) k = MathF.Min(k, MathF.Max(1f, rect.Height / extent.Y));
+            }
+            size *= k;
+            extent *= k;
+        }
         if (ShrinkToFit && extent.X > rect.Width && rect.Width > 0f)
         {
             // Text width grows in step with its size, so the measure at the set size is scaled, not redone.

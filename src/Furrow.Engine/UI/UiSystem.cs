@@ -14,6 +14,24 @@ public sealed class UiSystem
     private long _inputStep = -1;
     private GameObject? _pressed;
     private GameObject? _hit;
+    private bool _pressedByButtons;
+    private float _textScale = 1f;
+
+    /// <summary>
+    /// How much larger than designed the text draws (the player's text size). Above 1 a label
+    /// grows at most to fill its box, so larger text never leaves its place or the screen.
+    /// </summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 3f) : 1f;
+    }
+
+    /// <summary>
+    /// The element a key or pad press goes to (a screen's highlighted choice), or null: then the
+    /// press goes to whatever takes the screen's centre, the whole-screen "tap to" panels.
+    /// </summary>
+    public GameObject? Focused { get; set; }
 
     internal UiSystem(GameEngine engine) => _engine = engine;
 
@@ -60,7 +78,8 @@ public sealed class UiSystem
 
         if (input.PointerDown)
         {
-            var target = HandlerAt(point);
+            _pressedByButtons = input.PointerFromButtons;
+            var target = _pressedByButtons ? ButtonTarget() : HandlerAt(point);
             _pressed = target;
             if (target != null) SendDown(target);
         }
@@ -70,10 +89,18 @@ public sealed class UiSystem
             _pressed = null;
             if (pressed != null && !pressed.IsDestroyed && pressed.ActiveInHierarchy)
             {
-                bool over = HandlerAt(point) == pressed;
+                // A key's press has no place: it lands where it went down.
+                bool over = _pressedByButtons || HandlerAt(point) == pressed;
                 SendUp(pressed, over);
             }
         }
+    }
+
+    private GameObject? ButtonTarget()
+    {
+        var focused = Focused;
+        if (focused != null && !focused.IsDestroyed && focused.ActiveInHierarchy && HasHandler(focused)) return focused;
+        return HandlerAt(new Vector2(_engine.Screen.Width * 0.5f, _engine.Screen.Height * 0.5f));
     }
 
     /// <summary>The object that would take a pointer event at a painter-space point: the nearest button or pointer handler at or above the topmost element hit.</summary>

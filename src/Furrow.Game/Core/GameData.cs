@@ -52,10 +52,7 @@ public sealed class GameData
         (currentCoinCountPrefs, false),
         (hasCompletedTutorialPrefs, false),
         (CurrentBackgroundIndexKey, false),
-        (reducedMotionPrefs, false),
     };
-
-    private const string reducedMotionPrefs = "ReducedMotion";
 
     // Keys kept per level played and per picture finished: the family's name and the number.
     internal const string levelStarsPrefix = "LevelStars.";
@@ -84,7 +81,7 @@ public sealed class GameData
     /// Every stored value a play depends on (the progress, the level's best, the sound choice),
     /// with whether it is a float: what a recording keeps so its replay starts where it did.
     /// </summary>
-    public static readonly (string Key, bool IsFloat)[] ReplayKeys =
+    public static readonly (string Key, bool IsFloat)[] ReplayKeys = new (string Key, bool IsFloat)[]
     {
         (currentSavedLevelIndexPrefs, false),
         (currentLevelToLoadIndexPrefs, false),
@@ -97,7 +94,7 @@ public sealed class GameData
         (bestRunProgressPrefs, true),
         (SoundManager.MutedKey, false),
         (SoundManager.VolumeKey, true),
-    };
+    }.Concat(PlayerSettings.BindingKeys()).ToArray();
 
     private readonly IPreferenceStore _store;
     private readonly Furrow.Engine.Messaging.MessageBus _bus;
@@ -161,13 +158,6 @@ public sealed class GameData
     public void IncrementCurrentSavedLevelIndex() => CurrentSavedLevelIndex = Math.Min(CurrentSavedLevelIndex, MaxSavedLevelIndex - 1) + 1;
 
     public void SetCurrentLevelToLoadIndex(int index) => CurrentLevelToLoadIndex = index;
-
-    /// <summary>Motion for its own sake (camera shake, the hit freeze, flashes, speed lines) is left out.</summary>
-    public bool ReducedMotion
-    {
-        get => _store.GetInt(reducedMotionPrefs) == 1;
-        set => _store.SetInt(reducedMotionPrefs, value ? 1 : 0);
-    }
 
     /// <summary>The most stars level <paramref name="level"/> (from 0) has earned, 0 to 3; 0 when it was never completed.</summary>
     public int LevelStars(int level) => level < 0 ? 0 : Math.Clamp(_store.GetInt(Key(levelStarsPrefix, level)), 0, 3);

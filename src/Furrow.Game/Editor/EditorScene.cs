@@ -26,6 +26,8 @@ public static class EditorScene
 
     private static void Build(EditorSession session)
     {
+        // The editor's keys are its own: Enter and Space are no click where the mouse rests.
+        GameEngine.Current!.Input.Bindings.PressHoldsPointer = false;
         var camera = new GameObject("Main Camera");
         camera.AddComponent<Camera>().BackgroundColor = Color.FromBytes(0x3A, 0x44, 0x50);
         var canvas = new GameObject("Editor Canvas");

@@ -180,7 +180,8 @@ public sealed class RakeSplineFollower : Component
     {
         if (!IsActive) return;
         float dt = Time.DeltaTime;
-        if (Input.PointerHeld && CanMove)
+        // A press on the settings over the drawing is not a hold on the rake.
+        if (Input.PointerHeld && CanMove && !UI.ScreenRouter.Of(Engine).HoldsRun)
         {
             float speed = _follower.FollowSpeed;
             if (speed < maxMoveSpeed) Accelerate(dt, maxMoveSpeed);

@@ -109,6 +109,8 @@ public sealed partial class PlayerController : Component
     protected override void Update()
     {
         if (!ControllerEnabled) return;
+        // The settings opened over the run: the runner waits under them.
+        if (UI.ScreenRouter.Of(Engine).HoldsRun) return;
         float dt = Time.DeltaTime;
         SamplePointer();
         Move(dt);
@@ -177,15 +179,8 @@ public sealed partial class PlayerController : Component
         return step;
     }
 
-    // Left/Right or A/D held: -1, 0 or +1 across the track.
-    private int SteerKeys()
-    {
-        var input = Input;
-        int axis = 0;
-        if (input.GetKey(Key.Left) || input.GetKey(Key.A)) axis--;
-        if (input.GetKey(Key.Right) || input.GetKey(Key.D)) axis++;
-        return axis;
-    }
+    // The steering keys, the D-pad (fully) and the left stick (in proportion): -1 to 1 across the track.
+    private float SteerKeys() => Input.Bindings.Steer(Input);
 
     private void Move(float dt)
     {

@@ -102,7 +102,7 @@ public sealed class CameraManager : Component
     private float SpeedWidening()
     {
         if (_runner == null || _runner.IsDestroyed) _runner = Engine.ExistingService<Player.PlayerController>();
-        if (_runner == null || !(_runner.defaultSpeed > 0f) || GameData.Of(Engine).ReducedMotion) return 0f;
+        if (_runner == null || !(_runner.defaultSpeed > 0f) || PlayerSettings.Of(Engine).ReducedMotion) return 0f;
         return SpeedFieldOfView(_runner._currentSpeed / _runner.defaultSpeed);
     }
 

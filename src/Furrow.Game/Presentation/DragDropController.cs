@@ -21,7 +21,8 @@ public sealed class DragDropController : Component
 
     protected override void Update()
     {
-        if (Input.PointerDown) Grab();
+        // A key's press holds the pointer where the mouse rests: it is no grab.
+        if (Input.PointerDown && !Input.PointerFromButtons) Grab();
         if (Input.PointerHeld && _holdingItem != null) Move();
         if (Input.PointerUp) Drop();
     }

@@ -29,6 +29,8 @@ public sealed class FeedbackSequence
     public void Play(GameEngine engine)
     {
         PlayCount++;
+        // Reduced motion: the screens that follow still say what happened, without the jolt.
+        if (Core.PlayerSettings.Of(engine).ReducedMotion) return;
         if (ShakeAmplitude > 0f && ShakeDuration > 0f) engine.FindFirstObjectOfType<CameraBrain>()?.Shake(ShakeAmplitude, ShakeDuration);
         switch (Flash)
         {

@@ -34,7 +34,7 @@ public sealed class FeedbacksManager : Component
     public void PlayCutFeedbacks(System.Numerics.Vector3 edge)
     {
         CutFeedbacks++;
-        if (!Core.GameData.Of(Engine).ReducedMotion)
+        if (!Core.PlayerSettings.Of(Engine).ReducedMotion)
         {
             Engine.FindFirstObjectOfType<Furrow.Engine.Cameras.CameraBrain>()?.Shake(CutShakeAmplitude, CutShakeDuration);
             Engine.RenderWorld.HoldPicture(Time.StepCount, CutFreezeSteps);

@@ -48,8 +48,10 @@ public sealed partial class RakeManager
         UpdateOffset();
     }
 
+    // Development only: a player's Space is the press key.
     private void DebugRakeControl()
     {
+        if (!Engine.IsDevelopment) return;
         if (Input.GetKeyDown(Key.Space))
         {
             ModifyRakeBodySize(1.5f);

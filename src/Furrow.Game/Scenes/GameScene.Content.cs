@@ -24,6 +24,14 @@ public sealed partial class GameScene
     public BackgroundSet Backgrounds => _backgrounds ??=
         BackgroundsFile.LoadOrDefault(_config.ContentRoot, m => CurrentLog().Error(m));
 
+    /// <summary>The languages of this run's texts, read once; English first.</summary>
+    public IReadOnlyList<LanguageStrings> Strings => _strings ??= StringsFile.Load(StringsRoot, m => CurrentLog().Error(m));
+
+    // A content folder made for a test or a tool may hold no texts: the game's own are used then.
+    private string StringsRoot => Directory.Exists(Path.Combine(_config.ContentRoot, StringsFile.FolderName)) ? _config.ContentRoot : ContentPaths.Root;
+
+    private IReadOnlyList<LanguageStrings>? _strings;
+
     /// <summary>The levels of this run, read once; the designer's test level alone in test mode.</summary>
     public LevelLibrary Levels => _watch?.Library ?? (_levels ??= LoadLevels());
 

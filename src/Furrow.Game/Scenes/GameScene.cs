@@ -18,8 +18,6 @@ public sealed partial class GameScene
 {
     private readonly GameConfig _config;
 
-    private bool _startScreenOpened;
-
     public GameScene(GameConfig config) => _config = config;
 
     public GameConfig Config => _config;
@@ -28,6 +26,9 @@ public sealed partial class GameScene
     {
         // Before anything reads them: out-of-range stored values are put back in range and saved.
         StoredRanges.Normalise(GameEngine.Current!, Levels.Slots.Count, _config.TestPicturePath != null ? 0 : PictureTemplates.Count, Backgrounds.Presets.Length);
+        GameText.Of(GameEngine.Current!).Use(Strings);
+        // The game's press keys tap and hold (an editor's play-through included).
+        GameEngine.Current!.Input.Bindings.PressHoldsPointer = true;
         new GameObject("GameManager").AddComponent<GameManager>();
         // The cameras come first, so the main camera is the first one found.
         var cameras = CameraRigBuilder.Build();
@@ -40,9 +41,7 @@ public sealed partial class GameScene
         RakeBuilder.Build(tuning, runner);
         levels.trails = SandTrails.Build(tuning);
         cameras.Aim(runner.Controller.Transform);
-        // A screen asked for at the start opens at the first load only; later loads start at the menu.
-        ScreensBuilder.Build(cameras.Main, MenuContent).StartScreen = _startScreenOpened ? null : _config.StartScreen;
-        _startScreenOpened = true;
+        ScreensBuilder.Build(cameras.Main, MenuContent);
         // A picture under test keeps its drawn share even in a level test play.
         if (_config.TestPicturePath != null) levels.keepsPictureProgress = true;
         DrawingBuilder.Build(tuning, levels, PictureTemplates).Follower.GalleryFolder = _config.GalleryFolder;

@@ -16,7 +16,7 @@ public sealed class GameStateTraceSection : ITraceSection
         var gm = engine.ExistingService<GameManager>();
         if (gm != null) w.WriteString("state", StateName(gm.currentState));
         else w.WriteNull("state");
-        if (engine.ExistingService<UI.UIManager>() is { } screens) w.WriteString("screen", screens.ScreenName);
+        if (engine.ExistingService<UI.UIManager>() is { } screens) w.WriteString("screen", screens.CurrentScreen);
         else w.WriteNull("screen");
         WriteList(w, "events", engine.Events.ThisFrame);
         WriteList(w, "sdk", engine.Sdk.NoticesThisFrame);

@@ -67,13 +67,45 @@ public sealed class Gate : Component
     private bool _shownNegative;
     private int _shownSign;
 
+    // The colour-blind-safe palette: blue and sky blue against orange, never red against green.
+    public static readonly Color SafeSizeColor = new(0.00f, 0.45f, 0.70f);
+    public static readonly Color SafeSpeedColor = new(0.34f, 0.71f, 0.91f);
+    public static readonly Color SafeNegativeColor = new(0.90f, 0.62f, 0.00f);
+
+    /// <summary>Beside the kind in the colour-blind-safe look: a tick on a gate that helps, a cross on one that hurts.</summary>
+    public const string GoodMark = "\u2713 ", BadMark = "\u00D7 ";
+
+    private Color _designedPositive, _designedNegative;
+    private bool _safePalette;
+
     protected override void Awake()
     {
         _collider = GetComponent<Collider>();
         currentGateValue = InitialValue;
+        _designedPositive = PositiveColor;
+        _designedNegative = NegativeColor;
+        ApplyPalette();
+        On<SettingsChanged>(_ => ApplyPalette());
+    }
+
+    /// <summary>Whether the gate shows the colour-blind-safe palette and marks.</summary>
+    public bool SafePalette => _safePalette;
+
+    private void ApplyPalette()
+    {
+        _safePalette = PlayerSettings.Of(Engine).ColourBlindGates;
+        // The language may have changed too: the marked names are made again.
+        _goodName = null;
+        _badName = null;
+        PositiveColor = _safePalette ? (GateType == GateTypes.Speed ? SafeSpeedColor : SafeSizeColor) : _designedPositive;
+        NegativeColor = _safePalette ? SafeNegativeColor : _designedNegative;
+        _shownSign = 0;
+        _shownAttributeSign = 0;
         UpdateGateText();
         ChangeGateColor();
     }
+
+    private int _shownAttributeSign;
 
     /// <summary>Charges the gate: 0 is the initial value, 1 the maximum; values outside are clamped.</summary>
     public void UpdateChargePercent(float percent)
@@ -100,9 +132,22 @@ public sealed class Gate : Component
 
     public static string AttributeName(GateTypes type) => type == GateTypes.Speed ? "Speed" : "Size";
 
+    // Made once per text: a gate charged past zero flips between the two without building strings.
+    private string? _goodName, _badName;
+
+    private string GoodName(string name) => _goodName ??= GoodMark + name;
+
+    private string BadName(string name) => _badName ??= BadMark + name;
+
     private void UpdateGateText()
     {
-        if (gateAttributeText != null) gateAttributeText.Text = AttributeName(GateType);
+        int attributeSign = currentGateValue < 0f ? -1 : 1;
+        if (gateAttributeText != null && attributeSign != _shownAttributeSign)
+        {
+            _shownAttributeSign = attributeSign;
+            var name = GameText.Of(Engine).Get(GateType == GateTypes.Speed ? "gate.speed" : "gate.size");
+            gateAttributeText.Text = !_safePalette ? name : attributeSign < 0 ? BadName(name) : GoodName(name);
+        }
         if (gateValueText == null) return;
         int tenths = Tenths(currentGateValue);
         bool negative = currentGateValue < 0f;

@@ -25,8 +25,8 @@ public sealed class EndLevelSegmentUI : UIPanel
     public TextLabel? _titleText;
 
     /// <summary>The title over a picture being drawn.</summary>
-    public static string TitleFor(string? pictureName) =>
-        string.IsNullOrWhiteSpace(pictureName) ? "DRAW THE PICTURE" : "DRAW: " + pictureName.ToUpperInvariant();
+    public static string TitleFor(Furrow.Engine.GameEngine engine, string? pictureName) =>
+        string.IsNullOrWhiteSpace(pictureName) ? GameText.Of(engine).Get("drawing.title") : GameText.Of(engine).Format("drawing.titleNamed", pictureName.ToUpperInvariant());
 
     /// <summary>The stored progress, clamped to [0, 1], when the panel was shown.</summary>
     public float percentage;
@@ -71,7 +71,7 @@ public sealed class EndLevelSegmentUI : UIPanel
         if (_progressText != null) _progressText.Transform.LocalScale = Vector3.Zero;
         if (_titleText != null)
         {
-            _titleText.Text = TitleFor(Engine.ExistingService<RakeSplineFollower>()?.Segment?.PictureName);
+            _titleText.Text = TitleFor(Engine, Engine.ExistingService<RakeSplineFollower>()?.Segment?.PictureName);
             _titleText.Transform.LocalScale = Vector3.Zero;
         }
     }
@@ -153,7 +153,7 @@ public sealed class EndLevelSegmentUI : UIPanel
             _resultNameText.GameObject.SetActive(true);
             t.DoScale(1f, 0.35f).SetEase(Ease.OutBack).SetDelay(0.15f);
         }
-        if (finished) _flourish?.Play();
+        if (finished && !PlayerSettings.Of(Engine).ReducedMotion) _flourish?.Play();
     }
 
     private void Hide(Furrow.Engine.Transform t)

@@ -101,6 +101,8 @@ public abstract class EndScreen : UIPanel
 
     private void Breathe()
     {
+        // Reduced motion: the banner stays up, still, at full strength.
+        if (PlayerSettings.Of(Engine).ReducedMotion) return;
         bannerPulse = Banner.DoFade(UiStyle.PulseLow, 1f)
             .SetEase(Ease.InOutSine)
             .SetLoops(-1, LoopType.Yoyo);

@@ -13,7 +13,7 @@ namespace Furrow.Game.UI;
 /// The player's gallery, opened from the menu: a wall of frames, six to a page, each finished
 /// picture as its raked sand with its name and day, each unfinished one as a locked outline with
 /// its share. Arrow keys (or WASD) move between frames and pages, Enter shows the chosen one large,
-/// Backspace goes back; the mouse clicks frames, the page arrows and BACK.
+/// Backspace, Esc or the pad's B goes back (the pad's stick pad and A work as the arrows and Enter); the mouse clicks frames, the page arrows and BACK.
 /// </summary>
 public sealed class GalleryUI : UIPanel
 {
@@ -154,15 +154,15 @@ public sealed class GalleryUI : UIPanel
         var input = Input;
         if (IsViewing)
         {
-            if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Backspace)) CloseViewer();
+            if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Backspace) || input.GetKeyDown(Key.Escape) || input.GetPadDown(PadButton.A) || input.GetPadDown(PadButton.B)) CloseViewer();
             return;
         }
-        if (input.GetKeyDown(Key.Backspace)) GoBack();
-        else if (input.GetKeyDown(Key.Enter)) OpenViewer();
-        else if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D)) Select(Selected + 1);
-        else if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A)) Select(Selected - 1);
-        else if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.S)) Select(Selected + Columns);
-        else if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.W)) Select(Selected - Columns);
+        if (input.GetKeyDown(Key.Backspace) || input.GetKeyDown(Key.Escape) || input.GetPadDown(PadButton.B)) GoBack();
+        else if (input.GetKeyDown(Key.Enter) || input.GetPadDown(PadButton.A)) OpenViewer();
+        else if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D) || input.GetPadDown(PadButton.Right)) Select(Selected + 1);
+        else if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A) || input.GetPadDown(PadButton.Left)) Select(Selected - 1);
+        else if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.S) || input.GetPadDown(PadButton.Down)) Select(Selected + Columns);
+        else if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.W) || input.GetPadDown(PadButton.Up)) Select(Selected - Columns);
     }
 }
 

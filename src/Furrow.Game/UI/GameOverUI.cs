@@ -30,11 +30,11 @@ public sealed class GameOverUI : EndScreen
     public RectTransform bestMark = null!;
 
     /// <summary>The words for each way a run ends.</summary>
-    public static string CauseWords(DeathCause cause) => cause switch
+    public static string CauseWords(Furrow.Engine.GameEngine engine, DeathCause cause) => cause switch
     {
-        DeathCause.HitRock => "YOU HIT A ROCK",
-        DeathCause.RakeWornAway => "THE WORN SAND ATE YOUR RAKE",
-        DeathCause.RakeCutAway => "NOTHING LEFT OF YOUR RAKE",
+        DeathCause.HitRock => GameText.Of(engine).Get("over.hitRock"),
+        DeathCause.RakeWornAway => GameText.Of(engine).Get("over.wornAway"),
+        DeathCause.RakeCutAway => GameText.Of(engine).Get("over.cutAway"),
         _ => "",
     };
 
@@ -54,15 +54,16 @@ public sealed class GameOverUI : EndScreen
     public void SetRunSummary()
     {
         var player = Engine.FindFirstObjectOfType<PlayerController>();
-        causeText.Text = CauseWords(player?.Cause ?? DeathCause.None);
+        causeText.Text = CauseWords(Engine, player?.Cause ?? DeathCause.None);
         var levels = Engine.ExistingService<LevelManager>();
         float reached = levels?.CurrentLevelProgress ?? 0f;
         float best = MathF.Max(reached, levels?.BestProgress ?? 0f);
         bool newBest = levels != null && levels.BestProgressBefore > 0f && reached > levels.BestProgressBefore;
         int reachedPercent = (int)MathF.Round(reached * 100f), bestPercent = (int)MathF.Round(best * 100f);
+        var text = GameText.Of(Engine);
         reachedText.Text = newBest
-            ? string.Format(CultureInfo.InvariantCulture, "{0}% OF THE TRACK - NEW BEST!", reachedPercent)
-            : string.Format(CultureInfo.InvariantCulture, "{0}% OF THE TRACK - BEST {1}%", reachedPercent, bestPercent);
+            ? text.Format("over.reachedNewBest", reachedPercent)
+            : text.Format("over.reached", reachedPercent, bestPercent);
         reachedFill.FillAmount = reached;
         bestMark.AnchorMin = bestMark.AnchorMax = new Vector2(best, 0.5f);
     }

@@ -46,6 +46,7 @@ public sealed class GameUI : UIPanel
         On<CoinCountUpdated>(m => UpdateCoinCounterText(m.Coins));
         On<CurrentLevelProgressUpdated>(m => UpdateLevelMeter(m.Progress));
         On<GemChainUpdated>(m => ShowChain(m.Chain));
+        On<SettingsChanged>(_ => currentLevelText.Text = LevelLabels.For(Engine, Engine.ExistingService<LevelManager>() is { PlayedLevelIndex: >= 0 } lm ? lm.PlayedLevelIndex : GameData.Of(Engine).CurrentSavedLevelIndex));
     }
 
     /// <summary>A gem in a row: from the second one on, the chain's count pops in under the coins.</summary>

@@ -84,6 +84,7 @@ public sealed class LevelCompleteUI : EndScreen
 
     public void PlayConfettiParticles()
     {
+        if (PlayerSettings.Of(Engine).ReducedMotion) return;
         for (int i = 0; i < confettiParticles.Length; i++) confettiParticles[i].Play();
     }
 

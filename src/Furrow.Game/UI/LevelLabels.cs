@@ -1,4 +1,3 @@
-using System.Globalization;
 using Furrow.Game.Core;
 
 namespace Furrow.Game.UI;
@@ -13,6 +12,6 @@ public static class LevelLabels
     public static string For(Furrow.Engine.GameEngine engine, int savedLevelIndex)
     {
         if (engine.ExistingService<LevelManager>() is { isTestPlay: true, testLevelName: { Length: > 0 } name }) return name;
-        return string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", savedLevelIndex + 1);
+        return GameText.Of(engine).Format("level.label", savedLevelIndex + 1);
     }
 }

@@ -10,7 +10,7 @@ namespace Furrow.Game.UI;
 /// The level map, opened from the menu: every level played so far with the stars it earned, the
 /// level to play next last. Choosing a completed level plays it again (for more stars; it pays its
 /// coins but moves no stored level); choosing the next one goes back to the menu to play on.
-/// Arrow keys (or WASD) move, Enter plays, Backspace goes back; the mouse clicks tiles, arrows and BACK.
+/// Arrow keys (or WASD) move, Enter plays, Backspace, Esc or the pad's B goes back (the pad's stick pad and A work as the arrows and Enter); the mouse clicks tiles, arrows and BACK.
 /// </summary>
 public sealed class LevelMapUI : UIPanel
 {
@@ -144,12 +144,12 @@ public sealed class LevelMapUI : UIPanel
     protected override void Update()
     {
         var input = Input;
-        if (input.GetKeyDown(Key.Backspace)) GoBack();
-        else if (input.GetKeyDown(Key.Enter)) Choose();
-        else if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D)) Select(Selected + 1);
-        else if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A)) Select(Selected - 1);
-        else if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.S)) Select(Selected + Columns);
-        else if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.W)) Select(Selected - Columns);
+        if (input.GetKeyDown(Key.Backspace) || input.GetKeyDown(Key.Escape) || input.GetPadDown(PadButton.B)) GoBack();
+        else if (input.GetKeyDown(Key.Enter) || input.GetPadDown(PadButton.A)) Choose();
+        else if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D) || input.GetPadDown(PadButton.Right)) Select(Selected + 1);
+        else if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A) || input.GetPadDown(PadButton.Left)) Select(Selected - 1);
+        else if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.S) || input.GetPadDown(PadButton.Down)) Select(Selected + Columns);
+        else if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.W) || input.GetPadDown(PadButton.Up)) Select(Selected - Columns);
     }
 }
 

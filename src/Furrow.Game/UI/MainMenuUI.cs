@@ -21,6 +21,38 @@ public sealed class MainMenuUI : UIPanel
     public TextLabel? currentLevelText;
     public CanvasGroup? tapToPlayCanvasGroup;
     public Button? playButton;
+    public Button? settingsButton;
+    public TextLabel? settingsText;
+    public Image? settingsPill;
+
+    /// <summary>True while the keys or the pad have moved the highlight down onto the settings button (the press then opens them, not the run).</summary>
+    public bool SettingsFocused { get; private set; }
+
+    protected override void Update()
+    {
+        var input = Input;
+        bool down = input.GetKeyDown(Furrow.Engine.Input.Key.Down) || input.GetKeyDown(Furrow.Engine.Input.Key.S) || input.GetPadDown(Furrow.Engine.Input.PadButton.Down);
+        bool up = input.GetKeyDown(Furrow.Engine.Input.Key.Up) || input.GetKeyDown(Furrow.Engine.Input.Key.W) || input.GetPadDown(Furrow.Engine.Input.PadButton.Up);
+        if (down && !SettingsFocused) FocusSettings(true);
+        else if (up && SettingsFocused) FocusSettings(false);
+        else if (input.GetKeyDown(Furrow.Engine.Input.Key.L)) OpenLevels();
+        else if (input.GetKeyDown(Furrow.Engine.Input.Key.G)) OpenGallery();
+    }
+
+    private void FocusSettings(bool on)
+    {
+        SettingsFocused = on;
+        if (settingsPill != null) settingsPill.Color = on ? UiStyle.Orange : UiStyle.Deep(UiStyle.Orange);
+        Engine.Ui.Focused = on ? settingsButton?.GameObject : null;
+    }
+
+    protected override void OnAfterHide()
+    {
+        if (SettingsFocused) FocusSettings(false);
+    }
+
+    /// <summary>Opens the settings over the title screen.</summary>
+    public void OnSettingsButtonClicked() => Engine.ExistingService<UIManager>()?.OpenSettings();
 
     /// <summary>The way to the level map and the gallery (also the L and G keys).</summary>
     public Button? levelsButton;
@@ -30,19 +62,13 @@ public sealed class MainMenuUI : UIPanel
     public void OpenLevels()
     {
         Engine.Sound.Play(Furrow.Engine.Audio.SoundEffect.ButtonTap);
-        router?.OpenScreen(UIManager.LevelsName);
+        router?.OpenScreen(ScreenNames.Levels);
     }
 
     public void OpenGallery()
     {
         Engine.Sound.Play(Furrow.Engine.Audio.SoundEffect.ButtonTap);
-        router?.OpenScreen(UIManager.GalleryName);
-    }
-
-    protected override void Update()
-    {
-        if (Input.GetKeyDown(Furrow.Engine.Input.Key.L)) OpenLevels();
-        else if (Input.GetKeyDown(Furrow.Engine.Input.Key.G)) OpenGallery();
+        router?.OpenScreen(ScreenNames.Gallery);
     }
 
     protected override void OnBeforeShow() => UpdateCurrentLevelText();
@@ -51,6 +77,8 @@ public sealed class MainMenuUI : UIPanel
     {
         var group = tapToPlayCanvasGroup;
         if (group == null) return;
+        // Reduced motion: the banner stands still at full strength.
+        if (PlayerSettings.Of(Engine).ReducedMotion) return;
         // Not stored: it pulses until the scene reload kills every tween. It dims but never
         // vanishes, so the player can read it at any moment.
         group.DoFade(UiStyle.PulseLow, PulseDuration)
@@ -75,7 +103,7 @@ public sealed class MainMenuUI : UIPanel
     public void OnPointerDown()
     {
         var drag = Engine.ExistingService<DragDropController>();
-        _pressOnDecoration = drag != null && drag.IsDecorationAt(Input.PointerPosition);
+        _pressOnDecoration = !Input.PointerFromButtons && drag != null && drag.IsDecorationAt(Input.PointerPosition);
         if (PlayWithTouch && !_pressOnDecoration) OnPlayButtonClicked();
     }
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Furrow.Engine;
 using Furrow.Engine.UI;
 
+using Furrow.Game.Core;
+
 namespace Furrow.Game.UI;
 
 // The drawing phase's overlay: the instruction, the picture's progress bar and its percentage.
@@ -13,11 +15,11 @@ public static partial class ScreensBuilder
         var c = content.Transform;
 
         panel._titleText = UiBuilder.Label(UiBuilder.Element("Drawing Title", c, Top, new Vector2(0f, -90f), new Vector2(1000f, 110f)),
-            "DRAW THE PICTURE", UiStyle.HudLevelSize, UiStyle.TextLight);
+            GameText.Of(parent.GameObject.Engine).Get("drawing.title"), UiStyle.HudLevelSize, UiStyle.TextLight);
 
         // All three sit in the bottom strip, below where the picture and the rake ever come on screen.
-        panel._instructionText = UiBuilder.Label(UiBuilder.Element("Instruction", c, Bottom, new Vector2(0f, 330f), new Vector2(900f, 100f)),
-            "HOLD TO DRAW", UiStyle.BannerSize, UiStyle.TextLight);
+        panel._instructionText = UiBuilder.Text(UiBuilder.Element("Instruction", c, Bottom, new Vector2(0f, 330f), new Vector2(900f, 100f)),
+            "drawing.hold", UiStyle.BannerSize, UiStyle.TextLight);
 
         // The container is what pops in; the fill inside it follows the drawing.
         var bar = UiBuilder.Element("Progress Bar", c, Bottom, new Vector2(0f, 225f), new Vector2(720f, 50f));

@@ -13,12 +13,12 @@ public static partial class ScreensBuilder
         // The picture stays in view between the title above it and the stars, coins and banner below.
         var (screen, b) = EndScreenBody<LevelCompleteUI>("LevelCompleteUI", parent, CompleteLevelTextY, artWindow: true);
         screen.continueButton = screen.GameObject.GetComponent<Button>()!;
-        screen.completeText = UiBuilder.Label(UiBuilder.Element("Complete Text", b, Centre, new Vector2(0f, CompleteTitleY), new Vector2(1040f, 200f)),
-            "COMPLETE!", UiStyle.HeadlineSize, UiStyle.Gold, 9f);
+        screen.completeText = UiBuilder.Text(UiBuilder.Element("Complete Text", b, Centre, new Vector2(0f, CompleteTitleY), new Vector2(1040f, 200f)),
+            "complete.title", UiStyle.HeadlineSize, UiStyle.Gold, 9f);
         screen.starFaces = Stars(b, CompleteStarsY);
         screen.coinsEarnedText = CoinsEarned(b, CompleteCoinsY);
 
-        (screen.tapToContinueCanvasGroup, screen.bannerBacking) = TapBanner(b, "Tap To Continue", "TAP TO CONTINUE", UiStyle.Green, 720f, CompleteBannerY);
+        (screen.tapToContinueCanvasGroup, screen.bannerBacking) = TapBanner(b, "Tap To Continue", "complete.tap", UiStyle.Green, 720f, CompleteBannerY);
 
         screen.confettiParticles = new[]
         {
@@ -83,7 +83,7 @@ public static partial class ScreensBuilder
         var (screen, b) = EndScreenBody<GameOverUI>("GameOverUI", parent, 340f, plate: new Vector2(980f, 860f), plateCentreY: 110f);
         screen.restartButton = screen.GameObject.GetComponent<Button>()!;
         var title = UiBuilder.Element("Game Over Text", b, Centre, new Vector2(0f, 150f), new Vector2(940f, 200f));
-        UiBuilder.Label(title, "FAILED!", UiStyle.HeadlineSize, UiStyle.Red, 9f);
+        UiBuilder.Text(title, "over.title", UiStyle.HeadlineSize, UiStyle.Red, 9f);
         screen.gameOverText = title;
         screen.causeText = UiBuilder.Label(UiBuilder.Element("Cause Text", b, Centre, new Vector2(0f, 10f), new Vector2(920f, 80f)),
             "", UiStyle.BodySize, UiStyle.TextLight, UiStyle.ThinOutline);
@@ -98,7 +98,7 @@ public static partial class ScreensBuilder
         screen.reachedText = UiBuilder.Label(UiBuilder.Element("Reached Text", b, Centre, new Vector2(0f, -210f), new Vector2(920f, 80f)),
             "0% OF THE TRACK", UiStyle.BodySize * 0.85f, UiStyle.Gold, UiStyle.ThinOutline);
 
-        (screen.taptoRetryCanvasGroup, screen.bannerBacking) = TapBanner(b, "Tap To Retry", "TAP TO RETRY", UiStyle.Orange, 640f);
+        (screen.taptoRetryCanvasGroup, screen.bannerBacking) = TapBanner(b, "Tap To Retry", "over.tap", UiStyle.Orange, 640f);
         return screen;
     }
 
@@ -150,7 +150,7 @@ public static partial class ScreensBuilder
     /// brings it all in once the entrance is done; whatever lies in the scene there (a fallen
     /// runner, the rake) never shows through, and the words read at every moment of the pulse.
     /// </summary>
-    private static (CanvasGroup Pulse, CanvasGroup Backing) TapBanner(Transform body, string name, string text, Engine.Rendering.Color colour, float width, float y = 420f)
+    private static (CanvasGroup Pulse, CanvasGroup Backing) TapBanner(Transform body, string name, string key, Engine.Rendering.Color colour, float width, float y = 420f)
     {
         var banner = UiBuilder.Element(name, body, Bottom, new Vector2(0f, y), new Vector2(width + 16f, 156f));
         var backing = banner.GameObject.AddComponent<CanvasGroup>();
@@ -158,8 +158,8 @@ public static partial class ScreensBuilder
         var pill = UiBuilder.Element("Pill", banner.Transform, Centre, Vector2.Zero, new Vector2(width, 140f));
         var pulse = pill.GameObject.AddComponent<CanvasGroup>();
         UiBuilder.Shape(pill, ImageShape.RoundedRect, colour, UiStyle.PillRadius);
-        UiBuilder.Label(UiBuilder.Element("Label", banner.Transform, Centre, Vector2.Zero, new Vector2(width, 140f)),
-            text, UiStyle.BannerSize, UiStyle.TextLight, UiStyle.ThinOutline);
+        UiBuilder.Text(UiBuilder.Element("Label", banner.Transform, Centre, Vector2.Zero, new Vector2(width, 140f)),
+            key, UiStyle.BannerSize, UiStyle.TextLight, UiStyle.ThinOutline);
         return (pulse, backing);
     }
 }

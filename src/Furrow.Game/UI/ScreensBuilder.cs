@@ -46,6 +46,7 @@ public static partial class ScreensBuilder
         var over = BuildGameOver(root);
         var gallery = BuildGallery(root, content);
         var levelMap = BuildLevelMap(root, content);
+        var settings = BuildSettings(root);
         BuildWhiteOverlay(root);
         BuildSoundToast(root);
 
@@ -59,6 +60,7 @@ public static partial class ScreensBuilder
         router.GalleryUI = gallery;
         router.LevelMapUI = levelMap;
         menu.router = router;
+        router.SettingsUI = settings;
 
         new GameObject("Tutorial Starter").AddComponent<TutorialStarter>().Tutorial = tutorial;
 
@@ -151,10 +153,10 @@ public static partial class ScreensBuilder
 
         // The title stands on the sand the runner has behind him, between his feet and the banner:
         // the track ahead, with the level's first pieces, stays in full view while the menu is up.
-        menu.gameTitleText = UiBuilder.Label(UiBuilder.Element("Title", c, Bottom, new Vector2(0f, MenuTitleBottom), new Vector2(1000f, 180f)),
-            "FURROW", UiStyle.TitleSize, UiStyle.Gold, 10f);
-        UiBuilder.Label(UiBuilder.Element("Subtitle", c, Bottom, new Vector2(0f, MenuTitleBottom - 125f), new Vector2(1000f, 80f)),
-            "RAKE THE SAND", UiStyle.BodySize, UiStyle.TextLight, UiStyle.ThinOutline);
+        menu.gameTitleText = UiBuilder.Text(UiBuilder.Element("Title", c, Bottom, new Vector2(0f, MenuTitleBottom), new Vector2(1000f, 180f)),
+            "menu.title", UiStyle.TitleSize, UiStyle.Gold, 10f);
+        UiBuilder.Text(UiBuilder.Element("Subtitle", c, Bottom, new Vector2(0f, MenuTitleBottom - 125f), new Vector2(1000f, 80f)),
+            "menu.subtitle", UiStyle.BodySize, UiStyle.TextLight, UiStyle.ThinOutline);
         // The HUD above already names the level; the menu keeps its label for a layout that wants one.
         menu.currentLevelText = UiBuilder.Label(UiBuilder.Element("Level Text", c, Top, new Vector2(0f, -1040f), new Vector2(700f, 110f)),
             "LEVEL 1", UiStyle.LevelSize, UiStyle.TextLight);
@@ -166,7 +168,14 @@ public static partial class ScreensBuilder
         var pill = UiBuilder.Stretched("Pill", banner.Transform);
         menu.tapToPlayCanvasGroup = pill.GameObject.AddComponent<CanvasGroup>();
         UiBuilder.Shape(pill, ImageShape.RoundedRect, UiStyle.Orange, UiStyle.PillRadius, 6f);
-        UiBuilder.Label(UiBuilder.Stretched("Label", banner.Transform), "TAP TO PLAY", UiStyle.BannerSize, UiStyle.TextLight, UiStyle.ThinOutline);
+        UiBuilder.Text(UiBuilder.Stretched("Label", banner.Transform), "menu.tapToPlay", UiStyle.BannerSize, UiStyle.TextLight, UiStyle.ThinOutline);
+
+        // Along the bottom, clear of where a tap to play lands: the way to the settings.
+        var settings = UiBuilder.Element("Settings Button", c, Bottom, new Vector2(0f, 110f), new Vector2(400f, 100f));
+        menu.settingsText = UiBuilder.TextPill(settings, "menu.settings", UiStyle.Deep(UiStyle.Orange), UiStyle.BodySize * 0.85f);
+        menu.settingsPill = settings.GameObject.GetComponent<Image>();
+        menu.settingsButton = settings.GameObject.AddComponent<Button>();
+        menu.settingsButton.OnClick.AddListener(menu.OnSettingsButtonClicked);
         (menu.levelsButton, menu.galleryButton) = MenuButtons(c);
         menu.levelsButton.OnClick.AddListener(menu.OpenLevels);
         menu.galleryButton.OnClick.AddListener(menu.OpenGallery);
@@ -179,19 +188,19 @@ public static partial class ScreensBuilder
         var c = content.Transform;
         tutorial.tutorialAnimationPanels = new[]
         {
-            TutorialCard(c, "SLIDE TO STEER", slides: true),
-            TutorialCard(c, "HOLD AND RELEASE", slides: false),
-            TutorialCard(c, "DRAG TO MOVE", slides: true),
+            TutorialCard(c, "tutorial.slide", slides: true),
+            TutorialCard(c, "tutorial.hold", slides: false),
+            TutorialCard(c, "tutorial.drag", slides: true),
         };
         return tutorial;
     }
 
-    private static GameObject TutorialCard(Transform parent, string text, bool slides)
+    private static GameObject TutorialCard(Transform parent, string key, bool slides)
     {
-        var card = UiBuilder.Element(text, parent, Bottom, new Vector2(0f, 560f), new Vector2(820f, 300f));
+        var card = UiBuilder.Element(key, parent, Bottom, new Vector2(0f, 560f), new Vector2(820f, 300f));
         UiBuilder.Shape(card, ImageShape.RoundedRect, UiStyle.Card, 48f);
-        UiBuilder.Label(UiBuilder.Element("Text", card.Transform, Top, new Vector2(0f, -70f), new Vector2(800f, 90f)),
-            text, UiStyle.BodySize, UiStyle.TextLight, UiStyle.ThinOutline);
+        UiBuilder.Text(UiBuilder.Element("Text", card.Transform, Top, new Vector2(0f, -70f), new Vector2(800f, 90f)),
+            key, UiStyle.BodySize, UiStyle.TextLight, UiStyle.ThinOutline);
         var track = UiBuilder.Element("Track", card.Transform, Bottom, new Vector2(0f, 90f), new Vector2(560f, 16f));
         UiBuilder.Shape(track, ImageShape.RoundedRect, UiStyle.MeterBack, 8f);
         var finger = UiBuilder.Element("Finger", card.Transform, Bottom, new Vector2(slides ? -240f : 0f, 98f), new Vector2(84f, 84f));

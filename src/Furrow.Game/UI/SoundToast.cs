@@ -2,6 +2,8 @@ using Furrow.Engine;
 using Furrow.Engine.Tweening;
 using Furrow.Engine.UI;
 
+using Furrow.Game.Core;
+
 namespace Furrow.Game.UI;
 
 /// <summary>
@@ -38,7 +40,7 @@ public sealed class SoundToast : Component
         bool muted = Engine.Sound.Muted;
         if (muted == _shownMuted) return;
         _shownMuted = muted;
-        label.Text = muted ? MutedText : UnmutedText;
+        label.Text = GameText.Of(Engine).Get(muted ? "sound.off" : "sound.on");
         pill.Color = muted ? UiStyle.Deep(UiStyle.Red) : UiStyle.Deep(UiStyle.Green);
         Engine.Tweens.Kill(group);
         group.Alpha = 1f;

@@ -21,35 +21,12 @@ public sealed class UIManager : Component
     public UIPanel? EndLevelSegmentUI;
     public UIPanel? LevelCompleteUI;
     public UIPanel? GameOverUI;
+    public UIPanel? SettingsUI;
     public GalleryUI? GalleryUI;
     public LevelMapUI? LevelMapUI;
 
-    /// <summary>A screen to open in place of the menu when the game starts ("gallery", "levels"), as --screen asks.</summary>
-    public string? StartScreen;
-
-    /// <summary>The names of the screens, as the trace writes them and --screen takes them.</summary>
-    public const string MenuName = "menu", GameName = "game", DrawingName = "drawing", CompleteName = "complete", GameOverName = "game-over", GalleryName = "gallery", LevelsName = "levels";
-
-    /// <summary>Screens --screen can open.</summary>
-    public static readonly string[] OpenableScreens = { GalleryName, LevelsName };
-
-    /// <summary>The screen on top now, by its name; "game" for the run's HUD.</summary>
-    public string ScreenName
-    {
-        get
-        {
-            if (IsActive(GalleryUI)) return GalleryName;
-            if (IsActive(LevelMapUI)) return LevelsName;
-            if (IsActive(GameOverUI)) return GameOverName;
-            if (IsActive(LevelCompleteUI)) return CompleteName;
-            if (IsActive(EndLevelSegmentUI)) return DrawingName;
-            if (IsActive(MainMenuUI)) return MenuName;
-            return GameName;
-        }
-    }
-
     /// <summary>True while the gallery or the level map is open over the menu.</summary>
-    public bool IsMenuScreenOpen => IsActive(GalleryUI) || IsActive(LevelMapUI);
+    public bool IsMenuScreenOpen => ScreenRouter.Of(Engine).OpenMenuScreen is ScreenNames.Gallery or ScreenNames.Levels;
 
     private static bool IsActive(UIPanel? panel) => panel != null && panel.GameObject.ActiveSelf;
 
@@ -58,16 +35,17 @@ public sealed class UIManager : Component
     {
         UIPanel? panel = name switch
         {
-            GalleryName => GalleryUI,
-            LevelsName => LevelMapUI,
+            ScreenNames.Gallery => GalleryUI,
+            ScreenNames.Levels => LevelMapUI,
             _ => null,
         };
-        if (panel == null) return false;
+        if (panel == null || BypassUIFlow) return false;
         if (Engine.ExistingService<GameManager>() is { currentState: not GameManager.GameStates.Initialized }) return false;
-        if (MainMenuUI != null && MainMenuUI.GameObject.ActiveSelf) MainMenuUI.Hide();
+        if (IsActive(MainMenuUI)) MainMenuUI!.Hide();
         if (panel != GalleryUI && IsActive(GalleryUI)) GalleryUI!.Hide();
         if (panel != LevelMapUI && IsActive(LevelMapUI)) LevelMapUI!.Hide();
         panel.Show();
+        ScreenRouter.Of(Engine).OpenMenuScreen = name;
         return true;
     }
 
@@ -76,6 +54,7 @@ public sealed class UIManager : Component
     {
         if (IsActive(GalleryUI)) GalleryUI!.Hide();
         if (IsActive(LevelMapUI)) LevelMapUI!.Hide();
+        ScreenRouter.Of(Engine).OpenMenuScreen = null;
         MainMenuUI?.Show();
     }
 
@@ -99,13 +78,14 @@ public sealed class UIManager : Component
             LevelMapUI.Replay = PlayLevel;
         }
         // Each calls the panel's virtual Show or Hide, so the panel's own override runs (the HUD fades).
-        // One handler decides between the menu and a screen asked for at the start.
+        On<GameInitialized>(_ => Route(MainMenuUI, show: true));
+        On<GameInitialized>(_ => Route(GameUI, show: true));
         On<GameInitialized>(_ =>
         {
-            if (StartScreen != null && !BypassUIFlow && OpenScreen(StartScreen)) return;
-            Route(MainMenuUI, show: true);
+            var start = ScreenRouter.Of(Engine).TakeStartScreen();
+            if (start == ScreenNames.Settings) OpenSettings();
+            else if (start != null) OpenScreen(start);
         });
-        On<GameInitialized>(_ => Route(GameUI, show: true));
         On<GameBegin>(_ => Route(MainMenuUI, show: false));
         // After a drawing, its result stays up a moment before the level-complete screen.
         On<LevelComplete>(_ =>
@@ -158,6 +138,68 @@ public sealed class UIManager : Component
     public bool DrawingResultFollows =>
         EndLevelSegmentUI != null && Engine.ExistingService<GameManager>() is { HasCompletedRunnerSegment: true }
         && Engine.ExistingService<RakeSplineFollower>() is { Segment: not null };
+
+    private bool _settingsOverMenu;
+
+    /// <summary>Opens the settings over the title screen (which makes way) or over a run, which stands still under it.</summary>
+    public void OpenSettings()
+    {
+        if (SettingsUI == null || SettingsUI.GameObject.ActiveSelf) return;
+        var router = ScreenRouter.Of(Engine);
+        _settingsOverMenu = MainMenuUI != null && MainMenuUI.GameObject.ActiveSelf;
+        // The HUD stays under the backdrop: it shows the text size and language as they change.
+        if (_settingsOverMenu) Route(MainMenuUI, show: false);
+        else
+        {
+            router.HoldsRun = Engine.ExistingService<GameManager>() is { currentState: GameManager.GameStates.Game };
+        }
+        SettingsUI.Show();
+        router.OpenMenuScreen = ScreenNames.Settings;
+    }
+
+    /// <summary>Back from the settings to what was showing.</summary>
+    public void CloseSettings()
+    {
+        if (SettingsUI == null || !SettingsUI.GameObject.ActiveSelf) return;
+        SettingsUI.Hide();
+        var router = ScreenRouter.Of(Engine);
+        router.OpenMenuScreen = null;
+        router.HoldsRun = false;
+        if (_settingsOverMenu) Route(MainMenuUI, show: true);
+    }
+
+    protected override void Update()
+    {
+        var router = ScreenRouter.Of(Engine);
+        if (!router.SettingsRequested) return;
+        router.SettingsRequested = false;
+        OpenSettings();
+    }
+
+    /// <summary>The open screen's name, for the trace: a menu screen, else what the game's state shows.</summary>
+    public string CurrentScreen
+    {
+        get
+        {
+            if (ScreenRouter.Of(Engine).OpenMenuScreen is { } open) return open;
+            var game = Engine.ExistingService<GameManager>();
+            return game?.currentState switch
+            {
+                GameManager.GameStates.Game => EndLevelSegmentUI != null && EndLevelSegmentUI.GameObject.ActiveSelf ? ScreenNames.Drawing : ScreenNames.Game,
+                GameManager.GameStates.LevelComplete => ScreenNames.Complete,
+                GameManager.GameStates.GameOver => ScreenNames.Over,
+                _ => ScreenNames.Menu,
+            };
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        // The scene reloads with the title screen up: no menu screen is open in the new one.
+        var router = ScreenRouter.Of(Engine);
+        router.OpenMenuScreen = null;
+        router.HoldsRun = false;
+    }
 
     private IEnumerator ShowLevelCompleteAfterResult()
     {

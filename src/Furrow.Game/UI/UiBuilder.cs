@@ -45,6 +45,24 @@ public static class UiBuilder
         return label;
     }
 
+    /// <summary>A label in the game's style whose words are the text of <paramref name="key"/> in the chosen language, kept so as the language changes.</summary>
+    public static TextLabel Text(RectTransform rt, string key, float size, Color color, float outline = UiStyle.ThickOutline)
+    {
+        var label = Label(rt, Core.GameText.Of(rt.Engine).Get(key), size, color, outline);
+        var localized = rt.GameObject.AddComponent<LocalizedText>();
+        localized.Key = key;
+        localized.Label = label;
+        return label;
+    }
+
+    /// <summary>A pill whose words follow the chosen language.</summary>
+    public static TextLabel TextPill(RectTransform rt, string key, Color fill, float textSize)
+    {
+        Shape(rt, ImageShape.RoundedRect, fill, UiStyle.PillRadius, 6f);
+        var face = Stretched("Label", rt.Transform);
+        return Text(face, key, textSize, UiStyle.TextLight, UiStyle.ThinOutline);
+    }
+
     /// <summary>A flat shape that does not catch the pointer (decoration never blocks a tap).</summary>
     public static Image Shape(RectTransform rt, ImageShape shape, Color color, float radius = 0f, float outline = 0f)
     {

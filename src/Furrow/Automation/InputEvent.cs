@@ -10,7 +10,14 @@ public enum InputAction
     Key,
     KeyDown,
     KeyUp,
+    Pad,
+    PadDown,
+    PadUp,
+    PadAxis,
 }
 
-/// <summary>One scripted input: a pointer change or a key press at a time of game time.</summary>
-public readonly record struct InputEvent(double Time, InputAction Action, float X, float Y, Key Key);
+/// <summary>
+/// One scripted input at a time of game time: a pointer change, a key, a pad button, or a stick's
+/// position (<see cref="X"/> holds the stick's value).
+/// </summary>
+public readonly record struct InputEvent(double Time, InputAction Action, float X, float Y, Key Key, PadButton Pad = PadButton.Unknown, PadAxis Axis = PadAxis.Unknown);

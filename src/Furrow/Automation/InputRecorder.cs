@@ -15,6 +15,9 @@ public sealed class InputRecorder : IDisposable
     private readonly InputScript _playback = InputScript.Live();
     private readonly bool[] _keysHeld = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _ignored = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _padHeld = new bool[Enum.GetValues<PadButton>().Length];
+    private readonly bool[] _padIgnored = new bool[Enum.GetValues<PadButton>().Length];
+    private readonly float[] _axes = new float[Enum.GetValues<PadAxis>().Length];
     private readonly Stream? _stream;
     private readonly Utf8JsonWriter? _writer;
     private bool _held;
@@ -32,6 +35,12 @@ public sealed class InputRecorder : IDisposable
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         _stream = Furrow.Engine.Storage.AtomicFile.Create(full, 1 << 14);
         _writer = new Utf8JsonWriter(_stream);
+    }
+
+    /// <summary>Pad buttons the window handles itself (pause): never game input.</summary>
+    public void IgnorePad(params PadButton[] buttons)
+    {
+        foreach (var b in buttons) _padIgnored[(int)b] = true;
     }
 
     /// <summary>Writes the state the session starts from as the file's first line; call before any input.</summary>
@@ -89,6 +98,24 @@ public sealed class InputRecorder : IDisposable
             else if (sample.GetKeyDown(key) && !down) Emit(new InputEvent(time, InputAction.Key, 0, 0, key));
             _keysHeld[k] = down;
         }
+        for (int b = 1; b < _padHeld.Length; b++)
+        {
+            if (_padIgnored[b]) continue;
+            var button = (PadButton)b;
+            bool down = sample.GetPad(button);
+            if (down && !_padHeld[b]) Emit(new InputEvent(time, InputAction.PadDown, 0, 0, Key.Unknown, Pad: button));
+            else if (!down && _padHeld[b]) Emit(new InputEvent(time, InputAction.PadUp, 0, 0, Key.Unknown, Pad: button));
+            else if (sample.GetPadDown(button) && !down) Emit(new InputEvent(time, InputAction.Pad, 0, 0, Key.Unknown, Pad: button));
+            _padHeld[b] = down;
+        }
+        for (int a = 1; a < _axes.Length; a++)
+        {
+            // Hundredths: a stick's noise below that is not the player's, and would fill the file.
+            float v = MathF.Round(sample.GetAxis((PadAxis)a) * 100f) / 100f;
+            if (v == _axes[a]) continue;
+            _axes[a] = v;
+            Emit(new InputEvent(time, InputAction.PadAxis, v, 0, Key.Unknown, Axis: (PadAxis)a));
+        }
     }
 
     /// <summary>Feeds the game frame ending at <paramref name="time"/> with the events due by then.</summary>
@@ -108,15 +135,18 @@ public sealed class InputRecorder : IDisposable
             case InputAction.PointerDown: w.WriteString("pointer", "down"); break;
             case InputAction.PointerMove: w.WriteString("pointer", "move"); break;
             case InputAction.PointerUp: w.WriteString("pointer", "up"); break;
+            case InputAction.Pad or InputAction.PadDown or InputAction.PadUp: w.WriteString("pad", InputScript.PadName(e.Pad)); break;
+            case InputAction.PadAxis: w.WriteString("pad", InputScript.PadName(e.Axis)); break;
             default: w.WriteString("key", KeyName(e.Key)); break;
         }
+        if (e.Action == InputAction.PadAxis) w.WriteNumber("value", e.X);
         if (e.Action is InputAction.PointerDown or InputAction.PointerMove or InputAction.PointerUp)
         {
             w.WriteNumber("x", e.X);
             w.WriteNumber("y", e.Y);
         }
-        if (e.Action == InputAction.KeyDown) w.WriteString("state", "down");
-        if (e.Action == InputAction.KeyUp) w.WriteString("state", "up");
+        if (e.Action is InputAction.KeyDown or InputAction.PadDown) w.WriteString("state", "down");
+        if (e.Action is InputAction.KeyUp or InputAction.PadUp) w.WriteString("state", "up");
         w.WriteEndObject();
         w.Flush();
         _stream!.Write(NewLine);

@@ -7,8 +7,12 @@ namespace Furrow.Automation;
 /// <summary>
 /// Scripted input for a headless run, read from JSON lines such as
 /// {"t":0.5,"pointer":"down","x":270,"y":480} or {"t":2.0,"key":"Space"} (a press), or
-/// {"t":2.0,"key":"Space","state":"down"} and "up" for a key held between two times. Each event
-/// applies on the first frame whose time reaches it; the pointer stays where the last event put it.
+/// {"t":2.0,"key":"Space","state":"down"} and "up" for a key held between two times; a gamepad's
+/// buttons the same way ({"t":1.0,"pad":"a","state":"down"}) and its stick by position
+/// ({"t":1.2,"pad":"leftx","value":-0.6}). Each event applies on the first frame whose time
+/// reaches it; the pointer and the stick stay where the last event put them. The press action (Enter,
+/// Space or the pad's A unless rebound) holds the pointer as a finger would, so the keyboard and the
+/// pad can tap, hold and draw.
 /// </summary>
 public sealed class InputScript
 {
@@ -19,6 +23,9 @@ public sealed class InputScript
     private bool _tapPending;
     private Vector2 _position;
     private readonly bool[] _keysHeld = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _padHeld = new bool[Enum.GetValues<PadButton>().Length];
+    private readonly float[] _axes = new float[Enum.GetValues<PadAxis>().Length];
+    private bool _actionHeld;
 
     private bool _dropApplied;
 
@@ -129,13 +136,14 @@ public sealed class InputScript
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new FormatException($"{where}: expected an object");
             double? t = null;
-            string? pointer = null, key = null, state = null;
-            float? x = null, y = null;
+            string? pointer = null, key = null, state = null, pad = null;
+            float? x = null, y = null, value = null;
             foreach (var p in root.EnumerateObject())
             {
                 // Twice the same field would let one value silently win over the other.
                 if ((p.Name is "t" && t != null) || (p.Name is "pointer" && pointer != null) || (p.Name is "key" && key != null)
-                    || (p.Name is "state" && state != null) || (p.Name is "x" && x != null) || (p.Name is "y" && y != null))
+                    || (p.Name is "state" && state != null) || (p.Name is "x" && x != null) || (p.Name is "y" && y != null)
+                    || (p.Name is "pad" && pad != null) || (p.Name is "value" && value != null))
                 {
                     throw new FormatException($"{where}: field \"{p.Name}\" appears twice");
                 }
@@ -147,12 +155,19 @@ public sealed class InputScript
                     case "state": state = Text(p.Value, where, "state"); break;
                     case "x": x = Coordinate(p.Value, where, "x"); break;
                     case "y": y = Coordinate(p.Value, where, "y"); break;
+                    case "pad": pad = Text(p.Value, where, "pad"); break;
+                    case "value": value = StickValue(p.Value, where); break;
                     default: throw new FormatException($"{where}: unknown field \"{p.Name}\"");
                 }
             }
             if (t is not { } time) throw new FormatException($"{where}: missing \"t\"");
             if (time < 0) throw new FormatException($"{where}: \"t\" must not be negative");
-            if ((pointer == null) == (key == null)) throw new FormatException($"{where}: give exactly one of \"pointer\" or \"key\"");
+            if ((pointer != null ? 1 : 0) + (key != null ? 1 : 0) + (pad != null ? 1 : 0) != 1)
+            {
+                throw new FormatException($"{where}: give exactly one of \"pointer\", \"key\" or \"pad\"");
+            }
+            if (value != null && pad == null) throw new FormatException($"{where}: \"value\" belongs to a pad's stick (\"pad\":\"leftx\")");
+            if (pad != null) return ParsePad(time, pad, state, value, x != null || y != null, where);
             if (key != null)
             {
                 if (!Enum.TryParse<Key>(key, ignoreCase: true, out var k) || k == Key.Unknown)
@@ -180,6 +195,69 @@ public sealed class InputScript
             if (action != InputAction.PointerUp && (x == null || y == null)) throw new FormatException($"{where}: pointer \"{pointer}\" needs \"x\" and \"y\"");
             return new InputEvent(time, action, x ?? float.NaN, y ?? float.NaN, Key.Unknown);
         }
+    }
+
+    /// <summary>Pad names as scripts write them: buttons, then sticks.</summary>
+    public static readonly (string Name, PadButton Button)[] PadButtonNames =
+    {
+        ("a", PadButton.A), ("b", PadButton.B), ("x", PadButton.X), ("y", PadButton.Y),
+        ("start", PadButton.Start), ("back", PadButton.Back),
+        ("up", PadButton.Up), ("down", PadButton.Down), ("left", PadButton.Left), ("right", PadButton.Right),
+        ("lb", PadButton.LeftShoulder), ("rb", PadButton.RightShoulder),
+    };
+
+    public static readonly (string Name, PadAxis Axis)[] PadAxisNames = { ("leftx", PadAxis.LeftX), ("lefty", PadAxis.LeftY) };
+
+    public static string PadName(PadButton b)
+    {
+        foreach (var (name, button) in PadButtonNames)
+        {
+            if (button == b) return name;
+        }
+        throw new ArgumentOutOfRangeException(nameof(b), b, "not a pad button");
+    }
+
+    public static string PadName(PadAxis a)
+    {
+        foreach (var (name, axis) in PadAxisNames)
+        {
+            if (axis == a) return name;
+        }
+        throw new ArgumentOutOfRangeException(nameof(a), a, "not a pad stick");
+    }
+
+    private static InputEvent ParsePad(double time, string pad, string? state, float? value, bool hasPosition, string where)
+    {
+        if (hasPosition) throw new FormatException($"{where}: a pad event takes no \"x\" or \"y\"");
+        foreach (var (name, axis) in PadAxisNames)
+        {
+            if (name != pad) continue;
+            if (state != null) throw new FormatException($"{where}: the stick \"{pad}\" takes a \"value\", not a \"state\"");
+            if (value is not { } v) throw new FormatException($"{where}: the stick \"{pad}\" needs a \"value\" from -1 to 1");
+            return new InputEvent(time, InputAction.PadAxis, v, 0, Key.Unknown, Axis: axis);
+        }
+        foreach (var (name, button) in PadButtonNames)
+        {
+            if (name != pad) continue;
+            if (value != null) throw new FormatException($"{where}: the button \"{pad}\" takes a \"state\", not a \"value\"");
+            var action = state switch
+            {
+                null => InputAction.Pad,
+                "down" => InputAction.PadDown,
+                "up" => InputAction.PadUp,
+                _ => throw new FormatException($"{where}: unknown pad state \"{state}\" (down or up)"),
+            };
+            return new InputEvent(time, action, 0, 0, Key.Unknown, Pad: button);
+        }
+        var known = string.Join(", ", PadButtonNames.Select(p => p.Name).Concat(PadAxisNames.Select(p => p.Name)));
+        throw new FormatException($"{where}: unknown pad input \"{pad}\" (known: {known})");
+    }
+
+    private static float StickValue(JsonElement e, string where)
+    {
+        double v = Number(e, where, "value");
+        if (v < -1 || v > 1) throw new FormatException($"{where}: \"value\" must be from -1 to 1 (got {v.ToString(System.Globalization.CultureInfo.InvariantCulture)})");
+        return (float)v;
     }
 
     private static double Number(JsonElement e, string where, string field)
@@ -237,9 +315,37 @@ public sealed class InputScript
                 case InputAction.KeyUp:
                     _keysHeld[(int)e.Key] = false;
                     break;
+                case InputAction.Pad:
+                    input.PressPad(e.Pad);
+                    break;
+                case InputAction.PadDown:
+                    if (!_padHeld[(int)e.Pad]) input.PressPad(e.Pad);
+                    _padHeld[(int)e.Pad] = true;
+                    break;
+                case InputAction.PadUp:
+                    _padHeld[(int)e.Pad] = false;
+                    break;
+                case InputAction.PadAxis:
+                    _axes[(int)e.Axis] = e.X;
+                    break;
             }
         }
         for (int k = 1; k < _keysHeld.Length; k++) input.SetKeyHeld((Key)k, _keysHeld[k]);
+        for (int b = 1; b < _padHeld.Length; b++) input.SetPadHeld((PadButton)b, _padHeld[b]);
+        for (int a = 1; a < _axes.Length; a++) input.SetAxis((PadAxis)a, _axes[a]);
+
+        // The press action holds the pointer where it rests, as a finger would; a press and release
+        // inside one frame is a tap. A mouse or finger held at the same time keeps the pointer its own.
+        bool folds = input.Bindings.PressHoldsPointer;
+        bool actionHeld = folds && input.Bindings.Held(input, PlayerAction.Press);
+        bool actionTap = folds && !actionHeld && !_actionHeld && input.Bindings.Pressed(input, PlayerAction.Press);
+        _actionHeld = actionHeld;
+        if (actionTap)
+        {
+            wentDown = true;
+            wentUp = true;
+        }
+        input.PointerFromButtons = !_held && (actionHeld || actionTap);
         if (_dropApplied && _next == _events.Count)
         {
             _events.Clear();
@@ -247,7 +353,8 @@ public sealed class InputScript
         }
         // A press and release inside one frame still count: the press shows in this frame and the
         // release in the next, so everything that waits for either sees it.
-        bool tap = wentDown && wentUp && !_held;
+        bool held = _held || actionHeld;
+        bool tap = wentDown && wentUp && !held;
         if (_releaseNext)
         {
             _releaseNext = false;
@@ -263,6 +370,6 @@ public sealed class InputScript
             _releaseNext = true;
             return;
         }
-        input.SetPointer(_held, _position);
+        input.SetPointer(held, _position);
     }
 }

@@ -4,7 +4,9 @@ using Furrow.Engine.Input;
 using Furrow.Engine.Raylib;
 using Furrow.Game;
 using Furrow.Game.Bot;
+using Furrow.Game.Core;
 using Furrow.Game.Tracing;
+using Furrow.Game.UI;
 
 namespace Furrow.Desktop;
 
@@ -58,9 +60,11 @@ public sealed class WindowSession : IDisposable
         _engine = engine;
         _end = new LevelEndWatch(engine);
         _dt = 1f / options.Fps;
-        // In the editor Esc is the editor's key (drop the palette's choice, leave a play), so it is recorded and does not pause.
+        // Esc reaches the game: it backs out of the settings, and in the editor it is the editor's
+        // key (drop the palette's choice, leave a play) and never pauses. F11 and F12 are the window's own.
         _escPauses = config.Editor == null;
-        _recorder = _escPauses ? new InputRecorder(options.RecordPath, Key.Escape, Key.F11, Key.F12) : new InputRecorder(options.RecordPath, Key.F11, Key.F12);
+        _recorder = new InputRecorder(options.RecordPath, Key.F11, Key.F12);
+        _recorder.IgnorePad(PadButton.Start);
         // Before the scene reads anything: the progress and seed this play starts from.
         _recorder.WriteHeader(RecordingHeader.Capture(engine.Prefs, options.Seed, options.Fps));
         _bot = options.Bot ? new Autopilot() : null;
@@ -106,11 +110,34 @@ public sealed class WindowSession : IDisposable
             return;
         }
         _window.SampleInput(_sample, _engine.Screen.Width, _engine.Screen.Height);
-        if (_sample.GetKeyDown(Key.F11)) _window.ToggleFullscreen();
+        var settings = PlayerSettings.Of(_engine);
+        var router = ScreenRouter.Of(_engine);
+        if (_sample.GetKeyDown(Key.F11))
+        {
+            _window.ToggleFullscreen();
+            settings.Fullscreen = _window.IsFullscreen;
+        }
+        ApplySettings(settings);
+        if (router.QuitRequested)
+        {
+            Finish(HeadlessRunner.ExitOk);
+            return;
+        }
         if (_sample.GetKeyDown(Key.F12)) _window.SaveScreenshotToFolder(_engine);
         bool clicked = _sample.PointerDown;
         // The autopilot plays on while the window is in the background: someone is only watching.
-        if (_pause.Update(_bot != null || _window.IsFocused, _window.IsMinimised, _escPauses && _sample.GetKeyDown(Key.Escape), clicked)) _blockPointer = true;
+        // Esc (or its rebound key) and the pad's Start toggle the pause, unless a screen of the
+        // game's own takes Esc to go back; B backs out of the pause, Tab or the pad's Y goes from
+        // it to the settings.
+        bool pauseKey = _escPauses && _engine.Input.Bindings.Pressed(_sample, PlayerAction.Pause) && (!router.TakesEscape || _pause.Paused);
+        bool back = _pause.Paused && _sample.GetPadDown(PadButton.B);
+        // A click on the cover's "settings" line goes there too; any other click resumes.
+        bool clickedHint = _pause.Paused && clicked && _window.PauseHintContains(_sample.PointerPosition);
+        bool toSettings = _pause.Paused && (_sample.GetKeyDown(Key.Tab) || _sample.GetPadDown(PadButton.Y) || clickedHint);
+        if (_pause.Update(_bot != null || _window.IsFocused, _window.IsMinimised, pauseKey || back || toSettings, clicked)) _blockPointer = true;
+        // The click that left the pause for the settings is not the game's either.
+        if (clickedHint) _blockPointer = true;
+        if (toSettings && !_pause.Paused) router.SettingsRequested = true;
         if (_blockPointer && !_sample.PointerHeld) _blockPointer = false;
         _window.ShowPaused = _pause.Paused;
         _sound?.SetPaused(_pause.Paused);
@@ -158,6 +185,30 @@ public sealed class WindowSession : IDisposable
         if (steps == MaxStepsPerDisplayFrame) _owed = Math.Min(_owed, _dt);
         _window.Show(_engine);
     }
+
+    private bool? _vsync;
+    private bool? _fullscreen;
+
+    // The settings screen's window choices, applied the frame they change (the window may be
+    // put in or out of fullscreen another way meanwhile: only a change of the choice moves it).
+    private void ApplySettings(PlayerSettings settings)
+    {
+        bool fullscreen = settings.Fullscreen;
+        if (_fullscreen is { } was && was != fullscreen && fullscreen != _window.IsFullscreen) _window.ToggleFullscreen();
+        _fullscreen = fullscreen;
+        bool vsync = settings.Vsync;
+        if (_vsync != vsync)
+        {
+            _vsync = vsync;
+            _window.VSync = vsync;
+        }
+        var hint = GameText.Of(_engine).Get("pause.hint");
+        if (ReferenceEquals(hint, _hint)) return;
+        _hint = hint;
+        _window.PauseHint = hint;
+    }
+
+    private string? _hint;
 
     private void Finish(int code)
     {

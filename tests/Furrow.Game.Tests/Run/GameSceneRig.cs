@@ -25,18 +25,21 @@ internal sealed class GameSceneRig : IDisposable
 
     private readonly string _dir = Directory.CreateTempSubdirectory("furrow-rig-").FullName;
 
-    public GameSceneRig(string levelJson, int width = 540, int height = 960, IPreferenceStore? prefs = null, int fps = 60)
+    public GameSceneRig(string levelJson, int width = 540, int height = 960, IPreferenceStore? prefs = null, int fps = 60, bool development = false)
     {
         Dt = 1f / fps;
         var level = Path.Combine(_dir, "level.json");
         File.WriteAllText(level, levelJson);
-        Engine = new GameEngine(new EngineOptions { ScreenWidth = width, ScreenHeight = height, Prefs = prefs ?? new MemoryPreferenceStore() });
+        Engine = new GameEngine(new EngineOptions { ScreenWidth = width, ScreenHeight = height, Prefs = prefs ?? new MemoryPreferenceStore(), IsDevelopment = development });
         Engine.Scenes.Register(SceneNames.Game, new GameScene(new GameConfig { ContentRoot = ContentPaths.Root, TestLevelPath = level }).Build);
         Engine.Scenes.LoadSceneNow(SceneNames.Game);
         Frame(2);
     }
 
     public GameEngine Engine { get; }
+
+    /// <summary>When set, every frame takes its input from this script (keys, pad and pointer) instead of <see cref="Pointer"/>.</summary>
+    public Furrow.Automation.InputScript? Script { get; set; }
 
     public PlayerController Player => Engine.FindFirstObjectOfType<PlayerController>()!;
 
@@ -55,7 +58,8 @@ internal sealed class GameSceneRig : IDisposable
     {
         for (int i = 0; i < count; i++)
         {
-            Engine.Input.SetPointer(_held, _pointer);
+            if (Script != null) Script.Apply(Engine.Input, Engine.Time.Time + Dt);
+            else Engine.Input.SetPointer(_held, _pointer);
             Engine.RunFrame(Dt);
             var world = Engine.RenderWorld;
             world.Stamper.Stamp(Engine.Particles.Systems, world.TrailSurfaces);

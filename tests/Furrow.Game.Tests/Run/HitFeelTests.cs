@@ -29,7 +29,7 @@ public sealed class HitFeelTests
     public void ACut_ShakesHoldsAndFlashes_ButNotTheMotionWhenReduced(bool reduced)
     {
         var prefs = new MemoryPreferenceStore();
-        if (reduced) prefs.SetInt("ReducedMotion", 1);
+        if (reduced) prefs.SetInt(PlayerSettings.ReducedMotionKey, 1);
         using var rig = new GameSceneRig(Level(Rock(1.1f, 12f)), prefs: prefs);
         rig.Begin();
         var feedbacks = rig.Engine.FindFirstObjectOfType<FeedbacksManager>()!;

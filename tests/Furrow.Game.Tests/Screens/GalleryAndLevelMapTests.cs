@@ -61,9 +61,9 @@ public sealed class GalleryAndLevelMapTests
         prefs.SetFloat("CurrentEndLevelProgress", 0.4f);
         var pictures = PictureLibrary.Load(LevelFixtures.RepositoryContent).Pictures;
 
-        var (engine, router) = Open(prefs, UIManager.GalleryName);
+        var (engine, router) = Open(prefs, ScreenNames.Gallery);
         using var _ = engine;
-        Assert.Equal(UIManager.GalleryName, router.ScreenName);
+        Assert.Equal(ScreenNames.Gallery, router.CurrentScreen);
         var gallery = router.GalleryUI!;
         var today = DateOnly.FromDateTime(DateTime.Now);
         Assert.Equal(pictures.Count, gallery.Entries.Count);
@@ -108,9 +108,9 @@ public sealed class GalleryAndLevelMapTests
         Assert.Equal(pictures[1].Name.ToUpperInvariant(), gallery.viewerName!.Text);
         Press(engine, Key.Backspace);
         Assert.False(gallery.IsViewing);
-        Assert.Equal(UIManager.GalleryName, router.ScreenName);
+        Assert.Equal(ScreenNames.Gallery, router.CurrentScreen);
         Press(engine, Key.Backspace);
-        Assert.Equal(UIManager.MenuName, router.ScreenName);
+        Assert.Equal(ScreenNames.Menu, router.CurrentScreen);
         Assert.Equal(GameManager.GameStates.Initialized, engine.Service<GameManager>().currentState);
     }
 
@@ -122,9 +122,9 @@ public sealed class GalleryAndLevelMapTests
         for (int i = 0; i < 3; i++) Assert.Equal(PlaythroughOutcome.LevelComplete, PlayOne(prefs).Outcome);
         var levels = LevelLibrary.Load(LevelFixtures.RepositoryContent, Pieces.PieceKinds.Catalog).Levels;
 
-        var (engine, router) = Open(prefs, UIManager.LevelsName);
+        var (engine, router) = Open(prefs, ScreenNames.Levels);
         using var _ = engine;
-        Assert.Equal(UIManager.LevelsName, router.ScreenName);
+        Assert.Equal(ScreenNames.Levels, router.CurrentScreen);
         var map = router.LevelMapUI!;
         Assert.Equal(4, map.LevelCount);
         int total = 0;
@@ -148,7 +148,7 @@ public sealed class GalleryAndLevelMapTests
         Press(engine, Key.Enter);
         engine.RunFrame(1f / 60f);
         engine.RunFrame(1f / 60f);
-        Assert.Equal(UIManager.MenuName, engine.Service<UIManager>().ScreenName);
+        Assert.Equal(ScreenNames.Menu, engine.Service<UIManager>().CurrentScreen);
         Assert.Equal("LEVEL 4", ((MainMenuUI)engine.Service<UIManager>().MainMenuUI!).currentLevelText!.Text);
     }
 
@@ -166,7 +166,7 @@ public sealed class GalleryAndLevelMapTests
         prefs.SetInt("LevelStars.1", starsBefore);
         int saved = prefs.GetInt("CurrentSavedLevel"), next = prefs.GetInt("CurrentLevelToLoad"), coins = prefs.GetInt("CurrentRingCount");
 
-        var (engine, router) = Open(prefs, UIManager.LevelsName);
+        var (engine, router) = Open(prefs, ScreenNames.Levels);
         using var _ = engine;
         var map = router.LevelMapUI!;
         Press(engine, Key.Up);

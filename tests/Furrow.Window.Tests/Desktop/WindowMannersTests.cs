@@ -197,4 +197,29 @@ public sealed class WindowMannersTests : WindowTestWithFolder
         Assert.NotEqual(without, with);
         Assert.Equal($"Furrow {AppVersion.Short}", Furrow.Program.WindowOptionsFor(new RunOptions { DataDirectory = Dir }, null).PauseNote);
     }
+
+    [WindowFact]
+    public void ThePauseCover_SaysHowToReachTheSettings_AndItsLineTakesTheClick()
+    {
+        var path = Path.Combine(Dir, "paused.png");
+        var (onLine, centre, above, idle) = WithSession((w, session, engine) =>
+        {
+            for (int i = 0; i < 5; i++) session.Tick(Dt);
+            bool before = w.PauseHintContains(new System.Numerics.Vector2(270f, 440f));
+            // What a session shows once paused (a tick would take the pause back from the focus).
+            w.ShowPaused = true;
+            w.SaveWindowOnNextShow(path);
+            w.Show(engine);
+            if (ShotFolder is { } dir) File.Copy(path, Path.Combine(dir, "paused-settings-line.png"), overwrite: true);
+            // The line sits under "PAUSED", across the middle; the word itself is no part of it.
+            float y = 0f;
+            for (float probe = 480f; probe > 200f && y == 0f; probe -= 2f) if (w.PauseHintContains(new System.Numerics.Vector2(270f, probe))) y = probe;
+            return (y, w.PauseHintContains(new System.Numerics.Vector2(270f, 480f)), w.PauseHintContains(new System.Numerics.Vector2(270f, 900f)), before);
+        });
+        Assert.True(onLine is > 300f and < 480f, $"no settings line under PAUSED (found at {onLine})");
+        Assert.False(centre);
+        Assert.False(above);
+        Assert.False(idle);
+        Assert.True(new FileInfo(path).Length > 0);
+    }
 }

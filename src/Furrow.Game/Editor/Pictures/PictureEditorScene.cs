@@ -51,6 +51,7 @@ public static class PictureEditorScene
 
     private static void Build(PictureSession session)
     {
+        GameEngine.Current!.Input.Bindings.PressHoldsPointer = false;
         var camera = new GameObject("Main Camera");
         camera.AddComponent<Camera>().BackgroundColor = Color.FromBytes(0x3A, 0x44, 0x50);
         var canvas = new GameObject("Picture Editor Canvas");
