@@ -20,19 +20,17 @@ public static partial class ScreensBuilder
         public static readonly MenuContent None = new(Array.Empty<PictureDefinition>(), Array.Empty<string?>());
     }
 
-    // The menu's way to the other screens: two pills above the tap-to-play banner.
+    // The menu's way to the other screens: a pill either side of the settings button along the bottom.
     private static (Button Levels, Button Gallery) MenuButtons(Transform content)
     {
-        return (MenuPill(content, "Levels Button", "LEVELS", -250f), MenuPill(content, "Gallery Button", "GALLERY", 250f));
+        return (MenuPill(content, "Levels Button", "LEVELS", -375f), MenuPill(content, "Gallery Button", "GALLERY", 375f));
     }
 
     private static Button MenuPill(Transform parent, string name, string text, float x)
     {
-        var rt = UiBuilder.Element(name, parent, Bottom, new Vector2(x, 640f), new Vector2(420f, 130f));
-        UiBuilder.Shape(rt, ImageShape.RoundedRect, UiStyle.Deep(UiStyle.Orange), UiStyle.PillRadius, 6f);
-        var face = UiBuilder.Element("Face", rt.Transform, Centre, new Vector2(0f, 4f), new Vector2(404f, 112f));
-        UiBuilder.Shape(face, ImageShape.RoundedRect, new Color(0.98f, 0.72f, 0.30f), UiStyle.PillRadius - 6f);
-        UiBuilder.Label(UiBuilder.Stretched("Label", rt.Transform), text, UiStyle.BodySize, UiStyle.TextLight, UiStyle.ThinOutline);
+        var rt = UiBuilder.Element(name, parent, Bottom, new Vector2(x, 110f), new Vector2(300f, 100f));
+        UiBuilder.Shape(rt, ImageShape.RoundedRect, UiStyle.Deep(UiStyle.Orange), 50f, 4f);
+        UiBuilder.Label(UiBuilder.Stretched("Label", rt.Transform), text, UiStyle.BodySize * 0.85f, UiStyle.TextLight, UiStyle.ThinOutline);
         return rt.GameObject.AddComponent<Button>();
     }
 
