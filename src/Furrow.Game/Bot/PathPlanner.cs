@@ -215,7 +215,7 @@ public sealed class PathPlanner
                 float centre = LaneX(lane) + rakeOffsetX;
                 float gap = MathF.Max(MathF.Max(b.Min.X - centre, centre - b.Max.X), 0f);
                 float cost;
-                if (gap < Rake.RakeManager.FatalHitRadius + s.Margin) cost = DeathPenalty;
+                if (gap < Rake.RakeCutter.FatalHitRadius + s.Margin) cost = DeathPenalty;
                 else if (gap < half + s.Margin) cost = (half + s.Margin - gap) * s.CutValuePerUnit;
                 else continue;
                 for (int row = first; row <= lastRow; row++)

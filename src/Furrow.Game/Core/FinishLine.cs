@@ -50,7 +50,7 @@ public sealed class FinishLine : Component
             follower.CompleteWithoutDrawing();
             return;
         }
-        var levels = Engine.Service<LevelManager>();
+        var levels = LevelManager.Of(Engine);
         if (!levels.IsLevelComplete) levels.SetLevelComplete();
     }
 }

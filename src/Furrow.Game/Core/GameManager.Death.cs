@@ -9,7 +9,7 @@ public partial class GameManager
         if (HasCompletedRunnerSegment)
         {
             // The drawing may already have completed the level; the stored level advances once.
-            var levels = Engine.Service<LevelManager>();
+            var levels = LevelManager.Of(Engine);
             if (!levels.IsLevelComplete) levels.SetLevelComplete();
             return;
         }

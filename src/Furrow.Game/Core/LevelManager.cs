@@ -1,23 +1,47 @@
 using System.Numerics;
 using Furrow.Engine;
 using Furrow.Engine.Rendering;
+using Furrow.Game.EndLevel;
 using Furrow.Game.Messages;
 
 namespace Furrow.Game.Core;
 
 /// <summary>
-/// Builds the level of this play when the game scene loads, stretches the ground to its finish
-/// line, keeps the level's progress and stars, and on completion advances the stored progress and
-/// picks the next level template.
+/// The level flow, and the one other code reaches: builds the level of this play when the game
+/// scene loads, stretches the ground to its finish line, and on completion advances the stored
+/// progress and picks the next level template. Beside it on the same object:
+/// <see cref="LevelProgress"/> (how far the runner is), <see cref="LevelStars"/> and, with a
+/// drawing, <see cref="PictureProgress"/>.
 /// </summary>
-public sealed partial class LevelManager : Component
+public sealed class LevelManager : Component
 {
     public const string NoLevelPrefabsError = "No level prefabs found in array, please add some.";
 
-    /// <summary>The ground strip under the track: starts at or behind z = 0, one unit long along z before scaling.</summary>
-    public GameObject? ground;
+    /// <summary>
+    /// What the scene hands the level manager: the ground, the level templates in the order a new
+    /// player meets them (a null place is a level file that failed to load: it is skipped where it
+    /// stands, and every other level keeps its index), level-test mode, a designer's test play
+    /// (--level) and the name its level file gives itself.
+    /// </summary>
+    public sealed record Settings(GameObject? Ground, IReadOnlyList<Template?> Levels, bool IsDebug = false, bool IsTestPlay = false, string? TestLevelName = null);
 
-    /// <summary>The sand that keeps the runner's furrows; stretched with the ground to the picture past the finish.</summary>
+    public LevelManager(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        ground = settings.Ground;
+        LevelPrefabs = new List<Template?>(settings.Levels);
+        isDebug = settings.IsDebug;
+        isTestPlay = settings.IsTestPlay;
+        testLevelName = settings.TestLevelName;
+    }
+
+    /// <summary>The ground strip under the track: starts at or behind z = 0, one unit long along z before scaling.</summary>
+    public readonly GameObject? ground;
+
+    /// <summary>
+    /// The sand that keeps the runner's furrows; stretched with the ground to the picture past the
+    /// finish. It is built after the level manager, so the scene hands it over once it stands.
+    /// </summary>
     public TrailSurface? trails;
 
     /// <summary>Level-test mode: play the level already in the scene and never touch stored progress.</summary>
@@ -27,45 +51,87 @@ public sealed partial class LevelManager : Component
     /// The level templates in the order a new player meets them. A null place is a level file that
     /// failed to load: it is skipped where it stands, and every other level keeps its index.
     /// </summary>
-    public List<Template?> LevelPrefabs = new();
+    public readonly List<Template?> LevelPrefabs;
 
     public Level? currentLevel;
 
     public bool IsLevelComplete;
 
-    private float m_CurrentLevelProgress;
-    private int m_StarCount;
-
     /// <summary>
     /// Set by the designer's test play (--level): keeps the level placed in the scene and test mode
     /// even outside a development run, where a stray level would otherwise be removed.
     /// </summary>
-    public bool isTestPlay;
+    public readonly bool isTestPlay;
 
     /// <summary>In a test play, the name the level file gives itself; the screens show it for "LEVEL n".</summary>
-    public string? testLevelName;
+    public readonly string? testLevelName;
 
-    /// <summary>Fraction of the way from the start to the finish line, 0 to 1.</summary>
+    private LevelProgress? _progress;
+    private LevelStars? _stars;
+
+    /// <summary>How far the runner is along the track.</summary>
+    public LevelProgress LevelProgress => _progress ??= GetComponent<LevelProgress>() ?? throw MissingBeside(nameof(Core.LevelProgress));
+
+    /// <summary>The level's stars and a lost run's best progress.</summary>
+    public LevelStars LevelStars => _stars ??= GetComponent<LevelStars>() ?? throw MissingBeside(nameof(Core.LevelStars));
+
+    /// <summary>The picture beyond the finish line; null in a scene without a drawing.</summary>
+    public PictureProgress? PictureProgress => GetComponent<PictureProgress>();
+
+    private float finishLineZ;
+
+    /// <summary>The finish line's world z found by the last reformat (0 when the level has none).</summary>
+    public float FinishLineZ => finishLineZ;
+
+    /// <summary>Fraction of the way from the start to the finish line, 0 to 1 (kept by <see cref="Core.LevelProgress"/>).</summary>
     public float CurrentLevelProgress
     {
-        get => m_CurrentLevelProgress;
-        set
-        {
-            if (value == m_CurrentLevelProgress) return;
-            m_CurrentLevelProgress = Math.Clamp(value, 0f, 1f);
-            if (Engine.Bus.HasSubscribers<CurrentLevelProgressUpdated>()) Publish(new CurrentLevelProgressUpdated(m_CurrentLevelProgress));
-        }
+        get => LevelProgress.CurrentLevelProgress;
+        set => LevelProgress.CurrentLevelProgress = value;
     }
 
-    public int StarCount
+    /// <summary>The stars this play has earned (kept by <see cref="Core.LevelStars"/>).</summary>
+    public int StarCount => LevelStars.StarCount;
+
+    /// <summary>Gems taken in this play: the coins earned in this level.</summary>
+    public int GemsCollected => LevelStars.GemsCollected;
+
+    /// <summary>The best share of the track a lost run of this level had reached before this one.</summary>
+    public float BestProgressBefore => LevelStars.BestProgressBefore;
+
+    /// <summary>The best share of the track a lost run of this level reached, this one included.</summary>
+    public float BestProgress => LevelStars.BestProgress;
+
+    /// <summary>A gem of this level was taken.</summary>
+    public void GemCollected() => LevelStars.GemCollected();
+
+    /// <summary>The runner reached the end of the track: the finish star, and the width star if the rake kept its width.</summary>
+    public void AwardFinishStars() => LevelStars.AwardFinishStars();
+
+    /// <summary>The run is lost: its stars are gone, and how far it got is kept if it is the level's best.</summary>
+    public void RunLost() => LevelStars.RunLost();
+
+    /// <summary>The picture of this scene, if it has one.</summary>
+    public EndLevelSegment? currentEndLevelSegment => PictureProgress?.currentEndLevelSegment;
+
+    /// <summary>Whether this play may write the stored picture progress (not in level test mode, unless the picture is under test).</summary>
+    public bool StoresEndLevelProgress => !isDebug || PictureProgress is { keepsPictureProgress: true };
+
+    // The manager's other jobs are built beside it by LevelSceneSetup; one missing is a wiring fault.
+    private InvalidOperationException MissingBeside(string part) =>
+        new($"The level manager on '{GameObject.Name}' has no {part} beside it; build it with LevelSceneSetup.AddManager.");
+
+    /// <summary>
+    /// The scene's level manager; a scene without one (a test of a part of the game) gets a bare
+    /// one made on demand, which completes its level as any would.
+    /// </summary>
+    public static LevelManager Of(GameEngine engine)
     {
-        get => m_StarCount;
-        set
-        {
-            if (value == m_StarCount) return;
-            m_StarCount = value;
-            if (Engine.Bus.HasSubscribers<StarCountUpdated>()) Publish(new StarCountUpdated(m_StarCount));
-        }
+        var found = engine.ExistingService<LevelManager>();
+        if (found != null) return found;
+        var made = LevelSceneSetup.AddManager(new GameObject(engine, nameof(LevelManager) + " (made on demand)"), new Settings(null, Array.Empty<Template?>()));
+        engine.Services.Set(made);
+        return made;
     }
 
     protected override void OnEnable()
@@ -111,11 +177,11 @@ public sealed partial class LevelManager : Component
         if (placed != null) currentLevel = placed;
         else SpawnLevel();
         ReformatLevel();
-        CountStarGoals();
+        LevelStars.CountStarGoals();
         // The log of pieces that act is made with the level, not by the first gem or gate.
         Track.TrackHits.Of(Engine);
         if (Engine.Bus.HasSubscribers<LevelInitialized>()) Publish(new LevelInitialized());
-        StartEndLevelSegment();
+        PictureProgress?.StartEndLevelSegment();
     }
 
     private void SpawnLevel()
@@ -160,9 +226,9 @@ public sealed partial class LevelManager : Component
         var finish = Engine.FindFirstObjectOfType<FinishLine>();
         if (finish == null) return;
         finishLineZ = finish.Transform.Position.Z;
-        PlaceEndLevelSegment(finish);
+        PictureProgress?.PlaceEndLevelSegment(finish);
         // Furrows are kept over the whole track however long the level is, up to where the picture starts.
-        if (trails != null) trails.Length = MathF.Max(trails.Length, finishLineZ + endLevelSegmentZOffset - trails.StartZ);
+        if (trails != null) trails.Length = MathF.Max(trails.Length, finishLineZ + Core.PictureProgress.EndLevelSegmentZOffset - trails.StartZ);
         if (ground == null) return;
         var t = ground.Transform;
         var scale = t.LocalScale;
@@ -179,7 +245,7 @@ public sealed partial class LevelManager : Component
         using (GameData.Of(Engine).BeginChanges())
         {
             IsLevelComplete = true;
-            AwardFinishStars();
+            LevelStars.AwardFinishStars();
             Engine.Service<GameManager>().LevelComplete();
             if (isDebug) return;
             // The level map's record: the stars it earned (the best of its plays) and its level file.

@@ -39,12 +39,16 @@ public static class LevelSceneSetup
     {
         if (testPlay && library.Levels.Count > 0) LevelTemplateFactory.Create(library.Levels[0]).Instantiate();
         var ground = BuildGround();
-        var manager = new GameObject("LevelManager").AddComponent<LevelManager>();
-        manager.ground = ground;
-        manager.isDebug = testPlay;
-        manager.isTestPlay = testPlay;
-        if (testPlay && library.Levels.Count > 0) manager.testLevelName = library.Levels[0].Name;
-        manager.LevelPrefabs = Templates(library);
+        string? testLevelName = testPlay && library.Levels.Count > 0 ? library.Levels[0].Name : null;
+        return AddManager(new GameObject("LevelManager"), new LevelManager.Settings(ground, Templates(library), testPlay, testPlay, testLevelName));
+    }
+
+    /// <summary>The level manager with the parts it keeps beside it: the runner's progress and the stars.</summary>
+    public static LevelManager AddManager(GameObject go, LevelManager.Settings settings)
+    {
+        var manager = go.AddComponent(new LevelManager(settings));
+        go.AddComponent<LevelProgress>();
+        go.AddComponent<LevelStars>();
         return manager;
     }
 

@@ -44,7 +44,7 @@ public static class StoredRanges
                 // The index counts finished pictures and goes round the list, so only a negative one
                 // is out of range; it becomes the picture the game shows for it, whose drawn share it is.
                 int picture = store.GetInt(GameData.currentEndLevelIndexPrefs);
-                Int(GameData.currentEndLevelIndexPrefs, picture < 0 ? LevelManager.PictureIndex(picture, pictures) : picture, "at least 0");
+                Int(GameData.currentEndLevelIndexPrefs, picture < 0 ? PictureProgress.PictureIndex(picture, pictures) : picture, "at least 0");
             }
             if (backgrounds > 0)
             {

@@ -17,14 +17,19 @@ public static class DrawingBuilder
     /// <summary>A ghost rake's emitter: a spike's grains without the spike.</summary>
     public static readonly Template GhostEmitterTemplate = new("GhostEmitter", BuildGhostEmitter);
 
-    /// <summary>Gives <paramref name="levels"/> the pictures and has it place the stored one, then adds the follower and the ghost rake.</summary>
-    public static DrawingParts Build(Tuning tuning, LevelManager? levels, IReadOnlyList<Template> pictures)
+    /// <summary>
+    /// Gives <paramref name="levels"/> the pictures and builds the stored one, then adds the follower
+    /// and the ghost rake. A picture under test (<paramref name="keepsPictureProgress"/>) keeps its
+    /// drawn share even in a level test play.
+    /// </summary>
+    public static DrawingParts Build(Tuning tuning, LevelManager? levels, IReadOnlyList<Template> pictures, bool keepsPictureProgress = false)
     {
+        PictureProgress? picture = null;
         if (levels != null)
         {
-            levels.EndLevelSegmentPrefabs = new List<Template>(pictures);
+            picture = levels.GameObject.AddComponent(new PictureProgress(new PictureProgress.Settings(pictures, keepsPictureProgress)));
             // The level manager places and starts the picture of the stored picture index.
-            levels.SpawnEndLevelSegment();
+            picture.SpawnEndLevelSegment();
         }
 
         var followerObject = new GameObject("RakeSplineFollower");
@@ -38,7 +43,7 @@ public static class DrawingBuilder
         row.AddComponent<FlexLayout>();
         var ghostRake = ghost.AddComponent<GhostRake>();
         ghostRake.diggingPFXPrefab = GhostEmitterTemplate;
-        return new DrawingParts(levels?.currentEndLevelSegment, follower, ghostRake);
+        return new DrawingParts(picture?.currentEndLevelSegment, follower, ghostRake);
     }
 
     private static void BuildGhostEmitter(GameObject root)

@@ -132,5 +132,5 @@ public sealed class EndLevelSegment : Component
     }
 
     /// <summary>Stores the drawn share (nothing is stored in test mode).</summary>
-    public void SaveProgress() => LevelManager.SaveEndLevelProgress(Engine, CalculateProgressPercentage());
+    public void SaveProgress() => PictureProgress.SaveEndLevelProgress(Engine, CalculateProgressPercentage());
 }

@@ -111,7 +111,7 @@ public sealed class RakeSplineFollower : Component
         using (GameData.Of(Engine).BeginChanges())
         {
             levels.SetLevelComplete();
-            if (Segment != null) LevelManager.SaveEndLevelProgress(Engine, MathF.Max(_startedAt, Segment.CalculateProgressPercentage()));
+            if (Segment != null) PictureProgress.SaveEndLevelProgress(Engine, MathF.Max(_startedAt, Segment.CalculateProgressPercentage()));
         }
     }
 
@@ -172,7 +172,7 @@ public sealed class RakeSplineFollower : Component
             OnCompletedEndLevel();
             return;
         }
-        var levels = Engine.Service<LevelManager>();
+        var levels = LevelManager.Of(Engine);
         if (!levels.IsLevelComplete) levels.SetLevelComplete();
     }
 
@@ -210,7 +210,7 @@ public sealed class RakeSplineFollower : Component
             using (GameData.Of(Engine).BeginChanges())
             {
                 playerController?.KillPlayer();
-                if (Segment != null) LevelManager.SaveEndLevelProgress(Engine, MathF.Max(_startedAt, Segment.CalculateProgressPercentage()));
+                if (Segment != null) PictureProgress.SaveEndLevelProgress(Engine, MathF.Max(_startedAt, Segment.CalculateProgressPercentage()));
             }
         }
     }
@@ -264,8 +264,8 @@ public sealed class RakeSplineFollower : Component
         // The finished picture and the completed level reach the disk together.
         using (GameData.Of(Engine).BeginChanges())
         {
-            LevelManager.AdvanceEndLevelSegment(Engine);
-            var levels = Engine.Service<LevelManager>();
+            PictureProgress.AdvanceEndLevelSegment(Engine);
+            var levels = LevelManager.Of(Engine);
             if (!levels.IsLevelComplete) levels.SetLevelComplete();
         }
         Engine.ExistingService<RakeManager>()?.MakeRakeDisappear(DisappearDelay);

@@ -15,8 +15,31 @@ namespace Furrow.Game.Player;
 /// with the finger, kept inside bounds that depend on the rake's width, and turned toward where it
 /// is going. Owns the runner's state and its death.
 /// </summary>
-public sealed partial class PlayerController : Component
+public sealed class PlayerController : Component
 {
+    /// <summary>The runner's tunables, handed over by the builder.</summary>
+    public sealed record Settings(float DefaultSpeed, float SlideSpeed, float BaseXBounds, float KeySteerRate, float MinSpeedFactor, float MaxSpeedFactor)
+    {
+        public static Settings From(Tuning tuning) =>
+            new(tuning.DefaultSpeed, tuning.SlideSpeed, tuning.BaseXBounds, tuning.KeySteerRate, tuning.MinSpeedFactor, tuning.MaxSpeedFactor);
+    }
+
+    /// <summary>A runner on the default tuning.</summary>
+    public PlayerController() : this(Settings.From(Tuning.Default))
+    {
+    }
+
+    public PlayerController(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        defaultSpeed = settings.DefaultSpeed;
+        slideSpeed = settings.SlideSpeed;
+        baseXBounds = settings.BaseXBounds;
+        keySteerRate = settings.KeySteerRate;
+        minSpeedFactor = settings.MinSpeedFactor;
+        maxSpeedFactor = settings.MaxSpeedFactor;
+    }
+
     public enum PlayerStates
     {
         Idle = 0,
@@ -32,7 +55,7 @@ public sealed partial class PlayerController : Component
     public PlayerStates PlayerState = PlayerStates.Idle;
 
     /// <summary>Sideways world units per full screen width of finger travel.</summary>
-    public float slideSpeed = Tuning.Default.SlideSpeed;
+    public readonly float slideSpeed;
 
     private float _prevScreenTouchPosition;
     private float _touchDelta;
@@ -51,7 +74,7 @@ public sealed partial class PlayerController : Component
     public const float JumpTime = 1f / 60f;
 
     /// <summary>Screen widths per second that a held steering key (Left/Right, A/D) moves, as a drag would.</summary>
-    public float keySteerRate = Tuning.Default.KeySteerRate;
+    public readonly float keySteerRate;
 
     // Finger travel (screen widths) still to be played out, how fast, when the pointer last moved and how often it reports.
     private float _pendingSlide;
@@ -65,7 +88,7 @@ public sealed partial class PlayerController : Component
     private Vector3 _lastPosition;
 
     /// <summary>The level's cruising speed; speed changes are bounded by multiples of it.</summary>
-    public float defaultSpeed = Tuning.Default.DefaultSpeed;
+    public readonly float defaultSpeed;
 
     private float _baseSpeed;
 
@@ -76,12 +99,12 @@ public sealed partial class PlayerController : Component
     public float _currentSpeed;
 
     /// <summary>Half-width of the track for the runner's x.</summary>
-    public float baseXBounds = Tuning.Default.BaseXBounds;
+    public readonly float baseXBounds;
 
     /// <summary>Speed gates keep the cruising speed between these shares of <see cref="defaultSpeed"/>.</summary>
-    public float minSpeedFactor = Tuning.Default.MinSpeedFactor;
+    public readonly float minSpeedFactor;
 
-    public float maxSpeedFactor = Tuning.Default.MaxSpeedFactor;
+    public readonly float maxSpeedFactor;
 
     private float angle;
 
@@ -100,6 +123,24 @@ public sealed partial class PlayerController : Component
         On<LevelComplete>(_ => OnLevelCompleteCallback());
         On<FinishLineCrossed>(_ => OnFinishLineCrossedCallback());
     }
+
+    private RunnerHandOver? _handOver;
+
+    /// <summary>The hand-over onto the picture, built beside the controller by RunnerBuilder.</summary>
+    public RunnerHandOver HandOver => _handOver ??= GetComponent<RunnerHandOver>()
+        ?? throw new InvalidOperationException($"The runner '{GameObject.Name}' has no RunnerHandOver beside it; build it with RunnerBuilder.");
+
+    /// <summary>How far ahead of the runner its rake reaches (kept by the hand-over).</summary>
+    public float rakeReach => HandOver.rakeReach;
+
+    /// <summary>The runner part is done: from here a death completes the level, and the drawing begins.</summary>
+    public void OnFinishLineCrossedCallback() => HandOver.OnFinishLineCrossedCallback();
+
+    /// <summary>Jumps the runner onto a point of a stroke; on landing it is seated and the follower starts.</summary>
+    public void TransitionToSpline(Vector3 pos, Vector3 eulerAngles, bool initialTransition) => HandOver.TransitionToSpline(pos, eulerAngles, initialTransition);
+
+    /// <summary>The runner lands this far above the point it jumps to.</summary>
+    public static Vector3 SeatOffset => RunnerHandOver.SeatOffset;
 
     protected override void Start()
     {

@@ -24,7 +24,8 @@ public static class RunnerBuilder
     {
         var player = new GameObject("Player");
         if (parent != null) player.Transform.SetParent(parent, worldPositionStays: false);
-        var controller = player.AddComponent<PlayerController>();
+        var controller = player.AddComponent(new PlayerController(PlayerController.Settings.From(tuning)));
+        player.AddComponent(new RunnerHandOver(new RunnerHandOver.Settings(RakeBuilder.MountOffset.Z)));
         // The runner's body is what the track's trigger volumes feel (finish line, gates, gems).
         var hitbox = new GameObject("PlayerHitbox") { Tag = Tags.Player };
         hitbox.Transform.SetParent(player.Transform, worldPositionStays: false);
@@ -36,13 +37,6 @@ public static class RunnerBuilder
         var figure = Figure.Build(player.Transform, ShirtMaterial, SkinMaterial, TrousersMaterial, "Runner");
         figure.Root.Transform.LocalScale = new Vector3(0.75f);
         figure.Root.Transform.LocalRotation = MathUtil.Euler(12f, 0f, 0f);
-        controller.defaultSpeed = tuning.DefaultSpeed;
-        controller.slideSpeed = tuning.SlideSpeed;
-        controller.baseXBounds = tuning.BaseXBounds;
-        controller.keySteerRate = tuning.KeySteerRate;
-        controller.minSpeedFactor = tuning.MinSpeedFactor;
-        controller.maxSpeedFactor = tuning.MaxSpeedFactor;
-        controller.rakeReach = RakeBuilder.MountOffset.Z;
         return new RunnerParts(controller, hitbox, figure);
     }
 }

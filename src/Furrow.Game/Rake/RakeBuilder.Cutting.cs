@@ -31,7 +31,7 @@ public static partial class RakeBuilder
         root.Engine.Destroy(root, 1f);
     }
 
-    private static (CapsuleCollider Body, MeshCollider Handle) AddCutting(RakeManager rake)
+    private static (CapsuleCollider Body, MeshCollider Handle) AddCutting(RakeManager rake, Template breakBurst)
     {
         // The body is a unit box scaled to (width, thickness, thickness): a capsule along x whose
         // world length is the width and whose radius is half the thickness.
@@ -51,11 +51,7 @@ public static partial class RakeBuilder
         handleCollider.SetPoints(pole);
         handleCollider.Enabled = false;
 
-        rake._rakeBodyCollider = capsule;
-        rake._rakeHandleCollider = handleCollider;
-        rake.substitutePrefab = CutPieceTemplate;
-        rake.rakeBreakPFX = BreakBurstTemplate;
-        rake.obstacleLayerMask = Layers.Mask(Layers.Obstacle);
+        rake.GameObject.AddComponent(new RakeCutter(new RakeCutter.Settings(capsule, handleCollider, CutPieceTemplate, breakBurst, Layers.Mask(Layers.Obstacle))));
         return (capsule, handleCollider);
     }
 

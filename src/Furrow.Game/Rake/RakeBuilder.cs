@@ -36,8 +36,11 @@ public static partial class RakeBuilder
     private static readonly Material WoodMaterial = new(new Color(0.55f, 0.36f, 0.2f), "Wood");
     private static readonly Material SteelMaterial = new(new Color(0.62f, 0.64f, 0.68f), "Steel");
 
-    /// <summary>Builds the rake on <paramref name="runner"/>'s mount, sized and spaced by the tuning.</summary>
-    public static RakeParts Build(Tuning tuning, RunnerParts runner)
+    /// <summary>
+    /// Builds the rake on <paramref name="runner"/>'s mount, sized and spaced by the tuning; a test
+    /// may hand in its own spike or break-burst template.
+    /// </summary>
+    public static RakeParts Build(Tuning tuning, RunnerParts runner, Template? spikeTemplate = null, Template? breakBurst = null)
     {
         var mount = new GameObject("RakeMount");
         mount.Transform.SetParent(runner.Controller.Transform, worldPositionStays: false);
@@ -70,21 +73,23 @@ public static partial class RakeBuilder
         var flex = row.AddComponent<FlexLayout>();
         flex.Gap = tuning.SpikeGap;
 
-        var rake = rakeObject.AddComponent<RakeManager>();
-        rake.playerController = runner.Controller;
-        rake.rakeBody = body.Transform;
-        rake.rakeHandleTransform = handle.Transform;
-        rake.handleColliderTransform = handle.Transform;
-        rake.rakeSpikeParent = row.Transform;
-        rake.rakeSpikePrefab = SpikeTemplate;
-        rake.layoutObject = layout;
-        rake.flexibleLayout = flex;
-        rake.maxRakeBodyScale = tuning.MaxRakeBodyScale;
-        rake.maxRakeHandleScale = tuning.MaxRakeHandleScale;
-        rake.rakeShrinkRate = tuning.RakeShrinkRate;
-        rake.ModifyInOrder = tuning.ModifyInOrder;
-        rake.sandSpeedFactor = tuning.SandSpeedFactor;
-        rake.wearSpeedFactor = tuning.WearSpeedFactor;
+        var rake = rakeObject.AddComponent(new RakeManager(new RakeManager.Settings(
+            Player: runner.Controller,
+            Body: body.Transform,
+            Handle: handle.Transform,
+            HandleCollider: handle.Transform,
+            SpikeRow: row.Transform,
+            SpikeTemplate: spikeTemplate ?? SpikeTemplate,
+            Layout: layout,
+            Flex: flex,
+            MaxBodyScale: tuning.MaxRakeBodyScale,
+            MaxHandleScale: tuning.MaxRakeHandleScale,
+            ModifyInOrder: tuning.ModifyInOrder)));
+        // In this order, so each frame still runs the debug keys, then the sand check, then the pose.
+        rakeObject.AddComponent<RakeDebugKeys>();
+        rakeObject.AddComponent(new RakeWear(new RakeWear.Settings(tuning.RakeShrinkRate, tuning.SandSpeedFactor, tuning.WearSpeedFactor)));
+        rakeObject.AddComponent<RakePose>();
+        rakeObject.AddComponent<RakeFold>();
 
         var hands = runner.Controller.GameObject.AddComponent<HandsOnHandle>();
         hands.figureRoot = runner.Figure.Root.Transform;
@@ -92,7 +97,7 @@ public static partial class RakeBuilder
         hands.rightArm = runner.Figure.RightArm.Transform;
         hands.handle = handle.Transform;
 
-        var (bodyCollider, handleCollider) = AddCutting(rake);
+        var (bodyCollider, handleCollider) = AddCutting(rake, breakBurst ?? BreakBurstTemplate);
         return new RakeParts(rake, mount.Transform, body.Transform, handle.Transform, row.Transform, bodyCollider, handleCollider);
     }
 

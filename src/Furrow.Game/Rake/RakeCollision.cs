@@ -31,11 +31,11 @@ public sealed class RakeCollision : Component
         if (rake == null) return;
         // The contact a cut belongs to is over once the body no longer reaches into the obstacle,
         // touching or not: sliding back into it is a new contact, and cuts.
-        if (obstacle.HasCutThisContact && !rake.ReachesInto(other)) obstacle.EndContact();
+        if (obstacle.HasCutThisContact && !rake.Cutter.ReachesInto(other)) obstacle.EndContact();
         if (obstacle.isHit || obstacle.HasCutThisContact) return;
         // Marked for its moment either way; the contact counts as cut only once something was.
         obstacle.EnableHit();
-        if (rake.CutRake(other)) obstacle.MarkCut();
+        if (rake.Cutter.CutRake(other)) obstacle.MarkCut();
     }
 
     protected override void OnTriggerExit(Collider other) => other.GetComponent<Obstacle>()?.EndContact();
@@ -62,11 +62,11 @@ public sealed class RakeCollision : Component
         float distance = moved.Length();
         if (distance < 1e-4f || distance > MaxSweep) return;
         if (runner == null || runner.PlayerState != PlayerController.PlayerStates.Running) return;
-        if (!Engine.Physics.CapsuleCast(_capsule!, moved, -moved, distance, rake.obstacleLayerMask, out var hit)) return;
+        if (!Engine.Physics.CapsuleCast(_capsule!, moved, -moved, distance, rake.Cutter.obstacleLayerMask, out var hit)) return;
         var obstacle = hit.Collider.GetComponent<Obstacle>();
         if (obstacle == null || obstacle.isHit || obstacle.HasCutThisContact) return;
         obstacle.EnableHit();
-        if (rake.CutRakeAt(hit.Collider, from + moved / distance * hit.Distance, hit.Point)) obstacle.MarkCut();
+        if (rake.Cutter.CutRakeAt(hit.Collider, from + moved / distance * hit.Distance, hit.Point)) obstacle.MarkCut();
     }
 
     // A broken or vanished rake's loose body cuts nothing.

@@ -10,13 +10,45 @@ using Furrow.Game.Player;
 namespace Furrow.Game.Rake;
 
 /// <summary>
-/// The rake the runner pushes: owns the body width (which decides the spike count), the handle
-/// length (the drawing reserve) and the rake's pose, and keeps the spike row in step with them.
-/// A rake without spikes kills the runner.
+/// The rake the runner pushes, and the one other code reaches: owns the body width (which decides
+/// the spike count) and the handle length (the drawing reserve), and keeps the spike row in step
+/// with them. A rake without spikes kills the runner. The other jobs sit beside it on the same
+/// object: <see cref="RakeWear"/> (the ground under it), <see cref="RakePose"/>,
+/// <see cref="RakeCutter"/>, <see cref="RakeFold"/> and <see cref="RakeDebugKeys"/>.
 /// </summary>
-public sealed partial class RakeManager : Component
+public sealed class RakeManager : Component
 {
-    public PlayerController? playerController;
+    /// <summary>What the builder hands the rake: its parts and its size limits.</summary>
+    public sealed record Settings(
+        PlayerController? Player,
+        Transform Body,
+        Transform Handle,
+        Transform? HandleCollider,
+        Transform SpikeRow,
+        Template SpikeTemplate,
+        LayoutRow? Layout,
+        FlexLayout? Flex,
+        float MaxBodyScale,
+        float MaxHandleScale,
+        bool ModifyInOrder);
+
+    public RakeManager(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        playerController = settings.Player;
+        rakeBody = settings.Body;
+        rakeHandleTransform = settings.Handle;
+        handleColliderTransform = settings.HandleCollider;
+        rakeSpikeParent = settings.SpikeRow;
+        rakeSpikePrefab = settings.SpikeTemplate;
+        layoutObject = settings.Layout;
+        flexibleLayout = settings.Flex;
+        maxRakeBodyScale = settings.MaxBodyScale;
+        maxRakeHandleScale = settings.MaxHandleScale;
+        ModifyInOrder = settings.ModifyInOrder;
+    }
+
+    public readonly PlayerController? playerController;
 
     /// <summary>While true the per-frame update runs; cleared for good when the runner dies.</summary>
     public bool isActive = true;
@@ -28,27 +60,24 @@ public sealed partial class RakeManager : Component
     public float RakeHandleScale;
 
     /// <summary>False: spikes come and go at both ends in turn. True: always at the first end.</summary>
-    public bool ModifyInOrder;
+    public readonly bool ModifyInOrder;
 
     private Tween? _rakeBodyModifyTween;
     private Tween? _rakeHandleModifyTween;
 
-    private Vector3 originalPosOffset;
-
     private readonly bool _canModifyHandle = true;
     private bool _canModifyBody = true;
 
-    public float rakeShrinkRate = Tuning.Default.RakeShrinkRate;
-    public float maxRakeBodyScale = Tuning.Default.MaxRakeBodyScale;
-    public float maxRakeHandleScale = Tuning.Default.MaxRakeHandleScale;
+    public readonly float maxRakeBodyScale;
+    public readonly float maxRakeHandleScale;
 
-    public Transform rakeBody = null!;
-    public Template rakeSpikePrefab = null!;
-    public Transform rakeSpikeParent = null!;
-    public Transform rakeHandleTransform = null!;
+    public readonly Transform rakeBody;
+    public readonly Template rakeSpikePrefab;
+    public readonly Transform rakeSpikeParent;
+    public readonly Transform rakeHandleTransform;
 
     /// <summary>The object of the handle's collider; follows the kept edge when shrinking in order.</summary>
-    public Transform? handleColliderTransform;
+    public readonly Transform? handleColliderTransform;
 
     /// <summary>The spike row's layout: its width follows the body; its left padding enters the spike count.</summary>
     public LayoutRow? layoutObject;
@@ -56,18 +85,35 @@ public sealed partial class RakeManager : Component
     /// <summary>Places the spikes side by side; its gap is their spacing.</summary>
     public FlexLayout? flexibleLayout;
 
-    public bool InSand;
+    /// <summary>The ground under the rake: sand, worn patches.</summary>
+    public RakeWear Wear { get; private set; } = null!;
 
-    /// <summary>Layers the sand ray hits.</summary>
-    public static readonly int SandLayerMask = Layers.Mask(Layers.Sand);
+    /// <summary>Cutting by obstacles and the break-up on death.</summary>
+    public RakeCutter Cutter { get; private set; } = null!;
 
-    /// <summary>Factors on the runner's cruising speed while the rake is in sand and on a worn patch.</summary>
-    public float sandSpeedFactor = Tuning.Default.SandSpeedFactor;
+    /// <summary>The fold in to the drawing row on the picture.</summary>
+    public RakeFold Fold { get; private set; } = null!;
 
-    public float wearSpeedFactor = Tuning.Default.WearSpeedFactor;
+    /// <summary>True while the rake is in sand (read from <see cref="RakeWear"/>).</summary>
+    public bool InSand => Wear.InSand;
 
-    /// <summary>Read by obstacles; nothing sets it.</summary>
-    public bool IsSlicing;
+    /// <summary>True while the sand under the rake is a worn patch that wears it away.</summary>
+    public bool OnWearPatch => Wear.OnWearPatch;
+
+    /// <summary>True once the rake has folded in to its drawing row.</summary>
+    public bool IsFolded => Fold.IsFolded;
+
+    /// <summary>Teeth the rake draws the picture with: its folded row, or the row it would fold to now.</summary>
+    public int DrawingTeeth => Fold.DrawingTeeth;
+
+    /// <summary>The piece cut off by the last cut, until it is destroyed.</summary>
+    public GameObject? LastCutPiece => Cutter.LastCutPiece;
+
+    /// <summary>The landing: the body may no longer be resized and the teeth stand left to right.</summary>
+    public void SetToTracingMode() => Fold.SetToTracingMode();
+
+    /// <summary>Folds the rake in to its drawing row (see <see cref="RakeFold.FoldForDrawing"/>).</summary>
+    public void FoldForDrawing() => Fold.FoldForDrawing();
 
     private float LeftPadding => layoutObject != null ? layoutObject.LeftPadding : 0f;
 
@@ -84,25 +130,40 @@ public sealed partial class RakeManager : Component
 
     protected override void Awake()
     {
+        Wear = Beside<RakeWear>();
+        Cutter = Beside<RakeCutter>();
+        Fold = Beside<RakeFold>();
         _onRakeSizeModified = OnRakeSizeModifiedCallback;
         RakeHandleScale = rakeHandleTransform.LocalScale.Y;
         RakeBodyScale = rakeBody.LocalScale;
         _startWidth = RakeBodyScale.X;
-        originalPosOffset = Transform.LocalPosition;
         rakeHandleTransform.LocalScale = HandleScale(RakeHandleScale);
         OnRakeSizeModifiedCallback();
         On<PlayerDied>(_ => OnPlayerDeadCallback());
     }
 
+    // The rake's other jobs are built beside it by RakeBuilder; one missing is a wiring fault.
+    private T Beside<T>() where T : Component =>
+        GetComponent<T>() ?? throw new InvalidOperationException($"The rake on '{GameObject.Name}' has no {typeof(T).Name} beside it; build it with RakeBuilder.");
+
     /// <summary>A dead runner's rake stops for good: no more sand checks, pose easing or debug keys; then it breaks apart.</summary>
     private void OnPlayerDeadCallback()
     {
         isActive = false;
-        BreakRakeApart();
+        Cutter.BreakRakeApart();
     }
 
-    /// <summary>The physical break-up on death, written with the cutting.</summary>
-    partial void BreakRakeApart();
+    /// <summary>Lands a size change still easing in, so what follows starts from the target width.</summary>
+    internal void LandBodyTween()
+    {
+        if (_rakeBodyModifyTween is { IsActive: true }) _rakeBodyModifyTween.Complete(withCallbacks: true);
+    }
+
+    /// <summary>From the landing on, the body keeps its width.</summary>
+    internal void LockBody() => _canModifyBody = false;
+
+    /// <summary>Refits the spike row to the body, as a size change does when it eases.</summary>
+    internal Action OnSizeModified => _onRakeSizeModified!;
 
     /// <summary>Spikes a row of width <paramref name="width"/> holds (the tuning file checks the same count).</summary>
     public static int NeededSpikeCount(float width, float leftPadding, float gap) => Tuning.SpikeCount(width, leftPadding, gap);
@@ -189,7 +250,7 @@ public sealed partial class RakeManager : Component
     private void UpdateRakeSpikes()
     {
         // The folded drawing row is fixed for the rest of the level.
-        if (_folded) return;
+        if (Fold.IsFolded) return;
         float w = rakeBody.LocalScale.X;
         int n = NeededSpikeCount(w, LeftPadding, Gap);
         int d = n - rakeSpikeParent.ChildCount;
@@ -259,5 +320,14 @@ public sealed partial class RakeManager : Component
         if (flexibleLayout != null) Engine.Destroy(flexibleLayout);
         layoutObject = null;
         flexibleLayout = null;
+    }
+
+    /// <summary>At the end of the drawing the rake leaves its runner and shrinks away after <paramref name="delay"/> s.</summary>
+    public void MakeRakeDisappear(float delay = 0.3f)
+    {
+        isActive = false;
+        ToggleDiggingPFXEmission(false);
+        Transform.SetParent(null, worldPositionStays: true);
+        Transform.DoScale(0.01f, 0.3f).SetEase(Ease.InBack).SetDelay(delay);
     }
 }

@@ -43,8 +43,7 @@ public sealed partial class GameScene
         cameras.Aim(runner.Controller.Transform);
         ScreensBuilder.Build(cameras.Main, MenuContent);
         // A picture under test keeps its drawn share even in a level test play.
-        if (_config.TestPicturePath != null) levels.keepsPictureProgress = true;
-        DrawingBuilder.Build(tuning, levels, PictureTemplates).Follower.GalleryFolder = _config.GalleryFolder;
+        DrawingBuilder.Build(tuning, levels, PictureTemplates, keepsPictureProgress: _config.TestPicturePath != null).Follower.GalleryFolder = _config.GalleryFolder;
         BuildLevelWatch();
     }
 }

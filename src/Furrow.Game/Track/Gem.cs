@@ -94,7 +94,7 @@ public sealed class Gem : Component
         PlayCollectedPFX();
         Engine.Service<HapticManager>().PlaySelectionHaptic();
         // Each gem of a chain rings a little higher.
-        Engine.Sound.Play(SoundEffect.Gem, LevelManager.GemChainPitch(levels?.GemChain ?? 1));
+        Engine.Sound.Play(SoundEffect.Gem, LevelStars.GemChainPitch(levels?.LevelStars.GemChain ?? 1));
     }
 
     private void PlayCollectedPFX()

@@ -37,7 +37,7 @@ public sealed class Obstacle : Component
     {
         if (!other.CompareTag(Tags.Player)) return;
         var rake = Engine.ExistingService<RakeManager>();
-        if (rake != null && rake.IsSlicing) return;
+        if (rake != null && rake.Cutter.IsSlicing) return;
         isHit = true;
     }
 

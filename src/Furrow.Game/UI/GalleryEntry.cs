@@ -22,11 +22,11 @@ public sealed record GalleryEntry(int Number, PictureDefinition Picture, bool Fi
         for (int n = Math.Max(0, current - MaxFinished); n < current; n++)
         {
             int teeth = data.PictureTeeth(n);
-            entries.Add(new GalleryEntry(n, pictures[LevelManager.PictureIndex(n, count)], true, data.PictureFinishedOn(n), teeth > 0 ? teeth : Rake.DrawingRow.MinTeeth, 1f));
+            entries.Add(new GalleryEntry(n, pictures[PictureProgress.PictureIndex(n, count)], true, data.PictureFinishedOn(n), teeth > 0 ? teeth : Rake.DrawingRow.MinTeeth, 1f));
         }
         float share = Math.Clamp(data.CurrentEndLevelProgress, 0f, 1f);
         if (float.IsNaN(share)) share = 0f;
-        entries.Add(new GalleryEntry(current, pictures[LevelManager.PictureIndex(current, count)], false, null, 0, share));
+        entries.Add(new GalleryEntry(current, pictures[PictureProgress.PictureIndex(current, count)], false, null, 0, share));
         // The rest of the set, until each has been finished once.
         for (int n = current + 1; n < count; n++) entries.Add(new GalleryEntry(n, pictures[n], false, null, 0, 0f));
         return entries;

@@ -61,7 +61,7 @@ public sealed class GameUI : UIPanel
         chainText.Text = ChainTexts[Math.Min(chain, ChainTexts.Length - 1)];
         chainText.GameObject.SetActive(true);
         _chainShownAt = Time.Time;
-        _chainShownUntil = Time.Time + LevelManager.GemChainWindow;
+        _chainShownUntil = Time.Time + LevelStars.GemChainWindow;
         chainText.Transform.LocalScale = new Vector3(ChainPop);
     }
 

@@ -117,7 +117,7 @@ public sealed class UIManager : Component
                 bool finished = follower != null && follower.PictureFinished;
                 float drawn = finished ? 1f : follower?.GetProgressPercent() ?? 0f;
                 var levels = Engine.ExistingService<LevelManager>();
-                overlay.ShowResult(drawn, finished, follower?.Segment?.PictureName ?? "", levels?.PictureNumber ?? 0, levels?.PictureCount ?? 0);
+                overlay.ShowResult(drawn, finished, follower?.Segment?.PictureName ?? "", levels?.PictureProgress?.PictureNumber ?? 0, levels?.PictureProgress?.PictureCount ?? 0);
                 return;
             }
             HideEndLevelSegment();

@@ -99,7 +99,7 @@ public sealed class TuningAndBackgroundsReadingTests : IDisposable
         var rake = engine.FindFirstObjectOfType<Furrow.Game.Rake.RakeManager>()!;
         Assert.Equal((7.5f, 4f, 2.5f, 0.6f), (player.defaultSpeed, player.slideSpeed, player.baseXBounds, player.keySteerRate));
         Assert.Equal((0.6f, 2f), (player.minSpeedFactor, player.maxSpeedFactor));
-        Assert.Equal((1.5f, 0.5f, 0.4f, true), (rake.sandSpeedFactor, rake.wearSpeedFactor, rake.rakeShrinkRate, rake.ModifyInOrder));
+        Assert.Equal((1.5f, 0.5f, 0.4f, true), (rake.Wear.sandSpeedFactor, rake.Wear.wearSpeedFactor, rake.Wear.rakeShrinkRate, rake.ModifyInOrder));
         TestSupport.TestWorld.Unload(engine);
     }
 }

@@ -48,9 +48,9 @@ public sealed class StoredValueRangeTests
     public void FinishedPicture_AtADamagedIndex_MovesOnWithoutWrapping(int stored, int after)
     {
         using var engine = new GameEngine(new EngineOptions { Prefs = new MemoryPreferenceStore(ints: [new("CurrentEndLevelIndex", stored)]) });
-        LevelManager.AdvanceEndLevelSegment(engine);
+        PictureProgress.AdvanceEndLevelSegment(engine);
         Assert.Equal(after, GameData.Of(engine).CurrentEndLevelSegmentIndex);
-        Assert.InRange(LevelManager.PictureIndex(GameData.Of(engine).CurrentEndLevelSegmentIndex, 5), 0, 4);
+        Assert.InRange(PictureProgress.PictureIndex(GameData.Of(engine).CurrentEndLevelSegmentIndex, 5), 0, 4);
     }
 }
 

@@ -67,7 +67,7 @@ public sealed class DrawingOverlayLayoutTests
                 }
             }
         }
-        var row = s.Engine.Service<RakeManager>().rakeSpikeParent;
+        var row = s.Engine.ExistingService<RakeManager>()!.rakeSpikeParent;
         for (int i = 0; i < row.ChildCount; i++) Clear(row.GetChild(i).Position, "a tooth of the rake");
     }
 }

@@ -112,7 +112,7 @@ public sealed class EndLevelPathsTests : IDisposable
         runner.Transform.Position = new Vector3(0f, runner.Transform.Position.Y, finish - 5f);
         s.Frames(2);
         // Dropped after the move: a body carried along the track passes through the gates on the way.
-        if (situation == "no handle") s.Engine.Service<RakeManager>().ModifyRakeHandleSize(-10f);
+        if (situation == "no handle") s.Engine.ExistingService<RakeManager>()!.ModifyRakeHandleSize(-10f);
         s.Frames(120);
 
         Assert.Equal(GameManager.GameStates.LevelComplete, s.Game.currentState);
@@ -181,7 +181,7 @@ public sealed class EndLevelPathsTests : IDisposable
     [InlineData(int.MinValue, 5, 2)]
     public void AStoredPictureIndex_NamesAPictureOfTheList(int stored, int count, int expected)
     {
-        Assert.Equal(expected, LevelManager.PictureIndex(stored, count));
+        Assert.Equal(expected, PictureProgress.PictureIndex(stored, count));
     }
 
     [Fact]

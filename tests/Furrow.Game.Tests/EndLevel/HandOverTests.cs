@@ -43,7 +43,7 @@ public sealed class HandOverTests
     public void TheRunnerLandsARakesReachBehindThePoint_SoTheRakeRidesTheStroke()
     {
         using var s = TestWorld.New().Handle(2.5f).Picture(10f, 20f).Build().Ready();
-        s.Player.rakeReach = 1.4f;
+        Assert.Equal(1.4f, s.Player.rakeReach);
         s.Player.Transform.Position = new Vector3(0.5f, 0f, -6f);
         s.Player.OnFinishLineCrossedCallback();
         s.Frame(12 + 46);

@@ -153,7 +153,7 @@ public sealed class LevelManagerTests : IDisposable
     [InlineData(false, 0, 0, true, 0)]
     public void Stars_ForTheFinish_HalfTheGems_AndTheRakesWidth(bool finished, int gems, int inLevel, bool keptWidth, int stars)
     {
-        Assert.Equal(stars, LevelManager.Stars(finished, gems, inLevel, keptWidth));
+        Assert.Equal(stars, LevelStars.Stars(finished, gems, inLevel, keptWidth));
     }
 
     [Fact]
@@ -197,6 +197,6 @@ public sealed class LevelManagerTests : IDisposable
     public void QuantizedProgress_RoundsDownToHundredths()
     {
         Assert.Equal(new[] { 0f, 0f, 0.59f, 0.6f, 0.9f, 1f, 1f },
-            new[] { -0.5f, 0.004f, 0.5999f, 60f / 100f, 90f / 100f, 1f, 2f }.Select(LevelManager.QuantizeProgress));
+            new[] { -0.5f, 0.004f, 0.5999f, 60f / 100f, 90f / 100f, 1f, 2f }.Select(LevelProgress.QuantizeProgress));
     }
 }

@@ -50,11 +50,7 @@ internal sealed class LevelScene : IDisposable
             Ground.Transform.Position = new Vector3(0f, -0.5f, -10f);
             Ground.Transform.LocalScale = new Vector3(8f, 1f, 1f);
             var go = new GameObject("LevelManager");
-            Levels = go.AddComponent<LevelManager>();
-            Levels.ground = Ground;
-            Levels.isDebug = isDebug;
-            Levels.isTestPlay = isTestPlay;
-            Levels.LevelPrefabs = templates;
+            Levels = LevelSceneSetup.AddManager(go, new LevelManager.Settings(Ground, templates, isDebug, isTestPlay));
         });
         Engine.Scenes.LoadSceneNow("Game");
         return this;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furrow.Engine;
 using Furrow.Engine.Publishing;
+using Furrow.Game.Content;
 using Furrow.Game.Core;
 using Furrow.Game.Player;
 using Furrow.Game.Tests.Rake;
@@ -27,8 +28,7 @@ public sealed class PlayerControllerTests : IDisposable
 
     private PlayerController MakePlayer(PlayerController.PlayerStates state = PlayerController.PlayerStates.Running)
     {
-        var p = new GameObject("Player").AddComponent<PlayerController>();
-        p.slideSpeed = 10f;
+        var p = new GameObject("Player").AddComponent(new PlayerController(PlayerController.Settings.From(Tuning.Default with { SlideSpeed = 10f })));
         _engine.RunFrame(Dt); // first frame: cruising speed taken from the default
         p.PlayerState = state;
         return p;

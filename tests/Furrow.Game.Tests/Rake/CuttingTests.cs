@@ -22,7 +22,7 @@ public sealed class CuttingTests
     [InlineData(0.9f, 0.9f, 0.70711f, 0.6f, 1.2f)]
     public void CutMaths(float hitX, float hitZ, float d, float cut, float pieceX)
     {
-        RakeManager.ComputeCut(Vector3.Zero, 3f, new Vector3(hitX, 0f, hitZ), out float gotD, out float gotCut, out float gotX);
+        RakeCutter.ComputeCut(Vector3.Zero, 3f, new Vector3(hitX, 0f, hitZ), out float gotD, out float gotCut, out float gotX);
         Assert.Equal(d, gotD, 4);
         Assert.Equal(cut, gotCut, 4);
         Assert.Equal(pieceX, gotX, 4);
@@ -89,7 +89,7 @@ public sealed class CuttingTests
         var right = rig.AddObstacle(0.9f, 2.1f);
         rig.StepUntilCut();
         right.DisableCollider();
-        var first = rig.Rake.rakeRecentreSequence!;
+        var first = rig.Rake.Cutter.rakeRecentreSequence!;
         rig.StepSeconds(0.5f);
 
         // The body now spans -1.5 to 0.9; this one meets it 0.8 left of its centre and cuts 0.4.
@@ -135,9 +135,9 @@ public sealed class CuttingTests
         Assert.Null(body.Parent);
         Assert.True(body.GameObject.ActiveSelf);
         Assert.Equal(Tags.Rake, body.GameObject.Tag);
-        Assert.False(rig.Rake._rakeBodyCollider!.IsTrigger);
+        Assert.False(rig.RakeParts.BodyCollider.IsTrigger);
         Assert.NotNull(body.GameObject.GetComponent<Rigidbody>());
-        var handle = rig.Rake._rakeHandleCollider!;
+        var handle = rig.RakeParts.HandleCollider;
         Assert.True(handle.Enabled);
         Assert.Null(handle.Transform.Parent);
         Assert.NotNull(handle.GameObject.GetComponent<Rigidbody>());
@@ -147,7 +147,7 @@ public sealed class CuttingTests
         rig.Step(10);
         Assert.True(body.Position.Z < bodyZ);
         Assert.True(handle.Transform.Position.Z > handleZ);
-        Assert.Null(rig.Rake.rakeRecentreSequence);
+        Assert.Null(rig.Rake.Cutter.rakeRecentreSequence);
     }
 
     [Fact]
@@ -191,7 +191,7 @@ public sealed class CuttingTests
         Assert.True(obstacle.hitTimeStamp > 0.0);
         obstacle.DisableCollider();
         Assert.Null(rig.Rake.LastCutPiece);
-        Assert.Null(rig.Rake.rakeRecentreSequence);
+        Assert.Null(rig.Rake.Cutter.rakeRecentreSequence);
         Assert.Equal(3f, rig.Rake.RakeBodyScale.X, 4);
         Assert.Equal(1f, rig.Rake.RakeHandleScale, 4);
         Assert.Equal(12, rig.Rake.SpikeCount);

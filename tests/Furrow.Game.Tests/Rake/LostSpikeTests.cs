@@ -59,7 +59,7 @@ public sealed class LostSpikeTests
         rig.Player.KillPlayer();
         Assert.False(rig.Rake.isActive);
         var pose = rig.Rake.Transform.LocalPosition;
-        rig.Rake.InSand = true;
+        rig.Rake.Wear.InSand = true;
         rig.Step(10);
         Assert.Equal(pose, rig.Rake.Transform.LocalPosition);
     }

@@ -46,7 +46,7 @@ public sealed class StepSizeTests
         Assert.Equal(new[] { "in", "out", "in", "out", "in" }, events);
         // The patch wears for the time spent over it: 4 units at the step's pace of 60 a second.
         float seconds = 4f / (step * 60f);
-        Assert.Equal(width - rig.Rake.rakeShrinkRate * seconds, rig.Rake.RakeBodyScale.X, 4);
+        Assert.Equal(width - rig.Rake.Wear.rakeShrinkRate * seconds, rig.Rake.RakeBodyScale.X, 4);
         // The strip counts from where the runner's hitbox (0.4 deep) first touched it.
         var strip = rig.Engine.FindFirstObjectOfType<SandStrip>()!;
         Assert.Equal(36f - (30f - 0.4f), strip.totalDistanceTravelled, 3);
@@ -64,8 +64,7 @@ public sealed class StepSizeTests
             try
             {
                 float dt = 1f / fps;
-                var p = new GameObject("Player").AddComponent<PlayerController>();
-                p.slideSpeed = 10f;
+                var p = new GameObject("Player").AddComponent(new PlayerController(PlayerController.Settings.From(Tuning.Default with { SlideSpeed = 10f })));
                 engine.RunFrame(dt);
                 p.PlayerState = PlayerController.PlayerStates.Running;
                 // From a standstill, one second at 10 a second per second up to 5: 1.25 + 2.5, and

@@ -60,9 +60,9 @@ public sealed class HitFeelTests
         using var watch = rig.Engine.Bus.Subscribe<GemChainUpdated>(m => chains.Add(m.Chain));
         rig.FrameUntil(() => chains.Count == 4, 60 * 30, "four gems");
         Assert.Equal(new[] { 1, 2, 3, 1 }, chains);
-        Assert.True(LevelManager.GemChainPitch(3) > LevelManager.GemChainPitch(2) && LevelManager.GemChainPitch(2) > LevelManager.GemChainPitch(1));
-        Assert.Equal(1f, LevelManager.GemChainPitch(1));
-        Assert.Equal(2f, LevelManager.GemChainPitch(40), 3);
+        Assert.True(LevelStars.GemChainPitch(3) > LevelStars.GemChainPitch(2) && LevelStars.GemChainPitch(2) > LevelStars.GemChainPitch(1));
+        Assert.Equal(1f, LevelStars.GemChainPitch(1));
+        Assert.Equal(2f, LevelStars.GemChainPitch(40), 3);
     }
 
     [Theory]

@@ -45,7 +45,7 @@ public sealed class TrackReadingTests
         for (int i = 0; i < 10; i++)
         {
             rig.Frame();
-            Assert.Equal(RakeManager.WearTint, body.Color);
+            Assert.Equal(RakeWear.WearTint, body.Color);
             rolls.Add(rig.Rake.Transform.LocalEulerAngles.Z);
         }
         Assert.True(rolls.Max() - rolls.Min() > 2f, $"the rake does not judder on the patch ({string.Join(", ", rolls)})");

@@ -180,7 +180,7 @@ public sealed class GalleryAndLevelMapTests
         // The autopilot plays it from the menu; the other case fails it half way.
         var result = PlayOn(engine, new Autopilot(), failAfter: steer ? int.MaxValue : 600);
         Assert.Equal(steer ? PlaythroughOutcome.LevelComplete : PlaythroughOutcome.GameOver, result);
-        var levels = engine.Service<LevelManager>();
+        var levels = LevelManager.Of(engine);
         Assert.True(levels.IsReplay);
         Assert.Equal(1, levels.PlayedLevelIndex);
         Assert.Equal(1, levels.PlayedFileIndex);

@@ -25,9 +25,8 @@ internal sealed partial class TestWorld
     private void BuildDrawing(TestWorldBuilder options)
     {
         Rake.isActive = false; // no sand here: keep the rake's own pose work out of the way
-        Levels = new GameObject("LevelManager").AddComponent<LevelManager>();
-        Levels.isDebug = options.IsTestMode;
-        Levels.isTestPlay = options.IsTestMode;
+        Levels = LevelSceneSetup.AddManager(new GameObject("LevelManager"),
+            new LevelManager.Settings(null, Array.Empty<Template?>(), IsDebug: options.IsTestMode, IsTestPlay: options.IsTestMode));
         var pictures = options.Strokes == null ? Array.Empty<Template>() : new[] { PictureTemplateFactory.Create(Straight(options.Strokes)) };
         var parts = DrawingBuilder.Build(options.Tuning, Levels, pictures);
         Segment = parts.Segment;

@@ -57,20 +57,19 @@ internal sealed partial class TestWorld : IDisposable
         if (options.HasHaptics) new GameObject("HapticManager").AddComponent<HapticManager>();
         options.SceneryBuild?.Invoke();
         Runner = RunnerBuilder.Build(options.Tuning);
-        RakeParts = RakeBuilder.Build(options.Tuning, Runner);
-        Rake.rakeBreakPFX = new Template(RakeBuilder.BreakBurstTemplate.Name, root =>
+        var breakBurst = new Template(RakeBuilder.BreakBurstTemplate.Name, root =>
         {
             Bursts++;
             RakeBuilder.BuildBreakBurst(root);
         });
-        if (options.NumbersSpikes)
-        {
-            Rake.rakeSpikePrefab = new Template(RakeBuilder.SpikeTemplate.Name, root =>
+        var numberedSpike = options.NumbersSpikes
+            ? new Template(RakeBuilder.SpikeTemplate.Name, root =>
             {
                 RakeBuilder.BuildSpike(root);
                 root.Name = "n" + SpikesMade++;
-            });
-        }
+            })
+            : null;
+        RakeParts = RakeBuilder.Build(options.Tuning, Runner, numberedSpike, breakBurst);
         if (options.HasDrawing) BuildDrawing(options);
     }
 

@@ -247,7 +247,7 @@ public sealed class ScreensTests
         {
             s.Engine.Service<CameraManager>(),
             s.Engine.Service<FeedbacksManager>(),
-            s.Engine.Service<RakeManager>(),
+            s.Engine.ExistingService<RakeManager>()!,
             s.Engine.FindFirstObjectOfType<PlayerController>()!,
             s.Engine.FindFirstObjectOfType<TutorialStarter>()!,
         };

@@ -25,7 +25,7 @@ public sealed class UiScene : IDisposable
 
     public GameScene Scene { get; }
 
-    public LevelManager Levels => Engine.Service<LevelManager>();
+    public LevelManager Levels => LevelManager.Of(Engine);
 
     public MemoryPreferenceStore Prefs { get; }
 

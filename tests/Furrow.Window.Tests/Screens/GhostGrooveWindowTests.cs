@@ -39,7 +39,7 @@ public sealed class GhostGrooveWindowTests
             (e, frame) =>
             {
                 // The row that draws: the rake's drawing teeth while the picture is being drawn.
-                if (e.Service<GameManager>().HasCompletedRunnerSegment && completedAt < 0) teeth = Math.Max(teeth, e.Service<RakeManager>().DrawingTeeth);
+                if (e.Service<GameManager>().HasCompletedRunnerSegment && completedAt < 0) teeth = Math.Max(teeth, e.ExistingService<RakeManager>()!.DrawingTeeth);
                 if (completedAt < 0 && e.Service<GameManager>().currentState == GameManager.GameStates.LevelComplete) completedAt = frame;
                 return completedAt >= 0 && frame >= completedAt + 80;
             },

@@ -48,7 +48,7 @@ internal static class PictureShots
             runner.Transform.Position = new Vector3(0f, runner.Transform.Position.Y, finish - setup.Lead);
             engine.RunFrame(Dt);
             engine.RunFrame(Dt);
-            var rake = engine.Service<RakeManager>();
+            var rake = engine.ExistingService<RakeManager>()!;
             rake.ModifyRakeBodySize(setup.RakeWidth - rake.RakeBodyScale.X);
             rake.ModifyRakeHandleSize(2f * (setup.HandleLength - rake.RakeHandleScale));
             engine.Input.SetPointer(true, new Vector2(270f, 300f));

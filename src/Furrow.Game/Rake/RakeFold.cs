@@ -4,10 +4,14 @@ using Furrow.Engine.Tweening;
 
 namespace Furrow.Game.Rake;
 
-// On the picture: the rake folds in to its drawing row and its body no longer changes.
-public sealed partial class RakeManager
+/// <summary>On the picture: the rake folds in to its drawing row and its body no longer changes.</summary>
+public sealed class RakeFold : Component
 {
     public const float FoldDuration = 0.25f;
+
+    private RakeManager _rake = null!;
+
+    protected override void Awake() => _rake = GetComponent<RakeManager>()!;
 
     private bool _folded;
 
@@ -15,14 +19,14 @@ public sealed partial class RakeManager
     public bool IsFolded => _folded;
 
     /// <summary>Teeth the rake draws the picture with: its folded row, or the row it would fold to now.</summary>
-    public int DrawingTeeth => _folded ? rakeSpikeParent.ChildCount : DrawingRow.TeethFor(rakeSpikeParent.ChildCount, StartTeeth, WidestTeeth);
+    public int DrawingTeeth => _folded ? _rake.rakeSpikeParent.ChildCount : DrawingRow.TeethFor(_rake.rakeSpikeParent.ChildCount, _rake.StartTeeth, _rake.WidestTeeth);
 
     /// <summary>The landing: the body may no longer be resized and the teeth stand left to right.</summary>
     public void SetToTracingMode()
     {
         FoldForDrawing();
-        _canModifyBody = false;
-        SortRakeSpikesInOrder();
+        _rake.LockBody();
+        _rake.SortRakeSpikesInOrder();
     }
 
     /// <summary>
@@ -33,20 +37,21 @@ public sealed partial class RakeManager
     {
         if (_folded) return;
         // A size change still easing in settles first, so the row folds from its final count.
-        if (_rakeBodyModifyTween is { IsActive: true }) _rakeBodyModifyTween.Complete(withCallbacks: true);
+        _rake.LandBodyTween();
         _folded = true;
-        _canModifyBody = false;
-        SortRakeSpikesInOrder();
+        _rake.LockBody();
+        _rake.SortRakeSpikesInOrder();
+        var rakeSpikeParent = _rake.rakeSpikeParent;
         int n = rakeSpikeParent.ChildCount;
-        int keep = DrawingRow.TeethFor(n, StartTeeth, WidestTeeth);
+        int keep = DrawingRow.TeethFor(n, _rake.StartTeeth, _rake.WidestTeeth);
         int fromRight = (n - keep) / 2;
         int fromLeft = n - keep - fromRight;
         for (int i = 0; i < fromRight; i++) TuckAway(rakeSpikeParent.GetChild(rakeSpikeParent.ChildCount - 1));
         for (int i = 0; i < fromLeft; i++) TuckAway(rakeSpikeParent.GetChild(0));
-        if (flexibleLayout != null) flexibleLayout.Gap = DrawingRow.Gap;
-        if (layoutObject != null) layoutObject.Width = DrawingRow.Span(keep);
-        var body = rakeBody.LocalScale;
-        rakeBody.DoScale(new Vector3(DrawingRow.BodyWidth(keep), body.Y, body.Z), FoldDuration).SetEase(Ease.OutSine);
+        if (_rake.flexibleLayout != null) _rake.flexibleLayout.Gap = DrawingRow.Gap;
+        if (_rake.layoutObject != null) _rake.layoutObject.Width = DrawingRow.Span(keep);
+        var body = _rake.rakeBody.LocalScale;
+        _rake.rakeBody.DoScale(new Vector3(DrawingRow.BodyWidth(keep), body.Y, body.Z), FoldDuration).SetEase(Ease.OutSine);
     }
 
     // A tooth that does not draw: off the row, quiet, shrunk out of sight under the rake.

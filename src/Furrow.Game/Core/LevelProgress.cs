@@ -1,28 +1,43 @@
 using Furrow.Engine;
+using Furrow.Game.Messages;
 
 namespace Furrow.Game.Core;
 
 /// <summary>Level progress that follows the runner from the start to the finish line.</summary>
-public sealed partial class LevelManager
+public sealed class LevelProgress : Component
 {
+    private LevelManager _levels = null!;
+    private float m_CurrentLevelProgress;
+
+    protected override void Awake() => _levels = GetComponent<LevelManager>()!;
+
+    /// <summary>Fraction of the way from the start to the finish line, 0 to 1.</summary>
+    public float CurrentLevelProgress
+    {
+        get => m_CurrentLevelProgress;
+        set
+        {
+            if (value == m_CurrentLevelProgress) return;
+            m_CurrentLevelProgress = Math.Clamp(value, 0f, 1f);
+            if (Engine.Bus.HasSubscribers<CurrentLevelProgressUpdated>()) Publish(new CurrentLevelProgressUpdated(m_CurrentLevelProgress));
+        }
+    }
+
     /// <summary>How often, in seconds, to look for the runner by its tag while none is known.</summary>
     private const float playerSearchInterval = 0.5f;
 
     /// <summary>Progress moves in steps of this size, so its event fires at most a hundred times a level.</summary>
     public const float ProgressStep = 0.01f;
 
-    /// <summary>The runner; found by the tag "Player" when not set.</summary>
-    public Transform? player;
+    /// <summary>The runner; found by the tag "Player".</summary>
+    private Transform? player;
 
-    private float finishLineZ;
     private double nextPlayerSearch;
-
-    /// <summary>The finish line's world z found by the last reformat (0 when the level has none).</summary>
-    public float FinishLineZ => finishLineZ;
 
     protected override void Update()
     {
-        if (finishLineZ <= 0f || IsLevelComplete) return;
+        float finishLineZ = _levels.FinishLineZ;
+        if (finishLineZ <= 0f || _levels.IsLevelComplete) return;
         var game = Engine.ExistingService<GameManager>();
         if (game == null || game.currentState != GameManager.GameStates.Game) return;
         if (player == null || player.GameObject.IsDestroyed)

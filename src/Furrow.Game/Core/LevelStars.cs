@@ -1,13 +1,33 @@
 using Furrow.Engine;
+using Furrow.Game.Messages;
 using Furrow.Game.Rake;
 using Furrow.Game.Track;
 
 namespace Furrow.Game.Core;
 
-// Stars that mean something: one for finishing, one for taking at least half of the level's gems,
-// one for finishing with the rake at least as wide as it started.
-public sealed partial class LevelManager
+/// <summary>
+/// Stars that mean something: one for finishing, one for taking at least half of the level's gems,
+/// one for finishing with the rake at least as wide as it started. A lost run's best progress is
+/// kept here too, as it replaces the stars on the end screen.
+/// </summary>
+public sealed class LevelStars : Component
 {
+    private LevelManager _levels = null!;
+    private int m_StarCount;
+
+    protected override void Awake() => _levels = GetComponent<LevelManager>()!;
+
+    public int StarCount
+    {
+        get => m_StarCount;
+        set
+        {
+            if (value == m_StarCount) return;
+            m_StarCount = value;
+            if (Engine.Bus.HasSubscribers<StarCountUpdated>()) Publish(new StarCountUpdated(m_StarCount));
+        }
+    }
+
     /// <summary>A rake narrower than its start width by no more than this still counts as whole (float steps of the tweens).</summary>
     public const float WidthStarTolerance = 1e-3f;
 
@@ -32,11 +52,11 @@ public sealed partial class LevelManager
     /// <summary>True when the runner finished with the rake at least as wide as it started.</summary>
     public bool HasWidthStar => _widthStar;
 
-    // Counted once the level stands in the scene; the rake's start width is its width now.
-    private void CountStarGoals()
+    /// <summary>Counted once the level stands in the scene; the rake's start width is its width now.</summary>
+    internal void CountStarGoals()
     {
         _gemsInLevel = 0;
-        if (currentLevel != null) _gemsInLevel = CountGems(currentLevel.Transform);
+        if (_levels.currentLevel != null) _gemsInLevel = CountGems(_levels.currentLevel.Transform);
         var rake = Engine.ExistingService<RakeManager>();
         _startRakeWidth = rake != null ? rake.RakeBodyScale.X : -1f;
         UpdateStarCount();
@@ -103,7 +123,7 @@ public sealed partial class LevelManager
     public float BestProgressBefore { get; private set; }
 
     /// <summary>The best share of the track a lost run of this level reached, this one included.</summary>
-    public float BestProgress => MathF.Max(BestProgressBefore, _runLost ? CurrentLevelProgress : 0f);
+    public float BestProgress => MathF.Max(BestProgressBefore, _runLost ? _levels.CurrentLevelProgress : 0f);
 
     /// <summary>The run is lost: its stars are gone, and how far it got is kept if it is the level's best.</summary>
     public void RunLost()
@@ -111,7 +131,7 @@ public sealed partial class LevelManager
         if (_runLost) return;
         _runLost = true;
         UpdateStarCount();
-        BestProgressBefore = GameData.Of(Engine).BestRunProgress(PlayedLevelIndex);
-        if (CurrentLevelProgress > BestProgressBefore) GameData.Of(Engine).RecordRunProgress(PlayedLevelIndex, CurrentLevelProgress);
+        BestProgressBefore = GameData.Of(Engine).BestRunProgress(_levels.PlayedLevelIndex);
+        if (_levels.CurrentLevelProgress > BestProgressBefore) GameData.Of(Engine).RecordRunProgress(_levels.PlayedLevelIndex, _levels.CurrentLevelProgress);
     }
 }

@@ -8,10 +8,25 @@ using Furrow.Game.Rake;
 
 namespace Furrow.Game.Player;
 
-// The hand-over at the finish line: off the track, a jump onto the picture's first stroke, seated
-// under the spline follower; and the jump the follower asks for at every change of stroke.
-public sealed partial class PlayerController
+/// <summary>
+/// The hand-over at the finish line: off the track, a jump onto the picture's first stroke, seated
+/// under the spline follower; and the jump the follower asks for at every change of stroke.
+/// </summary>
+public sealed class RunnerHandOver : Component
 {
+    /// <summary>How far ahead of the runner its rake reaches (see <see cref="rakeReach"/>).</summary>
+    public sealed record Settings(float RakeReach);
+
+    public RunnerHandOver(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        rakeReach = settings.RakeReach;
+    }
+
+    private PlayerController _player = null!;
+
+    protected override void Awake() => _player = GetComponent<PlayerController>()!;
+
     public const float LeaveTrackDistance = 1f;
     public const float LeaveTrackDuration = 0.2f;
     public const float InitialJumpDuration = 0.75f;
@@ -25,7 +40,7 @@ public sealed partial class PlayerController
     /// stroke, so the rake's teeth (not the runner's feet) ride the curve and draw the picture as
     /// it is, and the strokes restored from earlier levels line up with the live ones.
     /// </summary>
-    public float rakeReach;
+    public readonly float rakeReach;
 
     private Action? _beginInitialSplineTransition;
     private Action? _onTransitionComplete;
@@ -33,7 +48,7 @@ public sealed partial class PlayerController
     /// <summary>The runner part is done: from here a death completes the level, and the drawing begins.</summary>
     public void OnFinishLineCrossedCallback()
     {
-        if (PlayerState == PlayerStates.Dead) return;
+        if (_player.PlayerState == PlayerController.PlayerStates.Dead) return;
         var follower = Engine.ExistingService<RakeSplineFollower>();
         if (follower == null || !follower.CanDraw)
         {
@@ -41,7 +56,7 @@ public sealed partial class PlayerController
             if (follower != null) follower.CompleteWithoutDrawing();
             else
             {
-                var levels = Engine.Service<LevelManager>();
+                var levels = LevelManager.Of(Engine);
                 if (!levels.IsLevelComplete) levels.SetLevelComplete();
             }
             return;
@@ -52,8 +67,8 @@ public sealed partial class PlayerController
 
     public void TransitionToSplineTracingState()
     {
-        PlayerState = PlayerStates.SplineTracing;
-        ControllerEnabled = false;
+        _player.PlayerState = PlayerController.PlayerStates.SplineTracing;
+        _player.ControllerEnabled = false;
         // The rake folds in to its drawing row as the runner leaves the track.
         Engine.ExistingService<RakeManager>()?.FoldForDrawing();
         _beginInitialSplineTransition ??= BeginInitialSplineTransition;

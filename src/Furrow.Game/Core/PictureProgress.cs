@@ -4,17 +4,33 @@ using Furrow.Game.EndLevel;
 
 namespace Furrow.Game.Core;
 
-// The end-level picture: which one stands beyond the finish line, where, and its start.
-public sealed partial class LevelManager
+/// <summary>
+/// The end-level picture: which one stands beyond the finish line, where, and its start; and
+/// whether this play stores how much of it is drawn.
+/// </summary>
+public sealed class PictureProgress : Component
 {
+    /// <summary>
+    /// The pictures in the order they are drawn, and whether a picture under test (--picture)
+    /// stores its progress even in level test mode.
+    /// </summary>
+    public sealed record Settings(IReadOnlyList<Template> Pictures, bool KeepsPictureProgress);
+
+    public PictureProgress(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        EndLevelSegmentPrefabs = new List<Template>(settings.Pictures);
+        keepsPictureProgress = settings.KeepsPictureProgress;
+    }
+
+    /// <summary>Distance along +z from the finish line to the picture's origin.</summary>
+    public const float EndLevelSegmentZOffset = 3f;
+
     /// <summary>The pictures, in the order they are drawn.</summary>
-    public List<Template> EndLevelSegmentPrefabs = new();
+    public readonly List<Template> EndLevelSegmentPrefabs;
 
     /// <summary>The picture of this scene, if it has one.</summary>
     public EndLevelSegment? currentEndLevelSegment;
-
-    /// <summary>Distance along +z from the finish line to the picture's origin.</summary>
-    public float endLevelSegmentZOffset = 3f;
 
     /// <summary>Which of the pictures this scene's is, from 1; 0 without a picture.</summary>
     public int PictureNumber { get; private set; }
@@ -41,24 +57,21 @@ public sealed partial class LevelManager
         return i < 0 ? i + count : i;
     }
 
-    // Third step of the reformat: the picture stands a fixed distance past the finish line.
-    private void PlaceEndLevelSegment(FinishLine finish)
+    /// <summary>Third step of the reformat: the picture stands a fixed distance past the finish line.</summary>
+    internal void PlaceEndLevelSegment(FinishLine finish)
     {
         if (currentEndLevelSegment == null) return;
-        currentEndLevelSegment.Transform.Position = finish.Transform.Position + new Vector3(0f, 0f, endLevelSegmentZOffset);
+        currentEndLevelSegment.Transform.Position = finish.Transform.Position + new Vector3(0f, 0f, EndLevelSegmentZOffset);
     }
 
-    // Fourth step of the first frame: the picture measures itself and announces itself shortly after.
-    private void StartEndLevelSegment()
+    /// <summary>Fourth step of the first frame: the picture measures itself and announces itself shortly after.</summary>
+    internal void StartEndLevelSegment()
     {
         if (currentEndLevelSegment != null) currentEndLevelSegment.Initialize();
     }
 
     /// <summary>A picture under test (--picture): its progress is stored even in level test mode.</summary>
-    public bool keepsPictureProgress;
-
-    /// <summary>Whether this play may write the stored picture progress (not in level test mode, unless the picture is under test).</summary>
-    public bool StoresEndLevelProgress => !isDebug || keepsPictureProgress;
+    public readonly bool keepsPictureProgress;
 
     // A scene without a level manager is no test play: it stores.
     private static bool Stores(GameEngine engine) => engine.ExistingService<LevelManager>() is not { StoresEndLevelProgress: false };

@@ -11,10 +11,30 @@ using Furrow.Game.Track;
 
 namespace Furrow.Game.Rake;
 
-// The destructive side of the rake: obstacles slice the body, death breaks it apart, and at the
-// end of the drawing it shrinks away.
-public sealed partial class RakeManager
+/// <summary>The destructive side of the rake: obstacles slice the body, and death breaks it apart.</summary>
+public sealed class RakeCutter : Component
 {
+    /// <summary>
+    /// What cutting needs: the body's capsule (the shape of the cut query, a trigger until the rake
+    /// breaks), the handle's collider (off until then), the cut-off piece, the break burst and the
+    /// layers of the obstacles that cut.
+    /// </summary>
+    public sealed record Settings(CapsuleCollider? BodyCollider, MeshCollider? HandleCollider, Template? CutPiece, Template? BreakBurst, int ObstacleLayerMask);
+
+    public RakeCutter(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        _rakeBodyCollider = settings.BodyCollider;
+        _rakeHandleCollider = settings.HandleCollider;
+        substitutePrefab = settings.CutPiece;
+        rakeBreakPFX = settings.BreakBurst;
+        obstacleLayerMask = settings.ObstacleLayerMask;
+    }
+
+    private RakeManager _rake = null!;
+
+    protected override void Awake() => _rake = GetComponent<RakeManager>()!;
+
     /// <summary>Within this distance of the body's centre an obstacle kills as well as cuts.</summary>
     public const float FatalHitRadius = 0.2f;
 
@@ -29,24 +49,25 @@ public sealed partial class RakeManager
     public const float RecentreSlide = 0.25f;
 
     /// <summary>Template of a cut-off piece: a body of unit width along x with a rigid body and <see cref="BrokenRakeSegment"/>.</summary>
-    public Template? substitutePrefab;
+    public readonly Template? substitutePrefab;
 
     /// <summary>The body's capsule: the shape of the cut query; a trigger until the rake breaks.</summary>
-    public CapsuleCollider? _rakeBodyCollider;
+    private readonly CapsuleCollider? _rakeBodyCollider;
 
     /// <summary>The handle's collider: off until the rake breaks.</summary>
-    public MeshCollider? _rakeHandleCollider;
+    private readonly MeshCollider? _rakeHandleCollider;
 
     /// <summary>The running recentre sequence, if any.</summary>
     public Sequence? rakeRecentreSequence;
 
     /// <summary>Burst spawned at the handle when the rake breaks; plays and cleans up by itself.</summary>
-    public Template? rakeBreakPFX;
-
-    public ParticleSystem? rakeSmokePFX;
+    public readonly Template? rakeBreakPFX;
 
     /// <summary>Layers of the obstacles that cut the rake.</summary>
-    public int obstacleLayerMask = Layers.Mask(Layers.Obstacle);
+    public readonly int obstacleLayerMask;
+
+    /// <summary>Read by obstacles; nothing sets it.</summary>
+    public bool IsSlicing;
 
     private readonly Collider[] _overlapBuffer = new Collider[8];
     private readonly List<float> _spikeWorldX = new();
@@ -86,16 +107,16 @@ public sealed partial class RakeManager
     public bool CutRake(Collider _collider)
     {
         if (_rakeBodyCollider == null) return false;
-        var forward = rakeBody.Forward;
+        var forward = _rake.rakeBody.Forward;
         // Confirmed against this obstacle alone: another one beside it must not hide its cut.
         if (Engine.Physics.CapsuleCast(_rakeBodyCollider, forward, -forward, 1f, obstacleLayerMask, _collider, out var hit))
         {
-            return CutRakeAt(_collider, rakeBody.Position, hit.Point);
+            return CutRakeAt(_collider, _rake.rakeBody.Position, hit.Point);
         }
         // Sliding sideways into a long obstacle (the recentre after a cut) starts that sweep inside
         // it, where it reports nothing: the body reaching into it is the contact then.
         return (obstacleLayerMask & (1 << _collider.GameObject.Layer)) != 0 && ReachesInto(_collider)
-            && CutRakeAt(_collider, rakeBody.Position, rakeBody.Position);
+            && CutRakeAt(_collider, _rake.rakeBody.Position, _rake.rakeBody.Position);
     }
 
     /// <summary>
@@ -111,17 +132,17 @@ public sealed partial class RakeManager
         bool fatal = overlaps > 0 && ReferenceEquals(_overlapBuffer[0], _collider);
         Array.Clear(_overlapBuffer);
 
-        var centre = rakeBody.Position;
-        var forward = rakeBody.Forward;
+        var centre = _rake.rakeBody.Position;
+        var forward = _rake.rakeBody.Forward;
         var h = CutPoint(_collider, contactCentre, sweepPoint);
-        float width = RakeBodyScale.X;
+        float width = _rake.RakeBodyScale.X;
         float side = _collider.Bounds.Center.X - contactCentre.X;
         ComputeCut(contactCentre, width, h, side, out float d, out float cut, out float pieceX);
         // A graze at the very end cuts nothing, and a cut of nothing takes nothing: no piece, no
         // spikes, no recentre. Only a hit at the centre still ends the run.
         if (cut < NothingCut && !fatal) return false;
         // A size tween still running would undo the cut as it eases on; land it first.
-        if (_rakeBodyModifyTween is { IsActive: true }) _rakeBodyModifyTween.Complete(withCallbacks: true);
+        _rake.LandBodyTween();
         // The geometry of the contact, carried to where the body is now.
         pieceX += centre.X - contactCentre.X;
 
@@ -131,18 +152,18 @@ public sealed partial class RakeManager
         float edgeX = pieceX - MathF.Sign(pieceX - centre.X) * cut / 2f;
         if (Engine.Bus.HasSubscribers<RakeCut>()) Publish(new RakeCut(new Vector3(edgeX, centre.Y, centre.Z), cut));
 
-        var bodyScale = rakeBody.LocalScale;
-        rakeBody.LocalScale = bodyScale with { X = bodyScale.X - cut };
-        ModifyRakeHandleSize(-cut);
-        RakeBodyScale = rakeBody.LocalScale;
+        var bodyScale = _rake.rakeBody.LocalScale;
+        _rake.rakeBody.LocalScale = bodyScale with { X = bodyScale.X - cut };
+        _rake.ModifyRakeHandleSize(-cut);
+        _rake.RakeBodyScale = _rake.rakeBody.LocalScale;
 
         float shift = d * cut / 2f;
-        rakeBody.LocalPosition -= new Vector3(shift, 0f, 0f);
-        rakeSpikeParent.LocalPosition -= new Vector3(shift, 0f, 0f);
+        _rake.rakeBody.LocalPosition -= new Vector3(shift, 0f, 0f);
+        _rake.rakeSpikeParent.LocalPosition -= new Vector3(shift, 0f, 0f);
 
         DropSpikesOver(pieceX, cut);
 
-        if (fatal) playerController?.KillPlayer(Player.DeathCause.HitRock);
+        if (fatal) _rake.playerController?.KillPlayer(Player.DeathCause.HitRock);
         else RecenterRakeBody();
         return true;
     }
@@ -154,9 +175,9 @@ public sealed partial class RakeManager
     /// </summary>
     internal bool ReachesInto(Collider obstacle)
     {
-        var centre = rakeBody.Position;
+        var centre = _rake.rakeBody.Position;
         var h = obstacle.ClosestPoint(centre);
-        return RakeBodyScale.X / 2f - MathF.Abs(h.X - centre.X) >= NothingCut;
+        return _rake.RakeBodyScale.X / 2f - MathF.Abs(h.X - centre.X) >= NothingCut;
     }
 
     /// <summary>
@@ -184,7 +205,7 @@ public sealed partial class RakeManager
     {
         float lo = pieceX - pieceWidth / 2f - SpikeLossMargin;
         float hi = pieceX + pieceWidth / 2f + SpikeLossMargin;
-        var row = rakeSpikeParent;
+        var row = _rake.rakeSpikeParent;
         _spikeWorldX.Clear();
         for (int i = 0; i < row.ChildCount; i++) _spikeWorldX.Add(row.GetChild(i).Position.X);
         var haptics = Engine.Service<HapticManager>();
@@ -208,15 +229,16 @@ public sealed partial class RakeManager
     private void RecenterRakeBody()
     {
         rakeRecentreSequence?.Kill(complete: false);
-        var seq = Engine.Tweens.CreateSequence(this);
+        var seq = Engine.Tweens.CreateSequence(_rake);
         seq.AppendInterval(RecentreWait);
-        seq.Append(rakeBody.DoLocalMoveX(0f, RecentreSlide));
-        seq.Join(rakeSpikeParent.DoLocalMoveX(0f, RecentreSlide));
-        seq.OnComplete(_onRakeSizeModified);
+        seq.Append(_rake.rakeBody.DoLocalMoveX(0f, RecentreSlide));
+        seq.Join(_rake.rakeSpikeParent.DoLocalMoveX(0f, RecentreSlide));
+        seq.OnComplete(_rake.OnSizeModified);
         rakeRecentreSequence = seq;
     }
 
-    partial void BreakRakeApart()
+    /// <summary>The physical break-up on death.</summary>
+    internal void BreakRakeApart()
     {
         // The broken rake stays where it broke: a recentre still waiting would slide its loose parts across the track.
         rakeRecentreSequence?.Kill(complete: false);
@@ -228,12 +250,12 @@ public sealed partial class RakeManager
     private void EnableRakePhysics()
     {
         Engine.Sound.Play(SoundEffect.Break);
-        var handleObject = _rakeHandleCollider != null ? _rakeHandleCollider.Transform : rakeHandleTransform;
-        if (rakeSpikeParent.ChildCount > 0) PlayRakeBreakPFX(handleObject.Position);
+        var handleObject = _rakeHandleCollider != null ? _rakeHandleCollider.Transform : _rake.rakeHandleTransform;
+        if (_rake.rakeSpikeParent.ChildCount > 0) PlayRakeBreakPFX(handleObject.Position);
         BreakAllRakeSpikes();
 
-        var body = rakeBody.GameObject;
-        body.SetActive(RakeBodyScale.X > 0.1f);
+        var body = _rake.rakeBody.GameObject;
+        body.SetActive(_rake.RakeBodyScale.X > 0.1f);
         body.Tag = Tags.Rake;
         var r = RandomInsideUnitSphere(Engine.Random);
         if (_rakeBodyCollider != null)
@@ -242,7 +264,7 @@ public sealed partial class RakeManager
             var bodyRb = _rakeBodyCollider.GameObject.AddComponent<Rigidbody>();
             bodyRb.ApplyImpulse(new Vector3(r.X, r.Y, -1f));
         }
-        rakeBody.SetParent(null, worldPositionStays: true);
+        _rake.rakeBody.SetParent(null, worldPositionStays: true);
 
         if (_rakeHandleCollider != null)
         {
@@ -257,16 +279,7 @@ public sealed partial class RakeManager
 
     private void BreakAllRakeSpikes()
     {
-        for (int i = rakeSpikeParent.ChildCount - 1; i >= 0; i--) LoseSpike(rakeSpikeParent.GetChild(i));
-    }
-
-    /// <summary>At the end of the drawing the rake leaves its runner and shrinks away after <paramref name="delay"/> s.</summary>
-    public void MakeRakeDisappear(float delay = 0.3f)
-    {
-        isActive = false;
-        ToggleDiggingPFXEmission(false);
-        Transform.SetParent(null, worldPositionStays: true);
-        Transform.DoScale(0.01f, 0.3f).SetEase(Ease.InBack).SetDelay(delay);
+        for (int i = _rake.rakeSpikeParent.ChildCount - 1; i >= 0; i--) LoseSpike(_rake.rakeSpikeParent.GetChild(i));
     }
 
     private static Vector3 RandomInsideUnitSphere(GameRandom random)

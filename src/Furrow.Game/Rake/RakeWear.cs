@@ -1,6 +1,5 @@
 using System.Numerics;
-using Furrow.Engine.Input;
-using Furrow.Engine.Mathematics;
+using Furrow.Engine;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
 using Furrow.Game.Core;
@@ -10,11 +9,36 @@ using Furrow.Game.Track;
 
 namespace Furrow.Game.Rake;
 
-// The per-frame work: debug keys, the sand check and the pose easing.
-public sealed partial class RakeManager
+/// <summary>
+/// The ground under the rake, checked every frame: entering and leaving sand, worn patches that
+/// wear the rake away (and tint it), and the runner's speed factor for what it is on.
+/// </summary>
+public sealed class RakeWear : Component
 {
-    private static readonly Vector3 sandPositionOffset = new(0f, -0.625f, 0f);
-    private static readonly Vector3 sandRotationOffset = new(15f, 0f, 0f);
+    /// <summary>How fast a worn patch narrows the rake, and the factors on the runner's cruising speed in sand and on a worn patch.</summary>
+    public sealed record Settings(float ShrinkRate, float SandSpeedFactor, float WearSpeedFactor);
+
+    public RakeWear(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        rakeShrinkRate = settings.ShrinkRate;
+        sandSpeedFactor = settings.SandSpeedFactor;
+        wearSpeedFactor = settings.WearSpeedFactor;
+    }
+
+    public readonly float rakeShrinkRate;
+
+    /// <summary>Factors on the runner's cruising speed while the rake is in sand and on a worn patch.</summary>
+    public readonly float sandSpeedFactor;
+
+    public readonly float wearSpeedFactor;
+
+    /// <summary>Layers the sand ray hits.</summary>
+    public static readonly int SandLayerMask = Layers.Mask(Layers.Sand);
+
+    private RakeManager _rake = null!;
+
+    public bool InSand;
 
     /// <summary>True while the sand under the rake is a worn patch that wears it away.</summary>
     public bool OnWearPatch { get; private set; }
@@ -33,35 +57,19 @@ public sealed partial class RakeManager
     {
         if (_bodyRenderer == null)
         {
-            _bodyRenderer = rakeBody.GameObject.GetComponent<MeshRenderer>();
+            _bodyRenderer = _rake.rakeBody.GameObject.GetComponent<MeshRenderer>();
             if (_bodyRenderer == null) return;
             _bodyColour = _bodyRenderer.Color;
         }
         _bodyRenderer.SetColor(ColorProperty.BaseColor, wearing ? WearTint : _bodyColour);
     }
 
+    protected override void Awake() => _rake = GetComponent<RakeManager>()!;
+
     protected override void Update()
     {
-        if (!isActive) return;
-        DebugRakeControl();
+        if (!_rake.isActive) return;
         SandCheck();
-        UpdateOffset();
-    }
-
-    // Development only: a player's Space is the press key.
-    private void DebugRakeControl()
-    {
-        if (!Engine.IsDevelopment) return;
-        if (Input.GetKeyDown(Key.Space))
-        {
-            ModifyRakeBodySize(1.5f);
-            ModifyRakeHandleSize(1.5f);
-        }
-        if (Input.GetKeyDown(Key.X))
-        {
-            ModifyRakeBodySize(-1.5f);
-            ModifyRakeHandleSize(-1.5f);
-        }
     }
 
     private void SandCheck()
@@ -89,7 +97,7 @@ public sealed partial class RakeManager
         if (OnWearPatch && (!wasOnWear || gap)) TrackHits.Record(Engine, TrackHitKind.Wear);
         if (OnWearPatch != wasOnWear) ShowWear(OnWearPatch);
         float factor = 1f;
-        if (worn > 0f) ShrinkRake(rakeShrinkRate, worn * Time.DeltaTime);
+        if (worn > 0f) _rake.ShrinkRake(rakeShrinkRate, worn * Time.DeltaTime);
         if (OnWearPatch)
         {
             factor = wearSpeedFactor;
@@ -98,7 +106,7 @@ public sealed partial class RakeManager
         {
             factor = sandSpeedFactor;
         }
-        if (playerController != null) playerController.SetSpeedMultiplier(factor, SinceSurfaceChanged(probe, surface) * Time.DeltaTime);
+        if (_rake.playerController != null) _rake.playerController.SetSpeedMultiplier(factor, SinceSurfaceChanged(probe, surface) * Time.DeltaTime);
     }
 
     // Where the sand ray starts: just above and ahead of the rake.
@@ -168,16 +176,4 @@ public sealed partial class RakeManager
 
     private static float ShareOver(Collider patch, Vector3 from, Vector3 to) =>
         patch.Bounds.ClipPathXZ(from, to, out float enter, out float leave) ? MathF.Max(0f, leave - enter) : 0f;
-
-    private void UpdateOffset()
-    {
-        float k = MathUtil.Clamp01(Time.DeltaTime * 7.5f);
-        var targetPos = InSand ? sandPositionOffset : originalPosOffset;
-        var targetRot = InSand ? MathUtil.Euler(sandRotationOffset) : Quaternion.Identity;
-        var t = Transform;
-        t.LocalPosition += (targetPos - t.LocalPosition) * k;
-        t.LocalRotation = Quaternion.Lerp(t.LocalRotation, targetRot, k);
-        // A rake being worn away judders, so the danger shows as well as the colour.
-        if (OnWearPatch) t.LocalRotation *= MathUtil.Euler(0f, 0f, WearShake * MathF.Sin((float)(Time.Time * 47.0 % (2.0 * Math.PI))));
-    }
 }
