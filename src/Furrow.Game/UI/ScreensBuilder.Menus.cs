@@ -20,15 +20,16 @@ public static partial class ScreensBuilder
         public static readonly MenuContent None = new(Array.Empty<PictureDefinition>(), Array.Empty<string?>());
     }
 
-    // The menu's way to the other screens: a pill either side of the settings button along the bottom.
+    // The menu's way to the other screens: a pill at each side under the level meter, clear of the
+    // title, the tap-to-play banner and the settings button, and of the picture's edges.
     private static (Button Levels, Button Gallery) MenuButtons(Transform content)
     {
-        return (MenuPill(content, "Levels Button", "LEVELS", -375f), MenuPill(content, "Gallery Button", "GALLERY", 375f));
+        return (MenuPill(content, "Levels Button", "LEVELS", -330f), MenuPill(content, "Gallery Button", "GALLERY", 330f));
     }
 
     private static Button MenuPill(Transform parent, string name, string text, float x)
     {
-        var rt = UiBuilder.Element(name, parent, Bottom, new Vector2(x, 110f), new Vector2(300f, 100f));
+        var rt = UiBuilder.Element(name, parent, Top, new Vector2(x, -340f), new Vector2(300f, 100f));
         UiBuilder.Shape(rt, ImageShape.RoundedRect, UiStyle.Deep(UiStyle.Orange), 50f, 4f);
         UiBuilder.Label(UiBuilder.Stretched("Label", rt.Transform), text, UiStyle.BodySize * 0.85f, UiStyle.TextLight, UiStyle.ThinOutline);
         return rt.GameObject.AddComponent<Button>();
