@@ -1,4 +1,5 @@
 using Furrow.Automation;
+using Furrow.Engine.Frames;
 using Furrow.Engine.Raylib;
 using Furrow.Game;
 
@@ -37,7 +38,7 @@ public static class FramePartsBench
                 input.Apply(engine.Input, frame * (double)(1f / 60f));
                 double process = ProcessCpuMilliseconds();
                 meter.Begin();
-                window.StepFixed(engine, 1f / 60f);
+                FrameLoop.RunShownFrame(engine, window, 1f / 60f);
                 meter.End();
                 double otherThreads = ProcessCpuMilliseconds() - process - meter.CpuMs;
                 if (engine.Scenes.ActiveSceneName != "Game") continue;

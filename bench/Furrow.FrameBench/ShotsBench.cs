@@ -1,3 +1,4 @@
+using Furrow.Engine.Frames;
 using Furrow.Engine.Raylib;
 
 namespace Furrow.FrameBench;
@@ -26,15 +27,17 @@ public static class ShotsBench
             for (long frame = 1; frame <= last; frame++)
             {
                 input.Apply(engine.Input, frame * (double)(1f / 60f));
-                window.StepFixed(engine, 1f / 60f);
+                FrameLoop.RunShownFrame(engine, window, 1f / 60f);
                 if (!frames.Contains(frame)) continue;
                 var parts = window.Parts;
                 parts.DrawAll();
-                window.RenderOnly(engine);
+                window.Draw(engine);
+                window.Present(engine);
                 var now = window.Capture();
                 window.SaveScreenshot(Path.Combine(folder, $"bg{background}-{frame}-now.png"));
                 parts.OldDetail = true;
-                window.RenderOnly(engine);
+                window.Draw(engine);
+                window.Present(engine);
                 var old = window.Capture();
                 window.SaveScreenshot(Path.Combine(folder, $"bg{background}-{frame}-old.png"));
                 parts.DrawAll();

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Furrow.Automation;
 using Furrow.Engine;
+using Furrow.Engine.Frames;
 using Furrow.Engine.Raylib;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.UI;
@@ -71,7 +72,7 @@ public static class WindowPhases
         for (int i = 0; i < frames + 30; i++)
         {
             meter.Begin();
-            window.StepFixed(engine, Dt);
+            FrameLoop.RunShownFrame(engine, window, Dt);
             meter.End();
             if (i >= 30) samples.Add(meter, window.LastDrawCalls);
         }
@@ -91,7 +92,7 @@ public static class WindowPhases
         {
             input.Apply(engine.Input, frame * (double)Dt);
             meter.Begin();
-            window.StepFixed(engine, Dt);
+            FrameLoop.RunShownFrame(engine, window, Dt);
             meter.End();
             if (engine.Scenes.ActiveSceneName != "Game") continue;
             gameFrames++;
@@ -143,7 +144,7 @@ public static class WindowPhases
             for (int i = 0; i < 120; i++)
             {
                 engine.Input.SetPointer(i > 30 && i != 40, new Vector2(width / 2f, height / 2f));
-                window.StepFixed(engine, Dt);
+                FrameLoop.RunShownFrame(engine, window, Dt);
             }
             GC.Collect();
             GC.WaitForPendingFinalizers();

@@ -13,14 +13,29 @@ public sealed partial class RaylibWindow
 {
     private GameEngine? _lastDrawn;
 
-    // The window's back buffer holds the game screen drawn since the last swap.
-    private bool _pictureInWindow;
+    // Where a game screen is drawn: straight into the window's back buffer, or into the texture.
+    private enum ScreenRoute
+    {
+        Window,
+        Texture,
+    }
+
+    // Which places hold the game screen as last drawn: the window's back buffer (until it swaps),
+    // the texture (until a new picture goes to the window), both after a capture's redraw.
+    [Flags]
+    private enum Held
+    {
+        None = 0,
+        Window = 1,
+        Texture = 2,
+    }
+
+    private Held _held;
 
     /// <summary>The last game screen drawn went straight into the window, not through its texture (for tests).</summary>
     internal bool LastDrawnIntoWindow { get; private set; }
 
-    // The render texture holds the game screen as last drawn.
-    private bool _screenInTexture;
+    private bool Holds(Held place) => (_held & place) != 0;
 
     // A display faster than the game shows many frames again with nothing new: each would have to
     // draw the screen again into the texture, where a copy from it is cheaper. So for a while after
@@ -30,8 +45,13 @@ public sealed partial class RaylibWindow
     private long _lastStill = -StraightAfterShows - 1;
     private bool _drawnSinceShown;
 
-    private bool CanDrawIntoWindow(int width, int height) =>
-        _shows - _lastStill > StraightAfterShows && FillsWindow(width, height);
+    // The one choice of route: a new frame's picture goes straight into the window when the window
+    // is the target's size pixel for pixel, no still frame came lately, and the parts being
+    // measured do not ask for the texture; a redraw for a capture always goes to the texture.
+    private ScreenRoute RouteFor(int width, int height, bool fresh) =>
+        fresh && !_scene!.Parts.ThroughTexture && _shows - _lastStill > StraightAfterShows && FillsWindow(width, height)
+            ? ScreenRoute.Window
+            : ScreenRoute.Texture;
 
     private bool FillsWindow(int width, int height)
     {
@@ -48,29 +68,33 @@ public sealed partial class RaylibWindow
         SetFramebufferHeight(height);
     }
 
-    private void EndGameScreen(bool intoWindow, bool fresh)
+    private void EndGameScreen(ScreenRoute route, bool fresh)
     {
-        if (intoWindow)
+        if (route == ScreenRoute.Window)
         {
             Rlgl.DrawRenderBatchActive();
-            _pictureInWindow = LastDrawnIntoWindow = true;
-            _screenInTexture = false;
+            _held = Held.Window;
+            LastDrawnIntoWindow = true;
             return;
         }
         RL.EndTextureMode();
-        _screenInTexture = true;
         // A new picture in the texture makes the one in the window old; the same picture drawn
         // again for a capture does not.
-        if (fresh) _pictureInWindow = LastDrawnIntoWindow = false;
+        if (fresh)
+        {
+            _held = Held.Texture;
+            LastDrawnIntoWindow = false;
+        }
+        else _held |= Held.Texture;
     }
 
     /// <summary>Makes the render texture hold the game screen as last drawn, drawing it again if it went straight to the window.</summary>
     private void EnsureScreenInTexture(GameEngine? engine)
     {
         engine ??= _lastDrawn;
-        if (_screenInTexture || engine == null) return;
+        if (Holds(Held.Texture) || engine == null) return;
         long keep = _drawAllocated;
-        DrawGameScreen(engine, mayDrawIntoWindow: false);
+        DrawGameScreen(engine, fresh: false);
         _drawAllocated += keep;
     }
 
@@ -85,22 +109,23 @@ public sealed partial class RaylibWindow
     private (Vector2 Offset, float Scale) Fit(int gameW, int gameH) =>
         Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), gameW, gameH);
 
-    private void Present(GameEngine engine)
+    private void PresentScreen(GameEngine engine)
     {
         _shows++;
         if (!_drawnSinceShown) _lastStill = _shows;
         _drawnSinceShown = false;
-        if (!_pictureInWindow && _target.Id != 0) EnsureScreenInTexture(engine);
+        bool inWindow = Holds(Held.Window);
+        if (!inWindow && _target.Id != 0) EnsureScreenInTexture(engine);
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         _presentWatch.Restart();
-        bool bars = _target.Id != 0 && !_pictureInWindow && !_scene!.Parts.BlackBars && !FillsWindow(_targetWidth, _targetHeight);
+        bool bars = _target.Id != 0 && !inWindow && !_scene!.Parts.BlackBars && !FillsWindow(_targetWidth, _targetHeight);
         if (bars) ShrinkForBackdrop();
         RL.BeginDrawing();
         if (_target.Id != 0)
         {
             var (offset, scale) = Fit(_targetWidth, _targetHeight);
             var dst = new Rectangle(offset.X, offset.Y, _targetWidth * scale, _targetHeight * scale);
-            if (!_pictureInWindow && !TryCopyWhole())
+            if (!inWindow && !TryCopyWhole())
             {
                 // The bars beside (or above) the picture carry its backdrop on, blurred, not black.
                 if (bars) DrawBackdrop(dst);
@@ -122,11 +147,11 @@ public sealed partial class RaylibWindow
             RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         }
         if (RL.IsKeyPressed(KeyboardKey.F3)) _overlay.Visible = !_overlay.Visible;
-        _overlay.Draw(LastFrameMilliseconds, LastDrawCalls);
+        _overlay.Draw(LastFrameMilliseconds, LastDrawCalls, in engine.ShownStages);
         if (_windowShotPath != null) SaveWindowShot();
         RL.EndDrawing();
         FirstFrameShownAt ??= DateTime.UtcNow;
-        _pictureInWindow = false;
+        _held &= ~Held.Window;
         _presentWatch.Stop();
         LastPresentMilliseconds = _presentWatch.Elapsed.TotalMilliseconds;
         LastFrameMilliseconds = (_clock.Elapsed.TotalSeconds - _frameBegan) * 1000.0;

@@ -14,12 +14,11 @@ namespace Furrow.Engine.Raylib;
 /// straight into the window when the window is its size).
 /// Everything happens on the thread that opened it.
 /// </summary>
-public sealed partial class RaylibWindow : IDisposable
+public sealed partial class RaylibWindow : IDisposable, Frames.IFrameView
 {
     private const float MaxStep = 0.333f;
 
     private readonly WindowOptions _options;
-    private readonly Action<GameEngine> _draw;
     private readonly Stopwatch _drawWatch = new();
     private readonly Stopwatch _presentWatch = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -42,7 +41,6 @@ public sealed partial class RaylibWindow : IDisposable
     public RaylibWindow(WindowOptions? options = null)
     {
         _options = options ?? new WindowOptions();
-        _draw = DrawGame;
         RenderScale = _options.RenderScale;
         PauseNote = _options.PauseNote;
     }
@@ -157,50 +155,55 @@ public sealed partial class RaylibWindow : IDisposable
         _painter = new RaylibUiPainter(_fonts, _texts);
     }
 
-    /// <summary>Runs frames until the window is closed or <paramref name="stop"/> says so (checked between frames).</summary>
-    public void Run(GameEngine engine, Func<bool>? stop = null)
-    {
-        Open();
-        while (!RL.WindowShouldClose() && (stop == null || !stop())) Step(engine);
-    }
-
-    /// <summary>One real-time frame: input, the engine's frame (drawing at its drawing step), then presenting.</summary>
-    public void Step(GameEngine engine)
+    /// <summary>Draws the game screen from the engine's state: the frame loop's drawing step, inside the frame.</summary>
+    public void Draw(GameEngine engine)
     {
         EnsureOpen();
-        ApplyFrameRate(engine);
-        SampleInput(engine);
-        engine.RunFrame(RealFrameSeconds, _draw);
-        Present(engine);
-        EndFrame(capped: true);
-    }
-
-    /// <summary>One frame of a fixed step, as tests and captures want; <paramref name="beforeStep"/> as in <see cref="GameEngine.RunFrame"/>.</summary>
-    public void StepFixed(GameEngine engine, float dt, Action<GameEngine, double>? beforeStep = null)
-    {
-        EnsureOpen();
-        engine.RunFrame(dt, _draw, beforeStep);
-        Present(engine);
-        EndFrame(capped: false);
+        DrawGame(engine);
     }
 
     /// <summary>
-    /// Runs one game frame of a fixed step without showing it; <paramref name="draw"/> says whether
-    /// it draws the game screen (a display frame that runs several game frames draws only the last).
+    /// Shows the game screen as last drawn (with the pause cover when paused). The wait for the
+    /// frame-rate cap is the paced clock's, before the next frame, so a present's time is its own.
     /// </summary>
-    public void RunGameFrame(GameEngine engine, float dt, bool draw, Action<GameEngine, double>? beforeStep = null)
-    {
-        EnsureOpen();
-        engine.RunFrame(dt, draw ? _draw : null, beforeStep);
-    }
-
-    /// <summary>Shows the game screen as last drawn (with the pause cover when paused), once per display frame.</summary>
-    public void Show(GameEngine engine)
+    public void Present(GameEngine engine)
     {
         EnsureOpen();
         ApplyFrameRate(engine);
-        Present(engine);
+        PresentScreen(engine);
+        if (!_paced) EndFrame(capped: false);
+    }
+
+    private bool _paced;
+    private bool _pacedStarted;
+
+    /// <summary>
+    /// The window's own clock: it waits for the frame-rate cap (the display's rate, or the game's
+    /// target) since the last frame began, then gives the real time that frame took.
+    /// </summary>
+    public Frames.IFrameClock PacedClock()
+    {
+        _paced = true;
+        return new PacedWindowClock(this);
+    }
+
+    private sealed class PacedWindowClock(RaylibWindow window) : Frames.IFrameClock
+    {
+        public double NextFrameSeconds() => window.WaitForNextFrame();
+    }
+
+    private double WaitForNextFrame()
+    {
+        EnsureOpen();
+        if (!_pacedStarted)
+        {
+            // The first frame is one frame long, whatever setting the game up took.
+            _pacedStarted = true;
+            _frameBegan = _clock.Elapsed.TotalSeconds;
+            return RealFrameSeconds;
+        }
         EndFrame(capped: true);
+        return RealFrameSeconds;
     }
 
     /// <summary>Real seconds the last display frame took (any wait for the frame-rate cap included), clamped to a third of a second.</summary>
@@ -229,15 +232,6 @@ public sealed partial class RaylibWindow : IDisposable
         _frameBegan = now;
     }
 
-    /// <summary>Draws the engine's current state into the game screen texture without running a frame.</summary>
-    public void RenderOnly(GameEngine engine)
-    {
-        EnsureOpen();
-        DrawGame(engine);
-        Present(engine);
-        EndFrame(capped: false);
-    }
-
     private void ApplyFrameRate(GameEngine engine)
     {
         int fps = DisplayRate ?? engine.Time.TargetFrameRate;
@@ -264,13 +258,13 @@ public sealed partial class RaylibWindow : IDisposable
     // The engine's drawing step: 3D scene, world labels, then the UI canvas, all laid out at game
     // size and drawn into a target of that size times the render scale, or straight into the
     // window when the window is that target's size.
-    private void DrawGame(GameEngine engine) => DrawGameScreen(engine, mayDrawIntoWindow: true);
+    private void DrawGame(GameEngine engine) => DrawGameScreen(engine, fresh: true);
 
-    // Without mayDrawIntoWindow it is the last picture drawn again into the texture, from the same
+    // Not fresh, it is the last picture drawn again into the texture, from the same
     // state: not a frame of its own for the warm-up or for the font sizes' counts.
-    private void DrawGameScreen(GameEngine engine, bool mayDrawIntoWindow)
+    private void DrawGameScreen(GameEngine engine, bool fresh)
     {
-        if (mayDrawIntoWindow) WarmUpFirstUses(engine);
+        if (fresh) WarmUpFirstUses(engine);
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         _drawWatch.Restart();
         int w = Math.Max(1, engine.Screen.Width), h = Math.Max(1, engine.Screen.Height);
@@ -279,11 +273,12 @@ public sealed partial class RaylibWindow : IDisposable
         _drawScale = (float)th / h;
         _gameWidth = w;
         _gameHeight = h;
-        if (mayDrawIntoWindow) _fonts!.NextFrame();
+        if (fresh) _fonts!.NextFrame();
         var camera = engine.RenderWorld.MainCamera;
         _lastDrawn = engine;
-        bool intoWindow = mayDrawIntoWindow && !_scene!.Parts.ThroughTexture && CanDrawIntoWindow(tw, th);
-        if (mayDrawIntoWindow) _drawnSinceShown = true;
+        var route = RouteFor(tw, th, fresh);
+        bool intoWindow = route == ScreenRoute.Window;
+        if (fresh) _drawnSinceShown = true;
         if (intoWindow) BeginWindowTarget(tw, th);
         else RL.BeginTextureMode(_target);
         RL.ClearBackground(RaylibColor.From(camera?.BackgroundColor ?? Rendering.Color.Black));
@@ -299,7 +294,7 @@ public sealed partial class RaylibWindow : IDisposable
             ui(_painter);
             _painter.End();
         }
-        EndGameScreen(intoWindow, fresh: mayDrawIntoWindow);
+        EndGameScreen(route, fresh);
         _drawWatch.Stop();
         LastDrawMilliseconds = _drawWatch.Elapsed.TotalMilliseconds;
         _drawAllocated = GC.GetAllocatedBytesForCurrentThread() - allocated;

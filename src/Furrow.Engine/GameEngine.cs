@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Furrow.Engine.Cameras;
 using Furrow.Engine.Input;
 using Furrow.Engine.Particles;
@@ -120,15 +121,31 @@ public sealed class GameEngine : IDisposable
 
     internal Lifecycle Lifecycle { get; }
 
+    private Frames.FrameStages _stages;
+
+    /// <summary>What the last frame spent in each stage (the F3 overlay, the trace and the benches read it).</summary>
+    public ref readonly Frames.FrameStages Stages => ref _stages;
+
+    internal ref Frames.FrameStages StagesInternal => ref _stages;
+
+    private Frames.FrameStages _shownStages;
+
+    /// <summary>The stages of the last frame shown, its present included (the F3 overlay, drawn during the next present, reads these).</summary>
+    public ref readonly Frames.FrameStages ShownStages => ref _shownStages;
+
+    internal void KeepShownStages() => _shownStages = _stages;
+
     /// <summary>Called between LateUpdate and the end of the frame: particles update, then the backend draws.</summary>
     public event Action<float>? BeforeDraw;
 
     /// <summary>
-    /// Runs one frame of <paramref name="dt"/> seconds. Input is sampled already, or, when
-    /// <paramref name="beforeStep"/> is given, by it before each step (with the game time the step
-    /// ends at), so scripted input and the autopilot act at the same steps at any frame rate.
+    /// Runs one frame of <paramref name="dt"/> seconds, drawn by <paramref name="view"/> when given
+    /// (presenting it is the caller's). Input is sampled already, or, when <paramref name="input"/>
+    /// is given, by it before each step (with the game time the step ends at), so scripted input
+    /// and the autopilot act at the same steps at any frame rate. Hosts run frames through
+    /// <see cref="Frames.FrameLoop"/>; engine tests call this directly.
     /// </summary>
-    public void RunFrame(float dt, Action<GameEngine>? draw = null, Action<GameEngine, double>? beforeStep = null)
+    public void RunFrame(float dt, Frames.IFrameView? view = null, Frames.IInputSource? input = null)
     {
         Current = this;
         int steps = 1;
@@ -142,6 +159,8 @@ public sealed class GameEngine : IDisposable
             steps = (int)Math.Floor(_owed / step + 1e-4);
             _owed = Math.Max(0.0, _owed - steps * (double)step);
         }
+        _stages = default;
+        _stages.Steps = steps;
         Time.BeginFrameCount();
         Events.BeginFrame();
         Haptics.BeginFrame();
@@ -156,7 +175,12 @@ public sealed class GameEngine : IDisposable
                 Scenes.ProcessPendingLoad();
                 Sdk.Tick();
             }
-            if (beforeStep != null) beforeStep(this, Time.Time + step);
+            if (input != null)
+            {
+                long sampled = Stopwatch.GetTimestamp();
+                input.BeforeStep(this, Time.Time + step);
+                _stages.InputMs += Frames.FrameStages.Ms(sampled, Stopwatch.GetTimestamp());
+            }
             else if (i > 0) Input.EndFirstStep();
             Time.BeginStep(step);
             Simulate(step);
@@ -164,9 +188,11 @@ public sealed class GameEngine : IDisposable
         }
         // A sample taken before the frame that no step saw is kept for the next; one taken before
         // each step has been seen already.
-        if (steps == 0 && beforeStep == null) Input.CarryOver();
+        if (steps == 0 && input == null) Input.CarryOver();
+        long drawBegan = Stopwatch.GetTimestamp();
         BeforeDraw?.Invoke(steps * step);
-        draw?.Invoke(this);
+        view?.Draw(this);
+        _stages.DrawMs = Frames.FrameStages.Ms(drawBegan, Stopwatch.GetTimestamp());
 
         // A frame that ran no step only draws: what its last step asked for (a destroy, a scene, the
         // SDK's tick) waits for the end of the next frame that runs one, as at 60 a second.
@@ -180,18 +206,29 @@ public sealed class GameEngine : IDisposable
 
     private void Simulate(float dt)
     {
+        long t0 = Stopwatch.GetTimestamp();
         Physics.Simulate(dt);
         Time.DeltaTime = dt;
+        long t1 = Stopwatch.GetTimestamp();
 
         Lifecycle.RunStarts();
         Lifecycle.RunUpdates();
+        long t2 = Stopwatch.GetTimestamp();
 
         Routines.Update();
         Tweens.Update(dt);
+        long t3 = Stopwatch.GetTimestamp();
 
         Lifecycle.RunLateUpdates();
+        long t4 = Stopwatch.GetTimestamp();
 
         Particles.Update(dt);
+        long t5 = Stopwatch.GetTimestamp();
+        _stages.PhysicsMs += Frames.FrameStages.Ms(t0, t1);
+        _stages.UpdateMs += Frames.FrameStages.Ms(t1, t2);
+        _stages.RoutinesMs += Frames.FrameStages.Ms(t2, t3);
+        _stages.LateUpdateMs += Frames.FrameStages.Ms(t3, t4);
+        _stages.ParticlesMs += Frames.FrameStages.Ms(t4, t5);
     }
 
     /// <summary>Destroys an object and its children at the end of this frame, or after a delay in seconds.</summary>

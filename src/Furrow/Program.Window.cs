@@ -108,6 +108,6 @@ public static partial class Program
             }
             return !window.ShouldClose;
         };
-        return new HeadlessRunner(options, input, shutdown).Run(engine, config, stderr, (e, dt, sample) => window.StepFixed(e, dt, sample), afterFrame);
+        return new HeadlessRunner(options, input, shutdown).Run(engine, config, stderr, window, afterFrame);
     }
 }

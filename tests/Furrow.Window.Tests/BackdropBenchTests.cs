@@ -1,3 +1,4 @@
+using Furrow.Engine.Frames;
 using Furrow.Window.Tests.Bench;
 using Xunit.Abstractions;
 
@@ -38,7 +39,7 @@ public sealed class BackdropBenchTests
                         w.Parts.BlackBars = kind == 1;
                         for (int i = 0; i < 40; i++)
                         {
-                            w.StepFixed(scene, 1f / 60f);
+                            FrameLoop.RunShownFrame(scene, w, 1f / 60f);
                             if (i >= 10) times[kind].Add(w.LastPresentMilliseconds);
                         }
                     }

@@ -1,3 +1,4 @@
+using Furrow.Engine.Frames;
 using Furrow.Engine.Raylib;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -19,10 +20,10 @@ public sealed class FrameOverlayTests : WindowTestWithFolder
             int Ink(bool show, string name)
             {
                 w.ShowFrameOverlay = show;
-                for (int i = 0; i < 30; i++) w.StepFixed(scene.Engine, 1f / 60f);
+                for (int i = 0; i < 30; i++) FrameLoop.RunShownFrame(scene.Engine, w, 1f / 60f);
                 var path = Path.Combine(Dir, name);
                 w.SaveWindowOnNextShow(path);
-                w.StepFixed(scene.Engine, 1f / 60f);
+                FrameLoop.RunShownFrame(scene.Engine, w, 1f / 60f);
                 var img = RL.LoadImage(path);
                 try
                 {

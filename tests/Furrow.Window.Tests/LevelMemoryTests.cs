@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Engine;
+using Furrow.Engine.Frames;
 using Furrow.Engine.Storage;
 using Furrow.Engine.UI;
 using Furrow.Game;
@@ -36,7 +37,7 @@ public sealed class LevelMemoryTests
                 for (int i = 0; i < 90; i++)
                 {
                     engine.Input.SetPointer(i is > 10 and not 20, new Vector2(270, 300));
-                    w.StepFixed(engine, Dt);
+                    FrameLoop.RunShownFrame(engine, w, Dt);
                 }
                 list.Add(w.TrailTextureCount);
             }
@@ -68,7 +69,7 @@ public sealed class LevelMemoryTests
                     for (int i = 0; i < 300; i++)
                     {
                         bot.Apply(engine);
-                        w.StepFixed(engine, Dt);
+                        FrameLoop.RunShownFrame(engine, w, Dt);
                     }
                     list.Add(GlObjects.Live());
                 }

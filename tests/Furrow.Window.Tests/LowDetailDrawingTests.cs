@@ -1,4 +1,5 @@
 using System.Numerics;
+using Furrow.Engine.Frames;
 using Furrow.Engine.Raylib;
 using Furrow.Engine.Rendering;
 
@@ -32,7 +33,7 @@ public sealed class LowDetailDrawingTests
             r.LowDetail = lowDetail;
             r.IsStatic = merged;
         }
-        w.StepFixed(scene.Engine, 1f / 60f);
+        FrameLoop.RunShownFrame(scene.Engine, w, 1f / 60f);
         return w.Capture();
     });
 

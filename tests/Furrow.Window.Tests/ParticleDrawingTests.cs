@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Engine;
+using Furrow.Engine.Frames;
 using Furrow.Engine.Particles;
 using Furrow.Engine.Raylib;
 using Furrow.Engine.Rendering;
@@ -58,7 +59,7 @@ public sealed class ParticleDrawingTests
             ps.Emit(new Vector3(2f, 1f, 10f), Vector3.Zero);
             ps.Emit(new Vector3(2.5f, -1f, 12f), Vector3.Zero);
             ps.Emit(new Vector3(1.5f, 0f, 8f), Vector3.Zero);
-            w.StepFixed(scene.Engine, 1f / 60f);
+            FrameLoop.RunShownFrame(scene.Engine, w, 1f / 60f);
             if (Shot("particles-plus-x.png") is { } path) w.SaveScreenshot(path);
             var img = w.Capture();
             return (img, at: Pixel(scene, img, new Vector3(2f, 1f, 10f)), w.LastDrawnParticles);
@@ -97,10 +98,10 @@ public sealed class ParticleDrawingTests
             for (int f = 0; f < 120; f++)
             {
                 ps.Transform.LocalPosition = new Vector3(1f, 0.05f, 3f + f * 0.05f);
-                w.StepFixed(scene.Engine, 1f / 60f);
+                FrameLoop.RunShownFrame(scene.Engine, w, 1f / 60f);
             }
             ps.Stop();
-            for (int f = 0; f < 45; f++) w.StepFixed(scene.Engine, 1f / 60f);
+            for (int f = 0; f < 45; f++) FrameLoop.RunShownFrame(scene.Engine, w, 1f / 60f);
             if (Shot("trail-furrow.png") is { } path) w.SaveScreenshot(path);
             var img = w.Capture();
             var line = Pixel(scene, img, new Vector3(1f, 0f, 6f));

@@ -1,4 +1,5 @@
 using Furrow.Engine;
+using Furrow.Engine.Frames;
 using Furrow.Engine.Raylib;
 
 namespace Furrow.Window.Tests;
@@ -12,7 +13,7 @@ internal static class PixelCompare
         set(w.Parts);
         try
         {
-            w.StepFixed(engine, 1f / 60f);
+            FrameLoop.RunShownFrame(engine, w, 1f / 60f);
             if (shotName != null && Environment.GetEnvironmentVariable("FURROW_TEST_SHOTS") is { Length: > 0 } dir) w.SaveScreenshot(Path.Combine(dir, shotName + ".png"));
             return w.Capture();
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Engine;
+using Furrow.Engine.Frames;
 using Furrow.Engine.Raylib;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.UI;
@@ -34,19 +35,19 @@ public sealed class PresentTests : WindowTestWithFolder
         {
             // Frames enough for a fading label's text to settle on its own raster, and for the
             // window to draw straight into itself again after an earlier test's still frames.
-            for (int i = 0; i < 62; i++) w.StepFixed(engine, Dt);
+            for (int i = 0; i < 62; i++) FrameLoop.RunShownFrame(engine, w, Dt);
             if (shown == Shown.Drawn)
             {
                 // A new text has its picture composed aside in this very frame, then drawn back.
                 if (label != null) label.Text = "TAP TO START";
                 w.SaveWindowOnNextShow(path);
-                w.StepFixed(engine, Dt);
+                FrameLoop.RunShownFrame(engine, w, Dt);
             }
             else
             {
                 w.ShowPaused = shown == Shown.Paused;
                 w.SaveWindowOnNextShow(path);
-                w.Show(engine);
+                w.Present(engine);
             }
             bool intoWindow = w.LastDrawnIntoWindow;
             var image = w.Capture();
@@ -157,12 +158,12 @@ public sealed class PresentTests : WindowTestWithFolder
         var (afterStill, later) = Fixture.Run(w =>
         {
             using var engine = RenderBench.BuildTypicalScene();
-            for (int i = 0; i < 70; i++) w.StepFixed(engine, Dt);
+            for (int i = 0; i < 70; i++) FrameLoop.RunShownFrame(engine, w, Dt);
             // A display faster than the game shows the same frame again.
-            w.Show(engine);
-            w.StepFixed(engine, Dt);
+            w.Present(engine);
+            FrameLoop.RunShownFrame(engine, w, Dt);
             bool afterStill = w.LastDrawnIntoWindow;
-            for (int i = 0; i < 70; i++) w.StepFixed(engine, Dt);
+            for (int i = 0; i < 70; i++) FrameLoop.RunShownFrame(engine, w, Dt);
             return (afterStill, w.LastDrawnIntoWindow);
         });
         Assert.False(afterStill);

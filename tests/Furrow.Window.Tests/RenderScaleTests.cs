@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Engine;
+using Furrow.Engine.Frames;
 using Furrow.Engine.Raylib;
 using Furrow.Engine.Storage;
 using Furrow.Game;
@@ -32,11 +33,12 @@ public sealed class RenderScaleTests
                 for (int i = 0; i < 90; i++)
                 {
                     engine.Input.SetPointer(i is > 10 and not 20, new Vector2(540, 900));
-                    w.StepFixed(engine, 1f / 60f);
+                    FrameLoop.RunShownFrame(engine, w, 1f / 60f);
                 }
                 var a = w.Capture();
                 w.RenderScale = 0.5f;
-                w.RenderOnly(engine);
+                w.Draw(engine);
+                w.Present(engine);
                 return (a, w.Capture());
             }
             finally

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Furrow.Engine.Frames;
 using Furrow.Engine.Raylib;
 using Furrow.Engine.Rendering;
 
@@ -19,7 +20,7 @@ public sealed class SceneDrawingTests
 
     private static FrameImage Draw(RaylibWindow window, TestScene scene, string? save = null)
     {
-        window.StepFixed(scene.Engine, 1f / 60f);
+        FrameLoop.RunShownFrame(scene.Engine, window, 1f / 60f);
         if (save != null) window.SaveScreenshot(save);
         return window.Capture();
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Engine;
+using Furrow.Engine.Frames;
 using Furrow.Engine.Raylib;
 using Furrow.Engine.Rendering;
 using Furrow.Window.Tests.Bench;
@@ -38,7 +39,7 @@ public sealed class StaticBatchDrawingTests
         w.Parts.SmallOneByOne = way == Way.OneByOne;
         try
         {
-            w.StepFixed(engine, 1f / 60f);
+            FrameLoop.RunShownFrame(engine, w, 1f / 60f);
             return (w.Capture(), w.LastDrawCalls);
         }
         finally

@@ -1,4 +1,5 @@
 using Furrow.Engine;
+using Furrow.Engine.Frames;
 using Furrow.Engine.Storage;
 using Furrow.Game;
 using Furrow.Game.Bot;
@@ -68,7 +69,7 @@ public sealed class WindowAllocationTests
         for (int frame = 1; frame <= 6000 && onEndScreen < EndScreenFrames; frame++)
         {
             bot.Apply(engine);
-            w.StepFixed(engine, Dt);
+            FrameLoop.RunShownFrame(engine, w, Dt);
             var game = engine.Service<GameManager>();
             string phase = game.currentState switch
             {

@@ -17,7 +17,7 @@ namespace Furrow.Game.Bot;
 /// holds and drags to steer during the run, and keeps holding to draw the picture. It never looks
 /// at the game's random numbers.
 /// </summary>
-public sealed class Autopilot
+public sealed class Autopilot : Furrow.Engine.Frames.IInputSource
 {
     /// <summary>Seconds between taps when a tap did not take (the continue button was still locked).</summary>
     public const float TapRepeat = 1f;
@@ -57,6 +57,8 @@ public sealed class Autopilot
 
     /// <summary>Taps it has made, on any screen.</summary>
     public int Taps { get; private set; }
+
+    void Furrow.Engine.Frames.IInputSource.BeforeStep(GameEngine engine, double stepEnd) => Apply(engine);
 
     /// <summary>Takes this step's pointer sample from what the game shows now.</summary>
     public void Apply(GameEngine engine)

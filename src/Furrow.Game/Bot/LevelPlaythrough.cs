@@ -43,10 +43,11 @@ public static class LevelPlaythrough
         float width = 0f, finishAt = 0f, z = 0f;
         string name = "";
         FinishLine? finish = null;
+        // The autopilot looks and moves its finger before every step, as in a headless run.
+        var loop = new Furrow.Engine.Frames.FrameLoop(engine, new Furrow.Engine.Frames.FixedClock(dt), dt, bot);
         for (long frame = 1; frame <= frames; frame++)
         {
-            bot.Apply(engine);
-            engine.RunFrame(dt);
+            loop.Tick();
             afterFrame?.Invoke(engine);
             var game = engine.ExistingService<GameManager>();
             var levels = engine.ExistingService<LevelManager>();

@@ -231,9 +231,10 @@ public sealed class EditorAutopilot : IDisposable
         if (bot == null)
         {
             FurrowGame.Start(engine, config);
+            var loop = new Furrow.Engine.Frames.FrameLoop(engine, new Furrow.Engine.Frames.FixedClock(Step), Step);
             for (int i = 0; i < 30 && recorder.Layout == null; i++)
             {
-                engine.RunFrame(Step);
+                loop.Tick();
                 recorder.Observe(engine);
             }
             if (recorder.Layout == null) throw new InvalidOperationException("the game built no level from the file");

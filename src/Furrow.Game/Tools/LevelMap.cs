@@ -22,9 +22,10 @@ public static class LevelMap
         engine.Log.Sink = null;
         FurrowGame.Start(engine, config);
         var recorder = new LevelRunRecorder();
+        var loop = new Furrow.Engine.Frames.FrameLoop(engine, new Furrow.Engine.Frames.FixedClock(Step), Step);
         for (int i = 0; i < 30 && recorder.Layout == null; i++)
         {
-            engine.RunFrame(Step);
+            loop.Tick();
             recorder.Observe(engine);
         }
         if (recorder.Layout == null) throw new InvalidOperationException($"{levelFile}: the game built no level from the file");

@@ -9,7 +9,7 @@ namespace Furrow.Automation;
 /// events through the same playback a scripted run uses, and with a file they are written as an
 /// input script, so a recording replays exactly what the game saw.
 /// </summary>
-public sealed class InputRecorder : IDisposable
+public sealed class InputRecorder : IDisposable, Furrow.Engine.Frames.IInputSource
 {
     private static readonly byte[] NewLine = "\n"u8.ToArray();
     private readonly InputScript _playback = InputScript.Live();
@@ -120,6 +120,8 @@ public sealed class InputRecorder : IDisposable
 
     /// <summary>Feeds the game frame ending at <paramref name="time"/> with the events due by then.</summary>
     public void Apply(InputState input, double time) => _playback.Apply(input, time);
+
+    void Furrow.Engine.Frames.IInputSource.BeforeStep(Furrow.Engine.GameEngine engine, double stepEnd) => Apply(engine.Input, stepEnd);
 
     private void Emit(InputEvent e)
     {

@@ -14,7 +14,7 @@ namespace Furrow.Automation;
 /// Space or the pad's A unless rebound) holds the pointer as a finger would, so the keyboard and the
 /// pad can tap, hold and draw.
 /// </summary>
-public sealed class InputScript
+public sealed class InputScript : Furrow.Engine.Frames.IInputSource
 {
     private readonly List<InputEvent> _events;
     private int _next;
@@ -281,6 +281,8 @@ public sealed class InputScript
         if (e.ValueKind != JsonValueKind.String) throw new FormatException($"{where}: \"{field}\" must be a string");
         return e.GetString()!;
     }
+
+    void Furrow.Engine.Frames.IInputSource.BeforeStep(Furrow.Engine.GameEngine engine, double stepEnd) => Apply(engine.Input, stepEnd);
 
     /// <summary>Applies every event due by <paramref name="time"/> to this frame's input sample.</summary>
     public void Apply(InputState input, double time)

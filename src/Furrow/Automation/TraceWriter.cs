@@ -43,8 +43,8 @@ public sealed class TraceWriter : IDisposable
         EndLine();
     }
 
-    /// <summary>Writes the frame just run; <paramref name="meter"/> adds what it cost (wall, CPU, bytes), last on the line.</summary>
-    public void WriteFrame(GameEngine engine, FrameMeter? meter = null)
+    /// <summary>Writes the frame just run; with <paramref name="costs"/>, what it cost (wall, CPU, bytes, then each stage) from the engine's stages, last on the line.</summary>
+    public void WriteFrame(GameEngine engine, bool costs = true)
     {
         var w = _writer;
         w.Reset();
@@ -53,12 +53,23 @@ public sealed class TraceWriter : IDisposable
         w.WriteNumber("time", Math.Round(engine.Time.Time, 5));
         w.WriteString("scene", engine.Scenes.ActiveSceneName);
         foreach (var s in _sections) s.WriteFrame(w, engine);
-        if (meter != null)
+        if (costs)
         {
             // Measured, so they differ run to run; everything before them is reproducible.
-            w.WriteNumber("frameMs", Math.Round(meter.FrameMs, 3));
-            w.WriteNumber("cpuMs", Math.Round(meter.CpuMs, 3));
-            w.WriteNumber("allocBytes", meter.AllocBytes);
+            ref readonly var s = ref engine.Stages;
+            w.WriteNumber("frameMs", Math.Round(s.FrameMs, 3));
+            w.WriteNumber("cpuMs", Math.Round(s.CpuMs, 3));
+            w.WriteNumber("allocBytes", s.AllocBytes);
+            w.WriteStartObject("stagesMs");
+            w.WriteNumber("input", Math.Round(s.InputMs, 3));
+            w.WriteNumber("physics", Math.Round(s.PhysicsMs, 3));
+            w.WriteNumber("update", Math.Round(s.UpdateMs, 3));
+            w.WriteNumber("routines", Math.Round(s.RoutinesMs, 3));
+            w.WriteNumber("lateUpdate", Math.Round(s.LateUpdateMs, 3));
+            w.WriteNumber("particles", Math.Round(s.ParticlesMs, 3));
+            w.WriteNumber("draw", Math.Round(s.DrawMs, 3));
+            w.WriteNumber("present", Math.Round(s.PresentMs, 3));
+            w.WriteEndObject();
         }
         w.WriteEndObject();
         EndLine();

@@ -1,5 +1,7 @@
+using System.Diagnostics;
 using Furrow.Automation;
 using Furrow.Engine;
+using Furrow.Engine.Frames;
 using Furrow.Engine.Input;
 using Furrow.Engine.Raylib;
 using Furrow.Game;
@@ -16,7 +18,7 @@ namespace Furrow.Desktop;
 /// events; the trace, a recording, a screenshot and the frame or state bounds work as in a
 /// scripted run. Pauses on focus loss, Esc and minimising; F11 toggles fullscreen.
 /// </summary>
-public sealed class WindowSession : IDisposable
+public sealed class WindowSession : IDisposable, IFrameObserver
 {
     // A slow machine drops game time rather than spiralling: at most this many game frames per display frame.
     private const int MaxStepsPerDisplayFrame = 4;
@@ -31,27 +33,17 @@ public sealed class WindowSession : IDisposable
     private readonly PauseState _pause = new();
     private readonly ShutdownSignal? _shutdown;
     private readonly RaylibSoundDevice? _sound;
-    private readonly FrameMeter? _meter;
-    private readonly float _dt;
-    private readonly Autopilot? _bot;
+    private readonly FrameLoop _loop;
+    private readonly IFrameClock _clock;
 
-    // Before every game step the autopilot looks and moves its finger, or the recording gives the
-    // step what the person did by the time it ends: the same steps a replay of the recording
-    // (headless, at any frame rate) feeds the same input to.
-    private readonly Action<GameEngine, double> _sampleStep;
-
-    private void SampleBot(GameEngine engine, double stepEnd) => _bot!.Apply(engine);
-
-    private void SampleRecorded(GameEngine engine, double stepEnd) => _recorder.Apply(engine.Input, stepEnd);
-
-    private double _owed;
     private bool _blockPointer;
     private bool _finished;
     private readonly bool _escPauses;
 
     /// <param name="shutdown">When given, a stop signal ends the session after the frame in hand, with its exit code.</param>
     /// <param name="sound">The audio device the engine plays through, if there is one: held while paused.</param>
-    public WindowSession(RunOptions options, RaylibWindow window, GameEngine engine, GameConfig config, ShutdownSignal? shutdown = null, RaylibSoundDevice? sound = null)
+    /// <param name="clock">How much real time each display frame took: the window's paced clock when null (tests script it).</param>
+    public WindowSession(RunOptions options, RaylibWindow window, GameEngine engine, GameConfig config, ShutdownSignal? shutdown = null, RaylibSoundDevice? sound = null, IFrameClock? clock = null)
     {
         _sound = sound;
         _shutdown = shutdown;
@@ -59,7 +51,6 @@ public sealed class WindowSession : IDisposable
         _window = window;
         _engine = engine;
         _end = new LevelEndWatch(engine);
-        _dt = 1f / options.Fps;
         // Esc reaches the game: it backs out of the settings, and in the editor it is the editor's
         // key (drop the palette's choice, leave a play) and never pauses. F11 and F12 are the window's own.
         _escPauses = config.Editor == null;
@@ -67,21 +58,28 @@ public sealed class WindowSession : IDisposable
         _recorder.IgnorePad(PadButton.Start);
         // Before the scene reads anything: the progress and seed this play starts from.
         _recorder.WriteHeader(RecordingHeader.Capture(engine.Prefs, options.Seed, options.Fps));
-        _bot = options.Bot ? new Autopilot() : null;
-        _sampleStep = _bot != null ? SampleBot : SampleRecorded;
+        // Before every game step the autopilot looks and moves its finger, or the recording gives
+        // the step what the person did by the time it ends: the same steps a replay of the
+        // recording (headless, at any frame rate) feeds the same input to. With the autopilot its
+        // finger is the pointer; the person's mouse is not read.
+        IInputSource input = options.Bot ? new Autopilot() : _recorder;
+        _bot = options.Bot;
         var game = FurrowGame.Start(engine, config);
         if (options.TracePath != null)
         {
             _trace = new TraceWriter(options.TracePath, GameTrace.Sections(game));
             _trace.WriteConfig(options);
-            _meter = new FrameMeter();
         }
         int rate = window.MonitorRefreshRate;
         window.DisplayRate = rate > 0 ? rate : 60;
+        _clock = clock ?? window.PacedClock();
+        _loop = new FrameLoop(engine, _clock, 1f / options.Fps, input, window, this, MaxStepsPerDisplayFrame) { MeasureCosts = _trace != null };
     }
 
+    private readonly bool _bot;
+
     /// <summary>Game frames run so far.</summary>
-    public long Frame { get; private set; }
+    public long Frame => _loop.Frame;
 
     public bool Paused => _pause.Paused;
 
@@ -96,12 +94,12 @@ public sealed class WindowSession : IDisposable
     /// <summary>Plays until the window is closed or a bound ends the session; returns the exit code.</summary>
     public int Run()
     {
-        while (!_finished && !_window.ShouldClose) Tick(_window.RealFrameSeconds);
+        while (!_finished && !_window.ShouldClose) Tick();
         return ExitCode;
     }
 
     /// <summary>One display frame: read the window, run the game frames that are due, show the picture.</summary>
-    public void Tick(float realSeconds)
+    public void Tick()
     {
         if (_finished) return;
         if (_shutdown is { Requested: true })
@@ -109,6 +107,7 @@ public sealed class WindowSession : IDisposable
             Finish(_shutdown.ExitCode);
             return;
         }
+        long sampled = Stopwatch.GetTimestamp();
         _window.SampleInput(_sample, _engine.Screen.Width, _engine.Screen.Height);
         var settings = PlayerSettings.Of(_engine);
         var router = ScreenRouter.Of(_engine);
@@ -134,7 +133,7 @@ public sealed class WindowSession : IDisposable
         // A click on the cover's "settings" line goes there too; any other click resumes.
         bool clickedHint = _pause.Paused && clicked && _window.PauseHintContains(_sample.PointerPosition);
         bool toSettings = _pause.Paused && (_sample.GetKeyDown(Key.Tab) || _sample.GetPadDown(PadButton.Y) || clickedHint);
-        if (_pause.Update(_bot != null || _window.IsFocused, _window.IsMinimised, pauseKey || back || toSettings, clicked)) _blockPointer = true;
+        if (_pause.Update(_bot || _window.IsFocused, _window.IsMinimised, pauseKey || back || toSettings, clicked)) _blockPointer = true;
         // The click that left the pause for the settings is not the game's either.
         if (clickedHint) _blockPointer = true;
         if (toSettings && !_pause.Paused) router.SettingsRequested = true;
@@ -144,47 +143,42 @@ public sealed class WindowSession : IDisposable
         _sound?.Update();
         if (_pause.Paused)
         {
-            // Game time stands still: no game frames, so tweens, physics and routines hold.
-            _owed = 0;
-            _window.Show(_engine);
+            // Game time stands still: no game frames, so tweens, physics and routines hold. The
+            // clock still paces the display frame.
+            _clock.NextFrameSeconds();
+            _loop.Hold();
             return;
         }
 
         // Stamped with the end of the next game step, the first that can see it.
         _recorder.Capture(_sample, _engine.Time.Time + GameSetup.GameStep, _blockPointer);
-        _owed += realSeconds;
-        int steps = 0;
-        while (_owed >= _dt && steps < MaxStepsPerDisplayFrame)
-        {
-            _owed -= _dt;
-            steps++;
-            Frame++;
-            // With the autopilot its finger is the pointer; the person's mouse is not read.
-            bool shot = _options.ScreenshotPath != null && Frame == (_options.ScreenshotFrame ?? 1);
-            bool last = _owed < _dt || steps == MaxStepsPerDisplayFrame;
-            _meter?.Begin();
-            // A hit freeze holds the last picture a few steps; the game itself runs on.
-            bool held = _engine.RenderWorld.IsPictureHeld(_engine.Time.StepCount + 1);
-            _window.RunGameFrame(_engine, _dt, draw: (last && !held) || shot, _sampleStep);
-            _meter?.End();
-            _trace?.WriteFrame(_engine, _meter);
-            if (_options.CrashTest && Frame == Program.CrashTestFrame) throw new InvalidOperationException("a crash asked for with --crash-test");
-            if (shot)
-            {
-                _window.SaveScreenshot(_options.ScreenshotPath!);
-                if (_options.Frames == null && _options.Until == null) Finish(HeadlessRunner.ExitOk);
-            }
-            if (_options.Until is { } until && _end.Reached(until)) Finish(HeadlessRunner.ExitOk);
-            else if (_options.Frames is { } frames && Frame >= frames)
-            {
-                Finish(_options.Until != null ? HeadlessRunner.ExitFramesRanOut : HeadlessRunner.ExitOk);
-            }
-            if (!_finished && _shutdown is { Requested: true }) Finish(_shutdown.ExitCode);
-            if (_finished) break;
-        }
-        if (steps == MaxStepsPerDisplayFrame) _owed = Math.Min(_owed, _dt);
-        _window.Show(_engine);
+        _loop.AddInputTime(Stopwatch.GetElapsedTime(sampled).TotalMilliseconds);
+        _loop.Tick();
     }
+
+    bool IFrameObserver.WantsPicture(long frame) => IsShot(frame);
+
+    private bool IsShot(long frame) => _options.ScreenshotPath != null && frame == (_options.ScreenshotFrame ?? 1);
+
+    void IFrameObserver.FrameRan(long frame, bool shown)
+    {
+        // The frame shown is traced after its present, with it; the rest here.
+        if (!shown) _trace?.WriteFrame(_engine);
+        if (_options.CrashTest && frame == Program.CrashTestFrame) throw new InvalidOperationException("a crash asked for with --crash-test");
+        if (IsShot(frame))
+        {
+            _window.SaveScreenshot(_options.ScreenshotPath!);
+            if (_options.Frames == null && _options.Until == null) Finish(HeadlessRunner.ExitOk);
+        }
+        if (_options.Until is { } until && _end.Reached(until)) Finish(HeadlessRunner.ExitOk);
+        else if (_options.Frames is { } frames && frame >= frames)
+        {
+            Finish(_options.Until != null ? HeadlessRunner.ExitFramesRanOut : HeadlessRunner.ExitOk);
+        }
+        if (!_finished && _shutdown is { Requested: true }) Finish(_shutdown.ExitCode);
+    }
+
+    void IFrameObserver.FrameShown(long frame) => _trace?.WriteFrame(_engine);
 
     private bool? _vsync;
     private bool? _fullscreen;
@@ -214,6 +208,7 @@ public sealed class WindowSession : IDisposable
     {
         _finished = true;
         ExitCode = code;
+        _loop.Stop();
     }
 
     public void Dispose()

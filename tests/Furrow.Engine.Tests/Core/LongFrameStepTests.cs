@@ -101,12 +101,12 @@ public sealed class LongFrameStepTests
         var recorder = new GameObject(engine, "recorder").AddComponent<Recorder>();
         var times = new List<double>();
         // Down in every other step: a frame of six steps sees three presses.
-        Action<GameEngine, double> sample = (e, end) =>
+        var sample = new Sampler((e, end) =>
         {
             times.Add(end);
             e.Input.SetPointer(times.Count % 2 == 1, Vector2.Zero);
-        };
-        engine.RunFrame(0.1f, beforeStep: sample);
+        });
+        engine.RunFrame(0.1f, input: sample);
 
         Assert.Equal(6, recorder.Seen.Count);
         Assert.Equal(new[] { true, false, true, false, true, false }, recorder.Seen.Select(s => s.Down));
@@ -164,5 +164,10 @@ public sealed class LongFrameStepTests
         engine.RunFrame(0.1f);
         Assert.Equal(2, recorder.Seen.Count);
         Assert.All(recorder.Seen, s => Assert.Equal(0.1f, s.Dt, 6));
+    }
+
+    private sealed class Sampler(Action<GameEngine, double> sample) : Furrow.Engine.Frames.IInputSource
+    {
+        public void BeforeStep(GameEngine engine, double stepEnd) => sample(engine, stepEnd);
     }
 }

@@ -33,7 +33,7 @@ public class UiAllocationTests
         label.OutlineWidth = 2f;
         var confetti = ui.Add("confetti", layout: rt => rt.Stretch()).AddComponent<UiConfetti>();
         var painter = new NullPainter();
-        Action<GameEngine> draw = e => e.Ui.Draw(painter);
+        var draw = new UiView(painter);
 
         void Frame(int i)
         {
@@ -46,5 +46,15 @@ public class UiAllocationTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 200; i++) Frame(i);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    // Draws only the canvas: the UI's part of a frame.
+    private sealed class UiView(IUiPainter painter) : Furrow.Engine.Frames.IFrameView
+    {
+        public void Draw(GameEngine engine) => engine.Ui.Draw(painter);
+
+        public void Present(GameEngine engine)
+        {
+        }
     }
 }

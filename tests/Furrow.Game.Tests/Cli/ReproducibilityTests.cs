@@ -9,7 +9,7 @@ public sealed class ReproducibilityTests : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("furrow-repro-").FullName;
 
     private static readonly System.Text.RegularExpressions.Regex Measured =
-        new(",\"frameMs\":[^,]+,\"cpuMs\":[^,]+,\"allocBytes\":-?\\d+");
+        new(",\"frameMs\":[^,]+,\"cpuMs\":[^,]+,\"allocBytes\":-?\\d+,\"stagesMs\":\\{[^}]*\\}");
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Furrow.Engine;
+using Furrow.Engine.Frames;
 using Furrow.Engine.Raylib;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.UI;
@@ -21,7 +22,7 @@ public static partial class RenderBench
         for (int i = 0; i < warmup; i++)
         {
             perFrame?.Invoke(engine, i);
-            window.StepFixed(engine, 1f / 60f);
+            FrameLoop.RunShownFrame(engine, window, 1f / 60f);
         }
         var times = new double[frames];
         double draw = 0, scene = 0, present = 0, calls = 0;
@@ -33,7 +34,7 @@ public static partial class RenderBench
             long before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             perFrame?.Invoke(engine, warmup + i);
-            window.StepFixed(engine, 1f / 60f);
+            FrameLoop.RunShownFrame(engine, window, 1f / 60f);
             sw.Stop();
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             times[i] = sw.Elapsed.TotalMilliseconds;

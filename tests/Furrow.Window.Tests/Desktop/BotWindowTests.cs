@@ -27,13 +27,13 @@ public sealed class BotWindowTests : WindowTestWithFolder
             w.SetVisible(true);
             try
             {
-                using var session = new WindowSession(options, w, engine, GameSetup.CreateConfig(options));
+                using var session = new WindowSession(options, w, engine, GameSetup.CreateConfig(options), clock: new Furrow.Engine.Frames.FixedClock(Dt));
                 float lo = 0f, hi = 0f;
                 bool everPaused = false;
                 // Twelve seconds of game, one game frame per display frame.
                 for (int i = 0; i < 720; i++)
                 {
-                    session.Tick(Dt);
+                    session.Tick();
                     everPaused |= session.Paused;
                     var player = engine.FindFirstObjectOfType<PlayerController>();
                     if (player == null) continue;

@@ -14,7 +14,7 @@ namespace Furrow.Window.Tests.Desktop;
 public sealed class RecordReplayTests : IDisposable
 {
     // Fields that measure the machine rather than the game.
-    private static readonly string[] MachineFields = { "frameMs", "cpuMs", "allocBytes" };
+    private static readonly string[] MachineFields = { "frameMs", "cpuMs", "allocBytes", "stagesMs" };
 
     private readonly string _dir = Directory.CreateTempSubdirectory("furrow-record-").FullName;
     private readonly ITestOutputHelper _output;

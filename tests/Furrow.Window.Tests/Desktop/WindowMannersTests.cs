@@ -28,7 +28,7 @@ public sealed class WindowMannersTests : WindowTestWithFolder
             w.SetVisible(true);
             try
             {
-                using var session = new WindowSession(options, w, engine, GameSetup.CreateConfig(options));
+                using var session = new WindowSession(options, w, engine, GameSetup.CreateConfig(options), clock: new Furrow.Engine.Frames.FixedClock(Dt));
                 return test(w, session, engine);
             }
             finally
@@ -45,7 +45,7 @@ public sealed class WindowMannersTests : WindowTestWithFolder
     {
         for (int i = 0; i < 200 && !done(); i++)
         {
-            session.Tick(Dt);
+            session.Tick();
             Thread.Sleep(5);
         }
         Assert.True(done(), "the window never saw the focus change");
@@ -60,25 +60,25 @@ public sealed class WindowMannersTests : WindowTestWithFolder
             // A window that is shown takes the focus; that X window is the game's.
             TickUntil(session, () => w.IsFocused);
             var mine = x.FocusedWindow();
-            for (int i = 0; i < 20; i++) session.Tick(Dt);
+            for (int i = 0; i < 20; i++) session.Tick();
             Assert.False(session.Paused);
 
             x.Focus(0);
             TickUntil(session, () => !w.IsFocused);
-            session.Tick(Dt);
+            session.Tick();
             Assert.True(session.Paused);
             Assert.True(w.ShowPaused);
             double stopped = engine.Time.Time;
             long frames = engine.Time.FrameCount;
-            for (int i = 0; i < 30; i++) session.Tick(Dt);
+            for (int i = 0; i < 30; i++) session.Tick();
             if (ShotFolder is { } dir) w.SaveWindowOnNextShow(Path.Combine(dir, "paused.png"));
-            session.Tick(Dt);
+            session.Tick();
             Assert.Equal(frames, engine.Time.FrameCount);
             double held = engine.Time.Time;
 
             x.Focus(mine);
             TickUntil(session, () => w.IsFocused);
-            for (int i = 0; i < 20; i++) session.Tick(Dt);
+            for (int i = 0; i < 20; i++) session.Tick();
             Assert.False(session.Paused);
             return (stopped, held, engine.Time.Time);
         });
@@ -91,17 +91,17 @@ public sealed class WindowMannersTests : WindowTestWithFolder
     {
         var (windowed, full, picture, back) = WithSession((w, session, engine) =>
         {
-            for (int i = 0; i < 5; i++) session.Tick(Dt);
+            for (int i = 0; i < 5; i++) session.Tick();
             var before = w.WindowSize;
             w.ToggleFullscreen();
-            for (int i = 0; i < 5; i++) session.Tick(Dt);
+            for (int i = 0; i < 5; i++) session.Tick();
             if (ShotFolder is { } dir) w.SaveWindowOnNextShow(Path.Combine(dir, "fullscreen.png"));
-            session.Tick(Dt);
+            session.Tick();
             var size = w.WindowSize;
             var rect = w.PictureRect;
             Assert.True(w.IsFullscreen);
             w.ToggleFullscreen();
-            for (int i = 0; i < 5; i++) session.Tick(Dt);
+            for (int i = 0; i < 5; i++) session.Tick();
             return (before, size, rect, w.WindowSize);
         });
         Assert.True(full.Width > windowed.Width || full.Height > windowed.Height, $"fullscreen {full} is no larger than the window {windowed}");
@@ -123,16 +123,16 @@ public sealed class WindowMannersTests : WindowTestWithFolder
             try
             {
                 w.SetWindowSize(1400, 500);
-                for (int i = 0; i < 10; i++) session.Tick(Dt);
+                for (int i = 0; i < 10; i++) session.Tick();
                 w.SaveWindowOnNextShow(path);
-                session.Tick(Dt);
+                session.Tick();
                 if (ShotFolder is { } dir) File.Copy(path, Path.Combine(dir, "wide-window.png"), overwrite: true);
                 return w.PictureRect;
             }
             finally
             {
                 w.SetWindowSize(before.Width, before.Height);
-                session.Tick(Dt);
+                session.Tick();
             }
         });
         var image = Raylib_cs.Raylib.LoadImage(path);
@@ -176,14 +176,14 @@ public sealed class WindowMannersTests : WindowTestWithFolder
     {
         byte[] Cover(string? note) => WithSession((w, session, engine) =>
         {
-            for (int i = 0; i < 5; i++) session.Tick(Dt);
+            for (int i = 0; i < 5; i++) session.Tick();
             var path = Path.Combine(Dir, $"paused-{note != null}.png");
             w.PauseNote = note;
             w.ShowPaused = true;
             try
             {
                 w.SaveWindowOnNextShow(path);
-                w.Show(engine);
+                w.Present(engine);
             }
             finally
             {
@@ -204,12 +204,12 @@ public sealed class WindowMannersTests : WindowTestWithFolder
         var path = Path.Combine(Dir, "paused.png");
         var (onLine, centre, above, idle) = WithSession((w, session, engine) =>
         {
-            for (int i = 0; i < 5; i++) session.Tick(Dt);
+            for (int i = 0; i < 5; i++) session.Tick();
             bool before = w.PauseHintContains(new System.Numerics.Vector2(270f, 440f));
             // What a session shows once paused (a tick would take the pause back from the focus).
             w.ShowPaused = true;
             w.SaveWindowOnNextShow(path);
-            w.Show(engine);
+            w.Present(engine);
             if (ShotFolder is { } dir) File.Copy(path, Path.Combine(dir, "paused-settings-line.png"), overwrite: true);
             // The line sits under "PAUSED", across the middle; the word itself is no part of it.
             float y = 0f;

@@ -34,12 +34,12 @@ public sealed class WindowResizeTests : WindowTestWithFolder
             var seen = new List<Stage>();
             try
             {
-                using var session = new WindowSession(options, w, engine, GameSetup.CreateConfig(options));
+                using var session = new WindowSession(options, w, engine, GameSetup.CreateConfig(options), clock: new Furrow.Engine.Frames.FixedClock(Dt));
                 void Play(string name, int frames)
                 {
-                    for (int i = 0; i < frames; i++) session.Tick(Dt);
+                    for (int i = 0; i < frames; i++) session.Tick();
                     if (ShotFolder is { } dir) w.SaveWindowOnNextShow(Path.Combine(dir, $"window-{name}.png"));
-                    session.Tick(Dt);
+                    session.Tick();
                     var runner = engine.FindFirstObjectOfType<PlayerController>();
                     seen.Add(new Stage(name, w.WindowSize, w.PictureRect, engine.Time.FrameCount, runner?.Transform.Position.Z ?? float.NaN,
                         engine.FindFirstObjectOfType<GameManager>()!.currentState, Colours(w.Capture())));

@@ -1,4 +1,5 @@
 using Furrow.Engine;
+using Furrow.Engine.Frames;
 using Furrow.Engine.Storage;
 using Furrow.Game;
 using Furrow.Game.Content;
@@ -28,7 +29,7 @@ public sealed class EditorWindowTests : WindowTestWithFolder
             using var engine = new GameEngine(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960, Prefs = new MemoryPreferenceStore() });
             w.DrawUi = painter => engine.Ui.Draw(painter);
             FurrowGame.Start(engine, new GameConfig { ContentRoot = ContentPaths.Root, Editor = session });
-            for (int i = 0; i < 10; i++) w.StepFixed(engine, Dt);
+            for (int i = 0; i < 10; i++) FrameLoop.RunShownFrame(engine, w, Dt);
             if (Environment.GetEnvironmentVariable("FURROW_TEST_SHOTS") is { Length: > 0 } dir) w.SaveScreenshot(Path.Combine(dir, "editor-map.png"));
             var shot = w.Capture();
             var view = session.CurrentView!;

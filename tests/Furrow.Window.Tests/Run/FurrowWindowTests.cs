@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Engine;
+using Furrow.Engine.Frames;
 using Furrow.Engine.Raylib;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.Storage;
@@ -39,15 +40,15 @@ public sealed class FurrowWindowTests : WindowTestWithFolder
             w.DrawUi = painter => engine.Ui.Draw(painter);
             engine.Scenes.Register(SceneNames.Game, new GameScene(new GameConfig { ContentRoot = ContentPaths.Root, TestLevelPath = level }).Build);
             engine.Scenes.LoadSceneNow(SceneNames.Game);
-            w.StepFixed(engine, Dt);
-            w.StepFixed(engine, Dt);
+            FrameLoop.RunShownFrame(engine, w, Dt);
+            FrameLoop.RunShownFrame(engine, w, Dt);
             engine.Service<GameManager>().BeginGame();
             var rake = engine.FindFirstObjectOfType<RakeManager>()!;
             var row = rake.rakeSpikeParent;
             float[] xs = Array.Empty<float>();
             for (int i = 0; i < 900 && row.Position.Z < 19f; i++)
             {
-                w.StepFixed(engine, Dt);
+                FrameLoop.RunShownFrame(engine, w, Dt);
                 if (row.ChildCount > 0) xs = Enumerable.Range(0, row.ChildCount).Select(k => row.GetChild(k).Position.X).OrderBy(x => x).ToArray();
             }
             if (Environment.GetEnvironmentVariable("FURROW_TEST_SHOTS") is { Length: > 0 } dir) w.SaveScreenshot(Path.Combine(dir, "furrows-around-sand.png"));

@@ -1,4 +1,5 @@
 using Furrow.Engine;
+using Furrow.Engine.Frames;
 using Furrow.Engine.Raylib;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.Storage;
@@ -42,7 +43,7 @@ public sealed class GateLabelWindowTests : WindowTestWithFolder
             w.DrawUi = null;
             engine.Scenes.Register(SceneNames.Game, new GameScene(new GameConfig { ContentRoot = ContentPaths.Root, TestLevelPath = level }).Build);
             engine.Scenes.LoadSceneNow(SceneNames.Game);
-            for (int i = 0; i < 3; i++) w.StepFixed(engine, Dt);
+            for (int i = 0; i < 3; i++) FrameLoop.RunShownFrame(engine, w, Dt);
             if (Environment.GetEnvironmentVariable("FURROW_TEST_SHOTS") is { Length: > 0 } dir) w.SaveScreenshot(Path.Combine(dir, "gate-labels.png"));
             var img = w.Capture();
             var camera = engine.RenderWorld.MainCamera!;
@@ -94,7 +95,7 @@ public sealed class GateLabelWindowTests : WindowTestWithFolder
             w.DrawUi = null;
             engine.Scenes.Register(SceneNames.Game, new GameScene(new GameConfig { ContentRoot = ContentPaths.Root, TestLevelPath = level }).Build);
             engine.Scenes.LoadSceneNow(SceneNames.Game);
-            for (int i = 0; i < 3; i++) w.StepFixed(engine, Dt);
+            for (int i = 0; i < 3; i++) FrameLoop.RunShownFrame(engine, w, Dt);
             if (Environment.GetEnvironmentVariable("FURROW_TEST_SHOTS") is { Length: > 0 } dir) w.SaveScreenshot(Path.Combine(dir, "gate-kinds.png"));
             var img = w.Capture();
             var camera = engine.RenderWorld.MainCamera!;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Engine;
+using Furrow.Engine.Frames;
 using Furrow.Engine.Raylib;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.UI;
@@ -70,7 +71,7 @@ public sealed class FadingTextWindowTests
             w.DrawUi = p => Scene.Engine.Ui.Draw(p);
             // Text at a size not drawn before borrows a nearby raster for its first few frames;
             // the shot is of the look it settles on.
-            for (int frame = 0; frame < 6; frame++) w.StepFixed(Scene.Engine, 1f / 60f);
+            for (int frame = 0; frame < 6; frame++) FrameLoop.RunShownFrame(Scene.Engine, w, 1f / 60f);
             if (Environment.GetEnvironmentVariable("FURROW_TEST_SHOTS") is { Length: > 0 } dir) w.SaveScreenshot(Path.Combine(dir, name + ".png"));
             return w.Capture();
         }
@@ -252,7 +253,7 @@ public sealed class FadingTextWindowTests
             Color first = default;
             for (int frame = 0; frame < 200; frame++)
             {
-                w.StepFixed(board.Scene.Engine, 1f / 60f);
+                FrameLoop.RunShownFrame(board.Scene.Engine, w, 1f / 60f);
                 var seen = w.Capture().GetPixel(20, 20);
                 if (frame == 0) first = seen;
                 else if (!Near(first, seen, 0.02f)) frames.Add((frame, seen));

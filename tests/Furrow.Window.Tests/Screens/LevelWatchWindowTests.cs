@@ -1,4 +1,5 @@
 using Furrow.Engine;
+using Furrow.Engine.Frames;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.Storage;
 using Furrow.Engine.UI;
@@ -35,9 +36,9 @@ public sealed class LevelWatchWindowTests
                 var scene = new GameScene(config);
                 engine.Scenes.Register(SceneNames.Game, scene.Build);
                 engine.Scenes.LoadSceneNow(SceneNames.Game);
-                w.StepFixed(engine, Dt);
+                FrameLoop.RunShownFrame(engine, w, Dt);
                 File.WriteAllText(file, """{ "name": "Watched", "length": 120, "pieces": [ { "type": "gem", "x": "left", "z": 30 } ] }""");
-                for (int i = 0; i < 20; i++) w.StepFixed(engine, Dt);
+                for (int i = 0; i < 20; i++) FrameLoop.RunShownFrame(engine, w, Dt);
                 if (Environment.GetEnvironmentVariable("FURROW_TEST_SHOTS") is { Length: > 0 } shots) w.SaveScreenshot(Path.Combine(shots, "level-watch-error.png"));
                 var image = w.Capture();
                 var watcher = engine.FindFirstObjectOfType<LevelWatcher>()!;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Engine;
+using Furrow.Engine.Frames;
 using Furrow.Engine.Raylib;
 using Furrow.Engine.Storage;
 using Furrow.Engine.UI;
@@ -54,7 +55,7 @@ internal static class PictureShots
             engine.Input.SetPointer(true, new Vector2(270f, 300f));
             for (int frame = 0; frame < maxFrames; frame++)
             {
-                w.StepFixed(engine, Dt);
+                FrameLoop.RunShownFrame(engine, w, Dt);
                 if (captureNow(engine, frame)) return capture(engine, w);
             }
             throw new InvalidOperationException($"the moment to capture never came in {maxFrames} frames");

@@ -1,4 +1,5 @@
 using Furrow.Engine;
+using Furrow.Engine.Frames;
 using Furrow.Engine.Raylib;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.Storage;
@@ -34,10 +35,10 @@ public sealed class ScreensWindowTests
             w.DrawUi = painter => engine.Ui.Draw(painter);
             engine.Scenes.Register(SceneNames.Game, new GameScene(new GameConfig { ContentRoot = Furrow.Game.Content.ContentPaths.Root }).Build);
             engine.Scenes.LoadSceneNow(SceneNames.Game);
-            w.StepFixed(engine, Dt);
-            w.StepFixed(engine, Dt);
+            FrameLoop.RunShownFrame(engine, w, Dt);
+            FrameLoop.RunShownFrame(engine, w, Dt);
             play(engine);
-            w.StepFixed(engine, Dt);
+            FrameLoop.RunShownFrame(engine, w, Dt);
             if (Environment.GetEnvironmentVariable("FURROW_TEST_SHOTS") is { Length: > 0 } dir) w.SaveScreenshot(Path.Combine(dir, name + ".png"));
             var image = w.Capture();
             var (level, title) = pick(engine.Service<UIManager>());
