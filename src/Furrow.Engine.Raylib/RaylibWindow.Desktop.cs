@@ -240,6 +240,8 @@ public sealed partial class RaylibWindow
                     hintExtent = RL.MeasureTextEx(hintFont, (sbyte*)h, hintSize, 1f);
                 }
                 var hintAt = new Vector2(MathF.Round(picture.X + (picture.Width - hintExtent.X) * 0.5f), MathF.Round(at.Y + extent.Y + hintSize));
+                // A darker band under the line keeps its small letters clear of the runner and the track behind.
+                RL.DrawRectangleRec(new Rectangle(picture.X, hintAt.Y - hintSize * 0.5f, picture.Width, hintExtent.Y + hintSize), new Raylib_cs.Color(0, 0, 0, 120));
                 RL.DrawTextEx(hintFont, (sbyte*)h, hintAt, hintSize, 1f, new Raylib_cs.Color(255, 230, 160, 255));
                 // Kept in game pixels (origin bottom-left), padded, so a click on the line can be told apart.
                 if (picture.Width > 0f && picture.Height > 0f && _targetWidth > 0)

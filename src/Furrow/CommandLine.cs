@@ -51,6 +51,7 @@ public static class CommandLine
     public static readonly Option<bool> Watch = new("--watch") { Description = "With --level: reload the level whenever its file is saved; a save with errors shows them and keeps the last good level." };
     public static readonly Option<bool> Dev = new("--dev") { Description = "Development run: honours development-only switches." };
     public static readonly Option<bool> Bot = new("--bot") { Description = "The autopilot plays, level after level: it taps through the screens and steers the runner." };
+    public static readonly Option<bool> BotShop = new("--bot-shop") { Description = "With --bot: on each title screen the autopilot opens the shop and buys the cheapest item it can afford." };
     public static readonly Option<string?> Screen = new("--screen")
     {
         Description = "Open this screen over the first title screen: " + string.Join(", ", Game.UI.ScreenNames.Openable) + ".",
@@ -69,12 +70,26 @@ public static class CommandLine
         DefaultValueFactory = _ => 3,
         CustomParser = r => ParseInt(r, "--random-players", 0, 100) ?? 3,
     };
+    public static readonly Option<int> GenerateNumber = new("--level-number")
+    {
+        Description = "The level number to generate (the game plays this level at that number).",
+        Required = true,
+        CustomParser = r => ParseInt(r, "--level-number", 1, Game.Core.GameData.MaxSavedLevelIndex + 1) ?? 1,
+    };
+    public static readonly Option<int?> GenerateSeed = new("--seed") { Description = "Lay the level out from this seed instead of the level number's own (the difficulty still follows the level number).", CustomParser = r => ParseInt(r, "--seed", int.MinValue, int.MaxValue) };
+    public static readonly Option<int> GenerateAdjust = new("--difficulty-step")
+    {
+        Description = "The player's difficulty step, as the progress stores it: -3 (eased) to 3 (tightened), default 0.",
+        DefaultValueFactory = _ => 0,
+        CustomParser = r => ParseInt(r, "--difficulty-step", Game.Generation.LevelRecipe.MinAdjustment, Game.Generation.LevelRecipe.MaxAdjustment) ?? 0,
+    };
+    public static readonly Option<string> GenerateOut = new("--out") { Description = "The level file to write.", Required = true };
     public static readonly Argument<string[]> ValidatePaths = new("paths") { Arity = ArgumentArity.ZeroOrMore, Description = "Content files or folders (default: all content)." };
 
-    public static RootCommand Build(Func<ParseResult, int> run, Func<ParseResult, int> validate, Func<ParseResult, int>? map = null, Func<ParseResult, int>? measure = null, Func<ParseResult, int>? edit = null)
+    public static RootCommand Build(Func<ParseResult, int> run, Func<ParseResult, int> validate, Func<ParseResult, int>? map = null, Func<ParseResult, int>? measure = null, Func<ParseResult, int>? edit = null, Func<ParseResult, int>? generate = null)
     {
         var root = new RootCommand("Furrow: push a rake along a sand track, then draw a picture into the sand.");
-        foreach (var o in new Option[] { DataDir, Size, Seed, Headless, Fps, RenderScale, Frames, Until, Input, Trace, Record, Screenshot, AtFrame, Level, Picture, Watch, Dev, Bot, Screen, CrashTest, Edit })
+        foreach (var o in new Option[] { DataDir, Size, Seed, Headless, Fps, RenderScale, Frames, Until, Input, Trace, Record, Screenshot, AtFrame, Level, Picture, Watch, Dev, Bot, BotShop, Screen, CrashTest, Edit })
         {
             root.Options.Add(o);
         }
@@ -110,6 +125,16 @@ public static class CommandLine
             measureCommand.Options.Add(MeasureRandom);
             measureCommand.SetAction(measure);
             root.Subcommands.Add(measureCommand);
+        }
+        if (generate != null)
+        {
+            var generateCommand = new Command("generate", "Write the generated level of a level number as an ordinary level file, once the autopilot has won it and a player holding still has lost it.");
+            generateCommand.Options.Add(GenerateNumber);
+            generateCommand.Options.Add(GenerateSeed);
+            generateCommand.Options.Add(GenerateAdjust);
+            generateCommand.Options.Add(GenerateOut);
+            generateCommand.SetAction(generate);
+            root.Subcommands.Add(generateCommand);
         }
         return root;
     }

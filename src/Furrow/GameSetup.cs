@@ -30,6 +30,8 @@ public static class GameSetup
             Desktop.DesktopPreferences.FullscreenKey,
         };
         foreach (var (key, _) in Game.Core.GameData.StoredKeys) keys.Add(key);
+        // The level's best, the generated levels' difficulty step and the daily best are stored too.
+        foreach (var (key, _) in Game.Core.GameData.ReplayKeys) keys.Add(key);
         foreach (var (key, _) in Game.Core.PlayerSettings.Keys()) keys.Add(key);
         // A picture under test keeps its share apart from the player's.
         keys.Add(GameData.TestPictureProgressKey);
@@ -112,9 +114,10 @@ public static class GameSetup
         return unchecked((int)h);
     }
 
-    public static GameConfig CreateConfig(RunOptions options, Game.Editor.IEditingSession? editor = null) => new()
+    public static GameConfig CreateConfig(RunOptions options, Game.Editor.IEditingSession? editor = null, Game.Editor.IEditorOpener? editorOpener = null) => new()
     {
         Editor = editor,
+        EditorOpener = editorOpener,
         ContentRoot = ContentPaths.Root,
         TestLevelPath = options.LevelPath,
         // A test play leaves the data folder alone, gallery included.
@@ -122,5 +125,7 @@ public static class GameSetup
         TestPicturePath = options.PicturePath,
         WatchTestLevel = options.WatchLevel,
         StartScreen = options.StartScreen,
+        // In the window today's daily level is made and proved while the player is on the menu.
+        PrepareDailyAhead = !options.Headless,
     };
 }

@@ -26,7 +26,7 @@ public sealed class HeadlessRunner
     public HeadlessRunner(RunOptions options, InputScript? input, ShutdownSignal? shutdown = null)
     {
         _options = options;
-        var bot = options.Bot ? new Autopilot() : null;
+        var bot = options.Bot ? new Autopilot(new AutopilotSettings { BuysInShop = options.BotShop }) : null;
         // The script and the autopilot give each game step its own sample, at the time the step
         // ends, so both act at the same moments of the game whatever the frame rate.
         _input = input != null && bot != null ? new CombinedInput(input, bot) : (IInputSource?)input ?? bot;
@@ -39,7 +39,7 @@ public sealed class HeadlessRunner
     public int Run(GameEngine engine, GameConfig config, TextWriter? errors = null, IFrameView? view = null, Func<long, bool>? afterFrame = null)
     {
         var game = FurrowGame.Start(engine, config);
-        using var trace = _options.TracePath != null ? new TraceWriter(_options.TracePath, GameTrace.Sections(game)) : null;
+        using var trace = _options.TracePath != null ? new TraceWriter(_options.TracePath, GameTrace.Sections(game, engine)) : null;
         trace?.WriteConfig(_options);
 
         using var end = new LevelEndWatch(engine);

@@ -184,7 +184,7 @@ public sealed class OutputFiles
 
     // The runtime's own sentence repeats the path; a short reason reads better after ours. On
     // Linux and macOS an I/O error carries the system's error number.
-    private static string Reason(Exception e) => e switch
+    internal static string Reason(Exception e) => e switch
     {
         IOException when !OperatingSystem.IsWindows() && e.HResult is 13 or 1 => "permission denied",
         IOException when !OperatingSystem.IsWindows() && e.HResult == 30 => "the file system is read-only",

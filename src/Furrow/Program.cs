@@ -17,7 +17,7 @@ public static partial class Program
     /// <summary>Runs the command line with its output sent where the caller says (tests capture it).</summary>
     public static int Execute(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        var root = CommandLine.Build(r => Run(r, stdout, stderr), r => Validate(r, stdout, stderr), r => Map(r, stdout, stderr), r => Measure(r, stdout, stderr), r => Run(r, stdout, stderr));
+        var root = CommandLine.Build(r => Run(r, stdout, stderr), r => Validate(r, stdout, stderr), r => Map(r, stdout, stderr), r => Measure(r, stdout, stderr), r => Run(r, stdout, stderr), r => Generate(r, stdout, stderr));
         var parse = root.Parse(args);
         // The parser's own words ("Required argument missing") do not say which file is wanted.
         if (parse.CommandResult.Command.Name == "map" && parse.GetResult(CommandLine.MapLevel) is not { Tokens.Count: > 0 })
@@ -62,6 +62,7 @@ public static partial class Program
             WatchLevel = r.GetValue(CommandLine.Watch),
             Development = r.GetValue(CommandLine.Dev),
             Bot = r.GetValue(CommandLine.Bot),
+            BotShop = r.GetValue(CommandLine.BotShop),
             StartScreen = r.GetValue(CommandLine.Screen),
             CrashTest = r.GetValue(CommandLine.CrashTest),
         };
@@ -183,6 +184,11 @@ public static partial class Program
             stderr.WriteLine("furrow: --bot and --input both drive the pointer; give one of them");
             return ExitUsage;
         }
+        if (options.BotShop && !options.Bot)
+        {
+            stderr.WriteLine("furrow: --bot-shop is what the autopilot does on the title screen; give --bot too");
+            return ExitUsage;
+        }
         if (options.WatchLevel && options.LevelPath == null)
         {
             stderr.WriteLine("furrow: --watch needs --level FILE (the level file to watch)");
@@ -220,6 +226,7 @@ public static partial class Program
         if (options.EditPath != null && !OpenEditor(options, input != null || options.Headless, stderr, out editor)) return ExitUsage;
         StartRun(options, crash, system);
         stderr = crash.Err;
+        MenuEditorOpener? menuEditor = null;
 
         try
         {
@@ -227,7 +234,9 @@ public static partial class Program
             using var shutdown = new ShutdownSignal();
             using var engine = GameSetup.CreateEngine(options, log: GameLog(stderr, crash.Log));
             using var editing = editor;
-            var config = GameSetup.CreateConfig(options, editor);
+            // A development run's title screen has a way into the editor.
+            menuEditor = options.Development && editor == null ? new MenuEditorOpener(options, input != null || options.Headless, stderr) : null;
+            var config = GameSetup.CreateConfig(options, editor, menuEditor);
             if (options.Headless)
             {
                 return new HeadlessRunner(options, input, shutdown).Run(engine, config, stderr, afterFrame: options.CrashTest ? CrashTestAfterFrame : null);
@@ -247,6 +256,7 @@ public static partial class Program
         finally
         {
             if (editor != null) KeepUnsaved(editor, stderr);
+            menuEditor?.CloseAll();
             // A picture finished just before quitting still reaches the gallery.
             Game.EndLevel.PictureGallery.WaitForSaves(TimeSpan.FromSeconds(10));
         }
@@ -304,4 +314,6 @@ public static partial class Program
     private static partial int Map(ParseResult r, TextWriter stdout, TextWriter stderr);
 
     private static partial int Measure(ParseResult r, TextWriter stdout, TextWriter stderr);
+
+    private static partial int Generate(ParseResult r, TextWriter stdout, TextWriter stderr);
 }

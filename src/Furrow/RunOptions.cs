@@ -32,6 +32,9 @@ public sealed record RunOptions
     /// <summary>The autopilot plays: it taps, holds and steers in place of the player.</summary>
     public bool Bot { get; init; }
 
+    /// <summary>With <see cref="Bot"/>: on each title screen it opens the shop and buys the cheapest item it can afford.</summary>
+    public bool BotShop { get; init; }
+
     /// <summary>The screen to open over the first title screen (<c>--screen</c>), or null.</summary>
     public string? StartScreen { get; init; }
 

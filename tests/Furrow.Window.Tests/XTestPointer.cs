@@ -83,6 +83,13 @@ internal sealed partial class XTestPointer : IDisposable
         XFlush(_display);
     }
 
+    /// <summary>Presses or releases the key of an X keysym, for a key held across display frames.</summary>
+    public void Key(uint keysym, bool down)
+    {
+        XTestFakeKeyEvent(_display, XKeysymToKeycode(_display, keysym), down, 0);
+        XFlush(_display);
+    }
+
     public void Dispose() => XCloseDisplay(_display);
 
     [LibraryImport("libX11.so.6")]

@@ -61,6 +61,9 @@ public enum Key
     J,
     K,
 
+    // For typing numbers (the editor's value panel).
+    Digit0,
+    Period,
     // The gallery's key on the menu.
     G,
 }

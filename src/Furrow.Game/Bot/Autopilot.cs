@@ -73,6 +73,8 @@ public sealed class Autopilot : Furrow.Engine.Frames.IInputSource
         }
         if (game.currentState != _state || game != _lastGame)
         {
+            _shopStep = 0;
+            _shopDoneAt = 0f;
             _state = game.currentState;
             _lastGame = game;
             _stateTime = 0f;
@@ -92,7 +94,12 @@ public sealed class Autopilot : Furrow.Engine.Frames.IInputSource
         switch (_state)
         {
             case GameManager.GameStates.Initialized:
-                TapAfter(input, engine, Settings.MenuDelay);
+                if (Settings.BuysInShop && Shop(engine))
+                {
+                    Release(input);
+                    break;
+                }
+                TapAfter(input, engine, _shopDoneAt + Settings.MenuDelay);
                 break;
             case GameManager.GameStates.Game:
                 Play(input, engine, dt);
@@ -110,6 +117,47 @@ public sealed class Autopilot : Furrow.Engine.Frames.IInputSource
     }
 
     private GameManager? _lastGame;
+
+    // Where it is in a visit to the shop on this title screen: 0 not yet, 1 open, 2 bought, 3 done.
+    private int _shopStep;
+    private float _shopDoneAt;
+
+    /// <summary>Items it has bought in the shop.</summary>
+    public int Purchases { get; private set; }
+
+    /// <summary>Steps it through the shop as a player would, a moment per screen: open, buy, back. True while it is busy there.</summary>
+    private bool Shop(GameEngine engine)
+    {
+        if (_shopStep >= 3) return false;
+        var screens = engine.ExistingService<UIManager>();
+        var shopScreen = screens?.ShopUI as ShopUI;
+        var item = Furrow.Game.Shop.ShopState.Of(engine).CheapestAffordable();
+        if (screens == null || shopScreen == null || (_shopStep == 0 && item == null))
+        {
+            _shopStep = 3;
+            return false;
+        }
+        if (_stateTime < (_shopStep + 1) * Settings.MenuDelay) return true;
+        switch (_shopStep)
+        {
+            case 0:
+                screens.OpenShop();
+                break;
+            case 1:
+                if (item != null)
+                {
+                    shopScreen.Choose(item);
+                    if (shopScreen.Act() == Furrow.Game.Shop.BuyResult.Bought) Purchases++;
+                }
+                break;
+            default:
+                screens.CloseShop();
+                _shopDoneAt = _stateTime;
+                break;
+        }
+        _shopStep++;
+        return _shopStep < 3;
+    }
 
     private void TapAfter(InputState input, GameEngine engine, float delay)
     {
@@ -160,6 +208,7 @@ public sealed class Autopilot : Furrow.Engine.Frames.IInputSource
             Track.Observe(levels?.currentLevel);
             float offset = rake != null ? rake.rakeBody.Position.X - p.X : 0f;
             float speed = MathF.Max(player._currentSpeed, player.BaseSpeed);
+            Planner.SpeedPays(player.defaultSpeed, player.speedCoinStep);
             target = Planner.Plan(Track, p.X, p.Z, min, max, speed, width, offset);
         }
         TargetX = target;
@@ -220,10 +269,12 @@ public sealed class Autopilot : Furrow.Engine.Frames.IInputSource
     {
         float wanted = Math.Clamp(toGo * Settings.SideSettleRate, -Settings.SideSpeed, Settings.SideSpeed);
         float change = Settings.SideAcceleration * dt;
+        float before = _fingerSpeed;
         _fingerSpeed += Math.Clamp(wanted - _fingerSpeed, -change, change);
         float step = _fingerSpeed * dt;
-        // Never past the aim within a frame.
-        if (MathF.Abs(step) > MathF.Abs(toGo) && MathF.Sign(step) == MathF.Sign(toGo))
+        // Never past the aim within a frame, when it can stop there as a hand would; an aim that
+        // jumped close while the finger moved fast (a new plan) is passed a little and met on the way back.
+        if (MathF.Abs(step) > MathF.Abs(toGo) && MathF.Sign(step) == MathF.Sign(toGo) && MathF.Abs(toGo / dt - before) <= change * 1.5f)
         {
             step = toGo;
             _fingerSpeed = toGo / dt;

@@ -60,6 +60,9 @@ public sealed record AutopilotSettings
 
     public float SpeedTenthLoss { get; init; } = 0.6f;
 
+    /// <summary>The share of the gems ahead it expects to take, when it weighs what speed pays on them.</summary>
+    public float GemCatchShare { get; init; } = 0.8f;
+
     /// <summary>Passing a gate that is not positive costs at least this, so it steers round even a "+0".</summary>
     public float BadGateFloor { get; init; } = 1f;
 
@@ -96,6 +99,9 @@ public sealed record AutopilotSettings
 
     /// <summary>Room kept around what it avoids.</summary>
     public float Margin { get; init; } = 0.15f;
+
+    /// <summary>On each title screen it first opens the shop and buys the cheapest item it can afford (a soak that buys).</summary>
+    public bool BuysInShop { get; init; }
 
     /// <summary>Seconds it waits on the title screen, and on a game over, before it taps.</summary>
     public float MenuDelay { get; init; } = 0.4f;

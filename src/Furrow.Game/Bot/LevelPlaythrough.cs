@@ -21,8 +21,15 @@ public static class LevelPlaythrough
     /// <param name="afterFrame">Called after every frame, for tools that follow the run (the map draws the path).</param>
     public static PlaythroughResult Play(string levelFile, string contentRoot, AutopilotSettings? settings = null, int seed = 0,
         int fps = 60, float timeLimit = DefaultTimeLimit, Action<GameEngine>? afterFrame = null)
+        => Play(new GameConfig { ContentRoot = contentRoot, TestLevelPath = levelFile }, settings, seed, fps, timeLimit, afterFrame);
+
+    /// <summary>Plays a level held in memory (a generated one being proved) as a file would be played.</summary>
+    public static PlaythroughResult Play(Content.LevelDefinition level, string contentRoot, AutopilotSettings? settings = null, int seed = 0,
+        int fps = 60, float timeLimit = DefaultTimeLimit)
+        => Play(new GameConfig { ContentRoot = contentRoot, TestLevel = level }, settings, seed, fps, timeLimit, null);
+
+    private static PlaythroughResult Play(GameConfig config, AutopilotSettings? settings, int seed, int fps, float timeLimit, Action<GameEngine>? afterFrame)
     {
-        var config = new GameConfig { ContentRoot = contentRoot, TestLevelPath = levelFile };
         using var engine = new GameEngine(new EngineOptions
         {
             Prefs = new MemoryPreferenceStore(),
@@ -64,9 +71,20 @@ public static class LevelPlaythrough
             if (game.currentState is GameManager.GameStates.LevelComplete or GameManager.GameStates.GameOver)
             {
                 var outcome = game.currentState == GameManager.GameStates.LevelComplete ? PlaythroughOutcome.LevelComplete : PlaythroughOutcome.GameOver;
-                return new PlaythroughResult(name, outcome, GameData.Of(engine).CurrentCoinCount() - coinsAtStart, width, finishAt, (float)(frame * (double)dt), z);
+                return new PlaythroughResult(name, outcome, GameData.Of(engine).CurrentCoinCount() - coinsAtStart, width, finishAt, (float)(frame * (double)dt), z)
+                {
+                    Stars = outcome == PlaythroughOutcome.LevelComplete ? levels?.StarCount ?? 0 : 0,
+                    Gems = levels?.GemsCollected ?? 0,
+                    GemsInLevel = levels?.GemsInLevel ?? 0,
+                    Uncut = engine.ExistingService<RakeManager>() is { LostWidthToHazards: false },
+                };
             }
         }
-        return new PlaythroughResult(name, PlaythroughOutcome.TimedOut, GameData.Of(engine).CurrentCoinCount() - coinsAtStart, width, finishAt, timeLimit, z);
+        var last = engine.ExistingService<LevelManager>();
+        return new PlaythroughResult(name, PlaythroughOutcome.TimedOut, GameData.Of(engine).CurrentCoinCount() - coinsAtStart, width, finishAt, timeLimit, z)
+        {
+            Gems = last?.GemsCollected ?? 0,
+            GemsInLevel = last?.GemsInLevel ?? 0,
+        };
     }
 }

@@ -55,6 +55,7 @@ public sealed class PathPlanner
     {
         var s = Settings;
         Array.Clear(_reward);
+        _speedPay = SpeedPayPerTenth(track, z);
         for (int lane = 0; lane < _lanes; lane++)
         {
             float lx = LaneX(lane);
@@ -148,13 +149,40 @@ public sealed class PathPlanner
         }
     }
 
+    // Coins a tenth of cruising speed is worth in the gems still ahead, while speed pays.
+    private float _speedPay;
+
+    /// <summary>The game's rule for what speed pays: the runner's default speed and the share of it that adds a coin to a gem (0: speed pays nothing).</summary>
+    public void SpeedPays(float defaultSpeed, float coinStep)
+    {
+        _defaultSpeed = defaultSpeed;
+        _coinStep = coinStep;
+    }
+
+    private float _defaultSpeed = Content.Tuning.Default.DefaultSpeed;
+    private float _coinStep = Content.Tuning.Default.SpeedCoinStep;
+
+    /// <summary>
+    /// What a tenth of cruising speed adds over the gems not yet taken ahead of <paramref name="z"/>:
+    /// each gem pays one more coin per coin step of the default speed. Counted on the whole level,
+    /// not just the planned stretch, since the speed is kept to the end.
+    /// </summary>
+    public float SpeedPayPerTenth(TrackView track, float z)
+    {
+        if (!(_coinStep > 0f) || !(_defaultSpeed > 0f)) return 0f;
+        int ahead = 0;
+        var gems = track.Gems;
+        for (int i = 0; i < gems.Count; i++) if (!gems[i].IsCollected && gems[i].Transform.Position.Z > z) ahead++;
+        return ahead * Settings.GemCatchShare * 0.1f / (_defaultSpeed * _coinStep);
+    }
+
     /// <summary>What passing a gate of this kind and value is worth.</summary>
     public float GateWorth(Gate.GateTypes type, float value)
     {
         var s = Settings;
         float tenths = value * 10f;
         if (type == Gate.GateTypes.Size) return tenths * (tenths >= 0 ? s.SizeTenthValue : s.SizeTenthLoss);
-        return tenths * (tenths >= 0 ? s.SpeedTenthValue : s.SpeedTenthLoss);
+        return tenths * ((tenths >= 0 ? s.SpeedTenthValue : s.SpeedTenthLoss) + _speedPay);
     }
 
     private void AddGates(TrackView track, float z)

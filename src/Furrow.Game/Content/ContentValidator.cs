@@ -22,6 +22,7 @@ public static class ContentValidator
             p => ContentFileKind.InFolder(p, PictureLibrary.FolderName),
             (p, name) => PictureFileReader.ReadFile(p, name).Errors),
         new ContentFileKind("backgrounds", p => IsNamed(p, BackgroundsFile.FileName), BackgroundsFile.ValidateFile),
+        new ContentFileKind("shop", p => IsNamed(p, ShopFile.FileName), ShopFile.ValidateFile),
         new ContentFileKind("strings", p => ContentFileKind.InFolder(p, StringsFile.FolderName), StringsFile.ValidateFile),
     };
 

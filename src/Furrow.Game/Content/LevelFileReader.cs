@@ -40,6 +40,9 @@ public static partial class LevelFileReader
         var errors = new List<ContentError>();
         using var doc = JsonFields.Parse(json, file, errors);
         if (doc == null) return new ContentResult<LevelDefinition>(null, errors);
+        // A picture handed over where a level goes: say so, rather than list every level field it lacks.
+        if (ContentKinds.Has(doc.RootElement, "strokes") && !ContentKinds.Has(doc.RootElement, "pieces"))
+            return ContentResult<LevelDefinition>.Failed(new ContentError(file, "$", ContentKinds.PictureNotLevel));
 
         var root = JsonFields.Open(doc.RootElement, file, "", errors, rootFields);
         if (root == null) return new ContentResult<LevelDefinition>(null, errors);

@@ -7,10 +7,11 @@ namespace Furrow.Game.Content;
 /// </summary>
 public sealed class LevelLibrary
 {
-    private LevelLibrary(IReadOnlyList<LevelDefinition> levels, IReadOnlyList<LevelDefinition?> slots, IReadOnlyList<ContentError> errors)
+    private LevelLibrary(IReadOnlyList<LevelDefinition> levels, IReadOnlyList<LevelDefinition?> slots, IReadOnlyList<string?> files, IReadOnlyList<ContentError> errors)
     {
         Levels = levels;
         Slots = slots;
+        Files = files;
         Errors = errors;
     }
 
@@ -18,6 +19,9 @@ public sealed class LevelLibrary
 
     /// <summary>One place per entry of the index, in its order: the level, or null where it failed to load.</summary>
     public IReadOnlyList<LevelDefinition?> Slots { get; }
+
+    /// <summary>The file each place was read from, in the order of <see cref="Slots"/>; null where the index entry was bad.</summary>
+    public IReadOnlyList<string?> Files { get; }
 
     public IReadOnlyList<ContentError> Errors { get; }
 
@@ -46,18 +50,21 @@ public sealed class LevelLibrary
             errors.AddRange(index.Errors);
         }
         var slots = new List<LevelDefinition?>(names.Count);
+        var files = new List<string?>(names.Count);
         foreach (var name in names)
         {
             LevelDefinition? level = null;
-            if (name != null)
+            string? file = name != null ? Path.Combine(ContentPaths.Levels(contentRoot), name) : null;
+            files.Add(file);
+            if (file != null)
             {
-                var result = LevelFileReader.ReadFile(Path.Combine(ContentPaths.Levels(contentRoot), name), kinds, DisplayName(ContentPaths.LevelsFolder, name));
+                var result = LevelFileReader.ReadFile(file, kinds, DisplayName(ContentPaths.LevelsFolder, name!));
                 errors.AddRange(result.Errors);
                 level = result.Value;
             }
             slots.Add(level);
         }
-        return FromSlots(slots, errors);
+        return FromSlots(slots, files, errors);
     }
 
     /// <summary>The designer's test play: one level file as the only template. Null value with errors when it does not load.</summary>
@@ -65,17 +72,20 @@ public sealed class LevelLibrary
     {
         var result = LevelFileReader.ReadFile(levelFile, kinds);
         if (result.Value == null) return new ContentResult<LevelLibrary>(null, result.Errors);
-        return new ContentResult<LevelLibrary>(FromSlots(new LevelDefinition?[] { result.Value }, Array.Empty<ContentError>()), Array.Empty<ContentError>());
+        return new ContentResult<LevelLibrary>(FromSlots(new LevelDefinition?[] { result.Value }, new string?[] { levelFile }, Array.Empty<ContentError>()), Array.Empty<ContentError>());
     }
 
-    private static LevelLibrary FromSlots(IReadOnlyList<LevelDefinition?> slots, IReadOnlyList<ContentError> errors)
+    /// <summary>A level held in memory (a generated one under proof) as the only template.</summary>
+    public static LevelLibrary Single(LevelDefinition level) => FromSlots(new LevelDefinition?[] { level }, new string?[] { null }, Array.Empty<ContentError>());
+
+    private static LevelLibrary FromSlots(IReadOnlyList<LevelDefinition?> slots, IReadOnlyList<string?> files, IReadOnlyList<ContentError> errors)
     {
         var levels = new List<LevelDefinition>(slots.Count);
         foreach (var level in slots)
         {
             if (level != null) levels.Add(level);
         }
-        return new LevelLibrary(levels, slots, errors);
+        return new LevelLibrary(levels, slots, files, errors);
     }
 
     private static string DisplayName(string folder, string file) => folder + "/" + file;

@@ -47,6 +47,8 @@ public static class PictureFileReader
         var errors = new List<ContentError>();
         using var doc = JsonFields.Parse(json, file, errors);
         if (doc == null) return new ContentResult<PictureDefinition>(null, errors);
+        if (ContentKinds.Has(doc.RootElement, "pieces") && !ContentKinds.Has(doc.RootElement, "strokes"))
+            return ContentResult<PictureDefinition>.Failed(new ContentError(file, "$", ContentKinds.LevelNotPicture));
         var root = JsonFields.Open(doc.RootElement, file, "", errors, rootFields);
         if (root == null) return new ContentResult<PictureDefinition>(null, errors);
 

@@ -18,6 +18,12 @@ public sealed record Tuning
 
     public float MaxSpeedFactor { get; init; } = 2.5f;
 
+    /// <summary>
+    /// Speed pays: a gem pays one coin more for each step of this size the cruising speed stands
+    /// above the default (as a share of it: 0.4 pays 2 coins at 1.4 times, 3 at 1.8 times). 0 pays 1 coin always.
+    /// </summary>
+    public float SpeedCoinStep { get; init; } = 0.4f;
+
     /// <summary>Screen widths per second that a held steering key (Left/Right, A/D) moves, as a drag would.</summary>
     public float KeySteerRate { get; init; } = 0.8f;
 

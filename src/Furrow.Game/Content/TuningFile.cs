@@ -10,7 +10,7 @@ public static class TuningFile
     public const string FileName = "tuning.json";
 
     private static readonly string[] RootFields = { "player", "rake" };
-    private static readonly string[] PlayerFields = { "defaultSpeed", "slideSpeed", "baseXBounds", "keySteerRate", "sandSpeedFactor", "wearSpeedFactor", "minSpeedFactor", "maxSpeedFactor" };
+    private static readonly string[] PlayerFields = { "defaultSpeed", "slideSpeed", "baseXBounds", "keySteerRate", "sandSpeedFactor", "wearSpeedFactor", "minSpeedFactor", "maxSpeedFactor", "speedCoinStep" };
 
     private static readonly string[] RakeFields =
     {
@@ -70,6 +70,7 @@ public static class TuningFile
                 // Either side of 1, so the default speed always lies between them.
                 MinSpeedFactor = Or(player.Number("minSpeedFactor", false, 0.1, 1), t.MinSpeedFactor),
                 MaxSpeedFactor = Or(player.Number("maxSpeedFactor", false, 1, 10), t.MaxSpeedFactor),
+                SpeedCoinStep = Or(player.Number("speedCoinStep", false, 0, 10), t.SpeedCoinStep),
                 KeySteerRate = Or(player.Number("keySteerRate", false, 0, 10), t.KeySteerRate),
                 // A factor of 0 would stop the runner on the surface for good.
                 SandSpeedFactor = Or(player.Number("sandSpeedFactor", false, 0.1, 5), t.SandSpeedFactor),

@@ -15,6 +15,13 @@ public sealed class GameData
     internal const string currentCoinCountPrefs = "CurrentRingCount";
     internal const string currentEndLevelProgressPrefs = "CurrentEndLevelProgress";
     internal const string currentEndLevelIndexPrefs = "CurrentEndLevelIndex";
+    internal const string starTotalPrefs = "StarTotal";
+
+    /// <summary>Owned shop items, one bit per slot: slots 0 to 30 in the first word, 31 to 61 in the second.</summary>
+    internal static readonly string[] shopOwnedPrefs = { "ShopOwnedA", "ShopOwnedB" };
+
+    /// <summary>The worn item of each kind (in <see cref="Content.ShopItemKind"/> order) as its slot plus one; 0 is the built-in look.</summary>
+    internal static readonly string[] shopEquippedPrefs = { "ShopEquippedRake", "ShopEquippedOutfit", "ShopEquippedFurrow" };
 
     /// <summary>The keys of the picture's progress: its drawn share and which picture it is.</summary>
     public static readonly string[] PictureKeys = { currentEndLevelProgressPrefs, currentEndLevelIndexPrefs };
@@ -39,6 +46,24 @@ public sealed class GameData
     internal const string bestRunLevelPrefs = "BestRunLevel";
     internal const string bestRunProgressPrefs = "BestRunProgress";
 
+    // Generated levels: the player's difficulty step, the level lost on last and how often, and
+    // the run of three-star generated levels.
+    internal const string generatedStepPrefs = "GeneratedDifficultyStep";
+    internal const string generatedLossLevelPrefs = "GeneratedLossLevel";
+    internal const string generatedLossCountPrefs = "GeneratedLossCount";
+    internal const string generatedStarRunPrefs = "GeneratedThreeStarRun";
+
+    // The daily level: the date (yyyymmdd) of the best kept, its stars and the farthest share reached.
+    internal const string dailyBestDatePrefs = "DailyBestDate";
+    internal const string dailyBestStarsPrefs = "DailyBestStars";
+    internal const string dailyBestProgressPrefs = "DailyBestProgress";
+
+    /// <summary>Game overs on one generated level before the next try of it is made easier.</summary>
+    public const int LossesBeforeEasing = 2;
+
+    /// <summary>Three-star generated levels in a row before the next is made harder.</summary>
+    public const int ThreeStarRunBeforeTightening = 3;
+
     /// <summary>The background preset key, read and written directly by the background manager.</summary>
     public const string CurrentBackgroundIndexKey = "CurrentBackgroundIndex";
 
@@ -52,6 +77,12 @@ public sealed class GameData
         (currentCoinCountPrefs, false),
         (hasCompletedTutorialPrefs, false),
         (CurrentBackgroundIndexKey, false),
+        (starTotalPrefs, false),
+        (shopOwnedPrefs[0], false),
+        (shopOwnedPrefs[1], false),
+        (shopEquippedPrefs[0], false),
+        (shopEquippedPrefs[1], false),
+        (shopEquippedPrefs[2], false),
     };
 
     // Keys kept per level played and per picture finished: the family's name and the number.
@@ -92,6 +123,13 @@ public sealed class GameData
         (CurrentBackgroundIndexKey, false),
         (bestRunLevelPrefs, false),
         (bestRunProgressPrefs, true),
+        (generatedStepPrefs, false),
+        (generatedLossLevelPrefs, false),
+        (generatedLossCountPrefs, false),
+        (generatedStarRunPrefs, false),
+        (dailyBestDatePrefs, false),
+        (dailyBestStarsPrefs, false),
+        (dailyBestProgressPrefs, true),
         (SoundManager.MutedKey, false),
         (SoundManager.VolumeKey, true),
     }.Concat(PlayerSettings.BindingKeys()).ToArray();
@@ -148,6 +186,13 @@ public sealed class GameData
 
     /// <summary>Has the stored values written now rather than after the store's short wait (a level end).</summary>
     public void SaveSoon() => _store.SaveSoon();
+
+    /// <summary>Writes the stored values and waits until they are on disk (a purchase, which a kill must not undo).</summary>
+    public void SaveNow()
+    {
+        _store.SaveSoon();
+        _store.Flush();
+    }
 
     public bool HasCompletedTutorial() => _store.GetInt(hasCompletedTutorialPrefs) == 1;
 
@@ -212,14 +257,113 @@ public sealed class GameData
         _store.SetFloat(bestRunProgressPrefs, Math.Clamp(progress, 0f, 1f));
     }
 
+    /// <summary>How much easier (below 0) or harder (above 0) generated levels are made for this player; a damaged value reads in range.</summary>
+    public int GeneratedDifficultyStep => Math.Clamp(_store.GetInt(generatedStepPrefs), Generation.LevelRecipe.MinAdjustment, Generation.LevelRecipe.MaxAdjustment);
+
+    /// <summary>
+    /// A game over on generated level <paramref name="levelNumber"/>: the second on the same level
+    /// eases the step by one, so the next try of it is easier. True when it eased.
+    /// </summary>
+    public bool RecordGeneratedGameOver(int levelNumber)
+    {
+        using var changes = BeginChanges();
+        _store.SetInt(generatedStarRunPrefs, 0);
+        int count = _store.GetInt(generatedLossLevelPrefs) == levelNumber ? Math.Max(0, _store.GetInt(generatedLossCountPrefs)) + 1 : 1;
+        _store.SetInt(generatedLossLevelPrefs, levelNumber);
+        if (count < LossesBeforeEasing || GeneratedDifficultyStep <= Generation.LevelRecipe.MinAdjustment)
+        {
+            _store.SetInt(generatedLossCountPrefs, Math.Min(count, LossesBeforeEasing));
+            return false;
+        }
+        _store.SetInt(generatedLossCountPrefs, 0);
+        _store.SetInt(generatedStepPrefs, GeneratedDifficultyStep - 1);
+        return true;
+    }
+
+    /// <summary>A generated level finished with <paramref name="stars"/>: a run of three-star levels tightens the step by one. True when it tightened.</summary>
+    public bool RecordGeneratedFinish(int stars)
+    {
+        using var changes = BeginChanges();
+        _store.SetInt(generatedLossCountPrefs, 0);
+        int run = stars >= 3 ? Math.Max(0, _store.GetInt(generatedStarRunPrefs)) + 1 : 0;
+        if (run < ThreeStarRunBeforeTightening || GeneratedDifficultyStep >= Generation.LevelRecipe.MaxAdjustment)
+        {
+            _store.SetInt(generatedStarRunPrefs, Math.Min(run, ThreeStarRunBeforeTightening));
+            return false;
+        }
+        _store.SetInt(generatedStarRunPrefs, 0);
+        _store.SetInt(generatedStepPrefs, GeneratedDifficultyStep + 1);
+        return true;
+    }
+
+    /// <summary>The best kept for the daily level of <paramref name="date"/>: stars (0 to 3) and the farthest share of its track (0 to 1); none for another day.</summary>
+    public (int Stars, float Progress)? DailyBest(DateOnly date)
+    {
+        if (_store.GetInt(dailyBestDatePrefs) != Generation.GeneratedLevels.DailySeed(date)) return null;
+        float progress = _store.GetFloat(dailyBestProgressPrefs);
+        return (Math.Clamp(_store.GetInt(dailyBestStarsPrefs), 0, 3), float.IsFinite(progress) ? Math.Clamp(progress, 0f, 1f) : 0f);
+    }
+
+    /// <summary>Keeps a play of the daily level when it beats the day's best (more stars, or as many and farther); a best of another day is replaced.</summary>
+    public void RecordDaily(DateOnly date, int stars, float progress)
+    {
+        stars = Math.Clamp(stars, 0, 3);
+        progress = float.IsFinite(progress) ? Math.Clamp(progress, 0f, 1f) : 0f;
+        if (DailyBest(date) is { } best && (best.Stars > stars || (best.Stars == stars && best.Progress >= progress))) return;
+        using var changes = BeginChanges();
+        _store.SetInt(dailyBestDatePrefs, Generation.GeneratedLevels.DailySeed(date));
+        _store.SetInt(dailyBestStarsPrefs, stars);
+        _store.SetFloat(dailyBestProgressPrefs, progress);
+    }
+
     /// <summary>The coin total, never negative (a hand-edited or damaged value reads as 0).</summary>
     public int CurrentCoinCount() => Math.Max(0, _store.GetInt(currentCoinCountPrefs));
 
     /// <summary>One more coin; at the 32-bit limit the total stays there instead of wrapping negative.</summary>
-    public void IncrementCoinCount()
+    public void IncrementCoinCount() => AddCoins(1);
+
+    /// <summary>Adds <paramref name="coins"/> (at least 0); at the 32-bit limit the total stays there instead of wrapping negative.</summary>
+    public void AddCoins(int coins)
     {
-        int coins = CurrentCoinCount();
-        _store.SetInt(currentCoinCountPrefs, coins == int.MaxValue ? coins : coins + 1);
+        int have = CurrentCoinCount();
+        _store.SetInt(currentCoinCountPrefs, (int)Math.Min(int.MaxValue, (long)have + Math.Max(0, coins)));
         _bus.Publish(new Messages.CoinCountUpdated(CurrentCoinCount()));
     }
+
+    /// <summary>Takes <paramref name="coins"/> when the total holds them; false (and nothing taken) when it does not.</summary>
+    public bool TrySpendCoins(int coins)
+    {
+        int have = CurrentCoinCount();
+        if (coins < 0 || coins > have) return false;
+        _store.SetInt(currentCoinCountPrefs, have - coins);
+        _bus.Publish(new Messages.CoinCountUpdated(CurrentCoinCount()));
+        return true;
+    }
+
+    /// <summary>Stars earned over every completed level, never negative.</summary>
+    public int StarTotal => Math.Max(0, _store.GetInt(starTotalPrefs));
+
+    /// <summary>Adds a completed level's stars; stays at the 32-bit limit.</summary>
+    public void AddStars(int stars) => _store.SetInt(starTotalPrefs, (int)Math.Min(int.MaxValue, (long)StarTotal + Math.Max(0, stars)));
+
+    /// <summary>True when the shop item in <paramref name="slot"/> has been bought.</summary>
+    public bool OwnsShopSlot(int slot)
+    {
+        if (slot < 0 || slot > Content.ShopCatalog.MaxSlot) return false;
+        return (_store.GetInt(shopOwnedPrefs[slot / 31]) & (1 << (slot % 31))) != 0;
+    }
+
+    /// <summary>Marks the item in <paramref name="slot"/> bought.</summary>
+    public void SetOwnsShopSlot(int slot)
+    {
+        if (slot < 0 || slot > Content.ShopCatalog.MaxSlot) throw new ArgumentOutOfRangeException(nameof(slot), slot, "a shop slot runs from 0 to " + Content.ShopCatalog.MaxSlot);
+        var key = shopOwnedPrefs[slot / 31];
+        _store.SetInt(key, _store.GetInt(key) | (1 << (slot % 31)));
+    }
+
+    /// <summary>The slot of the worn item of <paramref name="kind"/>, or -1 for the built-in look.</summary>
+    public int EquippedShopSlot(Content.ShopItemKind kind) => Math.Clamp(_store.GetInt(shopEquippedPrefs[(int)kind]), 0, Content.ShopCatalog.MaxSlot + 1) - 1;
+
+    /// <summary>Wears the item in <paramref name="slot"/> (-1: the built-in look) for its kind.</summary>
+    public void SetEquippedShopSlot(Content.ShopItemKind kind, int slot) => _store.SetInt(shopEquippedPrefs[(int)kind], slot + 1);
 }

@@ -13,7 +13,7 @@ namespace Furrow.Game.Core;
 /// <see cref="LevelProgress"/> (how far the runner is), <see cref="LevelStars"/> and, with a
 /// drawing, <see cref="PictureProgress"/>.
 /// </summary>
-public sealed class LevelManager : Component
+public sealed partial class LevelManager : Component
 {
     public const string NoLevelPrefabsError = "No level prefabs found in array, please add some.";
 
@@ -23,7 +23,10 @@ public sealed class LevelManager : Component
     /// stands, and every other level keeps its index), level-test mode, a designer's test play
     /// (--level) and the name its level file gives itself.
     /// </summary>
-    public sealed record Settings(GameObject? Ground, IReadOnlyList<Template?> Levels, bool IsDebug = false, bool IsTestPlay = false, string? TestLevelName = null);
+    /// <param name="Generated">The run's generated levels, played past the list; null plays the list only.</param>
+    /// <param name="Today">The day the daily level is made for; null for the local date.</param>
+    public sealed record Settings(GameObject? Ground, IReadOnlyList<Template?> Levels, bool IsDebug = false, bool IsTestPlay = false, string? TestLevelName = null,
+        Generation.GeneratedLevels? Generated = null, DateOnly? Today = null);
 
     public LevelManager(Settings settings)
     {
@@ -33,6 +36,8 @@ public sealed class LevelManager : Component
         isDebug = settings.IsDebug;
         isTestPlay = settings.IsTestPlay;
         testLevelName = settings.TestLevelName;
+        generated = settings.Generated;
+        today = settings.Today ?? DateOnly.FromDateTime(DateTime.Now);
     }
 
     /// <summary>The ground strip under the track: starts at or behind z = 0, one unit long along z before scaling.</summary>
@@ -93,8 +98,21 @@ public sealed class LevelManager : Component
     /// <summary>The stars this play has earned (kept by <see cref="Core.LevelStars"/>).</summary>
     public int StarCount => LevelStars.StarCount;
 
-    /// <summary>Gems taken in this play: the coins earned in this level.</summary>
+    /// <summary>Gems taken in this play.</summary>
     public int GemsCollected => LevelStars.GemsCollected;
+
+    /// <summary>Gems the level holds.</summary>
+    public int GemsInLevel => LevelStars.GemsInLevel;
+
+    /// <summary>Coins this play has paid (a gem pays more at speed).</summary>
+    public int CoinsEarned => LevelStars.CoinsEarned;
+
+    /// <summary>Which of the three stars this play has earned: finished, nearly all gems, a wide finish.</summary>
+    public bool HasFinishStar => LevelStars.HasFinishStar;
+
+    public bool HasGemStar => LevelStars.HasGemStar;
+
+    public bool HasWidthStar => LevelStars.HasWidthStar;
 
     /// <summary>The best share of the track a lost run of this level had reached before this one.</summary>
     public float BestProgressBefore => LevelStars.BestProgressBefore;
@@ -105,7 +123,10 @@ public sealed class LevelManager : Component
     /// <summary>A gem of this level was taken.</summary>
     public void GemCollected() => LevelStars.GemCollected();
 
-    /// <summary>The runner reached the end of the track: the finish star, and the width star if the rake kept its width.</summary>
+    /// <summary>A gem of this level was taken, paying <paramref name="coins"/>.</summary>
+    public void GemCollected(int coins) => LevelStars.GemCollected(coins);
+
+    /// <summary>The runner reached the end of the track: the finish star, and the width star if the rake finished wide.</summary>
     public void AwardFinishStars() => LevelStars.AwardFinishStars();
 
     /// <summary>The run is lost: its stars are gone, and how far it got is kept if it is the level's best.</summary>
@@ -153,6 +174,8 @@ public sealed class LevelManager : Component
         }
     }
 
+    protected override void Awake() => ListenForGeneratedEnds();
+
     protected override void Start() => InitializeLevel();
 
     /// <summary>The stored level index this scene plays; the stored one moves on at completion.</summary>
@@ -182,11 +205,13 @@ public sealed class LevelManager : Component
         Track.TrackHits.Of(Engine);
         if (Engine.Bus.HasSubscribers<LevelInitialized>()) Publish(new LevelInitialized());
         PictureProgress?.StartEndLevelSegment();
+        PrepareNextGenerated();
     }
 
     private void SpawnLevel()
     {
         if (isDebug) return;
+        if (TrySpawnGenerated()) return;
         if (LevelPrefabs.Count == 0)
         {
             Log.Error(NoLevelPrefabsError);
@@ -248,6 +273,11 @@ public sealed class LevelManager : Component
             LevelStars.AwardFinishStars();
             Engine.Service<GameManager>().LevelComplete();
             if (isDebug) return;
+            // A daily play keeps its own best and pays no stars: it can be played again all day.
+            if (CompleteGenerated()) return;
+            // Stars count once per level: a replay adds only what it earns over the level's best.
+            int bestBefore = GameData.Of(Engine).LevelStars(PlayedLevelIndex);
+            GameData.Of(Engine).AddStars(Math.Max(0, StarCount - bestBefore));
             // The level map's record: the stars it earned (the best of its plays) and its level file.
             if (PlayedFileIndex >= 0) GameData.Of(Engine).RecordLevel(PlayedLevelIndex, PlayedFileIndex, StarCount);
             if (IsReplay)
@@ -283,6 +313,11 @@ public sealed class LevelManager : Component
                 GameData.Of(Engine).IncrementCurrentSavedLevelIndex();
             }
             if (next >= n) next = Math.Max(NextPlayable(0), 0);
+        }
+        else if (generated != null)
+        {
+            // Past the list the level is generated from its number; the stored template stays as it was.
+            return;
         }
         else if (playable <= 1)
         {

@@ -27,7 +27,8 @@ public static class LevelSceneSetup
     /// of the index, where a broken file is left out and its errors are kept in the library.
     /// </summary>
     public static ContentResult<LevelLibrary> LoadForRun(GameConfig config) =>
-        config.TestLevelPath != null
+        config.TestLevel != null ? new ContentResult<LevelLibrary>(LevelLibrary.Single(config.TestLevel), Array.Empty<ContentError>())
+        : config.TestLevelPath != null
             ? LevelLibrary.LoadSingle(config.TestLevelPath, PieceKinds.Catalog)
             : new ContentResult<LevelLibrary>(LevelLibrary.Load(config.ContentRoot, PieceKinds.Catalog), Array.Empty<ContentError>());
 
@@ -35,12 +36,13 @@ public static class LevelSceneSetup
     /// Adds the ground and the level manager to the scene being built. In a test play the level is
     /// placed in the scene and the manager plays it in test mode, so stored progress stays as it is.
     /// </summary>
-    public static LevelManager Build(LevelLibrary library, bool testPlay)
+    public static LevelManager Build(LevelLibrary library, bool testPlay, Generation.GeneratedLevels? generated = null, DateOnly? today = null)
     {
         if (testPlay && library.Levels.Count > 0) LevelTemplateFactory.Create(library.Levels[0]).Instantiate();
         var ground = BuildGround();
         string? testLevelName = testPlay && library.Levels.Count > 0 ? library.Levels[0].Name : null;
-        return AddManager(new GameObject("LevelManager"), new LevelManager.Settings(ground, Templates(library), testPlay, testPlay, testLevelName));
+        // A test play is one level alone (the proof of a generated level is such a play): it gets no generated levels.
+        return AddManager(new GameObject("LevelManager"), new LevelManager.Settings(ground, Templates(library), testPlay, testPlay, testLevelName, testPlay ? null : generated, today));
     }
 
     /// <summary>The level manager with the parts it keeps beside it: the runner's progress and the stars.</summary>

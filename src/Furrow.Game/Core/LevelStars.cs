@@ -6,9 +6,10 @@ using Furrow.Game.Track;
 namespace Furrow.Game.Core;
 
 /// <summary>
-/// Stars that mean something: one for finishing, one for taking at least half of the level's gems,
-/// one for finishing with the rake at least as wide as it started. A lost run's best progress is
-/// kept here too, as it replaces the stars on the end screen.
+/// Stars that take skill: one for finishing, one for taking nearly all of the level's gems ("ALL
+/// GEMS"), one for crossing the line with the rake 1.25 wider than it started ("WIDE RAKE"):
+/// widening gates taken and what they gave kept past rocks, worn patches and red gates. A lost
+/// run's best progress is kept here too, as it replaces the stars on the end screen.
 /// </summary>
 public sealed class LevelStars : Component
 {
@@ -28,8 +29,14 @@ public sealed class LevelStars : Component
         }
     }
 
-    /// <summary>A rake narrower than its start width by no more than this still counts as whole (float steps of the tweens).</summary>
+    /// <summary>A rake narrower than its goal width by no more than this still counts (float steps of the tweens).</summary>
     public const float WidthStarTolerance = 1e-3f;
+
+    /// <summary>How much wider than it started the rake must cross the finish line for the third star.</summary>
+    public const float WideFinishGain = 1.25f;
+
+    /// <summary>The share of a level's gems that earns the gem star: all but one in five.</summary>
+    public const int GemStarPercent = 80;
 
     private int _gemsInLevel;
     private int _gemsCollected;
@@ -40,16 +47,21 @@ public sealed class LevelStars : Component
     /// <summary>Gems the level holds, counted when it was built.</summary>
     public int GemsInLevel => _gemsInLevel;
 
-    /// <summary>Gems taken in this play: the coins earned in this level.</summary>
+    /// <summary>Gems taken in this play.</summary>
     public int GemsCollected => _gemsCollected;
+
+    private int _coinsEarned;
+
+    /// <summary>Coins this play has paid: a gem pays more at a high cruising speed.</summary>
+    public int CoinsEarned => _coinsEarned;
 
     /// <summary>True once the runner has crossed the finish line (or the level was completed without one).</summary>
     public bool HasFinishStar => _finishStar;
 
-    /// <summary>True once at least half of the level's gems are taken.</summary>
+    /// <summary>True once at least <see cref="GemStarPercent"/> per cent of the level's gems are taken.</summary>
     public bool HasGemStar => GemGoalMet(_gemsCollected, _gemsInLevel, _finishStar);
 
-    /// <summary>True when the runner finished with the rake at least as wide as it started.</summary>
+    /// <summary>True when the runner finished with the rake at least <see cref="WideFinishGain"/> wider than it started.</summary>
     public bool HasWidthStar => _widthStar;
 
     /// <summary>Counted once the level stands in the scene; the rake's start width is its width now.</summary>
@@ -82,37 +94,41 @@ public sealed class LevelStars : Component
     public static float GemChainPitch(int chain) => MathF.Pow(2f, Math.Clamp(chain - 1, 0, 12) / 12f);
 
     /// <summary>A gem of this level was taken.</summary>
-    public void GemCollected()
+    public void GemCollected() => GemCollected(1);
+
+    /// <summary>A gem of this level was taken, paying <paramref name="coins"/>.</summary>
+    public void GemCollected(int coins)
     {
         _gemsCollected++;
+        _coinsEarned += coins;
         _gemChain = Time.Time - _lastGemAt <= GemChainWindow ? _gemChain + 1 : 1;
         _lastGemAt = Time.Time;
         if (Engine.Bus.HasSubscribers<Messages.GemChainUpdated>()) Publish(new Messages.GemChainUpdated(_gemChain));
         UpdateStarCount();
     }
 
-    /// <summary>The runner reached the end of the track: the finish star, and the width star if the rake kept its width.</summary>
+    /// <summary>The runner reached the end of the track: the finish star, and the width star if the rake finished wide.</summary>
     public void AwardFinishStars()
     {
         if (_finishStar) return;
         _finishStar = true;
         var rake = Engine.ExistingService<RakeManager>();
-        _widthStar = rake != null && _startRakeWidth >= 0f && rake.RakeBodyScale.X >= _startRakeWidth - WidthStarTolerance;
+        _widthStar = rake != null && _startRakeWidth >= 0f && rake.RakeBodyScale.X >= _startRakeWidth + WideFinishGain - WidthStarTolerance;
         UpdateStarCount();
     }
 
-    /// <summary>Stars for finishing, for half of the gems and for the rake's width.</summary>
-    public static int Stars(bool finished, int gemsCollected, int gemsInLevel, bool keptWidth)
+    /// <summary>Stars for finishing, for nearly all of the gems and for a wide finish.</summary>
+    public static int Stars(bool finished, int gemsCollected, int gemsInLevel, bool wideFinish)
     {
         int stars = finished ? 1 : 0;
         if (GemGoalMet(gemsCollected, gemsInLevel, finished)) stars++;
-        if (finished && keptWidth) stars++;
+        if (finished && wideFinish) stars++;
         return stars;
     }
 
     // A level without gems gives its gem star with the finish.
     private static bool GemGoalMet(int collected, int inLevel, bool finished) =>
-        inLevel > 0 ? collected * 2 >= inLevel : finished;
+        inLevel > 0 ? collected * 100L >= inLevel * (long)GemStarPercent : finished;
 
     // A lost run earned nothing, whatever it had gathered before.
     private void UpdateStarCount() => StarCount = _runLost ? 0 : Stars(_finishStar, _gemsCollected, _gemsInLevel, _widthStar);

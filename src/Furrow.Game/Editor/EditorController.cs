@@ -57,9 +57,31 @@ public sealed class EditorController : Component
         s.SubmitIfChanged();
     }
 
+    private static readonly Key[] TypedDigits = { Key.Digit0, Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6, Key.Digit7, Key.Digit8, Key.Digit9 };
+
+    // While a number is typed the keys are the box's: nothing else reacts to a digit or Esc.
+    private static void TypingKeys(EditorSession s, InputState input)
+    {
+        for (int d = 0; d < TypedDigits.Length; d++)
+        {
+            if (input.GetKeyDown(TypedDigits[d])) s.Type((char)('0' + d));
+        }
+        if (input.GetKeyDown(Key.Minus)) s.Type('-');
+        if (input.GetKeyDown(Key.Period)) s.Type('.');
+        if (input.GetKeyDown(Key.Backspace)) s.TypeBackspace();
+        if (input.GetKeyDown(Key.Enter)) s.ApplyTyping();
+        else if (input.GetKeyDown(Key.Escape)) s.CancelTyping();
+    }
+
     private void Keys(EditorSession s, InputState input, EditorLayout layout, Tools.MapFrame frame, float viewHeight)
     {
         var editor = s.Editor;
+        s.KeepTypingInPlace();
+        if (s.Typing != null)
+        {
+            TypingKeys(s, input);
+            return;
+        }
         bool ctrl = input.GetKey(Key.Control), shift = input.GetKey(Key.Shift);
         if (ctrl)
         {
@@ -85,7 +107,8 @@ public sealed class EditorController : Component
         if (input.GetKeyDown(Key.Escape))
         {
             if (s.Armed != null) s.Armed = null;
-            else editor.Select(null);
+            else if (editor.Selected != null) editor.Select(null);
+            else s.RequestLeave();
         }
         if (input.GetKeyDown(Key.L))
         {
@@ -107,6 +130,7 @@ public sealed class EditorController : Component
             var name = editor.Pieces[d].Kind.Name;
             s.Did(editor.Delete(d), "Deleted the " + name);
         }
+        if (input.GetKeyDown(Key.Enter)) s.BeginTyping();
         if (input.GetKeyDown(Key.Tab)) s.ActiveField = ((s.ActiveField + (shift ? -1 : 1)) % s.FieldCount + s.FieldCount) % s.FieldCount;
         if (input.GetKeyDown(Key.Equal)) s.Nudge(1, shift);
         if (input.GetKeyDown(Key.Minus)) s.Nudge(-1, shift);
@@ -180,7 +204,7 @@ public sealed class EditorController : Component
                 _grabX = wx - editor.Pieces[hit].X;
                 _grabZ = wz - editor.Pieces[hit].Z;
             }
-            else if (Math.Abs(frame.PixelY((float)editor.Length) - frame.PixelY((float)wz)) * scale < 8f)
+            else if (Math.Abs(frame.PixelY((float)editor.Length) - frame.PixelY((float)wz)) * scale < 8f * layout.U)
             {
                 editor.Select(null);
                 _drag = Drag.Finish;
@@ -201,7 +225,7 @@ public sealed class EditorController : Component
         }
         if (input.PointerHeld && _drag != Drag.None)
         {
-            if (Vector2.Distance(Pointer, _pressAt) > 3f) _moved = true;
+            if (Vector2.Distance(Pointer, _pressAt) > 3f * layout.U) _moved = true;
             switch (_drag)
             {
                 case Drag.Piece when _moved && editor.Selected != null:

@@ -20,9 +20,12 @@ public static class EditorScene
     /// <summary>Registers the editor's scene beside the game's and loads it.</summary>
     public static void Start(GameEngine engine, EditorSession session)
     {
-        engine.Scenes.Register(Name, scene => Build(session));
+        Register(engine, session);
         engine.Scenes.LoadSceneNow(Name);
     }
+
+    /// <summary>Registers the editor's scene for <paramref name="session"/>, replacing any earlier session's.</summary>
+    public static void Register(GameEngine engine, EditorSession session) => engine.Scenes.Register(Name, scene => Build(session));
 
     private static void Build(EditorSession session)
     {

@@ -19,6 +19,9 @@ public sealed partial class EditorSession : IEditingSession
 
     private readonly Func<string, string?> _save;
     private int _submitted = -1;
+    private string _onDisk;
+    private bool _savedHere;
+    private bool _overwriteArmed;
 
     /// <param name="path">The level file: read now, written on save.</param>
     /// <param name="save">Writes the text to the file; returns null, or the one-line reason it could not.</param>
@@ -28,6 +31,7 @@ public sealed partial class EditorSession : IEditingSession
         Path = path;
         ContentRoot = contentRoot;
         _save = save;
+        _onDisk = text;
         Editor = new LevelEditor(text, path, PieceKinds.Catalog);
         Autopilot = new EditorAutopilot(contentRoot, scripted);
         Palette = PieceKinds.Catalog.Formats;
@@ -88,19 +92,70 @@ public sealed partial class EditorSession : IEditingSession
 
     public bool Save()
     {
-        var error = _save(Editor.Text);
+        var text = Editor.Text;
+        var name = System.IO.Path.GetFileName(Path);
+        // Someone else's edit of the file is not overwritten unseen: the first press says so, a second overwrites.
+        if (!_overwriteArmed && DiskChange() is { } change)
+        {
+            _overwriteArmed = true;
+            Status = "Not saved: " + name + " " + change + "; Ctrl+S again overwrites it. " + KeepAside(text);
+            return false;
+        }
+        _overwriteArmed = false;
+        var error = _save(text);
         if (error != null)
         {
             Status = "Not saved: " + error;
             return false;
         }
+        _onDisk = text;
+        _savedHere = true;
         Editor.MarkSaved();
-        Status = "Saved " + System.IO.Path.GetFileName(Path);
+        Status = "Saved " + name;
         return true;
+    }
+
+    // What became of the file since it was opened or last saved here, or null when it is as left.
+    private string? DiskChange()
+    {
+        try
+        {
+            return File.ReadAllText(Path) == _onDisk ? null : "changed on disk since it was " + (_savedHere ? "saved here" : "opened");
+        }
+        catch (FileNotFoundException)
+        {
+            return "was removed from disk";
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return "was removed from disk";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Unreadable: the save itself will say whether it can write.
+            return null;
+        }
+    }
+
+    // The edit kept beside the file as well as in memory, so nothing is lost whatever is chosen.
+    private string KeepAside(string text)
+    {
+        var aside = Path + ".unsaved";
+        try
+        {
+            Furrow.Engine.Storage.AtomicFile.WriteAllBytes(aside, System.Text.Encoding.UTF8.GetBytes(text));
+            return "Your edit is kept, also in " + System.IO.Path.GetFileName(aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "Your edit is kept here (not in " + System.IO.Path.GetFileName(aside) + ": " + e.Message + ")";
+        }
     }
 
     public void Did(bool done, string what)
     {
+        _leaveWarned = false;
+        _overwriteArmed = false;
         Status = done ? what : "Refused: " + Editor.Refusal?.Message;
     }
 
@@ -217,6 +272,26 @@ public sealed partial class EditorSession : IEditingSession
 
 public sealed partial class EditorSession
 {
+    private bool _leaveWarned;
+
+    /// <summary>Where Esc with nothing in hand goes (back to the title screen), or null in a run that is only the editor.</summary>
+    public Action? Leave { get; set; }
+
+    /// <summary>Esc with nothing armed or selected: leaves, after a warning when there are changes not saved.</summary>
+    public void RequestLeave()
+    {
+        if (Leave == null) return;
+        if (Dirty && !_leaveWarned)
+        {
+            _leaveWarned = true;
+            Status = "Not saved: Ctrl+S saves; Esc again leaves, keeping the changes in " + System.IO.Path.GetFileName(Path) + ".unsaved";
+            return;
+        }
+        var leave = Leave;
+        Leave = null;
+        leave();
+    }
+
     /// <summary>True while the level is being played in the game's scene.</summary>
     public bool Playing { get; set; }
 

@@ -182,7 +182,6 @@ public sealed class LevelDocument
         var edits = new List<(int Start, int End, byte[] With)>();
         var props = original.Properties;
         var fields = piece.Kind.Fields;
-        int insertAt = props.Count > 0 ? props[^1].ValueEnd : 1;
         for (int i = 0; i < fields.Count; i++)
         {
             var now = piece.Values[i];
@@ -191,11 +190,35 @@ public sealed class LevelDocument
             int k = IndexOf(props, fields[i].Name);
             if (k >= 0 && now.Present) edits.Add((props[k].ValueStart, props[k].ValueEnd, Utf8.GetBytes(FormatValue(fields[i], now))));
             else if (k >= 0) edits.Add(k > 0 ? (props[k - 1].ValueEnd, props[k].ValueEnd, Array.Empty<byte>()) : (props[k].Start, props[Math.Min(k + 1, props.Count - 1)].Start, Array.Empty<byte>()));
-            else if (now.Present) edits.Add((insertAt, insertAt, Utf8.GetBytes($", {Quote(fields[i].Name)}: {FormatValue(fields[i], now)}")));
+            else if (now.Present) edits.Add(Insert(piece, original, i, $"{Quote(fields[i].Name)}: {FormatValue(fields[i], now)}"));
         }
-        // Inserts at one place keep the table's order.
-        edits.Sort((a, b) => a.Start.CompareTo(b.Start));
+        // At one place an insert goes before a removal starting there, and several inserts keep the table's order.
+        var ordered = new List<(int Start, int End, byte[] With)>(edits.Count);
+        foreach (var e in edits.Select((e, n) => (e, n)).OrderBy(x => x.e.Start).ThenBy(x => x.e.End - x.e.Start).ThenBy(x => x.n)) ordered.Add(e.e);
+        edits = ordered;
         return Apply(original.Bytes, edits);
+    }
+
+    // A field added to a read piece goes where the table puts it: after the nearest earlier field the
+    // piece keeps (or its type), else before the nearest later one.
+    private static (int Start, int End, byte[] With) Insert(EditorPiece piece, PieceText original, int field, string property)
+    {
+        var props = original.Properties;
+        var fields = piece.Kind.Fields;
+        for (int j = field - 1; j >= 0; j--)
+        {
+            int k = IndexOf(props, fields[j].Name);
+            if (k >= 0 && piece.Values[j].Present) return (props[k].ValueEnd, props[k].ValueEnd, Utf8.GetBytes(", " + property));
+        }
+        int type = IndexOf(props, "type");
+        if (type >= 0) return (props[type].ValueEnd, props[type].ValueEnd, Utf8.GetBytes(", " + property));
+        for (int j = field + 1; j < fields.Count; j++)
+        {
+            int k = IndexOf(props, fields[j].Name);
+            if (k >= 0 && piece.Values[j].Present) return (props[k].Start, props[k].Start, Utf8.GetBytes(property + ", "));
+        }
+        int end = props.Count > 0 ? props[^1].ValueEnd : 1;
+        return (end, end, Utf8.GetBytes((props.Count > 0 ? ", " : "") + property));
     }
 
     private static int IndexOf(IReadOnlyList<PropertySpan> props, string name)

@@ -68,6 +68,12 @@ public sealed class GhostRake : Component
         for (int i = 0; i < n; i++)
         {
             var go = diggingPFXPrefab.Instantiate(holder.Position, Quaternion.Identity, holder);
+            // Restored furrows in the colour the live teeth lay, so the picture stays one colour.
+            if (rake?.spikeLook is { } look && go.GetComponent<Furrow.Engine.Particles.ParticleSystem>() is { } grains)
+            {
+                grains.Settings.StartColorMin = look.GrainLight;
+                grains.Settings.StartColorMax = look.GrainDark;
+            }
             var emitter = go.GetComponent<DiggingParticleController>();
             if (emitter == null) continue;
             emitter.UseCustomEmission = true;

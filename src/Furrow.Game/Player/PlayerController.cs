@@ -18,10 +18,10 @@ namespace Furrow.Game.Player;
 public sealed class PlayerController : Component
 {
     /// <summary>The runner's tunables, handed over by the builder.</summary>
-    public sealed record Settings(float DefaultSpeed, float SlideSpeed, float BaseXBounds, float KeySteerRate, float MinSpeedFactor, float MaxSpeedFactor)
+    public sealed record Settings(float DefaultSpeed, float SlideSpeed, float BaseXBounds, float KeySteerRate, float MinSpeedFactor, float MaxSpeedFactor, float SpeedCoinStep)
     {
         public static Settings From(Tuning tuning) =>
-            new(tuning.DefaultSpeed, tuning.SlideSpeed, tuning.BaseXBounds, tuning.KeySteerRate, tuning.MinSpeedFactor, tuning.MaxSpeedFactor);
+            new(tuning.DefaultSpeed, tuning.SlideSpeed, tuning.BaseXBounds, tuning.KeySteerRate, tuning.MinSpeedFactor, tuning.MaxSpeedFactor, tuning.SpeedCoinStep);
     }
 
     /// <summary>A runner on the default tuning.</summary>
@@ -37,6 +37,7 @@ public sealed class PlayerController : Component
         baseXBounds = settings.BaseXBounds;
         keySteerRate = settings.KeySteerRate;
         minSpeedFactor = settings.MinSpeedFactor;
+        speedCoinStep = settings.SpeedCoinStep;
         maxSpeedFactor = settings.MaxSpeedFactor;
     }
 
@@ -107,6 +108,20 @@ public sealed class PlayerController : Component
     public readonly float maxSpeedFactor;
 
     private float angle;
+
+    /// <summary>Each step of this share of the default speed above it adds a coin to a gem (0: a gem pays one coin).</summary>
+    public float speedCoinStep = Tuning.Default.SpeedCoinStep;
+
+    /// <summary>What a gem taken now pays: more the faster the cruising speed stands above the default.</summary>
+    public int GemCoins => CoinsPerGem(_baseSpeed, defaultSpeed, speedCoinStep);
+
+    /// <summary>1 coin, plus one for each <paramref name="step"/> of the default speed the cruising speed stands above it.</summary>
+    public static int CoinsPerGem(float cruising, float defaultSpeed, float step)
+    {
+        if (!(step > 0f) || !(defaultSpeed > 0f) || cruising <= defaultSpeed) return 1;
+        // The nudge keeps 1.4 times at 2 coins despite float rounding.
+        return 1 + (int)MathF.Floor((cruising / defaultSpeed - 1f) / step + 1e-3f);
+    }
 
     /// <summary>The current cruising speed, before the sand factor.</summary>
     public float BaseSpeed => _baseSpeed;

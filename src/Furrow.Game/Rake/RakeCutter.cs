@@ -75,6 +75,7 @@ public sealed class RakeCutter : Component
     /// <summary>The piece cut off by the last cut, until it is destroyed.</summary>
     public GameObject? LastCutPiece { get; private set; }
 
+
     /// <summary>
     /// The cut for a body of width <paramref name="width"/> centred at <paramref name="bodyCentre"/>
     /// hit at <paramref name="hitPoint"/>: d is the x part of the unit vector from the centre to the
@@ -147,6 +148,7 @@ public sealed class RakeCutter : Component
         pieceX += centre.X - contactCentre.X;
 
         TrackHits.Record(Engine, TrackHitKind.Cut, value: cut);
+        if (cut > 0f) _rake.LostWidthToHazards = true;
         SpawnCutPiece(new Vector3(pieceX, centre.Y, centre.Z), cut, forward);
         // Where the body was severed: the inner edge of the piece that flew off.
         float edgeX = pieceX - MathF.Sign(pieceX - centre.X) * cut / 2f;

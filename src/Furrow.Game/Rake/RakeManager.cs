@@ -1,6 +1,8 @@
 using System.Numerics;
 using Furrow.Engine;
 using Furrow.Engine.Layout;
+using Furrow.Engine.Particles;
+using Furrow.Engine.Rendering;
 using Furrow.Engine.Tweening;
 using Furrow.Game.Content;
 using Furrow.Game.Core;
@@ -197,6 +199,7 @@ public sealed class RakeManager : Component
     public void ModifyRakeBodySize(float amount)
     {
         if (!_canModifyBody) return;
+        if (amount < 0f) LostWidthToHazards = true;
         RakeBodyScale.X = Math.Clamp(RakeBodyScale.X + amount, 0f, maxRakeBodyScale);
         if (_rakeBodyModifyTween is { IsActive: true }) _rakeBodyModifyTween.Complete(withCallbacks: true);
         _rakeBodyModifyTween = rakeBody.DoScale(RakeBodyScale, 0.3f)
@@ -262,12 +265,41 @@ public sealed class RakeManager : Component
         if (rakeSpikeParent.ChildCount == 0) playerController?.KillPlayer(OnWearPatch ? DeathCause.RakeWornAway : DeathCause.RakeCutAway);
     }
 
+    /// <summary>True once a rock, a worn patch or a narrowing gate has taken width off the rake in this play (what a careful run avoids).</summary>
+    public bool LostWidthToHazards { get; internal set; }
+
+    /// <summary>What the teeth wear (the shop's rake and furrow items); null keeps the template's own look.</summary>
+    public Shop.SpikeLook? spikeLook;
+
+    /// <summary>Dresses one spike in <see cref="spikeLook"/>: its tooth's mesh, colour and size, and its grains' colours.</summary>
+    public void StyleSpike(Transform spike)
+    {
+        var look = spikeLook;
+        if (look == null) return;
+        var model = spike.ChildCount > 0 ? spike.GetChild(0) : null;
+        var tooth = model != null && model.ChildCount > 0 ? model.GetChild(0) : null;
+        var renderer = tooth?.GameObject.GetComponent<MeshRenderer>();
+        if (renderer != null)
+        {
+            renderer.Mesh = look.Mesh;
+            renderer.SetColor(ColorProperty.BaseColor, look.Tooth);
+            tooth!.LocalScale = look.Scale;
+        }
+        var grains = spike.GameObject.GetComponent<ParticleSystem>();
+        if (grains != null)
+        {
+            grains.Settings.StartColorMin = look.GrainLight;
+            grains.Settings.StartColorMax = look.GrainDark;
+        }
+    }
+
     internal void AddSpikes(int amount)
     {
         var at = Transform.Position;
         for (int i = 0; i < amount; i++)
         {
             var spike = rakeSpikePrefab.Instantiate(at, Quaternion.Identity).Transform;
+            StyleSpike(spike);
             spike.SetParent(rakeSpikeParent, worldPositionStays: false);
             if (ModifyInOrder || i % 2 == 0) spike.SetSiblingIndex(0);
             else spike.SetSiblingIndex(rakeSpikeParent.ChildCount - 1);

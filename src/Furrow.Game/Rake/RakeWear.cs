@@ -97,7 +97,11 @@ public sealed class RakeWear : Component
         if (OnWearPatch && (!wasOnWear || gap)) TrackHits.Record(Engine, TrackHitKind.Wear);
         if (OnWearPatch != wasOnWear) ShowWear(OnWearPatch);
         float factor = 1f;
-        if (worn > 0f) _rake.ShrinkRake(rakeShrinkRate, worn * Time.DeltaTime);
+        if (worn > 0f)
+        {
+            _rake.ShrinkRake(rakeShrinkRate, worn * Time.DeltaTime);
+            if (rakeShrinkRate > 0f) _rake.LostWidthToHazards = true;
+        }
         if (OnWearPatch)
         {
             factor = wearSpeedFactor;

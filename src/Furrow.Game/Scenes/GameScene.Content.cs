@@ -15,6 +15,7 @@ public sealed partial class GameScene
     private BackgroundSet? _backgrounds;
     private LevelLibrary? _levels;
     private PictureLibrary? _pictures;
+    private ShopCatalog? _shop;
     private IReadOnlyList<Template>? _pictureTemplates;
 
     /// <summary>The tunables of this run, read from tuning.json once.</summary>
@@ -23,6 +24,9 @@ public sealed partial class GameScene
     /// <summary>The background presets of this run, read from backgrounds.json once.</summary>
     public BackgroundSet Backgrounds => _backgrounds ??=
         BackgroundsFile.LoadOrDefault(_config.ContentRoot, m => CurrentLog().Error(m));
+
+    /// <summary>The items on sale in this run, read from shop.json once; a broken file leaves the shop empty.</summary>
+    public ShopCatalog Shop => _shop ??= ShopFile.LoadOrEmpty(_config.ContentRoot, m => CurrentLog().Error(m));
 
     /// <summary>The languages of this run's texts, read once; English first.</summary>
     public IReadOnlyList<LanguageStrings> Strings => _strings ??= StringsFile.Load(StringsRoot, m => CurrentLog().Error(m));
@@ -52,6 +56,12 @@ public sealed partial class GameScene
 
     /// <summary>The end-level segments of this run's pictures, made once.</summary>
     public IReadOnlyList<Template> PictureTemplates => _pictureTemplates ??= PictureTemplateFactory.Create(Pictures);
+
+    /// <summary>Reads the levels again at the next use (after the editor saved one).</summary>
+    public void ReloadLevels()
+    {
+        if (_watch == null) _levels = null;
+    }
 
     private static Log CurrentLog() => GameEngine.Current?.Log ?? new Log();
 

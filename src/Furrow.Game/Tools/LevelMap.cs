@@ -55,7 +55,7 @@ public static class LevelMap
             _ => "NEVER ENDED",
         };
         var finish = result.ReachedFinish ? string.Format(inv, ", RAKE {0:0.0} AT THE FINISH AFTER {1:0.0} S", result.WidthAtFinish, result.FinishSeconds) : "";
-        return string.Format(inv, "BOT: {0}, {1} OF {2} GEMS{3}", end, result.Coins, gems, finish);
+        return string.Format(inv, "BOT: {0}, {1} OF {2} GEMS{3}", end, result.Gems, gems, finish);
     }
 
     /// <summary>Draws what <paramref name="recorder"/> saw: the layout, and the run when it recorded one.</summary>

@@ -59,7 +59,7 @@ public sealed record LevelMeasurement(string File, LevelDecisionReport Decisions
     /// <summary>How a play ended, in a few words: "won, 31 gems, rake 2.1" or "lost at z 70".</summary>
     public static string Describe(PlaythroughResult r) => r.Outcome switch
     {
-        PlaythroughOutcome.LevelComplete => string.Format(CultureInfo.InvariantCulture, "won, {0} gems, rake {1:0.0}", r.Coins, r.WidthAtFinish),
+        PlaythroughOutcome.LevelComplete => string.Format(CultureInfo.InvariantCulture, "won, {0} gems, rake {1:0.0}", r.Gems, r.WidthAtFinish),
         PlaythroughOutcome.GameOver => r.ReachedFinish ? "lost on the picture" : string.Format(CultureInfo.InvariantCulture, "lost at z {0:0}", r.EndZ),
         _ => string.Format(CultureInfo.InvariantCulture, "never ended (z {0:0})", r.EndZ),
     };

@@ -79,16 +79,17 @@ public sealed class Gem : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(Tags.Player) || _isCollected) return;
-        CollectGem();
+        var runner = other.Transform.Parent?.GameObject.GetComponent<Player.PlayerController>();
+        CollectGem(runner?.GemCoins ?? 1);
     }
 
-    private void CollectGem()
+    private void CollectGem(int coins)
     {
         _isCollected = true;
         TrackHits.Record(Engine, TrackHitKind.Gem);
-        GameData.Of(Engine).IncrementCoinCount();
+        GameData.Of(Engine).AddCoins(coins);
         var levels = Engine.ExistingService<LevelManager>();
-        levels?.GemCollected();
+        levels?.GemCollected(coins);
         if (_sphereCollider != null) _sphereCollider.Enabled = false;
         if (_diggingPFX != null) _diggingPFX.GameObject.SetActive(false);
         PlayCollectedPFX();

@@ -25,6 +25,15 @@ public sealed class LevelCompleteUI : EndScreen
     /// <summary>The three star faces, lit gold for the stars the level earned and dark for the rest.</summary>
     public Image[] starFaces = Array.Empty<Image>();
 
+    /// <summary>Under each star, what it is for: gold when earned, grey when not.</summary>
+    public TextLabel[] starReasons = Array.Empty<TextLabel>();
+
+    /// <summary>Colour of the words under a star the level did not earn: dimmed, yet readable on their pill.</summary>
+    public static readonly Color MissedReason = new(0.80f, 0.74f, 0.68f);
+
+    /// <summary>What each star is for, as the screen says it when earned.</summary>
+    public static readonly string[] StarNames = { "FINISHED", "ALL GEMS", "WIDE RAKE" };
+
     /// <summary>The coins earned in this level, as "+N".</summary>
     public TextLabel? coinsEarnedText;
 
@@ -59,14 +68,33 @@ public sealed class LevelCompleteUI : EndScreen
         continueButton.OnClick.AddListener(OnContinueButtonClicked);
     }
 
-    /// <summary>The level's stars (finish, half the gems, the rake's width kept) and the coins it paid.</summary>
+    /// <summary>
+    /// The level's stars, each lit by its own rule (the finish, nearly all the gems, no width or
+    /// speed lost), with what each is for, and the coins it paid.
+    /// </summary>
     public void SetStarsAndCoins()
     {
         var levels = Engine.ExistingService<LevelManager>();
-        int stars = levels?.StarCount ?? 0;
-        for (int i = 0; i < starFaces.Length; i++) starFaces[i].Color = i < stars ? UiStyle.Gold : UnearnedStar;
-        if (coinsEarnedText != null) coinsEarnedText.Text = "+" + (levels?.GemsCollected ?? 0).ToString(CultureInfo.InvariantCulture);
+        bool finished = levels?.HasFinishStar ?? false, gems = levels?.HasGemStar ?? false, uncut = levels?.HasWidthStar ?? false;
+        for (int i = 0; i < starFaces.Length; i++) starFaces[i].Color = Earned(i, finished, gems, uncut) ? UiStyle.Gold : UnearnedStar;
+        for (int i = 0; i < starReasons.Length && i < StarNames.Length; i++)
+        {
+            bool earned = Earned(i, finished, gems, uncut);
+            // A missed gem star says how far the player got.
+            starReasons[i].Text = i == 1 && !earned && levels != null
+                ? "GEMS " + levels.GemsCollected.ToString(CultureInfo.InvariantCulture) + "/" + levels.GemsInLevel.ToString(CultureInfo.InvariantCulture)
+                : StarNames[i];
+            starReasons[i].Color = earned ? UiStyle.Gold : MissedReason;
+        }
+        if (coinsEarnedText != null) coinsEarnedText.Text = "+" + (levels?.CoinsEarned ?? 0).ToString(CultureInfo.InvariantCulture);
     }
+
+    private static bool Earned(int star, bool finished, bool gems, bool uncut) => star switch
+    {
+        0 => finished,
+        1 => gems,
+        _ => uncut,
+    };
 
     public override void ResetUIState()
     {

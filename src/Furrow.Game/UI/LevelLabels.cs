@@ -12,6 +12,7 @@ public static class LevelLabels
     public static string For(Furrow.Engine.GameEngine engine, int savedLevelIndex)
     {
         if (engine.ExistingService<LevelManager>() is { isTestPlay: true, testLevelName: { Length: > 0 } name }) return name;
+        if (engine.ExistingService<LevelManager>() is { DailyDate: { } day }) return GameText.Of(engine).Format("level.daily", day.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture));
         return GameText.Of(engine).Format("level.label", savedLevelIndex + 1);
     }
 }

@@ -14,7 +14,7 @@ public static class ScreenNames
     public const string Levels = "levels";
 
     /// <summary>Screens a run may open at its start with <c>--screen</c>: the ones reached from the menu.</summary>
-    public static readonly string[] Openable = { Settings, Gallery, Levels };
+    public static readonly string[] Openable = { Shop, Settings, Gallery, Levels };
 
     public static bool IsOpenable(string name) => Array.IndexOf(Openable, name) >= 0;
 }

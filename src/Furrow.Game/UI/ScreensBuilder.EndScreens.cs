@@ -16,6 +16,7 @@ public static partial class ScreensBuilder
         screen.completeText = UiBuilder.Text(UiBuilder.Element("Complete Text", b, Centre, new Vector2(0f, CompleteTitleY), new Vector2(1040f, 200f)),
             "complete.title", UiStyle.HeadlineSize, UiStyle.Gold, 9f);
         screen.starFaces = Stars(b, CompleteStarsY);
+        screen.starReasons = StarReasons(b, CompleteStarsY - 140f);
         screen.coinsEarnedText = CoinsEarned(b, CompleteCoinsY);
 
         (screen.tapToContinueCanvasGroup, screen.bannerBacking) = TapBanner(b, "Tap To Continue", "complete.tap", UiStyle.Green, 720f, CompleteBannerY);
@@ -46,7 +47,7 @@ public static partial class ScreensBuilder
     /// </summary>
     public const float ArtWindowTop = 720f, ArtWindowBottom = 1520f;
 
-    private const float CompleteLevelTextY = 870f, CompleteTitleY = 725f, CompleteStarsY = 490f, CompleteCoinsY = 310f, CompleteBannerY = 190f;
+    private const float CompleteLevelTextY = 880f, CompleteTitleY = 760f, CompleteStarsY = 545f, CompleteCoinsY = 300f, CompleteBannerY = 190f;
 
     // Three stars; the screen lights those the level earned in gold.
     private static Image[] Stars(Transform parent, float y0)
@@ -63,6 +64,21 @@ public static partial class ScreensBuilder
             faces[i] = UiBuilder.Shape(face, ImageShape.Star, UiStyle.Gold);
         }
         return faces;
+    }
+
+    // Under each star, what it is for: lit in gold when earned.
+    private static TextLabel[] StarReasons(Transform parent, float y)
+    {
+        var labels = new TextLabel[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var at = UiBuilder.Element("Star Reason " + (i + 1), parent, Centre, new Vector2((i - 1) * 236f, y), new Vector2(224f, 70f));
+            UiBuilder.Shape(at, ImageShape.RoundedRect, UiStyle.Card, 35f);
+            var text = UiBuilder.Element("Text", at.Transform, Centre, Vector2.Zero, new Vector2(204f, 64f));
+            labels[i] = UiBuilder.Label(text, LevelCompleteUI.StarNames[i], 46f, UiStyle.Gold, UiStyle.ThinOutline);
+            labels[i].ShrinkToFit = true;
+        }
+        return labels;
     }
 
     // The coins this level paid: a coin and "+N" under the stars.

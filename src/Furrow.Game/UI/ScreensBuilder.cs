@@ -23,7 +23,8 @@ public static partial class ScreensBuilder
     /// Builds the canvas and its screens; the speed lines ride on <paramref name="camera"/> if given,
     /// and the gallery and level map show <paramref name="content"/>.
     /// </summary>
-    public static UIManager Build(Camera? camera, MenuContent? content = null)
+    /// <param name="editor">The way into the editor, for a development run's EDIT button; null for none.</param>
+    public static UIManager Build(Camera? camera, Editor.EditorEntry? editor = null, MenuContent? content = null)
     {
         content ??= MenuContent.None;
         var canvasObject = new GameObject("UI Canvas");
@@ -40,12 +41,13 @@ public static partial class ScreensBuilder
 
         var hud = BuildHud(root);
         var tutorial = BuildTutorial(root);
-        var menu = BuildMainMenu(root);
+        var menu = BuildMainMenu(root, editor);
         var drawing = BuildEndLevelSegmentUi(root);
         var complete = BuildLevelComplete(root);
         var over = BuildGameOver(root);
         var gallery = BuildGallery(root, content);
         var levelMap = BuildLevelMap(root, content);
+        var shop = BuildShop(root);
         var settings = BuildSettings(root);
         BuildWhiteOverlay(root);
         BuildSoundToast(root);
@@ -60,6 +62,7 @@ public static partial class ScreensBuilder
         router.GalleryUI = gallery;
         router.LevelMapUI = levelMap;
         menu.router = router;
+        router.ShopUI = shop;
         router.SettingsUI = settings;
 
         new GameObject("Tutorial Starter").AddComponent<TutorialStarter>().Tutorial = tutorial;
@@ -142,7 +145,7 @@ public static partial class ScreensBuilder
     /// <summary>Where the menu's title stands above the bottom edge, in canvas units.</summary>
     public const float MenuTitleBottom = 640f;
 
-    private static MainMenuUI BuildMainMenu(Transform parent)
+    private static MainMenuUI BuildMainMenu(Transform parent, Editor.EditorEntry? editor)
     {
         var (menu, content) = Panel<MainMenuUI>("MainMenuUI", parent);
         // The whole screen answers the pointer; PlayWithTouch picks down or up.
@@ -170,8 +173,27 @@ public static partial class ScreensBuilder
         UiBuilder.Shape(pill, ImageShape.RoundedRect, UiStyle.Orange, UiStyle.PillRadius, 6f);
         UiBuilder.Text(UiBuilder.Stretched("Label", banner.Transform), "menu.tapToPlay", UiStyle.BannerSize, UiStyle.TextLight, UiStyle.ThinOutline);
 
+        // Between the banner and the settings, clear of where a tap to play lands, one row of two
+        // buttons of their own (a press on either is no tap to play): the shop on the left, and on
+        // the right today's daily level and its best (or, on the daily level, the way back).
+        var shopButton = UiBuilder.Element("Shop Button", c, Bottom, new Vector2(-225f, 205f), new Vector2(420f, 90f));
+        menu.shopPill = UiBuilder.Shape(shopButton, ImageShape.RoundedRect, UiStyle.Deep(UiStyle.Gold), UiStyle.PillRadius, 6f);
+        var shopFace = UiBuilder.Element("Face", shopButton.Transform, Centre, Vector2.Zero, new Vector2(404f, 76f));
+        UiBuilder.Shape(shopFace, ImageShape.RoundedRect, UiStyle.Gold, UiStyle.PillRadius - 8f);
+        var shopIcon = UiBuilder.Element("Coin", shopButton.Transform, new Vector2(0f, 0.5f), new Vector2(66f, 0f), new Vector2(64f, 64f));
+        UiBuilder.Shape(shopIcon, ImageShape.Coin, UiStyle.Orange, 0f, 3f);
+        UiBuilder.Label(UiBuilder.Element("Label", shopButton.Transform, Centre, new Vector2(30f, 0f), new Vector2(300f, 100f)), "SHOP", UiStyle.BannerSize, UiStyle.TextLight, UiStyle.ThinOutline);
+        menu.shopButton = shopButton.GameObject.AddComponent<Button>();
+        menu.shopButton.OnClick.AddListener(menu.OnShopButtonClicked);
+
+        var daily = UiBuilder.Element("Daily Button", c, Bottom, new Vector2(225f, 205f), new Vector2(420f, 90f));
+        UiBuilder.Shape(daily, ImageShape.RoundedRect, UiStyle.Deep(UiStyle.Green), UiStyle.PillRadius, 5f);
+        menu.dailyButton = daily.GameObject.AddComponent<Button>();
+        menu.dailyText = UiBuilder.Label(UiBuilder.Stretched("Label", daily.Transform), Core.GameText.Of(daily.Engine).Get("menu.daily"), UiStyle.BodySize * 0.85f, UiStyle.TextLight, UiStyle.ThinOutline);
+        menu.dailyText.ShrinkToFit = true;
+
         // Along the bottom, clear of where a tap to play lands: the way to the settings.
-        var settings = UiBuilder.Element("Settings Button", c, Bottom, new Vector2(0f, 110f), new Vector2(400f, 100f));
+        var settings = UiBuilder.Element("Settings Button", c, Bottom, new Vector2(0f, 100f), new Vector2(400f, 90f));
         menu.settingsText = UiBuilder.TextPill(settings, "menu.settings", UiStyle.Deep(UiStyle.Orange), UiStyle.BodySize * 0.85f);
         menu.settingsPill = settings.GameObject.GetComponent<Image>();
         menu.settingsButton = settings.GameObject.AddComponent<Button>();
@@ -179,6 +201,15 @@ public static partial class ScreensBuilder
         (menu.levelsButton, menu.galleryButton) = MenuButtons(c);
         menu.levelsButton.OnClick.AddListener(menu.OpenLevels);
         menu.galleryButton.OnClick.AddListener(menu.OpenGallery);
+
+        // A development run: the level about to be played opens in the editor (Esc comes back).
+        if (editor != null)
+        {
+            menu.Editor = editor;
+            var edit = UiBuilder.Element("Edit Button", c, new Vector2(0f, 0f), new Vector2(140f, 110f), new Vector2(200f, 100f));
+            UiBuilder.TextPill(edit, "menu.edit", UiStyle.Deep(UiStyle.Orange), UiStyle.BodySize * 0.85f);
+            edit.GameObject.AddComponent<Button>().OnClick.AddListener(menu.OnEditButtonClicked);
+        }
         return menu;
     }
 

@@ -21,6 +21,7 @@ public sealed class UIManager : Component
     public UIPanel? EndLevelSegmentUI;
     public UIPanel? LevelCompleteUI;
     public UIPanel? GameOverUI;
+    public UIPanel? ShopUI;
     public UIPanel? SettingsUI;
     public GalleryUI? GalleryUI;
     public LevelMapUI? LevelMapUI;
@@ -82,9 +83,13 @@ public sealed class UIManager : Component
         On<GameInitialized>(_ => Route(GameUI, show: true));
         On<GameInitialized>(_ =>
         {
-            var start = ScreenRouter.Of(Engine).TakeStartScreen();
-            if (start == ScreenNames.Settings) OpenSettings();
-            else if (start != null) OpenScreen(start);
+            switch (ScreenRouter.Of(Engine).TakeStartScreen())
+            {
+                case ScreenNames.Shop: OpenShop(); break;
+                case ScreenNames.Settings: OpenSettings(); break;
+                case ScreenNames.Gallery: OpenScreen(ScreenNames.Gallery); break;
+                case ScreenNames.Levels: OpenScreen(ScreenNames.Levels); break;
+            }
         });
         On<GameBegin>(_ => Route(MainMenuUI, show: false));
         // After a drawing, its result stays up a moment before the level-complete screen.
@@ -139,12 +144,35 @@ public sealed class UIManager : Component
         EndLevelSegmentUI != null && Engine.ExistingService<GameManager>() is { HasCompletedRunnerSegment: true }
         && Engine.ExistingService<RakeSplineFollower>() is { Segment: not null };
 
+    /// <summary>Opens the shop over the title screen (the menu and the HUD make way); only before the run begins.</summary>
+    public void OpenShop()
+    {
+        if (ShopUI == null || BypassUIFlow) return;
+        if (Engine.ExistingService<GameManager>() is { currentState: not GameManager.GameStates.Initialized }) return;
+        Route(MainMenuUI, show: false);
+        Route(GameUI, show: false);
+        ShopUI.Show();
+        ScreenRouter.Of(Engine).OpenMenuScreen = ScreenNames.Shop;
+    }
+
+    /// <summary>Back from the shop to the title screen.</summary>
+    public void CloseShop()
+    {
+        if (ShopUI == null || !ShopUI.GameObject.ActiveSelf) return;
+        ShopUI.Hide();
+        ScreenRouter.Of(Engine).OpenMenuScreen = null;
+        Route(MainMenuUI, show: true);
+        Route(GameUI, show: true);
+    }
+
     private bool _settingsOverMenu;
 
     /// <summary>Opens the settings over the title screen (which makes way) or over a run, which stands still under it.</summary>
     public void OpenSettings()
     {
         if (SettingsUI == null || SettingsUI.GameObject.ActiveSelf) return;
+        // From the shop (the pause's settings line), back to the title first: the settings then return there.
+        CloseShop();
         var router = ScreenRouter.Of(Engine);
         _settingsOverMenu = MainMenuUI != null && MainMenuUI.GameObject.ActiveSelf;
         // The HUD stays under the backdrop: it shows the text size and language as they change.

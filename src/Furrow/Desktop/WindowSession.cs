@@ -38,7 +38,9 @@ public sealed class WindowSession : IDisposable, IFrameObserver
 
     private bool _blockPointer;
     private bool _finished;
+    private bool _muteOwed;
     private readonly bool _escPauses;
+    private readonly Game.Editor.IEditorOpener? _menuEditor;
 
     /// <param name="shutdown">When given, a stop signal ends the session after the frame in hand, with its exit code.</param>
     /// <param name="sound">The audio device the engine plays through, if there is one: held while paused.</param>
@@ -54,6 +56,7 @@ public sealed class WindowSession : IDisposable, IFrameObserver
         // Esc reaches the game: it backs out of the settings, and in the editor it is the editor's
         // key (drop the palette's choice, leave a play) and never pauses. F11 and F12 are the window's own.
         _escPauses = config.Editor == null;
+        _menuEditor = config.EditorOpener;
         _recorder = new InputRecorder(options.RecordPath, Key.F11, Key.F12);
         _recorder.IgnorePad(PadButton.Start);
         // Before the scene reads anything: the progress and seed this play starts from.
@@ -62,12 +65,12 @@ public sealed class WindowSession : IDisposable, IFrameObserver
         // the step what the person did by the time it ends: the same steps a replay of the
         // recording (headless, at any frame rate) feeds the same input to. With the autopilot its
         // finger is the pointer; the person's mouse is not read.
-        IInputSource input = options.Bot ? new Autopilot() : _recorder;
+        IInputSource input = options.Bot ? new Autopilot(new AutopilotSettings { BuysInShop = options.BotShop }) : _recorder;
         _bot = options.Bot;
         var game = FurrowGame.Start(engine, config);
         if (options.TracePath != null)
         {
-            _trace = new TraceWriter(options.TracePath, GameTrace.Sections(game));
+            _trace = new TraceWriter(options.TracePath, GameTrace.Sections(game, engine));
             _trace.WriteConfig(options);
         }
         int rate = window.MonitorRefreshRate;
@@ -128,7 +131,7 @@ public sealed class WindowSession : IDisposable, IFrameObserver
         // Esc (or its rebound key) and the pad's Start toggle the pause, unless a screen of the
         // game's own takes Esc to go back; B backs out of the pause, Tab or the pad's Y goes from
         // it to the settings.
-        bool pauseKey = _escPauses && _engine.Input.Bindings.Pressed(_sample, PlayerAction.Pause) && (!router.TakesEscape || _pause.Paused);
+        bool pauseKey = _escPauses && !(_menuEditor?.Editing ?? false) && _engine.Input.Bindings.Pressed(_sample, PlayerAction.Pause) && (!router.TakesEscape || _pause.Paused);
         bool back = _pause.Paused && _sample.GetPadDown(PadButton.B);
         // A click on the cover's "settings" line goes there too; any other click resumes.
         bool clickedHint = _pause.Paused && clicked && _window.PauseHintContains(_sample.PointerPosition);
@@ -143,6 +146,9 @@ public sealed class WindowSession : IDisposable, IFrameObserver
         _sound?.Update();
         if (_pause.Paused)
         {
+            // M still works on the pause screen: the press waits for the first game step after the
+            // pause, so the game (and a recording) takes it as one made then.
+            if (_sample.GetKeyDown(Key.M)) _muteOwed = !_muteOwed;
             // Game time stands still: no game frames, so tweens, physics and routines hold. The
             // clock still paces the display frame.
             _clock.NextFrameSeconds();
@@ -150,6 +156,11 @@ public sealed class WindowSession : IDisposable, IFrameObserver
             return;
         }
 
+        if (_muteOwed)
+        {
+            if (!_sample.GetKeyDown(Key.M)) _sample.PressKey(Key.M);
+            _muteOwed = false;
+        }
         // Stamped with the end of the next game step, the first that can see it.
         _recorder.Capture(_sample, _engine.Time.Time + GameSetup.GameStep, _blockPointer);
         _loop.AddInputTime(Stopwatch.GetElapsedTime(sampled).TotalMilliseconds);

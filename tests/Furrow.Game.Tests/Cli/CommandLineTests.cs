@@ -12,7 +12,7 @@ public sealed class CommandLineTests : IDisposable
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        var all = args.Length > 0 && args[0] == "validate" ? args : args.Concat(new[] { "--data-dir", Path.Combine(_dir, "data") }).ToArray();
+        var all = args.Length > 0 && args[0] is "validate" or "map" ? args : args.Concat(new[] { "--data-dir", Path.Combine(_dir, "data") }).ToArray();
         int code = Furrow.Program.Execute(all, stdout, stderr);
         return (code, stdout.ToString(), stderr.ToString());
     }
@@ -25,6 +25,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--frames", "-5")]
     [InlineData("--until", "forever")]
     [InlineData("--bogus", "1")]
+    [InlineData("--screen", "gallery")]
+    [InlineData("--screen", "")]
+    [InlineData("--bot-shop", "true")]   // without --bot
     public void InvalidValues_EndWithOneLineError_AndExitTwo(string option, string value)
     {
         var (code, _, err) = Run("--headless", "--frames", "1", option, value);
@@ -72,17 +75,18 @@ public sealed class CommandLineTests : IDisposable
         var firstGame = frames.First(f => f.GetProperty("scene").GetString() == "Game");
         Assert.Equal("Initialized", firstGame.GetProperty("state").GetString());
         Assert.Contains(frames, f => f.GetProperty("events").EnumerateArray().Any(e => e.GetString() == "OnGameInitialized"));
-        Assert.Equal(Furrow.Game.Core.GameData.StoredKeys.Length, frames[^1].GetProperty("prefs").EnumerateObject().Count());
+        Assert.Equal(Furrow.Game.Core.GameData.StoredKeys.Select(k => k.Key), frames[^1].GetProperty("prefs").EnumerateObject().Select(p => p.Name));
         Assert.Equal("menu", frames[^1].GetProperty("screen").GetString());
     }
 
     [Fact]
-    public void TraceOfAGameOver_CountsNoStars_ThoughHalfTheGemsWereTaken()
+    public void TraceOfAGameOver_CountsNoStars_ThoughNearlyAllTheGemsWereTaken()
     {
         var level = Path.Combine(_dir, "rock.json");
         File.WriteAllText(level, """
             { "name": "Rock", "length": 60, "pieces": [
-              { "type": "gem", "x": 0, "z": 6 }, { "type": "gem", "x": 0, "z": 8 }, { "type": "gem", "x": 3.5, "z": 40 },
+              { "type": "gem", "x": 0, "z": 6 }, { "type": "gem", "x": 0, "z": 8 }, { "type": "gem", "x": 0, "z": 10 }, { "type": "gem", "x": 0, "z": 12 },
+              { "type": "gem", "x": 3.5, "z": 40 },
               { "type": "obstacle", "x": 0, "z": 20, "width": 2, "height": 1, "depth": 0.6 } ] }
             """);
         var input = Path.Combine(_dir, "tap.jsonl");
@@ -91,7 +95,7 @@ public sealed class CommandLineTests : IDisposable
         var (code, _, err) = Run("--headless", "--level", level, "--input", input, "--frames", "3000", "--until", "game-over", "--trace", trace);
         Assert.True(code == 0, err);
         var frames = File.ReadAllLines(trace).Skip(1).Select(l => JsonDocument.Parse(l).RootElement).ToList();
-        // Two of three gems lit the gem star while the run lasted; the lost run keeps none of it.
+        // Four of five gems lit the gem star while the run lasted; the lost run keeps none of it.
         Assert.Contains(frames, f => f.GetProperty("stars").GetInt32() == 1);
         Assert.Equal("GameOver", frames[^1].GetProperty("state").GetString());
         Assert.Equal(0, frames[^1].GetProperty("stars").GetInt32());
@@ -120,6 +124,33 @@ public sealed class CommandLineTests : IDisposable
 
         var (okCode, okOutput, _) = Run("validate");
         Assert.True(okCode == 0, okOutput);
+    }
+
+    [Theory]
+    // A designer who hands a picture where a level goes (or the other way round) is told which it
+    // is, not sent through every field the other kind lacks.
+    [InlineData("map {picture} --out {dir}/m.png", "picture.json: $: this is a picture (it has strokes), not a level")]
+    [InlineData("--headless --frames 1 --level {picture}", "picture.json: $: this is a picture (it has strokes), not a level")]
+    [InlineData("measure {picture}", "picture.json: $: this is a picture (it has strokes), not a level")]
+    [InlineData("--headless --frames 1 --picture {level}", "level.json: $: this is a level (it has pieces), not a picture")]
+    [InlineData("validate {dir}/levels/picture.json", "picture.json: $: this is a picture (it has strokes), not a level")]
+    [InlineData("validate {dir}/pictures/level.json", "level.json: $: this is a level (it has pieces), not a picture")]
+    public void AFileOfTheOtherKind_IsNamedForWhatItIs(string command, string expected)
+    {
+        const string picture = """{ "name": "Moon", "strokes": [ { "points": [ [0, 0], [1, 1] ] } ] }""";
+        const string level = """{ "name": "Warm", "length": 50, "pieces": [ { "type": "gem", "x": 0, "z": 5 } ] }""";
+        foreach (var folder in new[] { "", "levels", "pictures" }) Directory.CreateDirectory(Path.Combine(_dir, folder));
+        File.WriteAllText(Path.Combine(_dir, "picture.json"), picture);
+        File.WriteAllText(Path.Combine(_dir, "levels", "picture.json"), picture);
+        File.WriteAllText(Path.Combine(_dir, "level.json"), level);
+        File.WriteAllText(Path.Combine(_dir, "pictures", "level.json"), level);
+        var args = command.Replace("{picture}", Path.Combine(_dir, "picture.json")).Replace("{level}", Path.Combine(_dir, "level.json"))
+            .Replace("{dir}", _dir).Split(' ');
+        var (code, output, err) = Run(args);
+        Assert.NotEqual(0, code);
+        var said = (output + err).Trim();
+        Assert.Contains(expected, said);
+        Assert.DoesNotContain("unknown field", said);
     }
 
     [Theory]

@@ -121,6 +121,13 @@ public sealed class ContentSchemaTests : IDisposable
         { "content/levels/index.json", "extra", "1", false },
         { "content/levels/index.json", "levels", "\"warm-up.json\"", false },
         { "content/pictures/index.json", "pictures", "[]", false },
+        { "content/shop.json", "items[1].price", "41", true },
+        { "content/shop.json", "items[1].slot", "62", false },
+        { "content/shop.json", "items[1].kind", "\"hat\"", false },
+        { "content/shop.json", "items[1].tooth", "\"fork\"", false },
+        { "content/shop.json", "items[6].tooth", "\"cone\"", false },
+        { "content/shop.json", "items[1].main", "\"#12345\"", false },
+        { "content/shop.json", "items[1].id", "\"Red Blades\"", false },
     };
 
     [Theory]

@@ -68,7 +68,7 @@ public sealed class TuningAndBackgroundsReadingTests : IDisposable
         }
         // Every tunable away from its default, so a tunable the trace or a builder leaves out shows.
         File.WriteAllText(Path.Combine(_dir, TuningFile.FileName), """
-            { "player": { "defaultSpeed": 7.5, "slideSpeed": 4, "baseXBounds": 2.5, "keySteerRate": 0.6, "sandSpeedFactor": 1.5, "wearSpeedFactor": 0.5, "minSpeedFactor": 0.6, "maxSpeedFactor": 2 },
+            { "player": { "defaultSpeed": 7.5, "slideSpeed": 4, "baseXBounds": 2.5, "keySteerRate": 0.6, "sandSpeedFactor": 1.5, "wearSpeedFactor": 0.5, "minSpeedFactor": 0.6, "maxSpeedFactor": 2, "speedCoinStep": 0.5 },
               "rake": { "initialBodyWidth": 2, "initialHandleLength": 1.25, "spikeGap": 0.3, "spikeLeftPadding": 0.1,
                         "maxRakeBodyScale": 4, "maxRakeHandleScale": 2, "rakeShrinkRate": 0.4, "modifyInOrder": true } }
             """);

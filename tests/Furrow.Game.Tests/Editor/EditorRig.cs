@@ -20,8 +20,12 @@ internal sealed class EditorRig : IDisposable
     private Vector2 _pointer = new(270f, 480f);
     private bool _held;
 
-    public EditorRig(string levelJson, bool scripted = true)
+    private readonly int _width, _height;
+
+    public EditorRig(string levelJson, bool scripted = true, int width = 540, int height = 960)
     {
+        _width = width;
+        _height = height;
         Path = System.IO.Path.Combine(_dir, "level.json");
         File.WriteAllText(Path, levelJson);
         Session = new EditorSession(Path, levelJson, ContentPaths.Root, text =>
@@ -29,7 +33,7 @@ internal sealed class EditorRig : IDisposable
             File.WriteAllText(Path, text);
             return null;
         }, scripted);
-        Engine = new GameEngine(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960, Prefs = new MemoryPreferenceStore() });
+        Engine = new GameEngine(new EngineOptions { ScreenWidth = width, ScreenHeight = height, Prefs = new MemoryPreferenceStore() });
         FurrowGame.Start(Engine, new GameConfig { ContentRoot = ContentPaths.Root, Editor = Session });
         Frame(2);
     }
@@ -42,7 +46,7 @@ internal sealed class EditorRig : IDisposable
 
     public GameEngine Engine { get; }
 
-    public EditorLayout Layout => new(540, 960);
+    public EditorLayout Layout => new(_width, _height, Session.FieldCount, Session.Palette.Count);
 
     /// <summary>When set, each frame is also drawn through it, as the window draws the canvas.</summary>
     public Furrow.Engine.UI.IUiPainter? Painter { get; set; }
@@ -51,7 +55,7 @@ internal sealed class EditorRig : IDisposable
     {
         for (int i = 0; i < count; i++)
         {
-            Engine.Input.SetPointer(_held, new Vector2(_pointer.X, 960f - _pointer.Y));
+            Engine.Input.SetPointer(_held, new Vector2(_pointer.X, _height - _pointer.Y));
             Engine.RunFrame(Dt);
             if (Painter != null) Engine.Ui.Draw(Painter);
             Engine.Input.ClearKeys();

@@ -175,6 +175,207 @@ public sealed class LevelEditorTests
         Assert.True(LevelFileReader.Read(File.ReadAllText(rig.Path), rig.Path, PieceKinds.Catalog).Succeeded);
     }
 
+    [Theory]
+    [InlineData(540, 960, 1f)]
+    [InlineData(720, 1280, 1.3333f)]
+    [InlineData(1080, 2340, 2f)]
+    [InlineData(1080, 1920, 2f)]
+    public void ThePanels_GrowWithTheScreen_AndTheirButtonsAnswerWhereTheyAreDrawn(int width, int height, float unit)
+    {
+        using var rig = new EditorRig(Small, width: width, height: height);
+        var layout = rig.Layout;
+        Assert.Equal(unit, layout.U, 3);
+        // Text keeps its share of the screen: a 1080-wide screen's rows are twice a 540-wide one's.
+        Assert.Equal(EditorLayout.TopHeight * layout.U, layout.Map.Y, 2);
+        Assert.Equal(EditorLayout.PanelHeight * layout.U, height - layout.PanelTop, 2);
+
+        // The palette's cell for the gem arms it; a click on the map places one where the click was.
+        var cell = layout.PaletteCell(2);
+        rig.Click(new System.Numerics.Vector2(cell.X + cell.Width / 2f, cell.Y + cell.Height / 2f));
+        Assert.Same(GemKind.Kind.Format, rig.Session.Armed);
+        rig.ClickWorld(1.0, 50);
+        Assert.Equal((1.0, 50.0), (rig.Editor.Pieces[4].X, rig.Editor.Pieces[4].Z));
+
+        // The first gate selected by a click on it; the value row's + raises it by a step.
+        rig.Press(Key.Escape);
+        rig.ClickWorld(0, 12);
+        Assert.Equal(0, rig.Editor.Selected);
+        layout = rig.Layout;
+        int value = GateKinds.Size.Format.IndexOf("value");
+        Assert.Equal(16f * layout.U, layout.FieldTextSize, 2);
+        var plus = layout.PlusButton(value);
+        rig.Click(new System.Numerics.Vector2(plus.X + plus.Width / 2f, plus.Y + plus.Height / 2f));
+        Assert.Equal(0.4, rig.Editor.Pieces[0]["value"].Number, 6);
+        Assert.Equal(value, rig.Session.ActiveField);
+    }
+
+    // Keys as typed: digits, '-', '.', 'b' Backspace, 'E' Enter, 'x' Esc. The first gate (value 0.30, no max) is selected.
+    [Theory]
+    [InlineData("value", "0.5E", "0.5", null)]
+    [InlineData("value", "-.5E", "-0.5", null)]
+    [InlineData("value", "0.55bE", "0.5", null)]
+    [InlineData("x", "-1.25E", "-1.25", null)]
+    [InlineData("max", "2E", "2", null)]
+    [InlineData("max", "bE", "left out", null)]
+    [InlineData("z", "70E", "12", "pieces[0].z")]
+    [InlineData("value", "9E", "0.3", "pieces[0].value")]
+    [InlineData("value", "bE", "0.3", "pieces[0].value")]
+    [InlineData("value", "1.2.3E", "0.3", "not a number")]
+    [InlineData("value", "-E", "0.3", "not a number")]
+    [InlineData("value", "0.1234E", "0.3", "three decimals")]
+    [InlineData("value", "7x", "0.3", null)]
+    [InlineData("length", "80E", "80", null)]
+    [InlineData("length", "5E", "60", "length")]
+    public void ANumberTypedInThePanel_IsAppliedOnlyWhenTheReaderTakesIt(string fieldName, string keys, string expected, string? refusal)
+    {
+        using var rig = new EditorRig(Small);
+        int field = 0;
+        if (fieldName != "length")
+        {
+            rig.ClickWorld(0, 12);
+            field = GateKinds.Size.Format.IndexOf(fieldName);
+            while (rig.Session.ActiveField != field) rig.Press(Key.Tab);
+        }
+        rig.Press(Key.Enter);
+        Assert.NotNull(rig.Session.Typing);
+        foreach (char c in keys)
+        {
+            rig.Press(c switch
+            {
+                '0' => Key.Digit0,
+                >= '1' and <= '9' => (Key)((int)Key.Digit1 + (c - '1')),
+                '-' => Key.Minus,
+                '.' => Key.Period,
+                'b' => Key.Backspace,
+                'E' => Key.Enter,
+                'x' => Key.Escape,
+                _ => throw new ArgumentException(c.ToString()),
+            });
+        }
+        // A digit typed never arms the palette, and the level held is one the reader takes.
+        Assert.Null(rig.Session.Armed);
+        string now = fieldName == "length"
+            ? LevelDocument.FormatNumber(rig.Editor.Length)
+            : rig.Editor.Pieces[0].Values[field] is { Present: true } v ? LevelDocument.FormatValue(GateKinds.Size.Format.Fields[field], v) : "left out";
+        Assert.Equal(expected, now);
+        if (refusal == null)
+        {
+            Assert.Null(rig.Session.Typing);
+            Assert.False(rig.Session.TypingRefused);
+        }
+        else
+        {
+            // Refused: still in the box, shown red, the reason on the status line; nothing applied.
+            Assert.True(rig.Session.TypingRefused);
+            Assert.NotNull(rig.Session.Typing);
+            Assert.StartsWith("Refused:", rig.Session.Status);
+            Assert.Contains(refusal, rig.Session.Status);
+            rig.Press(Key.Escape);
+            Assert.Null(rig.Session.Typing);
+            Assert.False(rig.Editor.Dirty);
+        }
+        rig.Press(Key.S, Key.Control);
+        Assert.True(LevelFileReader.Read(File.ReadAllText(rig.Path), rig.Path, PieceKinds.Catalog).Succeeded);
+    }
+
+    [Fact]
+    public void TypingEnds_WhenThePieceUnderItChanges_AndANameFieldIsNotTypedIn()
+    {
+        using var rig = new EditorRig(Small);
+        rig.ClickWorld(0, 12);
+        rig.Press(Key.Enter);
+        Assert.Null(rig.Session.Typing);
+        Assert.Contains("name", rig.Session.Status);
+        rig.Press(Key.Tab);
+        rig.Press(Key.Enter);
+        rig.Press(Key.Digit2);
+        Assert.Equal("2", rig.Session.Typing);
+        rig.ClickWorld(2.0, 40);
+        Assert.Equal(3, rig.Editor.Selected);
+        Assert.Null(rig.Session.Typing);
+        Assert.Equal(0, rig.Editor.Pieces[0].X, 6);
+    }
+
+    // A field given to a read piece lands where the table has it; the rest of the line stays as typed.
+    [Theory]
+    [InlineData("""{"type": "sizeGate", "x": 0, "z": 12, "value": 0.30}""", "id+", "{\"type\": \"sizeGate\", \"id\": \"g1\", \"x\": 0, \"z\": 12, \"value\": 0.30}")]
+    [InlineData("""{"type": "sizeGate", "x": 0, "z": 12, "value": 0.30}""", "max=2", "{\"type\": \"sizeGate\", \"x\": 0, \"z\": 12, \"value\": 0.30, \"max\": 2}")]
+    [InlineData("""{"type": "sizeGate", "x": 0, "z": 12, "value": 0.30}""", "max=2 id+", "{\"type\": \"sizeGate\", \"id\": \"g1\", \"x\": 0, \"z\": 12, \"value\": 0.30, \"max\": 2}")]
+    [InlineData("""{"x": 0, "type": "sizeGate", "z": 12, "value": 0.30}""", "id+", "{\"x\": 0, \"type\": \"sizeGate\", \"id\": \"g1\", \"z\": 12, \"value\": 0.30}")]
+    [InlineData("""{"type": "sizeGate", "z": 12, "value": 0.30, "x": 0}""", "max=2", "{\"type\": \"sizeGate\", \"z\": 12, \"value\": 0.30, \"max\": 2, \"x\": 0}")]
+    [InlineData("""{"type": "sizeGate", "id": "g7", "x": 0, "z": 12, "value": 0.30, "max": 0.8}""", "id- max= id+", "{\"type\": \"sizeGate\", \"id\": \"g1\", \"x\": 0, \"z\": 12, \"value\": 0.30}")]
+    public void AFieldAdded_IsWrittenInTheTablesOrder(string piece, string changes, string expected)
+    {
+        string level = "{\n  \"name\": \"Order\",\n  \"length\": 60,\n  \"pieces\": [\n    " + piece + "\n  ]\n}\n";
+        using var rig = new EditorRig(level);
+        rig.ClickWorld(0, 12);
+        foreach (var change in changes.Split(' '))
+        {
+            // "id+" names a free id, "id-" leaves it out; "max=2" types 2, "max=" empties it.
+            int eq = change.IndexOf('='), at = eq >= 0 ? eq : change.Length - 1;
+            int field = GateKinds.Size.Format.IndexOf(change[..at]);
+            while (rig.Session.ActiveField != field) rig.Press(Key.Tab);
+            if (eq < 0)
+            {
+                rig.Press(change[^1] == '+' ? Key.Equal : Key.Minus);
+                continue;
+            }
+            rig.Press(Key.Enter);
+            rig.Press(Key.Backspace);
+            foreach (char c in change[(eq + 1)..]) rig.Press((Key)((int)Key.Digit1 + (c - '1')));
+            rig.Press(Key.Enter);
+            Assert.Null(rig.Session.Typing);
+        }
+        rig.Press(Key.S, Key.Control);
+        var saved = File.ReadAllText(rig.Path);
+        Assert.Equal(level.Replace(piece, expected, StringComparison.Ordinal), saved);
+        Assert.True(LevelFileReader.Read(saved, rig.Path, PieceKinds.Catalog).Succeeded);
+    }
+
+    // What happens to the file between opening and saving: "edit" another editor's change, "remove" it deleted,
+    // "none" left alone. "again" is a second press right after, "change" an edit before the second press.
+    [Theory]
+    [InlineData("edit", "again", true)]
+    [InlineData("remove", "again", true)]
+    [InlineData("edit", "change", false)]
+    [InlineData("none", "again", true)]
+    public void ASave_OverAFileChangedOnDisk_IsRefusedOnce_AndNothingIsLost(string meanwhile, string then, bool overwritten)
+    {
+        using var rig = new EditorRig(Small);
+        rig.ClickWorld(0, 12);
+        rig.Press(Key.Right);
+        var mine = rig.Editor.Text;
+        string other = Small.Replace("\"Editor Test\"", "\"Someone Else\"", StringComparison.Ordinal);
+        if (meanwhile == "edit") File.WriteAllText(rig.Path, other);
+        if (meanwhile == "remove") File.Delete(rig.Path);
+        rig.Press(Key.S, Key.Control);
+        if (meanwhile == "none")
+        {
+            Assert.Equal(mine, File.ReadAllText(rig.Path));
+            Assert.False(rig.Editor.Dirty);
+            // Saved here: a later save over the file as this session left it is no change on disk.
+            rig.Press(Key.Right);
+            rig.Press(Key.S, Key.Control);
+            Assert.Equal(rig.Editor.Text, File.ReadAllText(rig.Path));
+            return;
+        }
+
+        // Refused: the other version stays on disk, the edit in memory and beside the file.
+        Assert.StartsWith("Not saved: level.json " + (meanwhile == "edit" ? "changed on disk since it was opened" : "was removed from disk"), rig.Session.Status);
+        Assert.Contains("Ctrl+S again overwrites", rig.Session.Status);
+        Assert.True(rig.Editor.Dirty);
+        Assert.Equal(mine, rig.Editor.Text);
+        Assert.Equal(mine, File.ReadAllText(rig.Path + ".unsaved"));
+        if (meanwhile == "edit") Assert.Equal(other, File.ReadAllText(rig.Path));
+        else Assert.False(File.Exists(rig.Path));
+
+        if (then == "change") rig.Press(Key.Right);
+        rig.Press(Key.S, Key.Control);
+        Assert.Equal(overwritten, !rig.Editor.Dirty);
+        if (overwritten) Assert.Equal(mine, File.ReadAllText(rig.Path));
+        else Assert.StartsWith("Not saved:", rig.Session.Status);
+    }
+
     public static TheoryData<string> ShippedLevels()
     {
         var data = new TheoryData<string>();

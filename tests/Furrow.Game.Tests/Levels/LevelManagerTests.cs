@@ -144,16 +144,17 @@ public sealed class LevelManagerTests : IDisposable
 
     [Theory]
     [InlineData(false, 0, 10, false, 0)]
-    [InlineData(false, 5, 10, true, 1)]    // half the gems before the finish already counts
-    [InlineData(true, 4, 10, false, 1)]
-    [InlineData(true, 5, 10, false, 2)]
-    [InlineData(true, 3, 5, true, 3)]
-    [InlineData(true, 2, 5, true, 2)]
+    [InlineData(false, 8, 10, true, 1)]    // 80 % of the gems before the finish already counts
+    [InlineData(true, 7, 10, false, 1)]
+    [InlineData(true, 8, 10, false, 2)]
+    [InlineData(true, 4, 5, true, 3)]
+    [InlineData(true, 3, 5, true, 2)]
+    [InlineData(true, 1, 2, true, 2)]      // half is not nearly all
     [InlineData(true, 0, 0, false, 2)]     // a level without gems gives its gem star with the finish
     [InlineData(false, 0, 0, true, 0)]
-    public void Stars_ForTheFinish_HalfTheGems_AndTheRakesWidth(bool finished, int gems, int inLevel, bool keptWidth, int stars)
+    public void Stars_ForTheFinish_NearlyAllTheGems_AndAWideFinish(bool finished, int gems, int inLevel, bool wide, int stars)
     {
-        Assert.Equal(stars, LevelStars.Stars(finished, gems, inLevel, keptWidth));
+        Assert.Equal(stars, LevelStars.Stars(finished, gems, inLevel, wide));
     }
 
     [Fact]

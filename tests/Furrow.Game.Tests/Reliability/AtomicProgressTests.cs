@@ -47,7 +47,9 @@ public sealed class AtomicProgressTests : IDisposable
 
         var options = new RunOptions { DataDirectory = Path.Combine(_dir, "data"), Headless = true };
         using var engine = GameSetup.CreateEngine(options, prefs);
-        FurrowGame.Start(engine, new GameConfig { ContentRoot = content });
+        // The finger never steers, and no generated level is won holding still: past the list
+        // this run plays the list again, as it did before levels were generated.
+        FurrowGame.Start(engine, new GameConfig { ContentRoot = content, GeneratedLevels = false });
         const float Dt = 1f / 60f;
         // The finger presses for 1.8 s and lifts for 0.2 s, over and over (menu, run, drawing, end screens).
         for (int frame = 0; frame < 60 * 60 * 8 && prefs.GetInt("CurrentEndLevelIndex") < 3; frame++)

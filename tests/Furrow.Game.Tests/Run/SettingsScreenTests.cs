@@ -169,8 +169,8 @@ public sealed class SettingsScreenTests : IDisposable
         else
         {
             string down = device == "pad" ? "pad:down" : "Down", confirm = device == "pad" ? "pad:a" : "Enter", back = device == "pad" ? "pad:b" : "Escape";
-            // On the menu, down moves the highlight onto the settings button; the press opens them.
-            Press(rig, down, confirm);
+            // On the menu, down moves the highlight past the shop onto the settings button; the press opens them.
+            Press(rig, down, down, confirm);
             Assert.Equal(ScreenNames.Settings, screens.CurrentScreen);
             Press(rig, Enumerable.Repeat(down, row).Append(confirm).ToArray());
             Assert.Equal(row, settings.Focus);

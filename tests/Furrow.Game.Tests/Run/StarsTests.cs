@@ -7,15 +7,16 @@ using Furrow.Game.UI;
 namespace Furrow.Game.Tests.Run;
 
 /// <summary>
-/// Stars mean something: one for finishing, one for half the level's gems, one for a rake at least
-/// as wide as it started. A careful run and a careless one end on complete screens that show
-/// different stars and the coins each earned.
+/// Stars take skill: one for finishing, one for nearly all the level's gems (80 %), one for crossing
+/// the line with the rake 1.25 wider than it started ("WIDE RAKE"). A careful run and a careless one
+/// end on complete screens that show different stars, what each is for, and the coins earned.
 /// </summary>
 public sealed class StarsTests
 {
-    // Gems down the left; a rock on the right that clips a rake running down the middle.
+    // A widening gate and gems down the left; a rock on the right that clips a rake running down the middle.
     private const string Level = """
         { "name": "Careful", "length": 50, "pieces": [
+          { "type": "sizeGate", "x": -1.5, "z": 11, "value": 1.5 },
           { "type": "gem", "x": -1.5, "z": 14 }, { "type": "gem", "x": -1.5, "z": 17 },
           { "type": "gem", "x": -1.5, "z": 20 }, { "type": "gem", "x": -1.5, "z": 23 },
           { "type": "obstacle", "x": 1.0, "z": 30, "width": 1, "height": 1, "depth": 0.6 } ] }
@@ -23,7 +24,13 @@ public sealed class StarsTests
 
     private static (int Stars, Color[] Faces, string Coins) Play(bool careful)
     {
-        using var rig = new GameSceneRig(Level);
+        var (stars, faces, coins, _) = Play(Level, careful);
+        return (stars, faces, coins);
+    }
+
+    private static (int Stars, Color[] Faces, string Coins, string[] Reasons) Play(string level, bool careful)
+    {
+        using var rig = new GameSceneRig(level);
         rig.Begin();
         rig.Frame(30);
         if (careful)
@@ -43,7 +50,33 @@ public sealed class StarsTests
         var screen = (LevelCompleteUI)rig.Engine.Service<UIManager>().LevelCompleteUI!;
         rig.FrameUntil(() => screen.GameObject.ActiveInHierarchy, 60 * 10, "the complete screen");
         rig.Frame(30);
-        return (rig.Levels.StarCount, screen.starFaces.Select(f => f.Color).ToArray(), screen.coinsEarnedText!.Text);
+        return (rig.Levels.StarCount, screen.starFaces.Select(f => f.Color).ToArray(), screen.coinsEarnedText!.Text, screen.starReasons.Select(r => r.Text).ToArray());
+    }
+
+    // Five gems down the middle behind a widening gate, and what else the case puts in the runner's way.
+    private const string Gems = """
+        { "type": "gem", "x": 0, "z": 14 }, { "type": "gem", "x": 0, "z": 17 }, { "type": "gem", "x": 0, "z": 20 }, { "type": "gem", "x": 0, "z": 23 }
+        """;
+
+    [Theory]
+    [InlineData("grown wide", """{ "type": "sizeGate", "x": 0, "z": 10, "value": 1.5 }, { "type": "gem", "x": 0, "z": 26 }""", 3, "ALL GEMS")]
+    [InlineData("four gems of five is enough", """{ "type": "sizeGate", "x": 0, "z": 10, "value": 1.5 }, { "type": "gem", "x": 2.9, "z": 26 }""", 3, "ALL GEMS")]
+    [InlineData("four of six is not", """{ "type": "sizeGate", "x": 0, "z": 10, "value": 1.5 }, { "type": "gem", "x": 2.9, "z": 26 }, { "type": "gem", "x": 2.9, "z": 28 }""", 2, "GEMS 4/6")]
+    [InlineData("only a little wider", """{ "type": "sizeGate", "x": 0, "z": 10, "value": 0.5 }, { "type": "gem", "x": 0, "z": 26 }""", 2, "ALL GEMS")]
+    [InlineData("a red gate takes it back", """{ "type": "sizeGate", "x": 0, "z": 10, "value": 1.5 }, { "type": "gem", "x": 0, "z": 26 }, { "type": "sizeGate", "x": 0, "z": 32, "value": -0.5 }""", 2, "ALL GEMS")]
+    [InlineData("a red speed gate takes no width", """{ "type": "sizeGate", "x": 0, "z": 10, "value": 1.5 }, { "type": "gem", "x": 0, "z": 26 }, { "type": "speedGate", "x": 0, "z": 32, "value": -1 }""", 3, "ALL GEMS")]
+    [InlineData("a rock takes a side", """{ "type": "sizeGate", "x": 0, "z": 10, "value": 1.5 }, { "type": "gem", "x": 0, "z": 26 }, { "type": "obstacle", "x": 1.3, "z": 32, "width": 1, "height": 1, "depth": 0.6 }""", 2, "ALL GEMS")]
+    [InlineData("a worn patch wears it", """{ "type": "sizeGate", "x": 0, "z": 10, "value": 1.5 }, { "type": "gem", "x": 0, "z": 26 }, { "type": "wearPatch", "x": 0, "z": 35, "width": 2, "length": 5 }""", 2, "ALL GEMS")]
+    public void EachStar_HasItsRule_AndTheCompleteScreenSaysWhichWereEarned(string what, string pieces, int stars, string gemReason)
+    {
+        var level = "{ \"name\": \"Rule\", \"length\": 50, \"pieces\": [ " + Gems + ", " + pieces + " ] }";
+        var run = Play(level, careful: false);
+        Assert.True(stars == run.Stars, $"{what}: {run.Stars} stars");
+        Assert.Equal(new[] { "FINISHED", gemReason, "WIDE RAKE" }, run.Reasons);
+        bool gems = gemReason == "ALL GEMS";
+        bool wide = stars - 1 - (gems ? 1 : 0) == 1;
+        Assert.Equal(gems ? UiStyle.Gold : LevelCompleteUI.UnearnedStar, run.Faces[1]);
+        Assert.Equal(wide ? UiStyle.Gold : LevelCompleteUI.UnearnedStar, run.Faces[2]);
     }
 
     [Fact]

@@ -86,6 +86,48 @@ public sealed class WindowMannersTests : WindowTestWithFolder
         Assert.True(after > during + 0.2, $"game time did not go on after focus came back ({during} -> {after})");
     }
 
+    [XTestFact]
+    public void M_PressedOnThePauseScreen_MutesOnceThePlayGoesOn()
+    {
+        using var x = XTestPointer.TryOpen(out var problem) ?? throw new InvalidOperationException(problem);
+        var (whilePaused, after) = WithSession((w, session, engine) =>
+        {
+            TickUntil(session, () => w.IsFocused);
+            for (int i = 0; i < 10; i++) session.Tick();
+            bool before = engine.Sound.Muted;
+            PressEsc(x, session);
+            Assert.True(session.Paused, "Esc did not pause the game");
+            Press(x, session, 0x6D);
+            bool during = engine.Sound.Muted;
+            PressEsc(x, session);
+            Assert.False(session.Paused, "Esc did not resume the game");
+            for (int i = 0; i < 5; i++) session.Tick();
+            return (during != before, engine.Sound.Muted != before);
+        });
+        // Game time stands still while paused, so the press waits for the first step after it.
+        Assert.False(whilePaused);
+        Assert.True(after, "M on the pause screen was lost: the sound did not change once play went on");
+    }
+
+    private static void PressEsc(XTestPointer x, WindowSession session) => Press(x, session, 0xFF1B);
+
+    // A key held over a few display frames, as a hand presses it: the window reads presses once a frame.
+    private static void Press(XTestPointer x, WindowSession session, uint keysym)
+    {
+        x.Key(keysym, down: true);
+        for (int i = 0; i < 6; i++)
+        {
+            Thread.Sleep(10);
+            session.Tick();
+        }
+        x.Key(keysym, down: false);
+        for (int i = 0; i < 6; i++)
+        {
+            Thread.Sleep(10);
+            session.Tick();
+        }
+    }
+
     [WindowFact]
     public void Fullscreen_FillsTheMonitor_WithTheGameLetterboxedAtItsAspect()
     {
@@ -196,6 +238,54 @@ public sealed class WindowMannersTests : WindowTestWithFolder
         var with = Cover($"Furrow {AppVersion.Short}");
         Assert.NotEqual(without, with);
         Assert.Equal($"Furrow {AppVersion.Short}", Furrow.Program.WindowOptionsFor(new RunOptions { DataDirectory = Dir }, null).PauseNote);
+    }
+
+    [WindowFact]
+    public void ThePauseCoversHintLine_SitsOnADarkerBand_SoTheRunnerBehindDoesNotCrossItsLetters()
+    {
+        var path = Path.Combine(Dir, "paused-band.png");
+        var picture = WithSession((w, session, engine) =>
+        {
+            for (int i = 0; i < 5; i++) session.Tick();
+            w.ShowPaused = true;
+            w.SaveWindowOnNextShow(path);
+            w.Present(engine);
+            if (ShotFolder is { } dir) File.Copy(path, Path.Combine(dir, "paused-band.png"), overwrite: true);
+            return w.PictureRect;
+        });
+        var image = Raylib_cs.Raylib.LoadImage(path);
+        try
+        {
+            // The hint's rows are those with its pale-gold ink under "PAUSED"; what lies between its
+            // letters is the backdrop the line is read against.
+            long sum = 0, count = 0;
+            int rows = 0;
+            for (int y = (int)(picture.Y + picture.Height * 0.52f); y < (int)(picture.Y + picture.Height * 0.66f); y++)
+            {
+                int ink = 0;
+                long rowSum = 0, rowCount = 0;
+                for (int x = (int)picture.X; x < (int)(picture.X + picture.Width); x++)
+                {
+                    var c = Raylib_cs.Raylib.GetImageColor(image, x, y);
+                    if (c.R > 230 && c.G > 200 && c.B is > 120 and < 200) ink++;
+                    int bright = Math.Max(c.R, Math.Max(c.G, c.B));
+                    if (bright > 150) continue;
+                    rowSum += bright;
+                    rowCount++;
+                }
+                if (ink < 4) continue;
+                rows++;
+                sum += rowSum;
+                count += rowCount;
+            }
+            Assert.True(rows > 3, $"no hint line found under PAUSED ({rows} rows)");
+            double backdrop = (double)sum / count;
+            Assert.True(backdrop < 70.0, $"the hint is read against a backdrop of brightness {backdrop:F0}: the dimmed scene shows through at full strength");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
     }
 
     [WindowFact]

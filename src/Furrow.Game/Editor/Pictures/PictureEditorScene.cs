@@ -13,7 +13,10 @@ namespace Furrow.Game.Editor.Pictures;
 /// <summary>Where the picture's space lands on the screen: the picture fitted into the area between the title bar and the panel.</summary>
 public readonly record struct PictureLayout(float Width, float Height)
 {
-    public UiRect Area => new(0f, EditorLayout.TopHeight, Width, Height - EditorLayout.TopHeight - EditorLayout.PanelHeight);
+    /// <summary>The editor's unit, as the level editor's: text and panels grow with the screen.</summary>
+    public float U => new EditorLayout(Width, Height).U;
+
+    public UiRect Area => new(0f, EditorLayout.TopHeight * U, Width, Height - (EditorLayout.TopHeight + EditorLayout.PanelHeight) * U);
 
     /// <summary>Screen pixels per picture unit.</summary>
     public float Scale
@@ -153,7 +156,7 @@ public sealed class PictureController : Component
         if (_drawing && input.PointerHeld)
         {
             var at = layout.ToPicture(Pointer);
-            if (Vector2.Distance(Pointer, _pressAt) >= 4f) _moved = true;
+            if (Vector2.Distance(Pointer, _pressAt) >= 4f * layout.U) _moved = true;
             if (Vector2.Distance(at, s.Drawing[^1]) >= PictureSession.PointSpacing) s.Drawing.Add(at);
         }
         if (_drawing && input.PointerUp)

@@ -41,6 +41,7 @@ public sealed class PictureView : Graphic
     {
         var s = Session;
         var layout = new PictureLayout(rect.Width, rect.Height);
+        float u = layout.U, left = EditorLayout.Pad * u;
         Texts(s);
         painter.FillRect(0f, 0f, rect.Width, rect.Height, Backdrop);
         var area = layout.Area;
@@ -51,12 +52,12 @@ public sealed class PictureView : Graphic
         for (int z = (int)PictureFileReader.MinZ; z <= (int)PictureFileReader.MaxZ; z++)
         {
             var at = layout.ToScreen(0f, z);
-            painter.FillRect(lo.X, at.Y, hi.X - lo.X, 1f, Line.WithAlpha(z % 5 == 0 ? 0.3f : 0.12f));
+            painter.FillRect(lo.X, at.Y, hi.X - lo.X, u, Line.WithAlpha(z % 5 == 0 ? 0.3f : 0.12f));
         }
         for (int x = -4; x <= 4; x++)
         {
             var at = layout.ToScreen(x, 0f);
-            painter.FillRect(at.X, lo.Y, 1f, hi.Y - lo.Y, Line.WithAlpha(x == 0 ? 0.3f : 0.12f));
+            painter.FillRect(at.X, lo.Y, u, hi.Y - lo.Y, Line.WithAlpha(x == 0 ? 0.3f : 0.12f));
         }
 
         // The band the rake cuts, then the centre line on it.
@@ -69,14 +70,14 @@ public sealed class PictureView : Graphic
             var at = layout.ToScreen(samples[i * 2], samples[i * 2 + 1]);
             painter.FillCircle(at, band, strokes[i] == selected ? Accent.WithAlpha(0.55f) : Raked);
         }
-        for (int i = 0; i < strokes.Length; i += 3) painter.FillCircle(layout.ToScreen(samples[i * 2], samples[i * 2 + 1]), 1.5f, Line);
+        for (int i = 0; i < strokes.Length; i += 3) painter.FillCircle(layout.ToScreen(samples[i * 2], samples[i * 2 + 1]), 1.5f * u, Line);
         if (selected is { } sel && sel < s.Editor.Strokes.Count)
         {
             var points = s.Editor.Strokes[sel].Points;
             for (int i = 0; i < points.Count; i++)
             {
                 var at = layout.ToScreen(points[i].X, points[i].Y);
-                painter.FillRect(at.X - 3f, at.Y - 3f, 6f, 6f, Ink);
+                painter.FillRect(at.X - 3f * u, at.Y - 3f * u, 6f * u, 6f * u, Ink);
             }
         }
         var close = s.TooClose;
@@ -84,33 +85,33 @@ public sealed class PictureView : Graphic
         {
             var a = layout.ToScreen(close[i], close[i + 1]);
             var b = layout.ToScreen(close[i + 2], close[i + 3]);
-            painter.StrokeRoundedRect(a.X - 7f, a.Y - 7f, 14f, 14f, 7f, 2.5f, Bad);
-            painter.StrokeRoundedRect(b.X - 7f, b.Y - 7f, 14f, 14f, 7f, 2.5f, Bad);
+            painter.StrokeRoundedRect(a.X - 7f * u, a.Y - 7f * u, 14f * u, 14f * u, 7f * u, 2.5f * u, Bad);
+            painter.StrokeRoundedRect(b.X - 7f * u, b.Y - 7f * u, 14f * u, 14f * u, 7f * u, 2.5f * u, Bad);
         }
         var drawing = s.Drawing;
-        for (int i = 0; i < drawing.Count; i++) painter.FillCircle(layout.ToScreen(drawing[i].X, drawing[i].Y), 3f, Accent);
+        for (int i = 0; i < drawing.Count; i++) painter.FillCircle(layout.ToScreen(drawing[i].X, drawing[i].Y), 3f * u, Accent);
         painter.PopClip();
 
-        painter.FillRect(0f, 0f, rect.Width, EditorLayout.TopHeight, PanelColour);
-        painter.DrawText(_title, new Vector2(EditorLayout.Pad, 8f), 22f, Ink);
-        painter.DrawText(_verdict, new Vector2(EditorLayout.Pad, 40f), 17f, s.ProblemCount > 0 ? Bad : Good);
-        painter.DrawText(_rule, new Vector2(EditorLayout.Pad, 64f), 14f, Muted);
+        painter.FillRect(0f, 0f, rect.Width, EditorLayout.TopHeight * u, PanelColour);
+        painter.DrawText(_title, new Vector2(left, 8f * u), 22f * u, Ink);
+        painter.DrawText(_verdict, new Vector2(left, 40f * u), 17f * u, s.ProblemCount > 0 ? Bad : Good);
+        painter.DrawText(_rule, new Vector2(left, 64f * u), 14f * u, Muted);
 
-        float top = rect.Height - EditorLayout.PanelHeight;
-        painter.FillRect(0f, top, rect.Width, EditorLayout.PanelHeight, PanelColour);
-        painter.DrawText(_selected, new Vector2(EditorLayout.Pad, top + 14f), 18f, Accent);
+        float top = rect.Height - EditorLayout.PanelHeight * u;
+        painter.FillRect(0f, top, rect.Width, EditorLayout.PanelHeight * u, PanelColour);
+        painter.DrawText(_selected, new Vector2(left, top + 14f * u), 18f * u, Accent);
         // The strokes in draw order, the selected one marked; as many as fit.
         for (int i = 0; i < _rows.Count && i < 8; i++)
         {
-            float y = top + 44f + i * 24f;
+            float y = top + (44f + i * 24f) * u;
             bool on = i == s.Editor.Selected;
-            painter.FillRoundedRect(EditorLayout.Pad, y, rect.Width - EditorLayout.Pad * 2f, 22f, 4f, on ? Accent.WithAlpha(0.22f) : Backdrop.WithAlpha(0.6f));
-            painter.DrawText(_rows[i], new Vector2(EditorLayout.Pad + 8f, y + 3f), 15f, on ? Accent : Ink);
+            painter.FillRoundedRect(left, y, rect.Width - left * 2f, 22f * u, 4f * u, on ? Accent.WithAlpha(0.22f) : Backdrop.WithAlpha(0.6f));
+            painter.DrawText(_rows[i], new Vector2(left + 8f * u, y + 3f * u), 15f * u, on ? Accent : Ink);
         }
-        painter.DrawText(_status, new Vector2(EditorLayout.Pad, rect.Height - 77f), 15f, s.Editor.Refusal != null ? Bad : Good);
-        painter.DrawText(Hints1, new Vector2(EditorLayout.Pad, rect.Height - 56f), 13f, Muted);
-        painter.DrawText(Hints2, new Vector2(EditorLayout.Pad, rect.Height - 39f), 13f, Muted);
-        painter.DrawText(Hints3, new Vector2(EditorLayout.Pad, rect.Height - 22f), 13f, Muted);
+        painter.DrawText(_status, new Vector2(left, rect.Height - 77f * u), 15f * u, s.Editor.Refusal != null ? Bad : Good);
+        painter.DrawText(Hints1, new Vector2(left, rect.Height - 56f * u), 13f * u, Muted);
+        painter.DrawText(Hints2, new Vector2(left, rect.Height - 39f * u), 13f * u, Muted);
+        painter.DrawText(Hints3, new Vector2(left, rect.Height - 22f * u), 13f * u, Muted);
     }
 
     private void Texts(PictureSession s)
