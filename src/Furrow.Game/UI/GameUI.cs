@@ -55,11 +55,11 @@ public sealed class GameUI : UIPanel
         if (chainText == null) return;
         if (chain < 2)
         {
-            chainText.GameObject.SetActive(false);
+            HideChain();
             return;
         }
         chainText.Text = ChainTexts[Math.Min(chain, ChainTexts.Length - 1)];
-        chainText.GameObject.SetActive(true);
+        _chainShown = true;
         _chainShownAt = Time.Time;
         _chainShownUntil = Time.Time + LevelStars.GemChainWindow;
         chainText.Transform.LocalScale = new Vector3(ChainPop);
@@ -67,14 +67,22 @@ public sealed class GameUI : UIPanel
 
     private const float ChainPop = 1.5f, ChainPopSeconds = 0.2f;
     private double _chainShownAt;
+    private bool _chainShown;
 
-    // The chain's pop eases back to its size by hand: a tween per gem would allocate.
+    // The label stays live and is shown by its scale: switching an object on for the first time
+    // mid-run would allocate. The pop eases back by hand, as a tween per gem would allocate too.
+    private void HideChain()
+    {
+        _chainShown = false;
+        if (chainText != null) chainText.Transform.LocalScale = Vector3.Zero;
+    }
+
     protected override void Update()
     {
-        if (chainText == null || !chainText.GameObject.ActiveSelf) return;
+        if (chainText == null || !_chainShown) return;
         if (Time.Time > _chainShownUntil)
         {
-            chainText.GameObject.SetActive(false);
+            HideChain();
             return;
         }
         float t = Math.Clamp((float)(Time.Time - _chainShownAt) / ChainPopSeconds, 0f, 1f);

@@ -125,8 +125,9 @@ public static partial class ScreensBuilder
         var count = UiBuilder.Element("Coin Text", coins.Transform, new Vector2(1f, 0.5f), new Vector2(-84f, 0f), new Vector2(150f, 90f));
         hud.coinCounterText = UiBuilder.Label(count, "0", UiStyle.CounterSize, UiStyle.TextLight, UiStyle.ThinOutline);
         hud.coinCounterText.ShrinkToFit = true;
-        hud.chainText = UiBuilder.Inactive(UiBuilder.Label(UiBuilder.Element("Gem Chain", c, TopRight, new Vector2(-165f, -320f), new Vector2(300f, 70f)),
-            "x2 CHAIN", UiStyle.BodySize, UiStyle.Gold, UiStyle.ThinOutline));
+        hud.chainText = UiBuilder.Label(UiBuilder.Element("Gem Chain", c, TopRight, new Vector2(-165f, -320f), new Vector2(300f, 70f)),
+            "x2 CHAIN", UiStyle.BodySize, UiStyle.Gold, UiStyle.ThinOutline);
+        hud.chainText.Transform.LocalScale = Vector3.Zero;
         return hud;
     }
 

@@ -25,7 +25,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--frames", "-5")]
     [InlineData("--until", "forever")]
     [InlineData("--bogus", "1")]
-    [InlineData("--screen", "gallery")]
+    [InlineData("--screen", "museum")]
     [InlineData("--screen", "")]
     [InlineData("--bot-shop", "true")]   // without --bot
     public void InvalidValues_EndWithOneLineError_AndExitTwo(string option, string value)
