@@ -71,13 +71,16 @@ public sealed unsafe partial class RaylibSoundDevice : ISoundDevice, IDisposable
         for (int v = 0; v < Voices; v++) _voices[i, v] = v == 0 ? _sounds[i] : RL.LoadSoundAlias(_sounds[i]);
     }
 
-    public void Play(SoundEffect effect, float volume)
+    public void Play(SoundEffect effect, float volume) => Play(effect, volume, 1f);
+
+    public void Play(SoundEffect effect, float volume, float pitch)
     {
         if (!_open || Loops(effect)) return;
         int i = (int)effect;
         var voice = _voices[i, _nextVoice[i]];
         _nextVoice[i] = (_nextVoice[i] + 1) % Voices;
         RL.SetSoundVolume(voice, volume);
+        RL.SetSoundPitch(voice, Math.Clamp(pitch, 0.25f, 4f));
         RL.PlaySound(voice);
     }
 

@@ -48,6 +48,7 @@ internal sealed unsafe partial class RaylibUiPainter : IUiPainter, IDisposable
 
     public void End()
     {
+        DropStaleImages();
         if (_open != null) throw new InvalidOperationException("BeginFade without a matching EndFade.");
         ForgetUnusedFades();
         if (_clips.Count > 0)
@@ -171,10 +172,56 @@ internal sealed unsafe partial class RaylibUiPainter : IUiPainter, IDisposable
 
     private static int Segments(float radius) => Math.Clamp((int)(radius * 0.6f), 6, 32);
 
+    // Pictures shown by the UI (the gallery's), uploaded once per image object and dropped when
+    // an image has not been drawn for a while, so a closed gallery leaves no textures behind.
+    private readonly Dictionary<Furrow.Engine.Imaging.RasterImage, (Texture2D Texture, long LastFrame)> _images = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Furrow.Engine.Imaging.RasterImage> _staleImages = new();
+    private long _imageFrame;
+
+    public void DrawImage(Furrow.Engine.Imaging.RasterImage image, float x, float y, float width, float height, EngineColor tint)
+    {
+        if (!_images.TryGetValue(image, out var entry))
+        {
+            entry.Texture = Upload(image);
+            RL.SetTextureFilter(entry.Texture, TextureFilter.Bilinear);
+        }
+        _images[image] = (entry.Texture, _imageFrame);
+        var source = new Rectangle(0, 0, image.Width, image.Height);
+        RL.DrawTexturePro(entry.Texture, source, new Rectangle(x, y, width, height), Vector2.Zero, 0f, RaylibColor.From(tint));
+    }
+
+    private static unsafe Texture2D Upload(Furrow.Engine.Imaging.RasterImage image)
+    {
+        fixed (byte* data = image.Pixels)
+        {
+            var rl = new Raylib_cs.Image { Data = data, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return RL.LoadTextureFromImage(rl);
+        }
+    }
+
+    /// <summary>Called once a frame: images not drawn for two seconds' worth of frames are unloaded.</summary>
+    private void DropStaleImages()
+    {
+        _imageFrame++;
+        if (_images.Count == 0) return;
+        foreach (var (image, entry) in _images)
+        {
+            if (_imageFrame - entry.LastFrame > 120) _staleImages.Add(image);
+        }
+        for (int i = 0; i < _staleImages.Count; i++)
+        {
+            RL.UnloadTexture(_images[_staleImages[i]].Texture);
+            _images.Remove(_staleImages[i]);
+        }
+        _staleImages.Clear();
+    }
+
     public void Dispose()
     {
         _clips.Clear();
         UnloadFades();
         UnloadImage();
+        foreach (var (_, entry) in _images) RL.UnloadTexture(entry.Texture);
+        _images.Clear();
     }
 }

@@ -74,6 +74,7 @@ public sealed partial class RaylibWindow
         (KeyboardKey.Kp9, Key.Digit9),
         (KeyboardKey.Period, Key.Period),
         (KeyboardKey.KpDecimal, Key.Period),
+        (KeyboardKey.G, Key.G),
     };
 
     private static readonly (GamepadButton Raylib, PadButton Game)[] PadMap =

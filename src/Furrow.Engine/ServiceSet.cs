@@ -7,9 +7,15 @@ namespace Furrow.Engine;
 public sealed class ServiceSet
 {
     private readonly GameEngine _engine;
-    private object?[] _items = new object?[16];
+    private object?[] _items;
 
-    internal ServiceSet(GameEngine engine) => _engine = engine;
+    // Room for every service type the process has met and more: a type first asked for in play
+    // (the haptics at the first gem) must not grow the array on that frame.
+    internal ServiceSet(GameEngine engine)
+    {
+        _engine = engine;
+        _items = new object?[Math.Max(64, ServiceSlots.Count + 32)];
+    }
 
     /// <summary>The service of type T, made with <paramref name="make"/> the first time it is asked for.</summary>
     public T GetOrAdd<T>(Func<GameEngine, T> make) where T : class
@@ -47,6 +53,9 @@ public sealed class ServiceSet
 internal static class ServiceSlots
 {
     private static int s_count;
+
+    /// <summary>Slots handed out so far in this process.</summary>
+    public static int Count => Volatile.Read(ref s_count);
 
     public static int Next() => Interlocked.Increment(ref s_count) - 1;
 }

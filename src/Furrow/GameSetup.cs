@@ -56,13 +56,13 @@ public static class GameSetup
             prefs ??= options.PicturePath == null
                 ? new MemoryPreferenceStore()
                 // A picture under test keeps its drawn share in the data folder even in a level test play.
-                : new SplitPreferenceStore(new MemoryPreferenceStore(), TestPictureStore(new JsonFilePreferenceStore(options.DataDirectory, log.Warning, knownKeys: KnownPreferenceKeys), options.PicturePath), GameData.PictureKeys);
+                : new SplitPreferenceStore(new MemoryPreferenceStore(), TestPictureStore(new JsonFilePreferenceStore(options.DataDirectory, log.Warning, knownKeys: KnownPreferenceKeys, knownFamily: GameData.IsFamilyKey), options.PicturePath), GameData.PictureKeys);
             sdk ??= new RecordingPublisherSdk();
         }
         else
         {
             Directory.CreateDirectory(options.DataDirectory);
-            var file = new JsonFilePreferenceStore(options.DataDirectory, log.Warning, knownKeys: KnownPreferenceKeys);
+            var file = new JsonFilePreferenceStore(options.DataDirectory, log.Warning, knownKeys: KnownPreferenceKeys, knownFamily: GameData.IsFamilyKey);
             prefs ??= options.PicturePath == null ? file : TestPictureStore(file, options.PicturePath);
             sdk ??= new DesktopPublisherSdk(options.DataDirectory, () => DateTimeOffset.UtcNow, log.Warning);
         }

@@ -57,6 +57,13 @@ public sealed class SoundPlayer
         _device.Play(effect, _volume);
     }
 
+    /// <summary>Plays at <paramref name="pitch"/> times the sound's own pitch (1 as made).</summary>
+    public void Play(SoundEffect effect, float pitch)
+    {
+        if (_muted || _device == null || _volume <= 0f) return;
+        _device.Play(effect, _volume, pitch);
+    }
+
     /// <summary>Turns a looping sound on or off; asking for the state it is in already does nothing.</summary>
     public void SetLoop(SoundEffect effect, bool playing)
     {

@@ -68,7 +68,9 @@ public sealed class FrameLoop
             frames++;
             Frame++;
             bool last = _owed < FrameSeconds || frames == _maxFramesPerTick;
-            bool picture = _view != null && (last || (_observer?.WantsPicture(Frame) ?? false));
+            // A hit freeze holds the picture of an earlier step a few steps: the game runs on, only drawing waits.
+            bool held = _engine.RenderWorld.IsPictureHeld(_engine.Time.StepCount + 1);
+            bool picture = _view != null && ((last && !held) || (_observer?.WantsPicture(Frame) ?? false));
             BeginCosts();
             _engine.RunFrame(FrameSeconds, picture ? _view : null, _input);
             _engine.StagesInternal.InputMs += _pendingInputMs;

@@ -64,4 +64,6 @@ public enum Key
     // For typing numbers (the editor's value panel).
     Digit0,
     Period,
+    // The gallery's key on the menu.
+    G,
 }

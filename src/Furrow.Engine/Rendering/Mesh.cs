@@ -10,6 +10,7 @@ public sealed class Mesh
     public static readonly Mesh Sphere = new(MeshShape.Sphere);
     public static readonly Mesh Plane = new(MeshShape.Plane);
     public static readonly Mesh Octahedron = new(MeshShape.Octahedron);
+    public static readonly Mesh Stone = new(MeshShape.Stone);
 
     /// <summary>The gem shape; the same mesh as <see cref="Octahedron"/>.</summary>
     public static readonly Mesh Diamond = Octahedron;
@@ -27,6 +28,7 @@ public sealed class Mesh
         MeshShape.Sphere => Sphere,
         MeshShape.Plane => Plane,
         MeshShape.Octahedron => Octahedron,
+        MeshShape.Stone => Stone,
         _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "Unknown mesh shape."),
     };
 

@@ -69,6 +69,7 @@ public sealed class MeshGeometry
         MeshShape.Cylinder or MeshShape.Cone or MeshShape.Plane => 0.70710677f,
         MeshShape.Capsule => 1f,
         MeshShape.Sphere or MeshShape.Octahedron => 0.5f,
+        MeshShape.Stone => 0.8660254f,
         _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "Unknown mesh shape."),
     };
 
@@ -85,6 +86,7 @@ public sealed class MeshGeometry
             case MeshShape.Sphere: g.AddSphere(Vector3.Zero, 0.5f, 0f, MathF.PI); break;
             case MeshShape.Plane: g.AddQuad(new(-0.5f, 0, -0.5f), new(0.5f, 0, -0.5f), new(0.5f, 0, 0.5f), new(-0.5f, 0, 0.5f), Vector3.UnitY); break;
             case MeshShape.Octahedron: g.AddOctahedron(); break;
+            case MeshShape.Stone: g.AddStone(); break;
             default: throw new ArgumentOutOfRangeException(nameof(shape), shape, "Unknown mesh shape.");
         }
         return g;
@@ -237,5 +239,59 @@ public sealed class MeshGeometry
                 }
             }
         }
+    }
+
+    // An octahedron split once (32 faces), each corner pushed in or out by a fixed amount so the
+    // facets catch the light unevenly, squashed into the unit cube and cut flat where it sits.
+    private void AddStone()
+    {
+        var corners = new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        for (int sx = 0; sx < 2; sx++)
+        {
+            for (int sy = 2; sy < 4; sy++)
+            {
+                for (int sz = 4; sz < 6; sz++)
+                {
+                    var a = corners[sx];
+                    var b = corners[sy];
+                    var c = corners[sz];
+                    // Same winding as the octahedron's faces: outward.
+                    bool flip = (sx == 1) ^ (sy == 3) ^ (sz == 5);
+                    if (flip) (b, c) = (c, b);
+                    var ab = Vector3.Normalize(a + b);
+                    var bc = Vector3.Normalize(b + c);
+                    var ca = Vector3.Normalize(c + a);
+                    StoneFace(a, ab, ca);
+                    StoneFace(ab, b, bc);
+                    StoneFace(ca, bc, c);
+                    StoneFace(ab, bc, ca);
+                }
+            }
+        }
+    }
+
+    private void StoneFace(Vector3 a, Vector3 b, Vector3 c)
+    {
+        a = StonePoint(a);
+        b = StonePoint(b);
+        c = StonePoint(c);
+        var n = Vector3.Cross(b - a, c - a);
+        n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+        if (Vector3.Dot(n, a + b + c) < 0f)
+        {
+            (b, c) = (c, b);
+            n = -n;
+        }
+        Tri(a, b, c, n, n, n);
+    }
+
+    // A corner of the lump: its direction scaled by a bump that depends only on the direction.
+    private static Vector3 StonePoint(Vector3 dir)
+    {
+        float bump = 0.82f + 0.18f * MathF.Sin(dir.X * 5.1f + dir.Y * 3.7f + dir.Z * 6.3f);
+        var p = dir * bump;
+        // Wider than tall, and flat underneath: it sits on the ground.
+        p = new Vector3(p.X * 0.5f, MathF.Max(p.Y, -0.55f) * 0.5f, p.Z * 0.5f);
+        return Vector3.Clamp(p, new Vector3(-0.5f), new Vector3(0.5f));
     }
 }

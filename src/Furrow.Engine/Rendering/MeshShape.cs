@@ -14,4 +14,7 @@ public enum MeshShape
     Sphere,
     Plane,
     Octahedron,
+
+    /// <summary>A low-poly stone: an irregular faceted lump filling the unit cube, flat at the bottom.</summary>
+    Stone,
 }

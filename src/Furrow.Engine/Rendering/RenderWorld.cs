@@ -17,6 +17,21 @@ public sealed class RenderWorld
     internal readonly TrailPixelPool TrailPixels = new();
     internal readonly List<Camera> CameraList = new();
 
+    private long _holdFrom, _holdUntil;
+
+    /// <summary>
+    /// Keeps the picture drawn at step <paramref name="fromStep"/> on screen for the next
+    /// <paramref name="steps"/> steps (a hit freeze): the game runs on underneath, only drawing waits.
+    /// </summary>
+    public void HoldPicture(long fromStep, int steps)
+    {
+        _holdFrom = fromStep;
+        _holdUntil = fromStep + Math.Max(0, steps);
+    }
+
+    /// <summary>True while the picture of an earlier step is held on screen at step <paramref name="step"/>.</summary>
+    public bool IsPictureHeld(long step) => step > _holdFrom && step <= _holdUntil;
+
     internal RenderWorld()
     {
     }

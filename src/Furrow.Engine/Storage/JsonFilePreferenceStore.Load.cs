@@ -90,15 +90,17 @@ public sealed partial class JsonFilePreferenceStore
             return;
         var unknown = new List<string>();
         foreach (var key in _table.Ints.Keys)
-            if (!_knownKeys.Contains(key)) unknown.Add(Describe(key, isFloat: false));
+            if (!Knows(key)) unknown.Add(Describe(key, isFloat: false));
         foreach (var key in _table.Floats.Keys)
-            if (!_knownKeys.Contains(key)) unknown.Add(Describe(key, isFloat: true));
+            if (!Knows(key)) unknown.Add(Describe(key, isFloat: true));
         if (unknown.Count == 0)
             return;
         unknown.Sort(StringComparer.Ordinal);
         _warn($"Preferences file '{path}' holds {(unknown.Count == 1 ? "a key" : "keys")} this game does not use: {string.Join(", ", unknown)}. "
             + "Kept as stored and saved again unchanged.");
     }
+
+    private bool Knows(string key) => _knownKeys!.Contains(key) || _knownFamily?.Invoke(key) == true;
 
     private string Describe(string key, bool isFloat)
     {

@@ -22,6 +22,7 @@ public sealed partial class JsonFilePreferenceStore : IPreferenceStore, IDisposa
     private readonly Action<string> _warn;
     private readonly Func<DateTimeOffset> _clock;
     private readonly IReadOnlyCollection<string>? _knownKeys;
+    private readonly Func<string, bool>? _knownFamily;
     private readonly PreferenceFileWriter _writer;
 
     // True while prefs.json is known good after loading; handed to the writer, which owns it after.
@@ -36,8 +37,9 @@ public sealed partial class JsonFilePreferenceStore : IPreferenceStore, IDisposa
     /// <paramref name="clock"/> stamps the names of files moved aside (the system clock when null).
     /// A stored key not among <paramref name="knownKeys"/> (when given) is kept and saved again as it
     /// is, with a warning: it may be a damaged name, or a key of another version of the game.
+    /// <paramref name="knownFamily"/> answers for keys made from a name and a number ("LevelStars.12").
     /// </summary>
-    public JsonFilePreferenceStore(string directory, Action<string> warn, Func<DateTimeOffset>? clock = null, IReadOnlyCollection<string>? knownKeys = null)
+    public JsonFilePreferenceStore(string directory, Action<string> warn, Func<DateTimeOffset>? clock = null, IReadOnlyCollection<string>? knownKeys = null, Func<string, bool>? knownFamily = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(directory);
         ArgumentNullException.ThrowIfNull(warn);
@@ -47,6 +49,7 @@ public sealed partial class JsonFilePreferenceStore : IPreferenceStore, IDisposa
         _warn = warn;
         _clock = clock ?? (static () => DateTimeOffset.UtcNow);
         _knownKeys = knownKeys;
+        _knownFamily = knownFamily;
         Load();
         _writer = new PreferenceFileWriter(Directory, FilePath, BackupPath, Path.Combine(Directory, TempFileName), _mainFileIsGood, _clock);
     }

@@ -35,6 +35,13 @@ public interface IUiPainter
     /// </summary>
     void DrawImage(RasterImage image, UiRect source, UiRect destination) { }
 
+    /// <summary>
+    /// A picture made on the CPU, stretched over the rectangle and tinted (the gallery's, several a
+    /// frame). The painter may keep a copy for as long as the same image object comes back; a
+    /// painter that shows no pictures draws nothing.
+    /// </summary>
+    void DrawImage(Imaging.RasterImage image, float x, float y, float width, float height, Color tint) { }
+
     /// <summary>Limits drawing to a rectangle until <see cref="PopClip"/>.</summary>
     void PushClip(float x, float y, float width, float height);
 

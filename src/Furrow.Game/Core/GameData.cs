@@ -85,6 +85,29 @@ public sealed class GameData
         (shopEquippedPrefs[2], false),
     };
 
+    // Keys kept per level played and per picture finished: the family's name and the number.
+    internal const string levelStarsPrefix = "LevelStars.";
+    internal const string levelFilePrefix = "LevelFile.";
+    internal const string pictureDayPrefix = "PictureDay.";
+    internal const string pictureTeethPrefix = "PictureTeeth.";
+
+    /// <summary>Families of keys with a number after the name ("LevelStars.12"): the best stars of each level played, the level file it played, and the day and rake of each finished picture.</summary>
+    public static readonly string[] KeyFamilies = { levelStarsPrefix, levelFilePrefix, pictureDayPrefix, pictureTeethPrefix };
+
+    /// <summary>True for a key of one of the <see cref="KeyFamilies"/> with a plain whole number after its name.</summary>
+    public static bool IsFamilyKey(string key)
+    {
+        foreach (var prefix in KeyFamilies)
+        {
+            if (!key.StartsWith(prefix, StringComparison.Ordinal) || key.Length == prefix.Length || key.Length > prefix.Length + 9) continue;
+            bool digits = true;
+            for (int i = prefix.Length; i < key.Length; i++) digits &= char.IsAsciiDigit(key[i]);
+            if (digits) return true;
+        }
+        return false;
+    }
+
+    private static string Key(string prefix, int n) => prefix + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
     /// <summary>
     /// Every stored value a play depends on (the progress, the level's best, the sound choice),
     /// with whether it is a float: what a recording keeps so its replay starts where it did.
@@ -180,6 +203,42 @@ public sealed class GameData
     public void IncrementCurrentSavedLevelIndex() => CurrentSavedLevelIndex = Math.Min(CurrentSavedLevelIndex, MaxSavedLevelIndex - 1) + 1;
 
     public void SetCurrentLevelToLoadIndex(int index) => CurrentLevelToLoadIndex = index;
+
+    /// <summary>The most stars level <paramref name="level"/> (from 0) has earned, 0 to 3; 0 when it was never completed.</summary>
+    public int LevelStars(int level) => level < 0 ? 0 : Math.Clamp(_store.GetInt(Key(levelStarsPrefix, level)), 0, 3);
+
+    /// <summary>Whether level <paramref name="level"/> was completed since levels were recorded.</summary>
+    public bool HasLevelRecord(int level) => level >= 0 && _store.HasKey(Key(levelFilePrefix, level));
+
+    /// <summary>The place in the level list that level <paramref name="level"/> played, or -1 when not recorded.</summary>
+    public int LevelFile(int level) => level >= 0 && _store.HasKey(Key(levelFilePrefix, level)) ? _store.GetInt(Key(levelFilePrefix, level)) : -1;
+
+    /// <summary>A completion of level <paramref name="level"/>: which level file it was, and its stars if they beat the best so far.</summary>
+    public void RecordLevel(int level, int file, int stars)
+    {
+        if (level < 0) return;
+        _store.SetInt(Key(levelFilePrefix, level), file);
+        if (stars > LevelStars(level)) _store.SetInt(Key(levelStarsPrefix, level), Math.Clamp(stars, 0, 3));
+    }
+
+    /// <summary>The day the <paramref name="n"/>-th picture (the stored picture index it had) was finished, or null when not recorded.</summary>
+    public DateOnly? PictureFinishedOn(int n)
+    {
+        if (n < 0 || !_store.HasKey(Key(pictureDayPrefix, n))) return null;
+        int day = _store.GetInt(Key(pictureDayPrefix, n));
+        return day >= DateOnly.MinValue.DayNumber && day <= DateOnly.MaxValue.DayNumber ? DateOnly.FromDayNumber(day) : null;
+    }
+
+    /// <summary>Teeth the rake finished the <paramref name="n"/>-th picture with; 0 when not recorded.</summary>
+    public int PictureTeeth(int n) => n < 0 ? 0 : Math.Max(0, _store.GetInt(Key(pictureTeethPrefix, n)));
+
+    /// <summary>The <paramref name="n"/>-th picture was finished on <paramref name="day"/> with a rake of <paramref name="teeth"/> drawing teeth.</summary>
+    public void RecordPictureFinished(int n, DateOnly day, int teeth)
+    {
+        if (n < 0) return;
+        _store.SetInt(Key(pictureDayPrefix, n), day.DayNumber);
+        _store.SetInt(Key(pictureTeethPrefix, n), teeth);
+    }
 
     /// <summary>The farthest share (0 to 1) of the track a lost run of this saved level reached; 0 when none is kept.</summary>
     public float BestRunProgress(int savedLevelIndex)

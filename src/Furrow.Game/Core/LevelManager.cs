@@ -179,11 +179,23 @@ public sealed partial class LevelManager : Component
     protected override void Start() => InitializeLevel();
 
     /// <summary>The stored level index this scene plays; the stored one moves on at completion.</summary>
-    public int PlayedLevelIndex { get; private set; }
+    public int PlayedLevelIndex { get; private set; } = -1;
+
+    /// <summary>The place in the level list this scene plays; -1 for a placed or missing level.</summary>
+    public int PlayedFileIndex { get; private set; } = -1;
+
+    /// <summary>This scene plays a completed level again (from the level map): its end moves no stored level.</summary>
+    public bool IsReplay { get; private set; }
 
     private void InitializeLevel()
     {
         PlayedLevelIndex = GameData.Of(Engine).CurrentSavedLevelIndex;
+        var replay = LevelReplay.Of(Engine);
+        if (!isDebug && replay.IsPending && replay.File < LevelPrefabs.Count && LevelPrefabs[replay.File] != null)
+        {
+            IsReplay = true;
+            PlayedLevelIndex = replay.Level;
+        }
         var placed = isDebug ? Engine.FindFirstObjectOfType<Level>() : null;
         if (placed != null) currentLevel = placed;
         else SpawnLevel();
@@ -205,7 +217,7 @@ public sealed partial class LevelManager : Component
             Log.Error(NoLevelPrefabsError);
             return;
         }
-        int stored = Math.Clamp(GameData.Of(Engine).CurrentLevelToLoadIndex, 0, LevelPrefabs.Count - 1);
+        int stored = Math.Clamp(IsReplay ? LevelReplay.Of(Engine).File : GameData.Of(Engine).CurrentLevelToLoadIndex, 0, LevelPrefabs.Count - 1);
         int index = NextPlayable(stored);
         if (index < 0)
         {
@@ -213,6 +225,7 @@ public sealed partial class LevelManager : Component
             return;
         }
         if (index != stored) Log.Warning(SkippedLevelWarning(stored, index));
+        PlayedFileIndex = index;
         var root = LevelPrefabs[index]!.Instantiate();
         currentLevel = root.GetComponent<Level>();
     }
@@ -262,9 +275,20 @@ public sealed partial class LevelManager : Component
             if (isDebug) return;
             // A daily play keeps its own best and pays no stars: it can be played again all day.
             if (CompleteGenerated()) return;
-            GameData.Of(Engine).AddStars(StarCount);
-            GameData.Of(Engine).IncrementCurrentSavedLevelIndex();
-            DetermineNextLevelToLoad();
+            // Stars count once per level: a replay adds only what it earns over the level's best.
+            int bestBefore = GameData.Of(Engine).LevelStars(PlayedLevelIndex);
+            GameData.Of(Engine).AddStars(Math.Max(0, StarCount - bestBefore));
+            // The level map's record: the stars it earned (the best of its plays) and its level file.
+            if (PlayedFileIndex >= 0) GameData.Of(Engine).RecordLevel(PlayedLevelIndex, PlayedFileIndex, StarCount);
+            if (IsReplay)
+            {
+                LevelReplay.Of(Engine).Clear();
+            }
+            else
+            {
+                GameData.Of(Engine).IncrementCurrentSavedLevelIndex();
+                DetermineNextLevelToLoad();
+            }
         }
         GameData.Of(Engine).SaveSoon();
     }

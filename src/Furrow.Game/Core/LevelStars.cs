@@ -81,6 +81,18 @@ public sealed class LevelStars : Component
         return n;
     }
 
+    /// <summary>Gems taken less than this many seconds apart are in a row.</summary>
+    public const float GemChainWindow = 1.2f;
+
+    private int _gemChain;
+    private double _lastGemAt = double.NegativeInfinity;
+
+    /// <summary>Gems taken in a row now (0 before the first).</summary>
+    public int GemChain => _gemChain;
+
+    /// <summary>The pitch a gem's sound plays at in a chain of <paramref name="chain"/>: a semitone higher each, up to an octave.</summary>
+    public static float GemChainPitch(int chain) => MathF.Pow(2f, Math.Clamp(chain - 1, 0, 12) / 12f);
+
     /// <summary>A gem of this level was taken.</summary>
     public void GemCollected() => GemCollected(1);
 
@@ -89,6 +101,9 @@ public sealed class LevelStars : Component
     {
         _gemsCollected++;
         _coinsEarned += coins;
+        _gemChain = Time.Time - _lastGemAt <= GemChainWindow ? _gemChain + 1 : 1;
+        _lastGemAt = Time.Time;
+        if (Engine.Bus.HasSubscribers<Messages.GemChainUpdated>()) Publish(new Messages.GemChainUpdated(_gemChain));
         UpdateStarCount();
     }
 

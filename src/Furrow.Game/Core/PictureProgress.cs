@@ -32,11 +32,19 @@ public sealed class PictureProgress : Component
     /// <summary>The picture of this scene, if it has one.</summary>
     public EndLevelSegment? currentEndLevelSegment;
 
+    /// <summary>Which of the pictures this scene's is, from 1; 0 without a picture.</summary>
+    public int PictureNumber { get; private set; }
+
+    /// <summary>How many pictures there are.</summary>
+    public int PictureCount => EndLevelSegmentPrefabs.Count;
+
     /// <summary>Builds the picture of the stored picture index; past the last picture they go round again in order.</summary>
     public void SpawnEndLevelSegment()
     {
         if (EndLevelSegmentPrefabs.Count == 0) return;
-        var template = EndLevelSegmentPrefabs[PictureIndex(GameData.Of(Engine).CurrentEndLevelSegmentIndex, EndLevelSegmentPrefabs.Count)];
+        int index = PictureIndex(GameData.Of(Engine).CurrentEndLevelSegmentIndex, EndLevelSegmentPrefabs.Count);
+        PictureNumber = index + 1;
+        var template = EndLevelSegmentPrefabs[index];
         var root = template.Instantiate();
         currentEndLevelSegment = root.GetComponent<EndLevelSegment>();
     }
@@ -85,6 +93,9 @@ public sealed class PictureProgress : Component
             progress.CurrentEndLevelProgress = 0f;
             // A damaged negative index starts again from the first picture; the top stays the top.
             int index = Math.Max(0, progress.CurrentEndLevelSegmentIndex);
+            // The gallery's record of it: the day, and the rake's drawing teeth for its look.
+            int teeth = engine.ExistingService<Rake.RakeManager>()?.DrawingTeeth ?? Rake.DrawingRow.MinTeeth;
+            progress.RecordPictureFinished(index, DateOnly.FromDateTime(DateTime.Now), teeth);
             progress.CurrentEndLevelSegmentIndex = index == int.MaxValue ? index : index + 1;
         }
     }

@@ -88,10 +88,27 @@ public sealed class CameraManager : Component
         if (gameVCam == null) return;
         if (_rake == null || _rake.IsDestroyed) _rake = Engine.ExistingService<RakeManager>();
         float width = _rake != null ? _rake.RakeBodyScale.X : 0f;
-        float target = TargetFieldOfView(width);
+        float target = TargetFieldOfView(width) + SpeedWidening();
         float k = Math.Clamp(3f * Time.DeltaTime, 0f, 1f);
         gameVCam.FieldOfView += (target - gameVCam.FieldOfView) * k;
     }
+
+    /// <summary>Degrees the lens widens per unit of speed factor above the cruising speed, and at most.</summary>
+    public const float SpeedFovPerFactor = 24f, MaxSpeedFov = 12f;
+
+    private Player.PlayerController? _runner;
+
+    // Strong speed shows: the lens widens with the runner's speed over its cruising speed (not with reduced motion).
+    private float SpeedWidening()
+    {
+        if (_runner == null || _runner.IsDestroyed) _runner = Engine.ExistingService<Player.PlayerController>();
+        if (_runner == null || !(_runner.defaultSpeed > 0f) || PlayerSettings.Of(Engine).ReducedMotion) return 0f;
+        return SpeedFieldOfView(_runner._currentSpeed / _runner.defaultSpeed);
+    }
+
+    /// <summary>The extra field of view at <paramref name="speedFactor"/> times the cruising speed.</summary>
+    public static float SpeedFieldOfView(float speedFactor) =>
+        float.IsNaN(speedFactor) ? 0f : Math.Clamp((speedFactor - 1f) * SpeedFovPerFactor, 0f, MaxSpeedFov);
 
     /// <summary>The field of view a rake of <paramref name="rakeWidth"/> aims at.</summary>
     public float TargetFieldOfView(float rakeWidth)

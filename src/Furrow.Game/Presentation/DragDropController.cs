@@ -30,6 +30,8 @@ public sealed class DragDropController : Component
     private void Grab()
     {
         if (_holdingItem != null) return;
+        // The gallery and the level map cover the scene: a press on them picks nothing up.
+        if (Engine.ExistingService<UI.UIManager>() is { IsMenuScreenOpen: true }) return;
         var decoration = DecorationAt(Input.PointerPosition);
         if (decoration == null) return;
         _holdingItem = decoration;

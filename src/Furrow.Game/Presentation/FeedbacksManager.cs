@@ -18,6 +18,28 @@ public sealed class FeedbacksManager : Component
         On<LevelComplete>(_ => PlayLevelCompleteFeedbacks());
         On<GameOver>(_ => PlayGameOverFeedbacks());
         On<SpeedGatePassed>(_ => PlaySpeedLineParticles());
+        On<RakeCut>(m => PlayCutFeedbacks(m.Edge));
+    }
+
+    /// <summary>A cut's shake: short and sharp.</summary>
+    public const float CutShakeAmplitude = 0.14f, CutShakeDuration = 0.18f;
+
+    /// <summary>Steps the picture is held after a cut (a hit freeze of 0.05 s at 1/60 s steps).</summary>
+    public const int CutFreezeSteps = 3;
+
+    /// <summary>Cuts felt so far.</summary>
+    public int CutFeedbacks { get; private set; }
+
+    /// <summary>A cut: the camera shakes, the picture holds a few hundredths of a second and the cut edge flashes (no shake or hold with reduced motion).</summary>
+    public void PlayCutFeedbacks(System.Numerics.Vector3 edge)
+    {
+        CutFeedbacks++;
+        if (!Core.PlayerSettings.Of(Engine).ReducedMotion)
+        {
+            Engine.FindFirstObjectOfType<Furrow.Engine.Cameras.CameraBrain>()?.Shake(CutShakeAmplitude, CutShakeDuration);
+            Engine.RenderWorld.HoldPicture(Time.StepCount, CutFreezeSteps);
+        }
+        Rake.RakeBuilder.CutFlashTemplate.Instantiate(edge, System.Numerics.Quaternion.Identity);
     }
 
     public void PlayLevelCompleteFeedbacks()

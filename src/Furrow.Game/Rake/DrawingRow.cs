@@ -1,18 +1,21 @@
 namespace Furrow.Game.Rake;
 
 /// <summary>
-/// The teeth that draw the picture. On the picture the rake folds in to at most
-/// <see cref="MaxTeeth"/> teeth set <see cref="Gap"/> apart, whatever its running width: a stroke
-/// then cuts a band of a known width, narrow enough that the pictures (drawn for that band) read
-/// as lines at any rake width, while the picture keeps its size, its share per level and its
-/// framing. The ghost rake restores earlier strokes with the same row.
+/// The teeth that draw the picture. On the picture the rake folds in to a row of teeth set
+/// <see cref="Gap"/> apart, from <see cref="MinTeeth"/> for a rake still at its start width (or
+/// narrower) to <see cref="MaxTeeth"/> for one at its widest: a good run leaves a bolder picture,
+/// while the widest band stays narrow enough that the pictures (drawn for it) keep their parts
+/// apart, and the picture keeps its size, its share per level and its framing. The ghost rake
+/// restores earlier strokes with the same row.
 /// </summary>
 public static class DrawingRow
 {
-    public const int MaxTeeth = 4;
+    public const int MinTeeth = 2;
+
+    public const int MaxTeeth = 5;
 
     /// <summary>Distance between neighbouring drawing teeth, world units.</summary>
-    public const float Gap = 0.18f;
+    public const float Gap = 0.17f;
 
     /// <summary>Width of one tooth's groove in the sand (a grain's size).</summary>
     public const float GrooveWidth = 0.09f;
@@ -20,8 +23,19 @@ public static class DrawingRow
     /// <summary>The folded rake's body is this much wider than its outer teeth.</summary>
     public const float BodyMargin = 0.3f;
 
-    /// <summary>Teeth of the drawing row for a rake with <paramref name="runningTeeth"/> teeth.</summary>
-    public static int TeethFor(int runningTeeth) => Math.Clamp(runningTeeth, 0, MaxTeeth);
+    /// <summary>
+    /// Teeth of the drawing row for a rake with <paramref name="runningTeeth"/> teeth, where a rake
+    /// at its start width has <paramref name="startTeeth"/> and one at its widest <paramref name="widestTeeth"/>:
+    /// evenly from <see cref="MinTeeth"/> to <see cref="MaxTeeth"/> between them, never more than the rake has.
+    /// </summary>
+    public static int TeethFor(int runningTeeth, int startTeeth, int widestTeeth)
+    {
+        if (runningTeeth <= 0) return 0;
+        float span = widestTeeth - startTeeth;
+        float t = span > 0f ? Math.Clamp((runningTeeth - startTeeth) / span, 0f, 1f) : (runningTeeth > startTeeth ? 1f : 0f);
+        int teeth = MinTeeth + (int)MathF.Round(t * (MaxTeeth - MinTeeth), MidpointRounding.AwayFromZero);
+        return Math.Min(teeth, runningTeeth);
+    }
 
     /// <summary>Distance between the outer teeth of a row of <paramref name="teeth"/>.</summary>
     public static float Span(int teeth) => teeth <= 1 ? 0f : (teeth - 1) * Gap;

@@ -19,6 +19,18 @@ public static partial class RakeBuilder
     /// <summary>Splinters of wood that play once and clean themselves up.</summary>
     public static readonly Template BreakBurstTemplate = new("RakeBreakPFX", BuildBreakBurst);
 
+    /// <summary>The flash at a cut's edge: a bright burst of white and gold sparks, gone in a moment.</summary>
+    public static readonly Template CutFlashTemplate = new("RakeCutFlash", BuildCutFlash);
+
+    private static void BuildCutFlash(GameObject root)
+    {
+        var settings = OneShotBurst.Settings(24, 0.12f, 0.3f, 0.05f, 0.12f, 3f, 7f, 0f,
+            new Color(1f, 1f, 1f), new Color(1f, 0.85f, 0.35f));
+        settings.PlayOnAwake = true;
+        root.AddComponent(new ParticleSystem(settings));
+        root.Engine.Destroy(root, 1f);
+    }
+
     private static (CapsuleCollider Body, MeshCollider Handle) AddCutting(RakeManager rake, Template breakBurst)
     {
         // The body is a unit box scaled to (width, thickness, thickness): a capsule along x whose

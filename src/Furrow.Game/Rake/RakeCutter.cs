@@ -6,6 +6,7 @@ using Furrow.Engine.Particles;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Tweening;
 using Furrow.Game.Core;
+using Furrow.Game.Messages;
 using Furrow.Game.Track;
 
 namespace Furrow.Game.Rake;
@@ -149,6 +150,9 @@ public sealed class RakeCutter : Component
         TrackHits.Record(Engine, TrackHitKind.Cut, value: cut);
         if (cut > 0f) _rake.LostWidthToHazards = true;
         SpawnCutPiece(new Vector3(pieceX, centre.Y, centre.Z), cut, forward);
+        // Where the body was severed: the inner edge of the piece that flew off.
+        float edgeX = pieceX - MathF.Sign(pieceX - centre.X) * cut / 2f;
+        if (Engine.Bus.HasSubscribers<RakeCut>()) Publish(new RakeCut(new Vector3(edgeX, centre.Y, centre.Z), cut));
 
         var bodyScale = _rake.rakeBody.LocalScale;
         _rake.rakeBody.LocalScale = bodyScale with { X = bodyScale.X - cut };

@@ -24,7 +24,7 @@ public sealed class RakeFold : Component
     public bool IsFolded => _folded;
 
     /// <summary>Teeth the rake draws the picture with: its folded row, or the row it would fold to now.</summary>
-    public int DrawingTeeth => _folded ? _rake.rakeSpikeParent.ChildCount : DrawingRow.TeethFor(_rake.rakeSpikeParent.ChildCount);
+    public int DrawingTeeth => _folded ? _rake.rakeSpikeParent.ChildCount : DrawingRow.TeethFor(_rake.rakeSpikeParent.ChildCount, _rake.StartTeeth, _rake.WidestTeeth);
 
     /// <summary>The landing: the body may no longer be resized and the teeth stand left to right.</summary>
     public void SetToTracingMode()
@@ -48,7 +48,7 @@ public sealed class RakeFold : Component
         _rake.SortRakeSpikesInOrder();
         var rakeSpikeParent = _rake.rakeSpikeParent;
         int n = rakeSpikeParent.ChildCount;
-        int keep = DrawingRow.TeethFor(n);
+        int keep = DrawingRow.TeethFor(n, _rake.StartTeeth, _rake.WidestTeeth);
         int fromRight = (n - keep) / 2;
         int fromLeft = n - keep - fromRight;
         for (int i = 0; i < fromRight; i++) TuckAway(rakeSpikeParent.GetChild(rakeSpikeParent.ChildCount - 1));

@@ -123,6 +123,12 @@ public sealed class RakeManager : Component
     private float Gap => flexibleLayout != null ? flexibleLayout.Gap : Tuning.Default.SpikeGap;
 
     private readonly List<Transform> _sortBuffer = new();
+    private float _startWidth = Tuning.Default.InitialBodyWidth;
+
+    /// <summary>Teeth a rake of the start width has, and one at the widest: the ends of the drawing row's range.</summary>
+    public int StartTeeth => NeededSpikeCount(_startWidth, LeftPadding, Gap);
+
+    public int WidestTeeth => NeededSpikeCount(maxRakeBodyScale, LeftPadding, Gap);
     private Action? _onRakeSizeModified;
 
     // Teeth made with the level, so one added mid-run allocates nothing: enough for the widest rake
@@ -139,6 +145,7 @@ public sealed class RakeManager : Component
         MakeSpikePool();
         RakeHandleScale = rakeHandleTransform.LocalScale.Y;
         RakeBodyScale = rakeBody.LocalScale;
+        _startWidth = RakeBodyScale.X;
         rakeHandleTransform.LocalScale = HandleScale(RakeHandleScale);
         _rakeBodyModifyTween = BodyTween(RakeBodyScale);
         _rakeBodyModifyTween.Kill();

@@ -3,6 +3,7 @@ using Furrow.Game.Content;
 using Furrow.Game.Core;
 using Furrow.Game.EndLevel;
 using Furrow.Game.Pieces;
+using Furrow.Game.UI;
 
 namespace Furrow.Game.Scenes;
 
@@ -40,6 +41,18 @@ public sealed partial class GameScene
 
     /// <summary>The pictures of this run, read once; a broken file is left out and logged.</summary>
     public PictureLibrary Pictures => _pictures ??= LoadPictures();
+
+    /// <summary>What the gallery and the level map show: the pictures and the level list's names.</summary>
+    public ScreensBuilder.MenuContent MenuContent
+    {
+        get
+        {
+            var slots = Levels.Slots;
+            var names = new string?[slots.Count];
+            for (int i = 0; i < names.Length; i++) names[i] = slots[i]?.Name;
+            return new ScreensBuilder.MenuContent(Pictures.Pictures, names);
+        }
+    }
 
     /// <summary>The end-level segments of this run's pictures, made once.</summary>
     public IReadOnlyList<Template> PictureTemplates => _pictureTemplates ??= PictureTemplateFactory.Create(Pictures);

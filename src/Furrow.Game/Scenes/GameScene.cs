@@ -65,7 +65,7 @@ public sealed partial class GameScene
         looks.runner = runner;
         levels.trails = SandTrails.Build(tuning);
         cameras.Aim(runner.Controller.Transform);
-        ScreensBuilder.Build(cameras.Main, EditorEntry);
+        ScreensBuilder.Build(cameras.Main, EditorEntry, MenuContent);
         // A picture under test keeps its drawn share even in a level test play.
         DrawingBuilder.Build(tuning, levels, PictureTemplates, keepsPictureProgress: _config.TestPicturePath != null).Follower.GalleryFolder = _config.GalleryFolder;
         BuildLevelWatch();

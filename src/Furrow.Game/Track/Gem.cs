@@ -88,12 +88,14 @@ public sealed class Gem : Component
         _isCollected = true;
         TrackHits.Record(Engine, TrackHitKind.Gem);
         GameData.Of(Engine).AddCoins(coins);
-        Engine.ExistingService<LevelManager>()?.GemCollected(coins);
+        var levels = Engine.ExistingService<LevelManager>();
+        levels?.GemCollected(coins);
         if (_sphereCollider != null) _sphereCollider.Enabled = false;
         if (_diggingPFX != null) _diggingPFX.GameObject.SetActive(false);
         PlayCollectedPFX();
         Engine.Service<HapticManager>().PlaySelectionHaptic();
-        Engine.Sound.Play(SoundEffect.Gem);
+        // Each gem of a chain rings a little higher.
+        Engine.Sound.Play(SoundEffect.Gem, LevelStars.GemChainPitch(levels?.LevelStars.GemChain ?? 1));
     }
 
     private void PlayCollectedPFX()

@@ -100,8 +100,9 @@ public static partial class LevelTemplateFactory
         gem._collectedPFX = Burst(go, "Collected PFX", Vector3.Zero, 16, new Color(0.55f, 0.95f, 1f));
     }
 
+    // A faceted stone a little larger than its box, so it fills what the rake runs into.
     internal static void AddObstacleLooks(GameObject go, Vector3 size) =>
-        Model(go, "Model", Mesh.Box, ObstacleMaterial, new Vector3(0f, size.Y / 2f, 0f), size);
+        Model(go, "Model", Mesh.Stone, ObstacleMaterial, new Vector3(0f, size.Y / 2f, 0f), size * new Vector3(1.08f, 1.15f, 1.08f));
 
     internal static void AddSandLooks(GameObject go, Vector3 size, SandLook look)
     {

@@ -37,7 +37,7 @@ public sealed class EndLevelSegmentUI : UIPanel
     /// <summary>How long the result of the drawing stays up before the level-complete screen.</summary>
     public const float ResultDuration = 1.5f;
 
-    /// <summary>The finished picture's name, popped in over the result.</summary>
+    /// <summary>The picture's name and where it stands ("SUN - 3 OF 8", or its name once finished), popped in over the result.</summary>
     public TextLabel? _resultNameText;
 
     /// <summary>Bursts over a finished picture.</summary>
@@ -138,14 +138,31 @@ public sealed class EndLevelSegmentUI : UIPanel
 
     public static string PercentText(float fraction) => PercentTexts[RoundedPercent(fraction)];
 
+    /// <summary>What a finished picture shows in place of its share.</summary>
+    public const string FinishedText = "FINISHED";
+
+    /// <summary>The result's title: the picture's name, and while it is unfinished which of the <paramref name="count"/> pictures it is.</summary>
+    public static string ResultTitle(string name, bool finished, int number, int count)
+    {
+        var upper = name.ToUpperInvariant();
+        if (finished || number <= 0 || count <= 0) return upper;
+        return upper + " - " + number.ToString(CultureInfo.InvariantCulture) + " OF " + count.ToString(CultureInfo.InvariantCulture);
+    }
+
     /// <summary>
-    /// The drawing is over: the instruction and bar make way, the share drawn moves up over the
-    /// picture, and a finished picture gets its name and a burst of confetti.
+    /// The drawing is over: the instruction and bar make way, the picture's name and where it
+    /// stands come in above it with the share drawn ("FINISHED" and confetti when it is done),
+    /// and the art stays clear of any dim while the result is up.
     /// </summary>
-    public void ShowResult(float fraction, string? finishedName)
+    public void ShowResult(float fraction, bool finished, string name, int number, int count)
     {
         IsShowingResult = true;
         UpdateProgressUI(float.IsNaN(fraction) ? 0f : Math.Clamp(fraction, 0f, 1f));
+        if (finished && _progressText != null)
+        {
+            _progressText.Text = FinishedText;
+            _shownPercent = -1;
+        }
         if (_instructionText != null) Hide(_instructionText.Transform);
         if (_titleText != null) Hide(_titleText.Transform);
         if (BarContainer is { } bar) Hide(bar);
@@ -162,15 +179,15 @@ public sealed class EndLevelSegmentUI : UIPanel
             t.LocalScale = Vector3.Zero;
             t.DoScale(ResultPercentScale, PopDuration).SetEase(Ease.OutBack);
         }
-        if (finishedName != null && _resultNameText != null)
+        if (name.Length > 0 && _resultNameText != null)
         {
-            _resultNameText.Text = finishedName.ToUpperInvariant();
+            _resultNameText.Text = ResultTitle(name, finished, number, count);
             var t = _resultNameText.Transform;
             t.LocalScale = Vector3.Zero;
             _resultNameText.GameObject.SetActive(true);
             t.DoScale(1f, 0.35f).SetEase(Ease.OutBack).SetDelay(0.15f);
-            if (!PlayerSettings.Of(Engine).ReducedMotion) _flourish?.Play();
         }
+        if (finished && !PlayerSettings.Of(Engine).ReducedMotion) _flourish?.Play();
     }
 
     private void Hide(Furrow.Engine.Transform t)

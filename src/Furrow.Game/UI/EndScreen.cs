@@ -44,7 +44,7 @@ public abstract class EndScreen : UIPanel
     {
         // The complete screen can wait for the drawing's result, by which time the stored level
         // already names the next one; the level manager knows the one this scene played.
-        int played = Engine.ExistingService<LevelManager>()?.PlayedLevelIndex ?? GameData.Of(Engine).CurrentSavedLevelIndex;
+        int played = Engine.ExistingService<LevelManager>() is { PlayedLevelIndex: >= 0 } lm ? lm.PlayedLevelIndex : GameData.Of(Engine).CurrentSavedLevelIndex;
         currentLevelText.Text = LevelLabels.For(Engine, played);
     }
 

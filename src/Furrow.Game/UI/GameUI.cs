@@ -25,6 +25,12 @@ public sealed class GameUI : UIPanel
     public TextLabel nextLevelNumberText = null!;
     public TextLabel coinCounterText = null!;
 
+    /// <summary>"x3 CHAIN" under the coins while gems come in a row.</summary>
+    public TextLabel? chainText;
+
+    private static readonly string[] ChainTexts = MakeChainTexts();
+    private double _chainShownUntil;
+
     private readonly CountTexts _coinTexts = new();
     private Func<float>? _getFill;
     private Action<float>? _setFill;
@@ -45,7 +51,56 @@ public sealed class GameUI : UIPanel
         }
         On<CoinCountUpdated>(m => UpdateCoinCounterText(m.Coins));
         On<CurrentLevelProgressUpdated>(m => UpdateLevelMeter(m.Progress));
-        On<SettingsChanged>(_ => currentLevelText.Text = LevelLabels.For(Engine, GameData.Of(Engine).CurrentSavedLevelIndex));
+        On<GemChainUpdated>(m => ShowChain(m.Chain));
+        On<SettingsChanged>(_ => currentLevelText.Text = LevelLabels.For(Engine, Engine.ExistingService<LevelManager>() is { PlayedLevelIndex: >= 0 } lm ? lm.PlayedLevelIndex : GameData.Of(Engine).CurrentSavedLevelIndex));
+    }
+
+    /// <summary>A gem in a row: from the second one on, the chain's count pops in under the coins.</summary>
+    public void ShowChain(int chain)
+    {
+        if (chainText == null) return;
+        if (chain < 2)
+        {
+            HideChain();
+            return;
+        }
+        chainText.Text = ChainTexts[Math.Min(chain, ChainTexts.Length - 1)];
+        _chainShown = true;
+        _chainShownAt = Time.Time;
+        _chainShownUntil = Time.Time + LevelStars.GemChainWindow;
+        chainText.Transform.LocalScale = new Vector3(ChainPop);
+    }
+
+    private const float ChainPop = 1.5f, ChainPopSeconds = 0.2f;
+    private double _chainShownAt;
+    private bool _chainShown;
+
+    // The label stays live and is shown by its scale: switching an object on for the first time
+    // mid-run would allocate. The pop eases back by hand, as a tween per gem would allocate too.
+    private void HideChain()
+    {
+        _chainShown = false;
+        if (chainText != null) chainText.Transform.LocalScale = Vector3.Zero;
+    }
+
+    protected override void Update()
+    {
+        if (chainText == null || !_chainShown) return;
+        if (Time.Time > _chainShownUntil)
+        {
+            HideChain();
+            return;
+        }
+        float t = Math.Clamp((float)(Time.Time - _chainShownAt) / ChainPopSeconds, 0f, 1f);
+        chainText.Transform.LocalScale = new Vector3(ChainPop + (1f - ChainPop) * (1f - (1f - t) * (1f - t)));
+    }
+
+    private static string[] MakeChainTexts()
+    {
+        var texts = new string[100];
+        for (int i = 0; i < texts.Length; i++) texts[i] = "x" + i.ToString(CultureInfo.InvariantCulture) + " CHAIN";
+        texts[^1] = "x99+ CHAIN";
+        return texts;
     }
 
     protected override void Start() => UpdateCurrentLevelText();
@@ -76,7 +131,7 @@ public sealed class GameUI : UIPanel
             currentLevelNumberText.Transform.LocalScale = Vector3.One;
             nextLevelNumberText.Transform.LocalScale = Vector3.One;
         }
-        int index = GameData.Of(Engine).CurrentSavedLevelIndex;
+        int index = Engine.ExistingService<LevelManager>() is { PlayedLevelIndex: >= 0 } lm ? lm.PlayedLevelIndex : GameData.Of(Engine).CurrentSavedLevelIndex;
         currentLevelText.Text = LevelLabels.For(Engine, index);
         currentLevelNumberText.Text = (index + 1).ToString(CultureInfo.InvariantCulture);
         nextLevelNumberText.Text = (index + 2).ToString(CultureInfo.InvariantCulture);

@@ -43,6 +43,8 @@ public sealed class MainMenuUI : UIPanel
         bool up = input.GetKeyDown(Furrow.Engine.Input.Key.Up) || input.GetKeyDown(Furrow.Engine.Input.Key.W) || input.GetPadDown(Furrow.Engine.Input.PadButton.Up);
         if (down && _focus < 2) Focus(_focus + 1);
         else if (up && _focus > 0) Focus(_focus - 1);
+        else if (input.GetKeyDown(Furrow.Engine.Input.Key.L)) OpenLevels();
+        else if (input.GetKeyDown(Furrow.Engine.Input.Key.G)) OpenGallery();
     }
 
     private void Focus(int on)
@@ -78,6 +80,24 @@ public sealed class MainMenuUI : UIPanel
 
     /// <summary>Opens the settings over the title screen.</summary>
     public void OnSettingsButtonClicked() => Engine.ExistingService<UIManager>()?.OpenSettings();
+
+    /// <summary>The way to the level map and the gallery (also the L and G keys).</summary>
+    public Button? levelsButton;
+    public Button? galleryButton;
+    public UIManager? router;
+
+    public void OpenLevels()
+    {
+        Engine.Sound.Play(Furrow.Engine.Audio.SoundEffect.ButtonTap);
+        router?.OpenScreen(ScreenNames.Levels);
+    }
+
+    public void OpenGallery()
+    {
+        Engine.Sound.Play(Furrow.Engine.Audio.SoundEffect.ButtonTap);
+        router?.OpenScreen(ScreenNames.Gallery);
+    }
+
 
     /// <summary>Opens today's daily level (or, on it, goes back to the player's own level).</summary>
     public Button? dailyButton;
@@ -131,8 +151,11 @@ public sealed class MainMenuUI : UIPanel
     public void UpdateCurrentLevelText()
     {
         if (currentLevelText == null) return;
-        // The label carries the level's name even while hidden, as the HUD's labels do.
-        currentLevelText.Text = LevelLabels.For(Engine, GameData.Of(Engine).CurrentSavedLevelIndex);
+        // The label carries the level's name even while hidden, as the HUD's labels do; a replay chosen on the level map says so.
+        var replay = LevelReplay.Of(Engine);
+        currentLevelText.Text = replay.IsPending
+            ? "REPLAY LEVEL " + (replay.Level + 1).ToString(CultureInfo.InvariantCulture)
+            : LevelLabels.For(Engine, GameData.Of(Engine).CurrentSavedLevelIndex);
         if (!showCurrentLevelText) currentLevelText.GameObject.SetActive(false);
     }
 

@@ -28,12 +28,15 @@ public static partial class ScreensBuilder
         panel._progressBar = UiBuilder.Shape(fill, ImageShape.RoundedRect, UiStyle.MeterFill, 30f);
         panel._progressBar.FillAmount = 0f;
 
-        panel._progressText = UiBuilder.Label(UiBuilder.Element("Percent", c, Bottom, new Vector2(0f, 115f), new Vector2(400f, 100f)),
+        panel._progressText = UiBuilder.Label(UiBuilder.Element("Percent", c, Bottom, new Vector2(0f, 115f), new Vector2(600f, 100f)),
             "0%", UiStyle.CounterSize, UiStyle.Gold, UiStyle.ThinOutline);
+        panel._progressText.ShrinkToFit = true;
 
-        // The result of a finished picture: its name over the percentage, and a burst of confetti.
-        panel._resultNameText = UiBuilder.Inactive(UiBuilder.Label(UiBuilder.Element("Picture Name", c, Top, new Vector2(0f, -115f), new Vector2(1000f, 170f)),
-            "", UiStyle.HeadlineSize, UiStyle.Gold, 9f));
+        // The result: the picture's name and where it stands over the share drawn; a finished one gets confetti.
+        var name = UiBuilder.Label(UiBuilder.Element("Picture Name", c, Top, new Vector2(0f, -115f), new Vector2(1000f, 150f)),
+            "", UiStyle.LevelSize, UiStyle.TextLight, UiStyle.ThickOutline);
+        name.ShrinkToFit = true;
+        panel._resultNameText = UiBuilder.Inactive(name);
         panel._flourish = Confetti(panel.Transform, 0f);
         panel.MakeTweens();
         return panel;

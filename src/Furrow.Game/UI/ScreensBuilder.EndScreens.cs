@@ -10,15 +10,16 @@ public static partial class ScreensBuilder
     private static LevelCompleteUI BuildLevelComplete(Transform parent)
     {
         // The fading body sits under the content; the confetti, drawn above it, shows from the first frame.
-        var (screen, b) = EndScreenBody<LevelCompleteUI>("LevelCompleteUI", parent, 380f);
+        // The picture stays in view between the title above it and the stars, coins and banner below.
+        var (screen, b) = EndScreenBody<LevelCompleteUI>("LevelCompleteUI", parent, CompleteLevelTextY, artWindow: true);
         screen.continueButton = screen.GameObject.GetComponent<Button>()!;
-        screen.completeText = UiBuilder.Text(UiBuilder.Element("Complete Text", b, Centre, new Vector2(0f, 200f), new Vector2(1040f, 200f)),
+        screen.completeText = UiBuilder.Text(UiBuilder.Element("Complete Text", b, Centre, new Vector2(0f, CompleteTitleY), new Vector2(1040f, 200f)),
             "complete.title", UiStyle.HeadlineSize, UiStyle.Gold, 9f);
-        screen.starFaces = Stars(b);
-        screen.starReasons = StarReasons(b);
-        screen.coinsEarnedText = CoinsEarned(b);
+        screen.starFaces = Stars(b, CompleteStarsY);
+        screen.starReasons = StarReasons(b, CompleteStarsY - 140f);
+        screen.coinsEarnedText = CoinsEarned(b, CompleteCoinsY);
 
-        (screen.tapToContinueCanvasGroup, screen.bannerBacking) = TapBanner(b, "Tap To Continue", "complete.tap", UiStyle.Green, 720f);
+        (screen.tapToContinueCanvasGroup, screen.bannerBacking) = TapBanner(b, "Tap To Continue", "complete.tap", UiStyle.Green, 720f, CompleteBannerY);
 
         screen.confettiParticles = new[]
         {
@@ -40,14 +41,22 @@ public static partial class ScreensBuilder
         return confetti;
     }
 
-    // Three stars under the title; the screen lights those the level earned in gold.
-    private static Image[] Stars(Transform parent)
+    /// <summary>
+    /// Where the picture stands on the complete screen, from the top and bottom of the 1920-unit
+    /// canvas: the dim and every element keep out of this band.
+    /// </summary>
+    public const float ArtWindowTop = 720f, ArtWindowBottom = 1520f;
+
+    private const float CompleteLevelTextY = 880f, CompleteTitleY = 760f, CompleteStarsY = 545f, CompleteCoinsY = 300f, CompleteBannerY = 190f;
+
+    // Three stars; the screen lights those the level earned in gold.
+    private static Image[] Stars(Transform parent, float y0)
     {
         var faces = new Image[3];
         for (int i = 0; i < 3; i++)
         {
             float x = (i - 1) * 190f;
-            float y = i == 1 ? 10f : -30f;
+            float y = y0 + (i == 1 ? 10f : -30f);
             float size = i == 1 ? 190f : 150f;
             var back = UiBuilder.Element("Star " + (i + 1), parent, Centre, new Vector2(x, y), new Vector2(size, size));
             UiBuilder.Shape(back, ImageShape.Star, UiStyle.Outline);
@@ -58,12 +67,12 @@ public static partial class ScreensBuilder
     }
 
     // Under each star, what it is for: lit in gold when earned.
-    private static TextLabel[] StarReasons(Transform parent)
+    private static TextLabel[] StarReasons(Transform parent, float y)
     {
         var labels = new TextLabel[3];
         for (int i = 0; i < 3; i++)
         {
-            var at = UiBuilder.Element("Star Reason " + (i + 1), parent, Centre, new Vector2((i - 1) * 236f, -140f), new Vector2(224f, 70f));
+            var at = UiBuilder.Element("Star Reason " + (i + 1), parent, Centre, new Vector2((i - 1) * 236f, y), new Vector2(224f, 70f));
             UiBuilder.Shape(at, ImageShape.RoundedRect, UiStyle.Card, 35f);
             var text = UiBuilder.Element("Text", at.Transform, Centre, Vector2.Zero, new Vector2(204f, 64f));
             labels[i] = UiBuilder.Label(text, Core.GameText.Of(parent.GameObject.Engine).Get(LevelCompleteUI.StarNames[i]), 46f, UiStyle.Gold, UiStyle.ThinOutline);
@@ -73,9 +82,9 @@ public static partial class ScreensBuilder
     }
 
     // The coins this level paid: a coin and "+N" under the stars.
-    private static TextLabel CoinsEarned(Transform parent)
+    private static TextLabel CoinsEarned(Transform parent, float y)
     {
-        var row = UiBuilder.Element("Coins Earned", parent, Centre, new Vector2(0f, -260f), new Vector2(300f, 100f));
+        var row = UiBuilder.Element("Coins Earned", parent, Centre, new Vector2(0f, y), new Vector2(300f, 100f));
         UiBuilder.Shape(row, ImageShape.RoundedRect, UiStyle.Card, 50f);
         var icon = UiBuilder.Element("Coin Icon", row.Transform, new Vector2(0f, 0.5f), new Vector2(56f, 0f), new Vector2(78f, 78f));
         UiBuilder.Shape(icon, ImageShape.Coin, UiStyle.Gold);
@@ -113,16 +122,34 @@ public static partial class ScreensBuilder
     /// An end screen's root (its whole area is the button) with the body that fades in: the dim
     /// over the game and the level label <paramref name="levelTextY"/> above the centre.
     /// </summary>
-    private static (T Screen, Transform Body) EndScreenBody<T>(string name, Transform parent, float levelTextY, Vector2? plate = null, float plateCentreY = 0f) where T : EndScreen, new()
+    private static (T Screen, Transform Body) EndScreenBody<T>(string name, Transform parent, float levelTextY, bool artWindow = false, Vector2? plate = null, float plateCentreY = 0f) where T : EndScreen, new()
     {
         var (screen, content) = Panel<T>(name, parent);
         screen.GameObject.AddComponent<Button>();
         var body = UiBuilder.Stretched("Body", content.Transform);
         screen.canvasGroup = body.GameObject.AddComponent<CanvasGroup>();
-        // The dim reaches past the content's inset on a tall screen, over the strips at the edges too.
-        var dim = UiBuilder.Stretched("Dim", body.Transform);
-        dim.SizeDelta = new Vector2(0f, 1000f);
-        UiBuilder.Shape(dim, ImageShape.Rect, UiStyle.Dim);
+        if (!artWindow)
+        {
+            // The dim reaches past the content's inset on a tall screen, over the strips at the edges too.
+            var dim = UiBuilder.Stretched("Dim", body.Transform);
+            dim.SizeDelta = new Vector2(0f, 1000f);
+            UiBuilder.Shape(dim, ImageShape.Rect, UiStyle.Dim);
+        }
+        else
+        {
+            // Dim above and below the picture only, so the art keeps its own colours; each reaches
+            // past the content's inset at its own edge.
+            var above = UiBuilder.Stretched("Dim Above", body.Transform);
+            above.AnchorMin = new Vector2(0f, 1f - ArtWindowTop / UiStyle.ReferenceHeight);
+            above.SizeDelta = new Vector2(0f, 1000f);
+            above.AnchoredPosition = new Vector2(0f, 500f);
+            UiBuilder.Shape(above, ImageShape.Rect, UiStyle.Dim);
+            var below = UiBuilder.Stretched("Dim Below", body.Transform);
+            below.AnchorMax = new Vector2(1f, 1f - ArtWindowBottom / UiStyle.ReferenceHeight);
+            below.SizeDelta = new Vector2(0f, 1000f);
+            below.AnchoredPosition = new Vector2(0f, -500f);
+            UiBuilder.Shape(below, ImageShape.Rect, UiStyle.Dim);
+        }
         if (plate is { } size)
         {
             UiBuilder.Shape(UiBuilder.Element("Plate", body.Transform, Centre, new Vector2(0f, plateCentreY), size),
@@ -139,9 +166,9 @@ public static partial class ScreensBuilder
     /// brings it all in once the entrance is done; whatever lies in the scene there (a fallen
     /// runner, the rake) never shows through, and the words read at every moment of the pulse.
     /// </summary>
-    private static (CanvasGroup Pulse, CanvasGroup Backing) TapBanner(Transform body, string name, string key, Engine.Rendering.Color colour, float width)
+    private static (CanvasGroup Pulse, CanvasGroup Backing) TapBanner(Transform body, string name, string key, Engine.Rendering.Color colour, float width, float y = 420f)
     {
-        var banner = UiBuilder.Element(name, body, Bottom, new Vector2(0f, 420f), new Vector2(width + 16f, 156f));
+        var banner = UiBuilder.Element(name, body, Bottom, new Vector2(0f, y), new Vector2(width + 16f, 156f));
         var backing = banner.GameObject.AddComponent<CanvasGroup>();
         UiBuilder.Shape(banner, ImageShape.RoundedRect, UiStyle.Deep(colour), UiStyle.PillRadius + 8f, 6f);
         var pill = UiBuilder.Element("Pill", banner.Transform, Centre, Vector2.Zero, new Vector2(width, 140f));

@@ -19,10 +19,14 @@ public static partial class ScreensBuilder
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
-    /// <summary>Builds the canvas and its screens; the speed lines ride on <paramref name="camera"/> if given.</summary>
+    /// <summary>
+    /// Builds the canvas and its screens; the speed lines ride on <paramref name="camera"/> if given,
+    /// and the gallery and level map show <paramref name="content"/>.
+    /// </summary>
     /// <param name="editor">The way into the editor, for a development run's EDIT button; null for none.</param>
-    public static UIManager Build(Camera? camera, Editor.EditorEntry? editor = null)
+    public static UIManager Build(Camera? camera, Editor.EditorEntry? editor = null, MenuContent? content = null)
     {
+        content ??= MenuContent.None;
         var canvasObject = new GameObject("UI Canvas");
         canvasObject.AddComponent<Canvas>();
         var scaler = canvasObject.AddComponent<CanvasScaler>();
@@ -41,6 +45,8 @@ public static partial class ScreensBuilder
         var drawing = BuildEndLevelSegmentUi(root);
         var complete = BuildLevelComplete(root);
         var over = BuildGameOver(root);
+        var gallery = BuildGallery(root, content);
+        var levelMap = BuildLevelMap(root, content);
         var shop = BuildShop(root);
         var settings = BuildSettings(root);
         BuildWhiteOverlay(root);
@@ -53,6 +59,9 @@ public static partial class ScreensBuilder
         router.EndLevelSegmentUI = drawing;
         router.LevelCompleteUI = complete;
         router.GameOverUI = over;
+        router.GalleryUI = gallery;
+        router.LevelMapUI = levelMap;
+        menu.router = router;
         router.ShopUI = shop;
         router.SettingsUI = settings;
 
@@ -116,6 +125,9 @@ public static partial class ScreensBuilder
         var count = UiBuilder.Element("Coin Text", coins.Transform, new Vector2(1f, 0.5f), new Vector2(-84f, 0f), new Vector2(150f, 90f));
         hud.coinCounterText = UiBuilder.Label(count, "0", UiStyle.CounterSize, UiStyle.TextLight, UiStyle.ThinOutline);
         hud.coinCounterText.ShrinkToFit = true;
+        hud.chainText = UiBuilder.Label(UiBuilder.Element("Gem Chain", c, TopRight, new Vector2(-165f, -320f), new Vector2(300f, 70f)),
+            "x2 CHAIN", UiStyle.BodySize, UiStyle.Gold, UiStyle.ThinOutline);
+        hud.chainText.Transform.LocalScale = Vector3.Zero;
         return hud;
     }
 
@@ -187,6 +199,9 @@ public static partial class ScreensBuilder
         menu.settingsPill = settings.GameObject.GetComponent<Image>();
         menu.settingsButton = settings.GameObject.AddComponent<Button>();
         menu.settingsButton.OnClick.AddListener(menu.OnSettingsButtonClicked);
+        (menu.levelsButton, menu.galleryButton) = MenuButtons(c);
+        menu.levelsButton.OnClick.AddListener(menu.OpenLevels);
+        menu.galleryButton.OnClick.AddListener(menu.OpenGallery);
 
         // A development run: the level about to be played opens in the editor (Esc comes back).
         if (editor != null)

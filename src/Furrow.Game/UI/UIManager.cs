@@ -23,10 +23,61 @@ public sealed class UIManager : Component
     public UIPanel? GameOverUI;
     public UIPanel? ShopUI;
     public UIPanel? SettingsUI;
+    public GalleryUI? GalleryUI;
+    public LevelMapUI? LevelMapUI;
+
+    /// <summary>True while the gallery or the level map is open over the menu.</summary>
+    public bool IsMenuScreenOpen => ScreenRouter.Of(Engine).OpenMenuScreen is ScreenNames.Gallery or ScreenNames.Levels;
+
+    private static bool IsActive(UIPanel? panel) => panel != null && panel.GameObject.ActiveSelf;
+
+    /// <summary>Opens the gallery or the level map over the menu (before the run only); false for another name or once the run began.</summary>
+    public bool OpenScreen(string name)
+    {
+        UIPanel? panel = name switch
+        {
+            ScreenNames.Gallery => GalleryUI,
+            ScreenNames.Levels => LevelMapUI,
+            _ => null,
+        };
+        if (panel == null || BypassUIFlow) return false;
+        if (Engine.ExistingService<GameManager>() is { currentState: not GameManager.GameStates.Initialized }) return false;
+        if (IsActive(MainMenuUI)) MainMenuUI!.Hide();
+        if (panel != GalleryUI && IsActive(GalleryUI)) GalleryUI!.Hide();
+        if (panel != LevelMapUI && IsActive(LevelMapUI)) LevelMapUI!.Hide();
+        panel.Show();
+        ScreenRouter.Of(Engine).OpenMenuScreen = name;
+        return true;
+    }
+
+    /// <summary>Leaves the gallery or the level map for the menu.</summary>
+    public void BackToMenu()
+    {
+        if (IsActive(GalleryUI)) GalleryUI!.Hide();
+        if (IsActive(LevelMapUI)) LevelMapUI!.Hide();
+        ScreenRouter.Of(Engine).OpenMenuScreen = null;
+        MainMenuUI?.Show();
+    }
+
+    /// <summary>Plays <paramref name="level"/> again (a completed one), or the stored level for -1: the game scene loads anew with it.</summary>
+    public void PlayLevel(int level)
+    {
+        var replay = LevelReplay.Of(Engine);
+        int count = Engine.ExistingService<LevelManager>()?.LevelPrefabs.Count ?? 0;
+        if (level < 0) replay.Clear();
+        else if (!replay.Request(Engine, level, count, LevelMapUI?.FileOf(level) ?? -1)) return;
+        Engine.Scenes.LoadScene(Engine.Scenes.ActiveSceneName);
+    }
 
     protected override void Awake()
     {
         if (!Engine.IsDevelopment) BypassUIFlow = false;
+        if (GalleryUI != null) GalleryUI.Back = BackToMenu;
+        if (LevelMapUI != null)
+        {
+            LevelMapUI.Back = BackToMenu;
+            LevelMapUI.Replay = PlayLevel;
+        }
         // Each calls the panel's virtual Show or Hide, so the panel's own override runs (the HUD fades).
         On<GameInitialized>(_ => Route(MainMenuUI, show: true));
         On<GameInitialized>(_ => Route(GameUI, show: true));
@@ -36,6 +87,8 @@ public sealed class UIManager : Component
             {
                 case ScreenNames.Shop: OpenShop(); break;
                 case ScreenNames.Settings: OpenSettings(); break;
+                case ScreenNames.Gallery: OpenScreen(ScreenNames.Gallery); break;
+                case ScreenNames.Levels: OpenScreen(ScreenNames.Levels); break;
             }
         });
         On<GameBegin>(_ => Route(MainMenuUI, show: false));
@@ -68,7 +121,8 @@ public sealed class UIManager : Component
                 var follower = Engine.ExistingService<RakeSplineFollower>();
                 bool finished = follower != null && follower.PictureFinished;
                 float drawn = finished ? 1f : follower?.GetProgressPercent() ?? 0f;
-                overlay.ShowResult(drawn, finished ? follower!.Segment?.PictureName : null);
+                var levels = Engine.ExistingService<LevelManager>();
+                overlay.ShowResult(drawn, finished, follower?.Segment?.PictureName ?? "", levels?.PictureProgress?.PictureNumber ?? 0, levels?.PictureProgress?.PictureCount ?? 0);
                 return;
             }
             HideEndLevelSegment();

@@ -25,7 +25,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--frames", "-5")]
     [InlineData("--until", "forever")]
     [InlineData("--bogus", "1")]
-    [InlineData("--screen", "gallery")]
+    [InlineData("--screen", "museum")]
     [InlineData("--screen", "")]
     [InlineData("--bot-shop", "true")]   // without --bot
     public void InvalidValues_EndWithOneLineError_AndExitTwo(string option, string value)
@@ -76,6 +76,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal("Initialized", firstGame.GetProperty("state").GetString());
         Assert.Contains(frames, f => f.GetProperty("events").EnumerateArray().Any(e => e.GetString() == "OnGameInitialized"));
         Assert.Equal(Furrow.Game.Core.GameData.StoredKeys.Select(k => k.Key), frames[^1].GetProperty("prefs").EnumerateObject().Select(p => p.Name));
+        Assert.Equal("menu", frames[^1].GetProperty("screen").GetString());
     }
 
     [Fact]

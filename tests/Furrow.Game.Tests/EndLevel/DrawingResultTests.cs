@@ -32,16 +32,24 @@ public sealed class DrawingResultTests
         s.Frames(30);
         Assert.True(overlay.GameObject.ActiveSelf && overlay.IsShowingResult, "the drawing's result is up");
         Assert.False(s.Complete.GameObject.ActiveSelf, "the complete screen waits for the result");
-        Assert.Equal(finishes, overlay._resultNameText!.GameObject.ActiveSelf);
+        // The picture is named with where it stands: which of the pictures, or finished.
+        Assert.True(overlay._resultNameText!.GameObject.ActiveSelf);
+        var name = s.Scene.Pictures.Pictures[0].Name.ToUpperInvariant();
+        int count = s.Scene.Pictures.Pictures.Count;
         if (finishes)
         {
-            Assert.Equal(s.Scene.Pictures.Pictures[0].Name.ToUpperInvariant(), overlay._resultNameText.Text);
-            Assert.Equal("100%", overlay._progressText!.Text);
+            Assert.Equal(name, overlay._resultNameText.Text);
+            Assert.Equal("FINISHED", overlay._progressText!.Text);
         }
         else
         {
+            Assert.Equal($"{name} - 1 OF {count}", overlay._resultNameText.Text);
             Assert.Equal(EndLevelSegmentUI.PercentText(prefs.GetFloat("CurrentEndLevelProgress")), overlay._progressText!.Text);
         }
+        // The art stays undimmed while the result is up: the complete screen, and its dim, wait.
+        s.Frames((int)(EndLevelSegmentUI.ResultDuration * 60f) - 40);
+        Assert.False(s.Complete.GameObject.ActiveSelf, "the art is undimmed for the whole result");
+        s.Frames(10);
 
         s.Frames((int)(EndLevelSegmentUI.ResultDuration * 60f));
         Assert.True(s.Complete.GameObject.ActiveSelf, "the complete screen follows the result");

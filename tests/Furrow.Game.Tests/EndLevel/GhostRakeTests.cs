@@ -6,14 +6,22 @@ namespace Furrow.Game.Tests.EndLevel;
 
 public sealed class GhostRakeTests
 {
+    // A rake at its start width (1.5) or narrower draws with two teeth, one at its widest (5)
+    // with five, evenly between.
     [Theory]
     [InlineData(0.5f, 2)]
-    [InlineData(0.75f, 3)]
-    [InlineData(1.5f, 4)]
-    [InlineData(5f, 4)]
+    [InlineData(0.75f, 2)]
+    [InlineData(1.5f, 2)]
+    [InlineData(2.5f, 3)]
+    [InlineData(3.25f, 4)]
+    [InlineData(4f, 4)]
+    [InlineData(5f, 5)]
     public void TheRowIsTheRakesDrawingRow_ItsTeethAndTheirSpacing(float width, int emitters)
     {
-        using var s = TestWorld.New().Handle(2.5f).RakeWidth(width).Picture(10f).Build().Ready();
+        using var s = TestWorld.New().Handle(2.5f).Picture(10f).Build().Ready();
+        // Grown or narrowed on the run, as gates and rocks do, from the start width.
+        s.Rake.ModifyRakeBodySize(width - s.Rake.RakeBodyScale.X);
+        s.Frame(30);
         s.Ghost.Initialize();
         s.HandOver();
         Assert.Equal(emitters, s.Rake.SpikeCount);
@@ -24,6 +32,9 @@ public sealed class GhostRakeTests
             Assert.Equal(live.GetChild(i).LocalPosition.X, s.Ghost.DiggingParticles[i].Transform.LocalPosition.X, 4);
         }
         if (emitters > 1) Assert.Equal(DrawingRow.Gap, live.GetChild(1).LocalPosition.X - live.GetChild(0).LocalPosition.X, 4);
+        // The band the row cuts: from the outer edge of one outer groove to the other's.
+        float band = live.GetChild(emitters - 1).Position.X - live.GetChild(0).Position.X + DrawingRow.GrooveWidth;
+        Assert.Equal(DrawingRow.BandWidth(emitters), band, 3);
     }
 
     [Fact]
@@ -32,13 +43,13 @@ public sealed class GhostRakeTests
         // 0.5 of 10 + 20 + 30 is the start of stroke 2: strokes 0 and 1 in full, nothing of stroke 2.
         using var s = TestWorld.New().Handle(2.5f).Stored(0.5f).Picture(10f, 20f, 30f).Build().Ready();
         s.Ghost.Initialize();
-        Assert.Equal(4, s.Ghost.DiggingParticles.Count);
+        Assert.Equal(2, s.Ghost.DiggingParticles.Count);
         s.Ghost.Initialize();                               // a second row replaces the first
-        Assert.Equal(4, s.Ghost.DiggingParticles.Count);
+        Assert.Equal(2, s.Ghost.DiggingParticles.Count);
         s.Frame();
         Assert.All(s.Ghost.DiggingParticles, e => Assert.Equal(0, e.EmittedCount));
         var zs = new List<float>();
-        s.Ghost.DiggingParticles[3].EmissionObserver = p => zs.Add(p.Z);
+        s.Ghost.DiggingParticles[1].EmissionObserver = p => zs.Add(p.Z);
         int frames = 0;
         while (s.Ghost.DiggingParticles[0].EmittedCount == 0 && frames++ < 20) s.Frame();
         // Steps 0.1 apart up to 10.1 and 20.1 (the last steps stay at each stroke's end); the first step only records.

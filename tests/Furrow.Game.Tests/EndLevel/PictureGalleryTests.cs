@@ -45,8 +45,18 @@ public sealed class PictureGalleryTests : IDisposable
         Assert.Equal($"{PictureGallery.Slug(first)}-{DateTime.Now:yyyy-MM-dd}.png", Path.GetFileName(file));
         if (Environment.GetEnvironmentVariable("FURROW_TEST_SHOTS") is { Length: > 0 } shots) File.Copy(file, Path.Combine(shots, "gallery-first-picture.png"), overwrite: true);
         var (width, height, rgba) = ReadPng(File.ReadAllBytes(file));
-        Assert.Equal(12 * 24, width);
-        Assert.True(height > width, $"a {width} x {height} picture is not the bed seen from above");
+        // Cropped to the art and enlarged: large enough to look at.
+        Assert.True(Math.Max(width, height) >= 540, $"a {width} x {height} keepsake is too small to look at");
+        // The name under the art: the bottom strip holds the dark letters, the top rows are bare sand.
+        int Dark(int y0, int y1)
+        {
+            int n = 0;
+            for (int y = y0; y < y1; y++)
+                for (int x = 0; x < width; x++)
+                    if (rgba[(y * width + x) * 4] < 140) n++;
+            return n;
+        }
+        Assert.True(Dark(height - height / 12, height) > 50, "the keepsake carries the picture's name");
         // Furrows darken the sand: a good share of the picture differs from the untouched bed.
         var sand = PictureGallery.SandColor;
         int raked = 0;

@@ -113,7 +113,8 @@ public sealed class FrameAllocationTests
                 bytes[f] = GC.GetAllocatedBytesForCurrentThread() - before;
                 // A gem is not an event that may allocate: its frame and the ones after are checked.
                 gemFrame[f] = engine.Events.ThisFrame.Contains("OnCoinCountUpdated");
-                if (engine.Events.ThisFrame.Count > (gemFrame[f] ? 1 : 0) || game.currentState != stateBefore
+                int gemEvents = gemFrame[f] ? (engine.Events.ThisFrame.Contains("OnGemChainUpdated") ? 2 : 1) : 0;
+                if (engine.Events.ThisFrame.Count > gemEvents || game.currentState != stateBefore
                     || rake.RakeBodyScale.X != widthBefore || player.speedMultiplier != speedBefore
                     // A widened rake grows its new spikes one by one as the body eases out.
                     || rake.SpikeCount != spikesBefore

@@ -42,6 +42,8 @@ public sealed class HostileCommandLineTests : IDisposable
         { "--render-scale NaN", "--render-scale" },
         { "--render-scale Auto", "--render-scale" },
         { "--render-scale fast", "--render-scale" },
+        { "--screen attic", "--screen" },
+        { "--screen GALLERY", "--screen" },
         { "--frames +5", "--frames" },
         { "--seed +5", "--seed" },
         { "--fps 060.", "--fps" },

@@ -55,7 +55,7 @@ public sealed class SaveChecksumTests : IDisposable
             File.WriteAllBytes(Path.Combine(folder, JsonFilePreferenceStore.FileName), main);
             File.WriteAllBytes(Path.Combine(folder, JsonFilePreferenceStore.BackupFileName), backup);
             var seen = new List<string>();
-            using var store = new JsonFilePreferenceStore(folder, seen.Add, () => Now, GameSetup.KnownPreferenceKeys);
+            using var store = new JsonFilePreferenceStore(folder, seen.Add, () => Now, GameSetup.KnownPreferenceKeys, Furrow.Game.Core.GameData.IsFamilyKey);
             warnings = seen;
             return Values(store, keys);
         }
@@ -96,6 +96,9 @@ public sealed class SaveChecksumTests : IDisposable
         { """{"ints":{"BurrentSavedLevel":3,"CurrentRingCount":5},"floats":{}}""", "CurrentRingCount=5", "\"BurrentSavedLevel\" = 3 (perhaps a damaged \"CurrentSavedLevel\", which is missing)" },
         // A key of another version of the game.
         { """{"ints":{"CurrentRingCount":5},"floats":{"MusicVolume":0.25}}""", "CurrentRingCount=5", "\"MusicVolume\" = 0.25." },
+        // Keys kept per level and per picture are known by their name and number; a name with something else after it is not.
+        { """{"ints":{"CurrentRingCount":5,"LevelStars.12":3,"LevelFile.12":4,"PictureDay.0":739984,"PictureTeeth.0":5},"floats":{}}""", "CurrentRingCount=5", null },
+        { """{"ints":{"CurrentRingCount":5,"LevelStars.x":3},"floats":{}}""", "CurrentRingCount=5", "\"LevelStars.x\" = 3." },
         // A hand edit of known keys only: no warning at all.
         { """{ "ints": { "CurrentRingCount": 12, "CurrentSavedLevel": 1 }, "floats": { "CurrentEndLevelProgress": 0.5 } }""", "CurrentRingCount=12", null },
     };
@@ -107,7 +110,7 @@ public sealed class SaveChecksumTests : IDisposable
         var prefs = Path.Combine(_dir, JsonFilePreferenceStore.FileName);
         File.WriteAllText(prefs, file);
         var warnings = new List<string>();
-        using (var store = new JsonFilePreferenceStore(_dir, warnings.Add, () => Now, GameSetup.KnownPreferenceKeys))
+        using (var store = new JsonFilePreferenceStore(_dir, warnings.Add, () => Now, GameSetup.KnownPreferenceKeys, Furrow.Game.Core.GameData.IsFamilyKey))
         {
             Assert.Contains(value, Values(store, new[] { value.Split('=')[0] }));
             if (warned == null) Assert.Empty(warnings);
@@ -135,7 +138,7 @@ public sealed class SaveChecksumTests : IDisposable
         File.WriteAllText(prefs, Encoding.UTF8.GetString(save).Replace("\"CurrentRingCount\": ", "\"CurrentRingCount\": 9", StringComparison.Ordinal));
         File.WriteAllBytes(Path.Combine(_dir, JsonFilePreferenceStore.BackupFileName), backup);
         var warnings = new List<string>();
-        using var store = new JsonFilePreferenceStore(_dir, warnings.Add, () => Now, GameSetup.KnownPreferenceKeys);
+        using var store = new JsonFilePreferenceStore(_dir, warnings.Add, () => Now, GameSetup.KnownPreferenceKeys, Furrow.Game.Core.GameData.IsFamilyKey);
 
         var warning = Assert.Single(warnings);
         Assert.Contains("do not match the file's checksum", warning, StringComparison.Ordinal);

@@ -31,11 +31,11 @@ public sealed class GhostGrooveWindowTests
 
     // The view from above once the drawing has ended and the camera has risen; the scan runs
     // outwards across the sun's ring at three o'clock, which the first level draws live.
-    private Scan Measure(MemoryPreferenceStore prefs, float storedProgress, float handle, string shot, float lead = 6f)
+    private Scan Measure(MemoryPreferenceStore prefs, float storedProgress, float handle, string shot, float lead = 6f, float width = 3f)
     {
         int completedAt = -1, teeth = 0;
         int sun = Furrow.Game.Content.PictureLibrary.Load(Furrow.Game.Content.ContentPaths.Root).Pictures.ToList().FindIndex(p => p.Name == "Sun");
-        return _fixture.Run(w => PictureShots.Play(w, new PictureShots.Setup(sun, storedProgress, 3f, handle, lead),
+        return _fixture.Run(w => PictureShots.Play(w, new PictureShots.Setup(sun, storedProgress, width, handle, lead),
             (e, frame) =>
             {
                 // The row that draws: the rake's drawing teeth while the picture is being drawn.
@@ -131,5 +131,19 @@ public sealed class GhostGrooveWindowTests
         Assert.True(Math.Abs(live.Width - restored.Width) <= 2, $"live {live} and restored {restored} grooves span the same width");
         // The band is as wide as the drawing row, not as the running rake (3 units here).
         Assert.InRange(live.Width / live.UnitPixels, 0.3f, 0.9f);
+    }
+
+    // The rake's width at the finish shows in the art: the ring at three o'clock, drawn by a rake at
+    // its start width and by one at its widest, shows a furrow per drawing tooth, each apart.
+    [WindowTheory]
+    [InlineData(1.5f, 2)]
+    [InlineData(3.25f, 4)]
+    [InlineData(5f, 5)]
+    public void AWiderRake_DrawsABolderBand_AFurrowPerTooth(float width, int teeth)
+    {
+        var scan = Measure(new MemoryPreferenceStore(), storedProgress: 0f, handle: 1f, $"band-width-{width}", width: width);
+        Assert.Equal(teeth, scan.Teeth);
+        Assert.True(scan.Furrows == teeth, $"a furrow per tooth ({scan})");
+        Assert.InRange(scan.Width / scan.UnitPixels, DrawingRow.BandWidth(teeth) * 0.6f, DrawingRow.BandWidth(teeth) * 1.6f);
     }
 }

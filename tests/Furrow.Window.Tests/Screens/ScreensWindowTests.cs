@@ -120,11 +120,18 @@ public sealed class ScreensWindowTests
         }, r => (((LevelCompleteUI)r.LevelCompleteUI!).currentLevelText, ((LevelCompleteUI)r.LevelCompleteUI!).completeText.GetComponent<RectTransform>()!));
         Assert.True(Share(shot.Image, shot.Title, IsGold) > 0.1f, "the completion title is up in gold");
         Assert.True(Share(shot.Image, shot.LevelLabel, IsWhite) > 0.05f, "the level label is up");
-        // The dimmed backdrop: whatever the scene shows there, the dim layer over it caps every channel.
-        var corner = shot.Image.GetPixel(4, shot.Image.Height / 2);
+        // The dimmed backdrop above and below the picture: whatever the scene shows there, the dim
+        // layer over it caps every channel. The band between, where the picture stands, is not dimmed.
         var dim = UiStyle.Dim;
         float cap = (1f - dim.A) + dim.A * MathF.Max(dim.R, MathF.Max(dim.G, dim.B)) + 0.03f;
-        Assert.True(MathF.Max(corner.R, MathF.Max(corner.G, corner.B)) < cap, $"the screen is dimmed behind the panel (corner {corner})");
+        foreach (float at in new[] { 0.1f, 0.95f })
+        {
+            var corner = shot.Image.GetPixel(4, (int)(shot.Image.Height * at));
+            Assert.True(MathF.Max(corner.R, MathF.Max(corner.G, corner.B)) < cap, $"the screen is dimmed behind the panel at {at:0.00} of its height ({corner})");
+        }
+        float artTop = ScreensBuilder.ArtWindowTop / UiStyle.ReferenceHeight, artBottom = ScreensBuilder.ArtWindowBottom / UiStyle.ReferenceHeight;
+        var art = shot.Image.GetPixel(shot.Image.Width / 2, (int)(shot.Image.Height * (artTop + artBottom) / 2f));
+        Assert.True(MathF.Max(art.R, MathF.Max(art.G, art.B)) > cap, $"the picture's band is left undimmed ({art})");
     }
 
     [WindowFact]
