@@ -24,30 +24,30 @@ public static partial class ScreensBuilder
     // title, the tap-to-play banner and the settings button, and of the picture's edges.
     private static (Button Levels, Button Gallery) MenuButtons(Transform content)
     {
-        return (MenuPill(content, "Levels Button", "LEVELS", -330f), MenuPill(content, "Gallery Button", "GALLERY", 330f));
+        return (MenuPill(content, "Levels Button", "menu.levels", -330f), MenuPill(content, "Gallery Button", "menu.gallery", 330f));
     }
 
-    private static Button MenuPill(Transform parent, string name, string text, float x)
+    private static Button MenuPill(Transform parent, string name, string key, float x)
     {
         var rt = UiBuilder.Element(name, parent, Top, new Vector2(x, -340f), new Vector2(300f, 100f));
         UiBuilder.Shape(rt, ImageShape.RoundedRect, UiStyle.Deep(UiStyle.Orange), 50f, 4f);
-        UiBuilder.Label(UiBuilder.Stretched("Label", rt.Transform), text, UiStyle.BodySize * 0.85f, UiStyle.TextLight, UiStyle.ThinOutline);
+        UiBuilder.Text(UiBuilder.Stretched("Label", rt.Transform), key, UiStyle.BodySize * 0.85f, UiStyle.TextLight, UiStyle.ThinOutline);
         return rt.GameObject.AddComponent<Button>();
     }
 
     // A screen's header: its title, a line under it and a back pill at the top left.
-    private static (TextLabel Subtitle, Button Back) Header(Transform c, string title)
+    private static (TextLabel Subtitle, Button Back) Header(Transform c, string titleKey)
     {
-        UiBuilder.Label(UiBuilder.Element("Title", c, Top, new Vector2(60f, -120f), new Vector2(760f, 140f)), title, UiStyle.HeadlineSize * 0.72f, UiStyle.Gold, 8f);
+        UiBuilder.Text(UiBuilder.Element("Title", c, Top, new Vector2(60f, -120f), new Vector2(760f, 140f)), titleKey, UiStyle.HeadlineSize * 0.72f, UiStyle.Gold, 8f);
         var subtitle = UiBuilder.Label(UiBuilder.Element("Subtitle", c, Top, new Vector2(60f, -225f), new Vector2(760f, 70f)), "", UiStyle.BodySize * 0.8f, UiStyle.TextLight, UiStyle.ThinOutline);
         var back = UiBuilder.Element("Back", c, Top, new Vector2(-400f, -130f), new Vector2(220f, 100f));
         UiBuilder.Shape(back, ImageShape.RoundedRect, UiStyle.Card with { A = 0.9f }, 50f, 4f);
-        UiBuilder.Label(UiBuilder.Stretched("Label", back.Transform), "BACK", UiStyle.BodySize * 0.8f, UiStyle.TextLight, UiStyle.ThinOutline);
+        UiBuilder.Text(UiBuilder.Stretched("Label", back.Transform), "shop.back", UiStyle.BodySize * 0.8f, UiStyle.TextLight, UiStyle.ThinOutline);
         return (subtitle, back.GameObject.AddComponent<Button>());
     }
 
     // The page row at the bottom: arrows either side of "1 / 3" and the keys' hint under it.
-    private static (TextLabel Page, Button Previous, Button Next) Pager(Transform c, string hint)
+    private static (TextLabel Page, Button Previous, Button Next) Pager(Transform c, string hintKey)
     {
         var page = UiBuilder.Label(UiBuilder.Element("Page", c, Bottom, new Vector2(0f, 165f), new Vector2(300f, 90f)), "1 / 1", UiStyle.BodySize, UiStyle.TextLight, UiStyle.ThinOutline);
         Button Arrow(string name, string text, float x)
@@ -59,7 +59,7 @@ public static partial class ScreensBuilder
         }
         var previous = Arrow("Previous", "<", -260f);
         var next = Arrow("Next", ">", 260f);
-        UiBuilder.Label(UiBuilder.Element("Hint", c, Bottom, new Vector2(0f, 70f), new Vector2(1000f, 60f)), hint, UiStyle.BodySize * 0.55f, new Color(0.90f, 0.82f, 0.70f), 0f);
+        UiBuilder.Text(UiBuilder.Element("Hint", c, Bottom, new Vector2(0f, 70f), new Vector2(1000f, 60f)), hintKey, UiStyle.BodySize * 0.55f, new Color(0.90f, 0.82f, 0.70f), 0f);
         return (page, previous, next);
     }
 
@@ -72,7 +72,7 @@ public static partial class ScreensBuilder
         UiBuilder.Shape(wall, ImageShape.Rect, Wall);
         wall.Transform.SetAsFirstSibling();
         var c = body.Transform;
-        var (count, back) = Header(c, "GALLERY");
+        var (count, back) = Header(c, "gallery.title");
         gallery.countText = count;
         back.OnClick.AddListener(gallery.GoBack);
 
@@ -84,7 +84,7 @@ public static partial class ScreensBuilder
             cards[i] = GalleryFrame(c, i, pos, gallery);
         }
         gallery.Cards = cards;
-        var (page, previous, next) = Pager(c, "ARROWS CHOOSE   ENTER VIEW   BACKSPACE BACK");
+        var (page, previous, next) = Pager(c, "gallery.hint");
         gallery.pageText = page;
         previous.OnClick.AddListener(gallery.PreviousPage);
         next.OnClick.AddListener(gallery.NextPage);
@@ -139,7 +139,7 @@ public static partial class ScreensBuilder
         UiBuilder.Shape(backdrop, ImageShape.Rect, WallLight);
         backdrop.Transform.SetAsFirstSibling();
         var c = body.Transform;
-        var (stars, back) = Header(c, "LEVELS");
+        var (stars, back) = Header(c, "levels.title");
         map.starsText = stars;
         back.OnClick.AddListener(map.GoBack);
         var tiles = new LevelTile[LevelMapUI.PerPage];
@@ -149,7 +149,7 @@ public static partial class ScreensBuilder
             tiles[i] = LevelTileAt(c, i, new Vector2((col - 1) * 330f, 520f - row * 250f), map);
         }
         map.Tiles = tiles;
-        var (page, previous, next) = Pager(c, "ARROWS CHOOSE   ENTER PLAY   BACKSPACE BACK");
+        var (page, previous, next) = Pager(c, "levels.hint");
         map.pageText = page;
         previous.OnClick.AddListener(map.PreviousPage);
         next.OnClick.AddListener(map.NextPage);
