@@ -53,7 +53,8 @@ public sealed class IsolationTests : IDisposable
             {
                 // The process ended between the check and the look.
             }
-            await Task.Delay(5);
+            // Often: a headless level as shipped ends in well under a second.
+            await Task.Delay(1);
         }
         await game.WaitForExitAsync();
         Assert.True(game.ExitCode == 0, await errors);
