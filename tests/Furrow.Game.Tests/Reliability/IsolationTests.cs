@@ -53,8 +53,9 @@ public sealed class IsolationTests : IDisposable
             {
                 // The process ended between the check and the look.
             }
-            // Often: a headless level as shipped ends in well under a second.
-            await Task.Delay(1);
+            // Often, and without waiting for a pool thread (the other tests keep them busy): a
+            // headless level as shipped ends in well under a second.
+            Thread.Sleep(1);
         }
         await game.WaitForExitAsync();
         Assert.True(game.ExitCode == 0, await errors);
